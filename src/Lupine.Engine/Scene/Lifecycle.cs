@@ -1,0 +1,306 @@
+namespace Lupine.Engine.Scene;
+
+/// <summary>Keeps every live object and behaviour in creation order and drives their life-cycle callbacks.</summary>
+internal sealed class Lifecycle
+{
+    private readonly World world;
+    private readonly List<GameObject> objects = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> awaitingStart = new();
+    private readonly List<(GameObject Obj, double At)> destroyRequests = new();
+    private readonly List<Component> componentDestroyRequests = new();
+    private Behaviour[] scratch = new Behaviour[256];
+    private bool objectsDirty;
+    private bool behavioursDirty;
+
+    public Lifecycle(World world) => this.world = world;
+
+    /// <summary>While a scene is being built, callbacks wait until the whole scene exists.</summary>
+    public bool Building { get; set; }
+
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            if (objectsDirty) { objects.RemoveAll(o => o.IsDestroyed); objectsDirty = false; }
+            return objects;
+        }
+    }
+
+    public int BehaviourCount => behaviours.Count;
+
+    public void ObjectCreated(GameObject obj)
+    {
+        if (obj.IsTemplate) return;
+        objects.Add(obj);
+        obj.UpdateActiveInHierarchy();
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        ComponentAddedDeferred(c);
+        if (!Building && !c.GameObject.IsTemplate && c.GameObject.ActiveInHierarchy) MakeLive(c);
+    }
+
+    /// <summary>Registers a component in the callback order without running anything.</summary>
+    public void ComponentAddedDeferred(Component c)
+    {
+        var obj = c.GameObject;
+        int index = 0;
+        while (index < obj.Components.Count && obj.Components[index] != c) index++;
+        c.Sequence = (obj.Sequence << 12) | (long)index;
+        if (obj.IsTemplate) return;
+        if (c is Behaviour b)
+        {
+            InsertOrdered(behaviours, b);
+            InsertOrdered(awaitingStart, b);
+        }
+    }
+
+    private static void InsertOrdered(List<Behaviour> list, Behaviour b)
+    {
+        if (list.Count == 0 || list[^1].Sequence < b.Sequence) { list.Add(b); return; }
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (list[mid].Sequence < b.Sequence) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, b);
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (Building || c.GameObject.IsTemplate || !c.GameObject.ActiveInHierarchy || c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (!b.created) return;
+            if (b.Enabled) Enable(b); else Disable(b);
+        }
+        else if (c.LiveNeedsEnabled)
+        {
+            if (c.Enabled) MakeLive(c); else MakeUnlive(c);
+        }
+    }
+
+    public void ParentChanged(GameObject obj) => RefreshActivation(obj);
+
+    /// <summary>Recomputes active-in-hierarchy for a subtree and runs the callbacks of what changed.</summary>
+    public void RefreshActivation(GameObject root)
+    {
+        if (root.IsTemplate) return;
+        var changed = new List<GameObject>();
+        Collect(root, changed);
+        if (Building) return;
+        foreach (var obj in changed)
+        {
+            if (obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.Components) MakeUnlive(c);
+            world.Routines.StopAllOn(obj);
+        }
+        foreach (var obj in changed)
+            if (obj.ActiveInHierarchy) MakeObjectLive(obj);
+    }
+
+    private static void Collect(GameObject obj, List<GameObject> changed)
+    {
+        if (obj.UpdateActiveInHierarchy()) changed.Add(obj);
+        foreach (var child in obj.Transform.Children) Collect(child.GameObject, changed);
+    }
+
+    /// <summary>Runs created and enabled for every active object not yet live (after a scene build or a spawn).</summary>
+    public void MakeTreeLive(GameObject root)
+    {
+        foreach (var obj in root.SelfAndDescendants())
+            if (obj.ActiveInHierarchy) MakeObjectLive(obj);
+    }
+
+    public void MakeAllLive(int fromIndex)
+    {
+        for (int i = fromIndex; i < objects.Count; i++)
+            if (objects[i].ActiveInHierarchy) MakeObjectLive(objects[i]);
+    }
+
+    private void MakeObjectLive(GameObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!obj.ActiveInHierarchy) return; // a created step switched its own object off
+            MakeLive(list[i]);
+        }
+    }
+
+    private void MakeLive(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (!b.created)
+            {
+                b.created = true;
+                world.Invoke(b, static x => x.Created(), "created");
+            }
+            if (b.Enabled && b.GameObject.ActiveInHierarchy && !b.IsDestroyed) Enable(b);
+        }
+        else if ((c.Enabled || !c.LiveNeedsEnabled) && !c.IsLiveRegistered)
+        {
+            c.IsLiveRegistered = true;
+            c.OnLive();
+        }
+    }
+
+    private void MakeUnlive(Component c)
+    {
+        if (c is Behaviour b) Disable(b);
+        else if (c.IsLiveRegistered)
+        {
+            c.IsLiveRegistered = false;
+            c.OnUnlive();
+        }
+    }
+
+    private void Enable(Behaviour b)
+    {
+        if (b.enabledNotified) return;
+        b.enabledNotified = true;
+        world.Invoke(b, static x => x.BecameEnabled(), "enabled");
+    }
+
+    private void Disable(Behaviour b)
+    {
+        if (!b.enabledNotified) return;
+        b.enabledNotified = false;
+        world.Invoke(b, static x => x.BecameDisabled(), "disabled");
+    }
+
+    /// <summary>Starts every due behaviour in creation order, including those that become due meanwhile.</summary>
+    public void StartFlush()
+    {
+        bool any = true;
+        while (any && awaitingStart.Count > 0)
+        {
+            any = false;
+            int n = Snapshot(awaitingStart);
+            for (int i = 0; i < n; i++)
+            {
+                var b = scratch[i];
+                if (b.started || b.IsDestroyed) continue;
+                var obj = b.GameObject;
+                if (!b.created || !b.Enabled || !obj.ActiveInHierarchy || obj.IsPendingDestroy) continue;
+                b.started = true;
+                any = true;
+                world.Invoke(b, static x => x.Started(), "start");
+            }
+            awaitingStart.RemoveAll(x => x.started || x.IsDestroyed);
+        }
+    }
+
+    /// <summary>Calls <paramref name="call"/> on every started, enabled behaviour of an active object, in creation order.</summary>
+    public void ForEachRunning(Action<Behaviour> call, string phase)
+    {
+        int n = Snapshot(behaviours);
+        for (int i = 0; i < n; i++)
+        {
+            var b = scratch[i];
+            if (!b.started || !b.Enabled || b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
+            world.Invoke(b, call, phase);
+        }
+    }
+
+    /// <summary>Behaviours in creation order; those destroyed since the last flush may still be listed.</summary>
+    public IReadOnlyList<Behaviour> Behaviours => behaviours;
+
+    private int Snapshot(List<Behaviour> list)
+    {
+        if (scratch.Length < list.Count) scratch = new Behaviour[Math.Max(list.Count, scratch.Length * 2)];
+        list.CopyTo(scratch);
+        return list.Count;
+    }
+
+    public void RequestDestroy(GameObject obj, double at)
+    {
+        if (obj.IsDestroyed) return;
+        if (at <= world.Time.GameSeconds || double.IsNegativeInfinity(at))
+        {
+            foreach (var o in obj.SelfAndDescendants()) o.IsPendingDestroy = true;
+            at = double.NegativeInfinity;
+        }
+        destroyRequests.Add((obj, at));
+    }
+
+    public void RequestDestroy(Component c)
+    {
+        if (!c.IsDestroyed) componentDestroyRequests.Add(c);
+    }
+
+    /// <summary>Carries out every destruction that is due, in request order.</summary>
+    public void DestroyFlush()
+    {
+        if (componentDestroyRequests.Count > 0)
+        {
+            var comps = componentDestroyRequests.ToArray();
+            componentDestroyRequests.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+        }
+        if (destroyRequests.Count == 0) return;
+        double now = world.Time.GameSeconds;
+        var dueNow = new List<GameObject>();
+        destroyRequests.RemoveAll(r =>
+        {
+            if (r.Obj.IsDestroyed) return true;
+            if (r.At > now) return false;
+            dueNow.Add(r.Obj);
+            return true;
+        });
+        foreach (var obj in dueNow) DestroyNow(obj);
+    }
+
+    public void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var nodes = obj.SelfAndDescendants().ToList();
+        obj.Transform.Parent?.RemoveChildInternal(obj.Transform);
+        foreach (var node in nodes)
+        {
+            if (node.ActiveInHierarchy)
+                foreach (var c in node.Components) MakeUnlive(c);
+        }
+        foreach (var node in nodes)
+        {
+            foreach (var c in node.Components)
+                if (c is Behaviour b && b.created && !b.IsDestroyed)
+                    world.Invoke(b, static x => x.Destroyed(), "destroyed");
+            world.Routines.StopAllOn(node);
+            foreach (var c in node.Components) c.IsDestroyed = true;
+            node.IsDestroyed = true;
+            node.IsPendingDestroy = false;
+            node.UpdateActiveInHierarchy();
+        }
+        objectsDirty = true;
+        behavioursDirty = true;
+        CompactIfDirty();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.GameObject.ActiveInHierarchy) MakeUnlive(c);
+        if (c is Behaviour b && b.created) world.Invoke(b, static x => x.Destroyed(), "destroyed");
+        if (c is Behaviour ob) world.Routines.StopAll(ob);
+        c.IsDestroyed = true;
+        c.GameObject.RemoveComponentInternal(c);
+        behavioursDirty = true;
+        CompactIfDirty();
+    }
+
+    private void CompactIfDirty()
+    {
+        if (!behavioursDirty) return;
+        behaviours.RemoveAll(b => b.IsDestroyed);
+        awaitingStart.RemoveAll(b => b.IsDestroyed);
+        behavioursDirty = false;
+    }
+
+    public bool HasPendingDestroys => destroyRequests.Count > 0 || componentDestroyRequests.Count > 0;
+}

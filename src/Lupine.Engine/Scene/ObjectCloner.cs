@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Lupine.Engine.Scene;
+
+/// <summary>Marks a shared asset: copies of an object refer to the same instance instead of a copy.</summary>
+public interface IAsset
+{
+}
+
+/// <summary>Leaves a public field or property out of copies (the copy keeps its class default).</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class NotCopiedAttribute : Attribute
+{
+}
+
+/// <summary>
+/// Deep copy of an object tree. Public scene data takes its current values, private working state starts from the
+/// class defaults, value-like data is copied, assets are shared, and references into the copied tree are remapped.
+/// </summary>
+internal sealed class ObjectCloner
+{
+    private static readonly ConditionalWeakTable<Type, MemberInfo[]> MembersCache = new();
+    private readonly World world;
+    private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+
+    public ObjectCloner(World world) => this.world = world;
+
+    public GameObject Clone(GameObject source)
+    {
+        var copy = CopyStructure(source, null);
+        foreach (var (original, clone) in map.ToArray())
+            if (original is Component oc) CopyMembers(oc, (Component)clone);
+        return copy;
+    }
+
+    private GameObject CopyStructure(GameObject source, GameObject? parent)
+    {
+        var copy = world.CreateRaw(source.Name, activeSelf: source.ActiveSelf);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        copy.Tag = source.Tag;
+        if (parent != null) copy.Transform.AttachRaw(parent.Transform);
+        copy.Transform.SetLocalPoseRaw(source.Transform.LocalPosition, source.Transform.LocalRotation, source.Transform.LocalScale);
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var clone = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
+                                    ?? throw new InvalidOperationException($"{c.GetType()} needs a parameterless constructor to be copied."));
+            clone.Attach(copy);
+            copy.AddComponentRaw(clone);
+            map[c] = clone;
+        }
+        foreach (var child in source.Transform.Children)
+            CopyStructure(child.GameObject, copy);
+        return copy;
+    }
+
+    private void CopyMembers(Component source, Component target)
+    {
+        target.SetEnabledRaw(source.Enabled);
+        foreach (var m in MembersOf(source.GetType()))
+        {
+            switch (m)
+            {
+                case FieldInfo f:
+                    f.SetValue(target, CloneValue(f.GetValue(source)));
+                    break;
+                case PropertyInfo p:
+                    p.SetValue(target, CloneValue(p.GetValue(source)));
+                    break;
+            }
+        }
+    }
+
+    private static MemberInfo[] MembersOf(Type type) => MembersCache.GetValue(type, static t =>
+    {
+        var list = new List<MemberInfo>();
+        for (var cur = t; cur != null && cur != typeof(Component) && cur != typeof(Behaviour); cur = cur.BaseType)
+        {
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly && f.GetCustomAttribute<NotCopiedAttribute>() == null) list.Add(f);
+            foreach (var p in cur.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                if (p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0 && p.SetMethod!.IsPublic
+                    && p.GetCustomAttribute<NotCopiedAttribute>() == null)
+                    list.Add(p);
+        }
+        return list.ToArray();
+    });
+
+    /// <summary>Copies a value by the rules above; also used for the inside of records and lists.</summary>
+    public object? CloneValue(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+            case Delegate:
+            case Type:
+            case IAsset:
+                return value;
+            case GameObject or Component or Transform:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || type == typeof(decimal)) return value;
+        if (map.TryGetValue(value, out var done)) return done;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            map[value] = copy;
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CloneValue(array.GetValue(i)), i);
+            return copy;
+        }
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type)!;
+            map[value] = copy;
+            foreach (var item in list) copy.Add(CloneValue(item));
+            return copy;
+        }
+        if (value is IDictionary dict && type.IsGenericType)
+        {
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            map[value] = copy;
+            foreach (DictionaryEntry e in dict) copy[e.Key] = CloneValue(e.Value);
+            return copy;
+        }
+        if (type.IsValueType && !HasReferenceFields(type)) return value;
+        // Value-like record or style: a field-by-field copy of all its state.
+        var clone = type.IsValueType ? value : RuntimeHelpers.GetUninitializedObject(type);
+        if (!type.IsValueType) map[value] = clone;
+        for (var cur = type; cur != null && cur != typeof(object); cur = cur.BaseType)
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                f.SetValue(clone, CloneValue(f.GetValue(value)));
+        return clone;
+    }
+
+    private static bool HasReferenceFields(Type t) =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+         .Any(f => !f.FieldType.IsPrimitive && !f.FieldType.IsEnum && (!f.FieldType.IsValueType || HasReferenceFields(f.FieldType)));
+}

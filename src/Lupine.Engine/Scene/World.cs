@@ -1,0 +1,391 @@
+using System.Numerics;
+using Lupine.Engine.Animation;
+using Lupine.Engine.Audio;
+using Lupine.Engine.Gui;
+using Lupine.Engine.Input;
+using Lupine.Engine.Physics;
+using Lupine.Engine.Rendering;
+using Lupine.Engine.Services;
+using Lupine.Engine.Storage;
+using Lupine.Engine.Timing;
+
+namespace Lupine.Engine.Scene;
+
+/// <summary>Settings a world is made with.</summary>
+public sealed class WorldOptions
+{
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Tests want a failing callback to fail the test; the game logs it and plays on.</summary>
+    public bool RethrowCallbackExceptions { get; init; }
+
+    public PreferencesStore? Preferences { get; init; }
+    public CurrencyStore? Currency { get; init; }
+    public TextWriter? LogEcho { get; init; }
+}
+
+/// <summary>
+/// The running game: every live object, the clock, input, physics, GUI, stores and services, and the frame loop.
+/// Everything that would be process-wide in a phone engine hangs off one world, so tests never share state.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static readonly AsyncLocal<World?> current = new();
+    private readonly Dictionary<Type, object> states = new();
+    private readonly List<Action> dispatched = new();
+    private readonly object dispatchLock = new();
+    private long sequence;
+    private float physicsAccumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        current.Value = this;
+        Time = new GameTime();
+        Log = new GameLog(() => Time.FrameCount) { Echo = Options.LogEcho };
+        Random = new GameRandom(Options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Messages = new Messenger(this);
+        Input = new InputSystem();
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem();
+        Audio = new AudioSystem();
+        Gui = new GuiSystem(this);
+        Scenes = new SceneManager(this);
+        Preferences = Options.Preferences ?? new MemoryPreferencesStore();
+        Currency = Options.Currency ?? new MemoryCurrencyStore();
+    }
+
+    /// <summary>The world of the calling flow: the one made or stepped last on it. Game statics live behind it.</summary>
+    public static World Current => current.Value ?? throw new InvalidOperationException("No world is running on this flow.");
+
+    public static World? CurrentOrNull => current.Value;
+
+    public WorldOptions Options { get; }
+    public GameTime Time { get; }
+    public GameLog Log { get; }
+    public GameRandom Random { get; }
+    public RoutineRunner Routines { get; }
+    public InputSystem Input { get; }
+    public PhysicsWorld Physics { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public GuiSystem Gui { get; }
+    public SceneManager Scenes { get; }
+    public PreferencesStore Preferences { get; set; }
+    public CurrencyStore Currency { get; set; }
+
+    /// <summary>The host draws here (desktop) or nothing happens (headless).</summary>
+    public Action? RenderHook { get; set; }
+
+    public bool QuitRequested { get; private set; }
+    public int QuitCode { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+    internal Messenger Messages { get; }
+    internal long NextSequence() => ++sequence;
+
+    /// <summary>Per-world storage for what the game declares as statics (a level controller's instance, world flags).</summary>
+    public T State<T>() where T : class, new()
+    {
+        if (!states.TryGetValue(typeof(T), out var s)) states[typeof(T)] = s = new T();
+        return (T)s;
+    }
+
+    // ---- objects ----
+
+    /// <summary>A new empty object, a root of the active scene.</summary>
+    public GameObject CreateObject(string name = "GameObject")
+    {
+        current.Value = this;
+        var obj = new GameObject(this, name, isTemplate: false) { SceneName = Scenes.SceneNameForNewObjects };
+        Lifecycle.ObjectCreated(obj);
+        return obj;
+    }
+
+    /// <summary>A new object kept outside every scene, to be spawned later.</summary>
+    public GameObject CreateTemplate(string name) => new(this, name, isTemplate: true);
+
+    /// <summary>A child object: a template under a template, a live object under a live one.</summary>
+    public GameObject CreateChild(GameObject parent, string name)
+    {
+        var child = parent.IsTemplate ? CreateTemplate(name) : CreateObject(name);
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        return child;
+    }
+
+    internal GameObject CreateRaw(string name, bool activeSelf)
+    {
+        var obj = new GameObject(this, name, isTemplate: false) { SceneName = Scenes.SceneNameForNewObjects };
+        obj.SetActiveRaw(activeSelf);
+        return obj;
+    }
+
+    /// <summary>Copies a template or a live object; created and enabled run inside this call, start later.</summary>
+    public GameObject Spawn(GameObject template) => SpawnCore(template, null, null);
+
+    public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation) => SpawnCore(template, position, rotation);
+
+    /// <summary>Text added to a copy's name.</summary>
+    public const string CopySuffix = " (Copy)";
+
+    private GameObject SpawnCore(GameObject template, Vector3? position, Quaternion? rotation)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new InvalidOperationException($"Cannot spawn '{template.Name}': it was destroyed.");
+        current.Value = this;
+        var cloner = new ObjectCloner(this);
+        var copy = cloner.Clone(template);
+        copy.Name = template.Name + CopySuffix;
+        if (position is { } p) copy.Transform.SetLocalPoseRaw(p, rotation ?? Quaternion.Identity, copy.Transform.LocalScale);
+        foreach (var obj in copy.SelfAndDescendants())
+        {
+            Lifecycle.ObjectCreated(obj);
+            var comps = obj.Components.ToArray();
+            // Register without running anything yet, so every part of the copy exists before the first created step.
+            foreach (var c in comps) Lifecycle.ComponentAddedDeferred(c);
+        }
+        if (!Lifecycle.Building) Lifecycle.MakeTreeLive(copy);
+        return copy;
+    }
+
+    /// <summary>Requests destruction; carried out at the next destruction flush (after <paramref name="delay"/> s of game time).</summary>
+    public void Destroy(GameObject? obj, float delay = 0)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (obj.IsTemplate)
+        {
+            Log.Warning($"Destroy of template '{obj.Name}' ignored");
+            return;
+        }
+        Lifecycle.RequestDestroy(obj, delay <= 0 ? double.NegativeInfinity : Time.GameSeconds + delay);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        Lifecycle.RequestDestroy(component);
+    }
+
+    /// <summary>Keeps the object's root, and so its whole tree, when the scene is replaced.</summary>
+    public void DontDestroyOnLoad(GameObject obj) => obj.Root.SurvivesLoads = true;
+
+    // ---- lookups: active objects of the live scenes, creation order, pending destruction skipped ----
+
+    public IEnumerable<GameObject> LiveObjects
+    {
+        get
+        {
+            var list = Lifecycle.Objects;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var o = list[i];
+                if (o.ActiveInHierarchy && !o.IsPendingDestroy && !o.IsDestroyed) yield return o;
+            }
+        }
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in LiveObjects)
+            if (o.Tag == tag) return o;
+        return null;
+    }
+
+    public List<GameObject> FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var o in LiveObjects)
+            if (o.Tag == tag) list.Add(o);
+        return list;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var o in LiveObjects)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var o in LiveObjects)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in LiveObjects) list.AddRange(o.GetComponents<T>());
+        return list;
+    }
+
+    /// <summary>The first active, enabled camera on an object tagged "MainCamera", or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var o in LiveObjects)
+            {
+                if (o.Tag != "MainCamera") continue;
+                var cam = o.GetComponent<Camera>();
+                if (cam != null && cam.Enabled) return cam;
+            }
+            return null;
+        }
+    }
+
+    // ---- messages ----
+
+    /// <summary>Calls the public method of that name on every behaviour of <paramref name="target"/> (not its children); no receiver required.</summary>
+    public void Send(GameObject? target, string message, object? argument = null) => Messages.Send(target, message, argument, hasArgument: argument != null);
+
+    // ---- threads ----
+
+    /// <summary>Queues an action from any thread; it runs on the game thread in the next frame's routine phase.</summary>
+    public void RunOnGameThread(Action action)
+    {
+        lock (dispatchLock) dispatched.Add(action);
+    }
+
+    // ---- application ----
+
+    /// <summary>Asks the host to close after this frame; destroyed steps run and the stores are flushed.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        QuitCode = exitCode;
+        Log.Info($"Quit requested ({exitCode})");
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one whole frame with the given real frame time.</summary>
+    public void Frame(float realDeltaTime)
+    {
+        current.Value = this;
+        Time.BeginFrame(realDeltaTime);
+        Input.BeginFrame(Time.UnscaledDeltaTime);
+        Lifecycle.StartFlush();
+
+        physicsAccumulator += Time.FrameDelta;
+        float step = Time.FixedDeltaTime;
+        if (step > 0)
+        {
+            while (physicsAccumulator >= step)
+            {
+                physicsAccumulator -= step;
+                Time.InPhysicsStep = true;
+                Time.FixedTime += step;
+                Input.BeginPhysicsStep();
+                try
+                {
+                    Lifecycle.StartFlush();
+                    Lifecycle.ForEachRunning(static b => b.PhysicsStep(), "physics step");
+                    Physics.Step(step);
+                }
+                finally
+                {
+                    Input.EndPhysicsStep();
+                    Time.InPhysicsStep = false;
+                }
+                Lifecycle.DestroyFlush();
+            }
+        }
+
+        Lifecycle.StartFlush();
+        Lifecycle.ForEachRunning(static b => b.Frame(), "frame");
+        RunDispatched();
+        Routines.ResumeDue();
+        Animation.Update(Time.FrameDelta);
+        Lifecycle.StartFlush();
+        Lifecycle.ForEachRunning(static b => b.AfterFrame(), "after-update");
+        Lifecycle.DestroyFlush();
+
+        RenderHook?.Invoke();
+
+        Gui.BeginPass();
+        Lifecycle.ForEachRunning(b =>
+        {
+            Gui.BeginBehaviour(b);
+            try { b.OnGui(Gui.Context); }
+            finally { Gui.EndBehaviour(b); }
+        }, "GUI");
+        Gui.EndPass();
+
+        Routines.ResumeEndOfFrame();
+        Lifecycle.DestroyFlush();
+        Scenes.ApplyPendingLoad();
+        Preferences.Flush();
+        Currency.Flush();
+    }
+
+    /// <summary>Runs frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Advance(double seconds, float frameTime = 1f / 60f)
+    {
+        int frames = (int)Math.Round(seconds / frameTime);
+        StepFrames(frames, frameTime);
+    }
+
+    public void StepFrames(int count, float frameTime = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++) Frame(frameTime);
+    }
+
+    private void RunDispatched()
+    {
+        Action[] actions;
+        lock (dispatchLock)
+        {
+            if (dispatched.Count == 0) return;
+            actions = dispatched.ToArray();
+            dispatched.Clear();
+        }
+        foreach (var a in actions)
+        {
+            try { a(); }
+            catch (Exception e) when (!Options.RethrowCallbackExceptions) { Log.Error($"Dispatched action failed: {e}"); }
+        }
+    }
+
+    internal void Invoke(Behaviour b, Action<Behaviour> call, string phase)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            ReportCallbackException(e, b, phase);
+        }
+    }
+
+    internal void ReportCallbackException(Exception e, Behaviour b, string phase)
+    {
+        if (Options.RethrowCallbackExceptions)
+            throw new CallbackException($"{b} failed in its {phase} callback: {e.Message}", e);
+        Log.Error($"{b} failed in its {phase} callback: {e}");
+    }
+
+    /// <summary>Destroys everything (destroyed steps run) and writes the stores out.</summary>
+    public void Dispose()
+    {
+        foreach (var o in Lifecycle.Objects.ToArray())
+            if (o.Transform.Parent == null) Lifecycle.DestroyNow(o);
+        Routines.StopAllOfWorld();
+        Preferences.Flush();
+        Currency.Flush();
+        if (current.Value == this) current.Value = null;
+    }
+}
+
+/// <summary>A behaviour callback threw while the world was set to rethrow.</summary>
+public sealed class CallbackException : Exception
+{
+    public CallbackException(string message, Exception inner) : base(message, inner) { }
+}
