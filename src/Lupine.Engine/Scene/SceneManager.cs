@@ -137,6 +137,7 @@ public sealed class SceneManager
         world.Preferences.Flush();
         world.Currency.Flush();
 
+        world.Render = new Rendering.RenderSettings();
         int firstNew = world.Lifecycle.Objects.Count;
         building = def.Name;
         world.Lifecycle.Building = true;

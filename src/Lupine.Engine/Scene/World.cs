@@ -50,7 +50,7 @@ public sealed class World : IDisposable
         Input = new InputSystem();
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem();
-        Audio = new AudioSystem();
+        Audio = new AudioSystem(() => Time.FrameCount);
         Gui = new GuiSystem(this);
         Scenes = new SceneManager(this);
         Preferences = Options.Preferences ?? new MemoryPreferencesStore();
@@ -73,8 +73,14 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     public GuiSystem Gui { get; }
     public SceneManager Scenes { get; }
+    public Screen Screen { get; } = new();
+
+    /// <summary>Fog and ambient light of the running scene; reset to defaults when a scene is replaced.</summary>
+    public RenderSettings Render { get; internal set; } = new();
+
     public PreferencesStore Preferences { get; set; }
     public CurrencyStore Currency { get; set; }
+    public Platform.AnalyticsService Analytics { get; set; } = new Platform.RecordingAnalyticsService();
 
     /// <summary>The host draws here (desktop) or nothing happens (headless).</summary>
     public Action? RenderHook { get; set; }
