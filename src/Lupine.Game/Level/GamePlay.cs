@@ -1,10 +1,21 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Lupine.Engine.Audio;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Platform;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
+using Lupine.Engine.Timing;
+using Lupine.Game.Services;
 
 namespace Lupine.Game.Level;
 
-/// <summary>The wolf game's level controller.</summary>
-public sealed class GamePlay : Behaviour
+/// <summary>
+/// The wolf game's level controller: reads the stored progress, picks the body, switches on the level's enemies,
+/// watches the goal every frame and runs the routines that end the level, pay coins and open the end windows.
+/// </summary>
+public sealed partial class GamePlay : Behaviour
 {
     private sealed class Statics
     {
@@ -18,17 +29,457 @@ public sealed class GamePlay : Behaviour
         set => World.Current.State<Statics>().ins = value;
     }
 
-    public List<Material> MeshMaterials = new();
-    public List<Material> MagicMaterials = new();
+    public const string FreeMode = "Free";
+    public const string Coins = "coins";
 
-    public bool _isPlayerDead;
+    // ---- level state ----
+
+    public int _currentLevel = 1;
+    public string _gameMode = "";
     public int _countEnemies;
+    public int _foodEat;
     public int _lvlScore;
+    public int _totalScore;
     public int _skinColor;
     public int _magicColor;
     public bool _isMagicOn;
+    public bool _isComplete;
+    public bool _isPlayerDead;
+    public bool _find;
+    public bool _withFood;
+    public bool failed;
+    public bool EatFood;
+    public float dist;
+    public int currentPlayer;
+    public int val;
+    public string Message = "";
 
-    public void checkLevelStatus() { }
+    // ---- scene references ----
 
-    public void TagPlayer(bool tag) { }
+    public GameObject? WinMain;
+    public GameObject? WinHint;
+    public GameObject? WinPause;
+    public GameObject? WinLevelUp;
+    public GameObject? WinLvlUpRate;
+    public GameObject? ShopPnl;
+    public GameObject? RevivePnl;
+    public GameObject? WinFailed;
+    public GameObject? WinInfo1;
+    public GameObject? WinInfo2;
+    public GameObject? watchVideo;
+    public GameObject? DoubleRewardBtn;
+
+    public GameObject? MainCanvas;
+    public GameObject? PopUpsCanvas;
+    public GameObject? IAPCanvas;
+    /// <summary>The minimap canvas: enabled and disabled rather than shown and hidden.</summary>
+    public Canvas? Map;
+    public GameObject? cfpp;
+
+    public GameObject? level_Image;
+    public FilledImage? levelBar;
+    public TextLabel? levelTxt;
+
+    public TextLabel? txt_LvlUp;
+    public TextLabel? txt_LvlFail;
+    public TextLabel? txt_Pause;
+    public TextLabel? txt_Hint;
+
+    /// <summary>[0] the cub, [1] the adult wolf.</summary>
+    public List<GameObject?> Players = new();
+    public SkinnedMeshRenderer? CubMesh;
+    public SkinnedMeshRenderer? WolfMesh;
+    public SkinnedMeshRenderer? MagicMesh;
+    public List<Material> MeshMaterials = new();
+    public List<Material> MagicMaterials = new();
+
+    /// <summary>Every enemy of the scene in the fixed order the level table names.</summary>
+    public List<GameObject?> Enemy = new();
+    public List<GameObject?> MeatPieces = new();
+    public GameObject? PlayerMate;
+    public Transform? MatePos;
+    public GameObject? MouthPiece;
+
+    public GameObject? MainCam;
+    public MinimapView? MapScript;
+
+    public GameObject? MainSound;
+    public AudioClip? audioLevelUp;
+    public AudioClip? audioLevelFail;
+    public AudioClip? Sound_Touch;
+
+    /// <summary>One hint per level, entry level − 1.</summary>
+    public List<string> levelHints = new();
+
+    // ---- life cycle ----
+
+    protected override void Created()
+    {
+        ins = this;
+        SetShown(MouthPiece, false);
+        if (MapScript == null) MapScript = World.FindObjectOfType<MinimapView>();
+        _currentLevel = Prefs.GetInt("Level", 1);
+        _gameMode = Prefs.GetString("GameMode", "");
+        foreach (var enemy in Enemy) SetShown(enemy, false);
+    }
+
+    protected override void Destroyed()
+    {
+        // A scene without a level controller (the action-RPG core's) must not see this one.
+        if (World.State<Statics>().ins == this) World.State<Statics>().ins = null;
+    }
+
+    protected override void Started()
+    {
+        _countEnemies = Prefs.GetInt("Enemies", 0);
+        _skinColor = Prefs.GetInt("PlayerIndex", 0);
+        int storedMagic = Prefs.GetInt("Magic", 0);
+        // The selection stores entry − 5, and entry 4 (stored −1) is the first overlay: the index is one above the stored value.
+        _magicColor = storedMagic + 1;
+
+        AnalyticsManager.Ins.LogLevelStart(_currentLevel);
+
+        SetShown(WinLevelUp, false);
+        SetShown(WinLvlUpRate, false);
+        SetShown(WinFailed, false);
+        SetShown(WinPause, false);
+        SetMap(false);
+        SetShown(WinMain, false);
+        SetShown(cfpp, false);
+        SetShown(WinHint, true);
+
+        _totalScore = World.Currency.GetBalance(Coins);
+
+        foreach (var food in MeatPieces) SetShown(food, true);
+
+        _find = false;
+        Time.TimeScale = 1f;
+        SetShown(PlayerMate, false);
+        Log.Info("Level: " + _currentLevel);
+
+        foreach (var body in Players) SetShown(body, false);
+
+        ChooseMagic(storedMagic);
+        ChooseBody();
+        PointCameraAndMap();
+
+        if (IsFreeMode)
+        {
+            SetText(txt_Hint, "Survive & Score");
+            SetShown(level_Image, false);
+            foreach (int i in LevelTable.FreeModeEnemies) SetShown(At(Enemy, i), true);
+            return;
+        }
+
+        string hint = _currentLevel >= 1 && _currentLevel <= levelHints.Count ? levelHints[_currentLevel - 1] ?? "" : "";
+        StartRoutine(Wait_String(hint));
+        ApplyLevelRow();
+        EatFood = LevelTable.Row(_currentLevel)?.FoodRequired ?? false;
+    }
+
+    private void ChooseMagic(int storedMagic)
+    {
+        if (storedMagic < 0)
+        {
+            // A skin player: the first overlay comes with level 7, and with it its owned flag.
+            if (_currentLevel >= LevelTable.FirstMagicLevel && MagicMaterials.Count > 0)
+            {
+                _isMagicOn = true;
+                _magicColor = 0;
+                Prefs.SetInt(MagicMaterials[0].Name, 1);
+            }
+        }
+        else
+        {
+            _isMagicOn = true;
+        }
+        // Saved progress may name an overlay this scene does not have: wear none rather than guess.
+        if (_isMagicOn && (_magicColor < 0 || _magicColor >= MagicMaterials.Count)) _isMagicOn = false;
+    }
+
+    private void ChooseBody()
+    {
+        if (_currentLevel < LevelTable.WolfFromLevel)
+        {
+            currentPlayer = 0;
+            SetShown(At(Players, 0), true);
+            if (_skinColor <= 3) Dress(CubMesh, MeshMaterials, _skinColor);
+            return;
+        }
+
+        currentPlayer = 1;
+        SetShown(At(Players, 1), true);
+        Dress(WolfMesh, MeshMaterials, _skinColor);
+        if (MagicMesh != null && !MagicMesh.IsDestroyed)
+        {
+            if (_isMagicOn) Dress(MagicMesh, MagicMaterials, _magicColor);
+            MagicMesh.GameObject.SetActive(_isMagicOn);
+        }
+    }
+
+    private void PointCameraAndMap()
+    {
+        var body = At(Players, currentPlayer);
+        if (body == null) return;
+        if (MainCam.Exists())
+        {
+            foreach (var rig in MainCam!.GetComponentsInChildren<IFreeLookCamera>()) rig.Target = body.Transform;
+            MainCam.SetActive(true);
+        }
+        if (MapScript.Exists()) MapScript!.Target = body.Transform;
+    }
+
+    private void ApplyLevelRow()
+    {
+        var row = LevelTable.Row(_currentLevel);
+        if (row == null) return;
+        foreach (int i in row.Enemies) SetShown(At(Enemy, i), true);
+        if (row.BarHidden) SetShown(level_Image, false);
+        if (row.FoodHidden)
+            foreach (var food in MeatPieces) SetShown(food, false);
+        if (row.Mate != MateSetup.Hidden && PlayerMate.Exists())
+        {
+            PlayerMate!.SetActive(true);
+            if (row.Mate == MateSetup.AtMatePos && MatePos != null && !MatePos.GameObject.IsDestroyed)
+                PlayerMate.Transform.Position = MatePos.Position;
+        }
+    }
+
+    protected override void Frame()
+    {
+        if (IsFreeMode) return;
+        var row = LevelTable.Row(_currentLevel);
+        if (row == null) return;
+
+        switch (row.Goal)
+        {
+            case LevelGoal.EatFood:
+                if (_foodEat >= 1 && !_isComplete)
+                {
+                    Log.Info("Level Complete");
+                    _isComplete = true;
+                    StartRoutine(ILevelUp());
+                }
+                break;
+            case LevelGoal.Kills:
+                SmoothFill(row.BarTotal);
+                break;
+            case LevelGoal.FindMate:
+                CheckMate();
+                break;
+            case LevelGoal.CarryFoodToMate:
+                if (_withFood) CheckMate();
+                break;
+        }
+    }
+
+    private void CheckMate()
+    {
+        var wolf = At(Players, 1);
+        if (wolf == null || !PlayerMate.Exists()) return;
+        dist = Vector3.Distance(wolf.Transform.Position, PlayerMate!.Transform.Position);
+        if (dist < 5f && !_isComplete)
+        {
+            _find = true;
+            _isComplete = true;
+            StartRoutine(ILevelUp());
+        }
+    }
+
+    // ---- operations used by other behaviours ----
+
+    /// <summary>Eases the level bar toward the kill count over <paramref name="total"/>, then checks the level.</summary>
+    public void SmoothFill(float total)
+    {
+        if (levelBar != null && !levelBar.IsDestroyed)
+        {
+            float target = _countEnemies / total;
+            // Eased by the fixed step, not the frame time, so the glide matches the health bars.
+            float t = Math.Clamp(Time.FixedDeltaTime * 1.5f, 0f, 1f);
+            levelBar.Fill += (target - levelBar.Fill) * t;
+            SetText(levelTxt, ((int)MathF.Floor(levelBar.Fill * 100f)).ToString(CultureInfo.InvariantCulture) + "%");
+        }
+        checkLevelStatus();
+    }
+
+    /// <summary>Ends the level when its bar (and food, where required) is done, or when the player has died.</summary>
+    public void checkLevelStatus()
+    {
+        // Only kill levels are won by the bar: a level with another goal, free mode and levels past the table
+        // must not end on a bar that merely starts out full.
+        bool barGoal = !IsFreeMode && LevelTable.Row(_currentLevel)?.Goal == LevelGoal.Kills;
+        if (barGoal && levelBar != null && !levelBar.IsDestroyed && levelBar.Fill >= 1f && !_isComplete)
+        {
+            if (EatFood)
+            {
+                if (_foodEat >= 1)
+                {
+                    _isComplete = true;
+                    EatFood = false;
+                    StartRoutine(ILevelUp());
+                    Log.Info("1");
+                }
+            }
+            else
+            {
+                Log.Info("2");
+                StartRoutine(ILevelUp());
+                _isComplete = true;
+            }
+        }
+
+        if (_isPlayerDead && !_isComplete)
+        {
+            StartRoutine(ILevelFailed());
+            _isComplete = true;
+        }
+    }
+
+    /// <summary>True tags the body in use "Player"; false untags it and tells every enemy to stop chasing.</summary>
+    public void TagPlayer(bool tag)
+    {
+        var body = At(Players, currentPlayer);
+        if (body != null) body.Tag = tag ? "Player" : "Untagged";
+        if (tag) return;
+        foreach (var enemy in World.FindGameObjectsWithTag("Enemy"))
+            foreach (var chaser in enemy.GetComponents<IChaser>())
+                chaser.StopChasing();
+    }
+
+    /// <summary>Stores the next level and reloads the scene.</summary>
+    public void MarkLevelCompleted()
+    {
+        _currentLevel = Prefs.GetInt("Level", 1);
+        foreach (var enemy in Enemy) SetShown(enemy, false);
+        Prefs.SetInt("Level", _currentLevel + 1);
+        _currentLevel = Prefs.GetInt("Level", 1);
+        World.Scenes.LoadScene(World.Scenes.ActiveSceneName);
+    }
+
+    /// <summary>The button click, at the main camera.</summary>
+    public void PlaySound() => PlayAtMainCamera(Sound_Touch);
+
+    // ---- routines ----
+
+    public IEnumerator ILevelUp()
+    {
+        failed = false;
+        Log.Info("success");
+        TagPlayer(false);
+        yield return new WaitForSeconds(1.5f);
+
+        Prefs.SetInt("Enemies", 0);
+        SetShown(WinMain, false);
+        SetShown(cfpp, false);
+        SetMap(false);
+        StopMusic();
+        PlayAtMainCamera(audioLevelUp);
+        yield return new WaitForSeconds(2f);
+
+        if (_currentLevel % 2 != 0 && _currentLevel != 1)
+            SetShown(WinLvlUpRate, true);
+        else if (_currentLevel % 2 == 0 && _currentLevel % 3 != 0)
+            SetShown(ShopPnl, true);
+        else
+            PayReward();
+
+        AnalyticsManager.Ins.LogLevelComplete(_currentLevel);
+    }
+
+    /// <summary>The reward after the rate window or the shop pop-up closes.</summary>
+    public IEnumerator ILevelUpRate()
+    {
+        yield return new WaitForSeconds(0.5f);
+        PayReward();
+    }
+
+    public IEnumerator ILevelFailed()
+    {
+        failed = true;
+        Log.Info("fail");
+        yield return new WaitForSeconds(1.5f);
+
+        Prefs.SetInt("Enemies", 0);
+        SetShown(WinMain, false);
+        SetShown(cfpp, false);
+        SetShown(MainCanvas, false);
+        SetMap(false);
+        StopMusic();
+        PlayAtMainCamera(audioLevelFail);
+        yield return new WaitForSeconds(1.5f);
+
+        _lvlScore += 50;
+        _totalScore = World.Currency.Increase(Coins, _lvlScore);
+        Log.Info("Level Fail");
+        SetText(txt_LvlFail, _lvlScore.ToString(CultureInfo.InvariantCulture));
+        SetShown(RevivePnl, true);
+        AnalyticsManager.Ins.LogLevelFail(_currentLevel);
+    }
+
+    /// <summary>Types the hint out one character every 0.05 s.</summary>
+    public IEnumerator Wait_String(string s)
+    {
+        Message = s;
+        SetText(txt_Hint, "");
+        foreach (char c in s)
+        {
+            if (txt_Hint != null && !txt_Hint.IsDestroyed) txt_Hint.Text += c;
+            yield return new WaitForSeconds(0.05f);
+        }
+    }
+
+    private void PayReward()
+    {
+        _lvlScore += 250;
+        // Increase rather than set from the cache: the shop pop-up right before this may have changed the balance.
+        _totalScore = World.Currency.Increase(Coins, _lvlScore);
+        Log.Info("Level Up");
+        SetText(txt_LvlUp, _lvlScore.ToString(CultureInfo.InvariantCulture));
+        SetShown(WinLevelUp, true);
+        SetShown(DoubleRewardBtn, _currentLevel % 2 != 0 && _currentLevel != 1);
+    }
+
+    // ---- helpers ----
+
+    public bool IsFreeMode => _gameMode == FreeMode;
+
+    private Lupine.Engine.Storage.PreferencesStore Prefs => World.Preferences;
+
+    private static GameObject? At(List<GameObject?> list, int index) =>
+        index >= 0 && index < list.Count && list[index].Exists() ? list[index] : null;
+
+    private static void SetShown(GameObject? obj, bool shown)
+    {
+        if (obj.Exists()) obj!.SetActive(shown);
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label != null && !label.IsDestroyed) label.Text = text;
+    }
+
+    private void SetMap(bool enabled)
+    {
+        if (Map != null && !Map.IsDestroyed) Map.Enabled = enabled;
+    }
+
+    private static void Dress(SkinnedMeshRenderer? mesh, List<Material> materials, int index)
+    {
+        // An index outside the list leaves the mesh in the material it has.
+        if (mesh == null || mesh.IsDestroyed || index < 0 || index >= materials.Count) return;
+        mesh.SharedMaterial = materials[index];
+    }
+
+    private void StopMusic()
+    {
+        var music = MainSound.Exists() ? MainSound!.GetComponent<AudioSource>() : null;
+        if (music != null) music.Enabled = false;
+    }
+
+    private void PlayAtMainCamera(AudioClip? clip)
+    {
+        var cam = World.MainCamera;
+        if (clip == null || cam == null) return;
+        World.Audio.PlayClipAtPoint(clip, cam.Transform.Position);
+    }
 }
