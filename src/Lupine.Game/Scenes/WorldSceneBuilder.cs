@@ -1,0 +1,310 @@
+using System.Numerics;
+using Lupine.Engine.Audio;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Platform;
+using Lupine.Engine.Rendering;
+using Lupine.Engine.Scene;
+using Lupine.Game.Level;
+using Lupine.Game.Services;
+
+namespace Lupine.Game.Scenes;
+
+/// <summary>What a world scene is built with; the hooks let other builders dress bodies and enemies (status, movers, models).</summary>
+public sealed class WorldSceneOptions
+{
+    /// <summary>The level table names indices up to 34.</summary>
+    public int EnemyCount { get; init; } = 35;
+
+    public int FoodCount { get; init; } = 3;
+
+    /// <summary>Called for each body (0 the cub, 1 the adult wolf) after its meshes are made.</summary>
+    public Action<GameObject, int>? DressBody { get; init; }
+
+    /// <summary>Called for each enemy with its index in the level controller's list.</summary>
+    public Action<GameObject, int>? DressEnemy { get; init; }
+
+    /// <summary>Called for the camera rig "MainCam" (the free-look camera goes here).</summary>
+    public Action<GameObject>? DressCamera { get; init; }
+
+    /// <summary>Put an analytics manager in the scene, ahead of the level controller so it is ready when the level starts.</summary>
+    public bool WithAnalytics { get; init; } = true;
+}
+
+/// <summary>
+/// Builds a world scene of the level game: the level controller with its windows, canvases, level bar and texts,
+/// the two bodies, the enemies, food, mate, camera rig, minimap and music.
+/// </summary>
+public static class WorldSceneBuilder
+{
+    public const string MainScene = "MainScene";
+    public const string MainScene2 = "MainScene2";
+
+    /// <summary>Skin coats in selection order; their names are the owned-flag keys of the selection screen.</summary>
+    public static readonly IReadOnlyList<Material> Skins = new[]
+    {
+        new Material("Coat Grey", new Color(0.55f, 0.55f, 0.58f)),
+        new Material("Coat Brown", new Color(0.45f, 0.3f, 0.18f)),
+        new Material("Coat Black", new Color(0.12f, 0.12f, 0.14f)),
+        new Material("Coat Snow", new Color(0.92f, 0.92f, 0.95f)),
+    };
+
+    /// <summary>Magic overlays in selection order; entry 0 is the one a skin player receives at level 7.</summary>
+    public static readonly IReadOnlyList<Material> MagicOverlays = new[]
+    {
+        Overlay("Magic Ember", new Color(1f, 0.45f, 0.1f)),
+        Overlay("Magic Frost", new Color(0.4f, 0.8f, 1f)),
+        Overlay("Magic Moss", new Color(0.35f, 0.9f, 0.35f)),
+        Overlay("Magic Storm", new Color(0.85f, 0.85f, 0.3f)),
+        Overlay("Magic Shade", new Color(0.55f, 0.25f, 0.85f)),
+        Overlay("Magic Dawn", new Color(1f, 0.6f, 0.8f)),
+    };
+
+    /// <summary>The hint shown at the start of each level, entry level − 1.</summary>
+    public static readonly IReadOnlyList<string> Hints = BuildHints();
+
+    public static readonly AudioClip Music = new("Forest Theme", 90f) { Synth = "music:calm" };
+    public static readonly AudioClip LevelUpClip = new("Level Up", 2f) { Synth = "fanfare" };
+    public static readonly AudioClip LevelFailClip = new("Level Fail", 2f) { Synth = "fail" };
+    public static readonly AudioClip ClickClip = new("Click", 0.1f) { Synth = "click" };
+
+    /// <summary>Builds the scene into <paramref name="world"/> (call it from a scene's build step) and returns its level controller.</summary>
+    public static GamePlay Build(World world, WorldSceneOptions? options = null)
+    {
+        options ??= new WorldSceneOptions();
+
+        if (options.WithAnalytics) world.CreateObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
+
+        // Built inactive and filled in before it goes live, so its created step sees every reference.
+        var controller = world.CreateObject("GamePlay");
+        controller.SetActive(false);
+        var gp = controller.AddComponent<GamePlay>();
+
+        BuildCanvases(world, gp);
+        BuildBodies(world, gp, options);
+        BuildLevelObjects(world, gp, options);
+        BuildCameraAndSound(world, gp);
+        options.DressCamera?.Invoke(gp.MainCam!);
+
+        gp.MeshMaterials = Skins.ToList();
+        gp.MagicMaterials = MagicOverlays.ToList();
+        gp.levelHints = Hints.ToList();
+        gp.audioLevelUp = LevelUpClip;
+        gp.audioLevelFail = LevelFailClip;
+        gp.Sound_Touch = ClickClip;
+
+        controller.SetActive(true);
+        return gp;
+    }
+
+    // ---- canvases and windows ----
+
+    private static void BuildCanvases(World world, GamePlay gp)
+    {
+        var main = CanvasObject(world, "MainCanvas", 0);
+        gp.MainCanvas = main;
+
+        gp.WinMain = Panel(world, main, "WinMain", new Vector2(0, 0), new Vector2(1280, 80), shown: false);
+        gp.level_Image = Panel(world, gp.WinMain, "level_Image", new Vector2(490, 16), new Vector2(300, 28));
+        var bar = world.CreateChild(gp.level_Image, "levelBar");
+        gp.levelBar = bar.AddComponent(new FilledImage { Position = new Vector2(494, 20), Size = new Vector2(292, 20), Color = new Color(0.95f, 0.75f, 0.2f), Fill = 0f });
+        gp.levelTxt = Label(world, gp.level_Image, "levelTxt", new Vector2(600, 18), "0%");
+
+        gp.WinHint = Panel(world, main, "WinHint", new Vector2(340, 200), new Vector2(600, 260));
+        gp.txt_Hint = Label(world, gp.WinHint, "txt_Hint", new Vector2(380, 260), "");
+        Button(world, gp.WinHint, "OkButton", new Vector2(560, 390), "OK", gp, "Ok");
+
+        gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 180), new Vector2(400, 320), shown: false);
+        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 240), "0");
+        Button(world, gp.WinPause, "ResumeButton", new Vector2(540, 320), "Resume", gp, "Resume");
+        Button(world, gp.WinPause, "RestartButton", new Vector2(540, 370), "Restart", gp, "Restart");
+        Button(world, gp.WinPause, "HomeButton", new Vector2(540, 420), "Home", gp, "Home");
+
+        gp.WinInfo1 = Panel(world, main, "WinInfo1", new Vector2(440, 40), new Vector2(400, 80), shown: false);
+        Label(world, gp.WinInfo1, "InfoText", new Vector2(460, 60), "Portals open from level 13");
+        gp.WinInfo2 = Panel(world, main, "WinInfo2", new Vector2(440, 220), new Vector2(400, 200), shown: false);
+        Button(world, gp.WinInfo2, "TravelButton", new Vector2(480, 340), "Travel", gp, "TravelYes");
+        Button(world, gp.WinInfo2, "StayButton", new Vector2(660, 340), "Stay", gp, "cancelTravel");
+        gp.watchVideo = Panel(world, main, "watchVideo", new Vector2(440, 220), new Vector2(400, 200), shown: false);
+        Button(world, gp.watchVideo, "WatchButton", new Vector2(480, 340), "Watch", gp, "WatchVideoToRevive_Attack_Reward", 3);
+        Button(world, gp.watchVideo, "NoButton", new Vector2(660, 340), "No", gp, "NowatchVideo");
+
+        var popUps = CanvasObject(world, "PopUpsCanvas", 10);
+        gp.PopUpsCanvas = popUps;
+        gp.WinLevelUp = Panel(world, popUps, "WinLevelUp", new Vector2(390, 160), new Vector2(500, 400), shown: false);
+        gp.txt_LvlUp = Label(world, gp.WinLevelUp, "txt_LvlUp", new Vector2(600, 260), "0");
+        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(450, 440), "Double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
+        Button(world, gp.WinLevelUp, "NextButton", new Vector2(650, 440), "Next", gp, "NextLevel");
+
+        gp.WinLvlUpRate = Panel(world, popUps, "WinLvlUpRate", new Vector2(390, 160), new Vector2(500, 400), shown: false);
+        Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(450, 440), "Rate", gp, "LvlUpRate");
+        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(650, 440), "Later", gp, "closeWindows", 1);
+
+        gp.ShopPnl = Panel(world, popUps, "ShopPnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
+        Button(world, gp.ShopPnl, "ShopButton", new Vector2(450, 440), "Shop", gp, "GoToShop");
+        Button(world, gp.ShopPnl, "CloseButton", new Vector2(650, 440), "Close", gp, "closeWindows", 2);
+
+        gp.RevivePnl = Panel(world, popUps, "RevivePnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
+        gp.txt_LvlFail = Label(world, gp.RevivePnl, "txt_LvlFail", new Vector2(600, 260), "0");
+        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(420, 440), "Revive (video)", gp, "WatchVideoToRevive_Attack_Reward", 1);
+        Button(world, gp.RevivePnl, "ReviveCoinsButton", new Vector2(560, 440), "Revive (500)", gp, "RevivePlayer", true);
+        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(700, 440), "No", gp, "closeWindows", 3);
+
+        gp.WinFailed = Panel(world, popUps, "WinFailed", new Vector2(390, 160), new Vector2(500, 400), shown: false);
+        Button(world, gp.WinFailed, "RestartButton", new Vector2(450, 440), "Restart", gp, "Restart");
+        Button(world, gp.WinFailed, "HomeButton", new Vector2(650, 440), "Home", gp, "Home");
+
+        var shop = CanvasObject(world, "IAPCanvas", 20);
+        shop.SetActive(false);
+        gp.IAPCanvas = shop;
+        Button(world, shop, "CloseShopButton", new Vector2(1180, 20), "Close", gp, "CloseShop");
+
+        var map = world.CreateObject("Map");
+        gp.Map = map.AddComponent(new Canvas { SortOrder = 5 });
+        var minimap = world.CreateChild(map, "Minimap");
+        minimap.Transform.Position = new Vector3(0, 60, 0);
+        minimap.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        minimap.AddComponent(new Camera { Orthographic = true, OrthographicSize = 30, RenderToTexture = true, Viewport = new ViewportRect(0.8f, 0.7f, 0.18f, 0.28f) });
+        gp.MapScript = minimap.AddComponent(new MinimapView());
+
+        gp.cfpp = CanvasObject(world, "cfpp", 1);
+    }
+
+    private static GameObject CanvasObject(World world, string name, int order)
+    {
+        var obj = world.CreateObject(name);
+        obj.AddComponent(new Canvas { SortOrder = order });
+        return obj;
+    }
+
+    private static GameObject Panel(World world, GameObject parent, string name, Vector2 position, Vector2 size, bool shown = true)
+    {
+        var obj = world.CreateChild(parent, name);
+        obj.AddComponent(new Image { Position = position, Size = size, Color = new Color(0.1f, 0.12f, 0.16f, 0.85f) });
+        if (!shown) obj.SetActive(false);
+        return obj;
+    }
+
+    private static TextLabel Label(World world, GameObject parent, string name, Vector2 position, string text)
+    {
+        var obj = world.CreateChild(parent, name);
+        return obj.AddComponent(new TextLabel { Position = position, Size = new Vector2(200, 30), Text = text });
+    }
+
+    private static Button Button(World world, GameObject parent, string name, Vector2 position, string label, Behaviour target, string method, object? argument = null)
+    {
+        var obj = world.CreateChild(parent, name);
+        var button = obj.AddComponent(new Button { Position = position, Size = new Vector2(140, 40), Label = label });
+        button.Wire(target, method, argument);
+        return button;
+    }
+
+    // ---- bodies ----
+
+    private static void BuildBodies(World world, GamePlay gp, WorldSceneOptions options)
+    {
+        var cub = Body(world, "Cub", 0.6f, out var cubMesh);
+        gp.CubMesh = cubMesh;
+
+        var wolf = Body(world, "Wolf", 1f, out var wolfMesh);
+        gp.WolfMesh = wolfMesh;
+        var magic = world.CreateChild(wolf, "MagicMesh");
+        magic.Tag = "Magic";
+        gp.MagicMesh = magic.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule(1.05f, 1.9f), SharedMaterial = MagicOverlays[0] });
+
+        var mouth = world.CreateChild(wolf, "MouthPiece");
+        mouth.Transform.LocalPosition = new Vector3(0, 0.9f, 1.1f);
+        mouth.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.3f, 0.2f, 0.4f)), SharedMaterial = new Material("Meat", new Color(0.7f, 0.2f, 0.2f)) });
+        gp.MouthPiece = mouth;
+
+        gp.Players = new List<GameObject?> { cub, wolf };
+        options.DressBody?.Invoke(cub, 0);
+        options.DressBody?.Invoke(wolf, 1);
+        // Inactive at load: the controller switches on the one in play, and its start steps then follow the controller's.
+        cub.SetActive(false);
+        wolf.SetActive(false);
+    }
+
+    private static GameObject Body(World world, string name, float scale, out SkinnedMeshRenderer mesh)
+    {
+        var body = world.CreateObject(name);
+        body.Tag = "Player";
+        var skin = world.CreateChild(body, name + "Mesh");
+        skin.Transform.LocalScale = new Vector3(scale);
+        mesh = skin.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule(1f, 1.8f), SharedMaterial = Skins[0] });
+        return body;
+    }
+
+    // ---- enemies, food, mate ----
+
+    private static void BuildLevelObjects(World world, GamePlay gp, WorldSceneOptions options)
+    {
+        var enemyLook = new Material("Enemy Hide", new Color(0.5f, 0.35f, 0.25f));
+        for (int i = 0; i < options.EnemyCount; i++)
+        {
+            var enemy = world.CreateObject($"Enemy {i:D2}");
+            enemy.Tag = "Enemy";
+            // Spread on rings around the start so the level's enemies are not all on one spot.
+            float angle = i * 2.4f;
+            float radius = 12f + i % 5 * 6f;
+            enemy.Transform.Position = new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius);
+            enemy.AddComponent(new MeshRenderer { Mesh = Mesh.Capsule(1f, 1.6f), SharedMaterial = enemyLook });
+            options.DressEnemy?.Invoke(enemy, i);
+            gp.Enemy.Add(enemy);
+        }
+
+        var meat = new Material("Meat", new Color(0.7f, 0.2f, 0.2f));
+        for (int i = 0; i < options.FoodCount; i++)
+        {
+            var food = world.CreateObject($"Meat {i}");
+            food.Transform.Position = new Vector3(-6f + i * 6f, 0.2f, 8f);
+            food.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.5f, 0.3f, 0.6f)), SharedMaterial = meat });
+            gp.MeatPieces.Add(food);
+        }
+
+        var mate = world.CreateObject("PlayerMate");
+        mate.Transform.Position = new Vector3(0, 0, 40);
+        mate.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule(1f, 1.8f), SharedMaterial = Skins[3] });
+        mate.SetActive(false);
+        gp.PlayerMate = mate;
+
+        var matePos = world.CreateObject("MatePos");
+        matePos.Transform.Position = new Vector3(8, 0, 25);
+        gp.MatePos = matePos.Transform;
+    }
+
+    // ---- camera and sound ----
+
+    private static void BuildCameraAndSound(World world, GamePlay gp)
+    {
+        var cam = world.CreateObject("MainCam");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(0, 4, -8);
+        cam.AddComponent(new Camera());
+        cam.SetActive(false);
+        gp.MainCam = cam;
+
+        var sound = world.CreateObject("MainSound");
+        sound.AddComponent(new AudioSource { Clip = Music, Loop = true, PlayOnEnable = true, Volume = 0.6f });
+        gp.MainSound = sound;
+    }
+
+    private static Material Overlay(string name, Color color) => new(name, color with { A = 0.45f }) { Transparent = true, Emission = 0.6f };
+
+    private static string[] BuildHints()
+    {
+        var hints = new string[LevelTable.LastLevel];
+        foreach (var row in LevelTable.All)
+        {
+            string kills = row.Kills == 1 ? "1 enemy" : $"{row.Kills} enemies";
+            hints[row.Level - 1] = row.Goal switch
+            {
+                LevelGoal.EatFood => "You are hungry. Find some meat and eat it.",
+                LevelGoal.FindMate => "Your mate is somewhere in the forest. Find her.",
+                LevelGoal.CarryFoodToMate => "Pick up some meat and carry it to your mate.",
+                _ when row.FoodRequired => $"Defeat {kills} and eat some meat.",
+                _ => $"Defeat {kills}.",
+            };
+        }
+        return hints;
+    }
+}
