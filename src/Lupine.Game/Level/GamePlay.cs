@@ -29,7 +29,7 @@ public sealed partial class GamePlay : Behaviour
         set => World.Current.State<Statics>().ins = value;
     }
 
-    public const string FreeMode = "Free";
+    /// <summary>The currency balance the level pays into.</summary>
     public const string Coins = "coins";
 
     // ---- level state ----
@@ -118,8 +118,8 @@ public sealed partial class GamePlay : Behaviour
         ins = this;
         SetShown(MouthPiece, false);
         if (MapScript == null) MapScript = World.FindObjectOfType<MinimapView>();
-        _currentLevel = Prefs.GetInt("Level", 1);
-        _gameMode = Prefs.GetString("GameMode", "");
+        _currentLevel = Prefs.GetInt(WolfPrefs.Level, 1);
+        _gameMode = Prefs.GetString(WolfPrefs.GameMode, "");
         foreach (var enemy in Enemy) SetShown(enemy, false);
     }
 
@@ -131,9 +131,9 @@ public sealed partial class GamePlay : Behaviour
 
     protected override void Started()
     {
-        _countEnemies = Prefs.GetInt("Enemies", 0);
-        _skinColor = Prefs.GetInt("PlayerIndex", 0);
-        int storedMagic = Prefs.GetInt("Magic", 0);
+        _countEnemies = Prefs.GetInt(WolfPrefs.Enemies, 0);
+        _skinColor = Prefs.GetInt(WolfPrefs.PlayerIndex, 0);
+        int storedMagic = Prefs.GetInt(WolfPrefs.Magic, 0);
         // The selection stores entry − 5, and entry 4 (stored −1) is the first overlay: the index is one above the stored value.
         _magicColor = storedMagic + 1;
 
@@ -349,10 +349,10 @@ public sealed partial class GamePlay : Behaviour
     /// <summary>Stores the next level and reloads the scene.</summary>
     public void MarkLevelCompleted()
     {
-        _currentLevel = Prefs.GetInt("Level", 1);
+        _currentLevel = Prefs.GetInt(WolfPrefs.Level, 1);
         foreach (var enemy in Enemy) SetShown(enemy, false);
-        Prefs.SetInt("Level", _currentLevel + 1);
-        _currentLevel = Prefs.GetInt("Level", 1);
+        Prefs.SetInt(WolfPrefs.Level, _currentLevel + 1);
+        _currentLevel = Prefs.GetInt(WolfPrefs.Level, 1);
         World.Scenes.LoadScene(World.Scenes.ActiveSceneName);
     }
 
@@ -368,7 +368,7 @@ public sealed partial class GamePlay : Behaviour
         TagPlayer(false);
         yield return new WaitForSeconds(1.5f);
 
-        Prefs.SetInt("Enemies", 0);
+        Prefs.SetInt(WolfPrefs.Enemies, 0);
         SetShown(WinMain, false);
         SetShown(cfpp, false);
         SetMap(false);
@@ -399,7 +399,7 @@ public sealed partial class GamePlay : Behaviour
         Log.Info("fail");
         yield return new WaitForSeconds(1.5f);
 
-        Prefs.SetInt("Enemies", 0);
+        Prefs.SetInt(WolfPrefs.Enemies, 0);
         SetShown(WinMain, false);
         SetShown(cfpp, false);
         SetShown(MainCanvas, false);
@@ -441,7 +441,7 @@ public sealed partial class GamePlay : Behaviour
 
     // ---- helpers ----
 
-    public bool IsFreeMode => _gameMode == FreeMode;
+    public bool IsFreeMode => _gameMode == WolfPrefs.FreeMode;
 
     private Lupine.Engine.Storage.PreferencesStore Prefs => World.Preferences;
 
