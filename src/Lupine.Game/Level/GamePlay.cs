@@ -220,13 +220,13 @@ public sealed partial class GamePlay : Behaviour
     private void PointCameraAndMap()
     {
         var body = At(Players, currentPlayer);
-        if (body == null) return;
         if (MainCam.Exists())
         {
-            foreach (var rig in MainCam!.GetComponentsInChildren<IFreeLookCamera>()) rig.Target = body.Transform;
-            MainCam.SetActive(true);
+            if (body != null)
+                foreach (var rig in MainCam!.GetComponentsInChildren<IFreeLookCamera>()) rig.Target = body.Transform;
+            MainCam!.SetActive(true);
         }
-        if (MapScript.Exists()) MapScript!.Target = body.Transform;
+        if (body != null && MapScript.Exists()) MapScript!.Target = body.Transform;
     }
 
     private void ApplyLevelRow()
