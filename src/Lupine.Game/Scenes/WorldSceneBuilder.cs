@@ -20,6 +20,9 @@ public sealed class WorldSceneOptions
     /// <summary>Called for each body (0 the cub, 1 the adult wolf) after its meshes are made.</summary>
     public Action<GameObject, int>? DressBody { get; init; }
 
+    /// <summary>Makes enemy number i (a live object) in place of the plain stand-in; it is then tagged, placed and dressed.</summary>
+    public Func<World, int, GameObject>? MakeEnemy { get; init; }
+
     /// <summary>Called for each enemy with its index in the level controller's list.</summary>
     public Action<GameObject, int>? DressEnemy { get; init; }
 
@@ -241,13 +244,18 @@ public static class WorldSceneBuilder
         var enemyLook = new Material("Enemy Hide", new Color(0.5f, 0.35f, 0.25f));
         for (int i = 0; i < options.EnemyCount; i++)
         {
-            var enemy = world.CreateObject($"Enemy {i:D2}");
+            GameObject enemy;
+            if (options.MakeEnemy != null)
+            {
+                enemy = options.MakeEnemy(world, i);
+            }
+            else
+            {
+                enemy = world.CreateObject($"Enemy {i:D2}");
+                enemy.AddComponent(new MeshRenderer { Mesh = Mesh.Capsule(1f, 1.6f), SharedMaterial = enemyLook });
+            }
             enemy.Tag = "Enemy";
-            // Spread on rings around the start so the level's enemies are not all on one spot.
-            float angle = i * 2.4f;
-            float radius = 12f + i % 5 * 6f;
-            enemy.Transform.Position = new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius);
-            enemy.AddComponent(new MeshRenderer { Mesh = Mesh.Capsule(1f, 1.6f), SharedMaterial = enemyLook });
+            enemy.Transform.Position = EnemyPosition(i);
             options.DressEnemy?.Invoke(enemy, i);
             gp.Enemy.Add(enemy);
         }
@@ -270,6 +278,14 @@ public static class WorldSceneBuilder
         var matePos = world.CreateObject("MatePos");
         matePos.Transform.Position = new Vector3(8, 0, 25);
         gp.MatePos = matePos.Transform;
+    }
+
+    /// <summary>Where enemy number i stands: on rings around the start, so a level's enemies are not all on one spot.</summary>
+    public static Vector3 EnemyPosition(int i)
+    {
+        float angle = i * 2.4f;
+        float radius = 12f + i % 5 * 6f;
+        return new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius);
     }
 
     // ---- camera and sound ----

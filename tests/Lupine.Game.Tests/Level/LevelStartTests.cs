@@ -63,6 +63,14 @@ public class LevelStartTests
         Assert.Contains("Level: 2", lw.World.Log.Messages());
     }
 
+    [Fact]
+    public void A_level_started_from_a_paused_scene_runs_at_full_speed()
+    {
+        using var lw = LevelWorld.Start(level: 2, beforeLoad: w => w.Time.TimeScale = 0.00099f);
+
+        Assert.Equal(1f, lw.World.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(3, 0)]
     [InlineData(6, 1)]
