@@ -175,4 +175,20 @@ public class LevelGoalTests
         lw.Die();
         Assert.Equal(1, lw.FailureStarts);
     }
+
+    [Theory]
+    [InlineData(9, "Quest")]
+    [InlineData(11, "Quest")]
+    [InlineData(26, "Quest")]
+    [InlineData(2, "Free")]
+    public void A_bar_that_starts_full_does_not_end_a_level_without_a_kill_goal(int level, string mode)
+    {
+        using var lw = LevelWorld.Start(level, mode);
+        lw.Game.levelBar!.Fill = 1f;
+
+        lw.EatFood();
+        lw.Advance(1);
+
+        Assert.Equal(0, lw.SuccessStarts);
+    }
 }
