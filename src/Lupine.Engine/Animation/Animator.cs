@@ -133,9 +133,10 @@ public sealed class Animator : Component
                 World.Log.Warning($"Animator on '{Name}': a transition leads to missing state '{taken.To}'");
             return;
         }
-        foreach (var c in taken.Conditions)
-            if (parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
-                parameters[c.Parameter] = (p.Type, 0f);
+        var used = taken.Conditions;
+        for (int i = 0; i < used.Count; i++)
+            if (parameters.TryGetValue(used[i].Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
+                parameters[used[i].Parameter] = (p.Type, 0f);
         string left = current.Name;
         Enter(target, World.Time.FrameCount);
         if (taken.Duration > 0)
@@ -198,8 +199,11 @@ public sealed class Animator : Component
 
     private bool ConditionsHold(AnimatorTransition t, string? assumeTrigger)
     {
-        foreach (var c in t.Conditions)
+        // PERF: indexed, so a crowd of animators checking transitions every frame allocates no enumerators.
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             float v = c.Parameter == assumeTrigger ? 1f : Value(c.Parameter);
             bool ok = c.Mode switch
             {
