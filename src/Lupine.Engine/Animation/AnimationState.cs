@@ -100,7 +100,7 @@ public sealed class AnimationState
 
     internal void FadeTo(float target, float seconds)
     {
-        if (seconds <= 0)
+        if (seconds <= 0 || (target <= 0 && Weight <= 0))
         {
             Weight = target;
             targetWeight = target;

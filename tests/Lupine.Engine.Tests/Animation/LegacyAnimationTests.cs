@@ -10,6 +10,7 @@ public class LegacyAnimationTests
         var anim = new LegacyAnimation();
         anim.AddClip(new AnimationClip("idle", 2f, WrapMode.Loop));
         anim.AddClip(new AnimationClip("run", 1f, WrapMode.Loop));
+        anim.AddClip(new AnimationClip("walk", 1.2f, WrapMode.Loop));
         anim.AddClip(new AnimationClip("hurt", 0.5f));
         anim.AddClip(new AnimationClip("attack", 0.5f));
         anim.AddClip(new AnimationClip("long", 10f));
@@ -57,6 +58,11 @@ public class LegacyAnimationTests
         Assert.False(anim.IsPlaying("idle"));
         Assert.Equal(1f, anim["run"].Weight);
         Assert.Equal("run", anim.ShowingClip);
+
+        anim.CrossFade("walk");
+        anim.CrossFade("run"); // changed its mind in the same frame
+        world.StepFrames(1);
+        Assert.Equal(new[] { "run" }, anim.PlayingStates.Select(s => s.Name));
     }
 
     [Fact]
