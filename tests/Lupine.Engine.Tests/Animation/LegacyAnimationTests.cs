@@ -94,6 +94,7 @@ public class LegacyAnimationTests
         anim["attack"].Layer = layer;
 
         anim.PlayQueuedNow("attack");
+        anim.Play("idle"); // a later start on the layer does not cover the queued clip
         for (int i = 0; i < 15; i++)
         {
             anim.CrossFade("idle", 0.2f);
