@@ -65,10 +65,10 @@ public static class WorldSceneBuilder
     /// <summary>The hint shown at the start of each level, entry level − 1.</summary>
     public static readonly IReadOnlyList<string> Hints = BuildHints();
 
-    public static readonly AudioClip Music = new("Forest Theme", 90f) { Synth = "music:calm" };
-    public static readonly AudioClip LevelUpClip = new("Level Up", 2f) { Synth = "fanfare" };
-    public static readonly AudioClip LevelFailClip = new("Level Fail", 2f) { Synth = "fail" };
-    public static readonly AudioClip ClickClip = new("Click", 0.1f) { Synth = "click" };
+    public static readonly AudioClip Music = new("Forest Theme", SynthRecipe.Music());
+    public static readonly AudioClip LevelUpClip = new("Level Up", SynthRecipe.LevelUp);
+    public static readonly AudioClip LevelFailClip = new("Level Fail", SynthRecipe.Fail);
+    public static readonly AudioClip ClickClip = new("Click", SynthRecipe.Click);
 
     /// <summary>Builds the scene into <paramref name="world"/> (call it from a scene's build step) and returns its level controller.</summary>
     public static GamePlay Build(World world, WorldSceneOptions? options = null)
