@@ -14,8 +14,14 @@ public sealed class TestWorld : IDisposable
     public World World { get; }
     public GameLog Log => World.Log;
 
-    public static TestWorld Create(int seed = 7, bool rethrow = true) =>
-        new(new World(new WorldOptions { Seed = seed, RethrowCallbackExceptions = rethrow }));
+    public static TestWorld Create(int seed = 7, bool rethrow = true)
+    {
+        var world = new World(new WorldOptions { Seed = seed, RethrowCallbackExceptions = rethrow });
+        // The machine running the tests must not decide: a roomy device on a local network, set per test where it matters.
+        world.Device.SystemMemoryMB = 4096;
+        world.Device.Reachability = NetworkReachability.ViaLocalNetwork;
+        return new TestWorld(world);
+    }
 
     /// <summary>Replaces the seeded random source with exact draws.</summary>
     public ScriptedRandomSource ScriptRandom()
