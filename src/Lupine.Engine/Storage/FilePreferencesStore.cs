@@ -66,9 +66,37 @@ public sealed class FilePreferencesStore : PreferencesStore
         lock (gate) return values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     }
 
-    public override void SetInt(string key, int value) => Set(key, value);
-    public override void SetFloat(string key, float value) => Set(key, value);
-    public override void SetString(string key, string value) => Set(key, value ?? "");
+    // Rewriting the value already stored (a common every-frame pattern) costs neither a disk write nor an allocation.
+    public override void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old is int i && i == value) return;
+            Put(key, value);
+        }
+    }
+
+    public override void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old is float f && BitConverter.SingleToInt32Bits(f) == BitConverter.SingleToInt32Bits(value)) return;
+            Put(key, value);
+        }
+    }
+
+    public override void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value ??= "";
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old is string s && string.Equals(s, value, StringComparison.Ordinal)) return;
+            Put(key, value);
+        }
+    }
 
     public override bool HasKey(string key)
     {
@@ -97,25 +125,11 @@ public sealed class FilePreferencesStore : PreferencesStore
         }
     }
 
-    private void Set(string key, object value)
+    private void Put(string key, object value)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            // Rewriting the same value (a common every-frame pattern) costs no disk write.
-            if (values.TryGetValue(key, out var old) && SameValue(old, value)) return;
-            values[key] = value;
-            dirty = true;
-        }
+        values[key] = value;
+        dirty = true;
     }
-
-    private static bool SameValue(object a, object b) => (a, b) switch
-    {
-        (int x, int y) => x == y,
-        (float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y),
-        (string x, string y) => string.Equals(x, y, StringComparison.Ordinal),
-        _ => false,
-    };
 
     private void WriteBody(IBufferWriter<byte> output)
     {

@@ -121,8 +121,7 @@ public class PreferencesStoreTests
     {
         using var folder = TempFolder.Create();
         using var world = new World(new WorldOptions { RethrowCallbackExceptions = true });
-        world.Preferences = new FilePreferencesStore(folder.Path, world.Log);
-        world.Currency = new FileCurrencyStore(folder.Path, 0, world.Log);
+        world.UseFileStores(folder.Path);
         world.CreateObject("Writer").AddComponent(new WritesOnFirstFrame());
 
         world.Frame(1f / 60f);
