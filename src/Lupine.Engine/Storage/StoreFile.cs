@@ -105,6 +105,8 @@ internal sealed class StoreFile
         if (!Persists) return false;
         try
         {
+            // The player may have removed the folder while the game ran.
+            Directory.CreateDirectory(folder);
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 Step(WriteStep.TempOpened);

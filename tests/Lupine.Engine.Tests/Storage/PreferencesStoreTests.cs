@@ -186,6 +186,24 @@ public class PreferencesStoreTests
         Assert.Equal(2, new FilePreferencesStore(folder.Path, NewLog()).GetInt("Level"));
     }
 
+    [Fact]
+    public void A_data_folder_removed_while_the_game_runs_is_made_again_on_the_next_write()
+    {
+        using var folder = TempFolder.Create();
+        var dataDir = Path.Combine(folder.Path, "data");
+        var log = NewLog();
+        var store = new FilePreferencesStore(dataDir, log);
+        store.SetInt("Level", 1);
+        store.Flush();
+        Directory.Delete(dataDir, recursive: true);
+
+        store.SetInt("Level", 2);
+        store.Flush();
+
+        Assert.Equal(2, new FilePreferencesStore(dataDir, log).GetInt("Level"));
+        Assert.Empty(log.Entries);
+    }
+
     private static void Set(PreferencesStore store, string key, object value)
     {
         switch (value)
