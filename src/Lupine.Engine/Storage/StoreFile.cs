@@ -82,7 +82,10 @@ internal sealed class StoreFile
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // An editor may have saved the file with a byte order mark.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) json = json[3..];
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
             if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)

@@ -204,6 +204,18 @@ public class PreferencesStoreTests
         Assert.Empty(log.Entries);
     }
 
+    [Fact]
+    public void A_hand_edited_file_with_a_byte_order_mark_still_reads()
+    {
+        using var folder = TempFolder.Create();
+        File.WriteAllText(folder.File(FilePreferencesStore.FileName),
+            "{ \"version\": 1, \"values\": { \"Level\": { \"int\": 12 } } }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var log = NewLog();
+
+        Assert.Equal(12, new FilePreferencesStore(folder.Path, log).GetInt("Level"));
+        Assert.Empty(log.Entries);
+    }
+
     private static void Set(PreferencesStore store, string key, object value)
     {
         switch (value)
