@@ -175,7 +175,7 @@ public sealed class GuiContext
         var r = ToScreen(rect);
         NoteTooltip(r, content.Tooltip);
         Panel(r, style, GuiControlState.Normal, outline: false);
-        Content(r, content, style, GuiControlState.Normal);
+        Content(r, content, style, GuiControlState.Normal, padding: 0);
     }
 
     /// <summary>True in the pass where a press and a release inside the button complete.</summary>
@@ -333,12 +333,13 @@ public sealed class GuiContext
         });
     }
 
-    private void Content(Rect r, GuiContent content, GuiStyle style, GuiControlState state)
+    // Labels draw their text in the exact rectangle the caller computed; framed controls keep it off the frame.
+    private void Content(Rect r, GuiContent content, GuiStyle style, GuiControlState state, float padding = 4)
     {
         if (content.Image != null)
-            Emit(new GuiDrawCommand { Kind = GuiDrawKind.Texture, Rect = Fit(Inset(r, 2), content.Image), Texture = content.Image, Color = Color.White, State = state });
+            Emit(new GuiDrawCommand { Kind = GuiDrawKind.Texture, Rect = Fit(Inset(r, padding / 2), content.Image), Texture = content.Image, Color = Color.White, State = state });
         if (!string.IsNullOrEmpty(content.Text))
-            Emit(TextCommand(Inset(r, 4), content.Text, style) with { State = state });
+            Emit(TextCommand(Inset(r, padding), content.Text, style) with { State = state });
     }
 
     private static GuiDrawCommand TextCommand(Rect r, string text, GuiStyle style) => new()
@@ -348,7 +349,7 @@ public sealed class GuiContext
     };
 
     private static Rect Inset(Rect r, float by) =>
-        r.Width > 2 * by && r.Height > 2 * by ? new Rect(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by) : r;
+        by <= 0 ? r : r.Width > 2 * by && r.Height > 2 * by ? new Rect(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by) : r;
 
     /// <summary>The largest rectangle of the texture's aspect that fits, centred.</summary>
     private static Rect Fit(Rect r, Texture t)

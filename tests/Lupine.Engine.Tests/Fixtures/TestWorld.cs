@@ -1,3 +1,4 @@
+using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;
 
@@ -13,6 +14,25 @@ public sealed class TestWorld : IDisposable
 
     public World World { get; }
     public GameLog Log => World.Log;
+
+    private ScriptedInputDevice? input;
+
+    /// <summary>Scripted keys, pointer and typing; what is scripted before a frame is what that frame samples.</summary>
+    public ScriptedInputDevice Input
+    {
+        get
+        {
+            if (input == null) World.Input.Device = input = new ScriptedInputDevice();
+            return input;
+        }
+    }
+
+    /// <summary>Sets the screen size the GUI and canvas layer work in.</summary>
+    public void ScreenSize(int width, int height)
+    {
+        World.Screen.Width = width;
+        World.Screen.Height = height;
+    }
 
     public static TestWorld Create(int seed = 7, bool rethrow = true) =>
         new(new World(new WorldOptions { Seed = seed, RethrowCallbackExceptions = rethrow }));
