@@ -220,7 +220,7 @@ public sealed class CanvasLayer
                 case TextLabel t when t.Text.Length > 0:
                     into.Add(Cmd(GuiDrawKind.Text, t.Rect, t.Color) with
                     {
-                        Text = t.Text, FontSize = t.FontSize, Alignment = Align(t.Alignment), WordWrap = t.WordWrap,
+                        Text = t.Text, Font = t.Font, FontSize = t.FontSize, Alignment = Align(t.Alignment), WordWrap = t.WordWrap,
                     });
                     break;
             }

@@ -72,6 +72,9 @@ public sealed class TextLabel : Widget
 {
     public string Text { get; set; } = "";
     public int FontSize { get; set; } = 20;
+
+    /// <summary>A font name the host knows; null for its default font.</summary>
+    public string? Font { get; set; }
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool WordWrap { get; set; } = true;
 

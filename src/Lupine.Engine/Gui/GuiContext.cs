@@ -51,6 +51,7 @@ public sealed class GuiContext
 
     private ControlId? hot;
     private ControlId? focus;
+    private bool focusDrawn;
     private WindowKey? lastClicked;
     private WindowKey? dragging;
     private Vector2 dragPointer;
@@ -101,6 +102,7 @@ public sealed class GuiContext
         pressPending = pointerValid && input.GetKeyDown(KeyNames.Mouse0);
         released = input.GetKeyUp(KeyNames.Mouse0);
         typed = input.TypedText;
+        focusDrawn = false;
 
         pointerOwner = Background;
         if (pointerValid)
@@ -129,7 +131,8 @@ public sealed class GuiContext
     internal void EndPass()
     {
         // A press that no control or window took is a click on nothing: it takes the keyboard focus away.
-        if (pressPending) focus = null;
+        // A field that was not drawn this pass (its window closed) loses the focus too, so typing cannot reach it later.
+        if (pressPending || !focusDrawn) focus = null;
         if (released || !held)
         {
             hot = null;
@@ -216,6 +219,7 @@ public sealed class GuiContext
         var r = ToScreen(rect);
         if (TryTakePress(r)) focus = id;
         bool focused = focus == id;
+        if (focused) focusDrawn = true;
         if (focused && typed.Length > 0)
         {
             text = Edit(text, typed, maxLength);
@@ -344,7 +348,7 @@ public sealed class GuiContext
 
     private static GuiDrawCommand TextCommand(Rect r, string text, GuiStyle style) => new()
     {
-        Kind = GuiDrawKind.Text, Rect = r, Text = text, FontSize = style.FontSize, Color = style.TextColor,
+        Kind = GuiDrawKind.Text, Rect = r, Text = text, Font = style.Font, FontSize = style.FontSize, Color = style.TextColor,
         Alignment = style.Alignment, WordWrap = style.WordWrap, Bold = style.Bold,
     };
 

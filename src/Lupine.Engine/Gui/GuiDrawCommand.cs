@@ -18,12 +18,14 @@ namespace Lupine.Engine.Gui;
  *   FilledTexture  draw Texture (or a plain Color rectangle when Texture is null) over the part of Rect given by
  *                  Fill (0..1) and FillMethod: Horizontal from the left, Vertical from the bottom, Radial clockwise
  *                  from the top.
- *   Text           lay Text out inside Rect with FontSize, Color, Alignment and WordWrap (Bold is a hint); when
- *                  Caret is set, draw a caret after the last character.
+ *   Text           lay Text out inside Rect with Font (null: the default), FontSize, Color, Alignment and WordWrap
+ *                  (Bold is a hint); when Caret is set, draw a caret after the last character.
  *
  * Every command is clipped to Clip when it has one (window bodies are clipped to their window). State and Layer are
  * informative: colours already include hover and press tints. Coordinates are screen pixels, origin top-left, y down.
- * Hit-testing, focus and dragging all happen in the engine; the host only feeds the input device.
+ * Hit-testing, focus and dragging all happen in the engine; the host only feeds the input device. The list is rebuilt at
+ * the end of each GUI pass: draw it after World.Frame returns (the render hook runs before the GUI pass and would
+ * see the previous frame's list).
  */
 
 public enum GuiDrawKind { Panel, Texture, FilledTexture, Text }
@@ -44,6 +46,7 @@ public readonly record struct GuiDrawCommand
     public Color OutlineColor { get; init; }
     public string? Text { get; init; }
     public int FontSize { get; init; }
+    public string? Font { get; init; }
     public GuiAlignment Alignment { get; init; }
     public bool WordWrap { get; init; }
     public bool Bold { get; init; }

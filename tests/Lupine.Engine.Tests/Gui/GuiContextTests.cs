@@ -88,6 +88,25 @@ public class GuiContextTests
     }
 
     [Fact]
+    public void A_field_that_stops_being_drawn_loses_the_focus()
+    {
+        using var t = TestWorld.Create();
+        string name = "";
+        bool shown = true;
+        t.Spawn("title", new Probe { OnGuiPass = gui => { if (shown) name = gui.TextField(new Rect(10, 10, 200, 24), name, 25); } });
+        t.StepFrames(1);
+        t.Input.Click(20, 20);
+        t.StepFrames(1);
+        shown = false;
+        t.StepFrames(1);
+        shown = true;
+        t.Input.Type("Rex");
+        t.StepFrames(1);
+
+        Assert.Equal("", name);
+    }
+
+    [Fact]
     public void Dragging_a_window_returns_the_moved_rect_and_a_press_on_its_button_does_not_drag()
     {
         using var t = TestWorld.Create();
