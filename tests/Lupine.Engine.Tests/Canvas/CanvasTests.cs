@@ -134,6 +134,26 @@ public class CanvasTests
     }
 
     [Fact]
+    public void The_host_gets_fill_state_and_text_in_tree_order()
+    {
+        using var t = TestWorld.Create();
+        var (canvas, _) = Scene(t);
+        t.World.CreateChild(canvas, "hpBar").AddComponent(new FilledImage { Position = new(0, 0), Size = new(200, 20), Fill = 0.4f });
+        var button = AddButton(t, canvas, "Ok", 0, 100);
+        button.Label = "OK";
+        t.World.CreateChild(canvas, "Level").AddComponent(new TextLabel { Text = "Level 3", Position = new(0, 200) });
+
+        t.Input.PointerDown(10, 110);
+        t.StepFrames(1);
+
+        var cmds = t.World.Gui.Commands.Where(c => c.Layer == GuiLayer.Canvas).ToList();
+        Assert.Equal(new[] { GuiDrawKind.Panel, GuiDrawKind.FilledTexture, GuiDrawKind.Panel, GuiDrawKind.Text, GuiDrawKind.Text }, cmds.Select(c => c.Kind));
+        Assert.Equal(0.4f, cmds[1].Fill);
+        Assert.Equal(GuiControlState.Pressed, cmds[2].State);
+        Assert.Equal(new[] { "OK", "Level 3" }, cmds.Where(c => c.Kind == GuiDrawKind.Text).Select(c => c.Text));
+    }
+
+    [Fact]
     public void Two_dispatchers_route_once()
     {
         using var t = TestWorld.Create();
