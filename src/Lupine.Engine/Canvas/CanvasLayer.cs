@@ -111,7 +111,7 @@ public sealed class CanvasLayer
         if (!Routing || input.PointerLocked)
         {
             SetHovered(null);
-            ReleasePressed(input, down, click: false);
+            ReleasePressed(input, false, click: false);
             pressBeganOffWidget = true;
             input.SetVirtualKey(KeyNames.WorldMouse0, held, down, up);
             return;

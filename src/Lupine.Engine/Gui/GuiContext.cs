@@ -52,6 +52,8 @@ public sealed class GuiContext
     private ControlId? hot;
     private ControlId? focus;
     private bool focusDrawn;
+    private bool pressThisPass;
+    private bool fieldTookPress;
     private WindowKey? lastClicked;
     private WindowKey? dragging;
     private Vector2 dragPointer;
@@ -70,7 +72,10 @@ public sealed class GuiContext
         Skin = DefaultSkin;
     }
 
-    /// <summary>Styles for the rest of the current behaviour's pass; every behaviour's pass starts with <see cref="DefaultSkin"/>.</summary>
+    /// <summary>
+    /// Styles for the rest of the current behaviour's pass; every behaviour's pass starts with <see cref="DefaultSkin"/>.
+    /// Assign a skin of your own rather than editing the default one, which every behaviour shares.
+    /// </summary>
     public GuiSkin Skin { get; set; }
 
     public GuiSkin DefaultSkin { get; }
@@ -103,6 +108,8 @@ public sealed class GuiContext
         released = input.GetKeyUp(KeyNames.Mouse0);
         typed = input.TypedText;
         focusDrawn = false;
+        pressThisPass = pressPending;
+        fieldTookPress = false;
 
         pointerOwner = Background;
         if (pointerValid)
@@ -130,9 +137,9 @@ public sealed class GuiContext
 
     internal void EndPass()
     {
-        // A press that no control or window took is a click on nothing: it takes the keyboard focus away.
-        // A field that was not drawn this pass (its window closed) loses the focus too, so typing cannot reach it later.
-        if (pressPending || !focusDrawn) focus = null;
+        // A press anywhere but on a text field takes the keyboard focus away; so does a pass in which the focused
+        // field was not drawn (its window closed), so typing cannot reach it when it comes back.
+        if ((pressThisPass && !fieldTookPress) || !focusDrawn) focus = null;
         if (released || !held)
         {
             hot = null;
@@ -217,7 +224,11 @@ public sealed class GuiContext
         text ??= "";
         var id = NextId();
         var r = ToScreen(rect);
-        if (TryTakePress(r)) focus = id;
+        if (TryTakePress(r))
+        {
+            focus = id;
+            fieldTookPress = true;
+        }
         bool focused = focus == id;
         if (focused) focusDrawn = true;
         if (focused && typed.Length > 0)

@@ -280,6 +280,20 @@ public sealed class InputSystem
         return false;
     }
 
+    /// <summary>Pointer buttons by number: 0 primary, 1 secondary, 2 middle.</summary>
+    public bool GetMouseButton(int button) => GetKey(MouseKey(button));
+
+    public bool GetMouseButtonDown(int button) => GetKeyDown(MouseKey(button));
+
+    public bool GetMouseButtonUp(int button) => GetKeyUp(MouseKey(button));
+
+    private static string MouseKey(int button) => button switch
+    {
+        0 => KeyNames.Mouse0,
+        1 => KeyNames.Mouse1,
+        _ => KeyNames.Mouse2,
+    };
+
     /// <summary>Any key or button went down this frame (physics latch inside a physics step).</summary>
     public bool AnyKeyDown
     {
