@@ -1,3 +1,4 @@
+using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;
 
@@ -22,6 +23,26 @@ public sealed class TestWorld : IDisposable
         world.Device.Reachability = NetworkReachability.ViaLocalNetwork;
         return new TestWorld(world);
     }
+
+    private ScriptedInputDevice? input;
+
+    /// <summary>Scripted keys, pointer and typing; what is scripted before a frame is what that frame samples.</summary>
+    public ScriptedInputDevice Input
+    {
+        get
+        {
+            if (input == null) World.Input.Device = input = new ScriptedInputDevice();
+            return input;
+        }
+    }
+
+    /// <summary>Sets the screen size the GUI and canvas layer work in.</summary>
+    public void ScreenSize(int width, int height)
+    {
+        World.Screen.Width = width;
+        World.Screen.Height = height;
+    }
+
 
     /// <summary>Replaces the seeded random source with exact draws.</summary>
     public ScriptedRandomSource ScriptRandom()
