@@ -168,13 +168,15 @@ public class LevelOutcomeTests
     [InlineData(4)]
     public void Other_window_numbers_only_log(int x)
     {
-        using var lw = LevelWorld.Start(level: 2);
-        int before = lw.World.Log.Entries.Count;
+        using var lw = LevelWorld.Start(level: 2, coins: StartCoins);
+        var gp = lw.Game;
 
-        lw.Game.closeWindows(x);
+        gp.closeWindows(x);
         lw.Advance(1);
 
-        Assert.Equal(new[] { "check" }, lw.World.Log.Entries.Skip(before).Select(e => e.Message).Where(m => m == "check" || m == "Level Up"));
+        Assert.Equal(1, lw.World.Log.Count("check"));
+        Assert.Equal(StartCoins, lw.Coins);
+        Assert.All(new[] { gp.WinLevelUp, gp.WinFailed, gp.ShopPnl, gp.WinLvlUpRate, gp.RevivePnl }, w => Assert.False(w!.ActiveSelf));
     }
 
     [Theory]
