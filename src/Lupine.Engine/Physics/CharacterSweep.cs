@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
         var flags = CollisionFlags.None;
         moveContacts.Clear();
         var centre = startCentre;
-        int count = Math.Clamp((int)MathF.Ceiling(length / MathF.Max(radius * 0.5f, 0.05f)), 1, 256);
+        int count = Math.Clamp((int)MathF.Ceiling(length / SubStepLength(radius)), 1, 256);
         var delta = displacement / count;
         var flat = new Vector3(delta.X, 0, delta.Z);
         float flatLength = flat.Length();
@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
             var before = centre;
             contactsBefore = moveContacts.Count;
             var stepFlags = CollisionFlags.None;
-            centre = Resolve(centre + delta, halfSegment, radius, cosLimit, moveContacts, ref stepFlags);
+            centre = Resolve(centre + delta, halfSegment, radius, cosLimit, moveContacts, ref stepFlags, Feet(before, halfSegment, radius) + step);
             if (step > 0 && flatLength > 1e-6f)
             {
                 var along = flat / flatLength;
@@ -92,11 +92,13 @@ public sealed partial class PhysicsWorld
     {
         stepContacts.Clear();
         flags = CollisionFlags.None;
-        centre = Resolve(from + new Vector3(0, step, 0), halfSegment, radius, cosLimit, stepContacts, ref flags);
-        centre = Resolve(centre + flat, halfSegment, radius, cosLimit, stepContacts, ref flags);
+        float stepTop = Feet(from, halfSegment, radius) + step;
+        centre = Sweep(from, new Vector3(0, step, 0), halfSegment, radius, cosLimit, stepContacts, ref flags, stepTop);
+        centre = Sweep(centre, flat, halfSegment, radius, cosLimit, stepContacts, ref flags, stepTop);
         int landingFrom = stepContacts.Count;
         var downFlags = CollisionFlags.None;
-        centre = Resolve(centre + new Vector3(0, MathF.Min(rise, 0) - (centre.Y - from.Y), 0), halfSegment, radius, cosLimit, stepContacts, ref downFlags);
+        // Set down in fine pieces: how steep the landing is depends on where the first touch happens.
+        centre = Sweep(centre, new Vector3(0, MathF.Min(rise, 0) - (centre.Y - from.Y), 0), halfSegment, radius, cosLimit, stepContacts, ref downFlags, stepTop, 0.01f);
         flags |= downFlags;
         if (centre.Y - from.Y > step + 1e-3f) return false;
         for (int i = landingFrom; i < stepContacts.Count; i++)
@@ -104,7 +106,23 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private Vector3 Resolve(Vector3 centre, Vector3 halfSegment, float radius, float cosLimit, List<MoverContact> contacts, ref CollisionFlags flags)
+    /// <summary>Moves in pieces short enough that the first touch is met near where it really happens.</summary>
+    private Vector3 Sweep(Vector3 centre, Vector3 motion, Vector3 halfSegment, float radius, float cosLimit, List<MoverContact> contacts,
+                          ref CollisionFlags flags, float stepTop, float pieceLength = 0)
+    {
+        if (pieceLength <= 0) pieceLength = SubStepLength(radius);
+        int pieces = Math.Clamp((int)MathF.Ceiling(motion.Length() / pieceLength), 1, 64);
+        var piece = motion / pieces;
+        for (int i = 0; i < pieces; i++) centre = Resolve(centre + piece, halfSegment, radius, cosLimit, contacts, ref flags, stepTop);
+        return centre;
+    }
+
+    private static float Feet(Vector3 centre, Vector3 halfSegment, float radius) => centre.Y - MathF.Abs(halfSegment.Y) - radius;
+
+    private static float SubStepLength(float radius) => MathF.Max(radius * 0.25f, 0.02f);
+
+    private Vector3 Resolve(Vector3 centre, Vector3 halfSegment, float radius, float cosLimit, List<MoverContact> contacts, ref CollisionFlags flags,
+                            float stepTop)
     {
         for (int pass = 0; pass < 4; pass++)
         {
@@ -115,7 +133,9 @@ public sealed partial class PhysicsWorld
                 if (!capsule.BoundsOverlap(other.Shape.Min, other.Shape.Max)) continue;
                 if (!Geometry.Penetration(capsule, other.Shape, out var n, out float depth, out var point) || depth <= 1e-5f) continue;
                 Vector3 push;
-                if (n.Y >= cosLimit && n.Y > 1e-3f)
+                // The rim of a box no higher than the step offset is climbed, however steep the touch on the round bottom.
+                bool walkable = n.Y >= cosLimit || (n.Y > 0.05f && point.Y <= stepTop && other.Shape.IsBoxEdge(point));
+                if (walkable && n.Y > 1e-3f)
                 {
                     push = new Vector3(0, depth / n.Y, 0);
                     flags |= CollisionFlags.Below;

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<PairKey> contactKeys = new();
     private readonly HashSet<PairKey> nextKeys = new();
     private readonly Dictionary<GameObject, bool> characterTrees = new();
+    private readonly Dictionary<GameObject, CharacterMover?> owningMovers = new();
     private int nextId;
     private int stamp;
 
@@ -211,6 +212,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A character does not touch itself: a wolf's head trigger never reports the wolf's own capsule.</summary>
+    private bool SameCharacter(Collider a, Collider b)
+    {
+        var owner = OwningMover(a.GameObject);
+        return owner != null && owner == OwningMover(b.GameObject);
+    }
+
+    private CharacterMover? OwningMover(GameObject obj)
+    {
+        if (!owningMovers.TryGetValue(obj, out var mover)) owningMovers[obj] = mover = obj.GetComponentInParent<CharacterMover>();
+        return mover;
+    }
+
     private bool IsCharacter(Collider c)
     {
         var root = c.GameObject.Root;
@@ -222,6 +236,7 @@ public sealed partial class PhysicsWorld
     private void UpdateContacts()
     {
         characterTrees.Clear();
+        owningMovers.Clear();
         nextContacts.Clear();
         nextKeys.Clear();
         double now = world.Time.FixedTime;
@@ -234,6 +249,7 @@ public sealed partial class PhysicsWorld
             foreach (var other in scratch)
             {
                 if (other == trigger || other.RegisteredAt == now || other.GameObject == trigger.GameObject) continue;
+                if (SameCharacter(trigger, other)) continue;
                 if (other.IsTrigger && !IsCharacter(trigger) && !IsCharacter(other)) continue;
                 var key = PairKey.Of(trigger, other);
                 if (nextKeys.Contains(key) || IsPairIgnored(trigger, other)) continue;

@@ -169,6 +169,16 @@ internal struct WorldShape
         return best;
     }
 
+    /// <summary>True when a point on a box's surface lies on one of its edges rather than inside a face.</summary>
+    public readonly bool IsBoxEdge(Vector3 surfacePoint)
+    {
+        if (Kind != ShapeKind.Box) return false;
+        var lp = Vector3.Transform(surfacePoint - A, Quaternion.Conjugate(Rotation));
+        const float eps = 1e-3f;
+        int onFaces = (MathF.Abs(lp.X) >= Half.X - eps ? 1 : 0) + (MathF.Abs(lp.Y) >= Half.Y - eps ? 1 : 0) + (MathF.Abs(lp.Z) >= Half.Z - eps ? 1 : 0);
+        return onFaces >= 2;
+    }
+
     public readonly void Corners(Span<Vector3> corners)
     {
         var x = Vector3.Transform(Vector3.UnitX, Rotation) * Half.X;
