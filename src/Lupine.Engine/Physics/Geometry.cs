@@ -220,7 +220,7 @@ internal static class Geometry
         }
         // March the height field at a quarter cell, then bisect the crossing.
         float stepLen = MathF.Max(MathF.Max(s.Extent / (g.Resolution - 1) * 0.25f, 0.01f), (limit - start) / 4096f);
-        float prevT = start;
+        float prevT = MathF.Max(0, start - stepLen);
         float prevF = Above(s, origin + dir * prevT);
         for (float cur = start + stepLen; prevT < limit; cur += stepLen)
         {
