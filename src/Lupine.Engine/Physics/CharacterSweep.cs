@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
     private readonly List<MoverContact> moveContacts = new();
     private readonly List<MoverContact> stepContacts = new();
 
+    /// <summary>How close a surface counts as touching for a zero move.</summary>
+    private const float RestingSkin = 0.005f;
+
     private readonly record struct MoverContact(Collider Collider, Vector3 Point, Vector3 Normal);
 
     /// <summary>
@@ -51,6 +54,16 @@ public sealed partial class PhysicsWorld
 
         var flags = CollisionFlags.None;
         moveContacts.Clear();
+        if (length == 0)
+        {
+            // A zero move (a paused game's motor) reports what the capsule rests against, so it stays grounded.
+            var probe = WorldShape.Round(shape.A, shape.B, radius + RestingSkin);
+            foreach (var other in moverCandidates)
+                if (Geometry.Penetration(probe, other.Shape, out var n, out float depth, out _) && depth > 0)
+                    flags |= n.Y > 0.05f ? CollisionFlags.Below : n.Y < -0.05f ? CollisionFlags.Above : CollisionFlags.Sides;
+            mover.Velocity = Vector3.Zero;
+            return mover.Flags = flags;
+        }
         var centre = startCentre;
         int count = Math.Clamp((int)MathF.Ceiling(length / SubStepLength(radius)), 1, 256);
         var delta = displacement / count;

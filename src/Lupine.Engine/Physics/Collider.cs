@@ -20,7 +20,6 @@ public abstract class Collider : Component
     internal WorldShape Shape;
     internal bool InBigList;
     internal int CellX0, CellX1, CellZ0, CellZ1;
-    internal int QueryStamp;
     internal double RegisteredAt = double.NaN;
 
     /// <summary>The shape in world space from the object's position, rotation and lossy scale.</summary>

@@ -18,12 +18,11 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> scratch = new();
     private List<Contact> contacts = new();
     private List<Contact> nextContacts = new();
-    private readonly HashSet<PairKey> contactKeys = new();
-    private readonly HashSet<PairKey> nextKeys = new();
+    private HashSet<PairKey> contactKeys = new();
+    private HashSet<PairKey> nextKeys = new();
     private readonly Dictionary<GameObject, bool> characterTrees = new();
     private readonly Dictionary<GameObject, CharacterMover?> owningMovers = new();
     private int nextId;
-    private int stamp;
 
     internal PhysicsWorld(World world, float cellSize = DefaultCellSize)
     {
@@ -116,13 +115,11 @@ public sealed partial class PhysicsWorld
         dirty.Clear();
     }
 
-    private int NextStamp() => ++stamp;
-
     /// <summary>Live colliders whose bounds meet the box, in creation order.</summary>
     private void Candidates(Vector3 min, Vector3 max, List<Collider> found)
     {
         found.Clear();
-        grid.Query(min, max, NextStamp(), found);
+        grid.Query(min, max, found);
         if (found.Count > 1) found.Sort(OrderComparison);
     }
 
@@ -265,13 +262,13 @@ public sealed partial class PhysicsWorld
         var previous = contacts;
         contacts = nextContacts;
         nextContacts = previous;
-        var previousKeys = new HashSet<PairKey>(contactKeys);
-        contactKeys.Clear();
-        foreach (var k in nextKeys) contactKeys.Add(k);
+        var previousKeys = contactKeys;
+        contactKeys = nextKeys;
+        nextKeys = previousKeys;
 
         foreach (var c in previous)
         {
-            if (nextKeys.Contains(c.Key) || IsIgnoredKey(c)) continue;
+            if (contactKeys.Contains(c.Key) || IsIgnoredKey(c)) continue;
             // A side that left the world (deactivated, disabled or destroyed) hears nothing; its partner hears the exit.
             if (c.Trigger.Registered) Deliver(c.Trigger, c.Other, enter: false);
             if (c.Other.Registered) Deliver(c.Other, c.Trigger, enter: false);
@@ -347,7 +344,7 @@ public sealed partial class PhysicsWorld
         if (!(radius >= 0)) return;
         Sync();
         var r = new Vector3(radius);
-        grid.Query(center - r, center + r, NextStamp(), results);
+        grid.Query(center - r, center + r, results);
         int kept = 0;
         for (int i = 0; i < results.Count; i++)
             if (results[i].Shape.Distance(center, out _) <= radius) results[kept++] = results[i];

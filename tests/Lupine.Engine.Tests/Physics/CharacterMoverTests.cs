@@ -101,6 +101,20 @@ public class CharacterMoverTests
         if (expected == CollisionFlags.None) Assert.Equal(new Vector3(x, 0.1f + y, z), mover.Transform.Position);
     }
 
+    [Fact]
+    public void A_zero_move_keeps_a_mover_that_stands_on_the_ground_grounded()
+    {
+        using var world = TestWorld.Create();
+        world.Ground();
+        var mover = world.Character("Player", new Vector3(0, 0.5f, 0)).Mover();
+        mover.Move(new Vector3(0, -1, 0));
+        Assert.True(mover.IsGrounded);
+
+        Assert.Equal(CollisionFlags.Below, mover.Move(Vector3.Zero));
+        Assert.True(mover.IsGrounded);
+        Assert.Equal(Vector3.Zero, mover.Transform.Position);
+    }
+
     private sealed class HitProbe : Behaviour
     {
         public List<MoverHitInfo> hits = new();
