@@ -343,13 +343,7 @@ public sealed partial class PhysicsWorld
         results.Clear();
         if (!(radius >= 0)) return;
         Sync();
-        var r = new Vector3(radius);
-        grid.Query(center - r, center + r, results);
-        int kept = 0;
-        for (int i = 0; i < results.Count; i++)
-            if (results[i].Shape.Distance(center, out _) <= radius) results[kept++] = results[i];
-        results.RemoveRange(kept, results.Count - kept);
-        if (results.Count > 1) results.Sort(OrderComparison);
+        grid.QuerySphere(center, radius, results);
     }
 
     /// <summary>The same answer as <see cref="OverlapSphere(Vector3, float)"/> by testing every collider; the benchmark's baseline.</summary>

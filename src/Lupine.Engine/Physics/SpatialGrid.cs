@@ -10,48 +10,49 @@ namespace Lupine.Engine.Physics;
 internal sealed class SpatialGrid
 {
     private const int MaxCellsAcross = 16;
-    private readonly Dictionary<long, Cell> cells = new();
-    private readonly Cell big = new();
     private readonly float inverse;
+    private Slot[] slots = new Slot[256];
+    private int usedSlots;
+    private Slot big = new() { Items = new Entry[4] };
+    private long[] keys = new long[64];
+    private Collider[] sorted = new Collider[64];
+    private int sortedCount;
 
-    // PERF: cells hold the bounds next to the collider reference, so the coarse test never leaves the cell's array.
+    // PERF: the hash is an open-addressed array of cells, and a cell keeps its colliders' shapes inline, so a
+    // query reads a few short runs of memory instead of chasing a reference per cell and per collider.
+    private struct Slot
+    {
+        public int X, Z, Count;
+        public Entry[]? Items;
+    }
+
     private struct Entry
     {
         public Vector3 Min, Max;
+        public Vector3 A, B;        // a round shape's segment
+        public float Radius;
+        public float InverseLengthSquared;   // of the segment, 0 for a point
+        public bool IsRound;
+        public bool SingleCell;     // needs no check against being reported twice
+        public int Id;
+        public long Sequence;
         public Collider Collider;
-    }
 
-    private sealed class Cell
-    {
-        public Entry[] Items = new Entry[4];
-        public int Count;
-
-        public void Add(Collider c)
+        public void Set(Collider c, bool singleCell)
         {
-            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-            Items[Count++] = new Entry { Min = c.Shape.Min, Max = c.Shape.Max, Collider = c };
-        }
-
-        public void Remove(Collider c)
-        {
-            for (int i = 0; i < Count; i++)
-            {
-                if (Items[i].Collider != c) continue;
-                Items[i] = Items[--Count];
-                Items[Count] = default;
-                return;
-            }
-        }
-
-        public void Refresh(Collider c)
-        {
-            for (int i = 0; i < Count; i++)
-            {
-                if (Items[i].Collider != c) continue;
-                Items[i].Min = c.Shape.Min;
-                Items[i].Max = c.Shape.Max;
-                return;
-            }
+            ref readonly var s = ref c.Shape;
+            IsRound = s.Kind == ShapeKind.Round;
+            Min = s.Min;
+            Max = s.Max;
+            A = s.A;
+            B = s.B;
+            Radius = s.Radius;
+            float len2 = (s.B - s.A).LengthSquared();
+            InverseLengthSquared = len2 > 1e-12f ? 1f / len2 : 0f;
+            SingleCell = singleCell;
+            Sequence = c.Sequence;
+            Id = c.Id;
+            Collider = c;
         }
     }
 
@@ -63,9 +64,84 @@ internal sealed class SpatialGrid
 
     public float CellSize { get; }
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
-
     private int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v * inverse, -1e9f, 1e9f));
+
+    // Neighbouring cells must land far apart, or linear probing piles them into long runs.
+    private static int Hash(int x, int z)
+    {
+        ulong k = ((ulong)(uint)x << 32) | (uint)z;
+        k ^= k >> 33;
+        k *= 0xff51afd7ed558ccdUL;
+        k ^= k >> 33;
+        k *= 0xc4ceb9fe1a85ec53UL;
+        k ^= k >> 33;
+        return (int)k;
+    }
+
+    /// <summary>Index of the cell's slot, or -1 when the cell was never used.</summary>
+    private int Find(int x, int z)
+    {
+        int mask = slots.Length - 1;
+        int i = Hash(x, z) & mask;
+        while (slots[i].Items != null)
+        {
+            if (slots[i].X == x && slots[i].Z == z) return i;
+            i = (i + 1) & mask;
+        }
+        return -1;
+    }
+
+    private int FindOrAdd(int x, int z)
+    {
+        int found = Find(x, z);
+        if (found >= 0) return found;
+        if ((usedSlots + 1) * 3 > slots.Length) Grow();   // at most a third full
+        int mask = slots.Length - 1;
+        int i = Hash(x, z) & mask;
+        while (slots[i].Items != null) i = (i + 1) & mask;
+        slots[i] = new Slot { X = x, Z = z, Items = new Entry[4] };
+        usedSlots++;
+        return i;
+    }
+
+    private void Grow()
+    {
+        var old = slots;
+        slots = new Slot[old.Length * 2];
+        int mask = slots.Length - 1;
+        foreach (var s in old)
+        {
+            if (s.Items == null) continue;
+            int i = Hash(s.X, s.Z) & mask;
+            while (slots[i].Items != null) i = (i + 1) & mask;
+            slots[i] = s;
+        }
+    }
+
+    private static void Add(ref Slot slot, Collider c, bool singleCell)
+    {
+        if (slot.Count == slot.Items!.Length) Array.Resize(ref slot.Items, slot.Count * 2);
+        slot.Items[slot.Count++].Set(c, singleCell);
+    }
+
+    private static void Remove(ref Slot slot, Collider c)
+    {
+        var items = slot.Items!;
+        for (int i = 0; i < slot.Count; i++)
+        {
+            if (items[i].Collider != c) continue;
+            items[i] = items[--slot.Count];
+            items[slot.Count] = default;
+            return;
+        }
+    }
+
+    private static void Refresh(ref Slot slot, Collider c)
+    {
+        var items = slot.Items!;
+        for (int i = 0; i < slot.Count; i++)
+            if (items[i].Collider == c) { items[i].Set(c, items[i].SingleCell); return; }
+    }
 
     public void Insert(Collider c)
     {
@@ -74,7 +150,7 @@ internal sealed class SpatialGrid
         if (!float.IsFinite(s.Min.X + s.Max.X + s.Min.Z + s.Max.Z) || x1 - x0 >= MaxCellsAcross || z1 - z0 >= MaxCellsAcross)
         {
             c.InBigList = true;
-            big.Add(c);
+            Add(ref big, c, true);
             return;
         }
         c.InBigList = false;
@@ -82,9 +158,8 @@ internal sealed class SpatialGrid
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                var key = Key(x, z);
-                if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new Cell();
-                cell.Add(c);
+                int i = FindOrAdd(x, z);   // may grow the table, so take the slot afterwards
+                Add(ref slots[i], c, x0 == x1 && z0 == z1);
             }
     }
 
@@ -92,12 +167,15 @@ internal sealed class SpatialGrid
     {
         if (c.InBigList)
         {
-            big.Remove(c);
+            Remove(ref big, c);
             return;
         }
         for (int x = c.CellX0; x <= c.CellX1; x++)
             for (int z = c.CellZ0; z <= c.CellZ1; z++)
-                if (cells.TryGetValue(Key(x, z), out var cell)) cell.Remove(c);
+            {
+                int i = Find(x, z);
+                if (i >= 0) Remove(ref slots[i], c);
+            }
     }
 
     /// <summary>Follows a collider whose shape changed.</summary>
@@ -113,42 +191,115 @@ internal sealed class SpatialGrid
         }
         for (int x = c.CellX0; x <= c.CellX1; x++)
             for (int z = c.CellZ0; z <= c.CellZ1; z++)
-                if (cells.TryGetValue(Key(x, z), out var cell)) cell.Refresh(c);
+            {
+                int i = Find(x, z);
+                if (i >= 0) Refresh(ref slots[i], c);
+            }
     }
 
     /// <summary>Adds every collider whose bounds meet the box, once each, in no particular order.</summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> found)
     {
         int x0 = CellOf(min.X), x1 = CellOf(max.X), z0 = CellOf(min.Z), z1 = CellOf(max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > cells.Count * 2L)
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > usedSlots * 2L)
         {
             // A query wider than the populated cells reads them all instead of probing empty ones.
-            foreach (var (key, cell) in cells) Collect(cell, (int)(key >> 32), (int)key, min, max, found);
+            foreach (var s in slots)
+                if (s.Items != null) Collect(s, true, min, max, found);
         }
         else
         {
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
-                    if (cells.TryGetValue(Key(x, z), out var cell)) Collect(cell, x, z, min, max, found);
+                {
+                    int i = Find(x, z);
+                    if (i >= 0) Collect(slots[i], true, min, max, found);
+                }
         }
-        var items = big.Items;
-        for (int i = 0; i < big.Count; i++)
-            if (Meets(items[i], min, max)) found.Add(items[i].Collider);
+        Collect(big, false, min, max, found);
     }
 
-    private static bool Meets(in Entry e, Vector3 min, Vector3 max) =>
-        e.Min.X <= max.X && e.Max.X >= min.X && e.Min.Z <= max.Z && e.Max.Z >= min.Z && e.Min.Y <= max.Y && e.Max.Y >= min.Y;
-
-    private void Collect(Cell cell, int x, int z, Vector3 min, Vector3 max, List<Collider> found)
+    private void Collect(in Slot slot, bool dedupe, Vector3 min, Vector3 max, List<Collider> found)
     {
-        var items = cell.Items;
-        for (int i = 0; i < cell.Count; i++)
+        var items = slot.Items!;
+        for (int i = 0; i < slot.Count; i++)
         {
             ref readonly var e = ref items[i];
-            if (!Meets(e, min, max)) continue;
-            // A collider spanning several cells is reported by the one cell holding the low corner of the overlap.
-            if (CellOf(MathF.Max(min.X, e.Min.X)) != x || CellOf(MathF.Max(min.Z, e.Min.Z)) != z) continue;
+            if (!Meets(e.Min, e.Max, min, max)) continue;
+            if (dedupe && !e.SingleCell && !OwnsOverlap(slot, e.Min, min)) continue;
             found.Add(e.Collider);
         }
     }
+
+    /// <summary>Colliders within <paramref name="radius"/> of <paramref name="center"/>, in creation order.</summary>
+    public void QuerySphere(Vector3 center, float radius, List<Collider> results)
+    {
+        var r = new Vector3(radius);
+        Vector3 min = center - r, max = center + r;
+        sortedCount = 0;
+        int x0 = CellOf(min.X), x1 = CellOf(max.X), z0 = CellOf(min.Z), z1 = CellOf(max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > usedSlots * 2L)
+        {
+            foreach (var s in slots)
+                if (s.Items != null) CollectSphere(s, true, center, radius, min, max);
+        }
+        else
+        {
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    int i = Find(x, z);
+                    if (i >= 0) CollectSphere(slots[i], true, center, radius, min, max);
+                }
+        }
+        CollectSphere(big, false, center, radius, min, max);
+        var span = sorted.AsSpan(0, sortedCount);
+        if (span.Length > 1)
+        {
+            // PERF: sorting plain keys beats a comparer; the rare equal keys are put in id order after.
+            var keySpan = keys.AsSpan(0, sortedCount);
+            keySpan.Sort(span);
+            for (int i = 1; i < span.Length; i++)
+                if (keySpan[i] == keySpan[i - 1] && span[i].Id < span[i - 1].Id)
+                {
+                    (span[i], span[i - 1]) = (span[i - 1], span[i]);
+                    if (i > 1) i -= 2;
+                }
+        }
+        foreach (var c in span) results.Add(c);
+        span.Clear();
+    }
+
+    private void CollectSphere(in Slot slot, bool dedupe, Vector3 center, float radius, Vector3 min, Vector3 max)
+    {
+        var items = slot.Items!;
+        for (int i = 0; i < slot.Count; i++)
+        {
+            ref readonly var e = ref items[i];
+            if (!Meets(e.Min, e.Max, min, max)) continue;
+            if (e.IsRound)
+            {
+                float reach = radius + e.Radius;
+                var ab = e.B - e.A;
+                float t = Math.Clamp(Vector3.Dot(center - e.A, ab) * e.InverseLengthSquared, 0f, 1f);
+                if (Vector3.DistanceSquared(center, e.A + ab * t) > reach * reach) continue;
+            }
+            else if (e.Collider.Shape.Distance(center, out _) > radius) continue;
+            if (dedupe && !e.SingleCell && !OwnsOverlap(slot, e.Min, min)) continue;
+            if (sortedCount == sorted.Length)
+            {
+                Array.Resize(ref sorted, sortedCount * 2);
+                Array.Resize(ref keys, sortedCount * 2);
+            }
+            keys[sortedCount] = e.Sequence;
+            sorted[sortedCount++] = e.Collider;
+        }
+    }
+
+    private static bool Meets(Vector3 emin, Vector3 emax, Vector3 min, Vector3 max) =>
+        emin.X <= max.X && emax.X >= min.X && emin.Z <= max.Z && emax.Z >= min.Z && emin.Y <= max.Y && emax.Y >= min.Y;
+
+    /// <summary>A collider spanning several cells is reported by the one cell holding the low corner of the overlap.</summary>
+    private bool OwnsOverlap(in Slot slot, Vector3 emin, Vector3 min) =>
+        CellOf(MathF.Max(min.X, emin.X)) == slot.X && CellOf(MathF.Max(min.Z, emin.Z)) == slot.Z;
 }
