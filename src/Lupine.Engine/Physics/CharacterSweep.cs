@@ -178,6 +178,11 @@ public sealed partial class PhysicsWorld
     private void RaiseHits(CharacterMover mover, Vector3 displacement, float length)
     {
         if (moveContacts.Count == 0) return;
+        var components = mover.GameObject.Components;
+        bool anyone = false;
+        for (int i = 0; i < components.Count && !anyone; i++)
+            anyone = components[i] is Behaviour b && b.IsActiveAndEnabled;
+        if (!anyone) return;
         var direction = length > 0 ? displacement / length : Vector3.Zero;
         var infos = new List<MoverHitInfo>();
         foreach (var contact in moveContacts)
@@ -187,7 +192,7 @@ public sealed partial class PhysicsWorld
                 if (info.Collider == contact.Collider) { seen = true; break; }
             if (!seen) infos.Add(new MoverHitInfo(contact.Collider, contact.Point, contact.Normal, direction, length));
         }
-        var components = mover.GameObject.Components;
+        // The list is this move's own: a receiver may move the character again before the loop ends.
         foreach (var info in infos)
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Behaviour b && b.IsActiveAndEnabled)

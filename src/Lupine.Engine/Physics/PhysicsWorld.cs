@@ -240,20 +240,24 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var trigger = colliders[i];
-            if (!trigger.IsTrigger || trigger.RegisteredAt == now) continue;
+            if (!trigger.IsTrigger) continue;
             ref readonly var ts = ref trigger.Shape;
             Candidates(ts.Min, ts.Max, scratch);
             foreach (var other in scratch)
             {
-                if (other == trigger || other.RegisteredAt == now || other.GameObject == trigger.GameObject) continue;
+                if (other == trigger || other.GameObject == trigger.GameObject) continue;
                 if (SameCharacter(trigger, other)) continue;
                 if (other.IsTrigger && !IsCharacter(trigger) && !IsCharacter(other)) continue;
                 var key = PairKey.Of(trigger, other);
                 if (nextKeys.Contains(key) || IsPairIgnored(trigger, other)) continue;
                 if (!Geometry.Overlaps(ts, other.Shape)) continue;
-                bool known = contactKeys.Contains(key);
-                // An object on its way out makes no new contacts; the ones it has are still delivered in full.
-                if (!known && (trigger.GameObject.IsPendingDestroy || other.GameObject.IsPendingDestroy)) continue;
+                if (!contactKeys.Contains(key))
+                {
+                    // An object on its way out makes no new contacts; the ones it has are still delivered in full.
+                    if (trigger.GameObject.IsPendingDestroy || other.GameObject.IsPendingDestroy) continue;
+                    // A collider that joined during this step's callbacks makes its first contacts next step, after its start.
+                    if (trigger.RegisteredAt == now || other.RegisteredAt == now) continue;
+                }
                 nextKeys.Add(key);
                 nextContacts.Add(new Contact(trigger, other, key));
             }
