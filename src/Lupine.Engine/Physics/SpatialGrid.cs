@@ -26,34 +26,31 @@ internal sealed class SpatialGrid
         public Entry[]? Items;
     }
 
+    // 48 bytes: small entries keep more of the grid in the cache, which is what a query waits on.
     private struct Entry
     {
-        public Vector3 Min, Max;
-        public Vector3 A, B;        // a round shape's segment
-        public float Radius;
+        public Vector3 A, B;                 // round shapes: the segment; others: the bounds
+        public float Radius;                 // negative for shapes that are not round
         public float InverseLengthSquared;   // of the segment, 0 for a point
-        public bool IsRound;
-        public bool SingleCell;     // needs no check against being reported twice
-        public int Id;
         public long Sequence;
         public Collider Collider;
 
-        public void Set(Collider c, bool singleCell)
+        public void Set(Collider c)
         {
             ref readonly var s = ref c.Shape;
-            IsRound = s.Kind == ShapeKind.Round;
-            Min = s.Min;
-            Max = s.Max;
-            A = s.A;
-            B = s.B;
-            Radius = s.Radius;
+            bool round = s.Kind == ShapeKind.Round;
+            A = round ? s.A : s.Min;
+            B = round ? s.B : s.Max;
+            Radius = round ? s.Radius : -1f;
             float len2 = (s.B - s.A).LengthSquared();
-            InverseLengthSquared = len2 > 1e-12f ? 1f / len2 : 0f;
-            SingleCell = singleCell;
+            InverseLengthSquared = round && len2 > 1e-12f ? 1f / len2 : 0f;
             Sequence = c.Sequence;
-            Id = c.Id;
             Collider = c;
         }
+
+        public readonly bool IsRound => Radius >= 0;
+        public readonly Vector3 Min => IsRound ? Vector3.Min(A, B) - new Vector3(Radius) : A;
+        public readonly Vector3 Max => IsRound ? Vector3.Max(A, B) + new Vector3(Radius) : B;
     }
 
     public SpatialGrid(float cellSize)
@@ -118,10 +115,10 @@ internal sealed class SpatialGrid
         }
     }
 
-    private static void Add(ref Slot slot, Collider c, bool singleCell)
+    private static void Add(ref Slot slot, Collider c)
     {
         if (slot.Count == slot.Items!.Length) Array.Resize(ref slot.Items, slot.Count * 2);
-        slot.Items[slot.Count++].Set(c, singleCell);
+        slot.Items[slot.Count++].Set(c);
     }
 
     private static void Remove(ref Slot slot, Collider c)
@@ -140,7 +137,7 @@ internal sealed class SpatialGrid
     {
         var items = slot.Items!;
         for (int i = 0; i < slot.Count; i++)
-            if (items[i].Collider == c) { items[i].Set(c, items[i].SingleCell); return; }
+            if (items[i].Collider == c) { items[i].Set(c); return; }
     }
 
     public void Insert(Collider c)
@@ -150,7 +147,7 @@ internal sealed class SpatialGrid
         if (!float.IsFinite(s.Min.X + s.Max.X + s.Min.Z + s.Max.Z) || x1 - x0 >= MaxCellsAcross || z1 - z0 >= MaxCellsAcross)
         {
             c.InBigList = true;
-            Add(ref big, c, true);
+            Add(ref big, c);
             return;
         }
         c.InBigList = false;
@@ -159,7 +156,7 @@ internal sealed class SpatialGrid
             for (int z = z0; z <= z1; z++)
             {
                 int i = FindOrAdd(x, z);   // may grow the table, so take the slot afterwards
-                Add(ref slots[i], c, x0 == x1 && z0 == z1);
+                Add(ref slots[i], c);
             }
     }
 
@@ -225,8 +222,9 @@ internal sealed class SpatialGrid
         for (int i = 0; i < slot.Count; i++)
         {
             ref readonly var e = ref items[i];
-            if (!Meets(e.Min, e.Max, min, max)) continue;
-            if (dedupe && !e.SingleCell && !OwnsOverlap(slot, e.Min, min)) continue;
+            var emin = e.Min;
+            if (!Meets(emin, e.Max, min, max)) continue;
+            if (dedupe && !OwnsOverlap(slot, emin, min)) continue;
             found.Add(e.Collider);
         }
     }
@@ -276,7 +274,6 @@ internal sealed class SpatialGrid
         for (int i = 0; i < slot.Count; i++)
         {
             ref readonly var e = ref items[i];
-            if (!Meets(e.Min, e.Max, min, max)) continue;
             if (e.IsRound)
             {
                 float reach = radius + e.Radius;
@@ -284,8 +281,8 @@ internal sealed class SpatialGrid
                 float t = Math.Clamp(Vector3.Dot(center - e.A, ab) * e.InverseLengthSquared, 0f, 1f);
                 if (Vector3.DistanceSquared(center, e.A + ab * t) > reach * reach) continue;
             }
-            else if (e.Collider.Shape.Distance(center, out _) > radius) continue;
-            if (dedupe && !e.SingleCell && !OwnsOverlap(slot, e.Min, min)) continue;
+            else if (!Meets(e.A, e.B, min, max) || e.Collider.Shape.Distance(center, out _) > radius) continue;
+            if (dedupe && !OwnsOverlap(slot, e.Min, min)) continue;
             if (sortedCount == sorted.Length)
             {
                 Array.Resize(ref sorted, sortedCount * 2);
