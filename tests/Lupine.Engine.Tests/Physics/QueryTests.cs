@@ -104,6 +104,24 @@ public class QueryTests
         Assert.Contains(caster.Mover(), world.World.Physics.OverlapSphere(Vector3.Zero, 1));
     }
 
+    [Theory]
+    [InlineData(1.4f, true)]
+    [InlineData(1.6f, false)]
+    public void Shapes_follow_the_scale_rotation_and_movement_of_their_parents(float distance, bool touches)
+    {
+        using var world = TestWorld.Create();
+        var parent = world.World.CreateObject("Parent");
+        var child = world.World.CreateChild(parent, "Ball");
+        child.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 0, 1) });
+        parent.Transform.LocalScale = new Vector3(3);                                        // radius 1.5, centre 3 ahead
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // ahead is now +x
+        parent.Transform.Position = new Vector3(100, 0, 0);                                  // the grid has to follow
+
+        var found = world.World.Physics.OverlapSphere(new Vector3(103 + distance, 0, 0), 0);
+
+        Assert.Equal(touches, found.Count == 1);
+    }
+
     [Fact]
     public void The_grid_answers_exactly_what_a_scan_of_every_collider_answers()
     {
