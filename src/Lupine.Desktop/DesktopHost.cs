@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lupine.Desktop.Audio;
+using Lupine.Desktop.Demo;
+using Lupine.Desktop.Input;
+using Lupine.Desktop.Platform;
+using Lupine.Desktop.Rendering;
+using Lupine.Desktop.Ui;
+using Lupine.Engine.Rendering;
+using Lupine.Engine.Scene;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Lupine.Desktop;
+
+/// <summary>Runs the engine in a raylib window (or headless): real time, drawing, sound, input and the window keys.</summary>
+public static class DesktopHost
+{
+    public const string Title = "Lupine";
+    public const int StartWidth = 1280, StartHeight = 720;
+    private const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>A world with the host's scenes registered and the start scene loaded.</summary>
+    public static World CreateWorld(HostOptions o, TextWriter? logEcho)
+    {
+        var world = new World(new WorldOptions { Seed = o.Seed ?? Environment.TickCount, LogEcho = logEcho });
+        // The game's own scenes join the build order here once the front end lands; the demo scenes stay reachable.
+        DemoScenes.Register(world);
+        return world;
+    }
+
+    /// <summary>Loads the requested scene (or the first one); false with a message when the name is unknown.</summary>
+    public static bool LoadStartScene(World world, string? name, out string? error)
+    {
+        error = null;
+        var scenes = world.Scenes.BuildOrder;
+        string start = name ?? scenes[0].Name;
+        if (world.Scenes.IndexOf(start) < 0)
+        {
+            error = $"unknown scene '{start}'; known scenes: {string.Join(", ", scenes.Select(s => s.Name))}";
+            return false;
+        }
+        world.Scenes.LoadImmediately(start);
+        return true;
+    }
+
+    /// <summary>No window: fixed 1/60 s frames as fast as the machine runs them, then a one-line summary.</summary>
+    public static int RunHeadless(HostOptions o, TextWriter output)
+    {
+        var world = CreateWorld(o, logEcho: null);
+        if (!LoadStartScene(world, o.Scene, out var error))
+        {
+            Console.Error.WriteLine($"Lupine: {error}");
+            return 2;
+        }
+        int frames = o.Frames ?? 600;
+        var stats = new FrameStats();
+        var sw = Stopwatch.StartNew();
+        int done = 0;
+        for (; done < frames && !world.QuitRequested; done++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Frame(HeadlessFrame);
+            stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        sw.Stop();
+        int objects = world.LiveObjects.Count();
+        int errors = world.Log.Messages(Lupine.Engine.Services.LogLevel.Error).Count();
+        world.Dispose();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"headless: {done} frames of '{world.Scenes.ActiveSceneName}' ({done * HeadlessFrame:0.0} s of game time) in {sw.Elapsed.TotalSeconds:0.000} s, {done / Math.Max(1e-9, sw.Elapsed.TotalSeconds):0} frames/s, {objects} live objects, {errors} errors"));
+        if (o.Fps) output.WriteLine("frame times: " + stats.Summary());
+        return world.QuitRequested ? world.QuitCode : 0;
+    }
+
+    public static int RunWindow(HostOptions o, TextWriter output)
+    {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            Console.Error.WriteLine($"Lupine: cannot open a window: {reason}");
+            return 3;
+        }
+        var world = CreateWorld(o, Console.Out);
+        if (!LoadStartScene(world, o.Scene, out var error))
+        {
+            Console.Error.WriteLine($"Lupine: {error}");
+            return 2;
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Error);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(StartWidth, StartHeight, Title);
+        // Escape is the game's back key, not a way to close the window.
+        SetExitKey(KeyboardKey.Null);
+        if (!o.Uncapped) SetTargetFPS(60);
+
+        var dataDir = UserFolders.DataDirectory(o.DataDir);
+        var fonts = new FontCache();
+        var renderer = new SceneRenderer();
+        if (!renderer.ShaderValid) world.Log.Error("Renderer: the lit shader did not compile; shapes draw unlit");
+        var assets = new GpuAssetsTextureSource(renderer);
+        var canvas = new CanvasDrawer(fonts, assets.Texture);
+        var audio = new RaylibAudioPlayback(world);
+        world.Audio.Playback = audio;
+        var device = new RaylibInputDevice();
+        var sample = new HostInputSample();
+        world.RenderHook = () =>
+        {
+            renderer.Render(world);
+            canvas.Draw(world);
+        };
+
+        var stats = new FrameStats();
+        int gpuMeshes = 0;
+        bool showControls = false;
+        double firstFrameMs = 0;
+        long last = Stopwatch.GetTimestamp();
+        int frame = 0;
+        try
+        {
+            for (; ; frame++)
+            {
+                bool closing = WindowShouldClose();
+                bool lastFrame = closing || (o.Frames is int n && frame >= n - 1);
+
+                if (IsKeyPressed(KeyboardKey.F1)) showControls = !showControls;
+                if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                bool screenshotKey = IsKeyPressed(KeyboardKey.F12);
+
+                world.Screen.Width = GetScreenWidth();
+                world.Screen.Height = GetScreenHeight();
+                sample.Clear();
+                device.Sample(sample);
+                device.ApplyPointer(world.Input.PointerLocked, world.Input.PointerVisible);
+
+                float dt = frame == 0 ? 1f / 60f : GetFrameTime();
+                BeginDrawing();
+                world.Frame(dt);
+                GuiDrawAdapter.Draw(world, fonts);
+                if (showControls) ControlsOverlay.Draw(fonts, world.Screen.Width, world.Screen.Height);
+
+                bool quitting = lastFrame || world.QuitRequested;
+                if (quitting && o.Screenshot != null) Capture(Path.GetFullPath(o.Screenshot), world, output);
+                if (screenshotKey)
+                {
+                    var dir = UserFolders.ScreenshotDirectory(dataDir);
+                    Capture(UserFolders.NewScreenshotPath(dir, DateTime.Now), world, output);
+                }
+                EndDrawing();
+                audio.Update();
+
+                long now = Stopwatch.GetTimestamp();
+                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+                if (frame == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                if (quitting)
+                {
+                    gpuMeshes = renderer.GpuMeshCount;
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            // The quit path: destroyed steps run and the stores write out before the window goes.
+            world.RenderHook = null;
+            world.Dispose();
+            audio.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
+            CloseWindow();
+        }
+
+        if (o.Fps)
+        {
+            var p = Process.GetCurrentProcess();
+            p.Refresh();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"scene '{world.Scenes.ActiveSceneName}': {stats.Summary()}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); last frame {renderer.Stats.Draws} draws, {renderer.Stats.Instances} instances, {renderer.Stats.Triangles} triangles, {gpuMeshes} GPU meshes"));
+        }
+        return world.QuitRequested ? world.QuitCode : 0;
+    }
+
+    private static void ToggleFullScreen()
+    {
+        if (IsWindowFullscreen())
+        {
+            ToggleFullscreen();
+            SetWindowSize(StartWidth, StartHeight);
+        }
+        else
+        {
+            int m = GetCurrentMonitor();
+            SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG; the batch is flushed first or 2-D parts go missing.</summary>
+    private static void Capture(string path, World world, TextWriter output)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = LoadImageFromScreen();
+            bool ok = ExportImage(img, path);
+            UnloadImage(img);
+            if (ok) output.WriteLine($"Screenshot written to {path}");
+            else world.Log.Error($"Screenshot could not be written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>Lets the 2-D drawers reach the renderer's texture cache.</summary>
+internal sealed class GpuAssetsTextureSource
+{
+    private readonly SceneRenderer renderer;
+    public GpuAssetsTextureSource(SceneRenderer renderer) => this.renderer = renderer;
+    public Texture2D Texture(Texture t) => renderer.Texture(t);
+}
