@@ -87,6 +87,12 @@ public static class DesktopHost
             return 2;
         }
 
+        var timing = Environment.GetEnvironmentVariable("LUPINE_TIMING") == "1";
+        void Mark(string what)
+        {
+            if (timing) Console.Error.WriteLine($"[timing] {what}: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+        }
+        Mark("scene built");
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(StartWidth, StartHeight, Title);
@@ -94,6 +100,7 @@ public static class DesktopHost
         SetExitKey(KeyboardKey.Null);
         if (!o.Uncapped) SetTargetFPS(60);
 
+        Mark("window open");
         var dataDir = UserFolders.DataDirectory(o.DataDir);
         var fonts = new FontCache();
         var renderer = new SceneRenderer();
@@ -110,6 +117,7 @@ public static class DesktopHost
             canvas.Draw(world);
         };
 
+        Mark("host ready");
         var stats = new FrameStats();
         int gpuMeshes = 0;
         bool showControls = false;
@@ -136,6 +144,7 @@ public static class DesktopHost
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 world.Frame(dt);
+                if (frame == 0) Mark("first frame built");
                 GuiDrawAdapter.Draw(world, fonts);
                 if (showControls) ControlsOverlay.Draw(fonts, world.Screen.Width, world.Screen.Height);
 

@@ -102,7 +102,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             EndScissorMode();
             DrawPass(world, scene, cam, r.X, r.Y, r.W, r.H, ref draws, ref instances, ref tris);
         }
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // Texture mode leaves rlgl's framebuffer size at the texture's; the window's own size restores the 2-D view.
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
 
         if (mapCam != null && hasMinimap && mapRect.W > 0)
         {
