@@ -50,7 +50,7 @@ public sealed class World : IDisposable
         Input = new InputSystem();
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem();
-        Audio = new AudioSystem(() => Time.FrameCount);
+        Audio = new AudioSystem(this);
         Gui = new GuiSystem(this);
         Scenes = new SceneManager(this);
         Preferences = Options.Preferences ?? new MemoryPreferencesStore();
@@ -74,6 +74,7 @@ public sealed class World : IDisposable
     public GuiSystem Gui { get; }
     public SceneManager Scenes { get; }
     public Screen Screen { get; } = new();
+    public Device Device => field ??= new(this);
 
     /// <summary>Fog and ambient light of the running scene; reset to defaults when a scene is replaced.</summary>
     public RenderSettings Render { get; internal set; } = new();
