@@ -105,17 +105,12 @@ public static class DesktopHost
         var fonts = new FontCache();
         var renderer = new SceneRenderer();
         if (!renderer.ShaderValid) world.Log.Error("Renderer: the lit shader did not compile; shapes draw unlit");
-        var assets = new GpuAssetsTextureSource(renderer);
-        var canvas = new CanvasDrawer(fonts, assets.Texture);
+        var overlay = new GuiDrawAdapter(fonts, renderer.Texture);
         var audio = new RaylibAudioPlayback(world);
         world.Audio.Playback = audio;
         var device = new RaylibInputDevice();
-        var sample = new HostInputSample();
-        world.RenderHook = () =>
-        {
-            renderer.Render(world);
-            canvas.Draw(world);
-        };
+        world.Input.Device = device;
+        world.RenderHook = () => renderer.Render(world);
 
         Mark("host ready");
         var stats = new FrameStats();
@@ -137,15 +132,14 @@ public static class DesktopHost
 
                 world.Screen.Width = GetScreenWidth();
                 world.Screen.Height = GetScreenHeight();
-                sample.Clear();
-                device.Sample(sample);
                 device.ApplyPointer(world.Input.PointerLocked, world.Input.PointerVisible);
 
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 world.Frame(dt);
                 if (frame == 0) Mark("first frame built");
-                GuiDrawAdapter.Draw(world, fonts);
+                // The overlay list is complete only once the frame's GUI pass has run.
+                overlay.Draw(world.Gui.Commands);
                 if (showControls) ControlsOverlay.Draw(fonts, world.Screen.Width, world.Screen.Height);
 
                 bool quitting = lastFrame || world.QuitRequested;
@@ -226,12 +220,4 @@ public static class DesktopHost
             world.Log.Error($"Screenshot could not be written to {path}: {e.Message}");
         }
     }
-}
-
-/// <summary>Lets the 2-D drawers reach the renderer's texture cache.</summary>
-internal sealed class GpuAssetsTextureSource
-{
-    private readonly SceneRenderer renderer;
-    public GpuAssetsTextureSource(SceneRenderer renderer) => this.renderer = renderer;
-    public Texture2D Texture(Texture t) => renderer.Texture(t);
 }

@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
     private const float ReferenceDistance = 4f;
     private readonly Dictionary<AudioClip, List<Sound>> voices = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, (Sound Sound, AudioClip Clip)> sources = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, List<Sound>> oneShots = new(ReferenceEqualityComparer.Instance);
     private readonly World world;
 
     public RaylibAudioPlayback(World world)
@@ -36,10 +37,10 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
         switch (request.Kind)
         {
             case AudioRequestKind.ClipAtPoint:
-                PlayVoice(request.Clip, Attenuation(request.Position));
+                PlayVoice(request.Clip, request.Volume * Attenuation(request.Position), null);
                 break;
             case AudioRequestKind.OneShot:
-                PlayVoice(request.Clip, Attenuation(request.Position) * (request.Source?.Volume ?? 1f));
+                PlayVoice(request.Clip, request.Volume * Gain(request.Source, request.Position), request.Source);
                 break;
             case AudioRequestKind.Play when request.Source != null:
             {
@@ -48,12 +49,24 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
                 var s = Voices(request.Clip)[0];
                 if (!IsSoundValid(s)) return;
                 var voice = Alias(s);
-                SetSoundVolume(voice, Math.Clamp(request.Source.Volume, 0, 1) * Attenuation(request.Position));
+                SetSoundVolume(voice, Math.Clamp(request.Volume, 0, 1) * Gain(request.Source, request.Position));
                 PlaySound(voice);
                 sources[request.Source] = (voice, request.Clip);
                 break;
             }
         }
+    }
+
+    public void SetListenerVolume(float volume)
+    {
+        if (Ready) SetMasterVolume(volume);
+    }
+
+    public void SilenceSource(AudioSource source)
+    {
+        StopSource(source);
+        if (oneShots.Remove(source, out var list))
+            foreach (var v in list) StopSound(v);
     }
 
     public void StopSource(AudioSource source)
@@ -67,19 +80,21 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
     public void Update()
     {
         if (!Ready) return;
-        SetMasterVolume(world.Audio.ListenerVolume);
         List<AudioSource>? gone = null;
         foreach (var (src, v) in sources)
         {
             if (src.IsDestroyed || !src.IsActiveAndEnabled) (gone ??= new()).Add(src);
             else if (src.Loop && !IsSoundPlaying(v.Sound))
             {
-                SetSoundVolume(v.Sound, Math.Clamp(src.Volume, 0, 1) * Attenuation(src.Transform.Position));
+                SetSoundVolume(v.Sound, Math.Clamp(src.Volume, 0, 1) * Gain(src, src.Transform.Position));
                 PlaySound(v.Sound);
             }
         }
-        if (gone != null) foreach (var s in gone) StopSource(s);
+        if (gone != null) foreach (var s in gone) SilenceSource(s);
+        foreach (var src in oneShots.Keys.Where(k => k.IsDestroyed).ToArray()) oneShots.Remove(src);
     }
+
+    private float Gain(AudioSource? source, Vector3 position) => source is { Spatial: false } ? 1f : Attenuation(position);
 
     private float Attenuation(Vector3 position)
     {
@@ -89,23 +104,26 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
         return Math.Clamp(ReferenceDistance / Math.Max(d, ReferenceDistance), 0f, 1f);
     }
 
-    private void PlayVoice(AudioClip clip, float volume)
+    private void PlayVoice(AudioClip clip, float volume, AudioSource? owner)
     {
         var pool = Voices(clip);
         if (!IsSoundValid(pool[0])) return;
+        Sound? chosen = null;
         foreach (var v in pool)
+            if (!IsSoundPlaying(v)) { chosen = v; break; }
+        if (chosen == null && pool.Count < VoicesPerClip)
         {
-            if (IsSoundPlaying(v)) continue;
-            SetSoundVolume(v, volume);
-            PlaySound(v);
-            return;
+            chosen = Alias(pool[0]);
+            pool.Add(chosen.Value);
         }
-        if (pool.Count < VoicesPerClip)
+        // Every voice busy: the clip is already sounding several times over, one more would not be heard.
+        if (chosen is not { } voice) return;
+        SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+        PlaySound(voice);
+        if (owner != null)
         {
-            var v = Alias(pool[0]);
-            pool.Add(v);
-            SetSoundVolume(v, volume);
-            PlaySound(v);
+            if (!oneShots.TryGetValue(owner, out var list)) oneShots[owner] = list = new List<Sound>();
+            if (!list.Any(x => x.Stream.Buffer == voice.Stream.Buffer)) list.Add(voice);
         }
     }
 
@@ -114,7 +132,7 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
     private List<Sound> Voices(AudioClip clip)
     {
         if (voices.TryGetValue(clip, out var list)) return list;
-        var samples = Synth.Render(string.IsNullOrEmpty(clip.Synth) ? clip.Name : clip.Synth, clip.Length);
+        var samples = Synth.Render(clip.Synth);
         // UnloadWave frees with raylib's allocator, so the samples go into raylib memory.
         var data = (short*)MemAlloc((uint)(samples.Length * sizeof(short)));
         new ReadOnlySpan<short>(samples).CopyTo(new Span<short>(data, samples.Length));

@@ -15,12 +15,14 @@ public static class DemoScenes
     public const string Demo = "Demo";
     public const string Stress = "stress";
     public const string Crowd = "crowd";
+    public const string Models = "models";
 
     public static void Register(World world)
     {
         world.Scenes.Add(Demo, BuildDemo);
         world.Scenes.Add(Stress, w => BuildCrowd(w, creatures: 200, props: 300, hud: false));
         world.Scenes.Add(Crowd, w => BuildCrowd(w, creatures: 40, props: 300, hud: true));
+        world.Scenes.Add(Models, BuildModels);
     }
 
     /// <summary>The creature kinds of the crowd scenes, one merged mesh each.</summary>
@@ -127,17 +129,36 @@ public static class DemoScenes
                 yaw: (float)rng.NextDouble() * 360, scale: new Vector3(0.8f + (float)rng.NextDouble() * 0.6f));
         }
 
-        var wolfObj = Renderer(w, "Wolf", new Vector3(0, 0, -2), null, Kinds[0], new Material("Wolf coat"));
-        var wolf = wolfObj.AddComponent(new Wanderer { speed = 2.2f, areaHalfSize = 8f, ground = ground });
-        var deerObj = Renderer(w, "Deer", new Vector3(6, 0, -6), null, Kinds[1], null);
-        deerObj.AddComponent(new Wanderer { speed = 1.4f, areaHalfSize = 12f, ground = ground });
+        var wolfObj = Renderer(w, "Wolf", new Vector3(-1, 0, -3), null, Kinds[0], new Material("Wolf coat"), yaw: 70);
+        var wolf = wolfObj.AddComponent(new Wanderer { speed = 1.6f, areaHalfSize = 5f, ground = ground });
+        var deerObj = Renderer(w, "Deer", new Vector3(6, 0, -1), null, Kinds[1], null, yaw: -60);
+        deerObj.AddComponent(new Wanderer { speed = 1.2f, areaHalfSize = 9f, ground = ground });
         var rabbitObj = Renderer(w, "Rabbit", new Vector3(-5, 0, -3), null, Kinds[4], null);
         rabbitObj.AddComponent(new Wanderer { speed = 3f, areaHalfSize = 7f, ground = ground });
 
         var cam = MainCamera(w, new Vector3(0.66f, 0.76f, 0.86f));
-        cam.GameObject.AddComponent(new OrbitCamera { centre = new Vector3(0, 0, 2), radius = 17, height = 6.5f, degreesPerSecond = 3f, startDegrees = 195 });
+        cam.GameObject.AddComponent(new OrbitCamera { centre = new Vector3(0, 0, 2), radius = 15, height = 5.5f, degreesPerSecond = 3f, startDegrees = 195 });
 
         Hud(w, wolf, demoTexts: true);
+    }
+
+    // Every ready-made model side by side, seen from the side: a check that animals read as animals.
+    private static void BuildModels(World w)
+    {
+        Atmosphere(w, 0.01f);
+        Renderer(w, "Ground", Vector3.Zero, Mesh.Plane(80, 80), null, new Material("Ground", new Color(0.45f, 0.6f, 0.35f)));
+        var all = Kinds.Concat(new[]
+        {
+            CreatureModels.Biped("person", new BipedLook()),
+            TreeModel,
+            RockModel,
+        }).ToArray();
+        for (int i = 0; i < all.Length; i++)
+            Renderer(w, all[i].Name, new Vector3(-10.5f + i * 3f, 0, 0), null, all[i], null, yaw: 60);
+        var cam = MainCamera(w, new Vector3(0.66f, 0.76f, 0.86f));
+        cam.FieldOfView = 40;
+        cam.Transform.Position = new Vector3(0, 2.2f, -16);
+        cam.Transform.LookAt(new Vector3(0, 0.9f, 0));
     }
 
     private static void BuildCrowd(World w, int creatures, int props, bool hud)
@@ -185,6 +206,8 @@ public static class DemoScenes
 
     private static void Hud(World w, Wanderer? hero, bool demoTexts)
     {
+        // Canvas buttons take clicks only while an input dispatcher is live.
+        w.CreateObject("Input Dispatcher").AddComponent(new InputDispatcher());
         var canvasObj = w.CreateObject("HUD");
         canvasObj.AddComponent(new EngineCanvas());
         GameObject Child(string name) => w.CreateChild(canvasObj, name);

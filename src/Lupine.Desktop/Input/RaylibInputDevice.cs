@@ -1,4 +1,4 @@
-using System.Numerics;
+using Lupine.Engine.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -8,7 +8,7 @@ namespace Lupine.Desktop.Input;
 /// Keyboard, mouse and the first gamepad under the engine's key names ("a", "space", "left shift", "mouse 0",
 /// "gamepad south", analog "gamepad left x" ...). The engine's input map turns them into named axes and buttons.
 /// </summary>
-public sealed class RaylibInputDevice
+public sealed class RaylibInputDevice : IInputDevice
 {
     private const float StickDeadZone = 0.2f;
     private static readonly (string Name, KeyboardKey Key)[] Keys = BuildKeys();
@@ -30,7 +30,7 @@ public sealed class RaylibInputDevice
     private bool hidden;
 
     /// <summary>Writes what the devices saw since the previous call.</summary>
-    public void Sample(IInputSampleSink s)
+    public void Sample(InputSample s)
     {
         // The key queue keeps presses that were released again within the same frame, which the edge test misses.
         tapped.Clear();
