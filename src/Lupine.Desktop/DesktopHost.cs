@@ -8,6 +8,7 @@ using Lupine.Desktop.Rendering;
 using Lupine.Desktop.Ui;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
+using Lupine.Engine.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -21,9 +22,16 @@ public static class DesktopHost
     private const float HeadlessFrame = 1f / 60f;
 
     /// <summary>A world with the host's scenes registered and the start scene loaded.</summary>
-    public static World CreateWorld(HostOptions o, TextWriter? logEcho)
+    public static World CreateWorld(HostOptions o, TextWriter? logEcho, bool useFiles)
     {
         var world = new World(new WorldOptions { Seed = o.Seed ?? Environment.TickCount, LogEcho = logEcho });
+        // A window run keeps preferences and coins in the user's data folder; a headless run only when asked to.
+        if (useFiles || o.DataDir != null)
+        {
+            var dir = DataFolder.Resolve(o.DataDir);
+            world.Preferences = new FilePreferencesStore(dir, world.Log);
+            world.Currency = new FileCurrencyStore(dir, log: world.Log);
+        }
         // The game's own scenes join the build order here once the front end lands; the demo scenes stay reachable.
         DemoScenes.Register(world);
         return world;
@@ -47,7 +55,7 @@ public static class DesktopHost
     /// <summary>No window: fixed 1/60 s frames as fast as the machine runs them, then a one-line summary.</summary>
     public static int RunHeadless(HostOptions o, TextWriter output)
     {
-        var world = CreateWorld(o, logEcho: null);
+        var world = CreateWorld(o, logEcho: null, useFiles: false);
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
@@ -80,7 +88,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"Lupine: cannot open a window: {reason}");
             return 3;
         }
-        var world = CreateWorld(o, Console.Out);
+        var world = CreateWorld(o, Console.Out, useFiles: true);
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
@@ -101,7 +109,7 @@ public static class DesktopHost
         if (!o.Uncapped) SetTargetFPS(60);
 
         Mark("window open");
-        var dataDir = UserFolders.DataDirectory(o.DataDir);
+        var dataDir = DataFolder.Resolve(o.DataDir);
         var fonts = new FontCache();
         var renderer = new SceneRenderer();
         if (!renderer.ShaderValid) world.Log.Error("Renderer: the lit shader did not compile; shapes draw unlit");
@@ -140,7 +148,7 @@ public static class DesktopHost
                 if (frame == 0) Mark("first frame built");
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands);
-                if (showControls) ControlsOverlay.Draw(fonts, world.Screen.Width, world.Screen.Height);
+                if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
 
                 bool quitting = lastFrame || world.QuitRequested;
                 if (quitting && o.Screenshot != null) Capture(Path.GetFullPath(o.Screenshot), world, output);

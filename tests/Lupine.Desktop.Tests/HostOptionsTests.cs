@@ -54,3 +54,22 @@ public class HostOptionsTests
         Assert.Equal(expected, error);
     }
 }
+
+public class ControlsOverlayTests
+{
+    [Fact]
+    public void The_overlay_lists_the_engines_current_mapping_in_readable_names()
+    {
+        var lines = Lupine.Desktop.Input.InputBindings.From(Lupine.Engine.Input.InputMap.DesktopDefaults());
+        var horizontal = Assert.Single(lines, l => l.Action == "Horizontal");
+        Assert.Equal("A / D, ← / →", horizontal.Keys);
+        Assert.Equal("left stick", horizontal.Gamepad);
+        var fire1 = Assert.Single(lines, l => l.Action == "Fire1");
+        Assert.Equal("left mouse button, Left Ctrl", fire1.Keys);
+        Assert.Contains(lines, l => l.Action == "Mouse ScrollWheel" && l.Keys == "mouse wheel");
+
+        // A remapped button shows its new key.
+        var map = Lupine.Engine.Input.InputMap.DesktopDefaults().Define(new Lupine.Engine.Input.InputAxis("Jump", new[] { "j" }));
+        Assert.Equal("J", Assert.Single(Lupine.Desktop.Input.InputBindings.From(map), l => l.Action == "Jump").Keys);
+    }
+}

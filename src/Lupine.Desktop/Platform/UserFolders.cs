@@ -1,17 +1,8 @@
 namespace Lupine.Desktop.Platform;
 
-/// <summary>Where the game keeps its data and screenshots for the current user.</summary>
+/// <summary>Where screenshots go for the current user (the stores' folder comes from the engine's DataFolder).</summary>
 public static class UserFolders
 {
-    /// <summary>The data folder: --data-dir, else the per-user application data folder ("Lupine" inside it).</summary>
-    public static string DataDirectory(string? overrideDir)
-    {
-        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Lupine");
-    }
-
     /// <summary>Screenshots go to the user's pictures folder when it exists, else into the data folder.</summary>
     public static string ScreenshotDirectory(string dataDir)
     {

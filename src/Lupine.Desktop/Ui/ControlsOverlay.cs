@@ -4,13 +4,13 @@ using static Raylib_cs.Raylib;
 
 namespace Lupine.Desktop.Ui;
 
-/// <summary>The F1 panel: every mapping of <see cref="InputBindings"/>, centred over the game.</summary>
+/// <summary>The F1 panel: the current mapping (see <see cref="InputBindings"/>), centred over the game.</summary>
 internal static class ControlsOverlay
 {
-    public static void Draw(FontCache fonts, int screenW, int screenH)
+    public static void Draw(FontCache fonts, IReadOnlyList<ControlBinding> bindings, int screenW, int screenH)
     {
         const int row = 26, pad = 20;
-        int w = Math.Min(screenW - 40, 860), h = pad * 2 + 44 + row * InputBindings.All.Count + 24;
+        int w = Math.Min(screenW - 40, 860), h = pad * 2 + 44 + row * bindings.Count + 8;
         int x = (screenW - w) / 2, y = Math.Max(10, (screenH - h) / 2);
         DrawRectangle(0, 0, screenW, screenH, new Color(0, 0, 0, 110));
         var panel = new Rectangle(x, y, w, h);
@@ -20,7 +20,7 @@ internal static class ControlsOverlay
         fonts.Draw("F1 closes", x + w - pad - (int)fonts.Measure("F1 closes", 16).X, y + pad + 8, 16, new Color(170, 180, 200, 255));
         int ty = y + pad + 44;
         int col1 = x + pad, col2 = x + pad + 210, col3 = x + w - pad - 230;
-        foreach (var b in InputBindings.All)
+        foreach (var b in bindings)
         {
             fonts.Draw(b.Action, col1, ty, 18, new Color(255, 214, 120, 255), bold: true);
             fonts.Draw(b.Keys, col2, ty, 18, Color.White);
