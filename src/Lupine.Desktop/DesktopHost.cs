@@ -95,6 +95,7 @@ public static class DesktopHost
             return 2;
         }
 
+        // LUPINE_TIMING=1 prints when each start-up step finished, for start-up measurements.
         var timing = Environment.GetEnvironmentVariable("LUPINE_TIMING") == "1";
         void Mark(string what)
         {
@@ -118,6 +119,8 @@ public static class DesktopHost
         world.Audio.Playback = audio;
         var device = new RaylibInputDevice();
         world.Input.Device = device;
+        world.Device.UrlHandler = OpenInBrowser;
+        int pacedVSync = -1;
         world.RenderHook = () => renderer.Render(world);
 
         Mark("host ready");
@@ -142,12 +145,20 @@ public static class DesktopHost
                 world.Screen.Height = GetScreenHeight();
                 device.ApplyPointer(world.Input.PointerLocked, world.Input.PointerVisible);
 
+                // The quality setting's vertical-sync count paces the loop: 1 (and 0) at 60 FPS, 2 at 30.
+                int vsync = world.Device.Quality.VSyncCount;
+                if (!o.Uncapped && vsync != pacedVSync)
+                {
+                    SetTargetFPS(60 / Math.Max(1, vsync));
+                    pacedVSync = vsync;
+                }
+
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 world.Frame(dt);
                 if (frame == 0) Mark("first frame built");
                 // The overlay list is complete only once the frame's GUI pass has run.
-                overlay.Draw(world.Gui.Commands);
+                overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
 
                 bool quitting = lastFrame || world.QuitRequested;
@@ -192,6 +203,15 @@ public static class DesktopHost
                 $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); last frame {renderer.Stats.Draws} draws, {renderer.Stats.Instances} instances, {renderer.Stats.Triangles} triangles, {gpuMeshes} GPU meshes"));
         }
         return world.QuitRequested ? world.QuitCode : 0;
+    }
+
+    // Links reach here already checked to be absolute http or https; no shell is involved in starting the browser.
+    private static void OpenInBrowser(Uri uri)
+    {
+        var psi = OperatingSystem.IsLinux()
+            ? new ProcessStartInfo("xdg-open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } }
+            : new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+        Process.Start(psi)?.Dispose();
     }
 
     private static void ToggleFullScreen()

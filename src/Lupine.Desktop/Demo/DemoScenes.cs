@@ -87,7 +87,7 @@ public static class DemoScenes
     private static void BuildDemo(World w)
     {
         Atmosphere(w, 0.022f);
-        var ground = Hills(56, 160, 3);
+        var ground = Hills(40, 160, 3);
         var grass = new Material("Grass", Color.White)
         {
             MainTexture = new Texture("grass", 128, 128) { Pattern = "grass", Tint = new Color(0.36f, 0.56f, 0.28f), Tint2 = new Color(0.52f, 0.7f, 0.34f) },
@@ -140,6 +140,14 @@ public static class DemoScenes
         cam.GameObject.AddComponent(new OrbitCamera { centre = new Vector3(0, 0, 2), radius = 15, height = 5.5f, degreesPerSecond = 3f, startDegrees = 195 });
 
         Hud(w, wolf, demoTexts: true);
+
+        // The wolf game's kind of minimap: a view component under a canvas, drawn at its image's rectangle.
+        var mapCanvas = w.CreateObject("Map");
+        mapCanvas.AddComponent(new EngineCanvas());
+        var mapObj = w.CreateChild(mapCanvas, "MinimapView");
+        mapObj.AddComponent(new Image { Color = new Color(0.05f, 0.06f, 0.08f, 0.8f), Size = new Vector2(180, 180) });
+        mapObj.AddComponent(new Lupine.Engine.Platform.MinimapView { Target = wolfObj.Transform, ViewSize = 40 });
+        mapObj.AddComponent(new TopRight());
     }
 
     // Every ready-made model side by side, seen from the side: a check that animals read as animals.
@@ -240,6 +248,16 @@ public static class DemoScenes
                 Text = "F1 controls · F11 full screen · F12 screenshot", FontSize = 16, Position = new Vector2(0, 0), Size = new Vector2(400, 30),
                 Alignment = TextAnchor.MiddleLeft, Color = new Color(1, 1, 1, 0.85f),
             }).GameObject.AddComponent(new BottomLeft());
+    }
+}
+
+/// <summary>Keeps a widget at the top-right corner whatever the window size.</summary>
+public sealed class TopRight : Behaviour
+{
+    protected internal override void AfterFrame()
+    {
+        var w = GetComponent<Widget>();
+        if (w != null) w.Position = new Vector2(World.Screen.Width - w.Size.X - 16, 16);
     }
 }
 

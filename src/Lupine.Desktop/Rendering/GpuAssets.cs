@@ -46,11 +46,14 @@ internal sealed unsafe class GpuAssets : IDisposable
         return gpu;
     }
 
+    /// <summary>Texture size reduction from the quality settings (1, 2 or 4), applied when a texture is first made.</summary>
+    public int TextureDivisor { get; set; } = 1;
+
     public Texture2D Get(EngineTexture texture)
     {
         if (textures.TryGetValue(texture, out var t)) return t;
-        var pixels = TextureFactory.Pixels(texture);
-        int w = Math.Max(1, texture.Width), h = Math.Max(1, texture.Height);
+        int w = Math.Max(1, texture.Width / Math.Max(1, TextureDivisor)), h = Math.Max(1, texture.Height / Math.Max(1, TextureDivisor));
+        var pixels = TextureFactory.Pixels(texture, w, h);
         // UnloadImage frees with raylib's allocator, so the pixels must live in raylib memory.
         var data = (byte*)MemAlloc((uint)pixels.Length);
         Marshal.Copy(pixels, 0, (IntPtr)data, pixels.Length);
@@ -58,7 +61,7 @@ internal sealed unsafe class GpuAssets : IDisposable
         t = LoadTextureFromImage(img);
         UnloadImage(img);
         GenTextureMipmaps(ref t);
-        SetTextureFilter(t, TextureFilter.Trilinear);
+        SetTextureFilter(t, TextureFilter.Bilinear);
         SetTextureWrap(t, TextureWrap.Repeat);
         textures[texture] = t;
         return t;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Platform;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Raylib_cs;
@@ -7,6 +9,7 @@ using EngineCamera = Lupine.Engine.Rendering.Camera;
 using EngineColor = Lupine.Engine.Rendering.Color;
 using EngineTexture = Lupine.Engine.Rendering.Texture;
 using RlMaterial = Raylib_cs.Material;
+using EngineCanvas = Lupine.Engine.Canvas.Canvas;
 
 namespace Lupine.Desktop.Rendering;
 
@@ -25,6 +28,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Count;
     }
 
+    /// <summary>Where a pass looks from and how it projects.</summary>
+    private readonly record struct View(Vector3 Position, Quaternion Rotation, float FieldOfView, bool Orthographic, float OrthographicSize,
+        float Near, float Far, bool Fog)
+    {
+        public static View Of(EngineCamera c) => new(c.Transform.Position, c.Transform.Rotation, c.FieldOfView, c.Orthographic,
+            c.OrthographicSize, c.NearClip, c.FarClip, c.UseFog);
+    }
+
     private readonly GpuAssets assets = new();
     private readonly List<DrawItem> items = new();
     private readonly Dictionary<BatchKey, Batch> batches = new();
@@ -35,6 +46,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmission, locUvOffset, locUvScale;
     private RenderTexture2D minimap;
     private bool hasMinimap;
+    private RenderTexture2D mapView;
+    private bool hasMapView;
+    private Rectangle? mapViewRect;
+    private long mapViewFrame = -1;
 
     public SceneRenderer()
     {
@@ -69,6 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var scene = RenderScene.Of(world);
         scene.RefreshCameraOrder();
+        assets.TextureDivisor = world.Device.Quality.TextureDivisor;
         items.Clear();
         scene.CollectDraws(items);
         int draws = 0, instances = 0;
@@ -85,10 +101,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 EnsureMinimap(mapRect.W, mapRect.H);
                 BeginTextureMode(minimap);
                 ClearBackground(ToRl(mapCam.Background));
-                DrawPass(world, scene, mapCam, 0, 0, mapRect.W, mapRect.H, ref draws, ref instances, ref tris);
+                DrawPass(world, scene, View.Of(mapCam), 0, 0, mapRect.W, mapRect.H, ref draws, ref instances, ref tris);
                 EndTextureMode();
             }
         }
+
+        RenderMinimapView(world, scene, ref draws, ref instances, ref tris);
 
         var cameras = scene.ScreenCameras;
         if (cameras.Count == 0) ClearBackground(ToRl(world.Render.SkyColor));
@@ -100,7 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             BeginScissorMode(r.X, screenH - r.Y - r.H, r.W, r.H);
             ClearBackground(ToRl(cam.Background));
             EndScissorMode();
-            DrawPass(world, scene, cam, r.X, r.Y, r.W, r.H, ref draws, ref instances, ref tris);
+            DrawPass(world, scene, View.Of(cam), r.X, r.Y, r.W, r.H, ref draws, ref instances, ref tris);
         }
         // Texture mode leaves rlgl's framebuffer size at the texture's; the window's own size restores the 2-D view.
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
@@ -116,16 +134,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ = screenW;
     }
 
-    private void DrawPass(World world, RenderScene scene, EngineCamera cam, int vx, int vy, int vw, int vh,
+    private void DrawPass(World world, RenderScene scene, View cam, int vx, int vy, int vw, int vh,
         ref int draws, ref int instances, ref long tris)
     {
         var settings = world.Render;
-        var camPos = cam.Transform.Position;
-        var camRot = cam.Transform.Rotation;
+        var camPos = cam.Position;
+        var camRot = cam.Rotation;
         var invRot = Quaternion.Inverse(camRot);
         float aspect = vh > 0 ? (float)vw / vh : 1f;
-        float near = Math.Max(0.01f, cam.NearClip), far = Math.Max(near + 0.01f, cam.FarClip);
-        float fogDensity = cam.UseFog ? settings.EffectiveFogDensity : 0f;
+        float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.01f, cam.Far);
+        float fogDensity = cam.Fog ? settings.EffectiveFogDensity : 0f;
         // Beyond this distance fog leaves less than 0.2 % of a surface's own colour.
         float maxDist = fogDensity > 0 ? Math.Min(far, 2.5f / fogDensity) : far;
         float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * aspect;
@@ -198,7 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // BeginMode3D with the camera's own viewport, aspect and clip planes.
-    private static void BeginView(EngineCamera cam, Vector3 pos, Quaternion rot, int vx, int vy, int vw, int vh, float aspect, float near, float far)
+    private static void BeginView(View cam, Vector3 pos, Quaternion rot, int vx, int vy, int vw, int vh, float aspect, float near, float far)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -245,6 +263,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return ((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
     }
 
+    /// <summary>
+    /// The wolf game's minimap: a top-down view centred on the <see cref="MinimapView"/>'s target, drawn at the
+    /// rectangle of a widget on the same object (or in the top-right corner), only while its canvas is shown.
+    /// </summary>
+    private void RenderMinimapView(World world, RenderScene scene, ref int draws, ref int instances, ref long tris)
+    {
+        mapViewRect = null;
+        var view = world.FindObjectOfType<MinimapView>();
+        if (view == null || !view.Enabled || view.Target == null || view.Target.GameObject.IsDestroyed) return;
+        var canvas = view.GetComponentInParent<EngineCanvas>();
+        if (canvas != null && !canvas.Enabled) return;
+        var widget = view.GetComponent<Widget>();
+        var rect = widget != null
+            ? new Rectangle(MathF.Round(widget.Position.X), MathF.Round(widget.Position.Y), MathF.Round(widget.Size.X), MathF.Round(widget.Size.Y))
+            : new Rectangle(world.Screen.Width - 266, 10, 256, 256);
+        int w = (int)rect.Width, h = (int)rect.Height;
+        if (w <= 0 || h <= 0) return;
+        // PERF: a second full scene pass costs a third of a software-GL frame; every other frame is enough for a map.
+        long frame = world.Time.FrameCount;
+        if (hasMapView && mapView.Texture.Width == w && mapView.Texture.Height == h && frame - mapViewFrame == 1)
+        {
+            mapViewRect = rect;
+            return;
+        }
+        mapViewFrame = frame;
+        if (!hasMapView || mapView.Texture.Width != w || mapView.Texture.Height != h)
+        {
+            if (hasMapView) UnloadRenderTexture(mapView);
+            mapView = LoadRenderTexture(w, h);
+            hasMapView = true;
+        }
+        var target = view.Target.Position;
+        // Looking straight down with world +Z at the top of the map.
+        var look = new View(target + new Vector3(0, 150, 0), MathUtil.FromEuler(90, 0, 0), 60, true, Math.Max(1f, view.ViewSize * 0.5f), 1, 400, false);
+        BeginTextureMode(mapView);
+        ClearBackground(new Raylib_cs.Color(40, 60, 40, 255));
+        DrawPass(world, scene, look, 0, 0, w, h, ref draws, ref instances, ref tris);
+        EndTextureMode();
+        mapViewRect = rect;
+    }
+
+    /// <summary>Shows the minimap view rendered this frame; the overlay calls it between the canvas and the GUI.</summary>
+    public void DrawMinimapView()
+    {
+        if (mapViewRect is not { } dest || !hasMapView) return;
+        DrawTexturePro(mapView.Texture, new Rectangle(0, 0, mapView.Texture.Width, -mapView.Texture.Height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+        // The target at the centre.
+        DrawCircleV(new Vector2(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f), 4, new Raylib_cs.Color(255, 230, 90, 255));
+    }
+
     private void EnsureMinimap(int w, int h)
     {
         if (hasMinimap && minimap.Texture.Width == w && minimap.Texture.Height == h) return;
@@ -256,6 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (hasMinimap) UnloadRenderTexture(minimap);
+        if (hasMapView) UnloadRenderTexture(mapView);
         assets.Dispose();
         material.Maps[0].Texture = whiteTexture;
         UnloadShader(shader);

@@ -6,9 +6,12 @@ namespace Lupine.Desktop.Rendering;
 /// <summary>Pixels for the engine's procedural texture patterns, RGBA bytes, row 0 at the top.</summary>
 public static class TextureFactory
 {
-    public static byte[] Pixels(EngineTexture texture)
+    public static byte[] Pixels(EngineTexture texture) => Pixels(texture, texture.Width, texture.Height);
+
+    /// <summary>The pattern at another size (the quality setting's reduced textures).</summary>
+    public static byte[] Pixels(EngineTexture texture, int width, int height)
     {
-        int w = Math.Max(1, texture.Width), h = Math.Max(1, texture.Height);
+        int w = Math.Max(1, width), h = Math.Max(1, height);
         var px = new byte[w * h * 4];
         string pattern = texture.Pattern ?? "";
         int cells = 8;

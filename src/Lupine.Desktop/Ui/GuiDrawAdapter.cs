@@ -25,12 +25,21 @@ internal sealed class GuiDrawAdapter
         this.texture = texture;
     }
 
-    public void Draw(IReadOnlyList<GuiDrawCommand> commands)
+    /// <summary>Draws the list; <paramref name="afterCanvas"/> runs between the canvas widgets and the immediate GUI.</summary>
+    public void Draw(IReadOnlyList<GuiDrawCommand> commands, Action? afterCanvas = null)
     {
         Rect? clip = null;
+        bool canvasDone = false;
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            if (!canvasDone && c.Layer != GuiLayer.Canvas)
+            {
+                if (clip != null) EndScissorMode();
+                clip = null;
+                afterCanvas?.Invoke();
+                canvasDone = true;
+            }
             if (c.Clip != clip)
             {
                 if (clip != null) EndScissorMode();
@@ -61,6 +70,7 @@ internal sealed class GuiDrawAdapter
             }
         }
         if (clip != null) EndScissorMode();
+        if (!canvasDone) afterCanvas?.Invoke();
     }
 
     private static bool IsRadialFill(GuiDrawCommand next, Rect rect) =>
