@@ -69,7 +69,10 @@ internal static unsafe class BareStress
         long last = Stopwatch.GetTimestamp();
         int frames = o.Frames ?? 600;
         var sky = new Raylib_cs.Color(168, 194, 219, 255);
-        float angle = 0, fog = 0.012f;
+        // The stress scene's orbit camera starts at 200° too, so both loops see the same part of the field.
+        float angle = 200, fog = 0.012f;
+        long instances = 0, tris = 0;
+        double submitMs = 0, presentMs = 0;
         for (int f = 0; f < frames && !WindowShouldClose(); f++)
         {
             float dt = 1f / 60f;
@@ -100,6 +103,7 @@ internal static unsafe class BareStress
             foreach (var p in props) Add(p.Mesh, p.World);
 
             BeginDrawing();
+            long s0 = Stopwatch.GetTimestamp();
             ClearBackground(sky);
             Rlgl.DrawRenderBatchActive();
             Rlgl.MatrixMode(MatrixMode.Projection);
@@ -125,10 +129,20 @@ internal static unsafe class BareStress
             DrawMeshInstanced(ground.Mesh, mat, one, 1);
             mat.Maps[0].Texture = white;
             SetShaderValue(shader, lUvS, Vector2.One, ShaderUniformDataType.Vec2);
+            int drawn = 1;
             foreach (var (mesh, b) in buffers)
-                if (b.N > 0) DrawMeshInstanced(mesh.Mesh, mat, b.M, b.N);
+            {
+                if (b.N == 0) continue;
+                DrawMeshInstanced(mesh.Mesh, mat, b.M, b.N);
+                drawn += b.N;
+                tris += (long)mesh.Triangles * b.N;
+            }
+            instances += drawn;
             EndMode3D();
+            submitMs += Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+            long p0 = Stopwatch.GetTimestamp();
             EndDrawing();
+            presentMs += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
             long now = Stopwatch.GetTimestamp();
             stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
@@ -137,7 +151,8 @@ internal static unsafe class BareStress
         assets.Dispose();
         UnloadShader(shader);
         CloseWindow();
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare stress: {stats.Summary()}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bare stress: {stats.Summary()}; on average {instances / Math.Max(1, stats.Count)} instances and {tris / Math.Max(1, stats.Count)} triangles a frame; 3-D submission {submitMs / Math.Max(1, stats.Count):0.00} ms, present {presentMs / Math.Max(1, stats.Count):0.00} ms"));
         return 0;
     }
 }

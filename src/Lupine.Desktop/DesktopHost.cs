@@ -121,11 +121,18 @@ public static class DesktopHost
         world.Input.Device = device;
         world.Device.UrlHandler = OpenInBrowser;
         int pacedVSync = -1;
-        world.RenderHook = () => renderer.Render(world);
+        double renderMs = 0, frameMs = 0, presentMs = 0;
+        world.RenderHook = () =>
+        {
+            long r0 = Stopwatch.GetTimestamp();
+            renderer.Render(world);
+            renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
+        };
 
         Mark("host ready");
         var stats = new FrameStats();
         int gpuMeshes = 0;
+        long instancesDrawn = 0, trianglesDrawn = 0;
         bool showControls = false;
         double firstFrameMs = 0;
         long last = Stopwatch.GetTimestamp();
@@ -155,7 +162,9 @@ public static class DesktopHost
 
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
+                long f0 = Stopwatch.GetTimestamp();
                 world.Frame(dt);
+                frameMs += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
                 if (frame == 0) Mark("first frame built");
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
@@ -168,8 +177,12 @@ public static class DesktopHost
                     var dir = UserFolders.ScreenshotDirectory(dataDir);
                     Capture(UserFolders.NewScreenshotPath(dir, DateTime.Now), world, output);
                 }
+                long p0 = Stopwatch.GetTimestamp();
                 EndDrawing();
+                presentMs += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
                 audio.Update();
+                instancesDrawn += renderer.Stats.Instances;
+                trianglesDrawn += renderer.Stats.Triangles;
 
                 long now = Stopwatch.GetTimestamp();
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
@@ -199,8 +212,11 @@ public static class DesktopHost
             p.Refresh();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"scene '{world.Scenes.ActiveSceneName}': {stats.Summary()}"));
+            int n = Math.Max(1, frame + 1);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); last frame {renderer.Stats.Draws} draws, {renderer.Stats.Instances} instances, {renderer.Stats.Triangles} triangles, {gpuMeshes} GPU meshes"));
+                $"per frame: engine logic {(frameMs - renderMs) / n:0.00} ms, 3-D submission {renderMs / n:0.00} ms (batching {renderer.BatchMilliseconds / n:0.00} ms), present (software GL finishing the frame) {presentMs / n:0.00} ms"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); on average {instancesDrawn / Math.Max(1, frame + 1)} instances and {trianglesDrawn / Math.Max(1, frame + 1)} triangles a frame, {gpuMeshes} GPU meshes"));
         }
         return world.QuitRequested ? world.QuitCode : 0;
     }

@@ -50,6 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool hasMapView;
     private Rectangle? mapViewRect;
     private long mapViewFrame = -1;
+    private long minimapFrame = -1;
 
     public SceneRenderer()
     {
@@ -75,6 +76,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public (int Draws, int Instances, long Triangles) Stats { get; private set; }
 
     public int GpuMeshCount => assets.MeshCount;
+    /// <summary>Time spent sorting draws into instanced batches, summed over the run (for --fps).</summary>
+    public double BatchMilliseconds { get; private set; }
 
     /// <summary>The GPU copy of a procedural texture, for the 2-D drawers.</summary>
     public Texture2D Texture(EngineTexture texture) => assets.Get(texture);
@@ -96,8 +99,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mapCam != null)
         {
             mapRect = PixelRect(mapCam);
-            if (mapRect.W > 0 && mapRect.H > 0)
+            // PERF: like the map view, the minimap camera's picture is refreshed every other frame.
+            long frame = world.Time.FrameCount;
+            bool fresh = hasMinimap && minimap.Texture.Width == mapRect.W && minimap.Texture.Height == mapRect.H && frame - minimapFrame == 1;
+            if (mapRect.W > 0 && mapRect.H > 0 && !fresh)
             {
+                minimapFrame = frame;
                 EnsureMinimap(mapRect.W, mapRect.H);
                 BeginTextureMode(minimap);
                 ClearBackground(ToRl(mapCam.Background));
@@ -114,10 +121,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = PixelRect(cam);
             if (r.W <= 0 || r.H <= 0) continue;
-            // Each camera clears its own viewport, as a phone engine's default clear does.
-            BeginScissorMode(r.X, screenH - r.Y - r.H, r.W, r.H);
-            ClearBackground(ToRl(cam.Background));
-            EndScissorMode();
+            // Each camera clears its own viewport. PERF: a scissored clear is a full-screen draw in software GL,
+            // a plain one is nearly free, so a camera that covers the window clears without the scissor.
+            if (r.X <= 0 && r.Y <= 0 && r.X + r.W >= screenW && r.Y + r.H >= screenH) ClearBackground(ToRl(cam.Background));
+            else
+            {
+                BeginScissorMode(r.X, screenH - r.Y - r.H, r.W, r.H);
+                ClearBackground(ToRl(cam.Background));
+                EndScissorMode();
+            }
             DrawPass(world, scene, View.Of(cam), r.X, r.Y, r.W, r.H, ref draws, ref instances, ref tris);
         }
         // Texture mode leaves rlgl's framebuffer size at the texture's; the window's own size restores the 2-D view.
@@ -131,7 +143,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRectangleLinesEx(dest, 2, new Raylib_cs.Color(20, 24, 30, 220));
         }
         Stats = (draws, instances, tris);
-        _ = screenW;
     }
 
     private void DrawPass(World world, RenderScene scene, View cam, int vx, int vy, int vw, int vh,
@@ -150,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + tanY * tanY);
         float halfH = cam.OrthographicSize, halfW = halfH * aspect;
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in used) b.Count = 0;
         used.Clear();
         foreach (var item in items)
@@ -183,6 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batch.Matrices[batch.Count++] = ToDrawMatrix(w, color);
         }
 
+        BatchMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         BeginView(cam, camPos, camRot, vx, vy, vw, vh, aspect, near, far);
         var light = Mirror(Vector3.Normalize(scene.LightDirection));
         SetShaderValue(shader, locLightDir, light, ShaderUniformDataType.Vec3);

@@ -26,7 +26,11 @@ internal static class Shaders
             t[0][3] = 0.0; t[1][3] = 0.0; t[2][3] = 0.0;
             vec4 world = t * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(t))) * vertexNormal);
+            // PERF: llvmpipe shades vertices on the drawing thread. For rotation × scale the inverse transpose is
+            // the matrix itself with each column divided by its squared length: no per-vertex inverse.
+            mat3 m = mat3(t);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
             fragColor = vertexColor * vec4(tint, 1.0);
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             gl_Position = mvp * world;
