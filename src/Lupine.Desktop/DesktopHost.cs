@@ -142,6 +142,8 @@ public static class DesktopHost
             for (; ; frame++)
             {
                 bool closing = WindowShouldClose();
+                // Closing the window is the game's own quit: this last frame runs, then destroyed steps and the stores.
+                if (closing && !world.QuitRequested) world.Quit(0);
                 bool lastFrame = closing || (o.Frames is int n && frame >= n - 1);
 
                 if (IsKeyPressed(KeyboardKey.F1)) showControls = !showControls;
