@@ -216,6 +216,8 @@ public static class DesktopHost
                 $"scene '{world.Scenes.ActiveSceneName}': {stats.Summary()}"));
             int n = Math.Max(1, frame + 1);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"garbage: {GC.GetTotalAllocatedBytes() / 1024.0 / n:0.0} KB allocated a frame, {GC.CollectionCount(0)} gen-0 / {GC.CollectionCount(1)} gen-1 / {GC.CollectionCount(2)} gen-2 collections"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"per frame: engine logic {(frameMs - renderMs) / n:0.00} ms, 3-D submission {renderMs / n:0.00} ms (batching {renderer.BatchMilliseconds / n:0.00} ms), present (software GL finishing the frame) {presentMs / n:0.00} ms"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); on average {instancesDrawn / Math.Max(1, frame + 1)} instances and {trianglesDrawn / Math.Max(1, frame + 1)} triangles a frame, {gpuMeshes} GPU meshes"));
