@@ -134,6 +134,7 @@ public static class DesktopHost
         int gpuMeshes = 0;
         long instancesDrawn = 0, trianglesDrawn = 0;
         bool showControls = false;
+        bool screenshotFailed = false;
         double firstFrameMs = 0;
         long last = Stopwatch.GetTimestamp();
         int frame = 0;
@@ -173,7 +174,7 @@ public static class DesktopHost
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
 
                 bool quitting = lastFrame || world.QuitRequested;
-                if (quitting && o.Screenshot != null) Capture(Path.GetFullPath(o.Screenshot), world, output);
+                if (quitting && o.Screenshot != null && !Capture(Path.GetFullPath(o.Screenshot), world, output)) screenshotFailed = true;
                 if (screenshotKey)
                 {
                     var dir = UserFolders.ScreenshotDirectory(dataDir);
@@ -222,6 +223,8 @@ public static class DesktopHost
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); on average {instancesDrawn / Math.Max(1, frame + 1)} instances and {trianglesDrawn / Math.Max(1, frame + 1)} triangles a frame, {gpuMeshes} GPU meshes"));
         }
+        // A screenshot that was asked for and not written is a failed run, not a quiet success.
+        if (screenshotFailed) return 1;
         return world.QuitRequested ? world.QuitCode : 0;
     }
 
@@ -249,8 +252,11 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>Writes what has been drawn so far this frame to a PNG; the batch is flushed first or 2-D parts go missing.</summary>
-    private static void Capture(string path, World world, TextWriter output)
+    /// <summary>
+    /// Writes what has been drawn so far this frame as a PNG to <paramref name="path"/>, whatever its extension; the
+    /// batch is flushed first or the 2-D parts go missing. False (and a logged error) when it could not be written.
+    /// </summary>
+    private static unsafe bool Capture(string path, World world, TextWriter output)
     {
         try
         {
@@ -258,14 +264,31 @@ public static class DesktopHost
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             Rlgl.DrawRenderBatchActive();
             var img = LoadImageFromScreen();
-            bool ok = ExportImage(img, path);
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = ExportImageToMemory(img, (sbyte*)type, &size);
             UnloadImage(img);
-            if (ok) output.WriteLine($"Screenshot written to {path}");
-            else world.Log.Error($"Screenshot could not be written to {path}");
+            if (png == null || size <= 0)
+            {
+                world.Log.Error($"Screenshot could not be encoded for {path}");
+                return false;
+            }
+            try
+            {
+                // .NET writes the file, so any path the user can name works (raylib drops folders and odd names).
+                File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                MemFree(png);
+            }
+            output.WriteLine($"Screenshot written to {path}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             world.Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
         }
     }
 }

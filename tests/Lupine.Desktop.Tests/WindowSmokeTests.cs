@@ -29,6 +29,31 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
+    public void A_screenshot_is_a_png_whatever_the_name_and_a_failed_one_fails_the_run()
+    {
+        HostProcess.WindowAvailable(out bool xvfb, out _);
+        var dir = Directory.CreateTempSubdirectory("lupine-names-");
+        try
+        {
+            var plain = Path.Combine(dir.FullName, "shot-without-extension");
+            var ok = HostProcess.Run(new[] { "--frames", "3", "--screenshot", plain, "--uncapped", "--data-dir", dir.FullName }, xvfb);
+            Assert.Equal(0, ok.ExitCode);
+            Assert.Equal((1280, 720), (PngImage.Read(plain).Width, PngImage.Read(plain).Height));
+
+            // A folder that cannot exist: its parent is a file.
+            var blocker = Path.Combine(dir.FullName, "a-file");
+            File.WriteAllText(blocker, "");
+            var bad = HostProcess.Run(new[] { "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--uncapped", "--data-dir", dir.FullName }, xvfb);
+            Assert.Equal(1, bad.ExitCode);
+            Assert.Contains("Screenshot could not be written", bad.Output + bad.Error);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
     public void The_crowd_scene_with_minimap_runs_in_a_window()
     {
         HostProcess.WindowAvailable(out bool xvfb, out _);
