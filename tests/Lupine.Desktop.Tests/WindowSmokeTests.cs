@@ -61,7 +61,7 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "crowd.png");
-            var r = HostProcess.Run(new[] { "--scene", "crowd", "--frames", "30", "--screenshot", shot, "--uncapped", "--fps" }, xvfb);
+            var r = HostProcess.Run(new[] { "--scene", "crowd", "--frames", "30", "--screenshot", shot, "--uncapped", "--fps", "--data-dir", dir.FullName }, xvfb);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
             Assert.Contains("frames: mean", r.Output);
             var png = PngImage.Read(shot);
