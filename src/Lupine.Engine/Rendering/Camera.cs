@@ -112,6 +112,9 @@ public sealed class Camera : Component
             r.Height > 0 ? (screen.Y - r.Y) / r.Height : 0.5f));
     }
 
+    /// <summary>The ray through a point given in GUI pixels (top-left origin, y down), such as the pointer.</summary>
+    public CameraRay GuiPointToRay(Vector2 gui) => ScreenPointToRay(new Vector2(gui.X, World.Screen.Height - gui.Y));
+
     /// <summary>World to camera space (x right, y up, z forward), ignoring the camera's scale.</summary>
     public Vector3 ToCameraSpace(Vector3 world) =>
         Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));

@@ -114,6 +114,19 @@ public class CameraProjectionTests
     }
 
     [Fact]
+    public void A_gui_point_is_counted_from_the_top_and_meets_the_screen_point_from_the_bottom()
+    {
+        var (tw, cam) = MakeCamera(new Vector3(0, 3, 0), new Vector3(10, 0, 0));
+        using var _ = tw;
+        var world = new Vector3(2, 0, 9);
+        var screen = cam.WorldToScreenPoint(world);
+        var ray = cam.GuiPointToRay(new Vector2(screen.X, 720 - screen.Y));
+        var v = cam.WorldToViewportPoint(ray.GetPoint(Vector3.Distance(ray.Origin, world)));
+        Assert.Equal(screen.X / 1280f, v.X, 3);
+        Assert.Equal(screen.Y / 720f, v.Y, 3);
+    }
+
+    [Fact]
     public void The_centre_ray_runs_along_the_camera_forward()
     {
         var (tw, cam) = MakeCamera(Vector3.Zero, new Vector3(10, 200, 0));

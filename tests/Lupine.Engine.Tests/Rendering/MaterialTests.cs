@@ -72,3 +72,18 @@ public class MaterialTests
         Assert.Equal(Matrix4x4.Identity, m.GetMatrix("_Nothing"));
     }
 }
+
+public class TextureOffsetTests
+{
+    [Fact]
+    public void The_main_texture_offset_is_reachable_by_its_property_name_and_accumulates_without_wrapping()
+    {
+        var m = new Material("River");
+        for (int i = 0; i < 5; i++) m.SetTextureOffset(Material.MainTextureProperty, m.GetTextureOffset(Material.MainTextureProperty) + new Vector2(0.3f, 0));
+        Assert.Equal(1.5f, m.MainTextureOffset.X, 4);
+        m.SetTextureOffset("_BumpMap", new Vector2(0.25f, 0.5f));
+        Assert.Equal(new Vector2(0.25f, 0.5f), m.GetTextureOffset("_BumpMap"));
+        Assert.Equal(1.5f, m.MainTextureOffset.X, 4);
+        Assert.Equal(new Vector2(0.25f, 0.5f), m.Instantiate().GetTextureOffset("_BumpMap"));
+    }
+}
