@@ -117,13 +117,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var cameras = scene.ScreenCameras;
         if (cameras.Count == 0) ClearBackground(ToRl(world.Render.SkyColor));
+        // Around cameras that do not fill the window nothing would draw; last frame's pixels must not show through.
+        else if (!Covers(PixelRect(cameras[0]), screenW, screenH)) ClearBackground(Raylib_cs.Color.Black);
         foreach (var cam in cameras)
         {
             var r = PixelRect(cam);
             if (r.W <= 0 || r.H <= 0) continue;
             // Each camera clears its own viewport. PERF: a scissored clear is a full-screen draw in software GL,
             // a plain one is nearly free, so a camera that covers the window clears without the scissor.
-            if (r.X <= 0 && r.Y <= 0 && r.X + r.W >= screenW && r.Y + r.H >= screenH) ClearBackground(ToRl(cam.Background));
+            if (Covers(r, screenW, screenH)) ClearBackground(ToRl(cam.Background));
             else
             {
                 BeginScissorMode(r.X, screenH - r.Y - r.H, r.W, r.H);
@@ -269,6 +271,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public static Raylib_cs.Color ToRl(EngineColor c) => new(
         (byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
+
+    private static bool Covers((int X, int Y, int W, int H) r, int w, int h) => r.X <= 0 && r.Y <= 0 && r.X + r.W >= w && r.Y + r.H >= h;
 
     private static (int X, int Y, int W, int H) PixelRect(EngineCamera cam)
     {
