@@ -162,11 +162,11 @@ public static class DemoScenes
             RockModel,
         }).ToArray();
         for (int i = 0; i < all.Length; i++)
-            Renderer(w, all[i].Name, new Vector3(-10.5f + i * 3f, 0, 0), null, all[i], null, yaw: 60);
+            Renderer(w, all[i].Name, new Vector3((i - (all.Length - 1) * 0.5f) * 2.6f, 0, 0), null, all[i], null, yaw: 60);
         var cam = MainCamera(w, new Vector3(0.66f, 0.76f, 0.86f));
         cam.FieldOfView = 40;
-        cam.Transform.Position = new Vector3(0, 2.2f, -16);
-        cam.Transform.LookAt(new Vector3(0, 0.9f, 0));
+        cam.Transform.Position = new Vector3(0, 3f, -17);
+        cam.Transform.LookAt(new Vector3(0, 1.2f, 0));
     }
 
     private static void BuildCrowd(World w, int creatures, int props, bool hud)

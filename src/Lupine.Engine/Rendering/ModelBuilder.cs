@@ -153,6 +153,6 @@ public static class CreatureModels
     /// <summary>A flattened low-poly boulder.</summary>
     public static Model Rock(string name, float size, Color color) =>
         new ModelBuilder(name)
-            .Part(Mesh.Sphere(1f).WithSegments(5), color, new Vector3(0, size * 0.3f, 0), new Vector3(0, 25, 8), new Vector3(size, size * 0.65f, size * 0.85f))
+            .Part(Mesh.Sphere(1f).WithSegments(6), color, new Vector3(0, size * 0.3f, 0), new Vector3(0, 25, 8), new Vector3(size, size * 0.65f, size * 0.85f))
             .Build();
 }
