@@ -1,3 +1,5 @@
+using Lupine.Engine.Timing;
+
 namespace Lupine.Engine.Scene;
 
 /// <summary>Keeps every live object and behaviour in creation order and drives their life-cycle callbacks.</summary>
@@ -9,7 +11,9 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> awaitingStart = new();
     private readonly List<(GameObject Obj, double At)> destroyRequests = new();
     private readonly List<Component> componentDestroyRequests = new();
+    private readonly List<GameObject> dueNow = new();
     private Behaviour[] scratch = new Behaviour[256];
+    private int scratchUsed;
     private bool objectsDirty;
     private bool behavioursDirty;
 
@@ -27,7 +31,14 @@ internal sealed class Lifecycle
         }
     }
 
-    public int BehaviourCount => behaviours.Count;
+    public int BehaviourCount
+    {
+        get
+        {
+            CompactIfDirty();
+            return behaviours.Count;
+        }
+    }
 
     public void ObjectCreated(GameObject obj)
     {
@@ -46,9 +57,9 @@ internal sealed class Lifecycle
     public void ComponentAddedDeferred(Component c)
     {
         var obj = c.GameObject;
-        int index = 0;
-        while (index < obj.Components.Count && obj.Components[index] != c) index++;
-        c.Sequence = (obj.Sequence << 12) | (long)index;
+        // A running count, not the list position: a component added after a removed one must still come last.
+        int index = Math.Min(obj.ComponentsAdded++, 0xFFFF);
+        c.Sequence = (obj.Sequence << 16) | (long)index;
         if (obj.IsTemplate) return;
         if (c is Behaviour b)
         {
@@ -95,7 +106,9 @@ internal sealed class Lifecycle
         foreach (var obj in changed)
         {
             if (obj.ActiveInHierarchy) continue;
-            foreach (var c in obj.Components) MakeUnlive(c);
+            // By index: a disabled step may add a component.
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++) MakeUnlive(comps[i]);
             world.Routines.StopAllOn(obj);
         }
         foreach (var obj in changed)
@@ -213,9 +226,14 @@ internal sealed class Lifecycle
 
     private int Snapshot(List<Behaviour> list)
     {
-        if (scratch.Length < list.Count) scratch = new Behaviour[Math.Max(list.Count, scratch.Length * 2)];
+        CompactIfDirty();
+        int n = list.Count;
+        if (scratch.Length < n) scratch = new Behaviour[Math.Max(n, scratch.Length * 2)];
         list.CopyTo(scratch);
-        return list.Count;
+        // Let go of what a longer list left behind, so an unloaded scene is not kept alive from here.
+        if (scratchUsed > n) Array.Clear(scratch, n, scratchUsed - n);
+        scratchUsed = n;
+        return n;
     }
 
     public void RequestDestroy(GameObject obj, double at)
@@ -223,7 +241,7 @@ internal sealed class Lifecycle
         if (obj.IsDestroyed) return;
         if (at <= world.Time.GameSeconds || double.IsNegativeInfinity(at))
         {
-            foreach (var o in obj.SelfAndDescendants()) o.IsPendingDestroy = true;
+            obj.IsPendingDestroy = true; // its subtree reads as pending through it
             at = double.NegativeInfinity;
         }
         destroyRequests.Add((obj, at));
@@ -244,56 +262,105 @@ internal sealed class Lifecycle
             foreach (var c in comps) DestroyComponentNow(c);
         }
         if (destroyRequests.Count == 0) return;
-        double now = world.Time.GameSeconds;
-        var dueNow = new List<GameObject>();
-        destroyRequests.RemoveAll(r =>
+        double due = world.Time.GameSeconds + GameTime.Tolerance;
+        int kept = 0;
+        for (int i = 0; i < destroyRequests.Count; i++)
         {
-            if (r.Obj.IsDestroyed) return true;
-            if (r.At > now) return false;
-            dueNow.Add(r.Obj);
-            return true;
-        });
-        foreach (var obj in dueNow) DestroyNow(obj);
+            var r = destroyRequests[i];
+            if (r.Obj.IsDestroyed) continue;
+            if (r.At > due) destroyRequests[kept++] = r;
+            else dueNow.Add(r.Obj);
+        }
+        destroyRequests.RemoveRange(kept, destroyRequests.Count - kept);
+        try
+        {
+            for (int i = 0; i < dueNow.Count; i++) DestroyNow(dueNow[i]);
+        }
+        finally
+        {
+            dueNow.Clear();
+        }
+        _ = Objects; // one compaction per flush, so destroyed objects are let go even when nothing looks them up
+    }
+
+    /// <summary>Destroys every root object that <paramref name="keep"/> does not keep (scene unload, quit).</summary>
+    public void DestroyRoots(Func<GameObject, bool> keep)
+    {
+        // Destroyed steps may make new objects (a manager made on demand); they belong to what is going away.
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool any = false;
+            foreach (var obj in Objects.ToArray())
+            {
+                if (obj.IsDestroyed || obj.Transform.Parent != null || keep(obj)) continue;
+                DestroyNow(obj);
+                any = true;
+            }
+            if (!any) return;
+        }
+        world.Log.Warning("Objects kept being made while the scene was torn down; the last of them were kept");
     }
 
     public void DestroyNow(GameObject obj)
     {
         if (obj.IsDestroyed) return;
-        var nodes = obj.SelfAndDescendants().ToList();
         obj.Transform.Parent?.RemoveChildInternal(obj.Transform);
-        foreach (var node in nodes)
+        // A disabled or destroyed step may hang new parts under the dying tree; another pass takes them too.
+        for (int pass = 0; pass < 4; pass++)
         {
-            if (node.ActiveInHierarchy)
-                foreach (var c in node.Components) MakeUnlive(c);
-        }
-        foreach (var node in nodes)
-        {
-            foreach (var c in node.Components)
-                if (c is Behaviour b && b.created && !b.IsDestroyed)
+            var nodes = new List<GameObject>();
+            foreach (var node in obj.SelfAndDescendants())
+                if (!node.IsDestroyed) nodes.Add(node);
+            if (nodes.Count == 0) break;
+            foreach (var node in nodes)
+            {
+                if (!node.ActiveInHierarchy) continue;
+                var comps = node.Components; // by index: a disabled step may add a component
+                for (int i = 0; i < comps.Count; i++) MakeUnlive(comps[i]);
+            }
+            foreach (var node in nodes)
+            {
+                var comps = node.Components;
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (comps[i] is not Behaviour b || !b.created || b.IsDestroyed) continue;
                     world.Invoke(b, static x => x.Destroyed(), "destroyed");
-            world.Routines.StopAllOn(node);
-            foreach (var c in node.Components) c.IsDestroyed = true;
-            node.IsDestroyed = true;
-            node.IsPendingDestroy = false;
-            node.UpdateActiveInHierarchy();
+                    world.Scenes.ForgetOwner(b);
+                }
+                world.Routines.StopAllOn(node);
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (comps[i].IsLiveRegistered) MakeUnlive(comps[i]); // made live by one of those steps
+                    comps[i].IsDestroyed = true;
+                }
+                node.IsDestroyed = true;
+                node.IsPendingDestroy = false;
+                node.UpdateActiveInHierarchy();
+            }
         }
         objectsDirty = true;
         behavioursDirty = true;
-        CompactIfDirty();
     }
 
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
         if (c.GameObject.ActiveInHierarchy) MakeUnlive(c);
-        if (c is Behaviour b && b.created) world.Invoke(b, static x => x.Destroyed(), "destroyed");
-        if (c is Behaviour ob) world.Routines.StopAll(ob);
+        if (c is Behaviour b)
+        {
+            if (b.created)
+            {
+                world.Invoke(b, static x => x.Destroyed(), "destroyed");
+                world.Scenes.ForgetOwner(b);
+            }
+            world.Routines.StopAll(b);
+        }
         c.IsDestroyed = true;
         c.GameObject.RemoveComponentInternal(c);
         behavioursDirty = true;
-        CompactIfDirty();
     }
 
+    /// <summary>Drops destroyed behaviours from the callback lists; done lazily so a big unload stays linear.</summary>
     private void CompactIfDirty()
     {
         if (!behavioursDirty) return;

@@ -317,12 +317,7 @@ public sealed class World : IDisposable
         RenderHook?.Invoke();
 
         Gui.BeginPass();
-        Lifecycle.ForEachRunning(b =>
-        {
-            Gui.BeginBehaviour(b);
-            try { b.OnGui(Gui.Context); }
-            finally { Gui.EndBehaviour(b); }
-        }, "GUI");
+        Lifecycle.ForEachRunning(guiCall ??= GuiCall, "GUI");
         Gui.EndPass();
 
         Routines.ResumeEndOfFrame();
@@ -332,16 +327,30 @@ public sealed class World : IDisposable
         Currency.Flush();
     }
 
-    /// <summary>Runs frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    /// <summary>Runs frames of <paramref name="frameTime"/> until at least <paramref name="seconds"/> of real time have passed.</summary>
+    /// <remarks>Frame times above the cap are cut into capped frames, so the time asked for does pass.</remarks>
     public void Advance(double seconds, float frameTime = 1f / 60f)
     {
-        int frames = (int)Math.Round(seconds / frameTime);
+        if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), "A frame time must be positive.");
+        if (!(seconds > 0)) return;
+        frameTime = MathF.Min(frameTime, GameTime.MaxRealDelta);
+        // A thousandth of a frame of slack: 1 s of 1/60 s float frames is 59.99999... frames.
+        int frames = (int)Math.Ceiling(seconds / frameTime - 1e-3);
         StepFrames(frames, frameTime);
     }
 
     public void StepFrames(int count, float frameTime = 1f / 60f)
     {
         for (int i = 0; i < count; i++) Frame(frameTime);
+    }
+
+    private Action<Behaviour>? guiCall;
+
+    private void GuiCall(Behaviour b)
+    {
+        Gui.BeginBehaviour(b);
+        try { b.OnGui(Gui.Context); }
+        finally { Gui.EndBehaviour(b); }
     }
 
     private void RunDispatched()
@@ -382,8 +391,7 @@ public sealed class World : IDisposable
     /// <summary>Destroys everything (destroyed steps run) and writes the stores out.</summary>
     public void Dispose()
     {
-        foreach (var o in Lifecycle.Objects.ToArray())
-            if (o.Transform.Parent == null) Lifecycle.DestroyNow(o);
+        Lifecycle.DestroyRoots(static _ => false);
         Routines.StopAllOfWorld();
         Preferences.Flush();
         Currency.Flush();
