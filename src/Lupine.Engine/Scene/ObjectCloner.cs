@@ -115,22 +115,21 @@ internal sealed class ObjectCloner
             foreach (var item in list) copy.Add(CloneValue(item));
             return copy;
         }
-        if (value is IDictionary dict && type.IsGenericType)
+        if (value is IDictionary dict && type.IsGenericType && NewWithSameComparer(type, value) is IDictionary table)
         {
             // Keys are remapped like values, and the copy keeps the comparer (a case-blind name table stays one).
-            var copy = (IDictionary)NewWithSameComparer(type, value);
-            map[value] = copy;
-            foreach (DictionaryEntry e in dict) copy[CloneValue(e.Key)!] = CloneValue(e.Value);
-            return copy;
+            map[value] = table;
+            foreach (DictionaryEntry e in dict) table[CloneValue(e.Key)!] = CloneValue(e.Value);
+            return table;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
         {
             // Rebuilt, not copied field by field: remapped items hash differently.
-            var copy = NewWithSameComparer(type, value);
-            map[value] = copy;
+            var set = NewWithSameComparer(type, value)!;
+            map[value] = set;
             var add = type.GetMethod(nameof(HashSet<object>.Add))!;
-            foreach (var item in (IEnumerable)value) add.Invoke(copy, new[] { CloneValue(item) });
-            return copy;
+            foreach (var item in (IEnumerable)value) add.Invoke(set, new[] { CloneValue(item) });
+            return set;
         }
         if (type.IsValueType && !HasReferenceFields(type)) return value;
         // Value-like record or style: a field-by-field copy of all its state.
@@ -167,12 +166,13 @@ internal sealed class ObjectCloner
         return copy;
     }
 
-    private static object NewWithSameComparer(Type type, object original)
+    /// <summary>An empty collection of the same type and comparer, or null when it cannot be made empty (read-only wrappers).</summary>
+    private static object? NewWithSameComparer(Type type, object original)
     {
         var comparer = type.GetProperty("Comparer", BindingFlags.Instance | BindingFlags.Public);
         if (comparer != null && type.GetConstructor(new[] { comparer.PropertyType }) != null)
             return Activator.CreateInstance(type, comparer.GetValue(original))!;
-        return Activator.CreateInstance(type)!;
+        return type.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(type) : null;
     }
 
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldsCache = new();

@@ -193,33 +193,41 @@ public sealed class World : IDisposable
         }
     }
 
+    // The lookups below walk the list by index: behaviours call them every frame, and an iterator would allocate.
+    private static bool Findable(GameObject o) => o.ActiveInHierarchy && !o.IsDestroyed && !o.IsPendingDestroy;
+
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var o in LiveObjects)
-            if (o.Tag == tag) return o;
+        var list = Lifecycle.Objects;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Tag == tag && Findable(list[i])) return list[i];
         return null;
     }
 
     public List<GameObject> FindGameObjectsWithTag(string tag)
     {
-        var list = new List<GameObject>();
-        foreach (var o in LiveObjects)
-            if (o.Tag == tag) list.Add(o);
-        return list;
+        var found = new List<GameObject>();
+        var list = Lifecycle.Objects;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Tag == tag && Findable(list[i])) found.Add(list[i]);
+        return found;
     }
 
     public GameObject? Find(string name)
     {
-        foreach (var o in LiveObjects)
-            if (o.Name == name) return o;
+        var list = Lifecycle.Objects;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Name == name && Findable(list[i])) return list[i];
         return null;
     }
 
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var o in LiveObjects)
+        var list = Lifecycle.Objects;
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = o.GetComponent<T>();
+            if (!Findable(list[i])) continue;
+            var c = list[i].GetComponent<T>();
             if (c != null) return c;
         }
         return null;
@@ -227,9 +235,11 @@ public sealed class World : IDisposable
 
     public List<T> FindObjectsOfType<T>() where T : class
     {
-        var list = new List<T>();
-        foreach (var o in LiveObjects) list.AddRange(o.GetComponents<T>());
-        return list;
+        var found = new List<T>();
+        var list = Lifecycle.Objects;
+        for (int i = 0; i < list.Count; i++)
+            if (Findable(list[i])) found.AddRange(list[i].GetComponents<T>());
+        return found;
     }
 
     /// <summary>The first active, enabled camera on an object tagged "MainCamera", or null.</summary>
@@ -237,9 +247,11 @@ public sealed class World : IDisposable
     {
         get
         {
-            foreach (var o in LiveObjects)
+            var list = Lifecycle.Objects;
+            for (int i = 0; i < list.Count; i++)
             {
-                if (o.Tag != "MainCamera") continue;
+                var o = list[i];
+                if (o.Tag != "MainCamera" || !Findable(o)) continue;
                 var cam = o.GetComponent<Camera>();
                 if (cam != null && cam.Enabled) return cam;
             }
