@@ -339,7 +339,7 @@ public sealed class World : IDisposable
         Currency.Flush();
     }
 
-    /// <summary>Runs frames of <paramref name="frameTime"/> until at least <paramref name="seconds"/> of real time have passed.</summary>
+    /// <summary>Runs frames of <paramref name="frameTime"/>, then one shorter frame for any remainder, so exactly <paramref name="seconds"/> of real time pass.</summary>
     /// <remarks>Frame times above the cap are cut into capped frames, so the time asked for does pass.</remarks>
     public void Advance(double seconds, float frameTime = 1f / 60f)
     {
@@ -347,8 +347,10 @@ public sealed class World : IDisposable
         if (!(seconds > 0)) return;
         frameTime = MathF.Min(frameTime, GameTime.MaxRealDelta);
         // A thousandth of a frame of slack: 1 s of 1/60 s float frames is 59.99999... frames.
-        int frames = (int)Math.Ceiling(seconds / frameTime - 1e-3);
-        StepFrames(frames, frameTime);
+        int whole = (int)Math.Floor(seconds / frameTime + 1e-3);
+        StepFrames(whole, frameTime);
+        double rest = seconds - whole * (double)frameTime;
+        if (rest > GameTime.Tolerance) Frame((float)rest);
     }
 
     public void StepFrames(int count, float frameTime = 1f / 60f)

@@ -38,17 +38,34 @@ public class WaitPrecisionTests
     }
 
     [Theory]
-    [InlineData(0.505, 1f / 60f, 31)]  // not a whole number of frames: covered, not cut short
+    [InlineData(0.505, 1f / 60f, 31)]  // not a whole number of frames: a last, shorter frame makes up the rest
+    [InlineData(0.99, 1f / 60f, 60)]
     [InlineData(0.005, 1f / 60f, 1)]
     [InlineData(2.0, 1.0f, 7)]         // frames above the cap would lose time: cut into capped frames
     [InlineData(1.0, 0.02f, 50)]
+    [InlineData(1.0, 1f / 60f, 60)]
     [InlineData(0, 1f / 60f, 0)]
-    public void Advance_runs_at_least_the_given_time(double seconds, float frameTime, int frames)
+    public void Advance_runs_exactly_the_given_time(double seconds, float frameTime, int frames)
     {
         using var world = TestWorld.Create();
         world.Advance(seconds, frameTime);
         Assert.Equal(frames, world.World.Time.FrameCount);
-        Assert.True(world.World.Time.UnscaledTime >= seconds - 1e-6);
+        Assert.Equal(seconds, world.World.Time.UnscaledTime, 5);
+    }
+
+    [Theory]
+    [InlineData(0.99, 1f, false)]   // a little short of the wait: not rounded up to it
+    [InlineData(1.0, 1f, true)]
+    [InlineData(0.505, 0.51f, false)]
+    [InlineData(0.505, 0.505f, true)] // not a whole number of frames: not cut short either
+    public void Advance_a_little_short_of_a_wait_does_not_end_it(double seconds, float wait, bool ended)
+    {
+        using var world = TestWorld.Create();
+        var w = new Waiter();
+        world.Spawn("W", w);
+        w.StartRoutine(w.WaitFor(wait));
+        world.Advance(seconds);
+        Assert.Equal(ended, w.done);
     }
 
     [Fact]
