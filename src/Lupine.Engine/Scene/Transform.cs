@@ -42,7 +42,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); NotifyMoved(); }
+        set { localRotation = MathUtil.NormalizeRotation(value); NotifyMoved(); }
     }
 
     public Vector3 LocalScale
@@ -62,7 +62,7 @@ public sealed class Transform
         get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
         set
         {
-            var v = Quaternion.Normalize(value);
+            var v = MathUtil.NormalizeRotation(value);
             localRotation = Parent == null ? v : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * v);
             NotifyMoved();
         }
@@ -207,7 +207,7 @@ public sealed class Transform
     internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         localPosition = position;
-        localRotation = rotation;
+        localRotation = MathUtil.NormalizeRotation(rotation);
         localScale = scale;
     }
 
