@@ -19,8 +19,22 @@ internal sealed class Lifecycle
 
     public Lifecycle(World world) => this.world = world;
 
-    /// <summary>While a scene is being built, callbacks wait until the whole scene exists.</summary>
-    public bool Building { get; set; }
+    private bool building;
+    private long builtAfter;
+
+    /// <summary>While a scene is being built, callbacks of its objects wait until the whole scene exists.</summary>
+    public bool Building
+    {
+        get => building;
+        set
+        {
+            building = value;
+            if (value) builtAfter = world.CurrentSequence;
+        }
+    }
+
+    // Only what the build makes waits: a survivor the build shows, hides or extends gets its callbacks at once.
+    private bool WaitsForBuild(GameObject obj) => building && obj.Sequence > builtAfter;
 
     public IReadOnlyList<GameObject> Objects
     {
@@ -50,7 +64,7 @@ internal sealed class Lifecycle
     public void ComponentAdded(Component c)
     {
         ComponentAddedDeferred(c);
-        if (!Building && !c.GameObject.IsTemplate && c.GameObject.ActiveInHierarchy) MakeLive(c);
+        if (!WaitsForBuild(c.GameObject) && !c.GameObject.IsTemplate && c.GameObject.ActiveInHierarchy) MakeLive(c);
     }
 
     /// <summary>Registers a component in the callback order without running anything.</summary>
@@ -82,7 +96,7 @@ internal sealed class Lifecycle
 
     public void EnabledChanged(Component c)
     {
-        if (Building || c.GameObject.IsTemplate || !c.GameObject.ActiveInHierarchy || c.IsDestroyed) return;
+        if (WaitsForBuild(c.GameObject) || c.GameObject.IsTemplate || !c.GameObject.ActiveInHierarchy || c.IsDestroyed) return;
         if (c is Behaviour b)
         {
             if (!b.created) return;
@@ -102,17 +116,16 @@ internal sealed class Lifecycle
         if (root.IsTemplate) return;
         var changed = new List<GameObject>();
         Collect(root, changed);
-        if (Building) return;
         foreach (var obj in changed)
         {
-            if (obj.ActiveInHierarchy) continue;
+            if (obj.ActiveInHierarchy || WaitsForBuild(obj)) continue;
             // By index: a disabled step may add a component.
             var comps = obj.Components;
             for (int i = 0; i < comps.Count; i++) MakeUnlive(comps[i]);
             world.Routines.StopAllOn(obj);
         }
         foreach (var obj in changed)
-            if (obj.ActiveInHierarchy) MakeObjectLive(obj);
+            if (obj.ActiveInHierarchy && !WaitsForBuild(obj)) MakeObjectLive(obj);
     }
 
     private static void Collect(GameObject obj, List<GameObject> changed)

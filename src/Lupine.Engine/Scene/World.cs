@@ -92,6 +92,7 @@ public sealed class World : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal Messenger Messages { get; }
     internal long NextSequence() => ++sequence;
+    internal long CurrentSequence => sequence;
 
     /// <summary>Per-world storage for what the game declares as statics (a level controller's instance, world flags).</summary>
     public T State<T>() where T : class, new()

@@ -114,3 +114,40 @@ public class SceneTeardownTests
         Assert.Equal(new[] { "created", "start" }, ticker.log);
     }
 }
+
+public class SurvivorsTouchedByABuildTests
+{
+    [Fact]
+    public void A_scene_build_that_shows_hides_or_extends_a_survivor_runs_its_callbacks()
+    {
+        using var world = TestWorld.Create();
+        var log = new CallLog();
+        GameObject shown = null!, hidden = null!, extended = null!;
+        world.LoadScene("One", w =>
+        {
+            shown = w.CreateObject("Shown");
+            shown.AddComponent(new Recorder("shown", log));
+            shown.SetActive(false);
+            hidden = w.CreateObject("Hidden");
+            hidden.AddComponent(new Recorder("hidden", log));
+            extended = w.CreateObject("Extended");
+            foreach (var o in new[] { shown, hidden, extended }) w.DontDestroyOnLoad(o);
+        });
+        world.StepFrames(1);
+        world.World.Scenes.Add("Two", w =>
+        {
+            shown.SetActive(true);
+            hidden.SetActive(false);
+            extended.AddComponent(new Recorder("extended", log));
+        });
+        log.Clear();
+
+        world.World.Scenes.LoadScene("Two");
+        world.StepFrames(2);
+
+        Assert.Equal(new[] { "shown:created", "shown:enabled", "hidden:disabled", "extended:created", "extended:enabled" },
+            log.Where(l => !l.EndsWith(":start") && !l.EndsWith(":physics") && !l.EndsWith(":frame") && !l.EndsWith(":after") && !l.EndsWith(":gui")));
+        Assert.Contains("shown:start", log);
+        Assert.Contains("extended:start", log);
+    }
+}
