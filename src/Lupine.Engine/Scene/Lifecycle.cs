@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Lupine.Engine.Gui;
 using Lupine.Engine.Timing;
 
 namespace Lupine.Engine.Scene;
@@ -77,6 +80,7 @@ internal sealed class Lifecycle
         if (obj.IsTemplate) return;
         if (c is Behaviour b)
         {
+            b.overrides = OverridesOf(b.GetType());
             InsertOrdered(behaviours, b);
             InsertOrdered(awaitingStart, b);
         }
@@ -222,13 +226,17 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Calls <paramref name="call"/> on every started, enabled behaviour of an active object, in creation order.</summary>
-    public void ForEachRunning(Action<Behaviour> call, string phase)
+    /// <summary>
+    /// Calls <paramref name="call"/> on every started, enabled behaviour of an active object, in creation order;
+    /// behaviours that do not override the <paramref name="step"/> callback are passed over (their call does nothing).
+    /// </summary>
+    public void ForEachRunning(Action<Behaviour> call, string phase, FrameSteps step)
     {
         int n = Snapshot(behaviours);
         for (int i = 0; i < n; i++)
         {
             var b = scratch[i];
+            if ((b.overrides & step) == 0) continue;
             if (!b.started || !b.Enabled || b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
             world.Invoke(b, call, phase);
         }
@@ -382,5 +390,30 @@ internal sealed class Lifecycle
         behavioursDirty = false;
     }
 
+    private static readonly ConcurrentDictionary<Type, FrameSteps> Overrides = new();
+
+    private static FrameSteps OverridesOf(Type type) => Overrides.GetOrAdd(type, static t =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        FrameSteps Has(string name, FrameSteps step, params Type[] args) =>
+            t.GetMethod(name, flags, args)?.DeclaringType != typeof(Behaviour) ? step : FrameSteps.None;
+        return Has(nameof(Behaviour.PhysicsStep), FrameSteps.PhysicsStep)
+             | Has(nameof(Behaviour.Frame), FrameSteps.Frame)
+             | Has(nameof(Behaviour.AfterFrame), FrameSteps.AfterFrame)
+             | Has(nameof(Behaviour.OnGui), FrameSteps.Gui, typeof(GuiContext));
+    });
+
     public bool HasPendingDestroys => destroyRequests.Count > 0 || componentDestroyRequests.Count > 0;
+}
+
+/// <summary>The per-frame callbacks a behaviour type overrides; the others are not called at all.</summary>
+[Flags]
+internal enum FrameSteps
+{
+    None = 0,
+    PhysicsStep = 1,
+    Frame = 2,
+    AfterFrame = 4,
+    Gui = 8,
+    All = PhysicsStep | Frame | AfterFrame | Gui,
 }

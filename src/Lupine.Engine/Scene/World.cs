@@ -306,7 +306,7 @@ public sealed class World : IDisposable
                 try
                 {
                     Lifecycle.StartFlush();
-                    Lifecycle.ForEachRunning(static b => b.PhysicsStep(), "physics step");
+                    Lifecycle.ForEachRunning(static b => b.PhysicsStep(), "physics step", FrameSteps.PhysicsStep);
                     Physics.Step(step);
                 }
                 finally
@@ -319,18 +319,18 @@ public sealed class World : IDisposable
         }
 
         Lifecycle.StartFlush();
-        Lifecycle.ForEachRunning(static b => b.Frame(), "frame");
+        Lifecycle.ForEachRunning(static b => b.Frame(), "frame", FrameSteps.Frame);
         RunDispatched();
         Routines.ResumeDue();
         Animation.Update(Time.FrameDelta);
         Lifecycle.StartFlush();
-        Lifecycle.ForEachRunning(static b => b.AfterFrame(), "after-update");
+        Lifecycle.ForEachRunning(static b => b.AfterFrame(), "after-update", FrameSteps.AfterFrame);
         Lifecycle.DestroyFlush();
 
         RenderHook?.Invoke();
 
         Gui.BeginPass();
-        Lifecycle.ForEachRunning(guiCall ??= GuiCall, "GUI");
+        Lifecycle.ForEachRunning(guiCall ??= GuiCall, "GUI", FrameSteps.Gui);
         Gui.EndPass();
 
         Routines.ResumeEndOfFrame();
