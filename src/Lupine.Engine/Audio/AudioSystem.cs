@@ -3,54 +3,45 @@ using Lupine.Engine.Scene;
 
 namespace Lupine.Engine.Audio;
 
-/// <summary>A sound asset: a name and a length in seconds; the host synthesises its samples.</summary>
-public sealed class AudioClip : IAsset
-{
-    public AudioClip(string name, float length)
-    {
-        Name = name;
-        Length = length;
-    }
-
-    public string Name { get; }
-    public float Length { get; }
-
-    /// <summary>What the host synthesises ("click", "bite", "music:calm", ...); empty means a short tone.</summary>
-    public string Synth { get; init; } = "";
-
-    public override string ToString() => Name;
-}
-
-public enum AudioRequestKind { ClipAtPoint, OneShot, Play, Stop }
-
-/// <summary>One recorded play request.</summary>
-public sealed record AudioRequest(AudioRequestKind Kind, AudioClip? Clip, Vector3 Position, AudioSource? Source, long Frame);
-
-/// <summary>Plays sounds on a device; the desktop host supplies one, headless worlds have none.</summary>
-public interface IAudioPlayback
-{
-    void Play(AudioRequest request, float listenerVolume);
-    void StopSource(AudioSource source);
-}
-
-/// <summary>Play requests, recorded for tests and handed to a playback device on the desktop.</summary>
+/// <summary>
+/// Play requests, recorded for tests and handed to a playback device on the desktop. It belongs to the world, so
+/// the listener volume survives scene loads.
+/// </summary>
 public sealed class AudioSystem
 {
+    private const int MaxKept = 5000;
     private readonly List<AudioRequest> requests = new();
     private readonly Func<long> frame;
     private float listenerVolume = 1f;
+    private IAudioPlayback? playback;
 
     internal AudioSystem(Func<long> frame) => this.frame = frame;
 
-    public IAudioPlayback? Playback { get; set; }
+    public IAudioPlayback? Playback
+    {
+        get => playback;
+        set
+        {
+            playback = value;
+            playback?.SetListenerVolume(listenerVolume);
+        }
+    }
 
-    /// <summary>Global volume 0..1; process-wide and kept across scene loads.</summary>
+    /// <summary>Global volume 0..1 (values outside are clamped); process-wide, not stored, kept across scene loads.</summary>
     public float ListenerVolume
     {
         get => listenerVolume;
-        set => listenerVolume = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            if (float.IsNaN(value)) return;
+            float v = Math.Clamp(value, 0f, 1f);
+            if (v == listenerVolume) return;
+            listenerVolume = v;
+            playback?.SetListenerVolume(v);
+        }
     }
 
+    /// <summary>Every request, oldest first; the oldest half goes once a long session piles up thousands.</summary>
     public IReadOnlyList<AudioRequest> Requests => requests;
 
     public void ClearRecorded() => requests.Clear();
@@ -62,55 +53,35 @@ public sealed class AudioSystem
         Record(new AudioRequest(AudioRequestKind.ClipAtPoint, clip, position, null, frame()));
     }
 
+    /// <summary>
+    /// A one-shot at the main camera (the listener), or at the origin when there is none: what button clicks and
+    /// level jingles use.
+    /// </summary>
+    public void PlayClipAtMainCamera(AudioClip? clip)
+    {
+        if (clip == null) return;
+        // The system does not hold its world; the calling flow's world is it whenever a game callback runs.
+        var world = World.CurrentOrNull;
+        var camera = world != null && ReferenceEquals(world.Audio, this) ? world.MainCamera : null;
+        PlayClipAtPoint(clip, camera?.Transform.Position ?? Vector3.Zero);
+    }
+
+    /// <summary>How many requests of a kind named that clip (a test helper).</summary>
+    public int Count(string clipName, AudioRequestKind? kind = null) =>
+        requests.Count(r => r.ClipName == clipName && (kind == null || r.Kind == kind));
+
     internal void Record(AudioRequest request)
     {
-        if (requests.Count > 5000) requests.RemoveRange(0, 2500);
+        if (requests.Count >= MaxKept) requests.RemoveRange(0, MaxKept / 2);
         requests.Add(request);
-        Playback?.Play(request, listenerVolume);
+        if (request.Kind != AudioRequestKind.Stop) playback?.Play(request, listenerVolume);
     }
 
-    internal void Stop(AudioSource source) => Playback?.StopSource(source);
-}
-
-/// <summary>A sound source on a scene object.</summary>
-public sealed class AudioSource : Component
-{
-    private double playingUntil;
-
-    public AudioClip? Clip { get; set; }
-    public bool Loop { get; set; }
-    public bool PlayOnEnable { get; set; }
-    public float Volume { get; set; } = 1f;
-
-    /// <summary>True while the source's own clip plays (one-shots do not count).</summary>
-    public bool IsPlaying => Enabled && GameObject.ActiveInHierarchy && (Loop && playingUntil > 0 || World.Time.UnscaledTime < playingUntil);
-
-    /// <summary>An overlapping one-shot that leaves the source's clip alone.</summary>
-    public void PlayOneShot(AudioClip? clip)
+    internal void Stop(AudioSource source, bool silence)
     {
-        if (clip == null || !IsActiveAndEnabled) return;
-        World.Audio.Record(new AudioRequest(AudioRequestKind.OneShot, clip, Transform.Position, this, World.Time.FrameCount));
+        Record(new AudioRequest(AudioRequestKind.Stop, source.Clip, source.Transform.Position, source, frame(), source.Volume));
+        if (playback == null) return;
+        if (silence) playback.SilenceSource(source);
+        else playback.StopSource(source);
     }
-
-    /// <summary>Restarts the source's clip.</summary>
-    public void Play()
-    {
-        if (Clip == null || !IsActiveAndEnabled) return;
-        playingUntil = World.Time.UnscaledTime + Clip.Length;
-        World.Audio.Record(new AudioRequest(AudioRequestKind.Play, Clip, Transform.Position, this, World.Time.FrameCount));
-    }
-
-    public void Stop()
-    {
-        if (playingUntil == 0) return;
-        playingUntil = 0;
-        World.Audio.Stop(this);
-    }
-
-    protected internal override void OnLive()
-    {
-        if (PlayOnEnable) Play();
-    }
-
-    protected internal override void OnUnlive() => Stop();
 }
