@@ -190,7 +190,8 @@ public sealed partial class StatusC
         }
         var player = ModelAnimation();
         if (player == null) return;
-        if (!player.Clips.Contains(clip)) player.AddClip(clip);
+        // The model's own clip of that name wins; a model without one learns it.
+        if (player.GetClip(clip.Name) == null) player.AddClip(clip);
         player[clip.Name].Layer = EffectAnimationLayer;
         player.Play(clip.Name);
     }

@@ -168,7 +168,7 @@ public class EffectTests
     {
         using var world = TestWorld.Create();
         var wolf = world.CombatCharacter("Wolf", "Ally");
-        var clip = new AnimationClip("stunned", 1f);
+        var clip = new AnimationClip("stunned", 0.5f, WrapMode.Loop);
         wolf.stunAnimation = clip;
         wolf.stunEffect = world.Template("Stars");
 
@@ -178,7 +178,10 @@ public class EffectTests
         Assert.Equal(StatusC.EffectAnimationLayer, player["stunned"].Layer);
         Assert.Contains(clip, player.Clips);
         Assert.Contains(wolf.Transform.Children, c => c.GameObject.Name == "Stars (Copy)");
-        world.Advance(1.1);
+        world.Advance(0.8);
+        Assert.True(player.IsPlaying("stunned"));
+        world.Advance(0.3);
+        Assert.False(player.IsPlaying("stunned"));
         Assert.DoesNotContain(wolf.Transform.Children, c => c.GameObject.Name == "Stars (Copy)");
     }
 
