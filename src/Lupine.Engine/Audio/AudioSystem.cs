@@ -11,11 +11,13 @@ public sealed class AudioSystem
 {
     private const int MaxKept = 5000;
     private readonly List<AudioRequest> requests = new();
-    private readonly Func<long> frame;
+    private readonly World world;
     private float listenerVolume = 1f;
     private IAudioPlayback? playback;
 
-    internal AudioSystem(Func<long> frame) => this.frame = frame;
+    internal AudioSystem(World world) => this.world = world;
+
+    private long frame() => world.Time.FrameCount;
 
     public IAudioPlayback? Playback
     {
@@ -60,9 +62,7 @@ public sealed class AudioSystem
     public void PlayClipAtMainCamera(AudioClip? clip)
     {
         if (clip == null) return;
-        // The system does not hold its world; the calling flow's world is it whenever a game callback runs.
-        var world = World.CurrentOrNull;
-        var camera = world != null && ReferenceEquals(world.Audio, this) ? world.MainCamera : null;
+        var camera = world.MainCamera;
         PlayClipAtPoint(clip, camera?.Transform.Position ?? Vector3.Zero);
     }
 

@@ -50,7 +50,7 @@ public sealed class World : IDisposable
         Input = new InputSystem();
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem();
-        Audio = new AudioSystem(() => Time.FrameCount);
+        Audio = new AudioSystem(this);
         Gui = new GuiSystem(this);
         Scenes = new SceneManager(this);
         Preferences = Options.Preferences ?? new MemoryPreferencesStore();
