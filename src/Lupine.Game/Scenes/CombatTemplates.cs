@@ -15,7 +15,7 @@ namespace Lupine.Game.Scenes;
 public static class CombatTemplates
 {
     /// <summary>Names of the element table's entries, in <see cref="Elementala"/> order.</summary>
-    public static readonly IReadOnlyList<string> ElementNames = { "Normal", "Fire", "Ice", "Earth", "Lightning" };
+    public static readonly IReadOnlyList<string> ElementNames = new[] { "Normal", "Fire", "Ice", "Earth", "Lightning" };
 
     /// <summary>
     /// A fighting character: a mover, a <see cref="StatusC"/> with a full element table and a child "Model" that
