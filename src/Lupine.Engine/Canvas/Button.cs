@@ -1,3 +1,4 @@
+using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 
 namespace Lupine.Engine.Canvas;
@@ -21,6 +22,20 @@ public sealed class Button : Image
     public bool Interactable { get; set; } = true;
 
     public string Label { get; set; } = "";
+    public int FontSize { get; set; } = 20;
+    public Color TextColor { get; set; } = Color.Black;
+
+    /// <summary>
+    /// An input key ("touch jump" ...) this button holds while it is pressed, so an on-screen control reads like a
+    /// key, with the same frame and physics-step edges.
+    /// </summary>
+    public string HoldsKey { get; set; } = "";
+
+    /// <summary>The pointer is over the button (topmost under it); kept by the canvas router.</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>A press began on the button and has not been released yet.</summary>
+    public bool IsPressed { get; internal set; }
 
     [NotCopied]
     public int ListenerCount => listeners.Count;
@@ -28,6 +43,10 @@ public sealed class Button : Image
     public int WiredCount => OnClickWired.Count;
 
     public void Wire(Behaviour target, string method, object? argument = null) => OnClickWired.Add(new WiredHandler(target, method, argument));
+
+    public void WireEnter(Behaviour target, string method, object? argument = null) => OnPointerEnterWired.Add(new WiredHandler(target, method, argument));
+
+    public void WireExit(Behaviour target, string method, object? argument = null) => OnPointerExitWired.Add(new WiredHandler(target, method, argument));
 
     public void AddListener(Action listener) => listeners.Add(listener);
     public void RemoveListener(Action listener) => listeners.Remove(listener);

@@ -1,25 +1,385 @@
+using System.Numerics;
+using Lupine.Engine.Input;
 using Lupine.Engine.Rendering;
 
 namespace Lupine.Engine.Gui;
 
-/// <summary>The immediate-mode GUI handed to every behaviour's GUI pass. Screen pixels, origin top-left, y down.</summary>
+/// <summary>
+/// The immediate-mode GUI handed to every behaviour's GUI pass. Screen pixels, origin top-left, y down.
+/// <para>Controls are hit-tested against the pointer latched at the frame's input sample; a button click is a press
+/// and a release inside it (in one frame or across frames). Windows are drawn above everything else; a press goes to
+/// the topmost window under the pointer as of the previous pass. While the pointer is locked the GUI sees no pointer.
+/// Everything drawn becomes <see cref="GuiDrawCommand"/>s (see that file for what the host does with them).</para>
+/// </summary>
 public sealed class GuiContext
 {
-    public GuiSkin Skin { get; set; } = new();
+    /// <summary>Height of a window's title band; window bodies start at the window's top-left all the same.</summary>
+    public const float TitleHeight = 20f;
+
+    private static readonly WindowKey Background = new(-1, int.MinValue);
+
+    private readonly record struct WindowKey(long Owner, int Id);
+
+    private readonly record struct ControlId(long Owner, WindowKey Scope, int Ordinal);
+
+    private sealed class WindowFrame
+    {
+        public WindowFrame(WindowKey key, Rect rect)
+        {
+            Key = key;
+            Rect = rect;
+        }
+
+        public readonly WindowKey Key;
+        public Rect Rect;
+        public readonly List<GuiDrawCommand> Commands = new();
+    }
+
+    private readonly List<GuiDrawCommand> background = new();
+    private readonly List<WindowFrame> windows = new();
+    private List<(WindowKey Key, Rect Rect)> lastWindows = new();
+    private Dictionary<WindowKey, string> tooltips = new();
+    private Dictionary<WindowKey, string> lastTooltips = new();
+
+    private Vector2 pointer;
+    private bool pointerValid;
+    private bool pressPending;
+    private bool released;
+    private bool held;
+    private string typed = "";
+    private WindowKey pointerOwner = Background;
+
+    private ControlId? hot;
+    private ControlId? focus;
+    private bool focusDrawn;
+    private bool pressThisPass;
+    private bool fieldTookPress;
+    private WindowKey? lastClicked;
+    private WindowKey? dragging;
+    private Vector2 dragPointer;
+    private Rect dragRect;
+
+    private long owner;
+    private WindowKey scope = Background;
+    private WindowFrame? currentWindow;
+    private Vector2 origin;
+    private Rect? clip;
+    private int ordinal;
+
+    public GuiContext()
+    {
+        DefaultSkin = new GuiSkin();
+        Skin = DefaultSkin;
+    }
+
+    /// <summary>
+    /// Styles for the rest of the current behaviour's pass; every behaviour's pass starts with <see cref="DefaultSkin"/>.
+    /// Assign a skin of your own rather than editing the default one, which every behaviour shares.
+    /// </summary>
+    public GuiSkin Skin { get; set; }
+
+    public GuiSkin DefaultSkin { get; }
 
     /// <summary>Screen size in whole pixels.</summary>
     public int ScreenWidth { get; internal set; } = 1280;
     public int ScreenHeight { get; internal set; } = 720;
 
-    /// <summary>Tooltip of the control under the pointer, as of the previous pass.</summary>
-    public string Tooltip { get; internal set; } = "";
+    /// <summary>Tooltip of the control under the pointer in the current window (or outside windows), as of the previous pass.</summary>
+    public string Tooltip => lastTooltips.GetValueOrDefault(scope, "");
 
-    public void Box(Rect rect, GuiContent content) { }
-    public void Label(Rect rect, string text, GuiStyle? style = null) { }
-    public bool Button(Rect rect, GuiContent content, GuiStyle? style = null) => false;
-    public void Picture(Rect rect, Texture? texture) { }
-    public string TextField(Rect rect, string text, int maxLength) => text;
+    /// <summary>The pointer as the GUI sees it, in the current coordinates (window-local inside a body); null while locked.</summary>
+    public Vector2? Pointer => pointerValid ? pointer - origin : null;
 
-    /// <summary>A draggable window; the body draws in window-local coordinates. Returns the new rectangle.</summary>
-    public Rect Window(int id, Rect rect, Action<int> body, string title) => rect;
+    // ---- pass structure (driven by GuiSystem) ----
+
+    internal void BeginPass(InputSystem input, int screenWidth, int screenHeight)
+    {
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        (lastTooltips, tooltips) = (tooltips, lastTooltips);
+        tooltips.Clear();
+        background.Clear();
+        windows.Clear();
+
+        pointerValid = !input.PointerLocked;
+        pointer = input.PointerPosition;
+        held = input.GetKey(KeyNames.Mouse0);
+        pressPending = pointerValid && input.GetKeyDown(KeyNames.Mouse0);
+        released = input.GetKeyUp(KeyNames.Mouse0);
+        typed = input.TypedText;
+        focusDrawn = false;
+        pressThisPass = pressPending;
+        fieldTookPress = false;
+
+        pointerOwner = Background;
+        if (pointerValid)
+            for (int i = lastWindows.Count - 1; i >= 0; i--)
+                if (lastWindows[i].Rect.Contains(pointer.X, pointer.Y))
+                {
+                    pointerOwner = lastWindows[i].Key;
+                    break;
+                }
+        BeginBehaviour(0);
+    }
+
+    internal void BeginBehaviour(long behaviourSequence)
+    {
+        Skin = DefaultSkin;
+        owner = behaviourSequence;
+        scope = Background;
+        currentWindow = null;
+        origin = Vector2.Zero;
+        clip = null;
+        ordinal = 0;
+    }
+
+    internal void EndBehaviour() => BeginBehaviour(0);
+
+    internal void EndPass()
+    {
+        // A press anywhere but on a text field takes the keyboard focus away; so does a pass in which the focused
+        // field was not drawn (its window closed), so typing cannot reach it when it comes back.
+        if ((pressThisPass && !fieldTookPress) || !focusDrawn) focus = null;
+        if (released || !held)
+        {
+            hot = null;
+            dragging = null;
+        }
+
+        windows.Sort((a, b) => a.Key.Id != b.Key.Id ? a.Key.Id.CompareTo(b.Key.Id) : a.Key.Owner.CompareTo(b.Key.Owner));
+        int top = lastClicked is { } lc ? windows.FindIndex(w => w.Key == lc) : -1;
+        if (top >= 0)
+        {
+            var w = windows[top];
+            windows.RemoveAt(top);
+            windows.Add(w);
+        }
+        lastWindows = windows.Select(w => (w.Key, w.Rect)).ToList();
+    }
+
+    /// <summary>Appends this pass's drawing in order: the GUI outside windows, then the windows bottom to top.</summary>
+    internal void AppendCommands(List<GuiDrawCommand> into)
+    {
+        into.AddRange(background);
+        foreach (var w in windows) into.AddRange(w.Commands);
+    }
+
+    // ---- controls ----
+
+    /// <summary>A framed panel with a title text or an image.</summary>
+    public void Box(Rect rect, GuiContent content, GuiStyle? style = null)
+    {
+        style ??= Skin.Box;
+        var r = ToScreen(rect);
+        NoteTooltip(r, content.Tooltip);
+        Panel(r, style, GuiControlState.Normal, outline: true);
+        Content(r, content, style, GuiControlState.Normal);
+    }
+
+    /// <summary>Text in the rectangle; wrapping and alignment follow the style (the skin's label style by default).</summary>
+    public void Label(Rect rect, string text, GuiStyle? style = null) => Label(rect, new GuiContent(text), style);
+
+    public void Label(Rect rect, GuiContent content, GuiStyle? style = null)
+    {
+        style ??= Skin.Label;
+        var r = ToScreen(rect);
+        NoteTooltip(r, content.Tooltip);
+        Panel(r, style, GuiControlState.Normal, outline: false);
+        Content(r, content, style, GuiControlState.Normal, padding: 0);
+    }
+
+    /// <summary>True in the pass where a press and a release inside the button complete.</summary>
+    public bool Button(Rect rect, GuiContent content, GuiStyle? style = null)
+    {
+        style ??= Skin.Button;
+        var id = NextId();
+        var r = ToScreen(rect);
+        if (TryTakePress(r)) hot = id;
+        bool hover = Hovered(r);
+        bool clicked = false;
+        if (released && hot == id)
+        {
+            clicked = hover;
+            hot = null;
+        }
+        var state = hot == id && held ? GuiControlState.Pressed : hover ? GuiControlState.Hover : GuiControlState.Normal;
+        if (hover) NoteTooltip(r, content.Tooltip);
+        Panel(r, style, state, outline: true);
+        Content(r, content, style, state);
+        return clicked;
+    }
+
+    /// <summary>A texture stretched to the rectangle, truncated to whole pixels; nothing when that leaves no area.</summary>
+    public void Picture(Rect rect, Texture? texture)
+    {
+        var r = ToScreen(new Rect(MathF.Truncate(rect.X), MathF.Truncate(rect.Y), MathF.Truncate(rect.Width), MathF.Truncate(rect.Height)));
+        if (texture == null || r.Width <= 0 || r.Height <= 0) return;
+        Emit(new GuiDrawCommand { Kind = GuiDrawKind.Texture, Rect = r, Texture = texture, Color = Color.White });
+    }
+
+    /// <summary>A one-line editable text: focused by a click, typed into while focused. Returns the edited text.</summary>
+    public string TextField(Rect rect, string text, int maxLength, GuiStyle? style = null)
+    {
+        style ??= Skin.TextField;
+        text ??= "";
+        var id = NextId();
+        var r = ToScreen(rect);
+        if (TryTakePress(r))
+        {
+            focus = id;
+            fieldTookPress = true;
+        }
+        bool focused = focus == id;
+        if (focused) focusDrawn = true;
+        if (focused && typed.Length > 0)
+        {
+            text = Edit(text, typed, maxLength);
+            typed = "";
+        }
+        if (maxLength >= 0 && text.Length > maxLength) text = text[..maxLength];
+        var state = focused ? GuiControlState.Focused : Hovered(r) ? GuiControlState.Hover : GuiControlState.Normal;
+        Panel(r, style, state, outline: true);
+        Emit(TextCommand(Inset(r, 4), text, style) with { Caret = focused, State = state });
+        return text;
+    }
+
+    /// <summary>A text field without a length limit.</summary>
+    public string TextField(Rect rect, string text) => TextField(rect, text, -1);
+
+    private static string Edit(string text, string input, int maxLength)
+    {
+        var sb = new System.Text.StringBuilder(text);
+        foreach (char c in input)
+        {
+            if (c == '\b')
+            {
+                if (sb.Length > 0) sb.Length--;
+            }
+            else if (!char.IsControl(c) && (maxLength < 0 || sb.Length < maxLength))
+            {
+                sb.Append(c);
+            }
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// A window: the body draws in window-local coordinates. A press on any part of the window that no control
+    /// takes starts a drag; the returned rectangle carries the new position.
+    /// </summary>
+    public Rect Window(int id, Rect rect, Action<int> body, string title)
+    {
+        var key = new WindowKey(owner, id);
+        if (dragging == key && pointerValid && held)
+            rect = rect with { X = dragRect.X + (pointer.X - dragPointer.X), Y = dragRect.Y + (pointer.Y - dragPointer.Y) };
+        bool pressedHere = pressPending && pointerValid && pointerOwner == key && rect.Contains(pointer.X, pointer.Y);
+        if (pressedHere) lastClicked = key;
+
+        var frame = windows.Find(w => w.Key == key);
+        if (frame == null) windows.Add(frame = new WindowFrame(key, rect));
+        frame.Rect = rect;
+
+        var saved = (scope, currentWindow, origin, clip, ordinal);
+        scope = key;
+        currentWindow = frame;
+        origin = Vector2.Zero;
+        clip = rect;
+        var style = Skin.Window;
+        Panel(rect, style, GuiControlState.Normal, outline: true);
+        if (!string.IsNullOrEmpty(title))
+            Emit(TextCommand(new Rect(rect.X, rect.Y, rect.Width, TitleHeight), title, style) with { Alignment = GuiAlignment.MiddleCenter });
+        origin = new Vector2(rect.X, rect.Y);
+        ordinal = 0;
+        try
+        {
+            body?.Invoke(id);
+        }
+        finally
+        {
+            (scope, currentWindow, origin, clip, ordinal) = saved;
+        }
+
+        if (pressPending && pointerValid && pointerOwner == key && rect.Contains(pointer.X, pointer.Y))
+        {
+            pressPending = false;
+            dragging = key;
+            dragPointer = pointer;
+            dragRect = rect;
+        }
+        return rect;
+    }
+
+    // ---- helpers ----
+
+    private ControlId NextId() => new(owner, scope, ordinal++);
+
+    private Rect ToScreen(Rect r) => origin == Vector2.Zero ? r : r with { X = r.X + origin.X, Y = r.Y + origin.Y };
+
+    private bool Hovered(Rect screen) =>
+        pointerValid && pointerOwner == scope && screen.Contains(pointer.X, pointer.Y)
+        && (clip is not { } c || c.Contains(pointer.X, pointer.Y));
+
+    private bool TryTakePress(Rect screen)
+    {
+        if (!pressPending || !Hovered(screen)) return false;
+        pressPending = false;
+        return true;
+    }
+
+    private void NoteTooltip(Rect screen, string? tooltip)
+    {
+        if (!string.IsNullOrEmpty(tooltip) && Hovered(screen)) tooltips[scope] = tooltip;
+    }
+
+    private void Emit(GuiDrawCommand cmd)
+    {
+        cmd = cmd with { Clip = clip, Layer = currentWindow != null ? GuiLayer.Window : GuiLayer.Gui };
+        (currentWindow?.Commands ?? background).Add(cmd);
+    }
+
+    private void Panel(Rect r, GuiStyle style, GuiControlState state, bool outline)
+    {
+        var color = Tint(style.BackgroundColor, state);
+        if (style.Background == null && color.A <= 0f) return;
+        Emit(new GuiDrawCommand
+        {
+            Kind = GuiDrawKind.Panel, Rect = r, Color = style.Background != null ? Tint(Color.White, state) : color,
+            Texture = style.Background, Outline = outline && style.Background == null, OutlineColor = new Color(1f, 1f, 1f, 0.25f), State = state,
+        });
+    }
+
+    // Labels draw their text in the exact rectangle the caller computed; framed controls keep it off the frame.
+    private void Content(Rect r, GuiContent content, GuiStyle style, GuiControlState state, float padding = 4)
+    {
+        if (content.Image != null)
+            Emit(new GuiDrawCommand { Kind = GuiDrawKind.Texture, Rect = Fit(Inset(r, padding / 2), content.Image), Texture = content.Image, Color = Color.White, State = state });
+        if (!string.IsNullOrEmpty(content.Text))
+            Emit(TextCommand(Inset(r, padding), content.Text, style) with { State = state });
+    }
+
+    private static GuiDrawCommand TextCommand(Rect r, string text, GuiStyle style) => new()
+    {
+        Kind = GuiDrawKind.Text, Rect = r, Text = text, Font = style.Font, FontSize = style.FontSize, Color = style.TextColor,
+        Alignment = style.Alignment, WordWrap = style.WordWrap, Bold = style.Bold,
+    };
+
+    private static Rect Inset(Rect r, float by) =>
+        by <= 0 ? r : r.Width > 2 * by && r.Height > 2 * by ? new Rect(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by) : r;
+
+    /// <summary>The largest rectangle of the texture's aspect that fits, centred.</summary>
+    private static Rect Fit(Rect r, Texture t)
+    {
+        if (t.Width <= 0 || t.Height <= 0 || r.Width <= 0 || r.Height <= 0) return r;
+        float scale = Math.Min(r.Width / t.Width, r.Height / t.Height);
+        float w = t.Width * scale, h = t.Height * scale;
+        return new Rect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
+    }
+
+    private static Color Tint(Color c, GuiControlState state) => state switch
+    {
+        GuiControlState.Hover => c with { R = Math.Min(1, c.R + 0.08f), G = Math.Min(1, c.G + 0.08f), B = Math.Min(1, c.B + 0.08f) },
+        GuiControlState.Pressed => c with { R = c.R * 0.75f, G = c.G * 0.75f, B = c.B * 0.75f },
+        GuiControlState.Focused => c with { R = Math.Min(1, c.R + 0.05f), G = Math.Min(1, c.G + 0.05f), B = Math.Min(1, c.B + 0.12f) },
+        _ => c,
+    };
 }

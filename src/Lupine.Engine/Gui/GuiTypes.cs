@@ -16,6 +16,8 @@ public enum GuiAlignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, Middl
 /// <summary>How a GUI control draws: font size, colour, alignment, wrap, optional background. A value owned by its holder.</summary>
 public sealed class GuiStyle
 {
+    /// <summary>A font name the host knows; null for its default font.</summary>
+    public string? Font { get; set; }
     public int FontSize { get; set; } = 16;
     public Color TextColor { get; set; } = Color.White;
     public GuiAlignment Alignment { get; set; } = GuiAlignment.UpperLeft;

@@ -74,6 +74,7 @@ public sealed class World : IDisposable
     public GuiSystem Gui { get; }
     public SceneManager Scenes { get; }
     public Screen Screen { get; } = new();
+    public Device Device => field ??= new(this);
 
     /// <summary>Fog and ambient light of the running scene; reset to defaults when a scene is replaced.</summary>
     public RenderSettings Render { get; internal set; } = new();

@@ -5,9 +5,11 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
 
 /// <summary>The game's readable log: kept in memory for tests, echoed to a writer on the desktop.</summary>
+/// <remarks>Thread-safe: service continuations (analytics, ads) may write from worker threads.</remarks>
 public sealed class GameLog
 {
     private readonly List<LogEntry> entries = new();
+    private readonly object gate = new();
     private readonly Func<long> frame;
     private const int MaxKept = 10_000;
 
@@ -16,24 +18,42 @@ public sealed class GameLog
     /// <summary>Where lines are echoed (the console on desktop); null keeps them in memory only.</summary>
     public TextWriter? Echo { get; set; }
 
-    public IReadOnlyList<LogEntry> Entries => entries;
+    /// <summary>A snapshot of the kept entries, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (gate) return entries.ToArray(); }
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public bool Contains(string message) => entries.Any(e => e.Message == message);
-    public int Count(string message) => entries.Count(e => e.Message == message);
-    public IEnumerable<string> Messages(LogLevel? level = null) =>
-        entries.Where(e => level == null || e.Level == level).Select(e => e.Message);
+    public bool Contains(string message)
+    {
+        lock (gate) return entries.Exists(e => e.Message == message);
+    }
 
-    public void Clear() => entries.Clear();
+    public int Count(string message)
+    {
+        lock (gate) return entries.Count(e => e.Message == message);
+    }
+
+    public IEnumerable<string> Messages(LogLevel? level = null) =>
+        Entries.Where(e => level == null || e.Level == level).Select(e => e.Message);
+
+    public void Clear()
+    {
+        lock (gate) entries.Clear();
+    }
 
     private void Write(LogLevel level, string message)
     {
-        // A long session would grow the list without end; the oldest half goes.
-        if (entries.Count >= MaxKept) entries.RemoveRange(0, MaxKept / 2);
-        entries.Add(new LogEntry(level, message, frame()));
-        Echo?.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToUpperInvariant()}: {message}");
+        lock (gate)
+        {
+            // A long session would grow the list without end; the oldest half goes.
+            if (entries.Count >= MaxKept) entries.RemoveRange(0, MaxKept / 2);
+            entries.Add(new LogEntry(level, message, frame()));
+            Echo?.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToUpperInvariant()}: {message}");
+        }
     }
 }

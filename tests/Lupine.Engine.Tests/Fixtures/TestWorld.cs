@@ -1,3 +1,4 @@
+using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;
 
@@ -14,8 +15,34 @@ public sealed class TestWorld : IDisposable
     public World World { get; }
     public GameLog Log => World.Log;
 
-    public static TestWorld Create(int seed = 7, bool rethrow = true) =>
-        new(new World(new WorldOptions { Seed = seed, RethrowCallbackExceptions = rethrow }));
+    public static TestWorld Create(int seed = 7, bool rethrow = true)
+    {
+        var world = new World(new WorldOptions { Seed = seed, RethrowCallbackExceptions = rethrow });
+        // The machine running the tests must not decide: a roomy device on a local network, set per test where it matters.
+        world.Device.SystemMemoryMB = 4096;
+        world.Device.Reachability = NetworkReachability.ViaLocalNetwork;
+        return new TestWorld(world);
+    }
+
+    private ScriptedInputDevice? input;
+
+    /// <summary>Scripted keys, pointer and typing; what is scripted before a frame is what that frame samples.</summary>
+    public ScriptedInputDevice Input
+    {
+        get
+        {
+            if (input == null) World.Input.Device = input = new ScriptedInputDevice();
+            return input;
+        }
+    }
+
+    /// <summary>Sets the screen size the GUI and canvas layer work in.</summary>
+    public void ScreenSize(int width, int height)
+    {
+        World.Screen.Width = width;
+        World.Screen.Height = height;
+    }
+
 
     /// <summary>Replaces the seeded random source with exact draws.</summary>
     public ScriptedRandomSource ScriptRandom()

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Lupine.Engine.Gui;
+using Lupine.Engine.Input;
+using Lupine.Engine.Rendering;
+using Lupine.Engine.Scene;
+
+namespace Lupine.Engine.Canvas;
+
+/// <summary>
+/// The live canvases of a world, the one pointer router they share, and their drawing for the host.
+/// <para>Draw and hit order: root canvases by <see cref="Canvas.SortOrder"/> (then creation order), each in tree order
+/// (pre-order, components in order). The topmost raycast target under the pointer wins; a hit on an image inside a
+/// button goes to the button. Routing runs once per frame right after the input sample, and only while an
+/// <see cref="InputDispatcher"/> is live and the pointer is not locked.</para>
+/// </summary>
+public sealed class CanvasLayer
+{
+    private readonly World world;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Widget> order = new();
+    private int dispatchers;
+    private Button? hovered;
+    private Button? pressed;
+    private bool pressBeganOffWidget = true;
+
+    internal CanvasLayer(World world) => this.world = world;
+
+    /// <summary>Canvas input is routed: at least one input dispatcher is live.</summary>
+    public bool Routing => dispatchers > 0;
+
+    public Button? Hovered => hovered;
+    public Button? Pressed => pressed;
+
+    internal void Register(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void DispatcherChanged(int by) => dispatchers = Math.Max(0, dispatchers + by);
+
+    /// <summary>Every drawn widget, bottom to top.</summary>
+    public List<Widget> WidgetsInDrawOrder()
+    {
+        var list = new List<Widget>();
+        Collect(list);
+        return list;
+    }
+
+    /// <summary>The topmost raycast target under a screen point, or null.</summary>
+    public Widget? WidgetAt(Vector2 point)
+    {
+        Collect(order);
+        return TopmostAt(point);
+    }
+
+    private Widget? TopmostAt(Vector2 point)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var w = order[i];
+            if (w.RaycastTarget && w.Rect.Contains(point.X, point.Y)) return w;
+        }
+        return null;
+    }
+
+    private void Collect(List<Widget> into)
+    {
+        into.Clear();
+        var roots = new List<Canvas>();
+        foreach (var c in canvases)
+            if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy && IsRoot(c)) roots.Add(c);
+        roots.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var root in roots) Walk(root.GameObject, into);
+    }
+
+    private static bool IsRoot(Canvas c) => c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
+
+    private static void Walk(GameObject obj, List<Widget> into)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // A nested canvas hides its subtree through its own enabled flag.
+            if (comps[i] is Canvas nested && !nested.Enabled) return;
+        }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Widget w && w.Enabled && !w.IsDestroyed) into.Add(w);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, into);
+    }
+
+    private static Button? ButtonFor(Widget hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            var b = t.GameObject.GetComponent<Button>();
+            if (b != null && b.Enabled) return b;
+        }
+        return null;
+    }
+
+    internal void Route(InputSystem input)
+    {
+        bool down = input.GetKeyDown(KeyNames.Mouse0);
+        bool up = input.GetKeyUp(KeyNames.Mouse0);
+        bool held = input.GetKey(KeyNames.Mouse0);
+
+        if (!Routing || input.PointerLocked)
+        {
+            SetHovered(null);
+            ReleasePressed(input, false, click: false);
+            pressBeganOffWidget = true;
+            input.SetVirtualKey(KeyNames.WorldMouse0, held, down, up);
+            return;
+        }
+
+        Collect(order);
+        // Widgets hidden or destroyed since the last frame lose their hover and press.
+        if (hovered != null && !order.Contains(hovered)) SetHovered(null);
+        if (pressed != null && !order.Contains(pressed)) ReleasePressed(input, false, click: false);
+
+        var hit = TopmostAt(input.PointerPosition);
+        var target = hit == null ? null : ButtonFor(hit);
+        SetHovered(target);
+
+        if (down)
+        {
+            ReleasePressed(input, false, click: false);
+            pressBeganOffWidget = hit == null;
+            if (target is { Interactable: true })
+            {
+                pressed = target;
+                target.IsPressed = true;
+            }
+        }
+
+        if (pressed != null)
+        {
+            if (up || !held)
+                ReleasePressed(input, down, click: up && target == pressed);
+            else if (pressed.HoldsKey.Length > 0)
+            {
+                input.SetVirtualKey(pressed.HoldsKey, true, down, false);
+            }
+        }
+
+        input.SetVirtualKey(KeyNames.WorldMouse0, held && pressBeganOffWidget, down && pressBeganOffWidget, up && pressBeganOffWidget);
+    }
+
+    private void ReleasePressed(InputSystem input, bool pressedThisFrame, bool click)
+    {
+        var b = pressed;
+        if (b == null) return;
+        pressed = null;
+        b.IsPressed = false;
+        if (b.HoldsKey.Length > 0) input.SetVirtualKey(b.HoldsKey, false, pressedThisFrame, true);
+        if (click) Guarded(b, "click", b.Click);
+    }
+
+    private void SetHovered(Button? target)
+    {
+        if (target == hovered) return;
+        var old = hovered;
+        hovered = target;
+        if (old != null)
+        {
+            old.IsHovered = false;
+            if (!old.IsDestroyed) Guarded(old, "pointer exit", old.PointerExited);
+        }
+        if (target != null)
+        {
+            target.IsHovered = true;
+            Guarded(target, "pointer enter", target.PointerEntered);
+        }
+    }
+
+    private void Guarded(Button b, string what, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e) when (!world.Options.RethrowCallbackExceptions)
+        {
+            world.Log.Error($"{b} {what} handler failed: {e}");
+        }
+    }
+
+    // ---- drawing ----
+
+    internal void AppendCommands(List<GuiDrawCommand> into)
+    {
+        Collect(order);
+        foreach (var w in order)
+        {
+            switch (w)
+            {
+                case FilledImage f:
+                    if (f.BackColor.A > 0) into.Add(Cmd(GuiDrawKind.Panel, f.Rect, f.BackColor));
+                    into.Add(Cmd(GuiDrawKind.FilledTexture, f.Rect, f.Color) with { Texture = f.Sprite, Fill = f.Fill, FillMethod = f.Method });
+                    break;
+                case Button b:
+                    var state = !b.Interactable ? GuiControlState.Disabled
+                        : b.IsPressed ? GuiControlState.Pressed
+                        : b.IsHovered ? GuiControlState.Hover : GuiControlState.Normal;
+                    var tint = ButtonTint(b.Color, state);
+                    into.Add(Cmd(b.Sprite != null ? GuiDrawKind.Texture : GuiDrawKind.Panel, b.Rect, tint) with { Texture = b.Sprite, State = state });
+                    if (b.Label.Length > 0)
+                        into.Add(Cmd(GuiDrawKind.Text, b.Rect, b.TextColor) with
+                        {
+                            Text = b.Label, FontSize = b.FontSize, Alignment = GuiAlignment.MiddleCenter, WordWrap = true, State = state,
+                        });
+                    break;
+                case Image i:
+                    into.Add(Cmd(i.Sprite != null ? GuiDrawKind.Texture : GuiDrawKind.Panel, i.Rect, i.Color) with { Texture = i.Sprite });
+                    break;
+                case TextLabel t when t.Text.Length > 0:
+                    into.Add(Cmd(GuiDrawKind.Text, t.Rect, t.Color) with
+                    {
+                        Text = t.Text, Font = t.Font, FontSize = t.FontSize, Alignment = Align(t.Alignment), WordWrap = t.WordWrap,
+                    });
+                    break;
+            }
+        }
+    }
+
+    private static GuiDrawCommand Cmd(GuiDrawKind kind, Rect rect, Color color) => new() { Kind = kind, Rect = rect, Color = color, Layer = GuiLayer.Canvas };
+
+    private static Color ButtonTint(Color c, GuiControlState state) => state switch
+    {
+        GuiControlState.Hover => c with { R = c.R * 0.96f, G = c.G * 0.96f, B = c.B * 0.96f },
+        GuiControlState.Pressed => c with { R = c.R * 0.78f, G = c.G * 0.78f, B = c.B * 0.78f },
+        GuiControlState.Disabled => c with { R = c.R * 0.78f, G = c.G * 0.78f, B = c.B * 0.78f, A = c.A * 0.5f },
+        _ => c,
+    };
+
+    private static GuiAlignment Align(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => GuiAlignment.UpperLeft,
+        TextAnchor.UpperCenter => GuiAlignment.UpperCenter,
+        TextAnchor.UpperRight => GuiAlignment.UpperRight,
+        TextAnchor.MiddleLeft => GuiAlignment.MiddleLeft,
+        TextAnchor.MiddleRight => GuiAlignment.MiddleRight,
+        TextAnchor.LowerLeft => GuiAlignment.LowerLeft,
+        TextAnchor.LowerCenter => GuiAlignment.LowerCenter,
+        TextAnchor.LowerRight => GuiAlignment.LowerRight,
+        _ => GuiAlignment.MiddleCenter,
+    };
+}

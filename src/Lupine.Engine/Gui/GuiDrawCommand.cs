@@ -1,0 +1,58 @@
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Rendering;
+
+namespace Lupine.Engine.Gui;
+
+/*
+ * What the host draws for the 2-D overlay, and nothing else.
+ *
+ * After World.Frame returns, GuiSystem.Commands holds the frame's overlay in draw order: first every canvas widget
+ * (canvases by sort order, then tree order), then the immediate GUI outside windows (behaviour order, call order),
+ * then each window with its body (id order, the last-clicked window on top). The host walks the list once, after
+ * drawing the 3-D view, and draws each command:
+ *
+ *   Panel          fill Rect with Color; if Texture is set, stretch it over Rect tinted by Color instead;
+ *                  if Outline, add a 1 px frame in OutlineColor.
+ *   Texture        stretch Texture over Rect, tinted by Color (the engine already fitted Rect to the aspect
+ *                  where a control keeps it).
+ *   FilledTexture  draw Texture (or a plain Color rectangle when Texture is null) over the part of Rect given by
+ *                  Fill (0..1) and FillMethod: Horizontal from the left, Vertical from the bottom, Radial clockwise
+ *                  from the top.
+ *   Text           lay Text out inside Rect with Font (null: the default), FontSize, Color, Alignment and WordWrap
+ *                  (Bold is a hint); when Caret is set, draw a caret after the last character.
+ *
+ * Every command is clipped to Clip when it has one (window bodies are clipped to their window). State and Layer are
+ * informative: colours already include hover and press tints. Coordinates are screen pixels, origin top-left, y down.
+ * Hit-testing, focus and dragging all happen in the engine; the host only feeds the input device. The list is rebuilt at
+ * the end of each GUI pass: draw it after World.Frame returns (the render hook runs before the GUI pass and would
+ * see the previous frame's list).
+ */
+
+public enum GuiDrawKind { Panel, Texture, FilledTexture, Text }
+
+public enum GuiControlState { Normal, Hover, Pressed, Focused, Disabled }
+
+public enum GuiLayer { Canvas, Gui, Window }
+
+/// <summary>One drawing instruction for the host (see the top of this file).</summary>
+public readonly record struct GuiDrawCommand
+{
+    public GuiDrawKind Kind { get; init; }
+    public Rect Rect { get; init; }
+    public Rect? Clip { get; init; }
+    public Color Color { get; init; }
+    public Texture? Texture { get; init; }
+    public bool Outline { get; init; }
+    public Color OutlineColor { get; init; }
+    public string? Text { get; init; }
+    public int FontSize { get; init; }
+    public string? Font { get; init; }
+    public GuiAlignment Alignment { get; init; }
+    public bool WordWrap { get; init; }
+    public bool Bold { get; init; }
+    public bool Caret { get; init; }
+    public float Fill { get; init; }
+    public FillMethod FillMethod { get; init; }
+    public GuiControlState State { get; init; }
+    public GuiLayer Layer { get; init; }
+}

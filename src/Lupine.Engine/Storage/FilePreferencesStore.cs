@@ -1,0 +1,201 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Lupine.Engine.Services;
+
+namespace Lupine.Engine.Storage;
+
+/// <summary>
+/// Preferences kept in <c>prefs.json</c> in the data folder. Setting a value marks the store dirty; <see cref="Flush"/>
+/// (every frame, at scene changes and at quit) writes it crash-safely, so a crash loses at most the current frame.
+/// </summary>
+/// <remarks>
+/// The file keeps each value's kind, so a key written as an int still reads as the default when asked for a float:
+/// <c>{"version": 1, "values": {"Level": {"int": 3}, "Volume": {"float": 0.5}, "Name": {"string": "Ann"}}}</c>.
+/// Non-finite floats are written as the strings "NaN", "Infinity" and "-Infinity".
+/// </remarks>
+public sealed class FilePreferencesStore : PreferencesStore
+{
+    public const string FileName = "prefs.json";
+
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private readonly StoreFile file;
+    private bool dirty;
+
+    /// <summary>Opens the store in <paramref name="folder"/>; problems with the file are written to <paramref name="log"/>.</summary>
+    public FilePreferencesStore(string folder, GameLog? log = null) : this(folder, log, null) { }
+
+    internal FilePreferencesStore(string folder, GameLog? log, Func<DateTime>? utcNow)
+    {
+        file = new StoreFile(folder, FileName, "Preferences", log, utcNow);
+        var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
+        // A body that fails half-way leaves nothing behind: the whole file is set aside, not part of it kept.
+        if (file.Load(root => ReadBody(root, loaded)))
+            foreach (var (k, v) in loaded) values[k] = v;
+    }
+
+    public string FilePath => file.FilePath;
+
+    /// <summary>False when the file could not be used; values then last for this session only.</summary>
+    public bool Persists => file.Persists;
+
+    /// <summary>Where a damaged file was moved when the store opened, if one was.</summary>
+    public string? SetAsidePath => file.SetAsidePath;
+
+    /// <summary>Changes wait for the next <see cref="Flush"/>.</summary>
+    public bool IsDirty
+    {
+        get { lock (gate) return dirty; }
+    }
+
+    internal StoreFile Backing => file;
+
+    public override int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate) return values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    }
+
+    public override float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate) return values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    }
+
+    public override string GetString(string key, string defaultValue = "")
+    {
+        lock (gate) return values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    }
+
+    // Rewriting the value already stored (a common every-frame pattern) costs neither a disk write nor an allocation.
+    public override void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old is int i && i == value) return;
+            Put(key, value);
+        }
+    }
+
+    public override void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old is float f && BitConverter.SingleToInt32Bits(f) == BitConverter.SingleToInt32Bits(value)) return;
+            Put(key, value);
+        }
+    }
+
+    public override void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value ??= "";
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old is string s && string.Equals(s, value, StringComparison.Ordinal)) return;
+            Put(key, value);
+        }
+    }
+
+    public override bool HasKey(string key)
+    {
+        lock (gate) return values.ContainsKey(key);
+    }
+
+    public override void DeleteAll()
+    {
+        lock (gate)
+        {
+            if (values.Count == 0) return;
+            values.Clear();
+            dirty = true;
+        }
+    }
+
+    public override void Flush()
+    {
+        lock (gate)
+        {
+            if (!dirty) return;
+            var buffer = new ArrayBufferWriter<byte>(256 + values.Count * 48);
+            WriteBody(buffer);
+            // Still dirty when the write failed: the next flush tries again.
+            if (file.Write(buffer.WrittenSpan)) dirty = false;
+        }
+    }
+
+    private void Put(string key, object value)
+    {
+        values[key] = value;
+        dirty = true;
+    }
+
+    private void WriteBody(IBufferWriter<byte> output)
+    {
+        using var w = new Utf8JsonWriter(output, StoreFile.WriterOptions);
+        w.WriteStartObject();
+        w.WriteNumber("version", StoreFile.FormatVersion);
+        w.WriteStartObject("values");
+        foreach (var (key, value) in values)
+        {
+            w.WriteStartObject(key);
+            switch (value)
+            {
+                case int i:
+                    w.WriteNumber("int", i);
+                    break;
+                case float f when float.IsFinite(f):
+                    w.WriteNumber("float", f);
+                    break;
+                case float f:
+                    w.WriteString("float", f.ToString(CultureInfo.InvariantCulture));
+                    break;
+                case string s:
+                    w.WriteString("string", s);
+                    break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void ReadBody(JsonElement root, Dictionary<string, object> into)
+    {
+        if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("no values");
+        foreach (var entry in list.EnumerateObject())
+        {
+            if (entry.Value.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"value of '{entry.Name}' has no kind");
+            JsonProperty? only = null;
+            foreach (var p in entry.Value.EnumerateObject())
+            {
+                if (only != null) throw new InvalidDataException($"value of '{entry.Name}' has two kinds");
+                only = p;
+            }
+            if (only is not { } kind) throw new InvalidDataException($"value of '{entry.Name}' has no kind");
+            into[entry.Name] = kind.Name switch
+            {
+                "int" when kind.Value.ValueKind == JsonValueKind.Number && kind.Value.TryGetInt32(out int i) => i,
+                "float" when kind.Value.ValueKind == JsonValueKind.Number && kind.Value.TryGetSingle(out float f) => f,
+                "float" when kind.Value.ValueKind == JsonValueKind.String && ParseNonFinite(kind.Value.GetString()) is { } f => f,
+                "string" when kind.Value.ValueKind == JsonValueKind.String => kind.Value.GetString()!,
+                _ => throw new InvalidDataException($"value of '{entry.Name}' is not a valid {kind.Name}"),
+            };
+        }
+    }
+
+    private static float? ParseNonFinite(string? text) => text switch
+    {
+        "NaN" => float.NaN,
+        "Infinity" => float.PositiveInfinity,
+        "-Infinity" => float.NegativeInfinity,
+        _ => null,
+    };
+
+    public override string ToString()
+    {
+        lock (gate) return string.Join(", ", values.Select(kv => $"{kv.Key}={Convert.ToString(kv.Value, CultureInfo.InvariantCulture)}"));
+    }
+}
