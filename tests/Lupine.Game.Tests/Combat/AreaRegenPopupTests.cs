@@ -99,6 +99,25 @@ public class AreaRegenPopupTests
         Assert.False(popup.GameObject.Exists());
     }
 
+    [Fact]
+    public void A_popup_draws_its_text_as_a_label_in_the_gui_pass()
+    {
+        using var world = TestWorld.Create();
+        world.Spawn("Eye", new Camera()).Tag = "MainCamera";
+        var template = CombatTemplates.Popup(world.World, color: Color.Red, fontSize: 24);
+        var popup = world.World.Spawn(template, new Vector3(0, 0, 10), Quaternion.Identity).GetComponent<DamagePopupC>()!;
+        popup.damage = "52";
+
+        world.StepFrames(1);
+
+        var text = Assert.Single(world.World.Gui.Commands, c => c.Kind == Lupine.Engine.Gui.GuiDrawKind.Text);
+        Assert.Equal("52", text.Text);
+        Assert.Equal((Color.Red, 24), (text.Color, text.FontSize));
+        var gui = world.World.Gui.Context;
+        Assert.True(popup.TryGetLabelRect(gui.ScreenWidth, gui.ScreenHeight, out var rect));
+        Assert.Equal(rect.X, text.Rect.X);
+    }
+
     [Theory]
     [InlineData(0, 0, -5)]   // behind the camera
     [InlineData(0, 0, 0)]    // at the eye
