@@ -18,10 +18,10 @@ public class AreaRegenPopupTests
         using var world = TestWorld.Create();
         var target = world.CombatCharacter("Slime", "Enemy", new Vector3(2, 0, 0), maxHealth: 500);
         target.dodge = result == "Evaded";
-        var area = world.CombatCarrier("Player", totalDamage: 40, setUp: t =>
+        var area = world.CombatCarrier("Player", position: Vector3.Zero, totalDamage: 40, setUp: t =>
         {
             t.GetComponent<BulletStatusC>()!.variance = 10;
-            t.AddComponent(new AreaDamageSkillC());
+            t.AddComponent(new AreaDamageSkillC { radius = 0.5f }); // its own pulses reach nobody
             t.AddComponent(new AbnormalStatAttackC { chance = 100, statusDuration = 3 });
         });
         world.StepFrames(1);

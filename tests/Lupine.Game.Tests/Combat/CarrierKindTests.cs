@@ -21,7 +21,7 @@ public class CarrierKindTests
     public void A_shot_flies_along_its_own_frame_and_ends_after_its_duration()
     {
         using var world = TestWorld.Create();
-        var bullet = world.CombatCarrier("Player", setUp: t =>
+        var bullet = world.CombatCarrier("Player", position: Vector3.Zero, setUp: t =>
         {
             t.AddComponent(new BulletShotC { Speed = 10, relativeDirection = Vector3.UnitZ, duration = 1 });
             t.GetComponent<PhysicsBody>()!.IsKinematic = false;

@@ -138,7 +138,7 @@ public class CarrierTests
         using var world = TestWorld.Create();
         var target = world.CombatCharacter("Slime", "Enemy", new Vector3(3, 0, 4));
         var flinch = target.GameObject.AddComponent(new FlinchProbe());
-        var bullet = world.CombatCarrier("Player", setUp: t =>
+        var bullet = world.CombatCarrier("Player", position: Vector3.Zero, setUp: t =>
         {
             var b = t.GetComponent<BulletStatusC>()!;
             b.flinch = true;

@@ -35,14 +35,17 @@ public static class CombatFixture
     public static GamePlay CombatLevelController(this TestWorld world) =>
         world.Spawn("GamePlay").AddComponent(new GamePlay { Enabled = false });
 
+    /// <summary>Where carriers appear unless a test says otherwise: away from every character, so no real contact happens.</summary>
+    public static readonly Vector3 OutOfReach = new(500, 500, 500);
+
     /// <summary>A live carrier stamped by <paramref name="shooter"/>'s side, built on the shared carrier template.</summary>
     public static BulletStatusC CombatCarrier(this TestWorld world, string shooterTag, GameObject? shooter = null,
-        Vector3 position = default, Action<GameObject>? setUp = null, int totalDamage = 30)
+        Vector3? position = null, Action<GameObject>? setUp = null, int totalDamage = 30)
     {
         var template = CombatTemplates.Carrier(world.World, "Carrier", popup: CombatTemplates.Popup(world.World, "Popup"),
             enemyPopup: CombatTemplates.Popup(world.World, "Popup2"));
         setUp?.Invoke(template);
-        var carrier = world.World.Spawn(template, position, Quaternion.Identity);
+        var carrier = world.World.Spawn(template, position ?? OutOfReach, Quaternion.Identity);
         var bullet = carrier.GetComponent<BulletStatusC>()!;
         bullet.shooterTag = shooterTag;
         bullet.shooter = shooter;
