@@ -68,7 +68,8 @@ public class DamageBenchmarks
     public void CarrierHitPath()
     {
         target.health = int.MaxValue;
-        var copy = world.Spawn(carrier, Vector3.Zero, Quaternion.Identity);
+        // Away from the target, so the physics step adds no second contact: the one hit is the call below.
+        var copy = world.Spawn(carrier, new Vector3(0, 0, 50), Quaternion.Identity);
         var bullet = copy.GetComponent<BulletStatusC>()!;
         bullet.Setting(30, 0, "Player", shooter);
         ((Behaviour)bullet).TriggerBegan(targetCollider);
