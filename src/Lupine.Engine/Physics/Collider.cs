@@ -5,6 +5,44 @@ namespace Lupine.Engine.Physics;
 /// <summary>Base of every collider. Its tag and name are its object's.</summary>
 public abstract class Collider : Component
 {
+    private Action<Transform>? onMoved;
+
     /// <summary>A trigger reports enter and exit instead of blocking; settable at run time.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>True while the collider takes part in contacts and queries (its object is active and it is enabled).</summary>
+    public bool IsRegistered => Registered;
+
+    // Working state of the physics world; never copied with the object.
+    internal int Id;
+    internal bool Registered;
+    internal bool Dirty;
+    internal WorldShape Shape;
+    internal bool InBigList;
+    internal int CellX0, CellX1, CellZ0, CellZ1;
+    internal double RegisteredAt = double.NaN;
+
+    /// <summary>The shape in world space from the object's position, rotation and lossy scale.</summary>
+    internal abstract WorldShape BuildShape();
+
+    protected internal override void OnLive()
+    {
+        onMoved ??= _ => World.Physics.MarkDirty(this);
+        Transform.Moved += onMoved;
+        World.Physics.Register(this);
+    }
+
+    protected internal override void OnUnlive()
+    {
+        if (onMoved != null) Transform.Moved -= onMoved;
+        World.Physics.Unregister(this);
+    }
+
+    /// <summary>Called by shape setters: a live collider takes its new shape before the next contact or query.</summary>
+    private protected void ShapeChanged()
+    {
+        if (Registered) World.Physics.MarkDirty(this);
+    }
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

@@ -5,73 +5,168 @@ namespace Lupine.Engine.Physics;
 /// <summary>An axis-aligned (in its object's frame) box collider.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+    public Vector3 Size { get => size; set { size = value; ShapeChanged(); } }
+
+    internal override WorldShape BuildShape() =>
+        WorldShape.Box(Transform.TransformPoint(center), Transform.Rotation, size * Transform.LossyScale * 0.5f);
 }
 
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
+    private Vector3 center;
+    private float radius = 0.5f;
+
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
+
+    internal override WorldShape BuildShape()
+    {
+        var s = Vector3.Abs(Transform.LossyScale);
+        var c = Transform.TransformPoint(center);
+        return WorldShape.Round(c, c, MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+    }
 }
 
 /// <summary>A capsule standing along its object's Y axis.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
+    private Vector3 center;
+    private float radius = 0.5f;
+    private float height = 2f;
+
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
+    public float Height { get => height; set { height = value; ShapeChanged(); } }
+
+    internal override WorldShape BuildShape()
+    {
+        var s = Transform.LossyScale;
+        float r = MathF.Abs(radius) * MaxAbs(s.X, s.Z);
+        float half = MathF.Max(MathF.Abs(height * s.Y) * 0.5f - r, 0);
+        var c = Transform.TransformPoint(center);
+        var up = Transform.Up * half;
+        return WorldShape.Round(c - up, c + up, r);
+    }
 }
 
 /// <summary>Static ground: a flat plane at the object's height, or a height field over a square.</summary>
+/// <remarks>The square is axis-aligned and centred on the object; its rotation and scale are not used.</remarks>
 public sealed class GroundCollider : Collider
 {
-    /// <summary>Side length of the square the ground covers, centred on the object.</summary>
-    public float Extent { get; set; } = 1000f;
+    private float extent = 1000f;
+    private float[]? heights;
+    private int resolution;
 
-    /// <summary>Row-major heights (null: flat); <see cref="Resolution"/> squared samples over <see cref="Extent"/>.</summary>
-    public float[]? Heights { get; set; }
-    public int Resolution { get; set; }
+    /// <summary>Side length of the square the ground covers, centred on the object.</summary>
+    public float Extent { get => extent; set { extent = value; ShapeChanged(); } }
+
+    /// <summary>Row-major heights above the object (row = z, column = x, from the low corner); null: flat.</summary>
+    /// <remarks><see cref="Resolution"/> squared samples spread over <see cref="Extent"/>. Call <see cref="HeightsChanged"/> after editing in place.</remarks>
+    public float[]? Heights { get => heights; set { heights = value; ShapeChanged(); } }
+    public int Resolution { get => resolution; set { resolution = value; ShapeChanged(); } }
+
+    public void HeightsChanged() => ShapeChanged();
+
+    /// <summary>World height of the surface at (x, z), or null outside the square.</summary>
+    public float? HeightAt(float x, float z) => BuildShape().GroundAt(x, z, out float h, out _) ? h : null;
+
+    internal override WorldShape BuildShape()
+    {
+        var p = Transform.Position;
+        float e = MathF.Max(MathF.Abs(extent), 1e-3f);
+        float low = 0, high = 0;
+        if (heights != null && resolution >= 2 && heights.Length >= resolution * resolution)
+        {
+            low = float.PositiveInfinity;
+            high = float.NegativeInfinity;
+            for (int i = 0; i < resolution * resolution; i++)
+            {
+                low = MathF.Min(low, heights[i]);
+                high = MathF.Max(high, heights[i]);
+            }
+        }
+        var s = new WorldShape
+        {
+            Kind = ShapeKind.Ground,
+            Ground = this,
+            GroundY = p.Y,
+            MinX = p.X - e * 0.5f,
+            MinZ = p.Z - e * 0.5f,
+            Extent = e,
+            LowY = p.Y + low,
+            HighY = p.Y + high,
+        };
+        // Whatever sits below the surface is inside the ground, down to a depth no scene reaches.
+        s.Min = new Vector3(s.MinX, s.LowY - 100f, s.MinZ);
+        s.Max = new Vector3(s.MinX + e, s.HighY, s.MinZ + e);
+        return s;
+    }
 }
 
 /// <summary>A body: kinematic ones move only by their transform; others fall under gravity and stop on static colliders.</summary>
+/// <remarks>Bodies have no angular motion, so the physics never rotates an object; <see cref="FreezeRotation"/> is kept for callers that read it.</remarks>
 public sealed class PhysicsBody : Lupine.Engine.Scene.Component
 {
     public bool IsKinematic { get; set; }
     public bool UseGravity { get; set; } = true;
     public bool FreezeRotation { get; set; }
     public Vector3 Velocity { get; set; }
+
+    protected internal override void OnLive() => World.Physics.Register(this);
+    protected internal override void OnUnlive() => World.Physics.Unregister(this);
 }
 
 [Flags]
 public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }
 
 /// <summary>A capsule that moves by sweeps against non-trigger colliders and slides along them.</summary>
+/// <remarks>The capsule always stands upright, whatever its object's rotation.</remarks>
 public sealed class CharacterMover : Collider
 {
-    public float Height { get; set; } = 2f;
-    public float Radius { get; set; } = 0.5f;
-    public Vector3 Center { get; set; } = new(0, 1, 0);
+    private float height = 2f;
+    private float radius = 0.5f;
+    private Vector3 center = new(0, 1, 0);
+    internal float fallSpeed;
+
+    public float Height { get => height; set { height = value; ShapeChanged(); } }
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
     public float StepOffset { get; set; } = 0.3f;
     public float SlopeLimit { get; set; } = 45f;
     public float MinMoveDistance { get; set; }
 
     public CollisionFlags Flags { get; internal set; }
     public bool IsGrounded => (Flags & CollisionFlags.Below) != 0;
+
+    /// <summary>Displacement of the last move divided by the frame time it ran in.</summary>
     public Vector3 Velocity { get; internal set; }
 
     /// <summary>Sweeps by <paramref name="displacement"/>, sliding, stepping and refusing steep slopes; raises mover hits.</summary>
-    public CollisionFlags Move(Vector3 displacement)
-    {
-        Transform.Position += displacement;
-        return Flags = CollisionFlags.None;
-    }
+    public CollisionFlags Move(Vector3 displacement) => World.Physics.MoveCharacter(this, displacement);
 
     /// <summary>Moves horizontally at <paramref name="velocity"/> per second with gravity applied; returns grounded.</summary>
+    /// <remarks>The y of <paramref name="velocity"/> is ignored; the fall speed builds up while airborne and resets on landing.</remarks>
     public bool SimpleMove(Vector3 velocity)
     {
-        Move(new Vector3(velocity.X, 0, velocity.Z) * World.Time.DeltaTime);
+        float dt = World.Time.DeltaTime;
+        fallSpeed += World.Physics.Gravity.Y * dt;
+        Move(new Vector3(velocity.X * dt, fallSpeed * dt, velocity.Z * dt));
+        if (IsGrounded) fallSpeed = 0;
         return IsGrounded;
+    }
+
+    internal override WorldShape BuildShape()
+    {
+        var s = Transform.LossyScale;
+        float r = MathF.Abs(radius) * MaxAbs(s.X, s.Z);
+        float half = MathF.Max(MathF.Abs(height * s.Y) * 0.5f - r, 0);
+        var c = Transform.TransformPoint(center);
+        var up = new Vector3(0, half, 0);
+        return WorldShape.Round(c - up, c + up, r);
     }
 }
 

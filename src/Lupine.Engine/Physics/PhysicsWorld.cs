@@ -4,32 +4,364 @@ using Lupine.Engine.Scene;
 namespace Lupine.Engine.Physics;
 
 /// <summary>Colliders, bodies, trigger contacts and queries of the live scenes.</summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
-    private readonly World world;
+    /// <summary>Grid cell side: a little over the radius of the queries the monsters make every frame.</summary>
+    public const float DefaultCellSize = 16f;
 
-    internal PhysicsWorld(World world) => this.world = world;
+    private readonly World world;
+    private readonly List<Collider> colliders = new();      // live ones, in creation order
+    private readonly List<Collider> dirty = new();
+    private readonly List<PhysicsBody> bodies = new();
+    private readonly Dictionary<PairKey, (Collider A, Collider B)> ignored = new();
+    private readonly SpatialGrid grid;
+    private readonly List<Collider> scratch = new();
+    private List<Contact> contacts = new();
+    private List<Contact> nextContacts = new();
+    private HashSet<PairKey> contactKeys = new();
+    private HashSet<PairKey> nextKeys = new();
+    private readonly Dictionary<GameObject, bool> characterTrees = new();
+    private readonly Dictionary<GameObject, CharacterMover?> owningMovers = new();
+    private int nextId;
+
+    internal PhysicsWorld(World world, float cellSize = DefaultCellSize)
+    {
+        this.world = world;
+        grid = new SpatialGrid(cellSize);
+    }
+
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>Number of colliders taking part now.</summary>
+    public int ColliderCount => colliders.Count;
+
+    private readonly record struct PairKey(int Low, int High)
+    {
+        public static PairKey Of(Collider a, Collider b) => a.Id < b.Id ? new(a.Id, b.Id) : new(b.Id, a.Id);
+    }
+
+    /// <summary>A trigger pair as it was found: the trigger first.</summary>
+    private readonly record struct Contact(Collider Trigger, Collider Other, PairKey Key);
+
+    // ---- registration ----
+
+    private void EnsureId(Collider c)
+    {
+        if (c.Id == 0) c.Id = ++nextId;
+    }
+
+    /// <summary>Creation order, with the registration id to tell apart components that share a place in their object.</summary>
+    private static int Order(Collider a, Collider b)
+    {
+        int bySequence = a.Sequence.CompareTo(b.Sequence);
+        return bySequence != 0 ? bySequence : a.Id.CompareTo(b.Id);
+    }
+
+    private static readonly Comparison<Collider> OrderComparison = Order;
+    private static readonly IComparer<Collider> OrderComparer = Comparer<Collider>.Create(OrderComparison);
+
+    internal void Register(Collider c)
+    {
+        if (c.Registered) return;
+        EnsureId(c);
+        c.Registered = true;
+        c.Dirty = false;
+        // Colliders that join during a physics step take part in contacts from the next step on.
+        c.RegisteredAt = world.Time.InPhysicsStep ? world.Time.FixedTime : double.NaN;
+        c.Shape = c.BuildShape();
+        grid.Insert(c);
+        int index = colliders.BinarySearch(c, OrderComparer);
+        colliders.Insert(index < 0 ? ~index : index, c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        Sync();
+        c.Registered = false;
+        grid.Remove(c);
+        int index = colliders.BinarySearch(c, OrderComparer);
+        if (index >= 0 && colliders[index] == c) colliders.RemoveAt(index);
+        else colliders.Remove(c);
+    }
+
+    internal void Register(PhysicsBody body)
+    {
+        if (!bodies.Contains(body)) bodies.Add(body);
+    }
+
+    internal void Unregister(PhysicsBody body) => bodies.Remove(body);
+
+    internal void MarkDirty(Collider c)
+    {
+        if (c.Dirty || !c.Registered) return;
+        c.Dirty = true;
+        dirty.Add(c);
+    }
+
+    /// <summary>Brings moved colliders up to date before anything reads shapes or the grid.</summary>
+    private void Sync()
+    {
+        if (dirty.Count == 0) return;
+        for (int i = 0; i < dirty.Count; i++)
+        {
+            var c = dirty[i];
+            if (!c.Dirty) continue;
+            c.Dirty = false;
+            if (!c.Registered) continue;
+            c.Shape = c.BuildShape();
+            grid.Update(c);
+        }
+        dirty.Clear();
+    }
+
+    /// <summary>Live colliders whose bounds meet the box, in creation order.</summary>
+    private void Candidates(Vector3 min, Vector3 max, List<Collider> found)
+    {
+        found.Clear();
+        grid.Query(min, max, found);
+        if (found.Count > 1) found.Sort(OrderComparison);
+    }
+
+    // ---- ignore pairs ----
+
+    /// <summary>Makes a pair of colliders ignore each other in sweeps and contacts (symmetric).</summary>
+    /// <remarks>The setting survives deactivation of either collider and is dropped when either is destroyed.</remarks>
+    public void IgnorePair(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a == b) return;
+        EnsureId(a);
+        EnsureId(b);
+        var key = PairKey.Of(a, b);
+        if (ignore && !a.IsDestroyed && !b.IsDestroyed) ignored[key] = (a, b);
+        else ignored.Remove(key);
+    }
+
+    public bool IsPairIgnored(Collider a, Collider b)
+    {
+        if (ignored.Count == 0 || a.Id == 0 || b.Id == 0) return false;
+        var key = PairKey.Of(a, b);
+        if (!ignored.TryGetValue(key, out var pair)) return false;
+        if (!pair.A.IsDestroyed && !pair.B.IsDestroyed) return true;
+        ignored.Remove(key);
+        return false;
+    }
+
+    private void DropDestroyedIgnores()
+    {
+        if (ignored.Count == 0) return;
+        List<PairKey>? dead = null;
+        foreach (var (key, pair) in ignored)
+            if (pair.A.IsDestroyed || pair.B.IsDestroyed) (dead ??= new()).Add(key);
+        if (dead != null) foreach (var k in dead) ignored.Remove(k);
+    }
+
+    // ---- the step ----
 
     /// <summary>One fixed step: bodies move, trigger overlaps are compared with the last step and reported.</summary>
     internal void Step(float dt)
     {
+        DropDestroyedIgnores();
+        Sync();
+        MoveBodies(dt);
+        Sync();
+        UpdateContacts();
     }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    private void MoveBodies(float dt)
+    {
+        if (bodies.Count == 0) return;
+        var own = new List<Collider>();
+        foreach (var body in bodies.ToArray())
+        {
+            if (body.IsKinematic || body.IsDestroyed || !body.GameObject.ActiveInHierarchy) continue;
+            var v = body.Velocity;
+            if (body.UseGravity) v += Gravity * dt;
+            var t = body.Transform;
+            if (v != Vector3.Zero) t.Position += v * dt;
+            Sync();
+            own.Clear();
+            foreach (var c in body.GameObject.GetComponentsInChildren<Collider>())
+                if (c.Registered && !c.IsTrigger) own.Add(c);
+            for (int pass = 0; pass < 4 && own.Count > 0; pass++)
+            {
+                bool pushed = false;
+                foreach (var c in own)
+                {
+                    var s = c.Shape;
+                    Candidates(s.Min, s.Max, scratch);
+                    foreach (var other in scratch)
+                    {
+                        if (other.IsTrigger || own.Contains(other) || IsPairIgnored(c, other)) continue;
+                        if (!Geometry.Penetration(c.Shape, other.Shape, out var n, out float depth, out _) || depth <= 0) continue;
+                        t.Position += n * depth;
+                        Sync();
+                        float into = Vector3.Dot(v, n);
+                        if (into < 0) v -= n * into;
+                        pushed = true;
+                    }
+                }
+                if (!pushed) break;
+            }
+            body.Velocity = v;
+        }
+    }
+
+    /// <summary>A character does not touch itself: a wolf's head trigger never reports the wolf's own capsule.</summary>
+    private bool SameCharacter(Collider a, Collider b)
+    {
+        var owner = OwningMover(a.GameObject);
+        return owner != null && owner == OwningMover(b.GameObject);
+    }
+
+    private CharacterMover? OwningMover(GameObject obj)
+    {
+        if (!owningMovers.TryGetValue(obj, out var mover)) owningMovers[obj] = mover = obj.GetComponentInParent<CharacterMover>();
+        return mover;
+    }
+
+    private bool IsCharacter(Collider c)
+    {
+        var root = c.GameObject.Root;
+        if (!characterTrees.TryGetValue(root, out bool yes))
+            characterTrees[root] = yes = root.GetComponentInChildren<CharacterMover>() != null;
+        return yes;
+    }
+
+    private void UpdateContacts()
+    {
+        characterTrees.Clear();
+        owningMovers.Clear();
+        nextContacts.Clear();
+        nextKeys.Clear();
+        double now = world.Time.FixedTime;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var trigger = colliders[i];
+            if (!trigger.IsTrigger) continue;
+            ref readonly var ts = ref trigger.Shape;
+            Candidates(ts.Min, ts.Max, scratch);
+            foreach (var other in scratch)
+            {
+                if (other == trigger || other.GameObject == trigger.GameObject) continue;
+                if (SameCharacter(trigger, other)) continue;
+                if (other.IsTrigger && !IsCharacter(trigger) && !IsCharacter(other)) continue;
+                var key = PairKey.Of(trigger, other);
+                if (nextKeys.Contains(key) || IsPairIgnored(trigger, other)) continue;
+                if (!Geometry.Overlaps(ts, other.Shape)) continue;
+                if (!contactKeys.Contains(key))
+                {
+                    // An object on its way out makes no new contacts; the ones it has are still delivered in full.
+                    if (trigger.GameObject.IsPendingDestroy || other.GameObject.IsPendingDestroy) continue;
+                    // A collider that joined during this step's callbacks makes its first contacts next step, after its start.
+                    if (trigger.RegisteredAt == now || other.RegisteredAt == now) continue;
+                }
+                nextKeys.Add(key);
+                nextContacts.Add(new Contact(trigger, other, key));
+            }
+        }
+
+        var previous = contacts;
+        contacts = nextContacts;
+        nextContacts = previous;
+        var previousKeys = contactKeys;
+        contactKeys = nextKeys;
+        nextKeys = previousKeys;
+
+        foreach (var c in previous)
+        {
+            if (contactKeys.Contains(c.Key) || IsIgnoredKey(c)) continue;
+            // A side that left the world (deactivated, disabled or destroyed) hears nothing; its partner hears the exit.
+            if (c.Trigger.Registered) Deliver(c.Trigger, c.Other, enter: false);
+            if (c.Other.Registered) Deliver(c.Other, c.Trigger, enter: false);
+        }
+        foreach (var c in contacts)
+        {
+            if (previousKeys.Contains(c.Key)) continue;
+            Deliver(c.Trigger, c.Other, enter: true);
+            Deliver(c.Other, c.Trigger, enter: true);
+        }
+    }
+
+    // Pairs made to ignore each other while touching go quiet without an exit.
+    private bool IsIgnoredKey(in Contact c) => IsPairIgnored(c.Trigger, c.Other);
+
+    /// <summary>Every enabled behaviour of the collider's object hears about the partner.</summary>
+    private void Deliver(Collider receiver, Collider partner, bool enter)
+    {
+        var obj = receiver.GameObject;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            if (enter) world.Invoke(b, x => x.TriggerBegan(partner), "trigger enter");
+            else world.Invoke(b, x => x.TriggerEnded(partner), "trigger exit");
+        }
+    }
+
+    // ---- queries ----
 
     /// <summary>Nearest non-trigger hit along the ray, ignoring colliders that contain the origin.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        return false;
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance >= 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        var dir = direction / len;
+        Sync();
+        // PERF: a plain scan; the game casts a few rays per frame, against a few thousand colliders at most.
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger) continue;
+            ref readonly var s = ref c.Shape;
+            if (!Geometry.RayBounds(s.Min, s.Max, origin, dir, best, out _, out _)) continue;
+            if (s.Distance(origin, out _) < 0) continue;
+            if (!Geometry.Ray(s, origin, dir, best, out float t, out var normal)) continue;
+            if (found && t >= best) continue;
+            best = t;
+            found = true;
+            hit = new RaycastHit(c, origin + dir * t, normal, t);
+        }
+        return found;
     }
 
     /// <summary>First non-trigger hit along the segment.</summary>
     public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit) => Raycast(from, to - from, out hit, (to - from).Length());
 
     /// <summary>Every collider (triggers included) touching the sphere, in creation order.</summary>
-    public List<Collider> OverlapSphere(Vector3 center, float radius) => new();
+    public List<Collider> OverlapSphere(Vector3 center, float radius)
+    {
+        var results = new List<Collider>();
+        OverlapSphere(center, radius, results);
+        return results;
+    }
 
-    /// <summary>Makes a pair of colliders ignore each other in sweeps and contacts (symmetric).</summary>
-    public void IgnorePair(Collider a, Collider b, bool ignore = true) { }
+    /// <summary>As <see cref="OverlapSphere(Vector3, float)"/>, filling a caller's list (cleared first).</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> results)
+    {
+        results.Clear();
+        if (!(radius >= 0)) return;
+        Sync();
+        grid.QuerySphere(center, radius, results);
+    }
+
+    /// <summary>The same answer as <see cref="OverlapSphere(Vector3, float)"/> by testing every collider; the benchmark's baseline.</summary>
+    internal void OverlapSphereNaive(Vector3 center, float radius, List<Collider> results)
+    {
+        results.Clear();
+        if (!(radius >= 0)) return;
+        Sync();
+        var r = new Vector3(radius);
+        Vector3 min = center - r, max = center + r;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Shape.BoundsOverlap(min, max) && c.Shape.Distance(center, out _) <= radius) results.Add(c);
+        }
+    }
 }

@@ -34,6 +34,7 @@ public sealed class Recorder : Behaviour
     protected internal override void OnGui(GuiContext gui) => Write("gui");
     protected internal override void TriggerBegan(Collider other) => Write($"enter {other.Name}");
     protected internal override void TriggerEnded(Collider other) => Write($"exit {other.Name}");
+    protected internal override void MoverHit(MoverHitInfo hit) => Write($"hit {hit.Collider.Name}");
     protected internal override void BecameDisabled() => Write("disabled");
     protected internal override void Destroyed() => Write("destroyed");
 }

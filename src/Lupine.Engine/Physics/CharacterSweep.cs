@@ -1,0 +1,201 @@
+using System.Numerics;
+using Lupine.Engine.Scene;
+
+namespace Lupine.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> moverCandidates = new();
+    private readonly List<MoverContact> moveContacts = new();
+    private readonly List<MoverContact> stepContacts = new();
+
+    /// <summary>How close a surface counts as touching for a zero move.</summary>
+    private const float RestingSkin = 0.005f;
+
+    private readonly record struct MoverContact(Collider Collider, Vector3 Point, Vector3 Normal);
+
+    /// <summary>
+    /// Moves the capsule in short sub-steps; after each, it is pushed out of whatever it sank into. Pushing out
+    /// along the contact normal is what makes it slide. Walkable ground pushes straight up, so standing on a slope
+    /// does not creep down it; steeper faces push straight sideways, so they cannot be walked up. A sub-step that
+    /// a low obstacle blocks is tried again lifted by the step offset and set down on the far side.
+    /// </summary>
+    internal CollisionFlags MoveCharacter(CharacterMover mover, Vector3 displacement)
+    {
+        var transform = mover.Transform;
+        if (!float.IsFinite(displacement.X + displacement.Y + displacement.Z)) displacement = Vector3.Zero;
+        float length = displacement.Length();
+        float dt = world.Time.DeltaTime;
+        if (!mover.Registered)
+        {
+            // A mover outside the world collides with nothing.
+            transform.Position += displacement;
+            mover.Velocity = dt > 0 ? displacement / dt : Vector3.Zero;
+            return mover.Flags = CollisionFlags.None;
+        }
+        if (mover.MinMoveDistance > 0 && length < mover.MinMoveDistance) return mover.Flags;
+
+        Sync();
+        var shape = mover.Shape;
+        var halfSegment = (shape.B - shape.A) * 0.5f;
+        float radius = shape.Radius;
+        var startCentre = (shape.A + shape.B) * 0.5f;
+        float step = MathF.Max(mover.StepOffset, 0);
+        float cosLimit = MathF.Cos(Math.Clamp(mover.SlopeLimit, 0f, 90f) * MathF.PI / 180f);
+
+        var margin = new Vector3(radius + step + 0.05f);
+        Candidates(Vector3.Min(shape.Min, shape.Min + displacement) - margin, Vector3.Max(shape.Max, shape.Max + displacement) + margin, scratch);
+        moverCandidates.Clear();
+        foreach (var c in scratch)
+        {
+            if (c.IsTrigger || c == mover || c.Transform.IsChildOf(transform) || IsPairIgnored(mover, c)) continue;
+            moverCandidates.Add(c);
+        }
+
+        var flags = CollisionFlags.None;
+        moveContacts.Clear();
+        if (length == 0)
+        {
+            // A zero move (a paused game's motor) reports what the capsule rests against, so it stays grounded.
+            var probe = WorldShape.Round(shape.A, shape.B, radius + RestingSkin);
+            foreach (var other in moverCandidates)
+                if (Geometry.Penetration(probe, other.Shape, out var n, out float depth, out _) && depth > 0)
+                    flags |= n.Y > 0.05f ? CollisionFlags.Below : n.Y < -0.05f ? CollisionFlags.Above : CollisionFlags.Sides;
+            mover.Velocity = Vector3.Zero;
+            return mover.Flags = flags;
+        }
+        var centre = startCentre;
+        int count = Math.Clamp((int)MathF.Ceiling(length / SubStepLength(radius)), 1, 256);
+        var delta = displacement / count;
+        var flat = new Vector3(delta.X, 0, delta.Z);
+        float flatLength = flat.Length();
+        int contactsBefore;
+        for (int k = 0; k < count; k++)
+        {
+            var before = centre;
+            contactsBefore = moveContacts.Count;
+            var stepFlags = CollisionFlags.None;
+            centre = Resolve(centre + delta, halfSegment, radius, cosLimit, moveContacts, ref stepFlags, Feet(before, halfSegment, radius) + step);
+            if (step > 0 && flatLength > 1e-6f)
+            {
+                var along = flat / flatLength;
+                float progress = Vector3.Dot(centre - before, along);
+                if (progress < flatLength * 0.9f && TryStep(before, flat, delta.Y, halfSegment, radius, step, cosLimit, out var stepped, out var steppedFlags)
+                    && Vector3.Dot(stepped - before, along) > progress + 1e-4f)
+                {
+                    centre = stepped;
+                    stepFlags = steppedFlags;
+                    moveContacts.RemoveRange(contactsBefore, moveContacts.Count - contactsBefore);
+                    moveContacts.AddRange(stepContacts);
+                }
+            }
+            flags |= stepFlags;
+        }
+
+        transform.Position += centre - startCentre;
+        mover.Flags = flags;
+        mover.Velocity = dt > 0 ? (centre - startCentre) / dt : Vector3.Zero;
+        RaiseHits(mover, displacement, length);
+        return flags;
+    }
+
+    /// <summary>Lift by the step offset, move across, set down; good only if it lands on walkable ground no higher than the step.</summary>
+    private bool TryStep(Vector3 from, Vector3 flat, float rise, Vector3 halfSegment, float radius, float step, float cosLimit,
+                         out Vector3 centre, out CollisionFlags flags)
+    {
+        stepContacts.Clear();
+        flags = CollisionFlags.None;
+        float stepTop = Feet(from, halfSegment, radius) + step;
+        centre = Sweep(from, new Vector3(0, step, 0), halfSegment, radius, cosLimit, stepContacts, ref flags, stepTop);
+        centre = Sweep(centre, flat, halfSegment, radius, cosLimit, stepContacts, ref flags, stepTop);
+        int landingFrom = stepContacts.Count;
+        var downFlags = CollisionFlags.None;
+        // Set down in fine pieces: how steep the landing is depends on where the first touch happens.
+        centre = Sweep(centre, new Vector3(0, MathF.Min(rise, 0) - (centre.Y - from.Y), 0), halfSegment, radius, cosLimit, stepContacts, ref downFlags, stepTop, 0.01f);
+        flags |= downFlags;
+        if (centre.Y - from.Y > step + 1e-3f) return false;
+        for (int i = landingFrom; i < stepContacts.Count; i++)
+            if (stepContacts[i].Normal.Y >= cosLimit - 1e-4f) return true;
+        return false;
+    }
+
+    /// <summary>Moves in pieces short enough that the first touch is met near where it really happens.</summary>
+    private Vector3 Sweep(Vector3 centre, Vector3 motion, Vector3 halfSegment, float radius, float cosLimit, List<MoverContact> contacts,
+                          ref CollisionFlags flags, float stepTop, float pieceLength = 0)
+    {
+        if (pieceLength <= 0) pieceLength = SubStepLength(radius);
+        int pieces = Math.Clamp((int)MathF.Ceiling(motion.Length() / pieceLength), 1, 64);
+        var piece = motion / pieces;
+        for (int i = 0; i < pieces; i++) centre = Resolve(centre + piece, halfSegment, radius, cosLimit, contacts, ref flags, stepTop);
+        return centre;
+    }
+
+    private static float Feet(Vector3 centre, Vector3 halfSegment, float radius) => centre.Y - MathF.Abs(halfSegment.Y) - radius;
+
+    private static float SubStepLength(float radius) => MathF.Max(radius * 0.25f, 0.02f);
+
+    private Vector3 Resolve(Vector3 centre, Vector3 halfSegment, float radius, float cosLimit, List<MoverContact> contacts, ref CollisionFlags flags,
+                            float stepTop)
+    {
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool pushed = false;
+            foreach (var other in moverCandidates)
+            {
+                var capsule = WorldShape.Round(centre - halfSegment, centre + halfSegment, radius);
+                if (!capsule.BoundsOverlap(other.Shape.Min, other.Shape.Max)) continue;
+                if (!Geometry.Penetration(capsule, other.Shape, out var n, out float depth, out var point) || depth <= 1e-5f) continue;
+                Vector3 push;
+                // The rim of a box no higher than the step offset is climbed, however steep the touch on the round bottom.
+                bool walkable = n.Y >= cosLimit || (n.Y > 0.05f && point.Y <= stepTop && other.Shape.IsBoxEdge(point));
+                if (walkable && n.Y > 1e-3f)
+                {
+                    push = new Vector3(0, depth / n.Y, 0);
+                    flags |= CollisionFlags.Below;
+                }
+                else if (n.Y > 0.05f)
+                {
+                    var side = new Vector3(n.X, 0, n.Z);
+                    float len = side.Length();
+                    push = side / len * (depth / len);
+                    flags |= CollisionFlags.Below;
+                }
+                else
+                {
+                    push = n * depth;
+                    flags |= n.Y < -0.05f ? CollisionFlags.Above : CollisionFlags.Sides;
+                }
+                centre += push;
+                pushed = true;
+                contacts.Add(new MoverContact(other, point, n));
+            }
+            if (!pushed) break;
+        }
+        return centre;
+    }
+
+    /// <summary>One hit per collider touched, to every enabled behaviour of the mover's object, before the move returns.</summary>
+    private void RaiseHits(CharacterMover mover, Vector3 displacement, float length)
+    {
+        if (moveContacts.Count == 0) return;
+        var components = mover.GameObject.Components;
+        bool anyone = false;
+        for (int i = 0; i < components.Count && !anyone; i++)
+            anyone = components[i] is Behaviour b && b.IsActiveAndEnabled;
+        if (!anyone) return;
+        var direction = length > 0 ? displacement / length : Vector3.Zero;
+        var infos = new List<MoverHitInfo>();
+        foreach (var contact in moveContacts)
+        {
+            bool seen = false;
+            foreach (var info in infos)
+                if (info.Collider == contact.Collider) { seen = true; break; }
+            if (!seen) infos.Add(new MoverHitInfo(contact.Collider, contact.Point, contact.Normal, direction, length));
+        }
+        // The list is this move's own: a receiver may move the character again before the loop ends.
+        foreach (var info in infos)
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && b.IsActiveAndEnabled)
+                    world.Invoke(b, x => x.MoverHit(info), "mover hit");
+    }
+}
