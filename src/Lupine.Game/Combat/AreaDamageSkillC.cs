@@ -16,6 +16,8 @@ public sealed class AreaDamageSkillC : Behaviour
     private GameObject? hitEffect;
     private float wait;
     private BulletStatusC? bl;
+    // PERF: one list reused by every pulse instead of a fresh one from each query.
+    private readonly List<Lupine.Engine.Physics.Collider> inRange = new();
 
     protected override void Started()
     {
@@ -50,7 +52,8 @@ public sealed class AreaDamageSkillC : Behaviour
     public void ApplyDamage()
     {
         if (bl == null) return;
-        foreach (var collider in World.Physics.OverlapSphere(Transform.Position, radius))
+        World.Physics.OverlapSphere(Transform.Position, radius, inRange);
+        foreach (var collider in inRange)
         {
             var target = collider.GameObject;
             if (target == bl.shooter || !CombatRules.SideMatches(bl.shooterTag, collider.Tag)) continue;
