@@ -67,6 +67,27 @@ public sealed class Material : IAsset
     /// <summary>Adds light of its own colour (overlays, magic).</summary>
     public float Emission { get; set; }
 
+    /// <summary>The name the main texture goes by in material properties.</summary>
+    public const string MainTextureProperty = "_MainTex";
+
+    /// <summary>A texture's offset by property name; "_MainTex" is <see cref="MainTextureOffset"/>.</summary>
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        if (name == MainTextureProperty) MainTextureOffset = offset;
+        else
+        {
+            var v = GetVector(name + "_ST");
+            vectors[name + "_ST"] = HasProperty(name + "_ST") ? new Vector4(v.X, v.Y, offset.X, offset.Y) : new Vector4(1, 1, offset.X, offset.Y);
+        }
+    }
+
+    public Vector2 GetTextureOffset(string name)
+    {
+        if (name == MainTextureProperty) return MainTextureOffset;
+        var v = GetVector(name + "_ST");
+        return new Vector2(v.Z, v.W);
+    }
+
     public void SetFloat(string name, float value) => floats[name] = value;
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
     public bool HasProperty(string name) => floats.ContainsKey(name) || vectors.ContainsKey(name) || matrices.ContainsKey(name);

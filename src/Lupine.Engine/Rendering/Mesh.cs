@@ -36,11 +36,51 @@ public sealed class Mesh : IAsset
     public static Mesh Cone(float diameter, float height) => new($"cone {diameter}x{height}", MeshShape.Cone, new Vector3(diameter, height, diameter));
     public static Mesh Plane(float width, float depth) => new($"plane {width}x{depth}", MeshShape.Plane, new Vector3(width, 0, depth));
 
+    /// <summary>A low-poly upright prism (legs, tails, trunks): <paramref name="sides"/> faces, one stack, capped.</summary>
+    public static Mesh Prism(float diameter, float height, int sides = 6) =>
+        new($"prism{sides} {diameter}x{height}", MeshShape.Prism, new Vector3(diameter, height, diameter)) { Segments = Math.Max(3, sides) };
+
+    /// <summary>
+    /// Ground of <paramref name="width"/> × <paramref name="depth"/> centred on the origin; <paramref name="heights"/> is
+    /// row-major (rows along +Z, columns along +X), <paramref name="resolution"/> samples per side, in world units.
+    /// </summary>
+    public static Mesh HeightField(string name, float width, float depth, float[] heights, int resolution)
+    {
+        if (resolution < 2 || heights.Length != resolution * resolution)
+            throw new ArgumentException($"A height field needs resolution ≥ 2 and resolution² heights (got {heights.Length} for {resolution}).");
+        return new Mesh(name, MeshShape.HeightField, new Vector3(width, 1f, depth)) { Heights = heights, HeightFieldResolution = resolution };
+    }
+
+    /// <summary>Height of a height field at a local (x, z), bilinear between samples; 0 for other shapes or outside.</summary>
+    public float HeightAt(float x, float z)
+    {
+        if (Shape != MeshShape.HeightField || Heights == null) return 0f;
+        int n = HeightFieldResolution;
+        float fx = (x / Size.X + 0.5f) * (n - 1), fz = (z / Size.Z + 0.5f) * (n - 1);
+        if (fx < 0 || fz < 0 || fx > n - 1 || fz > n - 1) return 0f;
+        int x0 = Math.Min((int)fx, n - 2), z0 = Math.Min((int)fz, n - 2);
+        float tx = fx - x0, tz = fz - z0;
+        float h00 = Heights[z0 * n + x0], h10 = Heights[z0 * n + x0 + 1];
+        float h01 = Heights[(z0 + 1) * n + x0], h11 = Heights[(z0 + 1) * n + x0 + 1];
+        return Size.Y * ((h00 * (1 - tx) + h10 * tx) * (1 - tz) + (h01 * (1 - tx) + h11 * tx) * tz);
+    }
+
+    /// <summary>The same shape with another number of segments around (fewer triangles for small parts).</summary>
+    public Mesh WithSegments(int segments) =>
+        new($"{Name} s{segments}", Shape, Size) { Heights = Heights, HeightFieldResolution = HeightFieldResolution, Segments = Math.Max(3, segments) };
+
+    /// <summary>Meshes with the same shape, size and segments are the same geometry; the host builds each once.</summary>
+    public object GeometryKey => Shape == MeshShape.HeightField ? this : (Shape, Size, Segments);
+
     public override string ToString() => Name;
 }
 
 /// <summary>One part of a composite model: a mesh with a colour at a local pose.</summary>
-public sealed record ModelPart(Mesh Mesh, Color Color, Vector3 Offset, Quaternion Rotation, Vector3 Scale);
+public sealed record ModelPart(Mesh Mesh, Color Color, Vector3 Offset, Quaternion Rotation, Vector3 Scale)
+{
+    /// <summary>Part-to-model matrix (System.Numerics row-vector layout).</summary>
+    public Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Offset);
+}
 
 /// <summary>A model made of parts, so a creature reads as a creature; the host may merge it into one mesh.</summary>
 public sealed class Model : IAsset

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lupine.Engine.Scene;
 
 namespace Lupine.Engine.Rendering;
@@ -13,18 +14,22 @@ public class MeshRenderer : Component
     /// <summary>The material as assigned (shared with every renderer that holds it).</summary>
     public Material? SharedMaterial { get; set; }
 
-    /// <summary>The first read makes a private copy of the shared material for this renderer.</summary>
+    /// <summary>
+    /// This renderer's own material instance: the first read makes a private copy of the shared material, and so
+    /// does the first read after a new shared material was assigned. Changes to it touch no other renderer.
+    /// </summary>
     [NotCopied]
     public Material? Material
     {
         get
         {
-            if (instance == null && SharedMaterial != null)
+            if (SharedMaterial == null) return null;
+            if (instance == null || !ReferenceEquals(instance, SharedMaterial))
             {
                 instance = SharedMaterial.Instantiate();
                 SharedMaterial = instance;
             }
-            return instance ?? SharedMaterial;
+            return instance;
         }
         set
         {
@@ -34,6 +39,15 @@ public class MeshRenderer : Component
     }
 
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>Extra pose of the drawn shape relative to the object (a model's pivot, a bob), row-vector layout.</summary>
+    public Matrix4x4 LocalOffset { get; set; } = Matrix4x4.Identity;
+
+    /// <summary>Object-to-world matrix of what this renderer draws (System.Numerics row-vector layout).</summary>
+    public Matrix4x4 WorldMatrix => LocalOffset.IsIdentity ? Transform.LocalToWorldMatrix : LocalOffset * Transform.LocalToWorldMatrix;
+
+    protected internal override void OnLive() => RenderScene.Of(World).Add(this);
+    protected internal override void OnUnlive() => RenderScene.Of(World).Remove(this);
 }
 
 /// <summary>A character's skin: the material assignment the game swaps for coats and overlays.</summary>
@@ -41,12 +55,18 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
 {
 }
 
-/// <summary>A directional or point light.</summary>
+/// <summary>A directional or point light. A directional light shines along its object's forward axis.</summary>
 public sealed class Light : Component
 {
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 1f;
     public bool Directional { get; set; } = true;
+
+    /// <summary>World direction the light travels in (directional lights).</summary>
+    public Vector3 Direction => Transform.Forward;
+
+    protected internal override void OnLive() => RenderScene.Of(World).Add(this);
+    protected internal override void OnUnlive() => RenderScene.Of(World).Remove(this);
 }
 
 /// <summary>Scene-wide look: fog and ambient light. Scene data, so it is rebuilt with each scene.</summary>
@@ -54,7 +74,12 @@ public sealed class RenderSettings
 {
     public bool Fog { get; set; }
     public Color FogColor { get; set; } = new(0.6f, 0.7f, 0.8f);
+
+    /// <summary>Exponential-squared fog: visibility = exp(−(density × distance)²).</summary>
     public float FogDensity { get; set; } = 0.01f;
     public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
     public Color SkyColor { get; set; } = new(0.55f, 0.7f, 0.9f);
+
+    /// <summary>Fog density as drawn: 0 when fog is off.</summary>
+    public float EffectiveFogDensity => Fog ? Math.Max(0f, FogDensity) : 0f;
 }

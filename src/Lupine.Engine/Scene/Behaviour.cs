@@ -38,6 +38,7 @@ public abstract class Behaviour : Component
     internal bool created;
     internal bool started;
     internal bool enabledNotified;
+    internal FrameSteps overrides = FrameSteps.All;
 
     public bool HasStarted => started;
 

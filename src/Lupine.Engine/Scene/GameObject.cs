@@ -6,6 +6,7 @@ public sealed class GameObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private bool activeInHierarchy;
+    private bool destroyRequested;
 
     internal GameObject(World world, string name, bool isTemplate)
     {
@@ -27,8 +28,21 @@ public sealed class GameObject
     /// <summary>True once destruction has been carried out; a pending destroy still reads false.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Destroy was requested and not yet carried out.</summary>
-    public bool IsPendingDestroy { get; internal set; }
+    /// <summary>Destroy was requested, for this object or an ancestor it still hangs under, and not yet carried out.</summary>
+    /// <remarks>Read through the parents, so a child taken out of a doomed tree before the flush lives on.</remarks>
+    public bool IsPendingDestroy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Transform.Parent?.GameObject)
+            {
+                if (o.IsDestroyed) return false;
+                if (o.destroyRequested) return true;
+            }
+            return false;
+        }
+        internal set => destroyRequested = value;
+    }
 
     /// <summary>The scene this object was built in, or null for templates and spawned copies outside a load.</summary>
     public string? SceneName { get; internal set; }
@@ -37,6 +51,9 @@ public sealed class GameObject
     public bool SurvivesLoads { get; internal set; }
 
     internal long Sequence { get; }
+
+    /// <summary>Counts every component ever added, so a late one never shares a place with an earlier one.</summary>
+    internal int ComponentsAdded { get; set; }
     internal bool IsLive => !IsTemplate && !IsDestroyed;
 
     public IReadOnlyList<Component> Components => components;
@@ -72,6 +89,7 @@ public sealed class GameObject
     public T AddComponent<T>(T component) where T : Component
     {
         if (component.GameObject != null) throw new InvalidOperationException("The component already belongs to an object.");
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{Name}': it was destroyed.");
         component.Attach(this);
         components.Add(component);
         World.Lifecycle.ComponentAdded(component);

@@ -1,3 +1,8 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Lupine.Engine.Gui;
+using Lupine.Engine.Timing;
+
 namespace Lupine.Engine.Scene;
 
 /// <summary>Keeps every live object and behaviour in creation order and drives their life-cycle callbacks.</summary>
@@ -9,14 +14,30 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> awaitingStart = new();
     private readonly List<(GameObject Obj, double At)> destroyRequests = new();
     private readonly List<Component> componentDestroyRequests = new();
+    private readonly List<GameObject> dueNow = new();
     private Behaviour[] scratch = new Behaviour[256];
+    private int scratchUsed;
     private bool objectsDirty;
     private bool behavioursDirty;
 
     public Lifecycle(World world) => this.world = world;
 
-    /// <summary>While a scene is being built, callbacks wait until the whole scene exists.</summary>
-    public bool Building { get; set; }
+    private bool building;
+    private long builtAfter;
+
+    /// <summary>While a scene is being built, callbacks of its objects wait until the whole scene exists.</summary>
+    public bool Building
+    {
+        get => building;
+        set
+        {
+            building = value;
+            if (value) builtAfter = world.CurrentSequence;
+        }
+    }
+
+    // Only what the build makes waits: a survivor the build shows, hides or extends gets its callbacks at once.
+    private bool WaitsForBuild(GameObject obj) => building && obj.Sequence > builtAfter;
 
     public IReadOnlyList<GameObject> Objects
     {
@@ -27,7 +48,14 @@ internal sealed class Lifecycle
         }
     }
 
-    public int BehaviourCount => behaviours.Count;
+    public int BehaviourCount
+    {
+        get
+        {
+            CompactIfDirty();
+            return behaviours.Count;
+        }
+    }
 
     public void ObjectCreated(GameObject obj)
     {
@@ -39,19 +67,20 @@ internal sealed class Lifecycle
     public void ComponentAdded(Component c)
     {
         ComponentAddedDeferred(c);
-        if (!Building && !c.GameObject.IsTemplate && c.GameObject.ActiveInHierarchy) MakeLive(c);
+        if (!WaitsForBuild(c.GameObject) && !c.GameObject.IsTemplate && c.GameObject.ActiveInHierarchy) MakeLive(c);
     }
 
     /// <summary>Registers a component in the callback order without running anything.</summary>
     public void ComponentAddedDeferred(Component c)
     {
         var obj = c.GameObject;
-        int index = 0;
-        while (index < obj.Components.Count && obj.Components[index] != c) index++;
-        c.Sequence = (obj.Sequence << 12) | (long)index;
+        // A running count, not the list position: a component added after a removed one must still come last.
+        int index = Math.Min(obj.ComponentsAdded++, 0xFFFF);
+        c.Sequence = (obj.Sequence << 16) | (long)index;
         if (obj.IsTemplate) return;
         if (c is Behaviour b)
         {
+            b.overrides = OverridesOf(b.GetType());
             InsertOrdered(behaviours, b);
             InsertOrdered(awaitingStart, b);
         }
@@ -71,7 +100,7 @@ internal sealed class Lifecycle
 
     public void EnabledChanged(Component c)
     {
-        if (Building || c.GameObject.IsTemplate || !c.GameObject.ActiveInHierarchy || c.IsDestroyed) return;
+        if (WaitsForBuild(c.GameObject) || c.GameObject.IsTemplate || !c.GameObject.ActiveInHierarchy || c.IsDestroyed) return;
         if (c is Behaviour b)
         {
             if (!b.created) return;
@@ -91,15 +120,16 @@ internal sealed class Lifecycle
         if (root.IsTemplate) return;
         var changed = new List<GameObject>();
         Collect(root, changed);
-        if (Building) return;
         foreach (var obj in changed)
         {
-            if (obj.ActiveInHierarchy) continue;
-            foreach (var c in obj.Components) MakeUnlive(c);
+            if (obj.ActiveInHierarchy || WaitsForBuild(obj)) continue;
+            // By index: a disabled step may add a component.
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++) MakeUnlive(comps[i]);
             world.Routines.StopAllOn(obj);
         }
         foreach (var obj in changed)
-            if (obj.ActiveInHierarchy) MakeObjectLive(obj);
+            if (obj.ActiveInHierarchy && !WaitsForBuild(obj)) MakeObjectLive(obj);
     }
 
     private static void Collect(GameObject obj, List<GameObject> changed)
@@ -196,13 +226,17 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Calls <paramref name="call"/> on every started, enabled behaviour of an active object, in creation order.</summary>
-    public void ForEachRunning(Action<Behaviour> call, string phase)
+    /// <summary>
+    /// Calls <paramref name="call"/> on every started, enabled behaviour of an active object, in creation order;
+    /// behaviours that do not override the <paramref name="step"/> callback are passed over (their call does nothing).
+    /// </summary>
+    public void ForEachRunning(Action<Behaviour> call, string phase, FrameSteps step)
     {
         int n = Snapshot(behaviours);
         for (int i = 0; i < n; i++)
         {
             var b = scratch[i];
+            if ((b.overrides & step) == 0) continue;
             if (!b.started || !b.Enabled || b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
             world.Invoke(b, call, phase);
         }
@@ -213,9 +247,14 @@ internal sealed class Lifecycle
 
     private int Snapshot(List<Behaviour> list)
     {
-        if (scratch.Length < list.Count) scratch = new Behaviour[Math.Max(list.Count, scratch.Length * 2)];
+        CompactIfDirty();
+        int n = list.Count;
+        if (scratch.Length < n) scratch = new Behaviour[Math.Max(n, scratch.Length * 2)];
         list.CopyTo(scratch);
-        return list.Count;
+        // Let go of what a longer list left behind, so an unloaded scene is not kept alive from here.
+        if (scratchUsed > n) Array.Clear(scratch, n, scratchUsed - n);
+        scratchUsed = n;
+        return n;
     }
 
     public void RequestDestroy(GameObject obj, double at)
@@ -223,7 +262,7 @@ internal sealed class Lifecycle
         if (obj.IsDestroyed) return;
         if (at <= world.Time.GameSeconds || double.IsNegativeInfinity(at))
         {
-            foreach (var o in obj.SelfAndDescendants()) o.IsPendingDestroy = true;
+            obj.IsPendingDestroy = true; // its subtree reads as pending through it
             at = double.NegativeInfinity;
         }
         destroyRequests.Add((obj, at));
@@ -244,56 +283,105 @@ internal sealed class Lifecycle
             foreach (var c in comps) DestroyComponentNow(c);
         }
         if (destroyRequests.Count == 0) return;
-        double now = world.Time.GameSeconds;
-        var dueNow = new List<GameObject>();
-        destroyRequests.RemoveAll(r =>
+        double due = world.Time.GameSeconds + GameTime.Tolerance;
+        int kept = 0;
+        for (int i = 0; i < destroyRequests.Count; i++)
         {
-            if (r.Obj.IsDestroyed) return true;
-            if (r.At > now) return false;
-            dueNow.Add(r.Obj);
-            return true;
-        });
-        foreach (var obj in dueNow) DestroyNow(obj);
+            var r = destroyRequests[i];
+            if (r.Obj.IsDestroyed) continue;
+            if (r.At > due) destroyRequests[kept++] = r;
+            else dueNow.Add(r.Obj);
+        }
+        destroyRequests.RemoveRange(kept, destroyRequests.Count - kept);
+        try
+        {
+            for (int i = 0; i < dueNow.Count; i++) DestroyNow(dueNow[i]);
+        }
+        finally
+        {
+            dueNow.Clear();
+        }
+        _ = Objects; // one compaction per flush, so destroyed objects are let go even when nothing looks them up
+    }
+
+    /// <summary>Destroys every root object that <paramref name="keep"/> does not keep (scene unload, quit).</summary>
+    public void DestroyRoots(Func<GameObject, bool> keep)
+    {
+        // Destroyed steps may make new objects (a manager made on demand); they belong to what is going away.
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool any = false;
+            foreach (var obj in Objects.ToArray())
+            {
+                if (obj.IsDestroyed || obj.Transform.Parent != null || keep(obj)) continue;
+                DestroyNow(obj);
+                any = true;
+            }
+            if (!any) return;
+        }
+        world.Log.Warning("Objects kept being made while the scene was torn down; the last of them were kept");
     }
 
     public void DestroyNow(GameObject obj)
     {
         if (obj.IsDestroyed) return;
-        var nodes = obj.SelfAndDescendants().ToList();
         obj.Transform.Parent?.RemoveChildInternal(obj.Transform);
-        foreach (var node in nodes)
+        // A disabled or destroyed step may hang new parts under the dying tree; another pass takes them too.
+        for (int pass = 0; pass < 4; pass++)
         {
-            if (node.ActiveInHierarchy)
-                foreach (var c in node.Components) MakeUnlive(c);
-        }
-        foreach (var node in nodes)
-        {
-            foreach (var c in node.Components)
-                if (c is Behaviour b && b.created && !b.IsDestroyed)
+            var nodes = new List<GameObject>();
+            foreach (var node in obj.SelfAndDescendants())
+                if (!node.IsDestroyed) nodes.Add(node);
+            if (nodes.Count == 0) break;
+            foreach (var node in nodes)
+            {
+                if (!node.ActiveInHierarchy) continue;
+                var comps = node.Components; // by index: a disabled step may add a component
+                for (int i = 0; i < comps.Count; i++) MakeUnlive(comps[i]);
+            }
+            foreach (var node in nodes)
+            {
+                var comps = node.Components;
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (comps[i] is not Behaviour b || !b.created || b.IsDestroyed) continue;
                     world.Invoke(b, static x => x.Destroyed(), "destroyed");
-            world.Routines.StopAllOn(node);
-            foreach (var c in node.Components) c.IsDestroyed = true;
-            node.IsDestroyed = true;
-            node.IsPendingDestroy = false;
-            node.UpdateActiveInHierarchy();
+                    world.Scenes.ForgetOwner(b);
+                }
+                world.Routines.StopAllOn(node);
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (comps[i].IsLiveRegistered) MakeUnlive(comps[i]); // made live by one of those steps
+                    comps[i].IsDestroyed = true;
+                }
+                node.IsDestroyed = true;
+                node.IsPendingDestroy = false;
+                node.UpdateActiveInHierarchy();
+            }
         }
         objectsDirty = true;
         behavioursDirty = true;
-        CompactIfDirty();
     }
 
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
         if (c.GameObject.ActiveInHierarchy) MakeUnlive(c);
-        if (c is Behaviour b && b.created) world.Invoke(b, static x => x.Destroyed(), "destroyed");
-        if (c is Behaviour ob) world.Routines.StopAll(ob);
+        if (c is Behaviour b)
+        {
+            if (b.created)
+            {
+                world.Invoke(b, static x => x.Destroyed(), "destroyed");
+                world.Scenes.ForgetOwner(b);
+            }
+            world.Routines.StopAll(b);
+        }
         c.IsDestroyed = true;
         c.GameObject.RemoveComponentInternal(c);
         behavioursDirty = true;
-        CompactIfDirty();
     }
 
+    /// <summary>Drops destroyed behaviours from the callback lists; done lazily so a big unload stays linear.</summary>
     private void CompactIfDirty()
     {
         if (!behavioursDirty) return;
@@ -302,5 +390,30 @@ internal sealed class Lifecycle
         behavioursDirty = false;
     }
 
+    private static readonly ConcurrentDictionary<Type, FrameSteps> Overrides = new();
+
+    private static FrameSteps OverridesOf(Type type) => Overrides.GetOrAdd(type, static t =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        FrameSteps Has(string name, FrameSteps step, params Type[] args) =>
+            t.GetMethod(name, flags, args)?.DeclaringType != typeof(Behaviour) ? step : FrameSteps.None;
+        return Has(nameof(Behaviour.PhysicsStep), FrameSteps.PhysicsStep)
+             | Has(nameof(Behaviour.Frame), FrameSteps.Frame)
+             | Has(nameof(Behaviour.AfterFrame), FrameSteps.AfterFrame)
+             | Has(nameof(Behaviour.OnGui), FrameSteps.Gui, typeof(GuiContext));
+    });
+
     public bool HasPendingDestroys => destroyRequests.Count > 0 || componentDestroyRequests.Count > 0;
+}
+
+/// <summary>The per-frame callbacks a behaviour type overrides; the others are not called at all.</summary>
+[Flags]
+internal enum FrameSteps
+{
+    None = 0,
+    PhysicsStep = 1,
+    Frame = 2,
+    AfterFrame = 4,
+    Gui = 8,
+    All = PhysicsStep | Frame | AfterFrame | Gui,
 }

@@ -68,6 +68,14 @@ public static class MathUtil
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>Unit copy; an all-zero (unset) or broken quaternion reads as no rotation instead of NaN.</summary>
+    public static Quaternion NormalizeRotation(Quaternion q)
+    {
+        float len = q.LengthSquared();
+        if (MathF.Abs(len - 1f) < 1e-6f) return q;
+        return len > 1e-12f && float.IsFinite(len) ? Quaternion.Normalize(q) : Quaternion.Identity;
+    }
+
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Math.Clamp(t, 0f, 1f));
 
     /// <summary>Normalised copy; the zero vector stays zero.</summary>

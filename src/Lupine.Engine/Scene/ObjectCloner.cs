@@ -107,13 +107,7 @@ internal sealed class ObjectCloner
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum || type == typeof(decimal)) return value;
         if (map.TryGetValue(value, out var done)) return done;
-        if (value is Array array)
-        {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            map[value] = copy;
-            for (int i = 0; i < array.Length; i++) copy.SetValue(CloneValue(array.GetValue(i)), i);
-            return copy;
-        }
+        if (value is Array array) return CloneArray(array);
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var copy = (IList)Activator.CreateInstance(type)!;
@@ -121,24 +115,78 @@ internal sealed class ObjectCloner
             foreach (var item in list) copy.Add(CloneValue(item));
             return copy;
         }
-        if (value is IDictionary dict && type.IsGenericType)
+        if (value is IDictionary dict && type.IsGenericType && NewWithSameComparer(type, value) is IDictionary table)
         {
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
-            map[value] = copy;
-            foreach (DictionaryEntry e in dict) copy[e.Key] = CloneValue(e.Value);
-            return copy;
+            // Keys are remapped like values, and the copy keeps the comparer (a case-blind name table stays one).
+            map[value] = table;
+            foreach (DictionaryEntry e in dict) table[CloneValue(e.Key)!] = CloneValue(e.Value);
+            return table;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            // Rebuilt, not copied field by field: remapped items hash differently.
+            var set = NewWithSameComparer(type, value)!;
+            map[value] = set;
+            var add = type.GetMethod(nameof(HashSet<object>.Add))!;
+            foreach (var item in (IEnumerable)value) add.Invoke(set, new[] { CloneValue(item) });
+            return set;
         }
         if (type.IsValueType && !HasReferenceFields(type)) return value;
         // Value-like record or style: a field-by-field copy of all its state.
         var clone = type.IsValueType ? value : RuntimeHelpers.GetUninitializedObject(type);
         if (!type.IsValueType) map[value] = clone;
-        for (var cur = type; cur != null && cur != typeof(object); cur = cur.BaseType)
-            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                f.SetValue(clone, CloneValue(f.GetValue(value)));
+        foreach (var f in AllFieldsOf(type))
+            f.SetValue(clone, CloneValue(f.GetValue(value)));
         return clone;
     }
 
-    private static bool HasReferenceFields(Type t) =>
-        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-         .Any(f => !f.FieldType.IsPrimitive && !f.FieldType.IsEnum && (!f.FieldType.IsValueType || HasReferenceFields(f.FieldType)));
+    private Array CloneArray(Array array)
+    {
+        var copy = (Array)array.Clone();
+        map[array] = copy;
+        var element = array.GetType().GetElementType()!;
+        if (element.IsPrimitive || element.IsEnum || element == typeof(string)
+            || element.IsValueType && !HasReferenceFields(element)) return copy;
+        if (array.Rank == 1)
+        {
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CloneValue(array.GetValue(i)), i);
+            return copy;
+        }
+        // A grid: walk every index tuple, last dimension fastest.
+        var index = new int[array.Rank];
+        for (int n = 0; n < array.Length; n++)
+        {
+            copy.SetValue(CloneValue(array.GetValue(index)), index);
+            for (int d = array.Rank - 1; d >= 0; d--)
+            {
+                if (++index[d] < array.GetLength(d)) break;
+                index[d] = 0;
+            }
+        }
+        return copy;
+    }
+
+    /// <summary>An empty collection of the same type and comparer, or null when it cannot be made empty (read-only wrappers).</summary>
+    private static object? NewWithSameComparer(Type type, object original)
+    {
+        var comparer = type.GetProperty("Comparer", BindingFlags.Instance | BindingFlags.Public);
+        if (comparer != null && type.GetConstructor(new[] { comparer.PropertyType }) != null)
+            return Activator.CreateInstance(type, comparer.GetValue(original))!;
+        return type.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(type) : null;
+    }
+
+    private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldsCache = new();
+    private static readonly ConditionalWeakTable<Type, StrongBox<bool>> ReferenceFieldsCache = new();
+
+    private static FieldInfo[] AllFieldsOf(Type type) => FieldsCache.GetValue(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
+            list.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return list.ToArray();
+    });
+
+    private static bool HasReferenceFields(Type type) => ReferenceFieldsCache.GetValue(type, static t =>
+        new StrongBox<bool>(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Any(f => !f.FieldType.IsPrimitive && !f.FieldType.IsEnum && (!f.FieldType.IsValueType || HasReferenceFields(f.FieldType))))).Value;
 }

@@ -95,6 +95,13 @@ public sealed class SceneManager
 
     public void UnsubscribeActiveSceneChanged(Action<string, string> handler) => changed.RemoveAll(s => s.Handler == handler);
 
+    /// <summary>Drops the subscriptions of a behaviour being destroyed, so they do not keep it (and its scene) alive.</summary>
+    internal void ForgetOwner(Behaviour owner)
+    {
+        for (int i = changed.Count - 1; i >= 0; i--)
+            if (changed[i].Owner == owner) changed.RemoveAt(i);
+    }
+
     /// <summary>Builds a scene at once (program start and tests); its start steps run in the next frame.</summary>
     public void LoadImmediately(string name)
     {
@@ -131,9 +138,7 @@ public sealed class SceneManager
     {
         var def = buildOrder[index];
         string previous = ActiveSceneName;
-        foreach (var obj in world.Lifecycle.Objects.ToArray())
-            if (obj.Transform.Parent == null && !obj.SurvivesLoads && !obj.IsDestroyed)
-                world.Lifecycle.DestroyNow(obj);
+        world.Lifecycle.DestroyRoots(static obj => obj.SurvivesLoads);
         world.Preferences.Flush();
         world.Currency.Flush();
 
@@ -144,6 +149,11 @@ public sealed class SceneManager
         try
         {
             def.Build(world);
+        }
+        catch (Exception e) when (!world.Options.RethrowCallbackExceptions)
+        {
+            // Faulty content must not stop the game loop; what was built still runs.
+            world.Log.Error($"Building scene '{def.Name}' failed: {e}");
         }
         finally
         {
@@ -156,6 +166,16 @@ public sealed class SceneManager
         world.Lifecycle.MakeAllLive(firstNew);
 
         changed.RemoveAll(s => s.Owner != null && s.Owner.IsDestroyed);
-        foreach (var (_, handler) in changed.ToArray()) handler(previous, def.Name);
+        foreach (var (owner, handler) in changed.ToArray())
+        {
+            try
+            {
+                handler(previous, def.Name);
+            }
+            catch (Exception e) when (!world.Options.RethrowCallbackExceptions)
+            {
+                world.Log.Error($"Active-scene-changed handler{(owner != null ? $" of {owner}" : "")} failed: {e}");
+            }
+        }
     }
 }

@@ -42,7 +42,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); NotifyMoved(); }
+        set { localRotation = MathUtil.NormalizeRotation(value); NotifyMoved(); }
     }
 
     public Vector3 LocalScale
@@ -62,7 +62,7 @@ public sealed class Transform
         get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
         set
         {
-            var v = Quaternion.Normalize(value);
+            var v = MathUtil.NormalizeRotation(value);
             localRotation = Parent == null ? v : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * v);
             NotifyMoved();
         }
@@ -147,6 +147,12 @@ public sealed class Transform
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+        if (RefusesParent(parent) is { } why)
+        {
+            // Mixing would destroy a template with its live parent, or silently switch a live object off for good.
+            GameObject.World.Log.Error($"'{GameObject.Name}' not parented to '{parent?.GameObject.Name}': {why}");
+            return;
+        }
         var pos = Position;
         var rot = Rotation;
         Parent?.children.Remove(this);
@@ -159,6 +165,15 @@ public sealed class Transform
         }
         GameObject.World.Lifecycle.ParentChanged(GameObject);
         NotifyMoved();
+    }
+
+    private string? RefusesParent(Transform? parent)
+    {
+        if (GameObject.IsDestroyed) return "it was destroyed";
+        if (parent == null) return null;
+        if (parent.GameObject.IsDestroyed) return "the parent was destroyed";
+        if (parent.GameObject.IsTemplate != GameObject.IsTemplate) return "a template and a live object never share a tree";
+        return null;
     }
 
     public void DetachChildren()
@@ -192,7 +207,7 @@ public sealed class Transform
     internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         localPosition = position;
-        localRotation = rotation;
+        localRotation = MathUtil.NormalizeRotation(rotation);
         localScale = scale;
     }
 

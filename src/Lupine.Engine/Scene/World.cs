@@ -92,6 +92,7 @@ public sealed class World : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal Messenger Messages { get; }
     internal long NextSequence() => ++sequence;
+    internal long CurrentSequence => sequence;
 
     /// <summary>Per-world storage for what the game declares as statics (a level controller's instance, world flags).</summary>
     public T State<T>() where T : class, new()
@@ -193,33 +194,41 @@ public sealed class World : IDisposable
         }
     }
 
+    // The lookups below walk the list by index: behaviours call them every frame, and an iterator would allocate.
+    private static bool Findable(GameObject o) => o.ActiveInHierarchy && !o.IsDestroyed && !o.IsPendingDestroy;
+
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var o in LiveObjects)
-            if (o.Tag == tag) return o;
+        var list = Lifecycle.Objects;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Tag == tag && Findable(list[i])) return list[i];
         return null;
     }
 
     public List<GameObject> FindGameObjectsWithTag(string tag)
     {
-        var list = new List<GameObject>();
-        foreach (var o in LiveObjects)
-            if (o.Tag == tag) list.Add(o);
-        return list;
+        var found = new List<GameObject>();
+        var list = Lifecycle.Objects;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Tag == tag && Findable(list[i])) found.Add(list[i]);
+        return found;
     }
 
     public GameObject? Find(string name)
     {
-        foreach (var o in LiveObjects)
-            if (o.Name == name) return o;
+        var list = Lifecycle.Objects;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Name == name && Findable(list[i])) return list[i];
         return null;
     }
 
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var o in LiveObjects)
+        var list = Lifecycle.Objects;
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = o.GetComponent<T>();
+            if (!Findable(list[i])) continue;
+            var c = list[i].GetComponent<T>();
             if (c != null) return c;
         }
         return null;
@@ -227,9 +236,11 @@ public sealed class World : IDisposable
 
     public List<T> FindObjectsOfType<T>() where T : class
     {
-        var list = new List<T>();
-        foreach (var o in LiveObjects) list.AddRange(o.GetComponents<T>());
-        return list;
+        var found = new List<T>();
+        var list = Lifecycle.Objects;
+        for (int i = 0; i < list.Count; i++)
+            if (Findable(list[i])) found.AddRange(list[i].GetComponents<T>());
+        return found;
     }
 
     /// <summary>The first active, enabled camera on an object tagged "MainCamera", or null.</summary>
@@ -237,9 +248,11 @@ public sealed class World : IDisposable
     {
         get
         {
-            foreach (var o in LiveObjects)
+            var list = Lifecycle.Objects;
+            for (int i = 0; i < list.Count; i++)
             {
-                if (o.Tag != "MainCamera") continue;
+                var o = list[i];
+                if (o.Tag != "MainCamera" || !Findable(o)) continue;
                 var cam = o.GetComponent<Camera>();
                 if (cam != null && cam.Enabled) return cam;
             }
@@ -293,7 +306,7 @@ public sealed class World : IDisposable
                 try
                 {
                     Lifecycle.StartFlush();
-                    Lifecycle.ForEachRunning(static b => b.PhysicsStep(), "physics step");
+                    Lifecycle.ForEachRunning(static b => b.PhysicsStep(), "physics step", FrameSteps.PhysicsStep);
                     Physics.Step(step);
                 }
                 finally
@@ -306,23 +319,18 @@ public sealed class World : IDisposable
         }
 
         Lifecycle.StartFlush();
-        Lifecycle.ForEachRunning(static b => b.Frame(), "frame");
+        Lifecycle.ForEachRunning(static b => b.Frame(), "frame", FrameSteps.Frame);
         RunDispatched();
         Routines.ResumeDue();
         Animation.Update(Time.FrameDelta);
         Lifecycle.StartFlush();
-        Lifecycle.ForEachRunning(static b => b.AfterFrame(), "after-update");
+        Lifecycle.ForEachRunning(static b => b.AfterFrame(), "after-update", FrameSteps.AfterFrame);
         Lifecycle.DestroyFlush();
 
         RenderHook?.Invoke();
 
         Gui.BeginPass();
-        Lifecycle.ForEachRunning(b =>
-        {
-            Gui.BeginBehaviour(b);
-            try { b.OnGui(Gui.Context); }
-            finally { Gui.EndBehaviour(b); }
-        }, "GUI");
+        Lifecycle.ForEachRunning(guiCall ??= GuiCall, "GUI", FrameSteps.Gui);
         Gui.EndPass();
 
         Routines.ResumeEndOfFrame();
@@ -332,16 +340,32 @@ public sealed class World : IDisposable
         Currency.Flush();
     }
 
-    /// <summary>Runs frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    /// <summary>Runs frames of <paramref name="frameTime"/>, then one shorter frame for any remainder, so exactly <paramref name="seconds"/> of real time pass.</summary>
+    /// <remarks>Frame times above the cap are cut into capped frames, so the time asked for does pass.</remarks>
     public void Advance(double seconds, float frameTime = 1f / 60f)
     {
-        int frames = (int)Math.Round(seconds / frameTime);
-        StepFrames(frames, frameTime);
+        if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), "A frame time must be positive.");
+        if (!(seconds > 0)) return;
+        frameTime = MathF.Min(frameTime, GameTime.MaxRealDelta);
+        // A thousandth of a frame of slack: 1 s of 1/60 s float frames is 59.99999... frames.
+        int whole = (int)Math.Floor(seconds / frameTime + 1e-3);
+        StepFrames(whole, frameTime);
+        double rest = seconds - whole * (double)frameTime;
+        if (rest > GameTime.Tolerance) Frame((float)rest);
     }
 
     public void StepFrames(int count, float frameTime = 1f / 60f)
     {
         for (int i = 0; i < count; i++) Frame(frameTime);
+    }
+
+    private Action<Behaviour>? guiCall;
+
+    private void GuiCall(Behaviour b)
+    {
+        Gui.BeginBehaviour(b);
+        try { b.OnGui(Gui.Context); }
+        finally { Gui.EndBehaviour(b); }
     }
 
     private void RunDispatched()
@@ -382,8 +406,7 @@ public sealed class World : IDisposable
     /// <summary>Destroys everything (destroyed steps run) and writes the stores out.</summary>
     public void Dispose()
     {
-        foreach (var o in Lifecycle.Objects.ToArray())
-            if (o.Transform.Parent == null) Lifecycle.DestroyNow(o);
+        Lifecycle.DestroyRoots(static _ => false);
         Routines.StopAllOfWorld();
         Preferences.Flush();
         Currency.Flush();

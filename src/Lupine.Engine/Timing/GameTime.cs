@@ -8,15 +8,24 @@ public sealed class GameTime
     /// <summary>Real frame times above this are cut, so a stall does not flood the frame with physics steps.</summary>
     public const float MaxRealDelta = 0.333f;
 
+    /// <summary>The time scale is held at or below this, so one frame never asks for an endless run of physics steps.</summary>
+    public const float MaxTimeScale = 100f;
+
     /// <summary>The fixed physics step in seconds; not scaled by the time scale.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
-    /// <summary>Any value ≥ 0; a change made during a frame takes effect from the next frame.</summary>
+    /// <summary>Any value from 0 to <see cref="MaxTimeScale"/>; a change made during a frame takes effect from the next frame.</summary>
     public float TimeScale
     {
         get => timeScale;
-        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : MathF.Min(value, MaxTimeScale);
     }
+
+    /// <summary>
+    /// Slack in game-time comparisons: frame times are floats, so 50 frames of 0.02 s add up to a hair under 1 s,
+    /// and a 1 s wait must still end on the 50th.
+    /// </summary>
+    internal const double Tolerance = 1e-6;
 
     /// <summary>Frame time Δ = real frame time × time scale; inside a physics step it is the fixed step.</summary>
     public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDelta;

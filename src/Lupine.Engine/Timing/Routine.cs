@@ -109,24 +109,56 @@ public sealed class RoutineRunner
         double gameTime = world.Time.GameSeconds;
         double realTime = world.Time.UnscaledTime;
         due.Clear();
-        foreach (var r in running)
+        // By index, and only the routines there before: a wait condition is game code and may start a routine.
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
         {
+            var r = running[i];
             if (!r.IsRunning || r.waitBeganFrame >= frame) continue;
             bool ready = r.kind switch
             {
                 Routine.WaitKind.NextFrame => true,
-                Routine.WaitKind.GameTime => gameTime >= r.waitUntil,
-                Routine.WaitKind.RealTime => realTime >= r.waitUntil,
-                Routine.WaitKind.Until => r.predicate!(),
+                Routine.WaitKind.GameTime => gameTime + GameTime.Tolerance >= r.waitUntil,
+                Routine.WaitKind.RealTime => realTime + GameTime.Tolerance >= r.waitUntil,
+                Routine.WaitKind.Until => ConditionHolds(r),
                 _ => false,
             };
             if (ready) due.Add(r);
         }
-        due.Sort((a, b) => a.waitSequence.CompareTo(b.waitSequence));
-        foreach (var r in due.ToArray())
-            if (r.IsRunning) Advance(r);
-        running.RemoveAll(r => !r.IsRunning);
+        ResumeInWaitOrder();
     }
+
+    private bool ConditionHolds(Routine r)
+    {
+        try
+        {
+            return r.predicate!();
+        }
+        catch (Exception e)
+        {
+            r.IsRunning = false;
+            world.ReportCallbackException(e, r.Owner, "routine wait condition");
+            return false;
+        }
+    }
+
+    private void ResumeInWaitOrder()
+    {
+        due.Sort(ByWaitSequence);
+        try
+        {
+            for (int i = 0; i < due.Count; i++)
+                if (due[i].IsRunning) Advance(due[i]);
+        }
+        finally
+        {
+            due.Clear();
+            running.RemoveAll(IsStopped);
+        }
+    }
+
+    private static readonly Comparison<Routine> ByWaitSequence = (a, b) => a.waitSequence.CompareTo(b.waitSequence);
+    private static readonly Predicate<Routine> IsStopped = r => !r.IsRunning;
 
     internal void ResumeEndOfFrame()
     {
@@ -134,10 +166,7 @@ public sealed class RoutineRunner
         due.Clear();
         foreach (var r in running)
             if (r.IsRunning && r.kind == Routine.WaitKind.EndOfFrame && r.waitSequence <= limit) due.Add(r);
-        due.Sort((a, b) => a.waitSequence.CompareTo(b.waitSequence));
-        foreach (var r in due.ToArray())
-            if (r.IsRunning) Advance(r);
-        running.RemoveAll(r => !r.IsRunning);
+        ResumeInWaitOrder();
     }
 
     private void Advance(Routine r)

@@ -1,0 +1,294 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lupine.Desktop.Audio;
+using Lupine.Desktop.Demo;
+using Lupine.Desktop.Input;
+using Lupine.Desktop.Platform;
+using Lupine.Desktop.Rendering;
+using Lupine.Desktop.Ui;
+using Lupine.Engine.Rendering;
+using Lupine.Engine.Scene;
+using Lupine.Engine.Storage;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Lupine.Desktop;
+
+/// <summary>Runs the engine in a raylib window (or headless): real time, drawing, sound, input and the window keys.</summary>
+public static class DesktopHost
+{
+    public const string Title = "Lupine";
+    public const int StartWidth = 1280, StartHeight = 720;
+    private const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>A world with the host's scenes registered and the start scene loaded.</summary>
+    public static World CreateWorld(HostOptions o, TextWriter? logEcho, bool useFiles)
+    {
+        var world = new World(new WorldOptions { Seed = o.Seed ?? Environment.TickCount, LogEcho = logEcho });
+        // A window run keeps preferences and coins in the user's data folder; a headless run only when asked to.
+        if (useFiles || o.DataDir != null)
+        {
+            var dir = DataFolder.Resolve(o.DataDir);
+            world.Preferences = new FilePreferencesStore(dir, world.Log);
+            world.Currency = new FileCurrencyStore(dir, log: world.Log);
+        }
+        // The game's own scenes join the build order here once the front end lands; the demo scenes stay reachable.
+        DemoScenes.Register(world);
+        return world;
+    }
+
+    /// <summary>Loads the requested scene (or the first one); false with a message when the name is unknown.</summary>
+    public static bool LoadStartScene(World world, string? name, out string? error)
+    {
+        error = null;
+        var scenes = world.Scenes.BuildOrder;
+        string start = name ?? scenes[0].Name;
+        if (world.Scenes.IndexOf(start) < 0)
+        {
+            error = $"unknown scene '{start}'; known scenes: {string.Join(", ", scenes.Select(s => s.Name))}";
+            return false;
+        }
+        world.Scenes.LoadImmediately(start);
+        return true;
+    }
+
+    /// <summary>No window: fixed 1/60 s frames as fast as the machine runs them, then a one-line summary.</summary>
+    public static int RunHeadless(HostOptions o, TextWriter output)
+    {
+        var world = CreateWorld(o, logEcho: null, useFiles: false);
+        if (!LoadStartScene(world, o.Scene, out var error))
+        {
+            Console.Error.WriteLine($"Lupine: {error}");
+            return 2;
+        }
+        int frames = o.Frames ?? 600;
+        var stats = new FrameStats();
+        var sw = Stopwatch.StartNew();
+        int done = 0;
+        for (; done < frames && !world.QuitRequested; done++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Frame(HeadlessFrame);
+            stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        sw.Stop();
+        int objects = world.LiveObjects.Count();
+        int errors = world.Log.Messages(Lupine.Engine.Services.LogLevel.Error).Count();
+        world.Dispose();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"headless: {done} frames of '{world.Scenes.ActiveSceneName}' ({done * HeadlessFrame:0.0} s of game time) in {sw.Elapsed.TotalSeconds:0.000} s, {done / Math.Max(1e-9, sw.Elapsed.TotalSeconds):0} frames/s, {objects} live objects, {errors} errors"));
+        if (o.Fps) output.WriteLine("frame times: " + stats.Summary());
+        return world.QuitRequested ? world.QuitCode : 0;
+    }
+
+    public static int RunWindow(HostOptions o, TextWriter output)
+    {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            Console.Error.WriteLine($"Lupine: cannot open a window: {reason}");
+            return 3;
+        }
+        var world = CreateWorld(o, Console.Out, useFiles: true);
+        if (!LoadStartScene(world, o.Scene, out var error))
+        {
+            Console.Error.WriteLine($"Lupine: {error}");
+            return 2;
+        }
+
+        // LUPINE_TIMING=1 prints when each start-up step finished, for start-up measurements.
+        var timing = Environment.GetEnvironmentVariable("LUPINE_TIMING") == "1";
+        void Mark(string what)
+        {
+            if (timing) Console.Error.WriteLine($"[timing] {what}: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+        }
+        Mark("scene built");
+        SetTraceLogLevel(TraceLogLevel.Error);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(StartWidth, StartHeight, Title);
+        // Escape is the game's back key, not a way to close the window.
+        SetExitKey(KeyboardKey.Null);
+        if (!o.Uncapped) SetTargetFPS(60);
+
+        Mark("window open");
+        var dataDir = DataFolder.Resolve(o.DataDir);
+        var fonts = new FontCache();
+        var renderer = new SceneRenderer();
+        if (!renderer.ShaderValid) world.Log.Error("Renderer: the lit shader did not compile; shapes draw unlit");
+        var overlay = new GuiDrawAdapter(fonts, renderer.Texture);
+        var audio = new RaylibAudioPlayback(world);
+        world.Audio.Playback = audio;
+        var device = new RaylibInputDevice();
+        world.Input.Device = device;
+        world.Device.UrlHandler = OpenInBrowser;
+        int pacedVSync = -1;
+        double renderMs = 0, frameMs = 0, presentMs = 0;
+        world.RenderHook = () =>
+        {
+            long r0 = Stopwatch.GetTimestamp();
+            renderer.Render(world);
+            renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
+        };
+
+        Mark("host ready");
+        var stats = new FrameStats();
+        int gpuMeshes = 0;
+        long instancesDrawn = 0, trianglesDrawn = 0;
+        bool showControls = false;
+        bool screenshotFailed = false;
+        double firstFrameMs = 0;
+        long last = Stopwatch.GetTimestamp();
+        int frame = 0;
+        try
+        {
+            for (; ; frame++)
+            {
+                bool closing = WindowShouldClose();
+                // Closing the window is the game's own quit: this last frame runs, then destroyed steps and the stores.
+                if (closing && !world.QuitRequested) world.Quit(0);
+                bool lastFrame = closing || (o.Frames is int n && frame >= n - 1);
+
+                if (IsKeyPressed(KeyboardKey.F1)) showControls = !showControls;
+                if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                bool screenshotKey = IsKeyPressed(KeyboardKey.F12);
+
+                world.Screen.Width = GetScreenWidth();
+                world.Screen.Height = GetScreenHeight();
+                device.ApplyPointer(world.Input.PointerLocked, world.Input.PointerVisible);
+
+                // The quality setting's vertical-sync count paces the loop: 1 (and 0) at 60 FPS, 2 at 30.
+                int vsync = world.Device.Quality.VSyncCount;
+                if (!o.Uncapped && vsync != pacedVSync)
+                {
+                    SetTargetFPS(60 / Math.Max(1, vsync));
+                    pacedVSync = vsync;
+                }
+
+                float dt = frame == 0 ? 1f / 60f : GetFrameTime();
+                BeginDrawing();
+                long f0 = Stopwatch.GetTimestamp();
+                world.Frame(dt);
+                frameMs += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+                if (frame == 0) Mark("first frame built");
+                // The overlay list is complete only once the frame's GUI pass has run.
+                overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
+                if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
+
+                bool quitting = lastFrame || world.QuitRequested;
+                if (quitting && o.Screenshot != null && !Capture(Path.GetFullPath(o.Screenshot), world, output)) screenshotFailed = true;
+                if (screenshotKey)
+                {
+                    var dir = UserFolders.ScreenshotDirectory(dataDir);
+                    Capture(UserFolders.NewScreenshotPath(dir, DateTime.Now), world, output);
+                }
+                long p0 = Stopwatch.GetTimestamp();
+                EndDrawing();
+                presentMs += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
+                audio.Update();
+                instancesDrawn += renderer.Stats.Instances;
+                trianglesDrawn += renderer.Stats.Triangles;
+
+                long now = Stopwatch.GetTimestamp();
+                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+                if (frame == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                if (quitting)
+                {
+                    gpuMeshes = renderer.GpuMeshCount;
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            // The quit path: destroyed steps run and the stores write out before the window goes.
+            world.RenderHook = null;
+            world.Dispose();
+            audio.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
+            CloseWindow();
+        }
+
+        if (o.Fps)
+        {
+            var p = Process.GetCurrentProcess();
+            p.Refresh();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"scene '{world.Scenes.ActiveSceneName}': {stats.Summary()}"));
+            int n = Math.Max(1, frame + 1);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"garbage: {GC.GetTotalAllocatedBytes() / 1024.0 / n:0.0} KB allocated a frame, {GC.CollectionCount(0)} gen-0 / {GC.CollectionCount(1)} gen-1 / {GC.CollectionCount(2)} gen-2 collections"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"per frame: engine logic {(frameMs - renderMs) / n:0.00} ms, 3-D submission {renderMs / n:0.00} ms (batching {renderer.BatchMilliseconds / n:0.00} ms), present (software GL finishing the frame) {presentMs / n:0.00} ms"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); on average {instancesDrawn / Math.Max(1, frame + 1)} instances and {trianglesDrawn / Math.Max(1, frame + 1)} triangles a frame, {gpuMeshes} GPU meshes"));
+        }
+        // A screenshot that was asked for and not written is a failed run, not a quiet success.
+        if (screenshotFailed) return 1;
+        return world.QuitRequested ? world.QuitCode : 0;
+    }
+
+    // Links reach here already checked to be absolute http or https; no shell is involved in starting the browser.
+    private static void OpenInBrowser(Uri uri)
+    {
+        var psi = OperatingSystem.IsLinux()
+            ? new ProcessStartInfo("xdg-open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } }
+            : new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+        Process.Start(psi)?.Dispose();
+    }
+
+    private static void ToggleFullScreen()
+    {
+        if (IsWindowFullscreen())
+        {
+            ToggleFullscreen();
+            SetWindowSize(StartWidth, StartHeight);
+        }
+        else
+        {
+            int m = GetCurrentMonitor();
+            SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>
+    /// Writes what has been drawn so far this frame as a PNG to <paramref name="path"/>, whatever its extension; the
+    /// batch is flushed first or the 2-D parts go missing. False (and a logged error) when it could not be written.
+    /// </summary>
+    private static unsafe bool Capture(string path, World world, TextWriter output)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = LoadImageFromScreen();
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = ExportImageToMemory(img, (sbyte*)type, &size);
+            UnloadImage(img);
+            if (png == null || size <= 0)
+            {
+                world.Log.Error($"Screenshot could not be encoded for {path}");
+                return false;
+            }
+            try
+            {
+                // .NET writes the file, so any path the user can name works (raylib drops folders and odd names).
+                File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                MemFree(png);
+            }
+            output.WriteLine($"Screenshot written to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace Lupine.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record HostOptions
+{
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public bool Fps { get; init; }
+
+    /// <summary>No 60 FPS pacing: for measurements.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>The reference loop that draws the stress scene with raylib alone.</summary>
+    public bool BareStress { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage =
+        "usage: Lupine.Desktop [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
+        "[--data-dir DIR] [--fps] [--uncapped] [--bare-stress] [--help]";
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong and the result is null.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+
+            switch (arg)
+            {
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) return Fail(out error, "--scene needs a scene name");
+                    o = o with { Scene = scene };
+                    break;
+                case "--frames":
+                    if (!TryPositive(Value(), out int frames)) return Fail(out error, "--frames needs a whole number above 0");
+                    o = o with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) return Fail(out error, "--screenshot needs a file name");
+                    o = o with { Screenshot = file };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        return Fail(out error, "--seed needs a whole number");
+                    o = o with { Seed = seed };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--headless":
+                    if (inline != null) return Fail(out error, $"{arg} takes no value");
+                    o = o with { Headless = true };
+                    break;
+                case "--fps":
+                    if (inline != null) return Fail(out error, $"{arg} takes no value");
+                    o = o with { Fps = true };
+                    break;
+                case "--uncapped":
+                    if (inline != null) return Fail(out error, $"{arg} takes no value");
+                    o = o with { Uncapped = true };
+                    break;
+                case "--bare-stress":
+                    if (inline != null) return Fail(out error, $"{arg} takes no value");
+                    o = o with { BareStress = true };
+                    break;
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                default:
+                    return Fail(out error, $"unknown option '{args[i]}'");
+            }
+        }
+        if (o.Headless && o.Screenshot != null) return Fail(out error, "--screenshot needs a window; it cannot be combined with --headless");
+        if (o.Headless && o.BareStress) return Fail(out error, "--bare-stress needs a window; it cannot be combined with --headless");
+        return o;
+    }
+
+    private static HostOptions? Fail(out string error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    private static bool TryPositive(string? s, out int value) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+}

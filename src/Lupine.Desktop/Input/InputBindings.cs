@@ -1,0 +1,70 @@
+using Lupine.Engine.Input;
+
+namespace Lupine.Desktop.Input;
+
+/// <summary>One line of the controls overlay: what the player presses and what it does.</summary>
+public sealed record ControlBinding(string Action, string Keys, string Gamepad);
+
+/// <summary>The lines of the F1 overlay: the engine's current input map, then the keys the game reads by name.</summary>
+public static class InputBindings
+{
+    private static readonly ControlBinding[] KeysByName =
+    {
+        new("Run (hold)", "Left Shift", ""),
+        new("Skills", "1, 2, 3", ""),
+        new("Windows", "I items, K skills, C status, M map", ""),
+        new("Talk, shop, mount", "E, Q, F", ""),
+        new("Touch rig", "R run, J bite, K special, E action", ""),
+        new("Window", "F1 this help, F11 full screen, F12 screenshot", ""),
+    };
+
+    public static List<ControlBinding> From(InputMap map)
+    {
+        var list = new List<ControlBinding>();
+        foreach (var axis in map.Axes)
+        {
+            var keys = new List<string>();
+            var pad = new List<string>();
+            void Sort(IEnumerable<string> names, List<string> k, List<string> p)
+            {
+                foreach (var n in names) (n.StartsWith("gamepad", StringComparison.OrdinalIgnoreCase) ? p : k).Add(Pretty(n));
+            }
+            var posK = new List<string>();
+            var posP = new List<string>();
+            var negK = new List<string>();
+            var negP = new List<string>();
+            Sort(axis.Positive, posK, posP);
+            Sort(axis.Negative, negK, negP);
+            if (negK.Count > 0) keys.AddRange(posK.Zip(negK, (p, n) => $"{n} / {p}"));
+            else keys.AddRange(posK);
+            pad.AddRange(negP.Count > 0 ? posP.Zip(negP, (p, n) => $"{n} / {p}") : posP);
+            switch (axis.Source)
+            {
+                case AxisSource.PointerX: keys.Add("mouse left / right"); break;
+                case AxisSource.PointerY: keys.Add("mouse up / down"); break;
+                case AxisSource.Wheel: keys.Add("mouse wheel"); break;
+            }
+            if (axis.Analog != null) pad.Insert(0, Pretty(axis.Analog));
+            list.Add(new ControlBinding(axis.Name, string.Join(", ", keys), string.Join(", ", pad)));
+        }
+        list.AddRange(KeysByName);
+        return list;
+    }
+
+    /// <summary>A key name as a player reads it.</summary>
+    public static string Pretty(string key) => key.ToLowerInvariant() switch
+    {
+        "up" => "↑", "down" => "↓", "left" => "←", "right" => "→",
+        "space" => "Space", "escape" => "Escape", "return" => "Enter",
+        "left shift" => "Left Shift", "left ctrl" => "Left Ctrl", "left alt" => "Left Alt",
+        "mouse 0" => "left mouse button", "mouse 1" => "right mouse button", "mouse 2" => "middle mouse button",
+        "gamepad south" => "A", "gamepad east" => "B", "gamepad west" => "X", "gamepad north" => "Y",
+        "gamepad start" => "Start", "gamepad select" => "Back",
+        "gamepad left trigger" => "left trigger", "gamepad right trigger" => "right trigger",
+        "gamepad left bumper" => "left bumper", "gamepad right bumper" => "right bumper",
+        "gamepad left x" => "left stick", "gamepad left y" => "left stick",
+        "gamepad right x" => "right stick", "gamepad right y" => "right stick",
+        var k when k.Length == 1 => k.ToUpperInvariant(),
+        var k => k,
+    };
+}

@@ -1,0 +1,118 @@
+using Lupine.Engine.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Lupine.Desktop.Input;
+
+/// <summary>
+/// Keyboard, mouse and the first gamepad under the engine's key names ("a", "space", "left shift", "mouse 0",
+/// "gamepad south", analog "gamepad left x" ...). The engine's input map turns them into named axes and buttons.
+/// </summary>
+public sealed class RaylibInputDevice : IInputDevice
+{
+    private const float StickDeadZone = 0.2f;
+    private static readonly (string Name, KeyboardKey Key)[] Keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, string> NameOfKey = Keys.ToDictionary(k => k.Key, k => k.Name);
+    private static readonly (string Name, MouseButton Button)[] MouseButtons =
+        { ("mouse 0", MouseButton.Left), ("mouse 1", MouseButton.Right), ("mouse 2", MouseButton.Middle) };
+    private static readonly (string Name, GamepadButton Button)[] PadButtons =
+    {
+        ("gamepad south", GamepadButton.RightFaceDown), ("gamepad east", GamepadButton.RightFaceRight),
+        ("gamepad west", GamepadButton.RightFaceLeft), ("gamepad north", GamepadButton.RightFaceUp),
+        ("gamepad left bumper", GamepadButton.LeftTrigger1), ("gamepad right bumper", GamepadButton.RightTrigger1),
+        ("gamepad left trigger", GamepadButton.LeftTrigger2), ("gamepad right trigger", GamepadButton.RightTrigger2),
+        ("gamepad start", GamepadButton.MiddleRight), ("gamepad select", GamepadButton.MiddleLeft),
+        ("up", GamepadButton.LeftFaceUp), ("down", GamepadButton.LeftFaceDown),
+        ("left", GamepadButton.LeftFaceLeft), ("right", GamepadButton.LeftFaceRight),
+    };
+    private readonly HashSet<KeyboardKey> tapped = new();
+    private bool locked;
+    private bool hidden;
+
+    /// <summary>Writes what the devices saw since the previous call.</summary>
+    public void Sample(InputSample s)
+    {
+        // The key queue keeps presses that were released again within the same frame, which the edge test misses.
+        tapped.Clear();
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) tapped.Add((KeyboardKey)k);
+        foreach (var (name, key) in Keys)
+        {
+            bool down = IsKeyDown(key);
+            if (down) s.Held(name);
+            if (IsKeyPressed(key) || tapped.Contains(key)) s.Pressed(name);
+            if (IsKeyReleased(key) || (!down && tapped.Contains(key))) s.Released(name);
+        }
+        foreach (var (name, button) in MouseButtons)
+        {
+            if (IsMouseButtonDown(button)) s.Held(name);
+            if (IsMouseButtonPressed(button)) s.Pressed(name);
+            if (IsMouseButtonReleased(button)) s.Released(name);
+        }
+        if (IsGamepadAvailable(0))
+        {
+            foreach (var (name, button) in PadButtons)
+            {
+                if (IsGamepadButtonDown(0, button)) s.Held(name);
+                if (IsGamepadButtonPressed(0, button)) s.Pressed(name);
+                if (IsGamepadButtonReleased(0, button)) s.Released(name);
+            }
+            // Raylib's stick Y grows downward; the engine's channels are positive up.
+            s.Analog("gamepad left x", Stick(GamepadAxis.LeftX));
+            s.Analog("gamepad left y", -Stick(GamepadAxis.LeftY));
+            s.Analog("gamepad right x", Stick(GamepadAxis.RightX));
+            s.Analog("gamepad right y", -Stick(GamepadAxis.RightY));
+        }
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) s.Typed(char.ConvertFromUtf32(c));
+        if (IsKeyPressed(KeyboardKey.Backspace) || IsKeyPressedRepeat(KeyboardKey.Backspace)) s.Typed('\b');
+        s.PointerPosition = GetMousePosition();
+        s.PointerDelta = GetMouseDelta();
+        s.Wheel = GetMouseWheelMove();
+    }
+
+    /// <summary>Applies the engine's pointer settings: locked to the window, and visible.</summary>
+    public void ApplyPointer(bool lockPointer, bool visible)
+    {
+        if (lockPointer != locked)
+        {
+            locked = lockPointer;
+            if (lockPointer) DisableCursor();
+            else EnableCursor();
+        }
+        bool hide = !visible && !lockPointer;
+        if (hide != hidden)
+        {
+            hidden = hide;
+            if (hide) HideCursor();
+            else ShowCursor();
+        }
+    }
+
+    public static string? NameOf(KeyboardKey key) => NameOfKey.GetValueOrDefault(key);
+
+    private static float Stick(GamepadAxis axis)
+    {
+        float v = GetGamepadAxisMovement(0, axis);
+        return MathF.Abs(v) < StickDeadZone ? 0 : Math.Clamp(v, -1, 1);
+    }
+
+    private static (string, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(string, KeyboardKey)>();
+        for (char c = 'a'; c <= 'z'; c++) list.Add((c.ToString(), KeyboardKey.A + (c - 'a')));
+        for (char c = '0'; c <= '9'; c++) list.Add((c.ToString(), KeyboardKey.Zero + (c - '0')));
+        for (int i = 1; i <= 12; i++) list.Add(("f" + i, KeyboardKey.F1 + (i - 1)));
+        list.AddRange(new (string, KeyboardKey)[]
+        {
+            ("space", KeyboardKey.Space), ("escape", KeyboardKey.Escape), ("return", KeyboardKey.Enter),
+            ("backspace", KeyboardKey.Backspace), ("tab", KeyboardKey.Tab), ("delete", KeyboardKey.Delete),
+            ("left shift", KeyboardKey.LeftShift), ("right shift", KeyboardKey.RightShift),
+            ("left ctrl", KeyboardKey.LeftControl), ("right ctrl", KeyboardKey.RightControl),
+            ("left alt", KeyboardKey.LeftAlt), ("right alt", KeyboardKey.RightAlt),
+            ("up", KeyboardKey.Up), ("down", KeyboardKey.Down), ("left", KeyboardKey.Left), ("right", KeyboardKey.Right),
+            ("-", KeyboardKey.Minus), ("=", KeyboardKey.Equal), ("[", KeyboardKey.LeftBracket), ("]", KeyboardKey.RightBracket),
+            (";", KeyboardKey.Semicolon), ("'", KeyboardKey.Apostrophe), (",", KeyboardKey.Comma), (".", KeyboardKey.Period),
+            ("/", KeyboardKey.Slash), ("\\", KeyboardKey.Backslash), ("`", KeyboardKey.Grave),
+        });
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,16 @@
+using Lupine.Desktop;
+
+var options = HostOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine($"Lupine: {error}");
+    Console.Error.WriteLine(HostOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(HostOptions.Usage);
+    return 0;
+}
+if (options.BareStress) return BareStress.Run(options, Console.Out);
+return options.Headless ? DesktopHost.RunHeadless(options, Console.Out) : DesktopHost.RunWindow(options, Console.Out);

@@ -1,0 +1,110 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Lupine.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+using EngineMesh = Lupine.Engine.Rendering.Mesh;
+using EngineModel = Lupine.Engine.Rendering.Model;
+using EngineTexture = Lupine.Engine.Rendering.Texture;
+
+namespace Lupine.Desktop.Rendering;
+
+/// <summary>A mesh on the GPU with the radius of a sphere around its origin that holds it (for culling).</summary>
+internal sealed class GpuMesh
+{
+    public RlMesh Mesh;
+    public float Radius;
+    public int Triangles;
+    public string Name = "";
+}
+
+/// <summary>
+/// GPU copies of engine assets, each built once: one mesh per distinct geometry, one merged mesh per composite
+/// model (so a creature kind is one instanced draw), one texture per procedural texture.
+/// </summary>
+internal sealed unsafe class GpuAssets : IDisposable
+{
+    private readonly Dictionary<object, GpuMesh> meshes = new();
+    private readonly Dictionary<EngineModel, GpuMesh> models = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, MeshData> cpuMeshes = new();
+
+    public int MeshCount => meshes.Count + models.Count;
+
+    public GpuMesh Get(EngineMesh mesh)
+    {
+        var key = mesh.GeometryKey;
+        if (!meshes.TryGetValue(key, out var gpu)) meshes[key] = gpu = Upload(Cpu(mesh).ToDrawFrame(), mesh.Name);
+        return gpu;
+    }
+
+    public GpuMesh Get(EngineModel model)
+    {
+        if (!models.TryGetValue(model, out var gpu))
+            models[model] = gpu = Upload(MeshBuilder.Build(model, Cpu).ToDrawFrame(), model.Name);
+        return gpu;
+    }
+
+    /// <summary>Texture size reduction from the quality settings (1, 2 or 4), applied when a texture is first made.</summary>
+    public int TextureDivisor { get; set; } = 1;
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (textures.TryGetValue(texture, out var t)) return t;
+        int w = Math.Max(1, texture.Width / Math.Max(1, TextureDivisor)), h = Math.Max(1, texture.Height / Math.Max(1, TextureDivisor));
+        var pixels = TextureFactory.Pixels(texture, w, h);
+        // UnloadImage frees with raylib's allocator, so the pixels must live in raylib memory.
+        var data = (byte*)MemAlloc((uint)pixels.Length);
+        Marshal.Copy(pixels, 0, (IntPtr)data, pixels.Length);
+        var img = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        t = LoadTextureFromImage(img);
+        UnloadImage(img);
+        GenTextureMipmaps(ref t);
+        SetTextureFilter(t, TextureFilter.Bilinear);
+        SetTextureWrap(t, TextureWrap.Repeat);
+        textures[texture] = t;
+        return t;
+    }
+
+    private MeshData Cpu(EngineMesh mesh)
+    {
+        var key = mesh.GeometryKey;
+        if (!cpuMeshes.TryGetValue(key, out var d)) cpuMeshes[key] = d = MeshBuilder.Build(mesh);
+        return d;
+    }
+
+    public static GpuMesh Upload(MeshData d, string name)
+    {
+        var m = new RlMesh(d.VertexCount, d.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        var v = m.VerticesAs<Vector3>();
+        var n = m.NormalsAs<Vector3>();
+        var uv = m.TexCoordsAs<Vector2>();
+        var c = m.ColorsAs<uint>();
+        float r2 = 0;
+        for (int i = 0; i < d.VertexCount; i++)
+        {
+            v[i] = d.Positions[i];
+            n[i] = d.Normals[i];
+            uv[i] = d.TexCoords[i];
+            c[i] = d.Colors[i];
+            r2 = Math.Max(r2, d.Positions[i].LengthSquared());
+        }
+        UploadMesh(ref m, false);
+        return new GpuMesh { Mesh = m, Radius = MathF.Sqrt(r2), Triangles = d.TriangleCount, Name = name };
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes.Values) UnloadMesh(m.Mesh);
+        foreach (var m in models.Values) UnloadMesh(m.Mesh);
+        foreach (var t in textures.Values) UnloadTexture(t);
+        meshes.Clear();
+        models.Clear();
+        textures.Clear();
+    }
+}

@@ -1,0 +1,349 @@
+using System.Numerics;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Platform;
+using Lupine.Engine.Rendering;
+using Lupine.Engine.Scene;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineCamera = Lupine.Engine.Rendering.Camera;
+using EngineColor = Lupine.Engine.Rendering.Color;
+using EngineTexture = Lupine.Engine.Rendering.Texture;
+using RlMaterial = Raylib_cs.Material;
+using EngineCanvas = Lupine.Engine.Canvas.Canvas;
+
+namespace Lupine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the live scene: every camera onto the screen in depth order, the texture camera (minimap) into a render
+/// texture shown at its viewport. Everything is instanced: one draw per (mesh, texture, material look).
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly record struct BatchKey(GpuMesh Mesh, EngineTexture? Texture, Vector2 Offset, Vector2 Scale, float Alpha, float Emission, bool Transparent);
+
+    private sealed class Batch
+    {
+        public BatchKey Key;
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public int Count;
+    }
+
+    /// <summary>Where a pass looks from and how it projects.</summary>
+    private readonly record struct View(Vector3 Position, Quaternion Rotation, float FieldOfView, bool Orthographic, float OrthographicSize,
+        float Near, float Far, bool Fog)
+    {
+        public static View Of(EngineCamera c) => new(c.Transform.Position, c.Transform.Rotation, c.FieldOfView, c.Orthographic,
+            c.OrthographicSize, c.NearClip, c.FarClip, c.UseFog);
+    }
+
+    private readonly GpuAssets assets = new();
+    private readonly List<DrawItem> items = new();
+    private readonly Dictionary<BatchKey, Batch> batches = new();
+    private readonly List<Batch> used = new();
+    private readonly Shader shader;
+    private RlMaterial material;
+    private readonly Texture2D whiteTexture;
+    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmission, locUvOffset, locUvScale;
+    private RenderTexture2D minimap;
+    private bool hasMinimap;
+    private RenderTexture2D mapView;
+    private bool hasMapView;
+    private Rectangle? mapViewRect;
+    private long mapViewFrame = -1;
+    private long minimapFrame = -1;
+
+    public SceneRenderer()
+    {
+        shader = LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitFogFragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+        locLightDir = GetShaderLocation(shader, "lightDir");
+        locLightColor = GetShaderLocation(shader, "lightColor");
+        locAmbient = GetShaderLocation(shader, "ambient");
+        locViewPos = GetShaderLocation(shader, "viewPos");
+        locFogColor = GetShaderLocation(shader, "fogColor");
+        locFogDensity = GetShaderLocation(shader, "fogDensity");
+        locEmission = GetShaderLocation(shader, "emission");
+        locUvOffset = GetShaderLocation(shader, "uvOffset");
+        locUvScale = GetShaderLocation(shader, "uvScale");
+        material = LoadMaterialDefault();
+        material.Shader = shader;
+        whiteTexture = material.Maps[0].Texture;
+    }
+
+    public bool ShaderValid => shader.Id != 0;
+
+    /// <summary>Last frame's figures: draw calls, instances drawn, triangles submitted.</summary>
+    public (int Draws, int Instances, long Triangles) Stats { get; private set; }
+
+    public int GpuMeshCount => assets.MeshCount;
+    /// <summary>Time spent sorting draws into instanced batches, summed over the run (for --fps).</summary>
+    public double BatchMilliseconds { get; private set; }
+
+    /// <summary>The GPU copy of a procedural texture, for the 2-D drawers.</summary>
+    public Texture2D Texture(EngineTexture texture) => assets.Get(texture);
+
+    /// <summary>Draws the 3-D part of the frame; called from the engine's render phase.</summary>
+    public void Render(World world)
+    {
+        var scene = RenderScene.Of(world);
+        scene.RefreshCameraOrder();
+        assets.TextureDivisor = world.Device.Quality.TextureDivisor;
+        items.Clear();
+        scene.CollectDraws(items);
+        int draws = 0, instances = 0;
+        long tris = 0;
+        int screenW = world.Screen.Width, screenH = world.Screen.Height;
+
+        var mapCam = scene.TextureCamera;
+        var mapRect = default((int X, int Y, int W, int H));
+        if (mapCam != null)
+        {
+            mapRect = PixelRect(mapCam);
+            // PERF: like the map view, the minimap camera's picture is refreshed every other frame.
+            long frame = world.Time.FrameCount;
+            bool fresh = hasMinimap && minimap.Texture.Width == mapRect.W && minimap.Texture.Height == mapRect.H && frame - minimapFrame == 1;
+            if (mapRect.W > 0 && mapRect.H > 0 && !fresh)
+            {
+                minimapFrame = frame;
+                EnsureMinimap(mapRect.W, mapRect.H);
+                BeginTextureMode(minimap);
+                ClearBackground(ToRl(mapCam.Background));
+                DrawPass(world, scene, View.Of(mapCam), 0, 0, mapRect.W, mapRect.H, ref draws, ref instances, ref tris);
+                EndTextureMode();
+            }
+        }
+
+        RenderMinimapView(world, scene, ref draws, ref instances, ref tris);
+
+        var cameras = scene.ScreenCameras;
+        if (cameras.Count == 0) ClearBackground(ToRl(world.Render.SkyColor));
+        // Around cameras that do not fill the window nothing would draw; last frame's pixels must not show through.
+        else if (!Covers(PixelRect(cameras[0]), screenW, screenH)) ClearBackground(Raylib_cs.Color.Black);
+        foreach (var cam in cameras)
+        {
+            var r = PixelRect(cam);
+            if (r.W <= 0 || r.H <= 0) continue;
+            // Each camera clears its own viewport. PERF: a scissored clear is a full-screen draw in software GL,
+            // a plain one is nearly free, so a camera that covers the window clears without the scissor.
+            if (Covers(r, screenW, screenH)) ClearBackground(ToRl(cam.Background));
+            else
+            {
+                BeginScissorMode(r.X, screenH - r.Y - r.H, r.W, r.H);
+                ClearBackground(ToRl(cam.Background));
+                EndScissorMode();
+            }
+            DrawPass(world, scene, View.Of(cam), r.X, r.Y, r.W, r.H, ref draws, ref instances, ref tris);
+        }
+        // Texture mode leaves rlgl's framebuffer size at the texture's; the window's own size restores the 2-D view.
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+
+        if (mapCam != null && hasMinimap && mapRect.W > 0)
+        {
+            var dest = new Rectangle(mapRect.X, screenH - mapRect.Y - mapRect.H, mapRect.W, mapRect.H);
+            // Render textures are stored upside down; a negative source height flips them.
+            DrawTexturePro(minimap.Texture, new Rectangle(0, 0, minimap.Texture.Width, -minimap.Texture.Height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+            DrawRectangleLinesEx(dest, 2, new Raylib_cs.Color(20, 24, 30, 220));
+        }
+        Stats = (draws, instances, tris);
+    }
+
+    private void DrawPass(World world, RenderScene scene, View cam, int vx, int vy, int vw, int vh,
+        ref int draws, ref int instances, ref long tris)
+    {
+        var settings = world.Render;
+        var camPos = cam.Position;
+        var camRot = cam.Rotation;
+        var invRot = Quaternion.Inverse(camRot);
+        float aspect = vh > 0 ? (float)vw / vh : 1f;
+        float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.01f, cam.Far);
+        float fogDensity = cam.Fog ? settings.EffectiveFogDensity : 0f;
+        // Beyond this distance fog leaves less than 0.2 % of a surface's own colour.
+        float maxDist = fogDensity > 0 ? Math.Min(far, 2.5f / fogDensity) : far;
+        float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * aspect;
+        float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + tanY * tanY);
+        float halfH = cam.OrthographicSize, halfW = halfH * aspect;
+
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var b in used) b.Count = 0;
+        used.Clear();
+        foreach (var item in items)
+        {
+            GpuMesh gpu = item.Model != null ? assets.Get(item.Model) : assets.Get(item.Mesh!);
+            var w = item.WorldMatrix;
+            var pos = new Vector3(w.M41, w.M42, w.M43);
+            float scale = MathF.Sqrt(Math.Max(Math.Max(
+                w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
+                w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23),
+                w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33));
+            float radius = gpu.Radius * scale;
+            var l = Vector3.Transform(pos - camPos, invRot);
+            if (l.Z + radius < near || l.Z - radius > maxDist) continue;
+            if (cam.Orthographic)
+            {
+                if (MathF.Abs(l.X) - radius > halfW || MathF.Abs(l.Y) - radius > halfH) continue;
+            }
+            else if (MathF.Abs(l.X) - tanX * l.Z > radius * secX || MathF.Abs(l.Y) - tanY * l.Z > radius * secY) continue;
+
+            var mat = item.Material;
+            var color = mat?.Color ?? EngineColor.White;
+            bool transparent = mat is { Transparent: true } || color.A < 0.999f;
+            var key = new BatchKey(gpu, mat?.MainTexture,
+                mat?.MainTexture != null ? mat.MainTextureOffset : Vector2.Zero,
+                mat?.MainTexture != null ? mat.MainTextureScale : Vector2.One,
+                transparent ? color.A : 1f, mat?.Emission ?? 0f, transparent);
+            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch { Key = key };
+            if (batch.Count == 0) used.Add(batch);
+            if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
+            batch.Matrices[batch.Count++] = ToDrawMatrix(w, color);
+        }
+
+        BatchMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        BeginView(cam, camPos, camRot, vx, vy, vw, vh, aspect, near, far);
+        var light = Mirror(Vector3.Normalize(scene.LightDirection));
+        SetShaderValue(shader, locLightDir, light, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locLightColor, scene.LightColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locAmbient, Rgb(settings.AmbientLight), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locViewPos, Mirror(camPos), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locFogColor, Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locFogDensity, fogDensity, ShaderUniformDataType.Float);
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool transparentPass = pass == 1;
+            if (transparentPass) Rlgl.DisableDepthMask();
+            foreach (var b in used)
+            {
+                if (b.Key.Transparent != transparentPass) continue;
+                var k = b.Key;
+                material.Maps[0].Texture = k.Texture != null ? assets.Get(k.Texture) : whiteTexture;
+                material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, (int)(Math.Clamp(k.Alpha, 0f, 1f) * 255));
+                SetShaderValue(shader, locEmission, k.Emission, ShaderUniformDataType.Float);
+                SetShaderValue(shader, locUvOffset, k.Offset, ShaderUniformDataType.Vec2);
+                SetShaderValue(shader, locUvScale, k.Scale, ShaderUniformDataType.Vec2);
+                DrawMeshInstanced(k.Mesh.Mesh, material, b.Matrices, b.Count);
+                draws++;
+                instances += b.Count;
+                tris += (long)k.Mesh.Triangles * b.Count;
+            }
+            if (transparentPass) Rlgl.EnableDepthMask();
+        }
+        EndMode3D();
+    }
+
+    // BeginMode3D with the camera's own viewport, aspect and clip planes.
+    private static void BeginView(View cam, Vector3 pos, Quaternion rot, int vx, int vy, int vw, int vh, float aspect, float near, float far)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Matrix4x4 projection = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, near, far)
+            : Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, near, far);
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(Mirror(pos), Mirror(pos + forward), Mirror(up)));
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>
+    /// An engine world matrix (left-handed, row vectors) as the GPU wants it: mirrored into the right-handed frame
+    /// (S·W·S with S = diag(1, 1, −1)), transposed into raylib's layout, the tint in the unused bottom row.
+    /// </summary>
+    public static Matrix4x4 ToDrawMatrix(in Matrix4x4 world, EngineColor tint)
+    {
+        var m = world;
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
+        m.M31 = -m.M31; m.M32 = -m.M32; m.M34 = -m.M34;
+        var t = Matrix4x4.Transpose(m);
+        t.M41 = tint.R; t.M42 = tint.G; t.M43 = tint.B;
+        return t;
+    }
+
+    public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    public static Raylib_cs.Color ToRl(EngineColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
+
+    private static bool Covers((int X, int Y, int W, int H) r, int w, int h) => r.X <= 0 && r.Y <= 0 && r.X + r.W >= w && r.Y + r.H >= h;
+
+    private static (int X, int Y, int W, int H) PixelRect(EngineCamera cam)
+    {
+        var r = cam.PixelRect;
+        return ((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+    }
+
+    /// <summary>
+    /// The wolf game's minimap: a top-down view centred on the <see cref="MinimapView"/>'s target, drawn at the
+    /// rectangle of a widget on the same object (or in the top-right corner), only while its canvas is shown.
+    /// </summary>
+    private void RenderMinimapView(World world, RenderScene scene, ref int draws, ref int instances, ref long tris)
+    {
+        mapViewRect = null;
+        var view = world.FindObjectOfType<MinimapView>();
+        if (view == null || !view.Enabled || view.Target == null || view.Target.GameObject.IsDestroyed) return;
+        var canvas = view.GetComponentInParent<EngineCanvas>();
+        if (canvas != null && !canvas.Enabled) return;
+        var widget = view.GetComponent<Widget>();
+        var rect = widget != null
+            ? new Rectangle(MathF.Round(widget.Position.X), MathF.Round(widget.Position.Y), MathF.Round(widget.Size.X), MathF.Round(widget.Size.Y))
+            : new Rectangle(world.Screen.Width - 266, 10, 256, 256);
+        int w = (int)rect.Width, h = (int)rect.Height;
+        if (w <= 0 || h <= 0) return;
+        // PERF: a second full scene pass costs a third of a software-GL frame; every other frame is enough for a map.
+        long frame = world.Time.FrameCount;
+        if (hasMapView && mapView.Texture.Width == w && mapView.Texture.Height == h && frame - mapViewFrame == 1)
+        {
+            mapViewRect = rect;
+            return;
+        }
+        mapViewFrame = frame;
+        if (!hasMapView || mapView.Texture.Width != w || mapView.Texture.Height != h)
+        {
+            if (hasMapView) UnloadRenderTexture(mapView);
+            mapView = LoadRenderTexture(w, h);
+            hasMapView = true;
+        }
+        var target = view.Target.Position;
+        // Looking straight down with world +Z at the top of the map.
+        var look = new View(target + new Vector3(0, 150, 0), MathUtil.FromEuler(90, 0, 0), 60, true, Math.Max(1f, view.ViewSize * 0.5f), 1, 400, false);
+        BeginTextureMode(mapView);
+        ClearBackground(new Raylib_cs.Color(40, 60, 40, 255));
+        DrawPass(world, scene, look, 0, 0, w, h, ref draws, ref instances, ref tris);
+        EndTextureMode();
+        mapViewRect = rect;
+    }
+
+    /// <summary>Shows the minimap view rendered this frame; the overlay calls it between the canvas and the GUI.</summary>
+    public void DrawMinimapView()
+    {
+        if (mapViewRect is not { } dest || !hasMapView) return;
+        DrawTexturePro(mapView.Texture, new Rectangle(0, 0, mapView.Texture.Width, -mapView.Texture.Height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+        // The target at the centre.
+        DrawCircleV(new Vector2(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f), 4, new Raylib_cs.Color(255, 230, 90, 255));
+    }
+
+    private void EnsureMinimap(int w, int h)
+    {
+        if (hasMinimap && minimap.Texture.Width == w && minimap.Texture.Height == h) return;
+        if (hasMinimap) UnloadRenderTexture(minimap);
+        minimap = LoadRenderTexture(w, h);
+        hasMinimap = true;
+    }
+
+    public void Dispose()
+    {
+        if (hasMinimap) UnloadRenderTexture(minimap);
+        if (hasMapView) UnloadRenderTexture(mapView);
+        assets.Dispose();
+        material.Maps[0].Texture = whiteTexture;
+        UnloadShader(shader);
+    }
+}

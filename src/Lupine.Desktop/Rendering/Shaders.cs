@@ -1,0 +1,68 @@
+namespace Lupine.Desktop.Rendering;
+
+/// <summary>The one lit, fogged shader everything 3-D is drawn with, instanced.</summary>
+internal static class Shaders
+{
+    // Raylib only sends the instance matrix, so the per-instance tint rides in its unused bottom row
+    // (t[0][3], t[1][3], t[2][3]) and is zeroed before the matrix is used.
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 t = instanceTransform;
+            vec3 tint = vec3(t[0][3], t[1][3], t[2][3]);
+            t[0][3] = 0.0; t[1][3] = 0.0; t[2][3] = 0.0;
+            vec4 world = t * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            // PERF: llvmpipe shades vertices on the drawing thread. For rotation × scale the inverse transpose is
+            // the matrix itself with each column divided by its squared length: no per-vertex inverse.
+            mat3 m = mat3(t);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            fragColor = vertexColor * vec4(tint, 1.0);
+            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFogFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            float direct = max(dot(n, -lightDir), 0.0);
+            // A little sky light from above keeps faces turned from the sun readable.
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 lit = base.rgb * (ambient * (0.6 + 0.4 * sky) + lightColor * direct) + base.rgb * emission;
+            float k = fogDensity * length(viewPos - fragPosition);
+            finalColor = vec4(mix(fogColor, lit, clamp(exp(-k * k), 0.0, 1.0)), base.a);
+        }
+        """;
+}

@@ -1,0 +1,75 @@
+using Lupine.Desktop;
+
+namespace Lupine.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var o = HostOptions.Parse(new[]
+        {
+            "--scene", "stress", "--frames=120", "--screenshot", "/tmp/a b/shot.png", "--seed", "-4",
+            "--data-dir=./data", "--fps", "--uncapped",
+        }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal("stress", o!.Scene);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("/tmp/a b/shot.png", o.Screenshot);
+        Assert.Equal(-4, o.Seed);
+        Assert.Equal("./data", o.DataDir);
+        Assert.True(o.Fps);
+        Assert.True(o.Uncapped);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void No_arguments_mean_the_default_window_run()
+    {
+        var o = HostOptions.Parse(Array.Empty<string>(), out var error);
+        Assert.Null(error);
+        Assert.Equal(new HostOptions(), o);
+    }
+
+    [Theory]
+    [InlineData("--frobnicate", "unknown option '--frobnicate'")]
+    [InlineData("scene", "unknown option 'scene'")]
+    [InlineData("--frames", "--frames needs a whole number above 0")]
+    [InlineData("--frames 0", "--frames needs a whole number above 0")]
+    [InlineData("--frames -3", "--frames needs a whole number above 0")]
+    [InlineData("--frames 1.5", "--frames needs a whole number above 0")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number above 0")]
+    [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--scene", "--scene needs a scene name")]
+    [InlineData("--scene --fps", "--scene needs a scene name")]   // the next option is not taken as a value
+    [InlineData("--screenshot", "--screenshot needs a file name")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--fps=yes", "--fps takes no value")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless")]
+    public void Bad_arguments_are_refused_with_a_reason(string line, string expected)
+    {
+        var o = HostOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(o);
+        Assert.Equal(expected, error);
+    }
+}
+
+public class ControlsOverlayTests
+{
+    [Fact]
+    public void The_overlay_lists_the_engines_current_mapping_in_readable_names()
+    {
+        var lines = Lupine.Desktop.Input.InputBindings.From(Lupine.Engine.Input.InputMap.DesktopDefaults());
+        var horizontal = Assert.Single(lines, l => l.Action == "Horizontal");
+        Assert.Equal("A / D, ← / →", horizontal.Keys);
+        Assert.Equal("left stick", horizontal.Gamepad);
+        var fire1 = Assert.Single(lines, l => l.Action == "Fire1");
+        Assert.Equal("left mouse button, Left Ctrl", fire1.Keys);
+        Assert.Contains(lines, l => l.Action == "Mouse ScrollWheel" && l.Keys == "mouse wheel");
+
+        // A remapped button shows its new key.
+        var map = Lupine.Engine.Input.InputMap.DesktopDefaults().Define(new Lupine.Engine.Input.InputAxis("Jump", new[] { "j" }));
+        Assert.Equal("J", Assert.Single(Lupine.Desktop.Input.InputBindings.From(map), l => l.Action == "Jump").Keys);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Lupine.Engine.Rendering;
+
+namespace Lupine.Engine.Tests.Rendering;
+
+public class ModelTests
+{
+    public static TheoryData<string, QuadrupedLook> Animals => new()
+    {
+        { "wolf", QuadrupedLook.Wolf }, { "deer", QuadrupedLook.Deer }, { "rabbit", QuadrupedLook.Rabbit },
+        { "bear", QuadrupedLook.Bear }, { "boar", QuadrupedLook.Boar },
+    };
+
+    [Theory]
+    [MemberData(nameof(Animals))]
+    public void A_quadruped_stands_on_the_ground_with_its_head_forward_and_tail_behind(string name, QuadrupedLook look)
+    {
+        var model = CreatureModels.Quadruped(name, look);
+        Assert.Equal(name, model.Name);
+        Assert.Equal(12, model.Parts.Count);
+        // The legs reach down to the ground and nothing sinks below it.
+        float lowest = model.Parts.Min(p => p.Offset.Y - p.Scale.Y * p.Mesh.Size.Y * 0.5f);
+        Assert.InRange(lowest, -0.05f, 0.01f);
+        // Eyes (the smallest dark boxes) are in front of the body; the last part, the tail, is behind it.
+        var eyes = model.Parts.Where(p => p.Color == look.Eyes).ToList();
+        Assert.Equal(2, eyes.Count);
+        Assert.All(eyes, e => Assert.True(e.Offset.Z > look.BodyLength * 0.5f));
+        Assert.Equal(-eyes[0].Offset.X, eyes[1].Offset.X, 5);
+        Assert.True(model.Parts[^1].Offset.Z < -look.BodyLength * 0.5f + 0.01f);
+    }
+
+    [Fact]
+    public void Equal_shapes_share_geometry_keys_and_height_fields_never_do()
+    {
+        Assert.Equal(Mesh.Box(Vector3.One).GeometryKey, Mesh.Box(Vector3.One).GeometryKey);
+        Assert.NotEqual(Mesh.Prism(1, 1, 6).GeometryKey, Mesh.Prism(1, 1, 5).GeometryKey);
+        var h = new float[4];
+        Assert.NotEqual(Mesh.HeightField("a", 1, 1, h, 2).GeometryKey, Mesh.HeightField("a", 1, 1, h, 2).GeometryKey);
+    }
+
+    [Fact]
+    public void Height_field_heights_interpolate_between_samples()
+    {
+        // 3×3 samples over 10×10 m: a ridge of 2 m along the middle row.
+        var field = Mesh.HeightField("hill", 10, 10, new float[] { 0, 0, 0, 2, 2, 2, 0, 0, 0 }, 3);
+        Assert.Equal(2f, field.HeightAt(0, 0), 4);
+        Assert.Equal(1f, field.HeightAt(3, 2.5f), 4);
+        Assert.Equal(0f, field.HeightAt(-5, -5), 4);
+        Assert.Equal(0f, field.HeightAt(50, 0));
+        Assert.Throws<ArgumentException>(() => Mesh.HeightField("bad", 1, 1, new float[3], 2));
+    }
+}
