@@ -88,11 +88,11 @@ public class AreaRegenPopupTests
             .GetComponent<DamagePopupC>()!;
         popup.damage = "37";
 
-        Assert.True(popup.TryGetLabelRect(1280, 720, out var before));
+        Assert.True(popup.TryGetLabelRect(720, out var before));
         Assert.Equal(new Lupine.Engine.Gui.Rect(640 - 6, 360 - 50, 200, 50), before);
 
         world.Advance(0.3);
-        Assert.True(popup.TryGetLabelRect(1280, 720, out var later));
+        Assert.True(popup.TryGetLabelRect(720, out var later));
         Assert.True(later.Y < before.Y);
         Assert.Equal(before.Y - (popup.Risen - 50), later.Y);
         world.Advance(0.3);
@@ -114,7 +114,7 @@ public class AreaRegenPopupTests
         Assert.Equal("52", text.Text);
         Assert.Equal((Color.Red, 24), (text.Color, text.FontSize));
         var gui = world.World.Gui.Context;
-        Assert.True(popup.TryGetLabelRect(gui.ScreenWidth, gui.ScreenHeight, out var rect));
+        Assert.True(popup.TryGetLabelRect(gui.ScreenHeight, out var rect));
         Assert.Equal(rect.X, text.Rect.X);
     }
 
@@ -127,21 +127,26 @@ public class AreaRegenPopupTests
         world.Spawn("Eye", new Camera()).Tag = "MainCamera";
         var popup = world.World.Spawn(CombatTemplates.Popup(world.World), new Vector3(x, y, z), Quaternion.Identity).GetComponent<DamagePopupC>()!;
 
-        Assert.False(popup.TryGetLabelRect(1280, 720, out _));
+        Assert.False(popup.TryGetLabelRect(720, out _));
     }
 
     [Fact]
-    public void The_projection_follows_the_camera_pose()
+    public void The_label_follows_the_camera_pose_and_the_screen_size()
     {
         using var world = TestWorld.Create();
+        world.World.Screen.Width = 800;
+        world.World.Screen.Height = 600;
         var eye = world.Spawn("Eye", new Camera { FieldOfView = 90 });
+        eye.Tag = "MainCamera";
         eye.Transform.Position = new Vector3(0, 0, -10);
         eye.Transform.Rotation = MathUtil.FromEuler(0, 90, 0); // looking along +X
+        var popup = world.World.Spawn(CombatTemplates.Popup(world.World), new Vector3(5, 5, -10), Quaternion.Identity)
+            .GetComponent<DamagePopupC>()!;
 
-        var p = DamagePopupC.WorldToScreen(eye.GetComponent<Camera>()!, new Vector3(5, 5, -10), 800, 600);
+        Assert.True(popup.TryGetLabelRect(600, out var rect));
 
-        Assert.Equal(5, p.Z, 3);
-        Assert.Equal(400, p.X, 1);
-        Assert.Equal(600, p.Y, 1); // 45° up at 90° field of view: the top edge
+        // 45° up at a 90° field of view: the top edge of the screen, less the glide.
+        Assert.Equal(400 - 6, rect.X, 1);
+        Assert.Equal(0 - 50, rect.Y, 1);
     }
 }
