@@ -1,0 +1,36 @@
+using System.Globalization;
+using System.Numerics;
+using Lupine.Engine.Scene;
+
+namespace Lupine.Game.Combat;
+
+/// <summary>Rules every carrier shares: which side may hit which, and how hit texts are read.</summary>
+public static class CombatRules
+{
+    /// <summary>Player-side carriers hit "Enemy"; enemy-side carriers hit "Player" and "Ally".</summary>
+    public static bool SideMatches(string? shooterTag, string otherTag) => shooterTag switch
+    {
+        "Player" => otherTag == "Enemy",
+        "Enemy" => otherTag is "Player" or "Ally",
+        _ => false,
+    };
+
+    /// <summary>Hit texts that are words ("Evaded", "Guard", "Miss", a refused hit's "") dealt no damage.</summary>
+    public static bool TryReadDamage(string? text, out int damage) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out damage);
+
+    /// <summary>spread × value / 100 with the spread drawn from 100 − variance to 100 + variance − 1.</summary>
+    public static int Spread(World world, int variance, long value)
+    {
+        int spread = world.Random.NextInt(100 - variance, 100 + variance);
+        return (int)Math.Clamp(spread * value / 100, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>The unit vector from one point to another; zero when they coincide.</summary>
+    public static Vector3 Direction(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float length = d.Length();
+        return length > 1e-6f ? d / length : Vector3.Zero;
+    }
+}
