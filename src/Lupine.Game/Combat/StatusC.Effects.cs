@@ -4,6 +4,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.Level;
+using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Combat;
 
@@ -41,9 +42,8 @@ public sealed partial class StatusC
         }
     }
 
-    // The world's freeze flag (set during dialogues and rides) holds every new effect off.
-    // HACK: the world-condition store is built on another branch; until it is merged this reads false.
-    private static bool EffectsHeldOff() => false;
+    // While the player rides, no character takes a new effect.
+    private static bool EffectsHeldOff() => GlobalConditionC.freezePlayer;
 
     /// <summary>Whether an effect takes hold against the given resistance: chance 100 − resist, then r in 0..99 ≤ chance.</summary>
     private bool ResistanceRollHolds(int resist)

@@ -94,8 +94,11 @@ public class DeathTests
         using var world = TestWorld.Create();
         var gp = LevelController(world, skin: 1);
         var wolf = Wolf(world, level: 4);
+        gp.Players = new List<GameObject?> { wolf.GameObject };
+        gp.currentPlayer = 0;
 
         wolf.OnDamage(1000, 0);
+        world.StepFrames(1);
 
         var body = Live(world, "CubBody (Copy)")!;
         Assert.Same(Brown, body.GetComponent<SkinnedMeshRenderer>()!.SharedMaterial);
@@ -103,6 +106,9 @@ public class DeathTests
         Assert.True(gp._isPlayerDead);
         Assert.False(wolf.GameObject.ActiveSelf);
         Assert.Equal(0, gp._countEnemies);
+        // The controller re-evaluated the level (its failure began once) and untagged the body.
+        Assert.Equal(1, world.Log.Count("fail"));
+        Assert.Equal("Untagged", wolf.Tag);
     }
 
     [Theory]

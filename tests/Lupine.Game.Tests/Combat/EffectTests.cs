@@ -147,6 +147,23 @@ public class EffectTests
         Assert.False(wolf.silence);
     }
 
+    [Theory]
+    [InlineData("Player")]
+    [InlineData("Enemy")]
+    public void No_character_takes_a_new_effect_while_the_player_rides(string tag)
+    {
+        using var world = TestWorld.Create();
+        var who = world.CombatCharacter("Someone", tag);
+        world.ScriptRandom(); // not even the resistance roll is drawn
+        Lupine.Game.WorldEvents.GlobalConditionC.freezePlayer = true;
+
+        for (int effect = 0; effect < 4; effect++) who.ApplyAbnormalStat(effect, 5);
+
+        Assert.False(who.poison || who.silence || who.stun || who.web || who.freeze);
+        who.ApplyBuff(3, 5, 10); // buffs are not held off
+        Assert.True(who.brave);
+    }
+
     [Fact]
     public void Unknown_effect_and_buff_numbers_are_ignored()
     {
