@@ -34,6 +34,7 @@ public static class DesktopHost
         }
         // The game's own scenes join the build order here once the front end lands; the demo scenes stay reachable.
         DemoScenes.Register(world);
+        LevelScene.Register(world, autoBite: o.Frames != null);
         return world;
     }
 

@@ -106,15 +106,16 @@ public static class WorldSceneBuilder
         var main = CanvasObject(world, "MainCanvas", 0);
         gp.MainCanvas = main;
 
-        gp.WinMain = Panel(world, main, "WinMain", new Vector2(0, 0), new Vector2(1280, 80), shown: false);
+        gp.WinMain = Panel(world, main, "WinMain", new Vector2(470, 8), new Vector2(340, 44), shown: false);
         gp.level_Image = Panel(world, gp.WinMain, "level_Image", new Vector2(490, 16), new Vector2(300, 28));
         var bar = world.CreateChild(gp.level_Image, "levelBar");
-        gp.levelBar = bar.AddComponent(new FilledImage { Position = new Vector2(494, 20), Size = new Vector2(292, 20), Color = new Color(0.95f, 0.75f, 0.2f), Fill = 0f });
-        gp.levelTxt = Label(world, gp.level_Image, "levelTxt", new Vector2(600, 18), "0%");
+        gp.levelBar = bar.AddComponent(new FilledImage { Position = new Vector2(494, 20), Size = new Vector2(292, 20), Color = new Color(0.85f, 0.55f, 0.1f), Fill = 0f });
+        gp.levelTxt = Label(world, gp.level_Image, "levelTxt", new Vector2(540, 15), "0%", fontSize: 18);
 
         gp.WinHint = Panel(world, main, "WinHint", new Vector2(340, 200), new Vector2(600, 260));
-        gp.txt_Hint = Label(world, gp.WinHint, "txt_Hint", new Vector2(380, 260), "");
-        Button(world, gp.WinHint, "OkButton", new Vector2(560, 390), "OK", gp, "Ok");
+        gp.txt_Hint = Label(world, gp.WinHint, "txt_Hint", new Vector2(360, 230), "", new Vector2(560, 130), 26);
+        var hintWindow = gp.WinHint.AddComponent(new HintWindow { bar = gp.WinMain });
+        Button(world, gp.WinHint, "OkButton", new Vector2(570, 390), "OK", hintWindow, nameof(HintWindow.Ok));
 
         gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 180), new Vector2(400, 320), shown: false);
         gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 240), "0");
@@ -123,7 +124,7 @@ public static class WorldSceneBuilder
         Button(world, gp.WinPause, "HomeButton", new Vector2(540, 420), "Home", gp, "Home");
 
         gp.WinInfo1 = Panel(world, main, "WinInfo1", new Vector2(440, 40), new Vector2(400, 80), shown: false);
-        Label(world, gp.WinInfo1, "InfoText", new Vector2(460, 60), "Portals open from level 13");
+        Label(world, gp.WinInfo1, "InfoText", new Vector2(440, 40), "Portals open from level 13", new Vector2(400, 80));
         gp.WinInfo2 = Panel(world, main, "WinInfo2", new Vector2(440, 220), new Vector2(400, 200), shown: false);
         Button(world, gp.WinInfo2, "TravelButton", new Vector2(480, 340), "Travel", gp, "TravelYes");
         Button(world, gp.WinInfo2, "StayButton", new Vector2(660, 340), "Stay", gp, "cancelTravel");
@@ -134,27 +135,28 @@ public static class WorldSceneBuilder
         var popUps = CanvasObject(world, "PopUpsCanvas", 10);
         gp.PopUpsCanvas = popUps;
         gp.WinLevelUp = Panel(world, popUps, "WinLevelUp", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        gp.txt_LvlUp = Label(world, gp.WinLevelUp, "txt_LvlUp", new Vector2(600, 260), "0");
-        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(450, 440), "Double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
-        Button(world, gp.WinLevelUp, "NextButton", new Vector2(650, 440), "Next", gp, "NextLevel");
+        gp.txt_LvlUp = Label(world, gp.WinLevelUp, "txt_LvlUp", new Vector2(440, 250), "0", new Vector2(400, 80), 44);
+        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(470, 440), "Double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
+        Button(world, gp.WinLevelUp, "NextButton", new Vector2(670, 440), "Next", gp, "NextLevel");
 
         gp.WinLvlUpRate = Panel(world, popUps, "WinLvlUpRate", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(450, 440), "Rate", gp, "LvlUpRate");
-        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(650, 440), "Later", gp, "closeWindows", 1);
+        Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "Rate", gp, "LvlUpRate");
+        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(670, 440), "Later", gp, "closeWindows", 1);
 
         gp.ShopPnl = Panel(world, popUps, "ShopPnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Button(world, gp.ShopPnl, "ShopButton", new Vector2(450, 440), "Shop", gp, "GoToShop");
-        Button(world, gp.ShopPnl, "CloseButton", new Vector2(650, 440), "Close", gp, "closeWindows", 2);
+        Label(world, gp.ShopPnl, "Title", new Vector2(390, 220), "Level Complete", new Vector2(500, 80), 40);
+        Button(world, gp.ShopPnl, "ShopButton", new Vector2(470, 440), "Shop", gp, "GoToShop");
+        Button(world, gp.ShopPnl, "CloseButton", new Vector2(670, 440), "Close", gp, "closeWindows", 2);
 
         gp.RevivePnl = Panel(world, popUps, "RevivePnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        gp.txt_LvlFail = Label(world, gp.RevivePnl, "txt_LvlFail", new Vector2(600, 260), "0");
-        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(420, 440), "Revive (video)", gp, "WatchVideoToRevive_Attack_Reward", 1);
-        Button(world, gp.RevivePnl, "ReviveCoinsButton", new Vector2(560, 440), "Revive (500)", gp, "RevivePlayer", true);
-        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(700, 440), "No", gp, "closeWindows", 3);
+        gp.txt_LvlFail = Label(world, gp.RevivePnl, "txt_LvlFail", new Vector2(440, 250), "0", new Vector2(400, 80), 44);
+        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(430, 440), "Revive (video)", gp, "WatchVideoToRevive_Attack_Reward", 1);
+        Button(world, gp.RevivePnl, "ReviveCoinsButton", new Vector2(570, 440), "Revive (500)", gp, "RevivePlayer", true);
+        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(710, 440), "No", gp, "closeWindows", 3);
 
         gp.WinFailed = Panel(world, popUps, "WinFailed", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Button(world, gp.WinFailed, "RestartButton", new Vector2(450, 440), "Restart", gp, "Restart");
-        Button(world, gp.WinFailed, "HomeButton", new Vector2(650, 440), "Home", gp, "Home");
+        Button(world, gp.WinFailed, "RestartButton", new Vector2(470, 440), "Restart", gp, "Restart");
+        Button(world, gp.WinFailed, "HomeButton", new Vector2(670, 440), "Home", gp, "Home");
 
         var shop = CanvasObject(world, "IAPCanvas", 20);
         shop.SetActive(false);
@@ -187,10 +189,10 @@ public static class WorldSceneBuilder
         return obj;
     }
 
-    private static TextLabel Label(World world, GameObject parent, string name, Vector2 position, string text)
+    private static TextLabel Label(World world, GameObject parent, string name, Vector2 position, string text, Vector2? size = null, int fontSize = 20)
     {
         var obj = world.CreateChild(parent, name);
-        return obj.AddComponent(new TextLabel { Position = position, Size = new Vector2(200, 30), Text = text });
+        return obj.AddComponent(new TextLabel { Position = position, Size = size ?? new Vector2(200, 30), Text = text, FontSize = fontSize });
     }
 
     private static Button Button(World world, GameObject parent, string name, Vector2 position, string label, Behaviour target, string method, object? argument = null)
@@ -322,5 +324,17 @@ public static class WorldSceneBuilder
             };
         }
         return hints;
+    }
+}
+
+/// <summary>The start hint's OK: the hint goes and the level bar's window comes, so play can begin.</summary>
+public sealed class HintWindow : Behaviour
+{
+    public GameObject? bar;
+
+    public void Ok()
+    {
+        GameObject.SetActive(false);
+        if (bar.Exists()) bar!.SetActive(true);
     }
 }
