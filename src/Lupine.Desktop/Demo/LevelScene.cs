@@ -106,6 +106,8 @@ public static class LevelScene
         driver.level = gp;
     }
 
+    private const float BodyScale = 1.6f;
+
     private static void DressBody(GameObject body, int index)
     {
         var skin = body.Transform.Find(body.Name + "Mesh")?.GameObject.GetComponent<SkinnedMeshRenderer>();
@@ -113,6 +115,8 @@ public static class LevelScene
         {
             skin.Mesh = null;
             skin.Model = WolfModel;
+            // The ready-made wolf is smaller than the fighters' bodies; this brings it to their size.
+            skin.Transform.LocalScale *= BodyScale;
         }
         // The overlay follows the wolf's shape, a little larger, instead of a capsule around it.
         var magic = body.Transform.Find("MagicMesh");
@@ -120,7 +124,7 @@ public static class LevelScene
         {
             overlay.Mesh = null;
             overlay.Model = WolfModel;
-            magic.LocalScale = new Vector3(1.06f);
+            magic.LocalScale = new Vector3(1.06f * BodyScale);
         }
         var mouth = body.Transform.Find("MouthPiece");
         if (mouth != null) mouth.LocalPosition = new Vector3(0, 0.7f, 1.3f);
