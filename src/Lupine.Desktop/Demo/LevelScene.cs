@@ -33,6 +33,8 @@ public static class LevelScene
     {
         // Only a missing level is filled in: a player's stored progress is never overwritten.
         if (!w.Preferences.HasKey("Level")) w.Preferences.SetInt("Level", StartLevel);
+        // The selection screen stores the look on every play; a run that skips it plays the first coat, no overlay.
+        if (!w.Preferences.HasKey("Magic")) w.Preferences.SetInt("Magic", -1);
 
         var sky = new Color(0.66f, 0.76f, 0.86f);
         w.Render.Fog = true;
