@@ -18,6 +18,15 @@ internal sealed class SpatialGrid
     private Collider[] sorted = new Collider[64];
     private int sortedCount;
 
+    // PERF: sphere queries read a packed copy of the cells: every cell's entries in one array, cells in rows over
+    // the occupied bounds, so a query walks a few contiguous runs with no hash probe. It is rebuilt by the first
+    // sphere query after a change (once a frame when the crowd moves); the hash stays the truth for updates.
+    private bool packedStale = true;
+    private bool packedValid;
+    private int packedX0, packedZ0, packedWidth, packedHeight;
+    private int[] cellStart = new int[1];
+    private Entry[] packed = new Entry[64];
+
     // PERF: the hash is an open-addressed array of cells, and a cell keeps its colliders' shapes inline, so a
     // query reads a few short runs of memory instead of chasing a reference per cell and per collider.
     private struct Slot
@@ -142,6 +151,7 @@ internal sealed class SpatialGrid
 
     public void Insert(Collider c)
     {
+        packedStale = true;
         ref readonly var s = ref c.Shape;
         int x0 = CellOf(s.Min.X), x1 = CellOf(s.Max.X), z0 = CellOf(s.Min.Z), z1 = CellOf(s.Max.Z);
         if (!float.IsFinite(s.Min.X + s.Max.X + s.Min.Z + s.Max.Z) || x1 - x0 >= MaxCellsAcross || z1 - z0 >= MaxCellsAcross)
@@ -162,6 +172,7 @@ internal sealed class SpatialGrid
 
     public void Remove(Collider c)
     {
+        packedStale = true;
         if (c.InBigList)
         {
             Remove(ref big, c);
@@ -178,6 +189,7 @@ internal sealed class SpatialGrid
     /// <summary>Follows a collider whose shape changed.</summary>
     public void Update(Collider c)
     {
+        packedStale = true;
         ref readonly var s = ref c.Shape;
         bool sameCells = CellOf(s.Min.X) == c.CellX0 && CellOf(s.Max.X) == c.CellX1 && CellOf(s.Min.Z) == c.CellZ0 && CellOf(s.Max.Z) == c.CellZ1;
         if (c.InBigList || !sameCells)
@@ -224,7 +236,7 @@ internal sealed class SpatialGrid
             ref readonly var e = ref items[i];
             var emin = e.Min;
             if (!Meets(emin, e.Max, min, max)) continue;
-            if (dedupe && !OwnsOverlap(slot, emin, min)) continue;
+            if (dedupe && !OwnsOverlap(slot.X, slot.Z, emin, min)) continue;
             found.Add(e.Collider);
         }
     }
@@ -236,10 +248,25 @@ internal sealed class SpatialGrid
         Vector3 min = center - r, max = center + r;
         sortedCount = 0;
         int x0 = CellOf(min.X), x1 = CellOf(max.X), z0 = CellOf(min.Z), z1 = CellOf(max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > usedSlots * 2L)
+        if (packedStale) Pack();
+        if (packedValid)
+        {
+            int px0 = Math.Max(x0, packedX0), px1 = Math.Min(x1, packedX0 + packedWidth - 1);
+            int pz0 = Math.Max(z0, packedZ0), pz1 = Math.Min(z1, packedZ0 + packedHeight - 1);
+            for (int z = pz0; z <= pz1; z++)
+            {
+                int row = (z - packedZ0) * packedWidth - packedX0;
+                for (int x = px0; x <= px1; x++)
+                {
+                    int cell = row + x;
+                    CollectSphere(packed, cellStart[cell], cellStart[cell + 1], x, z, true, center, radius, min, max);
+                }
+            }
+        }
+        else if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > usedSlots * 2L)
         {
             foreach (var s in slots)
-                if (s.Items != null) CollectSphere(s, true, center, radius, min, max);
+                if (s.Items != null) CollectSphere(s.Items, 0, s.Count, s.X, s.Z, true, center, radius, min, max);
         }
         else
         {
@@ -247,31 +274,69 @@ internal sealed class SpatialGrid
                 for (int z = z0; z <= z1; z++)
                 {
                     int i = Find(x, z);
-                    if (i >= 0) CollectSphere(slots[i], true, center, radius, min, max);
+                    if (i >= 0) CollectSphere(slots[i].Items!, 0, slots[i].Count, x, z, true, center, radius, min, max);
                 }
         }
-        CollectSphere(big, false, center, radius, min, max);
+        CollectSphere(big.Items!, 0, big.Count, 0, 0, false, center, radius, min, max);
         var span = sorted.AsSpan(0, sortedCount);
         if (span.Length > 1)
         {
-            // PERF: sorting plain keys beats a comparer; the rare equal keys are put in id order after.
             var keySpan = keys.AsSpan(0, sortedCount);
-            keySpan.Sort(span);
-            for (int i = 1; i < span.Length; i++)
-                if (keySpan[i] == keySpan[i - 1] && span[i].Id < span[i - 1].Id)
-                {
-                    (span[i], span[i - 1]) = (span[i - 1], span[i]);
-                    if (i > 1) i -= 2;
-                }
+            bool ascending = true;
+            for (int i = 1; i < keySpan.Length && ascending; i++) ascending = keySpan[i] > keySpan[i - 1];
+            if (!ascending)
+            {
+                // PERF: sorting plain keys beats a comparer; the rare equal keys are put in id order after.
+                keySpan.Sort(span);
+                for (int i = 1; i < span.Length; i++)
+                    if (keySpan[i] == keySpan[i - 1] && span[i].Id < span[i - 1].Id)
+                    {
+                        (span[i], span[i - 1]) = (span[i - 1], span[i]);
+                        if (i > 1) i -= 2;
+                    }
+            }
         }
         foreach (var c in span) results.Add(c);
         span.Clear();
     }
 
-    private void CollectSphere(in Slot slot, bool dedupe, Vector3 center, float radius, Vector3 min, Vector3 max)
+    /// <summary>Rebuilds the packed cells, or gives them up when the occupied bounds are too sparse for rows.</summary>
+    private void Pack()
     {
-        var items = slot.Items!;
-        for (int i = 0; i < slot.Count; i++)
+        packedStale = false;
+        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue, total = 0, cells = 0;
+        foreach (var s in slots)
+        {
+            if (s.Count == 0) continue;
+            minX = Math.Min(minX, s.X); maxX = Math.Max(maxX, s.X);
+            minZ = Math.Min(minZ, s.Z); maxZ = Math.Max(maxZ, s.Z);
+            total += s.Count;
+            cells++;
+        }
+        long area = cells == 0 ? 0 : (long)(maxX - minX + 1) * (maxZ - minZ + 1);
+        // Rows cost an int per cell of the bounds: worth it while the bounds are not mostly empty.
+        if (cells == 0 || area > Math.Max(4096L, cells * 8L))
+        {
+            packedValid = false;
+            return;
+        }
+        packedValid = true;
+        packedX0 = minX; packedZ0 = minZ;
+        packedWidth = maxX - minX + 1; packedHeight = maxZ - minZ + 1;
+        int n = (int)area;
+        if (cellStart.Length < n + 1) cellStart = new int[Math.Max(n + 1, cellStart.Length * 2)];
+        Array.Clear(cellStart, 0, n + 1);
+        if (packed.Length < total) packed = new Entry[Math.Max(total, packed.Length * 2)];
+        foreach (var s in slots)
+            if (s.Count > 0) cellStart[(s.Z - minZ) * packedWidth + (s.X - minX) + 1] = s.Count;
+        for (int i = 1; i <= n; i++) cellStart[i] += cellStart[i - 1];
+        foreach (var s in slots)
+            if (s.Count > 0) Array.Copy(s.Items!, 0, packed, cellStart[(s.Z - minZ) * packedWidth + (s.X - minX)], s.Count);
+    }
+
+    private void CollectSphere(Entry[] items, int start, int end, int cellX, int cellZ, bool dedupe, Vector3 center, float radius, Vector3 min, Vector3 max)
+    {
+        for (int i = start; i < end; i++)
         {
             ref readonly var e = ref items[i];
             if (e.IsRound)
@@ -282,7 +347,7 @@ internal sealed class SpatialGrid
                 if (Vector3.DistanceSquared(center, e.A + ab * t) > reach * reach) continue;
             }
             else if (!Meets(e.A, e.B, min, max) || e.Collider.Shape.Distance(center, out _) > radius) continue;
-            if (dedupe && !OwnsOverlap(slot, e.Min, min)) continue;
+            if (dedupe && !OwnsOverlap(cellX, cellZ, e.Min, min)) continue;
             if (sortedCount == sorted.Length)
             {
                 Array.Resize(ref sorted, sortedCount * 2);
@@ -297,6 +362,6 @@ internal sealed class SpatialGrid
         emin.X <= max.X && emax.X >= min.X && emin.Z <= max.Z && emax.Z >= min.Z && emin.Y <= max.Y && emax.Y >= min.Y;
 
     /// <summary>A collider spanning several cells is reported by the one cell holding the low corner of the overlap.</summary>
-    private bool OwnsOverlap(in Slot slot, Vector3 emin, Vector3 min) =>
-        CellOf(MathF.Max(min.X, emin.X)) == slot.X && CellOf(MathF.Max(min.Z, emin.Z)) == slot.Z;
+    private bool OwnsOverlap(int cellX, int cellZ, Vector3 emin, Vector3 min) =>
+        CellOf(MathF.Max(min.X, emin.X)) == cellX && CellOf(MathF.Max(min.Z, emin.Z)) == cellZ;
 }
