@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lupine.Engine.Input;
-using Lupine.Engine.Platform;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;

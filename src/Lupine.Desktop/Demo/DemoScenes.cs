@@ -1,8 +1,8 @@
 using System.Numerics;
+using EngineCanvas = Lupine.Engine.Canvas.Canvas;
 using Lupine.Engine.Canvas;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
-using EngineCanvas = Lupine.Engine.Canvas.Canvas;
 
 namespace Lupine.Desktop.Demo;
 
@@ -146,7 +146,7 @@ public static class DemoScenes
         mapCanvas.AddComponent(new EngineCanvas());
         var mapObj = w.CreateChild(mapCanvas, "MinimapView");
         mapObj.AddComponent(new Image { Color = new Color(0.05f, 0.06f, 0.08f, 0.8f), Size = new Vector2(180, 180) });
-        mapObj.AddComponent(new Lupine.Engine.Platform.MinimapView { Target = wolfObj.Transform, ViewSize = 40 });
+        mapObj.AddComponent(new Lupine.Engine.Rendering.MinimapView { Target = wolfObj.Transform, ViewSize = 40 });
         mapObj.AddComponent(new TopRight());
     }
 

@@ -1,15 +1,14 @@
 using System.Numerics;
+using EngineCamera = Lupine.Engine.Rendering.Camera;
+using EngineCanvas = Lupine.Engine.Canvas.Canvas;
+using EngineColor = Lupine.Engine.Rendering.Color;
+using EngineTexture = Lupine.Engine.Rendering.Texture;
 using Lupine.Engine.Canvas;
-using Lupine.Engine.Platform;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
-using EngineCamera = Lupine.Engine.Rendering.Camera;
-using EngineColor = Lupine.Engine.Rendering.Color;
-using EngineTexture = Lupine.Engine.Rendering.Texture;
 using RlMaterial = Raylib_cs.Material;
-using EngineCanvas = Lupine.Engine.Canvas.Canvas;
+using static Raylib_cs.Raylib;
 
 namespace Lupine.Desktop.Rendering;
 

@@ -81,7 +81,7 @@ public sealed class World : IDisposable
 
     public PreferencesStore Preferences { get; set; }
     public CurrencyStore Currency { get; set; }
-    public Platform.AnalyticsService Analytics { get; set; } = new Platform.RecordingAnalyticsService();
+    public Lupine.Engine.Analytics.AnalyticsService Analytics { get; set; } = new Lupine.Engine.Analytics.RecordingAnalyticsService();
 
     /// <summary>The host draws here (desktop) or nothing happens (headless).</summary>
     public Action? RenderHook { get; set; }

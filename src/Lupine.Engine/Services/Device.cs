@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Net.NetworkInformation;
-using Lupine.Engine.Platform;
+using Lupine.Engine.Ads;
 using Lupine.Engine.Scene;
 
 namespace Lupine.Engine.Services;

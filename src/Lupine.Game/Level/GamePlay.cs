@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Lupine.Engine.Audio;
 using Lupine.Engine.Canvas;
-using Lupine.Engine.Platform;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;

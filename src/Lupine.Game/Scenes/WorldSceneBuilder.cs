@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lupine.Engine.Audio;
 using Lupine.Engine.Canvas;
-using Lupine.Engine.Platform;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;

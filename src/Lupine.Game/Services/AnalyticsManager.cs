@@ -1,5 +1,5 @@
 using System.Globalization;
-using Lupine.Engine.Platform;
+using Lupine.Engine.Analytics;
 using Lupine.Engine.Scene;
 
 namespace Lupine.Game.Services;

@@ -1,7 +1,7 @@
-using Lupine.Engine.Canvas;
-using Lupine.Engine.Platform;
-using Lupine.Engine.Tests.Fixtures;
 using CanvasRoot = Lupine.Engine.Canvas.Canvas;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Input;
+using Lupine.Engine.Tests.Fixtures;
 
 namespace Lupine.Engine.Tests.Canvas;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lupine.Engine.Platform;
+using Lupine.Engine.Animals;
 
 namespace Lupine.Engine.Tests.Fixtures;
 

@@ -1,4 +1,4 @@
-using Lupine.Engine.Platform;
+using Lupine.Engine.Analytics;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Services;
 using Lupine.Game.Tests.Fixtures;

@@ -54,32 +54,3 @@ public class MeshRenderer : Component
 public sealed class SkinnedMeshRenderer : MeshRenderer
 {
 }
-
-/// <summary>A directional or point light. A directional light shines along its object's forward axis.</summary>
-public sealed class Light : Component
-{
-    public Color Color { get; set; } = Color.White;
-    public float Intensity { get; set; } = 1f;
-    public bool Directional { get; set; } = true;
-
-    /// <summary>World direction the light travels in (directional lights).</summary>
-    public Vector3 Direction => Transform.Forward;
-
-    protected internal override void OnLive() => RenderScene.Of(World).Add(this);
-    protected internal override void OnUnlive() => RenderScene.Of(World).Remove(this);
-}
-
-/// <summary>Scene-wide look: fog and ambient light. Scene data, so it is rebuilt with each scene.</summary>
-public sealed class RenderSettings
-{
-    public bool Fog { get; set; }
-    public Color FogColor { get; set; } = new(0.6f, 0.7f, 0.8f);
-
-    /// <summary>Exponential-squared fog: visibility = exp(−(density × distance)²).</summary>
-    public float FogDensity { get; set; } = 0.01f;
-    public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
-    public Color SkyColor { get; set; } = new(0.55f, 0.7f, 0.9f);
-
-    /// <summary>Fog density as drawn: 0 when fog is off.</summary>
-    public float EffectiveFogDensity => Fog ? Math.Max(0f, FogDensity) : 0f;
-}

@@ -1,7 +1,7 @@
-using Lupine.Engine.Platform;
+using Lupine.Engine.Analytics;
 using Lupine.Engine.Tests.Fixtures;
 
-namespace Lupine.Engine.Tests.Platform;
+namespace Lupine.Engine.Tests.Analytics;
 
 public class AnalyticsServiceTests
 {

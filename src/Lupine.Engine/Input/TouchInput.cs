@@ -3,7 +3,7 @@ using Lupine.Engine.Gui;
 using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 
-namespace Lupine.Engine.Platform;
+namespace Lupine.Engine.Input;
 
 /// <summary>The keys that drive one rig axis: positive, negative, and an optional stick channel.</summary>
 public sealed record TouchAxisKeys(List<string> Positive, List<string> Negative, string? Analog = null);

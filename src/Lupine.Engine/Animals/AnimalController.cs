@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lupine.Engine.Scene;
 
-namespace Lupine.Engine.Platform;
+namespace Lupine.Engine.Animals;
 
 /// <summary>
 /// The locomotion and animation of an animal body, on the body's root object. The game drives it with six commands

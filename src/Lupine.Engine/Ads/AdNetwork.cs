@@ -1,4 +1,4 @@
-namespace Lupine.Engine.Platform;
+namespace Lupine.Engine.Ads;
 
 /// <summary>Whether ad requests are to be treated as directed at children; the game leaves it unspecified.</summary>
 public enum ChildDirectedTreatment

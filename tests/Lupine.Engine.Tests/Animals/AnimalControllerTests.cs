@@ -1,8 +1,8 @@
 using System.Numerics;
-using Lupine.Engine.Platform;
+using Lupine.Engine.Animals;
 using Lupine.Engine.Tests.Fixtures;
 
-namespace Lupine.Engine.Tests.Platform;
+namespace Lupine.Engine.Tests.Animals;
 
 public class AnimalControllerTests
 {

@@ -1,6 +1,6 @@
 using Lupine.Engine.Scene;
 
-namespace Lupine.Engine.Platform;
+namespace Lupine.Engine.Services;
 
 /// <summary>How the fake services deliver answers: after a number of frames, on the game thread or on a worker.</summary>
 internal sealed class WorkerCallbacks

@@ -1,6 +1,7 @@
 using Lupine.Engine.Scene;
+using Lupine.Engine.Services;
 
-namespace Lupine.Engine.Platform;
+namespace Lupine.Engine.Ads;
 
 /// <summary>How a fake ad behaves; change it between loads to script a run.</summary>
 public sealed class FakeAdScript

@@ -1,7 +1,7 @@
-using Lupine.Engine.Platform;
+using Lupine.Engine.Ads;
 using Lupine.Engine.Tests.Fixtures;
 
-namespace Lupine.Engine.Tests.Platform;
+namespace Lupine.Engine.Tests.Ads;
 
 public class FakeAdNetworkTests
 {

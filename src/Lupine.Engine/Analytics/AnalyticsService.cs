@@ -1,6 +1,7 @@
 using Lupine.Engine.Scene;
+using Lupine.Engine.Services;
 
-namespace Lupine.Engine.Platform;
+namespace Lupine.Engine.Analytics;
 
 public enum DependencyStatus { Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailablePermission, UnavailableUpdating, UnavailableUpdaterequired, UnavailableOther }
 

@@ -1,6 +1,6 @@
 using Lupine.Engine.Scene;
 
-namespace Lupine.Engine.Platform;
+namespace Lupine.Engine.Rendering;
 
 /// <summary>The world scenes' minimap: a top-down view centred on its target.</summary>
 public sealed class MinimapView : Component

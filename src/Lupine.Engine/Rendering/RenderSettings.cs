@@ -1,0 +1,19 @@
+using System.Numerics;
+using Lupine.Engine.Scene;
+
+namespace Lupine.Engine.Rendering;
+
+/// <summary>Scene-wide look: fog and ambient light. Scene data, so it is rebuilt with each scene.</summary>
+public sealed class RenderSettings
+{
+    public bool Fog { get; set; }
+    public Color FogColor { get; set; } = new(0.6f, 0.7f, 0.8f);
+
+    /// <summary>Exponential-squared fog: visibility = exp(−(density × distance)²).</summary>
+    public float FogDensity { get; set; } = 0.01f;
+    public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
+    public Color SkyColor { get; set; } = new(0.55f, 0.7f, 0.9f);
+
+    /// <summary>Fog density as drawn: 0 when fog is off.</summary>
+    public float EffectiveFogDensity => Fog ? Math.Max(0f, FogDensity) : 0f;
+}
