@@ -3,9 +3,8 @@ using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
-using Lupine.Game.Scenes;
 
-namespace Lupine.Desktop.Demo;
+namespace Lupine.Game.Scenes;
 
 /// <summary>
 /// Stand-in for the wolf's own controls until they land: J, a left click or a screen tap runs the body in play to the
@@ -26,13 +25,13 @@ public sealed class DemoBiteDriver : Behaviour
     private double startTime;
     private bool autoDone;
 
-    protected internal override void Started()
+    protected override void Started()
     {
         startTime = Time.Time;
         if (Body() is { } body && Nearest(body) is { } enemy) Face(body, enemy.Transform.Position);
     }
 
-    protected internal override void Frame()
+    protected override void Frame()
     {
         var input = World.Input;
         // The world-side mouse button: a click on a window's button does not also bite.
@@ -111,32 +110,5 @@ public sealed class DemoBiteDriver : Behaviour
         var d = point - body.Transform.Position;
         if (d.X * d.X + d.Z * d.Z < 1e-4f) return;
         body.Transform.EulerAngles = new Vector3(0, MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, 0);
-    }
-}
-
-/// <summary>Stands in for the free-look rig: stays behind and above the body the level controller hands it.</summary>
-public sealed class ChaseCamera : Behaviour, IFreeLookCamera
-{
-    public Transform? Target { get; set; }
-    public float distance = 6.5f;
-    public float height = 3f;
-    public float sideDegrees = 35f;
-    public float follow = 4f;
-
-    private bool placed;
-
-    protected internal override void AfterFrame()
-    {
-        if (Target == null || Target.GameObject.IsDestroyed) return;
-        var ahead = Target.Forward;
-        ahead.Y = 0;
-        ahead = ahead.LengthSquared() > 1e-4f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
-        // Behind and to one side, so the body shows in three-quarter view with what it faces beyond it.
-        var back = Vector3.Transform(-ahead, Quaternion.CreateFromAxisAngle(Vector3.UnitY, sideDegrees * MathUtil.Deg2Rad));
-        var wanted = Target.Position + back * distance + new Vector3(0, height, 0);
-        float k = placed ? 1f - MathF.Exp(-follow * Time.DeltaTime) : 1f;
-        placed = true;
-        Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
-        Transform.LookAt(Target.Position + ahead * 2.5f + new Vector3(0, 0.8f, 0));
     }
 }
