@@ -150,6 +150,8 @@ public static class DesktopHost
                 bool lastFrame = closing || (o.Frames is int n && frame >= n - 1);
 
                 if (IsKeyPressed(KeyboardKey.F1)) showControls = !showControls;
+                // The overlay covers the game: no key or click reaches it until the overlay closes.
+                world.Input.Suspended = showControls;
                 if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
                 bool screenshotKey = IsKeyPressed(KeyboardKey.F12);
 

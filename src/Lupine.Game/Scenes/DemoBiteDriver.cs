@@ -7,8 +7,10 @@ using Lupine.Game.Level;
 namespace Lupine.Game.Scenes;
 
 /// <summary>
-/// Stand-in for the wolf's own controls until they land: J, a left click or a screen tap runs the body in play to the
-/// nearest enemy and bites it with the bite carrier, armed the way the wolf's attack arms it.
+/// Stand-in for the wolf's own controls until they land: the touch rig's "Fire2" (J, a left click on the world or the
+/// on-screen button) runs the body in play to the nearest enemy and bites it with the bite carrier, armed the way the
+/// wolf's attack arms it. The rig is silent while its overlay is hidden (hint, pause and end windows), and a click on
+/// a widget never reaches it.
 /// </summary>
 public sealed class DemoBiteDriver : Behaviour
 {
@@ -33,9 +35,7 @@ public sealed class DemoBiteDriver : Behaviour
 
     protected override void Frame()
     {
-        var input = World.Input;
-        // The world-side mouse button: a click on a window's button does not also bite.
-        bool asked = input.GetKeyDown("j") || input.GetKeyDown(KeyNames.WorldMouse0) || TouchTapped();
+        bool asked = TouchTapped();
         if (!autoDone && autoBiteAfter >= 0 && Time.Time - startTime >= autoBiteAfter)
         {
             autoDone = true;
@@ -75,8 +75,8 @@ public sealed class DemoBiteDriver : Behaviour
 
     private bool TouchTapped()
     {
-        var touch = World.FindObjectOfType<TouchInput>();
-        return touch != null && touch.IsLive && touch.GetButtonDown("Fire2");
+        var touch = TouchInput.Find(World);
+        return touch != null && touch.GetButtonDown("Fire2");
     }
 
     private GameObject? Body()

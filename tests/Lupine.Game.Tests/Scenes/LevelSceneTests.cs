@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;
@@ -66,5 +67,45 @@ public class LevelSceneTests
         using var test = TestWorld.Create();
         LupineGame.RegisterScenes(test.World);
         Assert.Equal(LevelScene.Name, test.World.Scenes.BuildOrder[0].Name);
+    }
+
+    private static Vector3 BodyPosition() => GamePlay.ins!.Players[GamePlay.ins.currentPlayer]!.Transform.Position;
+
+    [Fact]
+    public void A_click_on_the_hints_OK_closes_it_and_does_not_bite()
+    {
+        using var test = Start(storedLevel: null, autoPlay: false);
+        test.ScreenSize(1280, 720);
+        test.StepFrames(2);
+        var gp = GamePlay.ins!;
+        var start = BodyPosition();
+
+        test.Input.Click(640, 410); // the OK button
+        test.StepFrames(90);
+
+        Assert.False(gp.WinHint!.ActiveInHierarchy);
+        Assert.True(gp.WinMain!.ActiveInHierarchy);
+        Assert.Equal(start, BodyPosition());
+    }
+
+    [Theory]
+    [InlineData(false, false)] // behind the hint the rig is silent
+    [InlineData(true, true)]
+    public void J_bites_only_once_the_hint_is_closed(bool closeHintFirst, bool bites)
+    {
+        using var test = Start(storedLevel: null, autoPlay: false);
+        test.ScreenSize(1280, 720);
+        test.StepFrames(2);
+        if (closeHintFirst)
+        {
+            test.Input.Click(640, 410);
+            test.StepFrames(2);
+        }
+        var start = BodyPosition();
+
+        test.Input.Tap("j");
+        test.StepFrames(30);
+
+        Assert.Equal(bites, BodyPosition() != start);
     }
 }
