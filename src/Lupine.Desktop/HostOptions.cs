@@ -20,9 +20,12 @@ public sealed record HostOptions
     public bool BareStress { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>With --frames, scenes do not play a moment on their own (window tests drive the input themselves).</summary>
+    public bool NoAutoPlay { get; init; }
+
     public const string Usage =
         "usage: Lupine.Desktop [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
-        "[--data-dir DIR] [--fps] [--uncapped] [--bare-stress] [--help]";
+        "[--data-dir DIR] [--fps] [--uncapped] [--bare-stress] [--no-autoplay] [--help]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong and the result is null.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -89,6 +92,10 @@ public sealed record HostOptions
                 case "--bare-stress":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");
                     o = o with { BareStress = true };
+                    break;
+                case "--no-autoplay":
+                    if (inline != null) return Fail(out error, $"{arg} takes no value");
+                    o = o with { NoAutoPlay = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };
