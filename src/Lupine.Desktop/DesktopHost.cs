@@ -26,7 +26,7 @@ public static class DesktopHost
     {
         var world = new World(new WorldOptions { Seed = o.Seed ?? Environment.TickCount, LogEcho = logEcho });
         // A window run keeps preferences and coins in the user's data folder; a headless run only when asked to.
-        if (useFiles || o.DataDir != null)
+        if ((useFiles || o.DataDir != null) && o.Record == null && o.Replay == null)
         {
             var dir = DataFolder.Resolve(o.DataDir);
             world.Preferences = new FilePreferencesStore(dir, world.Log);
@@ -56,20 +56,26 @@ public static class DesktopHost
     /// <summary>No window: fixed 1/60 s frames as fast as the machine runs them, then a one-line summary.</summary>
     public static int RunHeadless(HostOptions o, TextWriter output)
     {
+        using var tape = SessionTape.Open(ref o, out var tapeError);
+        if (tape == null)
+        {
+            Console.Error.WriteLine($"Lupine: {tapeError}");
+            return 2;
+        }
         var world = CreateWorld(o, logEcho: null, useFiles: false);
-        if (!LoadStartScene(world, o.Scene, out var error))
+        if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, null, out error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
             return 2;
         }
-        int frames = o.Frames ?? 600;
+        int frames = o.Frames ?? (tape.Replay?.FrameCount ?? 600);
         var stats = new FrameStats();
         var sw = Stopwatch.StartNew();
         int done = 0;
         for (; done < frames && !world.QuitRequested; done++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            world.Frame(HeadlessFrame);
+            if (!tape.Frame(world, HeadlessFrame)) break;
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         sw.Stop();
@@ -79,6 +85,8 @@ public static class DesktopHost
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {done} frames of '{world.Scenes.ActiveSceneName}' ({done * HeadlessFrame:0.0} s of game time) in {sw.Elapsed.TotalSeconds:0.000} s, {done / Math.Max(1e-9, sw.Elapsed.TotalSeconds):0} frames/s, {objects} live objects, {errors} errors"));
         if (o.Fps) output.WriteLine("frame times: " + stats.Summary());
+        if (tape.Summary() is string verdict) output.WriteLine(verdict);
+        if (tape.Diverged) return 4;
         return world.QuitRequested ? world.QuitCode : 0;
     }
 
@@ -88,6 +96,12 @@ public static class DesktopHost
         {
             Console.Error.WriteLine($"Lupine: cannot open a window: {reason}");
             return 3;
+        }
+        using var tape = SessionTape.Open(ref o, out var tapeError);
+        if (tape == null)
+        {
+            Console.Error.WriteLine($"Lupine: {tapeError}");
+            return 2;
         }
         var world = CreateWorld(o, Console.Out, useFiles: true);
         if (!LoadStartScene(world, o.Scene, out var error))
@@ -119,7 +133,12 @@ public static class DesktopHost
         var audio = new RaylibAudioPlayback(world);
         world.Audio.Playback = audio;
         var device = new RaylibInputDevice();
-        world.Input.Device = device;
+        if (!tape.Attach(world, o, device, out var recordError))
+        {
+            Console.Error.WriteLine($"Lupine: {recordError}");
+            CloseWindow();
+            return 2;
+        }
         world.Device.UrlHandler = OpenInBrowser;
         int pacedVSync = -1;
         double renderMs = 0, frameMs = 0, presentMs = 0;
@@ -167,14 +186,14 @@ public static class DesktopHost
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 long f0 = Stopwatch.GetTimestamp();
-                world.Frame(dt);
+                bool tapeEnded = !tape.Frame(world, dt);
                 frameMs += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
                 if (frame == 0) Mark("first frame built");
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
 
-                bool quitting = lastFrame || world.QuitRequested;
+                bool quitting = lastFrame || world.QuitRequested || tapeEnded;
                 if (quitting && o.Screenshot != null && !Capture(Path.GetFullPath(o.Screenshot), world, output)) screenshotFailed = true;
                 if (screenshotKey)
                 {
