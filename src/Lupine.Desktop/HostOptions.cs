@@ -20,9 +20,15 @@ public sealed record HostOptions
     public bool BareStress { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Write the session's input to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recorded session back (its seed and scene replace the options').</summary>
+    public string? Replay { get; init; }
+
     public const string Usage =
         "usage: Lupine.Desktop [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
-        "[--data-dir DIR] [--fps] [--uncapped] [--bare-stress] [--help]";
+        "[--data-dir DIR] [--fps] [--uncapped] [--bare-stress] [--record FILE | --replay FILE] [--help]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong and the result is null.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -90,6 +96,16 @@ public sealed record HostOptions
                     if (inline != null) return Fail(out error, $"{arg} takes no value");
                     o = o with { BareStress = true };
                     break;
+                case "--record":
+                    var rec = Value();
+                    if (string.IsNullOrWhiteSpace(rec)) return Fail(out error, "--record needs a file name");
+                    o = o with { Record = rec };
+                    break;
+                case "--replay":
+                    var rep = Value();
+                    if (string.IsNullOrWhiteSpace(rep)) return Fail(out error, "--replay needs a file name");
+                    o = o with { Replay = rep };
+                    break;
                 case "--help" or "-h":
                     o = o with { Help = true };
                     break;
@@ -98,6 +114,7 @@ public sealed record HostOptions
             }
         }
         if (o.Headless && o.Screenshot != null) return Fail(out error, "--screenshot needs a window; it cannot be combined with --headless");
+        if (o.Record != null && o.Replay != null) return Fail(out error, "--record and --replay cannot be combined");
         if (o.Headless && o.BareStress) return Fail(out error, "--bare-stress needs a window; it cannot be combined with --headless");
         return o;
     }
