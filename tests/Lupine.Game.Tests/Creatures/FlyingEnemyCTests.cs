@@ -122,4 +122,23 @@ public class FlyingEnemyCTests
 
         Assert.Equal(0f, ai.Transform.Position.Y, precision: 2);
     }
+
+    [Fact]
+    public void A_walking_motor_runs_only_while_the_flyer_is_landed()
+    {
+        using var world = TestWorld.Create();
+        var (ai, fly, player) = Flyer(world, 3f);
+        var motor = ai.GameObject.AddComponent(new Lupine.Game.Player.CharacterMotorC());
+        ai.speed = 0;
+        world.StepFrames(1);
+        Assert.False(motor.Enabled);
+
+        world.RunUntil(() => fly.OnGround);
+        Assert.True(motor.Enabled);
+
+        world.Advance(0.5);
+        player.Transform.Position = new Vector3(0, 0, 20);
+        world.StepFrames(1);
+        Assert.False(motor.Enabled);
+    }
 }
