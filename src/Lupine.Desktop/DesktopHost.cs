@@ -9,6 +9,7 @@ using Lupine.Desktop.Ui;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Storage;
+using Lupine.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -32,6 +33,9 @@ public static class DesktopHost
             world.Preferences = new FilePreferencesStore(dir, world.Log);
             world.Currency = new FileCurrencyStore(dir, log: world.Log);
         }
+        var settings = new GameSettings();
+        if (o.NoAds) settings.AdsEnabled = false;
+        GameServices.Install(world, settings);
         // The game's own scenes join the build order here once the front end lands; the demo scenes stay reachable.
         DemoScenes.Register(world);
         LevelScene.Register(world, autoBite: o.Frames != null);
@@ -132,8 +136,9 @@ public static class DesktopHost
         var overlay = new GuiDrawAdapter(fonts, renderer.Texture);
         var audio = new RaylibAudioPlayback(world);
         world.Audio.Playback = audio;
+        var ads = new HouseAdOverlay(fonts, world.Device.Ads);
         var device = new RaylibInputDevice();
-        if (!tape.Attach(world, o, device, out var recordError))
+        if (!tape.Attach(world, o, ads.Guard(device), out var recordError))
         {
             Console.Error.WriteLine($"Lupine: {recordError}");
             CloseWindow();
@@ -183,6 +188,7 @@ public static class DesktopHost
                     pacedVSync = vsync;
                 }
 
+                ads.HandleInput(world.Screen.Width, world.Screen.Height);
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 long f0 = Stopwatch.GetTimestamp();
@@ -191,6 +197,7 @@ public static class DesktopHost
                 if (frame == 0) Mark("first frame built");
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
+                ads.Draw(world.Screen.Width, world.Screen.Height);
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
