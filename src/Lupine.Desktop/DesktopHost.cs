@@ -9,6 +9,7 @@ using Lupine.Desktop.Ui;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Storage;
+using Lupine.Game;
 using Lupine.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -36,9 +37,9 @@ public static class DesktopHost
         var settings = new GameSettings();
         if (o.NoAds) settings.AdsEnabled = false;
         GameServices.Install(world, settings);
-        // The game's own scenes join the build order here once the front end lands; the demo scenes stay reachable.
+        // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
+        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null });
         DemoScenes.Register(world);
-        LevelScene.Register(world, autoBite: o.Frames != null);
         return world;
     }
 
@@ -118,7 +119,7 @@ public static class DesktopHost
         var timing = Environment.GetEnvironmentVariable("LUPINE_TIMING") == "1";
         void Mark(string what)
         {
-            if (timing) Console.Error.WriteLine($"[timing] {what}: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+            if (timing) Console.Error.WriteLine($"[timing] {what}: {(DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds:0} ms");
         }
         Mark("scene built");
         SetTraceLogLevel(TraceLogLevel.Error);
@@ -173,6 +174,8 @@ public static class DesktopHost
                 bool lastFrame = closing || (o.Frames is int n && frame >= n - 1);
 
                 if (IsKeyPressed(KeyboardKey.F1)) showControls = !showControls;
+                // The overlay covers the game: no key or click reaches it until the overlay closes.
+                world.Input.Suspended = showControls;
                 if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
                 bool screenshotKey = IsKeyPressed(KeyboardKey.F12);
 
@@ -205,7 +208,7 @@ public static class DesktopHost
                 if (screenshotKey)
                 {
                     var dir = UserFolders.ScreenshotDirectory(dataDir);
-                    Capture(UserFolders.NewScreenshotPath(dir, DateTime.Now), world, output);
+                    Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
                 }
                 long p0 = Stopwatch.GetTimestamp();
                 EndDrawing();
@@ -217,7 +220,7 @@ public static class DesktopHost
                 long now = Stopwatch.GetTimestamp();
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 last = now;
-                if (frame == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                if (frame == 0) firstFrameMs = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
                 if (quitting)
                 {
                     gpuMeshes = renderer.GpuMeshCount;

@@ -20,14 +20,18 @@ public enum BannerStyle
 public sealed class AdsManager : Singleton<AdsManager>
 {
     /// <summary>The ad units and switches; filled from the game's settings unless the scene sets them.</summary>
-    public sealed class AdUnits
+    public sealed record AdUnits
     {
-        public string BannerId = "";
-        public string IntId = "";
-        public string RewardId = "";
-        public float rewardReloadTime;
-        public bool Debugging;
-        public bool TestAds;
+        public string BannerId { get; init; } = "";
+        public string IntId { get; init; } = "";
+
+        /// <summary>Empty: rewarded videos are never loaded, so every rewarded flow falls back to an interstitial.</summary>
+        public string RewardId { get; init; } = "";
+        public float rewardReloadTime { get; init; }
+        public bool Debugging { get; init; }
+
+        /// <summary>Use the network's published test units instead of the three above.</summary>
+        public bool TestAds { get; init; }
     }
 
     public AdUnits? adUnits;
@@ -139,6 +143,8 @@ public sealed class AdsManager : Singleton<AdsManager>
         string id = Units.TestAds ? Network.TestInterstitialUnitId : Units.IntId;
         DebugMsg("RequestInterstitialAd: " + id);
         if (string.IsNullOrEmpty(id)) return;
+        // The ad it replaces is spent or never loaded; releasing it keeps the network from holding every old one.
+        _adInterstitial?.Destroy();
         var ad = Network.CreateInterstitial(id);
         _adInterstitial = ad;
         // Loaded, failed and opening need no answer: a failed load waits for the next show request.
@@ -159,6 +165,7 @@ public sealed class AdsManager : Singleton<AdsManager>
         string id = Units.TestAds ? Network.TestRewardedUnitId : Units.RewardId;
         DebugMsg("RequestRewardAd: " + id);
         if (string.IsNullOrEmpty(id)) return;
+        _adReward?.Destroy();
         var ad = Network.CreateRewarded(id);
         _adReward = ad;
         bool closed = false;
