@@ -10,6 +10,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Storage;
 using Lupine.Game;
+using Lupine.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -33,6 +34,9 @@ public static class DesktopHost
             world.Preferences = new FilePreferencesStore(dir, world.Log);
             world.Currency = new FileCurrencyStore(dir, log: world.Log);
         }
+        var settings = new GameSettings();
+        if (o.NoAds) settings.AdsEnabled = false;
+        GameServices.Install(world, settings);
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
         LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null });
         DemoScenes.Register(world);
@@ -133,8 +137,9 @@ public static class DesktopHost
         var overlay = new GuiDrawAdapter(fonts, renderer.Texture);
         var audio = new RaylibAudioPlayback(world);
         world.Audio.Playback = audio;
+        var ads = new HouseAdOverlay(fonts, world.Device.Ads);
         var device = new RaylibInputDevice();
-        if (!tape.Attach(world, o, device, out var recordError))
+        if (!tape.Attach(world, o, ads.Guard(device), out var recordError))
         {
             Console.Error.WriteLine($"Lupine: {recordError}");
             CloseWindow();
@@ -186,6 +191,7 @@ public static class DesktopHost
                     pacedVSync = vsync;
                 }
 
+                ads.HandleInput(world.Screen.Width, world.Screen.Height);
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 long f0 = Stopwatch.GetTimestamp();
@@ -194,6 +200,7 @@ public static class DesktopHost
                 if (frame == 0) Mark("first frame built");
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
+                ads.Draw(world.Screen.Width, world.Screen.Height);
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
