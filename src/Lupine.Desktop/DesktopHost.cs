@@ -238,6 +238,7 @@ public static class DesktopHost
             // The quit path: destroyed steps run and the stores write out before the window goes.
             world.RenderHook = null;
             world.Dispose();
+            device.Dispose();
             audio.Dispose();
             renderer.Dispose();
             fonts.Dispose();
@@ -273,15 +274,19 @@ public static class DesktopHost
         Process.Start(psi)?.Dispose();
     }
 
+    private static (int Width, int Height) windowedSize = (StartWidth, StartHeight);
+
     private static void ToggleFullScreen()
     {
         if (IsWindowFullscreen())
         {
             ToggleFullscreen();
-            SetWindowSize(StartWidth, StartHeight);
+            // Back to the size the window had before, not the start size: a player's resize is kept.
+            SetWindowSize(windowedSize.Width, windowedSize.Height);
         }
         else
         {
+            windowedSize = (GetScreenWidth(), GetScreenHeight());
             int m = GetCurrentMonitor();
             SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
             ToggleFullscreen();
