@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -22,6 +23,14 @@ public sealed class NotCopiedAttribute : Attribute
 internal sealed class ObjectCloner
 {
     private static readonly ConditionalWeakTable<Type, MemberInfo[]> MembersCache = new();
+    private static readonly ConditionalWeakTable<Type, CompiledType> Compiled = new();
+
+    /// <summary>A component type's constructor and member copy, compiled once so a spawn runs no reflection.</summary>
+    private sealed class CompiledType
+    {
+        public required Func<Component> Create;
+        public required Action<Component, Component, ObjectCloner> CopyMembers;
+    }
     private readonly World world;
     private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
 
@@ -46,8 +55,7 @@ internal sealed class ObjectCloner
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed) continue;
-            var clone = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
-                                    ?? throw new InvalidOperationException($"{c.GetType()} needs a parameterless constructor to be copied."));
+            var clone = CompiledFor(c.GetType()).Create();
             clone.Attach(copy);
             copy.AddComponentRaw(clone);
             map[c] = clone;
@@ -60,19 +68,56 @@ internal sealed class ObjectCloner
     private void CopyMembers(Component source, Component target)
     {
         target.SetEnabledRaw(source.Enabled);
-        foreach (var m in MembersOf(source.GetType()))
-        {
-            switch (m)
-            {
-                case FieldInfo f:
-                    f.SetValue(target, CloneValue(f.GetValue(source)));
-                    break;
-                case PropertyInfo p:
-                    p.SetValue(target, CloneValue(p.GetValue(source)));
-                    break;
-            }
-        }
+        CompiledFor(source.GetType()).CopyMembers(source, target, this);
     }
+
+    private static CompiledType CompiledFor(Type type) => Compiled.GetValue(type, static t => Compile(t));
+
+    private static CompiledType Compile(Type type)
+    {
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        Func<Component> create = ctor == null
+            ? () => throw new InvalidOperationException($"{type} needs a parameterless constructor to be copied.")
+            : Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+
+        var source = Expression.Parameter(typeof(Component), "source");
+        var target = Expression.Parameter(typeof(Component), "target");
+        var cloner = Expression.Parameter(typeof(ObjectCloner), "cloner");
+        var s = Expression.Variable(type, "s");
+        var t = Expression.Variable(type, "t");
+        var body = new List<Expression>
+        {
+            Expression.Assign(s, Expression.Convert(source, type)),
+            Expression.Assign(t, Expression.Convert(target, type)),
+        };
+        foreach (var m in MembersOf(type))
+        {
+            var from = Expression.MakeMemberAccess(s, m);
+            var to = Expression.MakeMemberAccess(t, m);
+            var memberType = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+            body.Add(Expression.Assign(to, CopyOf(from, memberType, cloner)));
+        }
+        var copy = Expression.Lambda<Action<Component, Component, ObjectCloner>>(Expression.Block(new[] { s, t }, body), source, target, cloner).Compile();
+        return new CompiledType { Create = create, CopyMembers = copy };
+    }
+
+    /// <summary>The copy of one member's value: plain data directly, scene references remapped, the rest through <see cref="CloneValue"/>.</summary>
+    private static Expression CopyOf(Expression value, Type type, ParameterExpression cloner)
+    {
+        // The same outcome CloneValue gives for these, without boxing.
+        if (type.IsPrimitive || type.IsEnum || type == typeof(decimal) || type == typeof(string) || type == typeof(Type)
+            || typeof(Delegate).IsAssignableFrom(type) || typeof(IAsset).IsAssignableFrom(type)
+            || type.IsValueType && Nullable.GetUnderlyingType(type) == null && !HasReferenceFields(type))
+            return value;
+        if (typeof(GameObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type))
+            return Expression.Convert(Expression.Call(cloner, RemapMethod, Expression.Convert(value, typeof(object))), type);
+        return Expression.Convert(Expression.Call(cloner, CloneValueMethod, Expression.Convert(value, typeof(object))), type);
+    }
+
+    private static readonly MethodInfo RemapMethod = typeof(ObjectCloner).GetMethod(nameof(Remap), BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo CloneValueMethod = typeof(ObjectCloner).GetMethod(nameof(CloneValue))!;
+
+    private object? Remap(object? value) => value != null && map.TryGetValue(value, out var mapped) ? mapped : value;
 
     private static MemberInfo[] MembersOf(Type type) => MembersCache.GetValue(type, static t =>
     {
