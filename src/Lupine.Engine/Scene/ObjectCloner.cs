@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Lupine.Engine.Scene;
@@ -152,6 +153,163 @@ internal sealed class ObjectCloner
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum || type == typeof(decimal)) return value;
         if (map.TryGetValue(value, out var done)) return done;
+        return CopierFor(type)(value, this);
+    }
+
+    // ---- value copies compiled once per run-time type ----
+
+    private static readonly ConditionalWeakTable<Type, Func<object, ObjectCloner, object>> ValueCopiers = new();
+
+    private static Func<object, ObjectCloner, object> CopierFor(Type type) => ValueCopiers.GetValue(type, static t => CompileCopier(t));
+
+    private static Func<object, ObjectCloner, object> CompileCopier(Type type)
+    {
+        if (type.IsSZArray) return Generic(nameof(CopyArray), type.GetElementType()!);
+        if (type.IsArray) return static (v, c) => c.CloneArray((Array)v);
+        if (type.IsGenericType)
+        {
+            var definition = type.GetGenericTypeDefinition();
+            var args = type.GetGenericArguments();
+            if (definition == typeof(List<>)) return Generic(nameof(CopyList), args);
+            if (definition == typeof(Dictionary<,>)) return Generic(nameof(CopyDictionary), args);
+            if (definition == typeof(HashSet<>)) return Generic(nameof(CopySet), args);
+            if (typeof(IDictionary).IsAssignableFrom(type)) return static (v, c) => c.CloneSlow(v);
+        }
+        if (type.IsValueType && !HasReferenceFields(type)) return static (v, _) => v;
+        return CompileRecord(type);
+    }
+
+    private static Func<object, ObjectCloner, object> Generic(string method, params Type[] args) =>
+        typeof(ObjectCloner).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(args)
+            .CreateDelegate<Func<object, ObjectCloner, object>>();
+
+    /// <summary>Whether values of the type are copied as they are (what <see cref="CloneValue"/> returns for them unchanged).</summary>
+    private static bool IsPlain(Type type) =>
+        type.IsPrimitive || type.IsEnum || type == typeof(decimal) || type == typeof(string) || type == typeof(Type)
+        || typeof(Delegate).IsAssignableFrom(type) || typeof(IAsset).IsAssignableFrom(type)
+        || type.IsValueType && !HasReferenceFields(type);
+
+    private static class Element<T>
+    {
+        public static readonly bool Plain = IsPlain(typeof(T));
+    }
+
+    private T Copy<T>(T item) => Element<T>.Plain ? item : (T)CloneValue(item)!;
+
+    private static object CopyArray<T>(object value, ObjectCloner cloner)
+    {
+        var source = (T[])value;
+        var copy = (T[])source.Clone();
+        cloner.map[value] = copy;
+        if (!Element<T>.Plain)
+            for (int i = 0; i < source.Length; i++) copy[i] = cloner.Copy(source[i]);
+        return copy;
+    }
+
+    private static object CopyList<T>(object value, ObjectCloner cloner)
+    {
+        var source = (List<T>)value;
+        var copy = new List<T>();
+        cloner.map[value] = copy;
+        foreach (var item in source) copy.Add(cloner.Copy(item));
+        return copy;
+    }
+
+    // Keys are remapped like values, and the copy keeps the comparer (a case-blind name table stays one).
+    private static object CopyDictionary<TKey, TValue>(object value, ObjectCloner cloner) where TKey : notnull
+    {
+        var source = (Dictionary<TKey, TValue>)value;
+        var copy = new Dictionary<TKey, TValue>(source.Comparer);
+        cloner.map[value] = copy;
+        foreach (var (k, v) in source) copy[cloner.Copy(k)] = cloner.Copy(v);
+        return copy;
+    }
+
+    // Rebuilt, not copied field by field: remapped items hash differently.
+    private static object CopySet<T>(object value, ObjectCloner cloner)
+    {
+        var source = (HashSet<T>)value;
+        var copy = new HashSet<T>(source.Comparer);
+        cloner.map[value] = copy;
+        foreach (var item in source) copy.Add(cloner.Copy(item));
+        return copy;
+    }
+
+    /// <summary>
+    /// A field-by-field copy of a value-like record or style, read-only fields included, emitted once per type:
+    /// plain fields copied as they are, scene references remapped, the rest through <see cref="CloneValue"/>.
+    /// </summary>
+    private static Func<object, ObjectCloner, object> CompileRecord(Type type)
+    {
+        var method = new DynamicMethod("Copy" + type.Name, typeof(object), new[] { typeof(object), typeof(ObjectCloner) },
+            typeof(ObjectCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var fields = AllFieldsOf(type);
+        if (type.IsValueType)
+        {
+            var v = il.DeclareLocal(type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Unbox_Any, type);
+            il.Emit(OpCodes.Stloc, v);
+            foreach (var f in fields)
+            {
+                il.Emit(OpCodes.Ldloca, v);
+                EmitCopy(il, f.FieldType, () => { il.Emit(OpCodes.Ldloc, v); il.Emit(OpCodes.Ldfld, f); });
+                il.Emit(OpCodes.Stfld, f);
+            }
+            il.Emit(OpCodes.Ldloc, v);
+            il.Emit(OpCodes.Box, type);
+        }
+        else
+        {
+            var source = il.DeclareLocal(type);
+            var copy = il.DeclareLocal(type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, source);
+            il.Emit(OpCodes.Ldtoken, type);
+            il.Emit(OpCodes.Call, typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!);
+            il.Emit(OpCodes.Call, typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.GetUninitializedObject))!);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, copy);
+            // Known before its fields are copied, so a record that refers back to itself gets its copy.
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ldloc, copy);
+            il.Emit(OpCodes.Call, typeof(ObjectCloner).GetMethod(nameof(Remember), BindingFlags.Instance | BindingFlags.NonPublic)!);
+            foreach (var f in fields)
+            {
+                il.Emit(OpCodes.Ldloc, copy);
+                EmitCopy(il, f.FieldType, () => { il.Emit(OpCodes.Ldloc, source); il.Emit(OpCodes.Ldfld, f); });
+                il.Emit(OpCodes.Stfld, f);
+            }
+            il.Emit(OpCodes.Ldloc, copy);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, ObjectCloner, object>>();
+    }
+
+    private static void EmitCopy(ILGenerator il, Type type, Action load)
+    {
+        if (IsPlain(type) || type.IsPointer || type.IsByRef)
+        {
+            load();
+            return;
+        }
+        bool sceneReference = typeof(GameObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type);
+        il.Emit(OpCodes.Ldarg_1);
+        load();
+        if (type.IsValueType) il.Emit(OpCodes.Box, type);
+        il.Emit(OpCodes.Call, sceneReference ? RemapMethod : CloneValueMethod);
+        il.Emit(type.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, type);
+    }
+
+    private void Remember(object original, object copy) => map[original] = copy;
+
+    /// <summary>The general copy by reflection, for the rare collections the compiled copies do not cover.</summary>
+    private object CloneSlow(object value)
+    {
+        var type = value.GetType();
         if (value is Array array) return CloneArray(array);
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
