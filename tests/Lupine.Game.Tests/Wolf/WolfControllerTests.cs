@@ -27,7 +27,7 @@ public class WolfControllerTests
             Body = w.CreateObject("Wolf");
             Body.Tag = "Player";
             Body.AddComponent(new CharacterMover { Radius = 0.5f, Height = 1.4f, Center = new Vector3(0, 0.7f, 0) });
-            Body.AddComponent(new StatusC { elementEffective = Scenes.CombatTemplates.ElementTable() });
+            Body.AddComponent(new StatusC { elementEffective = Lupine.Game.Scenes.CombatTemplates.ElementTable() });
             Wolf = Body.AddComponent(new WolfController());
             var mesh = w.CreateChild(Body, "WolfMesh");
             WolfBody.Articulate(mesh.AddComponent(new SkinnedMeshRenderer()), QuadrupedLook.Wolf);
@@ -289,7 +289,7 @@ public class TouchStickTests
         var cfpp = w.CreateObject("cfpp");
         cfpp.AddComponent(new Canvas());
         var rig = cfpp.AddComponent(new TouchInput());
-        var ring = w.CreateChild(cfpp, "Stick").AddComponent(new Image { Position = new Vector2(100, 400), Size = new Vector2(160, 160) });
+        var ring = w.CreateChild(cfpp, "Stick").AddComponent(new Button { Position = new Vector2(100, 400), Size = new Vector2(160, 160) });
         var knob = w.CreateChild(ring.GameObject, "Knob").AddComponent(new Image { Size = new Vector2(60, 60) });
         var stick = ring.GameObject.AddComponent(new TouchStick { rig = rig, ring = ring, knob = knob, radius = 60 });
         test.StepFrames(1);
@@ -316,8 +316,9 @@ public class TouchStickTests
         using var test = TestWorld.Create();
         var w = test.World;
         var cfpp = w.CreateObject("cfpp");
+        cfpp.AddComponent(new Canvas());
         var rig = cfpp.AddComponent(new TouchInput());
-        var ring = w.CreateChild(cfpp, "Stick").AddComponent(new Image { Position = new Vector2(100, 400), Size = new Vector2(160, 160) });
+        var ring = w.CreateChild(cfpp, "Stick").AddComponent(new Button { Position = new Vector2(100, 400), Size = new Vector2(160, 160) });
         var stick = ring.GameObject.AddComponent(new TouchStick { rig = rig, ring = ring, radius = 60 });
         test.StepFrames(1);
 
