@@ -32,7 +32,7 @@ public sealed class WorldSceneOptions
     /// <summary>Put an analytics manager in the scene, ahead of the level controller so it is ready when the level starts.</summary>
     public bool WithAnalytics { get; init; } = true;
 
-    /// <summary>Put an ad manager in the scene (test ad units), for the level's video rewards.</summary>
+    /// <summary>Put an ad manager in the scene (its units come from the game's settings), for the level's video rewards.</summary>
     public bool WithAds { get; init; } = true;
 }
 
@@ -44,9 +44,6 @@ public static class WorldSceneBuilder
 {
     public const string MainScene = "MainScene";
     public const string MainScene2 = "MainScene2";
-
-    /// <summary>The game's page in the app store, opened by the rate button.</summary>
-    public const string StorePage = "https://lupine.example.com/store";
 
     /// <summary>Skin coats in selection order; their names are the owned-flag keys of the selection screen.</summary>
     public static readonly IReadOnlyList<Material> Skins = new[]
@@ -83,10 +80,7 @@ public static class WorldSceneBuilder
 
         if (options.WithAnalytics) world.CreateObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
         if (options.WithAds)
-            world.CreateObject(nameof(AdsManager)).AddComponent(new AdsManager
-            {
-                adUnits = new AdsManager.AdUnits { IntId = "level-interstitial", RewardId = "level-rewarded", rewardReloadTime = 2f, TestAds = true },
-            });
+            world.CreateObject(nameof(AdsManager)).AddComponent<AdsManager>();
 
         // Built inactive and filled in before it goes live, so its created step sees every reference.
         var controller = world.CreateObject("GamePlay");
@@ -105,7 +99,6 @@ public static class WorldSceneBuilder
         BuildCameraAndSound(world, gp);
         options.DressCamera?.Invoke(gp.MainCam!);
         WolfRig.EquipCamera(gp.MainCam!);
-        gp.RateUrl = StorePage;
 
         gp.MeshMaterials = Skins.ToList();
         gp.MagicMaterials = MagicOverlays.ToList();
