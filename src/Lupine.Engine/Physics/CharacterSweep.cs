@@ -8,6 +8,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> moverCandidates = new();
     private readonly List<MoverContact> moveContacts = new();
     private readonly List<MoverContact> stepContacts = new();
+    // One list per nesting level: a receiver may move the character again while its hits are being delivered.
+    private readonly List<List<MoverHitInfo>> hitLists = new();
+    private int hitDepth;
 
     /// <summary>How close a surface counts as touching for a zero move.</summary>
     private const float RestingSkin = 0.005f;
@@ -184,18 +187,39 @@ public sealed partial class PhysicsWorld
             anyone = components[i] is Behaviour b && b.IsActiveAndEnabled;
         if (!anyone) return;
         var direction = length > 0 ? displacement / length : Vector3.Zero;
-        var infos = new List<MoverHitInfo>();
-        foreach (var contact in moveContacts)
+        if (hitDepth == hitLists.Count) hitLists.Add(new List<MoverHitInfo>());
+        var infos = hitLists[hitDepth++];
+        infos.Clear();
+        try
         {
-            bool seen = false;
-            foreach (var info in infos)
-                if (info.Collider == contact.Collider) { seen = true; break; }
-            if (!seen) infos.Add(new MoverHitInfo(contact.Collider, contact.Point, contact.Normal, direction, length));
+            foreach (var contact in moveContacts)
+            {
+                bool seen = false;
+                foreach (var info in infos)
+                    if (info.Collider == contact.Collider) { seen = true; break; }
+                if (!seen) infos.Add(new MoverHitInfo(contact.Collider, contact.Point, contact.Normal, direction, length));
+            }
+            for (int h = 0; h < infos.Count; h++)
+            {
+                var info = infos[h];
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+                    try
+                    {
+                        b.MoverHit(info);
+                    }
+                    catch (Exception e)
+                    {
+                        world.ReportCallbackException(e, b, "mover hit");
+                    }
+                }
+            }
         }
-        // The list is this move's own: a receiver may move the character again before the loop ends.
-        foreach (var info in infos)
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Behaviour b && b.IsActiveAndEnabled)
-                    world.Invoke(b, x => x.MoverHit(info), "mover hit");
+        finally
+        {
+            infos.Clear();
+            hitDepth--;
+        }
     }
 }

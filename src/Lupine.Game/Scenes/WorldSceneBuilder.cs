@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lupine.Engine.Audio;
 using Lupine.Engine.Canvas;
+using Lupine.Engine.Input;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
@@ -171,6 +172,11 @@ public static class WorldSceneBuilder
         gp.MapScript = minimap.AddComponent(new MinimapView());
 
         gp.cfpp = CanvasObject(world, "cfpp", 1);
+        // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent
+        // whenever the controller hides the overlay.
+        gp.cfpp.AddComponent(new TouchInput());
+        hintWindow.controls = gp.cfpp;
+        hintWindow.map = gp.Map;
     }
 
     private static GameObject CanvasObject(World world, string name, int order)
@@ -326,14 +332,18 @@ public static class WorldSceneBuilder
     }
 }
 
-/// <summary>The start hint's OK: the hint goes and the level bar's window comes, so play can begin.</summary>
+/// <summary>The start hint's OK: the hint goes; the level bar's window, the touch controls and the minimap come, so play can begin.</summary>
 public sealed class HintWindow : Behaviour
 {
     public GameObject? bar;
+    public GameObject? controls;
+    public Canvas? map;
 
     public void Ok()
     {
         GameObject.SetActive(false);
         if (bar.Exists()) bar!.SetActive(true);
+        if (controls.Exists()) controls!.SetActive(true);
+        if (map != null && !map.IsDestroyed) map.Enabled = true;
     }
 }
