@@ -9,6 +9,8 @@ using Lupine.Desktop.Ui;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Storage;
+using Lupine.Game;
+using Lupine.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -32,9 +34,12 @@ public static class DesktopHost
             world.Preferences = new FilePreferencesStore(dir, world.Log);
             world.Currency = new FileCurrencyStore(dir, log: world.Log);
         }
-        // The game's own scenes join the build order here once the front end lands; the demo scenes stay reachable.
+        var settings = new GameSettings();
+        if (o.NoAds) settings.AdsEnabled = false;
+        GameServices.Install(world, settings);
+        // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
+        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null });
         DemoScenes.Register(world);
-        LevelScene.Register(world, autoBite: o.Frames != null);
         return world;
     }
 
@@ -114,7 +119,7 @@ public static class DesktopHost
         var timing = Environment.GetEnvironmentVariable("LUPINE_TIMING") == "1";
         void Mark(string what)
         {
-            if (timing) Console.Error.WriteLine($"[timing] {what}: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+            if (timing) Console.Error.WriteLine($"[timing] {what}: {(DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds:0} ms");
         }
         Mark("scene built");
         SetTraceLogLevel(TraceLogLevel.Error);
@@ -132,8 +137,9 @@ public static class DesktopHost
         var overlay = new GuiDrawAdapter(fonts, renderer.Texture);
         var audio = new RaylibAudioPlayback(world);
         world.Audio.Playback = audio;
+        var ads = new HouseAdOverlay(fonts, world.Device.Ads);
         var device = new RaylibInputDevice();
-        if (!tape.Attach(world, o, device, out var recordError))
+        if (!tape.Attach(world, o, ads.Guard(device), out var recordError))
         {
             Console.Error.WriteLine($"Lupine: {recordError}");
             CloseWindow();
@@ -168,6 +174,8 @@ public static class DesktopHost
                 bool lastFrame = closing || (o.Frames is int n && frame >= n - 1);
 
                 if (IsKeyPressed(KeyboardKey.F1)) showControls = !showControls;
+                // The overlay covers the game: no key or click reaches it until the overlay closes.
+                world.Input.Suspended = showControls;
                 if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
                 bool screenshotKey = IsKeyPressed(KeyboardKey.F12);
 
@@ -183,6 +191,7 @@ public static class DesktopHost
                     pacedVSync = vsync;
                 }
 
+                ads.HandleInput(world.Screen.Width, world.Screen.Height);
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 long f0 = Stopwatch.GetTimestamp();
@@ -191,6 +200,7 @@ public static class DesktopHost
                 if (frame == 0) Mark("first frame built");
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
+                ads.Draw(world.Screen.Width, world.Screen.Height);
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
@@ -198,7 +208,7 @@ public static class DesktopHost
                 if (screenshotKey)
                 {
                     var dir = UserFolders.ScreenshotDirectory(dataDir);
-                    Capture(UserFolders.NewScreenshotPath(dir, DateTime.Now), world, output);
+                    Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
                 }
                 long p0 = Stopwatch.GetTimestamp();
                 EndDrawing();
@@ -210,7 +220,7 @@ public static class DesktopHost
                 long now = Stopwatch.GetTimestamp();
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 last = now;
-                if (frame == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                if (frame == 0) firstFrameMs = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
                 if (quitting)
                 {
                     gpuMeshes = renderer.GpuMeshCount;

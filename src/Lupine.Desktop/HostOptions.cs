@@ -13,6 +13,9 @@ public sealed record HostOptions
     public string? DataDir { get; init; }
     public bool Fps { get; init; }
 
+    /// <summary>No ads this run: none is initialised, shown or paid for.</summary>
+    public bool NoAds { get; init; }
+
     /// <summary>No 60 FPS pacing: for measurements.</summary>
     public bool Uncapped { get; init; }
 
@@ -28,7 +31,7 @@ public sealed record HostOptions
 
     public const string Usage =
         "usage: Lupine.Desktop [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
-        "[--data-dir DIR] [--fps] [--uncapped] [--bare-stress] [--record FILE | --replay FILE] [--help]";
+        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--bare-stress] [--record FILE | --replay FILE] [--help]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong and the result is null.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -87,6 +90,10 @@ public sealed record HostOptions
                 case "--fps":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");
                     o = o with { Fps = true };
+                    break;
+                case "--no-ads":
+                    if (inline != null) return Fail(out error, $"{arg} takes no value");
+                    o = o with { NoAds = true };
                     break;
                 case "--uncapped":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");

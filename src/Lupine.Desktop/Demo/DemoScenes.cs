@@ -254,7 +254,7 @@ public static class DemoScenes
 /// <summary>Keeps a widget at the top-right corner whatever the window size.</summary>
 public sealed class TopRight : Behaviour
 {
-    protected internal override void AfterFrame()
+    protected override void AfterFrame()
     {
         var w = GetComponent<Widget>();
         if (w != null) w.Position = new Vector2(World.Screen.Width - w.Size.X - 16, 16);
@@ -264,7 +264,7 @@ public sealed class TopRight : Behaviour
 /// <summary>Keeps a widget at the bottom-left corner whatever the window size.</summary>
 public sealed class BottomLeft : Behaviour
 {
-    protected internal override void AfterFrame()
+    protected override void AfterFrame()
     {
         var label = GetComponent<Widget>();
         if (label != null) label.Position = new Vector2(16, World.Screen.Height - label.Size.Y - 12);

@@ -25,6 +25,8 @@ public sealed class RaylibInputDevice : IInputDevice
         ("up", GamepadButton.LeftFaceUp), ("down", GamepadButton.LeftFaceDown),
         ("left", GamepadButton.LeftFaceLeft), ("right", GamepadButton.LeftFaceRight),
     };
+    private static readonly (string Name, KeyboardKey Key)[] CaretKeys =
+        { ("left", KeyboardKey.Left), ("right", KeyboardKey.Right), ("delete", KeyboardKey.Delete) };
     private readonly HashSet<KeyboardKey> tapped = new();
     private bool locked;
     private bool hidden;
@@ -64,6 +66,8 @@ public sealed class RaylibInputDevice : IInputDevice
         }
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) s.Typed(char.ConvertFromUtf32(c));
         if (IsKeyPressed(KeyboardKey.Backspace) || IsKeyPressedRepeat(KeyboardKey.Backspace)) s.Typed('\b');
+        foreach (var (name, key) in CaretKeys)
+            if (IsKeyPressedRepeat(key)) s.Repeated(name);
         s.PointerPosition = GetMousePosition();
         s.PointerDelta = GetMouseDelta();
         s.Wheel = GetMouseWheelMove();
@@ -109,7 +113,7 @@ public sealed class RaylibInputDevice : IInputDevice
             ("left ctrl", KeyboardKey.LeftControl), ("right ctrl", KeyboardKey.RightControl),
             ("left alt", KeyboardKey.LeftAlt), ("right alt", KeyboardKey.RightAlt),
             ("up", KeyboardKey.Up), ("down", KeyboardKey.Down), ("left", KeyboardKey.Left), ("right", KeyboardKey.Right),
-            ("-", KeyboardKey.Minus), ("=", KeyboardKey.Equal), ("[", KeyboardKey.LeftBracket), ("]", KeyboardKey.RightBracket),
+            ("home", KeyboardKey.Home), ("end", KeyboardKey.End), ("-", KeyboardKey.Minus), ("=", KeyboardKey.Equal), ("[", KeyboardKey.LeftBracket), ("]", KeyboardKey.RightBracket),
             (";", KeyboardKey.Semicolon), ("'", KeyboardKey.Apostrophe), (",", KeyboardKey.Comma), (".", KeyboardKey.Period),
             ("/", KeyboardKey.Slash), ("\\", KeyboardKey.Backslash), ("`", KeyboardKey.Grave),
         });

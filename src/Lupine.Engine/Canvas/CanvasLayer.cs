@@ -10,23 +10,19 @@ namespace Lupine.Engine.Canvas;
 /// The live canvases of a world, the one pointer router they share, and their drawing for the host.
 /// <para>Draw and hit order: root canvases by <see cref="Canvas.SortOrder"/> (then creation order), each in tree order
 /// (pre-order, components in order). The topmost raycast target under the pointer wins; a hit on an image inside a
-/// button goes to the button. Routing runs once per frame right after the input sample, and only while an
-/// <see cref="InputDispatcher"/> is live and the pointer is not locked.</para>
+/// button goes to the button. The engine routes the pointer once per frame right after the input sample, in every
+/// scene, while the pointer is not locked; an immediate-GUI window or control under the pointer covers the canvas.</para>
 /// </summary>
 public sealed class CanvasLayer
 {
     private readonly World world;
     private readonly List<Canvas> canvases = new();
     private readonly List<Widget> order = new();
-    private int dispatchers;
     private Button? hovered;
     private Button? pressed;
     private bool pressBeganOffWidget = true;
 
     internal CanvasLayer(World world) => this.world = world;
-
-    /// <summary>Canvas input is routed: at least one input dispatcher is live.</summary>
-    public bool Routing => dispatchers > 0;
 
     public Button? Hovered => hovered;
     public Button? Pressed => pressed;
@@ -37,8 +33,6 @@ public sealed class CanvasLayer
     }
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
-
-    internal void DispatcherChanged(int by) => dispatchers = Math.Max(0, dispatchers + by);
 
     /// <summary>Every drawn widget, bottom to top.</summary>
     public List<Widget> WidgetsInDrawOrder()
@@ -102,13 +96,21 @@ public sealed class CanvasLayer
         return null;
     }
 
-    internal void Route(InputSystem input)
-    {
-        bool down = input.GetKeyDown(KeyNames.Mouse0);
-        bool up = input.GetKeyUp(KeyNames.Mouse0);
-        bool held = input.GetKey(KeyNames.Mouse0);
+    /// <summary>
+    /// The widget the router would hand a press at <paramref name="point"/> (null when none), collected fresh so
+    /// widgets shown or hidden since the last frame count as they stand now.
+    /// </summary>
+    internal Widget? HitForRouting(Vector2 point) => WidgetAt(point);
 
-        if (!Routing || input.PointerLocked)
+    /// <param name="pointerValid">The pointer reaches the UI (not locked, no host overlay).</param>
+    /// <param name="coveredByGui">An immediate-GUI window or control is under the pointer: it takes the press.</param>
+    internal void Route(InputSystem input, bool pointerValid, bool coveredByGui)
+    {
+        bool down = input.RawKeyDown(KeyNames.Mouse0);
+        bool up = input.RawKeyUp(KeyNames.Mouse0);
+        bool held = input.RawKey(KeyNames.Mouse0);
+
+        if (!pointerValid)
         {
             SetHovered(null);
             ReleasePressed(input, false, click: false);
@@ -122,14 +124,14 @@ public sealed class CanvasLayer
         if (hovered != null && !order.Contains(hovered)) SetHovered(null);
         if (pressed != null && !order.Contains(pressed)) ReleasePressed(input, false, click: false);
 
-        var hit = TopmostAt(input.PointerPosition);
+        var hit = coveredByGui ? null : TopmostAt(input.PointerPosition);
         var target = hit == null ? null : ButtonFor(hit);
         SetHovered(target);
 
         if (down)
         {
             ReleasePressed(input, false, click: false);
-            pressBeganOffWidget = hit == null;
+            pressBeganOffWidget = hit == null && !coveredByGui;
             if (target is { Interactable: true })
             {
                 pressed = target;

@@ -72,7 +72,6 @@ public class UiMasterTests
         }
         Assert.True(master.InputDispatcherObject!.SurvivesLoads);
         Assert.True(master.HealthBar.SurvivesLoads);   // marked by the bar itself when it started
-        Assert.True(world.World.Gui.Canvases.Routing);
     }
 
     [Fact]
