@@ -18,6 +18,9 @@ public sealed class GameLog
     /// <summary>Where lines are echoed (the console on desktop); null keeps them in memory only.</summary>
     public TextWriter? Echo { get; set; }
 
+    /// <summary>The least level echoed; a headless run echoes only warnings and errors.</summary>
+    public LogLevel EchoMinimum { get; set; } = LogLevel.Info;
+
     /// <summary>A snapshot of the kept entries, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
@@ -53,7 +56,7 @@ public sealed class GameLog
             // A long session would grow the list without end; the oldest half goes.
             if (entries.Count >= MaxKept) entries.RemoveRange(0, MaxKept / 2);
             entries.Add(new LogEntry(level, message, frame()));
-            Echo?.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToUpperInvariant()}: {message}");
+            if (level >= EchoMinimum) Echo?.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToUpperInvariant()}: {message}");
         }
     }
 }
