@@ -3,6 +3,7 @@ using Lupine.Engine.Animation;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Creatures;
 
@@ -32,6 +33,7 @@ public sealed class FlyingEnemyC : Behaviour
     private LegacyAnimation? legacy;
     private AIsetC? ai;
     private CharacterMover? mover;
+    private CharacterMotorC? motor;
 
     /// <summary>0 hovering or standing, 1 descending, 2 climbing.</summary>
     public int Flying => flying;
@@ -42,6 +44,9 @@ public sealed class FlyingEnemyC : Behaviour
     {
         ai = GetComponent<AIsetC>();
         mover = GetComponent<CharacterMover>();
+        // A walking motor's gravity would pull the flyer out of the sky; it only runs while landed.
+        motor = GetComponent<CharacterMotorC>();
+        SetMotor(false);
         mainModel = ai?.mainModel ?? GameObject;
         useMotiongraph = ai?.useMotiongraph ?? false;
         if (useMotiongraph) animator = ai?.animator ?? mainModel.GetComponent<Animator>();
@@ -92,6 +97,7 @@ public sealed class FlyingEnemyC : Behaviour
     public void FlyUp()
     {
         onGround = false;
+        SetMotor(false);
         currentHeight = Transform.Position.Y;
         if (ai != null) ai.freeze = true;
         flying = 2;
@@ -109,8 +115,14 @@ public sealed class FlyingEnemyC : Behaviour
         if (flying == 1) StartRoutine(Landing());
     }
 
+    private void SetMotor(bool on)
+    {
+        if (motor != null) motor.Enabled = on;
+    }
+
     private IEnumerator Landing()
     {
+        SetMotor(true);
         if (landingAnimation != null)
         {
             if (useMotiongraph) CreatureMotion.PlayState(animator, landingAnimation.Name);
