@@ -70,7 +70,8 @@ public static class DesktopHost
             return 2;
         }
         var world = CreateWorld(o, logEcho: null, useFiles: false);
-        if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, null, out error))
+        var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
+        if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, bot?.Device, out error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
             return 2;
@@ -82,6 +83,7 @@ public static class DesktopHost
         for (; done < frames && !world.QuitRequested; done++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            bot?.Step();
             if (!tape.Frame(world, HeadlessFrame)) break;
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
@@ -94,6 +96,7 @@ public static class DesktopHost
             $"headless: {done} frames of '{world.Scenes.ActiveSceneName}' ({done * HeadlessFrame:0.0} s of game time) in {sw.Elapsed.TotalSeconds:0.000} s, {done / Math.Max(1e-9, sw.Elapsed.TotalSeconds):0} frames/s, {objects} live objects, {errors} errors"));
         if (o.Fps) output.WriteLine("frame times: " + stats.Summary());
         if (tape.Summary() is string verdict) output.WriteLine(verdict);
+        if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
         if (tape.Diverged) return 4;
         return world.QuitRequested ? world.QuitCode : 0;
     }
@@ -142,7 +145,8 @@ public static class DesktopHost
         world.Audio.Playback = audio;
         var ads = new HouseAdOverlay(fonts, world.Device.Ads);
         var device = new RaylibInputDevice();
-        if (!tape.Attach(world, o, ads.Guard(device), out var recordError))
+        var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
+        if (!tape.Attach(world, o, ads.Guard(bot?.Device ?? device), out var recordError))
         {
             Console.Error.WriteLine($"Lupine: {recordError}");
             CloseWindow();
@@ -198,6 +202,7 @@ public static class DesktopHost
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 long f0 = Stopwatch.GetTimestamp();
+                bot?.Step();
                 bool tapeEnded = !tape.Frame(world, dt);
                 frameMs += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
                 if (frame == 0) Mark("first frame built");
@@ -237,6 +242,7 @@ public static class DesktopHost
             world.RenderHook = null;
             world.Dispose();
             (world.Analytics as IDisposable)?.Dispose();
+            device.Dispose();
             audio.Dispose();
             renderer.Dispose();
             fonts.Dispose();
@@ -257,6 +263,7 @@ public static class DesktopHost
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); on average {instancesDrawn / Math.Max(1, frame + 1)} instances and {trianglesDrawn / Math.Max(1, frame + 1)} triangles a frame, {gpuMeshes} GPU meshes"));
         }
+        if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
         // A screenshot that was asked for and not written is a failed run, not a quiet success.
         if (screenshotFailed) return 1;
         return world.QuitRequested ? world.QuitCode : 0;
@@ -271,15 +278,19 @@ public static class DesktopHost
         Process.Start(psi)?.Dispose();
     }
 
+    private static (int Width, int Height) windowedSize = (StartWidth, StartHeight);
+
     private static void ToggleFullScreen()
     {
         if (IsWindowFullscreen())
         {
             ToggleFullscreen();
-            SetWindowSize(StartWidth, StartHeight);
+            // Back to the size the window had before, not the start size: a player's resize is kept.
+            SetWindowSize(windowedSize.Width, windowedSize.Height);
         }
         else
         {
+            windowedSize = (GetScreenWidth(), GetScreenHeight());
             int m = GetCurrentMonitor();
             SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
             ToggleFullscreen();

@@ -191,7 +191,7 @@ public static class WolfRig
             Position = super.Position + new Vector2(s - 30, 2), Size = new Vector2(28, 24), Text = "2", FontSize = 18,
         });
 
-        var ring = world.CreateChild(cfpp, "Stick").AddComponent(new Image
+        var ring = world.CreateChild(cfpp, "Stick").AddComponent(new Button
         {
             Position = new Vector2(50, Height - 230), Size = new Vector2(180, 180), Color = new Color(1f, 1f, 1f, 0.22f),
         });

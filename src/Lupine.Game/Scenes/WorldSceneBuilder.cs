@@ -32,7 +32,7 @@ public sealed class WorldSceneOptions
     /// <summary>Put an analytics manager in the scene, ahead of the level controller so it is ready when the level starts.</summary>
     public bool WithAnalytics { get; init; } = true;
 
-    /// <summary>Put an ad manager in the scene (test ad units), for the level's video rewards.</summary>
+    /// <summary>Put an ad manager in the scene (its units come from the game's settings), for the level's video rewards.</summary>
     public bool WithAds { get; init; } = true;
 }
 
@@ -44,9 +44,6 @@ public static class WorldSceneBuilder
 {
     public const string MainScene = "MainScene";
     public const string MainScene2 = "MainScene2";
-
-    /// <summary>The game's page in the app store, opened by the rate button.</summary>
-    public const string StorePage = "https://lupine.example.com/store";
 
     /// <summary>Skin coats in selection order; their names are the owned-flag keys of the selection screen.</summary>
     public static readonly IReadOnlyList<Material> Skins = new[]
@@ -83,10 +80,7 @@ public static class WorldSceneBuilder
 
         if (options.WithAnalytics) world.CreateObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
         if (options.WithAds)
-            world.CreateObject(nameof(AdsManager)).AddComponent(new AdsManager
-            {
-                adUnits = new AdsManager.AdUnits { IntId = "level-interstitial", RewardId = "level-rewarded", rewardReloadTime = 2f, TestAds = true },
-            });
+            world.CreateObject(nameof(AdsManager)).AddComponent<AdsManager>();
 
         // Built inactive and filled in before it goes live, so its created step sees every reference.
         var controller = world.CreateObject("GamePlay");
@@ -105,7 +99,6 @@ public static class WorldSceneBuilder
         BuildCameraAndSound(world, gp);
         options.DressCamera?.Invoke(gp.MainCam!);
         WolfRig.EquipCamera(gp.MainCam!);
-        gp.RateUrl = StorePage;
 
         gp.MeshMaterials = Skins.ToList();
         gp.MagicMaterials = MagicOverlays.ToList();
@@ -189,10 +182,23 @@ public static class WorldSceneBuilder
         minimap.AddComponent(new Camera { Orthographic = true, OrthographicSize = 30, RenderToTexture = true, Viewport = new ViewportRect(0.8f, 0.7f, 0.18f, 0.28f) });
         gp.MapScript = minimap.AddComponent(new MinimapView());
 
+        // Laid out in the 1280×720 reference: the level bar hangs from the top edge, the windows and pop-ups stay centred.
+        Pin(gp.WinMain, Anchor.Top);
+        foreach (var window in new[] { gp.WinHint, gp.WinPause, gp.WinInfo1, gp.WinInfo2, gp.watchVideo }) Pin(window, Anchor.Center);
+        Pin(popUps, Anchor.Center);
+        Pin(shop, Anchor.TopRight);
+
         gp.cfpp = CanvasObject(world, "cfpp", 1);
         // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent
         // whenever the controller hides the overlay.
         gp.cfpp.AddComponent(new TouchInput());
+    }
+
+    /// <summary>Pins every widget of a window (children are placed absolutely, so each needs the same anchor).</summary>
+    public static void Pin(GameObject? root, Anchor anchor)
+    {
+        if (root == null) return;
+        foreach (var widget in root.GetComponentsInChildren<Widget>()) widget.Anchor = anchor;
     }
 
     private static GameObject CanvasObject(World world, string name, int order)

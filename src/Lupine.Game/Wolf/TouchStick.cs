@@ -13,7 +13,10 @@ public sealed class TouchStick : Behaviour
 {
     public TouchInput? rig;
 
-    /// <summary>The ring; a press must land inside it. Its being a canvas widget keeps the press from biting.</summary>
+    /// <summary>
+    /// The ring; a press must land inside its circle. As a canvas button it owns the press, so the press neither
+    /// bites nor turns the camera; its pressed state is what the stick follows.
+    /// </summary>
     public Image? ring;
 
     public Image? knob;
@@ -22,6 +25,7 @@ public sealed class TouchStick : Behaviour
     public float radius = 60f;
 
     private bool dragging;
+    private bool wasHeld;
     private Vector2 value;
 
     /// <summary>The stick's tilt, x right and y up, each −1..1.</summary>
@@ -45,9 +49,12 @@ public sealed class TouchStick : Behaviour
             Release();
             return;
         }
-        if (!dragging && input.GetKeyDown(KeyNames.Mouse0) && Vector2.Distance(input.PointerPosition, centre) <= ring.Size.X * 0.5f)
+        bool held = ring is Button button ? button.IsPressed : input.GetKey(KeyNames.Mouse0);
+        bool down = held && !wasHeld;
+        wasHeld = held;
+        if (!dragging && down && Vector2.Distance(input.PointerPosition, centre) <= ring.Size.X * 0.5f)
             dragging = true;
-        if (dragging && !input.GetKey(KeyNames.Mouse0))
+        if (dragging && !held)
         {
             Release();
             return;
