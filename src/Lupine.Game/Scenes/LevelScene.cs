@@ -8,8 +8,8 @@ using Lupine.Engine.Services;
 namespace Lupine.Game.Scenes;
 
 /// <summary>
-/// The wolf game's world scene ("MainScene") dressed for the window: composite models for the bodies and enemies,
-/// ground, trees, light, fog, a chase camera and the stand-in bite driver.
+/// The wolf game's world scene ("MainScene") dressed for the window: composite models for the enemies, ground,
+/// trees, light and fog; the wolf plays with its own controls and the free-look camera.
 /// </summary>
 public static class LevelScene
 {
@@ -18,7 +18,6 @@ public static class LevelScene
     /// <summary>Where a fresh player starts in this scene, so the first look shows a fight.</summary>
     public const int StartLevel = 2;
 
-    private static readonly Model WolfModel = CreatureModels.Quadruped("level wolf", QuadrupedLook.Wolf);
     private static readonly Model[] EnemyKinds =
     {
         CreatureModels.Quadruped("level boar", QuadrupedLook.Boar),
@@ -28,8 +27,8 @@ public static class LevelScene
     private static readonly Model TreeModel = CreatureModels.Tree("level pine", 5f, new Color(0.18f, 0.42f, 0.2f), new Color(0.4f, 0.28f, 0.16f));
     private static readonly Model RockModel = CreatureModels.Rock("level rock", 1.4f, new Color(0.5f, 0.5f, 0.52f));
 
-    /// <summary>Builds the scene into <paramref name="w"/>; with <paramref name="autoBite"/> the driver closes the hint and bites once after two seconds.</summary>
-    public static GamePlay Build(World w, bool autoBite = false)
+    /// <summary>Builds the scene into <paramref name="w"/>; with <paramref name="autoPlay"/> the wolf closes the hint and bites once after two seconds.</summary>
+    public static GamePlay Build(World w, bool autoPlay = false)
     {
         // Only a missing level is filled in: a player's stored progress is never overwritten.
         if (!w.Preferences.HasKey("Level")) w.Preferences.SetInt("Level", StartLevel);
@@ -70,7 +69,6 @@ public static class LevelScene
         GameObject? corpse = null;
         var gp = WorldSceneBuilder.Build(w, new WorldSceneOptions
         {
-            DressBody = DressBody,
             MakeEnemy = (world, i) =>
             {
                 corpse ??= CombatTemplates.DeathBody(world, "EnemyCorpse", new Color(0.45f, 0.3f, 0.25f));
@@ -98,38 +96,10 @@ public static class LevelScene
                 camera.NearClip = 0.3f;
                 camera.FarClip = 400f;
                 camera.Background = sky;
-                cam.AddComponent(new ChaseCamera());
             },
         });
 
-        var popup = CombatTemplates.Popup(w, "BitePopup", new Color(1f, 0.9f, 0.3f), fontSize: 28, duration: 0.9f);
-        var bite = CombatTemplates.Carrier(w, "Bite", radius: 1f, popup: popup);
-        var driver = w.CreateObject("DemoBiteDriver").AddComponent(new DemoBiteDriver { bite = bite, autoBiteAfter = autoBite ? 2f : -1f });
-        driver.level = gp;
+        if (autoPlay) w.CreateObject("LevelDemoPilot").AddComponent(new LevelDemoPilot());
         return gp;
-    }
-
-    private const float BodyScale = 1.6f;
-
-    private static void DressBody(GameObject body, int index)
-    {
-        var skin = body.Transform.Find(body.Name + "Mesh")?.GameObject.GetComponent<SkinnedMeshRenderer>();
-        if (skin != null)
-        {
-            skin.Mesh = null;
-            skin.Model = WolfModel;
-            // The ready-made wolf is smaller than the fighters' bodies; this brings it to their size.
-            skin.Transform.LocalScale *= BodyScale;
-        }
-        // The overlay follows the wolf's shape, a little larger, instead of a capsule around it.
-        var magic = body.Transform.Find("MagicMesh");
-        if (magic?.GameObject.GetComponent<SkinnedMeshRenderer>() is { } overlay)
-        {
-            overlay.Mesh = null;
-            overlay.Model = WolfModel;
-            magic.LocalScale = new Vector3(1.06f * BodyScale);
-        }
-        var mouth = body.Transform.Find("MouthPiece");
-        if (mouth != null) mouth.LocalPosition = new Vector3(0, 0.7f, 1.3f);
     }
 }
