@@ -24,50 +24,19 @@ public static class LevelScene
         CreatureModels.Quadruped("level deer", QuadrupedLook.Deer),
         CreatureModels.Quadruped("level bear", QuadrupedLook.Bear),
     };
-    private static readonly Model TreeModel = CreatureModels.Tree("level pine", 5f, new Color(0.18f, 0.42f, 0.2f), new Color(0.4f, 0.28f, 0.16f));
-    private static readonly Model RockModel = CreatureModels.Rock("level rock", 1.4f, new Color(0.5f, 0.5f, 0.52f));
+    /// <summary>Builds "MainScene" into <paramref name="w"/>; with <paramref name="autoPlay"/> the wolf closes the hint and bites once after two seconds.</summary>
+    public static GamePlay Build(World w, bool autoPlay = false) => Build(w, WorldMaps.Forest, autoPlay);
 
-    /// <summary>Builds the scene into <paramref name="w"/>; with <paramref name="autoPlay"/> the wolf closes the hint and bites once after two seconds.</summary>
-    public static GamePlay Build(World w, bool autoPlay = false)
+    /// <summary>Builds the world scene of <paramref name="map"/> ("MainScene" or "MainScene2").</summary>
+    public static GamePlay Build(World w, WorldMap map, bool autoPlay)
     {
         // Only a missing level is filled in: a player's stored progress is never overwritten.
         if (!w.Preferences.HasKey("Level")) w.Preferences.SetInt("Level", StartLevel);
         // The selection screen stores the look on every play; a run that skips it plays the first coat, no overlay.
         if (!w.Preferences.HasKey("Magic")) w.Preferences.SetInt("Magic", -1);
 
-        var sky = new Color(0.66f, 0.76f, 0.86f);
-        w.Render.Fog = true;
-        w.Render.FogColor = sky;
-        w.Render.FogDensity = 0.018f;
-        w.Render.SkyColor = sky;
-        w.Render.AmbientLight = new Color(0.42f, 0.44f, 0.5f);
-        var sun = w.CreateObject("Sun");
-        sun.AddComponent(new Light { Color = new Color(1f, 0.95f, 0.85f), Intensity = 0.95f });
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-
-        var grass = new Material("Grass", Color.White)
-        {
-            MainTexture = new Texture("grass", 128, 128) { Pattern = "grass", Tint = new Color(0.36f, 0.56f, 0.28f), Tint2 = new Color(0.52f, 0.7f, 0.34f) },
-            MainTextureScale = new Vector2(30, 30),
-        };
-        var ground = w.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0, -0.1f, 0);
-        ground.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(240, 0.2f, 240)), SharedMaterial = grass });
-
-        // Its own seed: the forest looks the same in every run and draws nothing from the gameplay source.
-        var rng = new GameRandom(5);
-        for (int i = 0; i < 50; i++)
-        {
-            float a = rng.NextFloat(0, MathF.Tau), r = rng.NextFloat(42, 92);
-            var prop = w.CreateObject(i % 4 == 0 ? "Rock" : "Tree");
-            prop.AddComponent(new MeshRenderer { Model = i % 4 == 0 ? RockModel : TreeModel });
-            prop.Transform.Position = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
-            prop.Transform.EulerAngles = new Vector3(0, rng.NextFloat(0, 360), 0);
-            prop.Transform.LocalScale = new Vector3(rng.NextFloat(0.8f, 1.4f));
-        }
-
         GameObject? corpse = null;
-        var gp = WorldSceneBuilder.Build(w, new WorldSceneOptions
+        var gp = WorldMaps.Build(w, map, new WorldSceneOptions
         {
             MakeEnemy = (world, i) =>
             {
@@ -95,11 +64,9 @@ public static class LevelScene
                 camera.FieldOfView = 55f;
                 camera.NearClip = 0.3f;
                 camera.FarClip = 400f;
-                camera.Background = sky;
+                camera.Background = map.Sky;
             },
-        });
-
-        if (autoPlay) w.CreateObject("LevelDemoPilot").AddComponent(new LevelDemoPilot());
+        }, autoPlay);
         return gp;
     }
 }
