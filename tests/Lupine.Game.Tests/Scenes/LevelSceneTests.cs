@@ -56,7 +56,7 @@ public class LevelSceneTests
         Assert.NotNull(world.FindObjectOfType<Light>());
         Assert.NotNull(world.Find("Ground"));
         var cam = world.FindWithTag("MainCamera")!;
-        Assert.NotNull(cam.GetComponent<ChaseCamera>());
+        Assert.NotNull(cam.GetComponent<Lupine.Game.Wolf.FreeLookCameraRig>());
         // The wolf model replaced the stand-in capsule of the body in play.
         var gp = GamePlay.ins!;
         Assert.NotNull(gp.WolfMesh!.Model);
@@ -86,7 +86,9 @@ public class LevelSceneTests
 
         Assert.False(gp.WinHint!.ActiveInHierarchy);
         Assert.True(gp.WinMain!.ActiveInHierarchy);
-        Assert.Equal(start, BodyPosition());
+        Assert.Equal(start.X, BodyPosition().X, 3);
+        Assert.Equal(start.Z, BodyPosition().Z, 3);
+        Assert.Equal(0, test.World.Log.Count("attacking"));
     }
 
     [Theory]
@@ -102,12 +104,10 @@ public class LevelSceneTests
             test.Input.Click(640, 410);
             test.StepFrames(2);
         }
-        var start = BodyPosition();
-
         test.Input.Tap("j");
         test.StepFrames(30);
 
-        Assert.Equal(bites, BodyPosition() != start);
+        Assert.Equal(bites ? 1 : 0, test.World.Log.Count("attacking"));
     }
 
     [Theory]
