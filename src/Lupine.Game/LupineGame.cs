@@ -25,5 +25,6 @@ public static class LupineGame
         options ??= new LupineGameOptions();
         var scenes = world.Scenes;
         scenes.Add(LevelScene.Name, w => LevelScene.Build(w, options.AutoPlay));
+        scenes.Add(CreatureGallery.Name, CreatureGallery.Build);
     }
 }

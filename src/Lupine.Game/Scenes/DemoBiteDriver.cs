@@ -57,7 +57,8 @@ public sealed class DemoBiteDriver : Behaviour
         Face(body, target.Transform.Position);
         if (distance > biteReach)
         {
-            float step = MathF.Min(runSpeed * Time.DeltaTime, distance - biteReach);
+            // Aims a little inside the reach: a target walking away would otherwise stay just beyond it.
+            float step = MathF.Min(runSpeed * Time.DeltaTime, distance - biteReach * 0.8f);
             body.Transform.Position += to / distance * step;
             return;
         }

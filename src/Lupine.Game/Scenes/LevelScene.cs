@@ -19,12 +19,6 @@ public static class LevelScene
     public const int StartLevel = 2;
 
     private static readonly Model WolfModel = CreatureModels.Quadruped("level wolf", QuadrupedLook.Wolf);
-    private static readonly Model[] EnemyKinds =
-    {
-        CreatureModels.Quadruped("level boar", QuadrupedLook.Boar),
-        CreatureModels.Quadruped("level deer", QuadrupedLook.Deer),
-        CreatureModels.Quadruped("level bear", QuadrupedLook.Bear),
-    };
     private static readonly Model TreeModel = CreatureModels.Tree("level pine", 5f, new Color(0.18f, 0.42f, 0.2f), new Color(0.4f, 0.28f, 0.16f));
     private static readonly Model RockModel = CreatureModels.Rock("level rock", 1.4f, new Color(0.5f, 0.5f, 0.52f));
 
@@ -67,30 +61,11 @@ public static class LevelScene
             prop.Transform.LocalScale = new Vector3(rng.NextFloat(0.8f, 1.4f));
         }
 
-        GameObject? corpse = null;
         var gp = WorldSceneBuilder.Build(w, new WorldSceneOptions
         {
             DressBody = DressBody,
-            MakeEnemy = (world, i) =>
-            {
-                corpse ??= CombatTemplates.DeathBody(world, "EnemyCorpse", new Color(0.45f, 0.3f, 0.25f));
-                var enemy = CombatTemplates.Character(world, $"Enemy {i:D2}", "Enemy", maxHealth: 1);
-                enemy.GetComponent<StatusC>()!.deathBody = corpse;
-                return enemy;
-            },
-            DressEnemy = (enemy, i) =>
-            {
-                var skin = enemy.Transform.Find("Model")?.GameObject.GetComponent<SkinnedMeshRenderer>();
-                if (skin != null)
-                {
-                    skin.Mesh = null;
-                    skin.Model = EnemyKinds[i % EnemyKinds.Length];
-                    skin.SharedMaterial = new Material("Enemy coat");
-                }
-                // Facing the start, where the wolf is.
-                var p = enemy.Transform.Position;
-                enemy.Transform.EulerAngles = new Vector3(0, MathF.Atan2(-p.X, -p.Z) * MathUtil.Rad2Deg, 0);
-            },
+            MakeEnemy = CreatureKinds.MakeEnemy,
+            DressEnemy = CreatureKinds.DressEnemy,
             DressCamera = cam =>
             {
                 var camera = cam.GetComponent<Camera>()!;
