@@ -213,11 +213,10 @@ public sealed class CreaturePose : Behaviour
         float height = 0f;
         if (airborne)
         {
-            // The shadow lies on whatever is below, and shrinks as the flyer rises.
+            // The shadow lies on whatever is below (the world's base level when nothing is), and shrinks as the flyer rises.
             var from = Transform.Position + new Vector3(0, 0.5f, 0);
-            height = World.Physics.Raycast(from, -Vector3.UnitY, out var hit, 40f, QueryFilter.Except(GameObject))
-                ? MathF.Max(0f, Transform.Position.Y - hit.Point.Y)
-                : 0f;
+            float below = World.Physics.Raycast(from, -Vector3.UnitY, out var hit, 40f, QueryFilter.Except(GameObject)) ? hit.Point.Y : 0f;
+            height = MathF.Max(0f, Transform.Position.Y - below);
         }
         t.LocalPosition = new Vector3(0, 0.02f - height, 0);
         float shrink = 1f / (1f + height * 0.12f);

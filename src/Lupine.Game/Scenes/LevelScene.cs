@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lupine.Engine.Physics;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
@@ -48,6 +49,8 @@ public static class LevelScene
         var ground = w.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.1f, 0);
         ground.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(240, 0.2f, 240)), SharedMaterial = grass });
+        // What creatures stand and land on; named as the terrain the wanderers do not count as an obstacle.
+        w.CreateObject("Flat_Terrain").AddComponent(new GroundCollider { Extent = 240f });
 
         // Its own seed: the forest looks the same in every run and draws nothing from the gameplay source.
         var rng = new GameRandom(5);
