@@ -23,6 +23,9 @@ public sealed record HostOptions
     public bool BareStress { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>The autoplay bot plays instead of the keyboard and mouse.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Write the session's input to this file.</summary>
     public string? Record { get; init; }
 
@@ -31,7 +34,7 @@ public sealed record HostOptions
 
     public const string Usage =
         "usage: Lupine.Desktop [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
-        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--bare-stress] [--record FILE | --replay FILE] [--help]";
+        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--bare-stress] [--autoplay] [--record FILE | --replay FILE] [--help]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong and the result is null.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -103,6 +106,10 @@ public sealed record HostOptions
                     if (inline != null) return Fail(out error, $"{arg} takes no value");
                     o = o with { BareStress = true };
                     break;
+                case "--autoplay":
+                    if (inline != null) return Fail(out error, $"{arg} takes no value");
+                    o = o with { Autoplay = true };
+                    break;
                 case "--record":
                     var rec = Value();
                     if (string.IsNullOrWhiteSpace(rec)) return Fail(out error, "--record needs a file name");
@@ -121,6 +128,7 @@ public sealed record HostOptions
             }
         }
         if (o.Headless && o.Screenshot != null) return Fail(out error, "--screenshot needs a window; it cannot be combined with --headless");
+        if (o.Autoplay && o.Replay != null) return Fail(out error, "--autoplay and --replay cannot be combined");
         if (o.Record != null && o.Replay != null) return Fail(out error, "--record and --replay cannot be combined");
         if (o.Headless && o.BareStress) return Fail(out error, "--bare-stress needs a window; it cannot be combined with --headless");
         return o;
