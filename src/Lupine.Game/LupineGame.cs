@@ -25,5 +25,6 @@ public static class LupineGame
         options ??= new LupineGameOptions();
         var scenes = world.Scenes;
         scenes.Add(LevelScene.Name, w => LevelScene.Build(w, options.AutoPlay));
+        scenes.Add(Field1SceneBuilder.Name, w => Field1SceneBuilder.Build(w));
     }
 }
