@@ -126,6 +126,13 @@ public static class DesktopHost
         world.RenderHook = () =>
         {
             long r0 = Stopwatch.GetTimestamp();
+            if (SceneAssetNeeds.Pending is { } needs)
+            {
+                // What the loaded scene's warm-up drew goes up now, not on the frame it first appears.
+                SceneAssetNeeds.Pending = null;
+                renderer.Preload(needs, world.Device.Quality.TextureDivisor);
+                foreach (var (size, bold) in needs.Fonts) fonts.Get(size, bold);
+            }
             renderer.Render(world);
             renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
         };

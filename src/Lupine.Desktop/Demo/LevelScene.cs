@@ -19,7 +19,11 @@ public static class LevelScene
     public const int StartLevel = 2;
 
     /// <summary>Registers the scene; with <paramref name="autoBite"/> the driver bites once on its own after two seconds.</summary>
-    public static void Register(World world, bool autoBite) => world.Scenes.Add(Name, w => Build(w, autoBite));
+    public static void Register(World world, bool autoBite) => world.Scenes.Add(Name, w =>
+    {
+        LevelRehearsal.RunOnce();
+        Build(w, autoBite);
+    });
 
     private static readonly Model WolfModel = CreatureModels.Quadruped("level wolf", QuadrupedLook.Wolf);
     private static readonly Model[] EnemyKinds =
