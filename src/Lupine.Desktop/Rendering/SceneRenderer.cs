@@ -303,6 +303,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return ((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
     }
 
+    private static Rectangle ToPixels(Lupine.Engine.Gui.Rect r) => new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
+
     /// <summary>
     /// The wolf game's minimap: a top-down view centred on the <see cref="MinimapView"/>'s target, drawn at the
     /// rectangle of a widget on the same object (or in the top-right corner), only while its canvas is shown.
@@ -316,7 +318,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (canvas != null && !canvas.Enabled) return;
         var widget = view.GetComponent<Widget>();
         var rect = widget != null
-            ? new Rectangle(MathF.Round(widget.Position.X), MathF.Round(widget.Position.Y), MathF.Round(widget.Size.X), MathF.Round(widget.Size.Y))
+            ? ToPixels(widget.ScreenRect)
             : new Rectangle(world.Screen.Width - 266, 10, 256, 256);
         int w = (int)rect.Width, h = (int)rect.Height;
         if (w <= 0 || h <= 0) return;

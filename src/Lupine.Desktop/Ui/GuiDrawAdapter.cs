@@ -171,7 +171,10 @@ internal sealed class GuiDrawAdapter
         }
         if (c.Caret && (GetTime() % 1.0) < 0.6)
         {
-            float cx = MathF.Round(lastX + lastW + 1);
+            // Fields are one line: the caret stands after its index; wrapped text keeps it at the end.
+            int at = Math.Clamp(c.CaretIndex, 0, text.Length);
+            float before = lines.Count == 1 && at < text.Length ? fonts.Measure(text[..at], size, bold).X : lastW;
+            float cx = MathF.Round(lastX + before + 1);
             float cy = y - lineH + (lineH - size) * 0.5f;
             DrawRectangleRec(new Rectangle(cx, MathF.Round(cy), Math.Max(1, size / 12), size), colour);
         }

@@ -19,7 +19,7 @@ namespace Lupine.Engine.Gui;
  *                  Fill (0..1) and FillMethod: Horizontal from the left, Vertical from the bottom, Radial clockwise
  *                  from the top.
  *   Text           lay Text out inside Rect with Font (null: the default), FontSize, Color, Alignment and WordWrap
- *                  (Bold is a hint); when Caret is set, draw a caret after the last character.
+ *                  (Bold is a hint); when Caret is set, draw a caret after CaretIndex characters.
  *
  * Every command is clipped to Clip when it has one (window bodies are clipped to their window). State and Layer are
  * informative: colours already include hover and press tints. Coordinates are screen pixels, origin top-left, y down.
@@ -51,6 +51,9 @@ public readonly record struct GuiDrawCommand
     public bool WordWrap { get; init; }
     public bool Bold { get; init; }
     public bool Caret { get; init; }
+
+    /// <summary>With <see cref="Caret"/>: the caret stands after this many characters of <see cref="Text"/>.</summary>
+    public int CaretIndex { get; init; }
     public float Fill { get; init; }
     public FillMethod FillMethod { get; init; }
     public GuiControlState State { get; init; }

@@ -3,13 +3,14 @@ using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
-using Lupine.Game.Scenes;
 
-namespace Lupine.Desktop.Demo;
+namespace Lupine.Game.Scenes;
 
 /// <summary>
-/// Stand-in for the wolf's own controls until they land: J, a left click or a screen tap runs the body in play to the
-/// nearest enemy and bites it with the bite carrier, armed the way the wolf's attack arms it.
+/// Stand-in for the wolf's own controls until they land: the touch rig's "Fire2" (J, a left click on the world or the
+/// on-screen button) runs the body in play to the nearest enemy and bites it with the bite carrier, armed the way the
+/// wolf's attack arms it. The rig is silent while its overlay is hidden (hint, pause and end windows), and a click on
+/// a widget never reaches it.
 /// </summary>
 public sealed class DemoBiteDriver : Behaviour
 {
@@ -26,17 +27,15 @@ public sealed class DemoBiteDriver : Behaviour
     private double startTime;
     private bool autoDone;
 
-    protected internal override void Started()
+    protected override void Started()
     {
         startTime = Time.Time;
         if (Body() is { } body && Nearest(body) is { } enemy) Face(body, enemy.Transform.Position);
     }
 
-    protected internal override void Frame()
+    protected override void Frame()
     {
-        var input = World.Input;
-        // The world-side mouse button: a click on a window's button does not also bite.
-        bool asked = input.GetKeyDown("j") || input.GetKeyDown(KeyNames.WorldMouse0) || TouchTapped();
+        bool asked = TouchTapped();
         if (!autoDone && autoBiteAfter >= 0 && Time.Time - startTime >= autoBiteAfter)
         {
             autoDone = true;
@@ -76,8 +75,8 @@ public sealed class DemoBiteDriver : Behaviour
 
     private bool TouchTapped()
     {
-        var touch = World.FindObjectOfType<TouchInput>();
-        return touch != null && touch.IsLive && touch.GetButtonDown("Fire2");
+        var touch = TouchInput.Find(World);
+        return touch != null && touch.GetButtonDown("Fire2");
     }
 
     private GameObject? Body()
@@ -111,32 +110,5 @@ public sealed class DemoBiteDriver : Behaviour
         var d = point - body.Transform.Position;
         if (d.X * d.X + d.Z * d.Z < 1e-4f) return;
         body.Transform.EulerAngles = new Vector3(0, MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, 0);
-    }
-}
-
-/// <summary>Stands in for the free-look rig: stays behind and above the body the level controller hands it.</summary>
-public sealed class ChaseCamera : Behaviour, IFreeLookCamera
-{
-    public Transform? Target { get; set; }
-    public float distance = 6.5f;
-    public float height = 3f;
-    public float sideDegrees = 35f;
-    public float follow = 4f;
-
-    private bool placed;
-
-    protected internal override void AfterFrame()
-    {
-        if (Target == null || Target.GameObject.IsDestroyed) return;
-        var ahead = Target.Forward;
-        ahead.Y = 0;
-        ahead = ahead.LengthSquared() > 1e-4f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
-        // Behind and to one side, so the body shows in three-quarter view with what it faces beyond it.
-        var back = Vector3.Transform(-ahead, Quaternion.CreateFromAxisAngle(Vector3.UnitY, sideDegrees * MathUtil.Deg2Rad));
-        var wanted = Target.Position + back * distance + new Vector3(0, height, 0);
-        float k = placed ? 1f - MathF.Exp(-follow * Time.DeltaTime) : 1f;
-        placed = true;
-        Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
-        Transform.LookAt(Target.Position + ahead * 2.5f + new Vector3(0, 0.8f, 0));
     }
 }

@@ -3,9 +3,9 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
-using Lupine.Game.Scenes;
+using Lupine.Engine.Services;
 
-namespace Lupine.Desktop.Demo;
+namespace Lupine.Game.Scenes;
 
 /// <summary>
 /// The wolf game's world scene ("MainScene") dressed for the window: composite models for the bodies and enemies,
@@ -18,13 +18,6 @@ public static class LevelScene
     /// <summary>Where a fresh player starts in this scene, so the first look shows a fight.</summary>
     public const int StartLevel = 2;
 
-    /// <summary>Registers the scene; with <paramref name="autoBite"/> the driver bites once on its own after two seconds.</summary>
-    public static void Register(World world, bool autoBite) => world.Scenes.Add(Name, w =>
-    {
-        LevelRehearsal.RunOnce();
-        Build(w, autoBite);
-    });
-
     private static readonly Model WolfModel = CreatureModels.Quadruped("level wolf", QuadrupedLook.Wolf);
     private static readonly Model[] EnemyKinds =
     {
@@ -32,8 +25,11 @@ public static class LevelScene
         CreatureModels.Quadruped("level deer", QuadrupedLook.Deer),
         CreatureModels.Quadruped("level bear", QuadrupedLook.Bear),
     };
+    private static readonly Model TreeModel = CreatureModels.Tree("level pine", 5f, new Color(0.18f, 0.42f, 0.2f), new Color(0.4f, 0.28f, 0.16f));
+    private static readonly Model RockModel = CreatureModels.Rock("level rock", 1.4f, new Color(0.5f, 0.5f, 0.52f));
 
-    public static void Build(World w, bool autoBite)
+    /// <summary>Builds the scene into <paramref name="w"/>; with <paramref name="autoBite"/> the driver closes the hint and bites once after two seconds.</summary>
+    public static GamePlay Build(World w, bool autoBite = false)
     {
         // Only a missing level is filled in: a player's stored progress is never overwritten.
         if (!w.Preferences.HasKey("Level")) w.Preferences.SetInt("Level", StartLevel);
@@ -59,19 +55,19 @@ public static class LevelScene
         ground.Transform.Position = new Vector3(0, -0.1f, 0);
         ground.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(240, 0.2f, 240)), SharedMaterial = grass });
 
-        var rng = new Random(5);
+        // Its own seed: the forest looks the same in every run and draws nothing from the gameplay source.
+        var rng = new GameRandom(5);
         for (int i = 0; i < 50; i++)
         {
-            float a = (float)(rng.NextDouble() * MathF.Tau), r = 42 + (float)rng.NextDouble() * 50;
+            float a = rng.NextFloat(0, MathF.Tau), r = rng.NextFloat(42, 92);
             var prop = w.CreateObject(i % 4 == 0 ? "Rock" : "Tree");
-            prop.AddComponent(new MeshRenderer { Model = i % 4 == 0 ? DemoScenes.RockModel : DemoScenes.TreeModel });
+            prop.AddComponent(new MeshRenderer { Model = i % 4 == 0 ? RockModel : TreeModel });
             prop.Transform.Position = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
-            prop.Transform.EulerAngles = new Vector3(0, (float)rng.NextDouble() * 360, 0);
-            prop.Transform.LocalScale = new Vector3(0.8f + (float)rng.NextDouble() * 0.6f);
+            prop.Transform.EulerAngles = new Vector3(0, rng.NextFloat(0, 360), 0);
+            prop.Transform.LocalScale = new Vector3(rng.NextFloat(0.8f, 1.4f));
         }
 
         GameObject? corpse = null;
-        GameObject? popup = null;
         var gp = WorldSceneBuilder.Build(w, new WorldSceneOptions
         {
             DressBody = DressBody,
@@ -106,10 +102,11 @@ public static class LevelScene
             },
         });
 
-        popup = CombatTemplates.Popup(w, "BitePopup", new Color(1f, 0.9f, 0.3f), fontSize: 28, duration: 0.9f);
+        var popup = CombatTemplates.Popup(w, "BitePopup", new Color(1f, 0.9f, 0.3f), fontSize: 28, duration: 0.9f);
         var bite = CombatTemplates.Carrier(w, "Bite", radius: 1f, popup: popup);
         var driver = w.CreateObject("DemoBiteDriver").AddComponent(new DemoBiteDriver { bite = bite, autoBiteAfter = autoBite ? 2f : -1f });
         driver.level = gp;
+        return gp;
     }
 
     private const float BodyScale = 1.6f;
