@@ -54,6 +54,8 @@ public static class DesktopHost
             error = $"unknown scene '{start}'; known scenes: {string.Join(", ", scenes.Select(s => s.Name))}";
             return false;
         }
+        // The game's scenes lead to the level; its first kill must not be where the code of that path gets compiled.
+        if (!DemoScenes.IsDemo(start)) LevelRehearsal.RunOnce();
         world.Scenes.LoadImmediately(start);
         return true;
     }

@@ -1,20 +1,17 @@
 using Lupine.Desktop.Rendering;
-using Lupine.Engine.Scene;
+using Lupine.Game.Scenes;
 
 namespace Lupine.Desktop.Demo;
 
 /// <summary>
-/// A warm-up pass run while the level scene loads: the same scene is built in a throwaway world and played headless
-/// through a bite and the kill it makes, so the code of that path is compiled (and the copies of its templates
-/// prepared) before the player's first kill, and the window learns which meshes and font sizes to upload up front.
+/// Runs the level's warm-up pass (<see cref="LevelWarmup"/>) while the game loads, and keeps what it drew (meshes,
+/// textures, font sizes) for the window to upload before the first frame.
 /// </summary>
 internal static class LevelRehearsal
 {
-    // Long enough for the stand-in driver's bite at 2 s, the kill, the corpse, the pop-up and the level outcome.
-    private const int Frames = 420;
     private static bool done;
 
-    /// <summary>Rehearses once per run; later loads of the level find the code compiled already.</summary>
+    /// <summary>Rehearses once per run, before the game's first scene loads; later loads find the code compiled already.</summary>
     public static void RunOnce()
     {
         if (done) return;
@@ -32,14 +29,7 @@ internal static class LevelRehearsal
     {
         try
         {
-            using var world = new World(new WorldOptions { Seed = 1 });
-            world.Scenes.Add(LevelScene.Name, w => LevelScene.Build(w, autoBite: true));
-            world.Scenes.LoadImmediately(LevelScene.Name);
-            for (int i = 0; i < Frames && !world.QuitRequested; i++)
-            {
-                world.Frame(1f / 60f);
-                needs.Record(world);
-            }
+            LevelWarmup.Rehearse(needs.Record);
         }
         catch (Exception e)
         {
