@@ -24,6 +24,17 @@ public sealed class TouchInput : Component
 
     public Dictionary<string, TouchAxisKeys> AxisKeys { get; set; } = DefaultAxes();
 
+    private readonly Dictionary<string, float> screenAxes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Sets an axis from an on-screen control (the rig's stick), −1..1; it counts when the keys give 0, before the
+    /// gamepad stick. 0 releases it.
+    /// </summary>
+    public void SetScreenAxis(string name, float value) => screenAxes[name] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+
+    /// <summary>The value an on-screen control holds on an axis (0 when none does).</summary>
+    public float GetScreenAxis(string name) => screenAxes.GetValueOrDefault(name);
+
     /// <summary>The virtual key an on-screen button holds for a rig button name.</summary>
     public static string TouchKey(string name) => "touch " + name.ToLowerInvariant();
 
@@ -58,6 +69,7 @@ public sealed class TouchInput : Component
         }
         var input = World.Input;
         float v = (AnyHeld(input, keys.Positive) ? 1f : 0f) - (AnyHeld(input, keys.Negative) ? 1f : 0f);
+        if (v == 0f) v = screenAxes.GetValueOrDefault(name);
         if (v == 0f && keys.Analog != null) v = input.GetAnalog(keys.Analog);
         return v;
     }

@@ -15,8 +15,17 @@ public sealed class GameLog
 
     public GameLog(Func<long> frame) => this.frame = frame;
 
+    /// <summary>Errors written since the world began, including those the kept window has let go.</summary>
+    public long ErrorCount { get; private set; }
+
+    /// <summary>Warnings written since the world began.</summary>
+    public long WarningCount { get; private set; }
+
     /// <summary>Where lines are echoed (the console on desktop); null keeps them in memory only.</summary>
     public TextWriter? Echo { get; set; }
+
+    /// <summary>The least level echoed; a headless run echoes only warnings and errors.</summary>
+    public LogLevel EchoMinimum { get; set; } = LogLevel.Info;
 
     /// <summary>A snapshot of the kept entries, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
@@ -53,7 +62,9 @@ public sealed class GameLog
             // A long session would grow the list without end; the oldest half goes.
             if (entries.Count >= MaxKept) entries.RemoveRange(0, MaxKept / 2);
             entries.Add(new LogEntry(level, message, frame()));
-            Echo?.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToUpperInvariant()}: {message}");
+            if (level == LogLevel.Error) ErrorCount++;
+            else if (level == LogLevel.Warning) WarningCount++;
+            if (level >= EchoMinimum) Echo?.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToUpperInvariant()}: {message}");
         }
     }
 }
