@@ -16,9 +16,6 @@ public sealed partial class GamePlay
     public const int VideoSpecialAttacks = 2;
     public const string MainMenuScene = "MainMenu";
 
-    /// <summary>The game's own store page, opened by the rate button; a setting of the scene.</summary>
-    public string RateUrl = "";
-
     public void Pause()
     {
         PlaySound();
@@ -73,7 +70,7 @@ public sealed partial class GamePlay
     public void Rate()
     {
         PlaySound();
-        World.Device.OpenUrl(RateUrl);
+        World.Device.OpenUrl(GameSettings.Of(World).Links.GamePage);
     }
 
     public void LvlUpRate()

@@ -8,6 +8,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.Combat;
+using Lupine.Game.Hud;
 using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Player;
@@ -137,6 +138,10 @@ public sealed class AttackTriggerC : Behaviour
 
         if (!useMotiongraph) hurt = GetComponent<PlayerAnimationC>()?.hurt;
         if (aimingType == AimType.Raycast && follow != null) follow.lockOn = true;
+
+        var minimap = World.FindWithTag("Minimap")?.GetComponent<MinimapOnOffC>();
+        if (minimap != null && minimap.minimapCam.Exists() && minimap.minimapCam!.GetComponent<MinimapCameraC>() is { } minimapCamera)
+            minimapCamera.target = Transform;
     }
 
     /// <summary>The follow camera on <see cref="Maincam"/>, if it has one.</summary>
@@ -204,8 +209,27 @@ public sealed class AttackTriggerC : Behaviour
             return;
         }
         var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
-        if (World.Physics.Raycast(ray.Origin, ray.Direction, out var hit)) attackPoint.LookAt(hit.Point);
+        if (RaycastPastSelf(ray.Origin, ray.Direction, out var point)) attackPoint.LookAt(point);
         else attackPoint.Rotation = Maincam.Rotation;
+    }
+
+    // The hero stands in the line of sight behind the shoulder; aiming at his own back would shoot himself.
+    private bool RaycastPastSelf(Vector3 origin, Vector3 direction, out Vector3 point)
+    {
+        for (int tries = 0; tries < 4; tries++)
+        {
+            if (!World.Physics.Raycast(origin, direction, out var hit))
+                break;
+            if (!hit.Transform.IsChildOf(Transform))
+            {
+                point = hit.Point;
+                return true;
+            }
+            // From just inside the own collider, which a ray then skips.
+            origin = hit.Point + direction * 0.01f;
+        }
+        point = default;
+        return false;
     }
 
     public IEnumerator AttackCombo()

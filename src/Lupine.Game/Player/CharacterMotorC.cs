@@ -189,6 +189,7 @@ public sealed class CharacterMotorC : Behaviour
         }
 
         // The real displacement decides the velocity, but a wall must not add speed the input never asked for.
+        var asked = velocity;
         var oldHorizontal = new Vector3(velocity.X, 0, velocity.Z);
         velocity = (tr.Position - lastPosition) / dt;
         var newHorizontal = new Vector3(velocity.X, 0, velocity.Z);
@@ -202,10 +203,10 @@ public sealed class CharacterMotorC : Behaviour
             velocity = oldHorizontal * Math.Clamp(projected, 0f, 1f) + velocity.Y * Vector3.UnitY;
         }
 
-        if (velocity.Y < movement.velocity.Y - 0.001f)
+        if (velocity.Y < asked.Y - 0.001f)
         {
             // Pushed down faster than gravity asked (the ground push): keep the asked-for vertical speed.
-            if (velocity.Y < 0) velocity.Y = movement.velocity.Y;
+            if (velocity.Y < 0) velocity.Y = asked.Y;
             // Stopped going up: a ceiling ends the held jump.
             else jumping.holdingJumpButton = false;
         }

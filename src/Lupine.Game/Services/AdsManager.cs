@@ -4,96 +4,127 @@ using Lupine.Engine.Services;
 
 namespace Lupine.Game.Services;
 
-/// <summary>
-/// The game's ads: keeps one interstitial and one rewarded video loaded through the device's ad network and hands
-/// the reward back to the caller once. The level's video rewards (revive, double reward, special attacks) use it.
-/// </summary>
-public sealed class AdsManager : Behaviour
+/// <summary>Banner sizes the scenes ask for.</summary>
+public enum BannerStyle
 {
-    /// <summary>Ad settings, set per scene; nothing is built in.</summary>
+    Banner = 0,
+    MediumRectangle = 1,
+    SmartBanner = 2,
+}
+
+/// <summary>
+/// Owns the ads: initialises the network, keeps one interstitial and one rewarded ad loaded, shows them on request and
+/// hands a show's outcome back to its caller once. Every network event is handled on the game thread, because the
+/// callers' actions change scene objects and coins.
+/// </summary>
+public sealed class AdsManager : Singleton<AdsManager>
+{
+    /// <summary>The ad units and switches; filled from the game's settings unless the scene sets them.</summary>
     public sealed record AdUnits
     {
         public string BannerId { get; init; } = "";
         public string IntId { get; init; } = "";
+
         /// <summary>Empty: rewarded videos are never loaded, so every rewarded flow falls back to an interstitial.</summary>
         public string RewardId { get; init; } = "";
         public float rewardReloadTime { get; init; }
         public bool Debugging { get; init; }
+
         /// <summary>Use the network's published test units instead of the three above.</summary>
         public bool TestAds { get; init; }
     }
 
-    private sealed class Statics
-    {
-        public AdsManager? instance;
-    }
+    public AdUnits? adUnits;
 
-    /// <summary>Keep this manager's object across scene loads.</summary>
-    public bool isPersisitent;
-
-    public AdUnits adUnits = new();
-
-    /// <summary>Device memory in MB that ads need more than.</summary>
+    /// <summary>Minimum device memory for ads, in MB; a device must have more.</summary>
     public int minMemory = 1024;
+
+    public Action? rewardAdCallback;
+    public Action? intAdCallback;
 
     private InterstitialAd? _adInterstitial;
     private RewardedAd? _adReward;
-    private Action? rewardAdCallback;
-    private Action? intAdCallback;
+    private BannerView? _adBanner;
+    private bool _isBannerShowing;
+    private int bannerLoad = -1;
+    private int gameThread;
+    private bool subscribed;
 
-    /// <summary>The one manager of the running game: the scene's, or a new one made on first use.</summary>
-    public static AdsManager Ins
+    internal InterstitialAd? Interstitial => _adInterstitial;
+    internal RewardedAd? Rewarded => _adReward;
+    internal BannerView? Banner => _adBanner;
+    internal bool IsBannerShowing => _isBannerShowing;
+
+    private AdNetwork Network => World.Device.Ads;
+    private AdUnits Units => adUnits ??= FromSettings(GameSettings.Of(World));
+
+    internal static AdUnits FromSettings(GameSettings settings) => new()
     {
-        get
-        {
-            var state = World.Current.State<Statics>();
-            if (state.instance.Exists()) return state.instance!;
-            state.instance = null;
-            var found = World.Current.FindObjectOfType<AdsManager>();
-            if (found != null) return state.instance = found;
-            var made = World.Current.CreateObject(nameof(AdsManager)).AddComponent<AdsManager>();
-            return state.instance ??= made;
-        }
-    }
+        BannerId = settings.Ads.BannerId ?? "",
+        IntId = settings.Ads.InterstitialId ?? "",
+        RewardId = settings.Ads.RewardedId ?? "",
+        rewardReloadTime = settings.Ads.RewardReloadTime,
+        Debugging = settings.Ads.Debugging,
+        TestAds = settings.Ads.TestAds,
+    };
 
-    protected override void Created()
-    {
-        var state = World.State<Statics>();
-        if (state.instance.Exists() && state.instance != this)
-        {
-            World.Destroy(GameObject);
-            return;
-        }
-        state.instance = this;
-        if (isPersisitent) World.DontDestroyOnLoad(GameObject);
-    }
+    // ---- device checks ----
 
-    protected override void Destroyed()
-    {
-        var state = World.State<Statics>();
-        if (state.instance == this) state.instance = null;
-        _adInterstitial?.Destroy();
-        _adInterstitial = null;
-    }
-
-    protected override void Started() => InitAds();
+    /// <summary>Ads are switched on, the network is reachable and the device has enough memory.</summary>
+    public bool CanShowAds => GameSettings.Of(World).AdsEnabled && IsNetworkAvailable && IsDeviceEligible;
 
     public bool IsNetworkAvailable => World.Device.Reachability != NetworkReachability.None;
 
     public bool IsDeviceEligible => World.Device.SystemMemoryMB > minMemory;
 
-    public bool CanShowAds => IsNetworkAvailable && IsDeviceEligible;
-
     public bool IsRewardAdLoaded => _adReward != null && _adReward.IsLoaded;
+
+    // ---- life cycle ----
+
+    protected override void Created()
+    {
+        base.Created();
+        gameThread = Environment.CurrentManagedThreadId;
+        _ = Units;
+    }
+
+    protected override void Started()
+    {
+        if (!IsTheInstance) return;
+        InitAds();
+        World.Scenes.SubscribeActiveSceneChanged(this, OnActiveSceneChanged);
+        subscribed = true;
+    }
+
+    protected override void Destroyed()
+    {
+        base.Destroyed();
+        // Left subscribed, a destroyed manager would still answer every later scene change.
+        if (subscribed) World.Scenes.UnsubscribeActiveSceneChanged(OnActiveSceneChanged);
+        subscribed = false;
+        _adBanner?.Destroy();
+        _isBannerShowing = false;
+        _adInterstitial?.Destroy();
+    }
+
+    private void OnActiveSceneChanged(string from, string to)
+    {
+        // Only a banner of the scene that went: one that the new scene showed while it was being made stays.
+        if (_isBannerShowing && bannerLoad < World.Scenes.LoadCount)
+        {
+            _adBanner?.Destroy();
+            _isBannerShowing = false;
+        }
+    }
+
+    // ---- operations ----
 
     public void InitAds()
     {
         if (!CanShowAds) return;
-        var network = World.Device.Ads;
+        Network.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTreatment.Unspecified));
         var world = World;
-        network.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTreatment.Unspecified));
-        // The answer may come from another thread; loading touches game state, so it runs on the game thread.
-        network.Initialize(() => world.RunOnGameThread(() =>
+        Network.Initialize(() => world.RunOnGameThread(() =>
         {
             if (!IsDestroyed) LoadAds();
         }));
@@ -103,39 +134,52 @@ public sealed class AdsManager : Behaviour
     {
         DebugMsg("LoadAds");
         RequestInterstitialAd();
-        if (!string.IsNullOrEmpty(adUnits.RewardId)) Invoke(RequestRewardAd, 0.5f);
+        if (!string.IsNullOrEmpty(Units.RewardId)) Invoke(RequestRewardAd, 0.5f);
     }
 
     public void RequestInterstitialAd()
     {
         if (!CanShowAds) return;
-        var network = World.Device.Ads;
-        string id = adUnits.TestAds ? network.TestInterstitialUnitId : adUnits.IntId;
+        string id = Units.TestAds ? Network.TestInterstitialUnitId : Units.IntId;
         DebugMsg("RequestInterstitialAd: " + id);
         if (string.IsNullOrEmpty(id)) return;
+        // The ad it replaces is spent or never loaded; releasing it keeps the network from holding every old one.
         _adInterstitial?.Destroy();
-        var ad = network.CreateInterstitial(id);
+        var ad = Network.CreateInterstitial(id);
         _adInterstitial = ad;
-        ad.Closed += () => OnGameThread(() => InterstitialClosed(ad));
-        ad.Load(CreateAdRequest() ?? network.CreateRequest());
+        // Loaded, failed and opening need no answer: a failed load waits for the next show request.
+        bool closed = false;
+        // A network that reports a close twice must not pay or reload twice.
+        ad.Closed += () => OnGameThread(() =>
+        {
+            if (closed) return;
+            closed = true;
+            OnInterstitialClosed();
+        });
+        ad.Load(CreateAdRequest()!);
     }
 
     public void RequestRewardAd()
     {
         if (!CanShowAds) return;
-        var network = World.Device.Ads;
-        string id = adUnits.TestAds ? network.TestRewardedUnitId : adUnits.RewardId;
+        string id = Units.TestAds ? Network.TestRewardedUnitId : Units.RewardId;
         DebugMsg("RequestRewardAd: " + id);
         if (string.IsNullOrEmpty(id)) return;
         _adReward?.Destroy();
-        var ad = network.CreateRewarded(id);
+        var ad = Network.CreateRewarded(id);
         _adReward = ad;
-        ad.EarnedReward += _ => OnGameThread(() => RewardEarned(ad));
-        ad.Closed += () => OnGameThread(() => RewardClosed(ad));
-        ad.Load(CreateAdRequest() ?? network.CreateRequest());
+        bool closed = false;
+        ad.Closed += () => OnGameThread(() =>
+        {
+            if (closed) return;
+            closed = true;
+            OnRewardClosed();
+        });
+        ad.EarnedReward += _ => OnGameThread(OnRewardEarned);
+        ad.Load(CreateAdRequest()!);
     }
 
-    /// <summary>Shows the interstitial; <paramref name="callback"/> runs once when it closes. Nothing loaded: a new request, no callback.</summary>
+    /// <summary>Shows the interstitial; <paramref name="callback"/> runs once when it closes, or never if nothing is shown.</summary>
     public void ShowInterstitialAd(Action? callback)
     {
         if (!CanShowAds) return;
@@ -150,7 +194,7 @@ public sealed class AdsManager : Behaviour
         _adInterstitial.Show();
     }
 
-    /// <summary>Shows the rewarded video; <paramref name="callback"/> runs once when the reward is earned.</summary>
+    /// <summary>Shows the rewarded ad; <paramref name="callback"/> runs once when the reward is earned.</summary>
     public void ShowRewardAd(Action? callback)
     {
         if (!CanShowAds) return;
@@ -161,45 +205,78 @@ public sealed class AdsManager : Behaviour
             RequestRewardAd();
             return;
         }
-        _adReward.Show();
+        // Set before the show: a network may pay while the show call is still running.
         rewardAdCallback = callback;
+        _adReward.Show();
     }
 
-    public AdRequest? CreateAdRequest() => CanShowAds ? World.Device.Ads.CreateRequest() : null;
+    public void ShowBannerAd(BannerStyle style, BannerPosition position)
+    {
+        string id = Units.TestAds ? Network.TestBannerUnitId : Units.BannerId;
+        DebugMsg("RequestBanner: " + id);
+        var request = CreateAdRequest();
+        if (request == null) return;
+        var size = style switch
+        {
+            BannerStyle.SmartBanner => BannerSize.Smart,
+            BannerStyle.MediumRectangle => BannerSize.MediumRectangle,
+            _ => BannerSize.Standard,
+        };
+        // The banner it replaces would otherwise stay on screen with nothing left to hide it.
+        _adBanner?.Destroy();
+        _adBanner = Network.CreateBanner(id, size, position);
+        _adBanner.Load(request);
+        _isBannerShowing = true;
+        bannerLoad = World.Scenes.LoadCount;
+    }
+
+    public void HideBannerAd()
+    {
+        _adBanner?.Hide();
+        _isBannerShowing = false;
+    }
+
+    public void DestroyBannerAd()
+    {
+        _adBanner?.Destroy();
+        _isBannerShowing = false;
+    }
+
+    public void DestroyInterstitialAd() => _adInterstitial?.Destroy();
+
+    /// <summary>The network's default request, or none when ads cannot be shown.</summary>
+    public AdRequest? CreateAdRequest() => CanShowAds ? Network.CreateRequest() : null;
 
     public void DebugMsg(string msg)
     {
-        if (adUnits.Debugging) Log.Info(msg);
+        if (Units.Debugging) Log.Info(msg);
     }
 
-    private void InterstitialClosed(InterstitialAd ad)
+    // ---- ad events ----
+
+    private void OnInterstitialClosed()
     {
-        if (ad != _adInterstitial) return;
         var callback = intAdCallback;
         intAdCallback = null;
         callback?.Invoke();
         Invoke(RequestInterstitialAd, 1f);
     }
 
-    private void RewardEarned(RewardedAd ad)
+    private void OnRewardEarned()
     {
-        if (ad != _adReward) return;
         var callback = rewardAdCallback;
         rewardAdCallback = null;
         callback?.Invoke();
     }
 
-    private void RewardClosed(RewardedAd ad)
-    {
-        if (ad != _adReward) return;
-        Invoke(RequestRewardAd, adUnits.rewardReloadTime);
-    }
+    private void OnRewardClosed() => Invoke(RequestRewardAd, Units.rewardReloadTime);
 
-    // A real network may raise its events on its own thread; the callers' actions change scene objects and coins.
+    /// <summary>Runs now when already on the game thread (keeping the network's event order), else in the next frame.</summary>
     private void OnGameThread(Action action)
     {
-        var world = World;
-        world.RunOnGameThread(() =>
+        if (IsDestroyed) return;
+        if (Environment.CurrentManagedThreadId == gameThread) action();
+        else World.RunOnGameThread(() =>
         {
             if (!IsDestroyed) action();
         });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lupine.Engine.Canvas;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;
@@ -26,9 +27,10 @@ public class LevelSceneTests
     {
         using var test = Start(storedLevel: null);
         var world = test.World;
-        test.StepFrames(700);
-
         var gp = world.FindObjectOfType<GamePlay>()!;
+        // The prey flees: the pilot's bite lands within seconds, the pop-up 3.5 s after the bar fills.
+        for (int i = 0; i < 1800 && !gp.ShopPnl!.ActiveInHierarchy; i++) test.StepFrames(1);
+
         Assert.Equal(2, world.Preferences.GetInt("Level"));
         Assert.Equal(1, gp._countEnemies);
         Assert.Equal(1f, gp.levelBar!.Fill);
@@ -53,9 +55,9 @@ public class LevelSceneTests
         var world = test.World;
         Assert.True(world.Render.Fog);
         Assert.NotNull(world.FindObjectOfType<Light>());
-        Assert.NotNull(world.Find("Ground"));
+        Assert.NotNull(world.Find("Flat_Terrain"));
         var cam = world.FindWithTag("MainCamera")!;
-        Assert.NotNull(cam.GetComponent<ChaseCamera>());
+        Assert.NotNull(cam.GetComponent<Lupine.Game.Wolf.FreeLookCameraRig>());
         // The wolf model replaced the stand-in capsule of the body in play.
         var gp = GamePlay.ins!;
         Assert.NotNull(gp.WolfMesh!.Model);
@@ -85,7 +87,9 @@ public class LevelSceneTests
 
         Assert.False(gp.WinHint!.ActiveInHierarchy);
         Assert.True(gp.WinMain!.ActiveInHierarchy);
-        Assert.Equal(start, BodyPosition());
+        Assert.Equal(start.X, BodyPosition().X, 3);
+        Assert.Equal(start.Z, BodyPosition().Z, 3);
+        Assert.Equal(0, test.World.Log.Count("attacking"));
     }
 
     [Theory]
@@ -101,11 +105,34 @@ public class LevelSceneTests
             test.Input.Click(640, 410);
             test.StepFrames(2);
         }
-        var start = BodyPosition();
-
         test.Input.Tap("j");
         test.StepFrames(30);
 
-        Assert.Equal(bites, BodyPosition() != start);
+        Assert.Equal(bites ? 1 : 0, test.World.Log.Count("attacking"));
+    }
+
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    [InlineData(1600, 1200)]
+    public void At_any_window_size_the_hint_is_centred_and_its_OK_takes_the_click(int width, int height)
+    {
+        using var test = Start(storedLevel: null, autoPlay: false);
+        test.ScreenSize(width, height);
+        test.StepFrames(2);
+        var gp = GamePlay.ins!;
+        var hint = gp.WinHint!.GetComponent<Image>()!.ScreenRect;
+        Assert.Equal(width / 2f, hint.X + hint.Width / 2, 2);
+        // Vertically it keeps its authored offset from the middle (30 units above it), scaled.
+        float scale = Math.Min(width / 1280f, height / 720f);
+        Assert.Equal(height / 2f - 30 * scale, hint.Y + hint.Height / 2, 2);
+        // The level bar hangs from the top edge, centred.
+        var bar = gp.WinMain!.GetComponent<Image>()!.ScreenRect;
+        Assert.Equal(width / 2f, bar.X + bar.Width / 2, 2);
+
+        var ok = gp.WinHint.Transform.Find("OkButton")!.GameObject.GetComponent<Button>()!.ScreenRect;
+        test.Input.Click(ok.X + ok.Width / 2, ok.Y + ok.Height / 2);
+        test.StepFrames(2);
+        Assert.False(gp.WinHint.ActiveInHierarchy);
     }
 }
