@@ -19,6 +19,9 @@ public class CreatureBenchmarks
 {
     private World world = null!;
 
+    [GlobalSetup(Target = nameof(EmptyFrame))]
+    public void SetUpEmpty() => SetUp(free: false, withEnemies: false);
+
     [GlobalSetup(Target = nameof(FreeModeFrame))]
     public void SetUpFreeMode() => SetUp(free: true);
 
@@ -28,7 +31,7 @@ public class CreatureBenchmarks
     [GlobalSetup(Target = nameof(WholePackOnTheWolfFrame))]
     public void SetUpWholePack() => SetUp(free: false, sight: 60f);
 
-    private void SetUp(bool free, float? sight = null)
+    private void SetUp(bool free, float? sight = null, bool withEnemies = true)
     {
         world = new World(new WorldOptions { Seed = 7 });
         world.Preferences.SetString(WolfPrefs.GameMode, free ? WolfPrefs.FreeMode : WolfPrefs.QuestMode);
@@ -40,10 +43,11 @@ public class CreatureBenchmarks
 
         var gp = GamePlay.ins!;
         var body = gp.Players[gp.currentPlayer]!;
-        // What the wolf's controller gives its body: something to find, hit and hurt (but never kill).
-        body.AddComponent(new CharacterMover());
-        body.AddComponent(new StatusC { maxHealth = int.MaxValue, health = int.MaxValue, elementEffective = CombatTemplates.ElementTable() });
-        if (!free)
+        // The wolf can be found, hit and hurt, but never killed: the fight goes on for the whole run.
+        if (body.GetComponent<CharacterMover>() == null) body.AddComponent(new CharacterMover());
+        var status = body.GetComponent<StatusC>() ?? body.AddComponent(new StatusC { elementEffective = CombatTemplates.ElementTable() });
+        status.maxHealth = status.health = int.MaxValue;
+        if (!free && withEnemies)
         {
             foreach (var enemy in gp.Enemy)
             {
@@ -59,6 +63,9 @@ public class CreatureBenchmarks
 
     [GlobalCleanup]
     public void CleanUp() => world.Dispose();
+
+    [Benchmark(Baseline = true, Description = "Level scene frame, no enemy out (the scene's own cost)")]
+    public void EmptyFrame() => world.Frame(1 / 60f);
 
     [Benchmark(Description = "Level scene frame, free mode (18 enemies)")]
     public void FreeModeFrame() => world.Frame(1 / 60f);
