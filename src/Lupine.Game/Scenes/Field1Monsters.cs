@@ -113,7 +113,9 @@ public static class Field1Monsters
             Skin = new Color(0.42f, 0.62f, 0.3f), Shirt = new Color(0.45f, 0.3f, 0.18f), Trousers = new Color(0.3f, 0.25f, 0.15f),
             Hair = new Color(0.2f, 0.15f, 0.1f), Scale = 0.78f, Ears = true,
         }, sword: false);
-        Mind(obj, model, point, kit.Claw, speed: 3.6f, approach: 1.7f);
+        var ai = Mind(obj, model, point, kit.Claw, speed: 3.6f, approach: 1.7f);
+        // Slower cuts than the beasts', so a crowd of them does not keep the hero in constant knock-back.
+        ai.attackDelay = 1.3f;
         obj.AddComponent(new AudioSource());
         obj.AddComponent(new Field1Pose { model = model });
         return obj;
