@@ -55,10 +55,12 @@ public static class Field1Models
         part.Transform.LocalPosition = joint;
         if (mesh != null)
         {
-            var offset = Matrix4x4.CreateScale(meshScale ?? Vector3.One)
+            // PERF: a unit shape scaled per part, so every box (sphere, prism ...) of every figure is one instanced batch.
+            var unit = new Mesh("unit " + mesh.Shape, mesh.Shape, Vector3.One) { Segments = mesh.Segments };
+            var offset = Matrix4x4.CreateScale(mesh.Size * (meshScale ?? Vector3.One))
                 * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(meshEuler ?? Vector3.Zero))
                 * Matrix4x4.CreateTranslation(meshOffset);
-            part.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = Paint(world, color), LocalOffset = offset });
+            part.AddComponent(new MeshRenderer { Mesh = unit, SharedMaterial = Paint(world, color), LocalOffset = offset });
         }
         return part;
     }
