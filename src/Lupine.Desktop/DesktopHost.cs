@@ -10,6 +10,8 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;
 using Lupine.Engine.Storage;
+using Lupine.Game;
+using Lupine.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -25,6 +27,9 @@ public static class DesktopHost
     /// <summary>The exit code of a second copy of the game started on a data folder the first one holds.</summary>
     public const int DataFolderInUseExitCode = 4;
 
+    /// <summary>The exit code of a replay whose game state left the recording's.</summary>
+    public const int ReplayDivergedExitCode = 5;
+
     /// <summary>A world with the host's scenes registered and the start scene loaded.</summary>
     /// <exception cref="DataFolderInUseException">Another copy of the game runs on the data folder.</exception>
     public static World CreateWorld(HostOptions o, TextWriter? logEcho, bool useFiles, LogLevel echoMinimum = LogLevel.Info)
@@ -32,11 +37,21 @@ public static class DesktopHost
         var world = new World(new WorldOptions { Seed = o.Seed ?? Environment.TickCount, LogEcho = logEcho });
         world.Log.EchoMinimum = echoMinimum;
         // A window run keeps preferences and coins in the user's data folder; a headless run only when one is named.
-        if (useFiles || o.DataDir != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)))
-            world.UseFileStores(DataFolder.Resolve(o.DataDir));
-        // The game's own scenes join the build order here once the front end lands; the demo scenes stay reachable.
+        // Recording and replaying run on fresh in-memory stores, so neither touches saved progress.
+        bool tape = o.Record != null || o.Replay != null;
+        string? dir = null;
+        if (!tape && (useFiles || o.DataDir != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable))))
+        {
+            dir = DataFolder.Resolve(o.DataDir);
+            world.UseFileStores(dir);
+        }
+        // Settings and the events file live beside the stores; a run without files plays on the defaults.
+        var settings = dir != null ? SettingsFile.Load(dir, world.Log) : new GameSettings();
+        if (o.NoAds) settings.AdsEnabled = false;
+        GameServices.Install(world, settings, dir);
+        // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
+        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null });
         DemoScenes.Register(world);
-        LevelScene.Register(world, autoBite: o.Frames != null);
         return world;
     }
 
@@ -58,30 +73,42 @@ public static class DesktopHost
     /// <summary>No window: fixed 1/60 s frames as fast as the machine runs them, then a one-line summary.</summary>
     public static int RunHeadless(HostOptions o, TextWriter output)
     {
+        using var tape = SessionTape.Open(ref o, out var tapeError);
+        if (tape == null)
+        {
+            Console.Error.WriteLine($"Lupine: {tapeError}");
+            return 2;
+        }
         // Only the game's warnings and errors: standard output keeps its one summary line.
         if (!TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world)) return DataFolderInUseExitCode;
-        if (!LoadStartScene(world, o.Scene, out var error))
+        var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
+        if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, bot?.Device, out error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
             return 2;
         }
-        int frames = o.Frames ?? 600;
+        int frames = o.Frames ?? (tape.Replay?.FrameCount ?? 600);
         var stats = new FrameStats();
         var sw = Stopwatch.StartNew();
         int done = 0;
         for (; done < frames && !world.QuitRequested; done++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            world.Frame(HeadlessFrame);
+            bot?.Step();
+            if (!tape.Frame(world, HeadlessFrame)) break;
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         sw.Stop();
         int objects = world.LiveObjects.Count();
         int errors = world.Log.Messages(Lupine.Engine.Services.LogLevel.Error).Count();
         world.Dispose();
+        (world.Analytics as IDisposable)?.Dispose();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {done} frames of '{world.Scenes.ActiveSceneName}' ({done * HeadlessFrame:0.0} s of game time) in {sw.Elapsed.TotalSeconds:0.000} s, {done / Math.Max(1e-9, sw.Elapsed.TotalSeconds):0} frames/s, {objects} live objects, {errors} errors"));
         if (o.Fps) output.WriteLine("frame times: " + stats.Summary());
+        if (tape.Summary() is string verdict) output.WriteLine(verdict);
+        if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
+        if (tape.Diverged) return ReplayDivergedExitCode;
         return world.QuitRequested ? world.QuitCode : 0;
     }
 
@@ -91,6 +118,12 @@ public static class DesktopHost
         {
             Console.Error.WriteLine($"Lupine: cannot open a window: {reason}");
             return 3;
+        }
+        using var tape = SessionTape.Open(ref o, out var tapeError);
+        if (tape == null)
+        {
+            Console.Error.WriteLine($"Lupine: {tapeError}");
+            return 2;
         }
         if (!TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world)) return DataFolderInUseExitCode;
         if (!LoadStartScene(world, o.Scene, out var error))
@@ -103,7 +136,7 @@ public static class DesktopHost
         var timing = Environment.GetEnvironmentVariable("LUPINE_TIMING") == "1";
         void Mark(string what)
         {
-            if (timing) Console.Error.WriteLine($"[timing] {what}: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+            if (timing) Console.Error.WriteLine($"[timing] {what}: {(DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds:0} ms");
         }
         Mark("scene built");
         SetTraceLogLevel(TraceLogLevel.Error);
@@ -121,8 +154,15 @@ public static class DesktopHost
         var overlay = new GuiDrawAdapter(fonts, renderer.Texture);
         var audio = new RaylibAudioPlayback(world);
         world.Audio.Playback = audio;
+        var ads = new HouseAdOverlay(fonts, world.Device.Ads);
         var device = new RaylibInputDevice();
-        world.Input.Device = device;
+        var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
+        if (!tape.Attach(world, o, ads.Guard(bot?.Device ?? device), out var recordError))
+        {
+            Console.Error.WriteLine($"Lupine: {recordError}");
+            CloseWindow();
+            return 2;
+        }
         world.Device.UrlHandler = OpenInBrowser;
         int pacedVSync = -1;
         double renderMs = 0, frameMs = 0, presentMs = 0;
@@ -152,6 +192,8 @@ public static class DesktopHost
                 bool lastFrame = closing || (o.Frames is int n && frame >= n - 1);
 
                 if (IsKeyPressed(KeyboardKey.F1)) showControls = !showControls;
+                // The overlay covers the game: no key or click reaches it until the overlay closes.
+                world.Input.Suspended = showControls;
                 if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
                 bool screenshotKey = IsKeyPressed(KeyboardKey.F12);
 
@@ -167,23 +209,26 @@ public static class DesktopHost
                     pacedVSync = vsync;
                 }
 
+                ads.HandleInput(world.Screen.Width, world.Screen.Height);
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 long f0 = Stopwatch.GetTimestamp();
-                world.Frame(dt);
+                bot?.Step();
+                bool tapeEnded = !tape.Frame(world, dt);
                 frameMs += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
                 if (frame == 0) Mark("first frame built");
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
+                ads.Draw(world.Screen.Width, world.Screen.Height);
                 StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
 
-                bool quitting = lastFrame || world.QuitRequested;
+                bool quitting = lastFrame || world.QuitRequested || tapeEnded;
                 if (quitting && o.Screenshot != null && !Capture(Path.GetFullPath(o.Screenshot), world, output)) screenshotFailed = true;
                 if (screenshotKey)
                 {
                     var dir = UserFolders.ScreenshotDirectory(dataDir);
-                    Capture(UserFolders.NewScreenshotPath(dir, DateTime.Now), world, output);
+                    Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
                 }
                 long p0 = Stopwatch.GetTimestamp();
                 EndDrawing();
@@ -195,7 +240,7 @@ public static class DesktopHost
                 long now = Stopwatch.GetTimestamp();
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 last = now;
-                if (frame == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                if (frame == 0) firstFrameMs = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
                 if (quitting)
                 {
                     gpuMeshes = renderer.GpuMeshCount;
@@ -208,6 +253,8 @@ public static class DesktopHost
             // The quit path: destroyed steps run and the stores write out before the window goes.
             world.RenderHook = null;
             world.Dispose();
+            (world.Analytics as IDisposable)?.Dispose();
+            device.Dispose();
             audio.Dispose();
             renderer.Dispose();
             fonts.Dispose();
@@ -228,6 +275,7 @@ public static class DesktopHost
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); on average {instancesDrawn / Math.Max(1, frame + 1)} instances and {trianglesDrawn / Math.Max(1, frame + 1)} triangles a frame, {gpuMeshes} GPU meshes"));
         }
+        if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
         // A screenshot that was asked for and not written is a failed run, not a quiet success.
         if (screenshotFailed) return 1;
         return world.QuitRequested ? world.QuitCode : 0;
@@ -258,15 +306,19 @@ public static class DesktopHost
         Process.Start(psi)?.Dispose();
     }
 
+    private static (int Width, int Height) windowedSize = (StartWidth, StartHeight);
+
     private static void ToggleFullScreen()
     {
         if (IsWindowFullscreen())
         {
             ToggleFullscreen();
-            SetWindowSize(StartWidth, StartHeight);
+            // Back to the size the window had before, not the start size: a player's resize is kept.
+            SetWindowSize(windowedSize.Width, windowedSize.Height);
         }
         else
         {
+            windowedSize = (GetScreenWidth(), GetScreenHeight());
             int m = GetCurrentMonitor();
             SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
             ToggleFullscreen();

@@ -18,11 +18,11 @@ public sealed class Wanderer : Behaviour
     private Vector3 target;
     private float jumpTime = -1;
 
-    protected internal override void Started() => PickTarget();
+    protected override void Started() => PickTarget();
 
     public void Jump() => jumpTime = 0;
 
-    protected internal override void Frame()
+    protected override void Frame()
     {
         var t = Transform;
         var pos = t.Position;
@@ -61,9 +61,9 @@ public sealed class OrbitCamera : Behaviour
 
     private float angle;
 
-    protected internal override void Started() => angle = startDegrees;
+    protected override void Started() => angle = startDegrees;
 
-    protected internal override void AfterFrame()
+    protected override void AfterFrame()
     {
         angle += degreesPerSecond * Time.DeltaTime;
         float a = angle * MathUtil.Deg2Rad;
@@ -78,7 +78,7 @@ public sealed class MinimapFollow : Behaviour
     public Transform? target;
     public float height = 60f;
 
-    protected internal override void AfterFrame()
+    protected override void AfterFrame()
     {
         if (target == null || target.GameObject.IsDestroyed) return;
         var p = target.Position;
@@ -99,7 +99,7 @@ public sealed class DemoHud : Behaviour
     private float smoothedDelta = 1f / 60f;
     private int clicks;
 
-    protected internal override void Frame()
+    protected override void Frame()
     {
         float t = (float)Time.UnscaledTime;
         if (healthBar != null) healthBar.Fill = 0.55f + 0.4f * MathF.Sin(t * 0.7f);
@@ -115,7 +115,7 @@ public sealed class DemoHud : Behaviour
         hero?.Jump();
     }
 
-    protected internal override void OnGui(GuiContext gui)
+    protected override void OnGui(GuiContext gui)
     {
         window = gui.Window(0, window, _ =>
         {

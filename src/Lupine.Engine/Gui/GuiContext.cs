@@ -38,6 +38,10 @@ public sealed class GuiContext
     private readonly List<GuiDrawCommand> background = new();
     private readonly List<WindowFrame> windows = new();
     private List<(WindowKey Key, Rect Rect)> lastWindows = new();
+    private List<Rect> cover = new();
+    private List<Rect> lastCover = new();
+    private InputSystem? input;
+    private int caret;
     private Dictionary<WindowKey, string> tooltips = new();
     private Dictionary<WindowKey, string> lastTooltips = new();
 
@@ -92,8 +96,23 @@ public sealed class GuiContext
 
     // ---- pass structure (driven by GuiSystem) ----
 
-    internal void BeginPass(InputSystem input, int screenWidth, int screenHeight)
+    /// <summary>
+    /// The GUI of the previous pass covers the point: one of its windows, or a box, button, text field or picture
+    /// drawn outside windows. Labels do not cover (text lets the pointer through, as on the canvas).
+    /// </summary>
+    internal bool Covers(Vector2 point)
     {
+        foreach (var (_, rect) in lastWindows)
+            if (rect.Contains(point.X, point.Y)) return true;
+        foreach (var rect in lastCover)
+            if (rect.Contains(point.X, point.Y)) return true;
+        return false;
+    }
+
+    /// <param name="ownsPress">The pointer router gave this frame's new press to the GUI.</param>
+    internal void BeginPass(InputSystem input, int screenWidth, int screenHeight, bool ownsPress)
+    {
+        this.input = input;
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         (lastTooltips, tooltips) = (tooltips, lastTooltips);
@@ -101,14 +120,17 @@ public sealed class GuiContext
         background.Clear();
         windows.Clear();
 
-        pointerValid = !input.PointerLocked;
+        pointerValid = !input.PointerLocked && !input.Suspended;
         pointer = input.PointerPosition;
-        held = input.GetKey(KeyNames.Mouse0);
-        pressPending = pointerValid && input.GetKeyDown(KeyNames.Mouse0);
-        released = input.GetKeyUp(KeyNames.Mouse0);
-        typed = input.TypedText;
+        // The device's own state: a press the GUI owns is hidden from gameplay, not from the GUI.
+        held = input.RawKey(KeyNames.Mouse0);
+        pressPending = pointerValid && ownsPress && input.RawKeyDown(KeyNames.Mouse0);
+        released = input.RawKeyUp(KeyNames.Mouse0);
+        typed = input.Suspended ? "" : input.TypedText;
+        cover.Clear();
         focusDrawn = false;
-        pressThisPass = pressPending;
+        // A press anywhere else (the world, a canvas widget) also ends typing.
+        pressThisPass = pointerValid && input.RawKeyDown(KeyNames.Mouse0);
         fieldTookPress = false;
 
         pointerOwner = Background;
@@ -155,6 +177,9 @@ public sealed class GuiContext
             windows.Add(w);
         }
         lastWindows = windows.Select(w => (w.Key, w.Rect)).ToList();
+        (lastCover, cover) = (cover, lastCover);
+        // While a field has the keyboard, gameplay does not read keys (typing a name must not bite).
+        if (input != null) input.KeyboardCaptured = focus != null;
     }
 
     /// <summary>Appends this pass's drawing in order: the GUI outside windows, then the windows bottom to top.</summary>
@@ -171,6 +196,7 @@ public sealed class GuiContext
     {
         style ??= Skin.Box;
         var r = ToScreen(rect);
+        Cover(r);
         NoteTooltip(r, content.Tooltip);
         Panel(r, style, GuiControlState.Normal, outline: true);
         Content(r, content, style, GuiControlState.Normal);
@@ -194,6 +220,7 @@ public sealed class GuiContext
         style ??= Skin.Button;
         var id = NextId();
         var r = ToScreen(rect);
+        Cover(r);
         if (TryTakePress(r)) hot = id;
         bool hover = Hovered(r);
         bool clicked = false;
@@ -214,6 +241,7 @@ public sealed class GuiContext
     {
         var r = ToScreen(new Rect(MathF.Truncate(rect.X), MathF.Truncate(rect.Y), MathF.Truncate(rect.Width), MathF.Truncate(rect.Height)));
         if (texture == null || r.Width <= 0 || r.Height <= 0) return;
+        Cover(r);
         Emit(new GuiDrawCommand { Kind = GuiDrawKind.Texture, Rect = r, Texture = texture, Color = Color.White });
     }
 
@@ -224,40 +252,67 @@ public sealed class GuiContext
         text ??= "";
         var id = NextId();
         var r = ToScreen(rect);
+        Cover(r);
         if (TryTakePress(r))
         {
+            // A click focuses the field with the caret after the last character.
+            if (focus != id) caret = text.Length;
             focus = id;
             fieldTookPress = true;
         }
         bool focused = focus == id;
-        if (focused) focusDrawn = true;
-        if (focused && typed.Length > 0)
+        if (focused)
         {
-            text = Edit(text, typed, maxLength);
-            typed = "";
+            focusDrawn = true;
+            caret = Math.Clamp(caret, 0, text.Length);
+            MoveCaret(text);
+            if (input != null && input.RawKeyDownOrRepeat(KeyNames.Delete) && caret < text.Length) text = text.Remove(caret, 1);
+            if (typed.Length > 0)
+            {
+                text = Edit(text, typed, maxLength, ref caret);
+                typed = "";
+            }
         }
         if (maxLength >= 0 && text.Length > maxLength) text = text[..maxLength];
+        if (focused) caret = Math.Min(caret, text.Length);
         var state = focused ? GuiControlState.Focused : Hovered(r) ? GuiControlState.Hover : GuiControlState.Normal;
         Panel(r, style, state, outline: true);
-        Emit(TextCommand(Inset(r, 4), text, style) with { Caret = focused, State = state });
+        Emit(TextCommand(Inset(r, 4), text, style) with { Caret = focused, CaretIndex = focused ? caret : text.Length, State = state });
         return text;
+    }
+
+    /// <summary>Where the caret of the focused field stands: characters before it.</summary>
+    public int CaretIndex => caret;
+
+    private void MoveCaret(string text)
+    {
+        if (input == null) return;
+        if (input.RawKeyDownOrRepeat(KeyNames.Left)) caret = Math.Max(0, caret - 1);
+        if (input.RawKeyDownOrRepeat(KeyNames.Right)) caret = Math.Min(text.Length, caret + 1);
+        if (input.RawKeyDown(KeyNames.Home)) caret = 0;
+        if (input.RawKeyDown(KeyNames.End)) caret = text.Length;
     }
 
     /// <summary>A text field without a length limit.</summary>
     public string TextField(Rect rect, string text) => TextField(rect, text, -1);
 
-    private static string Edit(string text, string input, int maxLength)
+    private static string Edit(string text, string typedText, int maxLength, ref int at)
     {
         var sb = new System.Text.StringBuilder(text);
-        foreach (char c in input)
+        foreach (char c in typedText)
         {
             if (c == '\b')
             {
-                if (sb.Length > 0) sb.Length--;
+                if (at > 0)
+                {
+                    sb.Remove(at - 1, 1);
+                    at--;
+                }
             }
             else if (!char.IsControl(c) && (maxLength < 0 || sb.Length < maxLength))
             {
-                sb.Append(c);
+                sb.Insert(at, c);
+                at++;
             }
         }
         return sb.ToString();
@@ -312,6 +367,20 @@ public sealed class GuiContext
     // ---- helpers ----
 
     private ControlId NextId() => new(owner, scope, ordinal++);
+
+    // Controls outside windows cover what lies below them for the next frame's pointer routing.
+    private void Cover(Rect screen)
+    {
+        if (currentWindow != null) return;
+        cover.Add(clip is { } c ? Intersect(screen, c) : screen);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        float x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
 
     private Rect ToScreen(Rect r) => origin == Vector2.Zero ? r : r with { X = r.X + origin.X, Y = r.Y + origin.Y };
 

@@ -19,7 +19,10 @@ namespace Lupine.Engine.Gui;
  *                  Fill (0..1) and FillMethod: Horizontal from the left, Vertical from the bottom, Radial clockwise
  *                  from the top.
  *   Text           lay Text out inside Rect with Font (null: the default), FontSize, Color, Alignment and WordWrap
- *                  (Bold is a hint); when Caret is set, draw a caret after the last character.
+ *                  (Bold is a hint); when Caret is set, draw a caret after CaretIndex characters.
+ *
+ * Style (canvas only) asks for the interface theme: Panel draws a rounded window with a shadow and, with a Title, a
+ * title band; Button a raised rounded control whose State shows hover, press and disabled; Rounded a rounded box.
  *
  * Every command is clipped to Clip when it has one (window bodies are clipped to their window). State and Layer are
  * informative: colours already include hover and press tints. Coordinates are screen pixels, origin top-left, y down.
@@ -51,8 +54,17 @@ public readonly record struct GuiDrawCommand
     public bool WordWrap { get; init; }
     public bool Bold { get; init; }
     public bool Caret { get; init; }
+
+    /// <summary>With <see cref="Caret"/>: the caret stands after this many characters of <see cref="Text"/>.</summary>
+    public int CaretIndex { get; init; }
     public float Fill { get; init; }
     public FillMethod FillMethod { get; init; }
     public GuiControlState State { get; init; }
     public GuiLayer Layer { get; init; }
+
+    /// <summary>The theme's look of a canvas panel or button (Flat: a plain rectangle).</summary>
+    public WidgetStyle Style { get; init; }
+
+    /// <summary>A themed panel's title.</summary>
+    public string? Title { get; init; }
 }

@@ -1,13 +1,17 @@
 using Lupine.Engine.Canvas;
+using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 
 namespace Lupine.Engine.Gui;
 
 /// <summary>
 /// Runs the once-per-frame GUI pass, owns the canvas layer, and keeps the frame's overlay drawing for the host.
-/// <para>Canvas pointer input is routed right after the input sample (frame phase 2), so this frame's physics and
-/// frame steps already see its clicks and on-screen button presses. The immediate GUI is hit-tested during its pass
-/// (phase 12). <see cref="Commands"/> is complete when <see cref="World.Frame"/> returns.</para>
+/// <para>The pointer is routed right after the input sample (frame phase 2), in every scene: a new press belongs to
+/// the topmost of the immediate GUI (its windows and controls as of the previous pass, drawn above the canvas), then
+/// the canvas widgets, then the world. A press the UI takes is hidden from gameplay until its release (named buttons,
+/// pointer axes, the world-side mouse key). Canvas clicks run here, so this frame's physics and frame steps already
+/// see them; the immediate GUI handles its press in its pass (phase 12). <see cref="Commands"/> is complete when
+/// <see cref="World.Frame"/> returns.</para>
 /// </summary>
 public sealed class GuiSystem
 {
@@ -20,7 +24,21 @@ public sealed class GuiSystem
         Context = new GuiContext();
         Canvases = new CanvasLayer(world);
         world.Input.World = world;
-        world.Input.AfterSample = () => Canvases.Route(world.Input);
+        world.Input.AfterSample = RoutePointer;
+    }
+
+    private bool guiOwnsPress;
+
+    private void RoutePointer()
+    {
+        var input = world.Input;
+        bool valid = !input.PointerLocked && !input.Suspended;
+        var p = input.PointerPosition;
+        bool overGui = valid && Context.Covers(p);
+        bool overCanvas = valid && !overGui && Canvases.HitForRouting(p) != null;
+        input.RoutePointerButtons(overGui || overCanvas);
+        if (input.RawKeyDown(KeyNames.Mouse0)) guiOwnsPress = overGui;
+        Canvases.Route(input, valid, overGui);
     }
 
     public GuiContext Context { get; }
@@ -31,7 +49,11 @@ public sealed class GuiSystem
     /// <summary>The last frame's overlay in draw order: canvas widgets, then the immediate GUI, then its windows.</summary>
     public IReadOnlyList<GuiDrawCommand> Commands => commands;
 
-    internal void BeginPass() => Context.BeginPass(world.Input, world.Screen.Width, world.Screen.Height);
+    internal void BeginPass()
+    {
+        Context.BeginPass(world.Input, world.Screen.Width, world.Screen.Height, guiOwnsPress && !world.Input.Suspended);
+        guiOwnsPress = false;
+    }
 
     internal void BeginBehaviour(Behaviour behaviour) => Context.BeginBehaviour(behaviour.Sequence);
 

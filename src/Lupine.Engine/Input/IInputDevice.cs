@@ -23,6 +23,7 @@ public sealed class InputSample
     internal readonly HashSet<string> HeldKeys = new(StringComparer.OrdinalIgnoreCase);
     internal readonly HashSet<string> PressedKeys = new(StringComparer.OrdinalIgnoreCase);
     internal readonly HashSet<string> ReleasedKeys = new(StringComparer.OrdinalIgnoreCase);
+    internal readonly HashSet<string> RepeatedKeys = new(StringComparer.OrdinalIgnoreCase);
     internal readonly Dictionary<string, float> AnalogValues = new(StringComparer.OrdinalIgnoreCase);
     internal readonly StringBuilder TypedText = new();
 
@@ -34,6 +35,9 @@ public sealed class InputSample
 
     /// <summary>The key went up since the previous sample.</summary>
     public void Released(string key) => ReleasedKeys.Add(key);
+
+    /// <summary>The system repeated the held key (text fields move their caret on it); not a new press.</summary>
+    public void Repeated(string key) => RepeatedKeys.Add(key);
 
     /// <summary>An analog channel (<see cref="KeyNames.GamepadLeftX"/> ...), −1..1.</summary>
     public void Analog(string channel, float value) => AnalogValues[channel] = value;
@@ -57,6 +61,7 @@ public sealed class InputSample
         HeldKeys.Clear();
         PressedKeys.Clear();
         ReleasedKeys.Clear();
+        RepeatedKeys.Clear();
         AnalogValues.Clear();
         TypedText.Clear();
         PointerDelta = Vector2.Zero;

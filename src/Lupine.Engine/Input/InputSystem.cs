@@ -46,7 +46,12 @@ public sealed class InputSystem
     private HashSet<string> physicsUp = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> analog = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> repeated = new(StringComparer.OrdinalIgnoreCase);
     private bool inPhysicsStep;
+
+    // Pointer buttons whose press landed on a widget: gameplay reads them released until they come up again.
+    private readonly bool[] captured = new bool[3];
+    private static readonly string[] PointerButtons = { KeyNames.Mouse0, KeyNames.Mouse1, KeyNames.Mouse2 };
 
     /// <summary>Where raw input comes from; null reads as a machine with nothing pressed.</summary>
     public IInputDevice? Device { get; set; }
@@ -62,11 +67,32 @@ public sealed class InputSystem
     /// <summary>Frames sampled so far.</summary>
     public long SampleCount { get; private set; }
 
+    /// <summary>
+    /// While true the device is not read: every key reads released and the pointer holds still. A host sets it while
+    /// an overlay of its own (a help screen) covers the game, so no key or click reaches the game behind it.
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>The pointer is over a canvas widget or an immediate-GUI control or window (as routed this frame).</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>
+    /// A GUI text field has the keyboard: gameplay reads every keyboard key as released (typing "j" into a name does
+    /// not bite). Pointer buttons and the gamepad are unaffected.
+    /// </summary>
+    public bool KeyboardCaptured { get; internal set; }
+
+    /// <summary>A pointer button's current press landed on a widget, so gameplay does not see it.</summary>
+    public bool IsPointerButtonCaptured(int button) => button is >= 0 and < 3 && captured[button];
+
     internal void BeginFrame(float realDelta)
     {
         SampleCount++;
         sample.Clear();
-        Device?.Sample(sample);
+        if (!Suspended) Device?.Sample(sample);
+        else sample.PointerPosition = PointerPosition;
+        repeated.Clear();
+        foreach (var k in sample.RepeatedKeys) repeated.Add(k);
 
         foreach (var st in keys.Values)
         {
@@ -90,12 +116,54 @@ public sealed class InputSystem
         {
             // A virtual key nobody held this frame is released.
             if (st.Virtual && !st.Reported) Apply(st, false, false, false);
+            if (Masked(st.Name)) continue;
             if (st.Down) pendingPhysicsDown.Add(st.Name);
             if (st.Up) pendingPhysicsUp.Add(st.Name);
         }
 
         UpdateAxes(realDelta);
+        // A captured press ends with its release: the frame after, the button is the game's again.
+        for (int b = 0; b < captured.Length; b++)
+            if (captured[b] && !RawKey(PointerButtons[b])) releaseCapture[b] = true;
     }
+
+    private readonly bool[] releaseCapture = new bool[3];
+
+    /// <summary>Called by the pointer router right after the sample: who owns each pointer button's new press.</summary>
+    internal void RoutePointerButtons(bool overUi)
+    {
+        PointerOverUi = overUi;
+        for (int b = 0; b < captured.Length; b++)
+        {
+            if (releaseCapture[b])
+            {
+                captured[b] = false;
+                releaseCapture[b] = false;
+            }
+            if (RawKeyDown(PointerButtons[b])) captured[b] = overUi;
+        }
+    }
+
+    private bool AnyCaptured() => captured[0] || captured[1] || captured[2];
+
+    // What gameplay may not see: a pointer button pressed on a widget, and the keyboard while a text field has it.
+    private bool Masked(string key)
+    {
+        if (AnyCaptured())
+            for (int b = 0; b < captured.Length; b++)
+                if (captured[b] && string.Equals(key, PointerButtons[b], StringComparison.OrdinalIgnoreCase)) return true;
+        return KeyboardCaptured && KeyNames.IsKeyboard(key);
+    }
+
+    /// <summary>The device's own state, for the UI layers that take what gameplay is kept from.</summary>
+    internal bool RawKey(string key) => keys.TryGetValue(key, out var st) && st.Held;
+
+    internal bool RawKeyDown(string key) => keys.TryGetValue(key, out var st) && st.Down;
+
+    internal bool RawKeyUp(string key) => keys.TryGetValue(key, out var st) && st.Up;
+
+    /// <summary>Went down this frame, or the device repeated it while held (text caret keys).</summary>
+    internal bool RawKeyDownOrRepeat(string key) => RawKeyDown(key) || repeated.Contains(key);
 
     private void AddNewKeys(HashSet<string> names)
     {
@@ -180,7 +248,7 @@ public sealed class InputSystem
     private bool AnyHeld(List<string> names)
     {
         foreach (var n in names)
-            if (keys.TryGetValue(n, out var st) && st.Held) return true;
+            if (keys.TryGetValue(n, out var st) && st.Held && !Masked(n)) return true;
         return false;
     }
 
@@ -199,10 +267,10 @@ public sealed class InputSystem
     }
 
     private bool IsDown(string key) =>
-        inPhysicsStep ? physicsDown.Contains(key) : keys.TryGetValue(key, out var st) && st.Down;
+        inPhysicsStep ? physicsDown.Contains(key) : keys.TryGetValue(key, out var st) && st.Down && !Masked(key);
 
     private bool IsUp(string key) =>
-        inPhysicsStep ? physicsUp.Contains(key) : keys.TryGetValue(key, out var st) && st.Up;
+        inPhysicsStep ? physicsUp.Contains(key) : keys.TryGetValue(key, out var st) && st.Up && !Masked(key);
 
     private InputAxis? Axis(string name)
     {
@@ -238,11 +306,14 @@ public sealed class InputSystem
     private float PointerAxis(InputAxis axis)
     {
         float stick = axis.Analog != null ? GetAnalog(axis.Analog) * axis.AnalogScale : 0f;
+        // Dragging a window or holding a widget does not turn the camera; the wheel over a panel does not zoom.
+        var delta = AnyCaptured() ? Vector2.Zero : PointerDelta;
+        float wheel = PointerOverUi && !PointerLocked ? 0f : Wheel;
         return axis.Source switch
         {
-            AxisSource.PointerX => PointerDelta.X * PointerAxisScale + stick,
-            AxisSource.PointerY => -PointerDelta.Y * PointerAxisScale + stick,
-            _ => Wheel * PointerAxisScale + stick,
+            AxisSource.PointerX => delta.X * PointerAxisScale + stick,
+            AxisSource.PointerY => -delta.Y * PointerAxisScale + stick,
+            _ => wheel * PointerAxisScale + stick,
         };
     }
 
@@ -267,7 +338,7 @@ public sealed class InputSystem
     }
 
     /// <summary>Keys by name: "a".."z", "0".."9", "space", "escape", "left shift", ... (see <see cref="KeyNames"/>).</summary>
-    public bool GetKey(string key) => CheckKey(key) && keys.TryGetValue(key, out var st) && st.Held;
+    public bool GetKey(string key) => CheckKey(key) && keys.TryGetValue(key, out var st) && st.Held && !Masked(key);
 
     public bool GetKeyDown(string key) => CheckKey(key) && IsDown(key);
 
@@ -301,7 +372,7 @@ public sealed class InputSystem
         {
             if (inPhysicsStep) return physicsDown.Count > 0;
             foreach (var st in keys.Values)
-                if (st.Down) return true;
+                if (st.Down && !Masked(st.Name)) return true;
             return false;
         }
     }

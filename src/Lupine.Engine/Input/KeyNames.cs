@@ -22,6 +22,8 @@ public static class KeyNames
     public const string Down = "down";
     public const string Left = "left";
     public const string Right = "right";
+    public const string Home = "home";
+    public const string End = "end";
 
     /// <summary>Pointer buttons: 0 primary (left), 1 secondary (right), 2 middle.</summary>
     public const string Mouse0 = "mouse 0";
@@ -61,6 +63,13 @@ public static class KeyNames
 
     public static bool IsVirtual(string name) => name.StartsWith("touch ", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>A key of the keyboard: not a pointer button, a gamepad control or a virtual key.</summary>
+    public static bool IsKeyboard(string name) =>
+        !IsVirtual(name)
+        && !name.StartsWith("mouse ", StringComparison.OrdinalIgnoreCase)
+        && !name.StartsWith("world mouse ", StringComparison.OrdinalIgnoreCase)
+        && !name.StartsWith("gamepad ", StringComparison.OrdinalIgnoreCase);
+
     private static string[] Build()
     {
         var list = new List<string>();
@@ -70,7 +79,7 @@ public static class KeyNames
         list.AddRange(new[]
         {
             Space, Escape, Return, Backspace, Tab, Delete, LeftShift, RightShift, LeftCtrl, RightCtrl, LeftAlt, RightAlt,
-            Up, Down, Left, Right, "-", "=", "[", "]", ";", "'", ",", ".", "/", "\\", "`",
+            Up, Down, Left, Right, Home, End, "-", "=", "[", "]", ";", "'", ",", ".", "/", "\\", "`",
             Mouse0, Mouse1, Mouse2,
             GamepadSouth, GamepadEast, GamepadWest, GamepadNorth, GamepadLeftBumper, GamepadRightBumper,
             GamepadLeftTrigger, GamepadRightTrigger, GamepadStart, GamepadSelect, WorldMouse0,

@@ -13,8 +13,22 @@ public abstract class Collider : Component
     /// <summary>True while the collider takes part in contacts and queries (its object is active and it is enabled).</summary>
     public bool IsRegistered => Registered;
 
+    private int layer;
+
+    /// <summary>Query layer, 0 to 31; queries with a <see cref="QueryFilter.LayerMask"/> report only the layers they name.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A collider layer is 0 to 31.");
+            layer = value;
+        }
+    }
+
     // Working state of the physics world; never copied with the object.
     internal int Id;
+    internal int Rank;   // index in the physics world's creation-ordered list
     internal bool Registered;
     internal bool Dirty;
     internal WorldShape Shape;

@@ -6,8 +6,8 @@ namespace Lupine.Engine.Physics;
 /// <summary>Colliders, bodies, trigger contacts and queries of the live scenes.</summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Grid cell side: a little over the radius of the queries the monsters make every frame.</summary>
-    public const float DefaultCellSize = 16f;
+    /// <summary>Grid cell side: a few capsules across, so a query's cells hug its sphere even in a packed crowd.</summary>
+    public const float DefaultCellSize = 4f;
 
     private readonly World world;
     private readonly List<Collider> colliders = new();      // live ones, in creation order
@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<PairKey, (Collider A, Collider B)> ignored = new();
     private readonly SpatialGrid grid;
     private readonly List<Collider> scratch = new();
+    private readonly List<Collider> ownColliders = new();
+    private PhysicsBody[] bodyBuffer = new PhysicsBody[8];
+    private bool ranksDirty;
     private List<Contact> contacts = new();
     private List<Contact> nextContacts = new();
     private HashSet<PairKey> contactKeys = new();
@@ -27,7 +30,7 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(World world, float cellSize = DefaultCellSize)
     {
         this.world = world;
-        grid = new SpatialGrid(cellSize);
+        grid = new SpatialGrid(cellSize, colliders);
     }
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
@@ -69,9 +72,13 @@ public sealed partial class PhysicsWorld
         // Colliders that join during a physics step take part in contacts from the next step on.
         c.RegisteredAt = world.Time.InPhysicsStep ? world.Time.FixedTime : double.NaN;
         c.Shape = c.BuildShape();
-        grid.Insert(c);
         int index = colliders.BinarySearch(c, OrderComparer);
-        colliders.Insert(index < 0 ? ~index : index, c);
+        index = index < 0 ? ~index : index;
+        // Joining at the end (a fresh spawn) keeps every other rank; joining in the middle renumbers before the next query.
+        if (index < colliders.Count) ranksDirty = true;
+        c.Rank = index;
+        colliders.Insert(index, c);
+        grid.Insert(c);
     }
 
     internal void Unregister(Collider c)
@@ -81,8 +88,10 @@ public sealed partial class PhysicsWorld
         c.Registered = false;
         grid.Remove(c);
         int index = colliders.BinarySearch(c, OrderComparer);
-        if (index >= 0 && colliders[index] == c) colliders.RemoveAt(index);
-        else colliders.Remove(c);
+        if (index < 0 || colliders[index] != c) index = colliders.IndexOf(c);
+        if (index < 0) return;
+        colliders.RemoveAt(index);
+        if (index < colliders.Count) ranksDirty = true;
     }
 
     internal void Register(PhysicsBody body)
@@ -102,6 +111,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings moved colliders up to date before anything reads shapes or the grid.</summary>
     private void Sync()
     {
+        if (ranksDirty)
+        {
+            ranksDirty = false;
+            for (int i = 0; i < colliders.Count; i++) colliders[i].Rank = i;
+            grid.RefreshRanks();
+        }
         if (dirty.Count == 0) return;
         for (int i = 0; i < dirty.Count; i++)
         {
@@ -120,7 +135,6 @@ public sealed partial class PhysicsWorld
     {
         found.Clear();
         grid.Query(min, max, found);
-        if (found.Count > 1) found.Sort(OrderComparison);
     }
 
     // ---- ignore pairs ----
@@ -173,9 +187,15 @@ public sealed partial class PhysicsWorld
     private void MoveBodies(float dt)
     {
         if (bodies.Count == 0) return;
-        var own = new List<Collider>();
-        foreach (var body in bodies.ToArray())
+        var own = ownColliders;
+        // A copy: a body's move may end its object, which unregisters the body.
+        int bodyCount = bodies.Count;
+        if (bodyBuffer.Length < bodyCount) bodyBuffer = new PhysicsBody[Math.Max(bodyCount, bodyBuffer.Length * 2)];
+        bodies.CopyTo(bodyBuffer);
+        for (int bi = 0; bi < bodyCount; bi++)
         {
+            var body = bodyBuffer[bi];
+            bodyBuffer[bi] = null!;
             if (body.IsKinematic || body.IsDestroyed || !body.GameObject.ActiveInHierarchy) continue;
             var v = body.Velocity;
             if (body.UseGravity) v += Gravity * dt;
@@ -296,28 +316,88 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            if (enter) world.Invoke(b, x => x.TriggerBegan(partner), "trigger enter");
-            else world.Invoke(b, x => x.TriggerEnded(partner), "trigger exit");
+            // Called directly rather than through a closure: contacts are delivered every step, by the hundred.
+            try
+            {
+                if (enter) b.TriggerBegan(partner);
+                else b.TriggerEnded(partner);
+            }
+            catch (Exception e)
+            {
+                world.ReportCallbackException(e, b, enter ? "trigger enter" : "trigger exit");
+            }
         }
     }
 
     // ---- queries ----
 
     /// <summary>Nearest non-trigger hit along the ray, ignoring colliders that contain the origin.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
+        Raycast(origin, direction, out hit, maxDistance, default);
+
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float)"/>, reporting only colliders the filter lets through.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, in QueryFilter filter)
     {
         hit = default;
         float len = direction.Length();
         if (len < 1e-12f || !(maxDistance >= 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         var dir = direction / len;
         Sync();
-        // PERF: a plain scan; the game casts a few rays per frame, against a few thousand colliders at most.
+        if (!grid.Raycast(origin, dir, maxDistance, in filter, out var c, out float t, out var normal)) return false;
+        hit = new RaycastHit(c!, origin + dir * t, normal, t);
+        return true;
+    }
+
+    /// <summary>First non-trigger hit along the segment.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit) => Raycast(from, to - from, out hit, (to - from).Length());
+
+    /// <summary>First hit along the segment among the colliders the filter lets through.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, in QueryFilter filter) =>
+        Raycast(from, to - from, out hit, (to - from).Length(), in filter);
+
+    /// <summary>Every collider (triggers included) touching the sphere, in creation order.</summary>
+    public List<Collider> OverlapSphere(Vector3 center, float radius)
+    {
+        var results = new List<Collider>();
+        OverlapSphere(center, radius, results);
+        return results;
+    }
+
+    /// <summary>Colliders touching the sphere that the filter lets through, in creation order.</summary>
+    public List<Collider> OverlapSphere(Vector3 center, float radius, in QueryFilter filter)
+    {
+        var results = new List<Collider>();
+        OverlapSphere(center, radius, results, in filter);
+        return results;
+    }
+
+    /// <summary>As <see cref="OverlapSphere(Vector3, float)"/>, filling a caller's list (cleared first).</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> results) => OverlapSphere(center, radius, results, default);
+
+    /// <summary>As <see cref="OverlapSphere(Vector3, float, in QueryFilter)"/>, filling a caller's list (cleared first).</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> results, in QueryFilter filter)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!(radius >= 0) || !float.IsFinite(center.X + center.Y + center.Z)) return;
+        Sync();
+        grid.QuerySphere(center, radius, in filter, results);
+    }
+
+    /// <summary>The same answer as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, in QueryFilter)"/> by testing every collider; the tests' and benchmark's baseline.</summary>
+    internal bool RaycastNaive(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, in QueryFilter filter)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance >= 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        var dir = direction / len;
+        Sync();
         float best = maxDistance;
         bool found = false;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.IsTrigger) continue;
+            if (!filter.Accepts(c, triggersByDefault: false)) continue;
             ref readonly var s = ref c.Shape;
             if (!Geometry.RayBounds(s.Min, s.Max, origin, dir, best, out _, out _)) continue;
             if (s.Distance(origin, out _) < 0) continue;
@@ -328,26 +408,6 @@ public sealed partial class PhysicsWorld
             hit = new RaycastHit(c, origin + dir * t, normal, t);
         }
         return found;
-    }
-
-    /// <summary>First non-trigger hit along the segment.</summary>
-    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit) => Raycast(from, to - from, out hit, (to - from).Length());
-
-    /// <summary>Every collider (triggers included) touching the sphere, in creation order.</summary>
-    public List<Collider> OverlapSphere(Vector3 center, float radius)
-    {
-        var results = new List<Collider>();
-        OverlapSphere(center, radius, results);
-        return results;
-    }
-
-    /// <summary>As <see cref="OverlapSphere(Vector3, float)"/>, filling a caller's list (cleared first).</summary>
-    public void OverlapSphere(Vector3 center, float radius, List<Collider> results)
-    {
-        results.Clear();
-        if (!(radius >= 0)) return;
-        Sync();
-        grid.QuerySphere(center, radius, results);
     }
 
     /// <summary>The same answer as <see cref="OverlapSphere(Vector3, float)"/> by testing every collider; the benchmark's baseline.</summary>

@@ -3,36 +3,36 @@ using System.Numerics;
 namespace Lupine.Engine.Physics;
 
 /// <summary>
-/// A uniform grid of square cells over the ground plane (x, z), kept in a hash of cells. The game is flat enough
-/// that columns beat cubes: a query touches a few cells instead of a few dozen mostly empty ones.
-/// Colliders wider than <see cref="MaxCellsAcross"/> cells (ground, big walls) sit in a short list every query reads.
+/// A uniform grid of square cells over the ground plane (x, z), stored densely over the region the colliders
+/// occupy. The game is flat enough that columns beat cubes. A moved collider updates only its own cells, so the
+/// cost of keeping the grid current is the cost of what moved. Colliders wider than <see cref="MaxCellsAcross"/>
+/// cells (ground, big walls) and the few outside the largest region sit in a short list every query reads.
 /// </summary>
+/// <remarks>
+/// Results come out in creation order without a sort: every entry carries its collider's rank (its index in the
+/// physics world's ordered list), hits are marked in a bitset by rank, and the bitset is read in order.
+/// </remarks>
 internal sealed class SpatialGrid
 {
     private const int MaxCellsAcross = 16;
+    // 2 km a side at 4 m cells; a region larger than this would cost more memory than it saves.
+    private const int MaxCells = 1 << 18;
+    private const int SmallResult = 32;
+
     private readonly float inverse;
-    private Slot[] slots = new Slot[256];
-    private int usedSlots;
-    private Slot big = new() { Items = new Entry[4] };
-    private long[] keys = new long[64];
-    private Collider[] sorted = new Collider[64];
-    private int sortedCount;
+    private readonly List<Collider> ordered;
+    private Cell[] cells = Array.Empty<Cell>();
+    private int gx0, gz0, gw, gh;
+    private Cell big = new() { Items = new Entry[4] };
 
-    // PERF: sphere queries read a packed copy of the cells: every cell's entries in one array, cells in rows over
-    // the occupied bounds, so a query walks a few contiguous runs with no hash probe. It is rebuilt by the first
-    // sphere query after a change (once a frame when the crowd moves); the hash stays the truth for updates.
-    private bool packedStale = true;
-    private bool packedValid;
-    private int packedX0, packedZ0, packedWidth, packedHeight;
-    private int[] cellStart = new int[1];
-    private Entry[] packed = new Entry[64];
+    private ulong[] marks = new ulong[4];
+    private int[] found = new int[64];
+    private int foundCount, foundLo = int.MaxValue, foundHi = -1;
 
-    // PERF: the hash is an open-addressed array of cells, and a cell keeps its colliders' shapes inline, so a
-    // query reads a few short runs of memory instead of chasing a reference per cell and per collider.
-    private struct Slot
+    private struct Cell
     {
-        public int X, Z, Count;
         public Entry[]? Items;
+        public int Count;
     }
 
     // 48 bytes: small entries keep more of the grid in the cache, which is what a query waits on.
@@ -41,7 +41,7 @@ internal sealed class SpatialGrid
         public Vector3 A, B;                 // round shapes: the segment; others: the bounds
         public float Radius;                 // negative for shapes that are not round
         public float InverseLengthSquared;   // of the segment, 0 for a point
-        public long Sequence;
+        public int Rank;
         public Collider Collider;
 
         public void Set(Collider c)
@@ -53,7 +53,7 @@ internal sealed class SpatialGrid
             Radius = round ? s.Radius : -1f;
             float len2 = (s.B - s.A).LengthSquared();
             InverseLengthSquared = round && len2 > 1e-12f ? 1f / len2 : 0f;
-            Sequence = c.Sequence;
+            Rank = c.Rank;
             Collider = c;
         }
 
@@ -62,99 +62,74 @@ internal sealed class SpatialGrid
         public readonly Vector3 Max => IsRound ? Vector3.Max(A, B) + new Vector3(Radius) : B;
     }
 
-    public SpatialGrid(float cellSize)
+    public SpatialGrid(float cellSize, List<Collider> ordered)
     {
         CellSize = cellSize;
         inverse = 1f / cellSize;
+        this.ordered = ordered;
     }
 
     public float CellSize { get; }
 
     private int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v * inverse, -1e9f, 1e9f));
 
-    // Neighbouring cells must land far apart, or linear probing piles them into long runs.
-    private static int Hash(int x, int z)
+    // ---- upkeep ----
+
+    private static void Add(ref Cell cell, Collider c)
     {
-        ulong k = ((ulong)(uint)x << 32) | (uint)z;
-        k ^= k >> 33;
-        k *= 0xff51afd7ed558ccdUL;
-        k ^= k >> 33;
-        k *= 0xc4ceb9fe1a85ec53UL;
-        k ^= k >> 33;
-        return (int)k;
+        cell.Items ??= new Entry[4];
+        if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Count * 2);
+        cell.Items[cell.Count++].Set(c);
     }
 
-    /// <summary>Index of the cell's slot, or -1 when the cell was never used.</summary>
-    private int Find(int x, int z)
+    private static void Remove(ref Cell cell, Collider c)
     {
-        int mask = slots.Length - 1;
-        int i = Hash(x, z) & mask;
-        while (slots[i].Items != null)
-        {
-            if (slots[i].X == x && slots[i].Z == z) return i;
-            i = (i + 1) & mask;
-        }
-        return -1;
-    }
-
-    private int FindOrAdd(int x, int z)
-    {
-        int found = Find(x, z);
-        if (found >= 0) return found;
-        if ((usedSlots + 1) * 3 > slots.Length) Grow();   // at most a third full
-        int mask = slots.Length - 1;
-        int i = Hash(x, z) & mask;
-        while (slots[i].Items != null) i = (i + 1) & mask;
-        slots[i] = new Slot { X = x, Z = z, Items = new Entry[4] };
-        usedSlots++;
-        return i;
-    }
-
-    private void Grow()
-    {
-        var old = slots;
-        slots = new Slot[old.Length * 2];
-        int mask = slots.Length - 1;
-        foreach (var s in old)
-        {
-            if (s.Items == null) continue;
-            int i = Hash(s.X, s.Z) & mask;
-            while (slots[i].Items != null) i = (i + 1) & mask;
-            slots[i] = s;
-        }
-    }
-
-    private static void Add(ref Slot slot, Collider c)
-    {
-        if (slot.Count == slot.Items!.Length) Array.Resize(ref slot.Items, slot.Count * 2);
-        slot.Items[slot.Count++].Set(c);
-    }
-
-    private static void Remove(ref Slot slot, Collider c)
-    {
-        var items = slot.Items!;
-        for (int i = 0; i < slot.Count; i++)
+        var items = cell.Items;
+        if (items == null) return;
+        for (int i = 0; i < cell.Count; i++)
         {
             if (items[i].Collider != c) continue;
-            items[i] = items[--slot.Count];
-            items[slot.Count] = default;
+            items[i] = items[--cell.Count];
+            items[cell.Count] = default;
             return;
         }
     }
 
-    private static void Refresh(ref Slot slot, Collider c)
+    private static void Refresh(ref Cell cell, Collider c)
     {
-        var items = slot.Items!;
-        for (int i = 0; i < slot.Count; i++)
+        var items = cell.Items!;
+        for (int i = 0; i < cell.Count; i++)
             if (items[i].Collider == c) { items[i].Set(c); return; }
+    }
+
+    /// <summary>Grows the dense region to hold the cell range; false when that would make it too large.</summary>
+    private bool Cover(int x0, int z0, int x1, int z1)
+    {
+        if (gw > 0 && x0 >= gx0 && z0 >= gz0 && x1 < gx0 + gw && z1 < gz0 + gh) return true;
+        long nx0 = gw > 0 ? Math.Min(gx0, x0) : x0, nz0 = gw > 0 ? Math.Min(gz0, z0) : z0;
+        long nx1 = gw > 0 ? Math.Max(gx0 + gw - 1, x1) : x1, nz1 = gw > 0 ? Math.Max(gz0 + gh - 1, z1) : z1;
+        if ((nx1 - nx0 + 1) * (nz1 - nz0 + 1) > MaxCells) return false;
+        // Grow with room to spare on the sides that grew, so a crowd spreading out does not regrow every frame.
+        long slackX = Math.Max(8, (nx1 - nx0 + 1) / 2), slackZ = Math.Max(8, (nz1 - nz0 + 1) / 2);
+        long sx0 = gw == 0 || x0 < gx0 ? nx0 - slackX : nx0, sx1 = gw == 0 || x1 >= gx0 + gw ? nx1 + slackX : nx1;
+        long sz0 = gw == 0 || z0 < gz0 ? nz0 - slackZ : nz0, sz1 = gw == 0 || z1 >= gz0 + gh ? nz1 + slackZ : nz1;
+        if ((sx1 - sx0 + 1) * (sz1 - sz0 + 1) <= MaxCells) { nx0 = sx0; nx1 = sx1; nz0 = sz0; nz1 = sz1; }
+        int nw = (int)(nx1 - nx0 + 1), nh = (int)(nz1 - nz0 + 1);
+        var next = new Cell[nw * nh];
+        for (int z = 0; z < gh; z++)
+            Array.Copy(cells, z * gw, next, (int)((gz0 + z - nz0) * nw + (gx0 - nx0)), gw);
+        cells = next;
+        gx0 = (int)nx0; gz0 = (int)nz0; gw = nw; gh = nh;
+        return true;
     }
 
     public void Insert(Collider c)
     {
-        packedStale = true;
+        EnsureMarks(ordered.Count);
         ref readonly var s = ref c.Shape;
         int x0 = CellOf(s.Min.X), x1 = CellOf(s.Max.X), z0 = CellOf(s.Min.Z), z1 = CellOf(s.Max.Z);
-        if (!float.IsFinite(s.Min.X + s.Max.X + s.Min.Z + s.Max.Z) || x1 - x0 >= MaxCellsAcross || z1 - z0 >= MaxCellsAcross)
+        if (!float.IsFinite(s.Min.X + s.Max.X + s.Min.Z + s.Max.Z) || x1 - x0 >= MaxCellsAcross || z1 - z0 >= MaxCellsAcross
+            || !Cover(x0, z0, x1, z1))
         {
             c.InBigList = true;
             Add(ref big, c);
@@ -162,206 +137,304 @@ internal sealed class SpatialGrid
         }
         c.InBigList = false;
         c.CellX0 = x0; c.CellX1 = x1; c.CellZ0 = z0; c.CellZ1 = z1;
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-            {
-                int i = FindOrAdd(x, z);   // may grow the table, so take the slot afterwards
-                Add(ref slots[i], c);
-            }
+        for (int z = z0; z <= z1; z++)
+        {
+            int row = (z - gz0) * gw - gx0;
+            for (int x = x0; x <= x1; x++) Add(ref cells[row + x], c);
+        }
     }
 
     public void Remove(Collider c)
     {
-        packedStale = true;
         if (c.InBigList)
         {
             Remove(ref big, c);
             return;
         }
-        for (int x = c.CellX0; x <= c.CellX1; x++)
-            for (int z = c.CellZ0; z <= c.CellZ1; z++)
-            {
-                int i = Find(x, z);
-                if (i >= 0) Remove(ref slots[i], c);
-            }
+        for (int z = c.CellZ0; z <= c.CellZ1; z++)
+        {
+            int row = (z - gz0) * gw - gx0;
+            for (int x = c.CellX0; x <= c.CellX1; x++) Remove(ref cells[row + x], c);
+        }
     }
 
-    /// <summary>Follows a collider whose shape changed.</summary>
+    /// <summary>Follows a collider whose shape changed: only its own cells are touched.</summary>
     public void Update(Collider c)
     {
-        packedStale = true;
         ref readonly var s = ref c.Shape;
-        bool sameCells = CellOf(s.Min.X) == c.CellX0 && CellOf(s.Max.X) == c.CellX1 && CellOf(s.Min.Z) == c.CellZ0 && CellOf(s.Max.Z) == c.CellZ1;
-        if (c.InBigList || !sameCells)
+        if (c.InBigList || CellOf(s.Min.X) != c.CellX0 || CellOf(s.Max.X) != c.CellX1 || CellOf(s.Min.Z) != c.CellZ0 || CellOf(s.Max.Z) != c.CellZ1)
         {
             Remove(c);
             Insert(c);
             return;
         }
-        for (int x = c.CellX0; x <= c.CellX1; x++)
-            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+        for (int z = c.CellZ0; z <= c.CellZ1; z++)
+        {
+            int row = (z - gz0) * gw - gx0;
+            for (int x = c.CellX0; x <= c.CellX1; x++) Refresh(ref cells[row + x], c);
+        }
+    }
+
+    /// <summary>Copies every collider's rank into its entries after the ordered list was renumbered.</summary>
+    public void RefreshRanks()
+    {
+        for (int i = 0; i < cells.Length; i++)
+        {
+            ref var cell = ref cells[i];
+            for (int j = 0; j < cell.Count; j++) cell.Items![j].Rank = cell.Items[j].Collider.Rank;
+        }
+        for (int j = 0; j < big.Count; j++) big.Items![j].Rank = big.Items[j].Collider.Rank;
+        EnsureMarks(ordered.Count);
+    }
+
+    private void EnsureMarks(int colliders)
+    {
+        int words = colliders / 64 + 1;
+        if (marks.Length < words) Array.Resize(ref marks, Math.Max(words, marks.Length * 2));
+    }
+
+    // ---- the result set: marks by rank, read back in rank order ----
+
+    private bool IsMarked(int rank) => (marks[rank >> 6] & (1UL << rank)) != 0;
+
+    private void Mark(int rank)
+    {
+        marks[rank >> 6] |= 1UL << rank;
+        // Beyond a handful the bitset is read in order, so only the range of ranks is needed.
+        if (foundCount < SmallResult) found[foundCount] = rank;
+        foundCount++;
+        if (rank < foundLo) foundLo = rank;
+        if (rank > foundHi) foundHi = rank;
+    }
+
+    /// <summary>Appends the marked colliders in creation order and clears the marks.</summary>
+    private void Emit(List<Collider> results)
+    {
+        int n = foundCount, lo = foundLo, hi = foundHi;
+        foundCount = 0;
+        foundLo = int.MaxValue;
+        foundHi = -1;
+        if (n == 0) return;
+        if (n <= SmallResult)
+        {
+            // A handful of hits: sorting their ranks is cheaper than reading the bitset.
+            var f = found;
+            for (int i = 1; i < n; i++)
             {
-                int i = Find(x, z);
-                if (i >= 0) Refresh(ref slots[i], c);
+                int v = f[i], j = i - 1;
+                while (j >= 0 && f[j] > v) { f[j + 1] = f[j]; j--; }
+                f[j + 1] = v;
             }
-    }
-
-    /// <summary>Adds every collider whose bounds meet the box, once each, in no particular order.</summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> found)
-    {
-        int x0 = CellOf(min.X), x1 = CellOf(max.X), z0 = CellOf(min.Z), z1 = CellOf(max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > usedSlots * 2L)
-        {
-            // A query wider than the populated cells reads them all instead of probing empty ones.
-            foreach (var s in slots)
-                if (s.Items != null) Collect(s, true, min, max, found);
-        }
-        else
-        {
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    int i = Find(x, z);
-                    if (i >= 0) Collect(slots[i], true, min, max, found);
-                }
-        }
-        Collect(big, false, min, max, found);
-    }
-
-    private void Collect(in Slot slot, bool dedupe, Vector3 min, Vector3 max, List<Collider> found)
-    {
-        var items = slot.Items!;
-        for (int i = 0; i < slot.Count; i++)
-        {
-            ref readonly var e = ref items[i];
-            var emin = e.Min;
-            if (!Meets(emin, e.Max, min, max)) continue;
-            if (dedupe && !OwnsOverlap(slot.X, slot.Z, emin, min)) continue;
-            found.Add(e.Collider);
-        }
-    }
-
-    /// <summary>Colliders within <paramref name="radius"/> of <paramref name="center"/>, in creation order.</summary>
-    public void QuerySphere(Vector3 center, float radius, List<Collider> results)
-    {
-        var r = new Vector3(radius);
-        Vector3 min = center - r, max = center + r;
-        sortedCount = 0;
-        int x0 = CellOf(min.X), x1 = CellOf(max.X), z0 = CellOf(min.Z), z1 = CellOf(max.Z);
-        if (packedStale) Pack();
-        if (packedValid)
-        {
-            int px0 = Math.Max(x0, packedX0), px1 = Math.Min(x1, packedX0 + packedWidth - 1);
-            int pz0 = Math.Max(z0, packedZ0), pz1 = Math.Min(z1, packedZ0 + packedHeight - 1);
-            for (int z = pz0; z <= pz1; z++)
+            for (int i = 0; i < n; i++)
             {
-                int row = (z - packedZ0) * packedWidth - packedX0;
-                for (int x = px0; x <= px1; x++)
-                {
-                    int cell = row + x;
-                    CollectSphere(packed, cellStart[cell], cellStart[cell + 1], x, z, true, center, radius, min, max);
-                }
+                int r = f[i];
+                marks[r >> 6] = 0;
+                results.Add(ordered[r]);
             }
-        }
-        else if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > usedSlots * 2L)
-        {
-            foreach (var s in slots)
-                if (s.Items != null) CollectSphere(s.Items, 0, s.Count, s.X, s.Z, true, center, radius, min, max);
-        }
-        else
-        {
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    int i = Find(x, z);
-                    if (i >= 0) CollectSphere(slots[i].Items!, 0, slots[i].Count, x, z, true, center, radius, min, max);
-                }
-        }
-        CollectSphere(big.Items!, 0, big.Count, 0, 0, false, center, radius, min, max);
-        var span = sorted.AsSpan(0, sortedCount);
-        if (span.Length > 1)
-        {
-            var keySpan = keys.AsSpan(0, sortedCount);
-            bool ascending = true;
-            for (int i = 1; i < keySpan.Length && ascending; i++) ascending = keySpan[i] > keySpan[i - 1];
-            if (!ascending)
-            {
-                // PERF: sorting plain keys beats a comparer; the rare equal keys are put in id order after.
-                keySpan.Sort(span);
-                for (int i = 1; i < span.Length; i++)
-                    if (keySpan[i] == keySpan[i - 1] && span[i].Id < span[i - 1].Id)
-                    {
-                        (span[i], span[i - 1]) = (span[i - 1], span[i]);
-                        if (i > 1) i -= 2;
-                    }
-            }
-        }
-        foreach (var c in span) results.Add(c);
-        span.Clear();
-    }
-
-    /// <summary>Rebuilds the packed cells, or gives them up when the occupied bounds are too sparse for rows.</summary>
-    private void Pack()
-    {
-        packedStale = false;
-        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue, total = 0, cells = 0;
-        foreach (var s in slots)
-        {
-            if (s.Count == 0) continue;
-            minX = Math.Min(minX, s.X); maxX = Math.Max(maxX, s.X);
-            minZ = Math.Min(minZ, s.Z); maxZ = Math.Max(maxZ, s.Z);
-            total += s.Count;
-            cells++;
-        }
-        long area = cells == 0 ? 0 : (long)(maxX - minX + 1) * (maxZ - minZ + 1);
-        // Rows cost an int per cell of the bounds: worth it while the bounds are not mostly empty.
-        if (cells == 0 || area > Math.Max(4096L, cells * 8L))
-        {
-            packedValid = false;
             return;
         }
-        packedValid = true;
-        packedX0 = minX; packedZ0 = minZ;
-        packedWidth = maxX - minX + 1; packedHeight = maxZ - minZ + 1;
-        int n = (int)area;
-        if (cellStart.Length < n + 1) cellStart = new int[Math.Max(n + 1, cellStart.Length * 2)];
-        Array.Clear(cellStart, 0, n + 1);
-        if (packed.Length < total) packed = new Entry[Math.Max(total, packed.Length * 2)];
-        foreach (var s in slots)
-            if (s.Count > 0) cellStart[(s.Z - minZ) * packedWidth + (s.X - minX) + 1] = s.Count;
-        for (int i = 1; i <= n; i++) cellStart[i] += cellStart[i - 1];
-        foreach (var s in slots)
-            if (s.Count > 0) Array.Copy(s.Items!, 0, packed, cellStart[(s.Z - minZ) * packedWidth + (s.X - minX)], s.Count);
-    }
-
-    private void CollectSphere(Entry[] items, int start, int end, int cellX, int cellZ, bool dedupe, Vector3 center, float radius, Vector3 min, Vector3 max)
-    {
-        for (int i = start; i < end; i++)
+        int start = results.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(results, start + n);
+        var into = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results).Slice(start);
+        var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ordered);
+        int k = 0;
+        for (int w = lo >> 6, last = hi >> 6; w <= last; w++)
         {
-            ref readonly var e = ref items[i];
-            if (e.IsRound)
+            ulong bits = marks[w];
+            if (bits == 0) continue;
+            marks[w] = 0;
+            int baseRank = w << 6;
+            while (bits != 0)
             {
-                float reach = radius + e.Radius;
-                var ab = e.B - e.A;
-                float t = Math.Clamp(Vector3.Dot(center - e.A, ab) * e.InverseLengthSquared, 0f, 1f);
-                if (Vector3.DistanceSquared(center, e.A + ab * t) > reach * reach) continue;
+                into[k++] = from[baseRank + BitOperations.TrailingZeroCount(bits)];
+                bits &= bits - 1;
             }
-            else if (!Meets(e.A, e.B, min, max) || e.Collider.Shape.Distance(center, out _) > radius) continue;
-            if (dedupe && !OwnsOverlap(cellX, cellZ, e.Min, min)) continue;
-            if (sortedCount == sorted.Length)
-            {
-                Array.Resize(ref sorted, sortedCount * 2);
-                Array.Resize(ref keys, sortedCount * 2);
-            }
-            keys[sortedCount] = e.Sequence;
-            sorted[sortedCount++] = e.Collider;
         }
     }
+
+    private void ClearMarks()
+    {
+        if (foundCount > 0) Array.Clear(marks, foundLo >> 6, (foundHi >> 6) - (foundLo >> 6) + 1);
+        foundCount = 0;
+        foundLo = int.MaxValue;
+        foundHi = -1;
+    }
+
+    // ---- queries ----
 
     private static bool Meets(Vector3 emin, Vector3 emax, Vector3 min, Vector3 max) =>
         emin.X <= max.X && emax.X >= min.X && emin.Z <= max.Z && emax.Z >= min.Z && emin.Y <= max.Y && emax.Y >= min.Y;
 
-    /// <summary>A collider spanning several cells is reported by the one cell holding the low corner of the overlap.</summary>
-    private bool OwnsOverlap(int cellX, int cellZ, Vector3 emin, Vector3 min) =>
-        CellOf(MathF.Max(min.X, emin.X)) == cellX && CellOf(MathF.Max(min.Z, emin.Z)) == cellZ;
+    /// <summary>Every collider whose bounds meet the box, once each, in creation order.</summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> results)
+    {
+        if (gw > 0)
+        {
+            int x0 = Math.Max(CellOf(min.X), gx0), x1 = Math.Min(CellOf(max.X), gx0 + gw - 1);
+            int z0 = Math.Max(CellOf(min.Z), gz0), z1 = Math.Min(CellOf(max.Z), gz0 + gh - 1);
+            for (int z = z0; z <= z1; z++)
+            {
+                int row = (z - gz0) * gw - gx0;
+                for (int x = x0; x <= x1; x++)
+                {
+                    ref readonly var cell = ref cells[row + x];
+                    if (cell.Count > 0) CollectBox(in cell, min, max);
+                }
+            }
+        }
+        CollectBox(in big, min, max);
+        Emit(results);
+    }
+
+    private void CollectBox(in Cell cell, Vector3 min, Vector3 max)
+    {
+        var items = cell.Items;
+        for (int i = 0; i < cell.Count; i++)
+        {
+            ref readonly var e = ref items![i];
+            if (IsMarked(e.Rank) || !Meets(e.Min, e.Max, min, max)) continue;
+            Mark(e.Rank);
+        }
+    }
+
+    /// <summary>Colliders within <paramref name="radius"/> of <paramref name="center"/> that pass the filter, in creation order.</summary>
+    public void QuerySphere(Vector3 center, float radius, in QueryFilter filter, List<Collider> results)
+    {
+        var r = new Vector3(radius);
+        Vector3 min = center - r, max = center + r;
+        bool filtered = !filter.IsDefault;
+        if (gw > 0)
+        {
+            int z0 = Math.Max(CellOf(min.Z), gz0), z1 = Math.Min(CellOf(max.Z), gz0 + gh - 1);
+            float size = CellSize, r2 = radius * radius;
+            for (int z = z0; z <= z1; z++)
+            {
+                // Only the cells of this row that the sphere's footprint crosses.
+                float rowLo = z * size, rowHi = rowLo + size;
+                float dz = MathF.Max(0, MathF.Max(rowLo - center.Z, center.Z - rowHi));
+                float half = MathF.Sqrt(MathF.Max(0, r2 - dz * dz)) + 1e-3f;
+                int x0 = Math.Max(CellOf(center.X - half), gx0), x1 = Math.Min(CellOf(center.X + half), gx0 + gw - 1);
+                int row = (z - gz0) * gw - gx0;
+                for (int x = x0; x <= x1; x++)
+                {
+                    ref readonly var cell = ref cells[row + x];
+                    if (cell.Count > 0) CollectSphere(in cell, center, radius, min, max, filtered, in filter);
+                }
+            }
+        }
+        CollectSphere(in big, center, radius, min, max, filtered, in filter);
+        Emit(results);
+    }
+
+    private void CollectSphere(in Cell cell, Vector3 center, float radius, Vector3 min, Vector3 max, bool filtered, in QueryFilter filter)
+    {
+        var items = new ReadOnlySpan<Entry>(cell.Items, 0, cell.Count);
+        var marks = this.marks;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var e = ref items[i];
+            if ((marks[e.Rank >> 6] & (1UL << e.Rank)) != 0) continue;
+            if (e.IsRound)
+            {
+                float reach = radius + e.Radius;
+                var ab = e.B - e.A;
+                var ac = center - e.A;
+                float t = Math.Clamp(Vector3.Dot(ac, ab) * e.InverseLengthSquared, 0f, 1f);
+                if ((ac - ab * t).LengthSquared() > reach * reach) continue;
+            }
+            else if (!Meets(e.A, e.B, min, max) || e.Collider.Shape.Distance(center, out _) > radius) continue;
+            if (filtered && !filter.Accepts(e.Collider, triggersByDefault: true)) continue;
+            Mark(e.Rank);
+        }
+    }
+
+    /// <summary>
+    /// Nearest hit along a unit ray of colliders that pass the filter, skipping those that contain the origin.
+    /// Walks the cells the ray crosses in order and stops once the next cell starts beyond the best hit.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, in QueryFilter filter, out Collider? hitCollider, out float hitT, out Vector3 hitNormal)
+    {
+        hitCollider = null;
+        hitT = maxDistance;
+        hitNormal = default;
+        int bestRank = int.MaxValue;
+        RayCell(in big, origin, dir, in filter, ref hitCollider, ref hitT, ref hitNormal, ref bestRank);
+        if (gw > 0)
+        {
+            // Clip the ray to the region in x and z.
+            float minX = gx0 * CellSize, maxX = (gx0 + gw) * CellSize, minZ = gz0 * CellSize, maxZ = (gz0 + gh) * CellSize;
+            float enter = 0, exit = maxDistance;
+            if (ClipAxis(origin.X, dir.X, minX, maxX, ref enter, ref exit) && ClipAxis(origin.Z, dir.Z, minZ, maxZ, ref enter, ref exit))
+                WalkCells(origin, dir, enter, exit, in filter, ref hitCollider, ref hitT, ref hitNormal, ref bestRank);
+        }
+        ClearMarks();
+        return hitCollider != null;
+    }
+
+    private static bool ClipAxis(float o, float d, float lo, float hi, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= lo && o <= hi;
+        float t1 = (lo - o) / d, t2 = (hi - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        enter = MathF.Max(enter, t1);
+        exit = MathF.Min(exit, t2);
+        return enter <= exit;
+    }
+
+    private void WalkCells(Vector3 origin, Vector3 dir, float enter, float exit, in QueryFilter filter,
+                           ref Collider? hit, ref float best, ref Vector3 normal, ref int bestRank)
+    {
+        var start = origin + dir * enter;
+        int x = Math.Clamp(CellOf(start.X), gx0, gx0 + gw - 1), z = Math.Clamp(CellOf(start.Z), gz0, gz0 + gh - 1);
+        int stepX = dir.X > 0 ? 1 : -1, stepZ = dir.Z > 0 ? 1 : -1;
+        float size = CellSize;
+        // Distance along the ray to the next x and z cell borders, and between borders.
+        float nextX = MathF.Abs(dir.X) < 1e-12f ? float.PositiveInfinity : ((stepX > 0 ? (x + 1) * size : x * size) - origin.X) / dir.X;
+        float nextZ = MathF.Abs(dir.Z) < 1e-12f ? float.PositiveInfinity : ((stepZ > 0 ? (z + 1) * size : z * size) - origin.Z) / dir.Z;
+        float deltaX = MathF.Abs(dir.X) < 1e-12f ? float.PositiveInfinity : size / MathF.Abs(dir.X);
+        float deltaZ = MathF.Abs(dir.Z) < 1e-12f ? float.PositiveInfinity : size / MathF.Abs(dir.Z);
+        float cellStart = enter;
+        while (true)
+        {
+            if (cellStart > best || cellStart > exit) return;
+            RayCell(in cells[(z - gz0) * gw + (x - gx0)], origin, dir, in filter, ref hit, ref best, ref normal, ref bestRank);
+            if (nextX < nextZ)
+            {
+                cellStart = nextX;
+                nextX += deltaX;
+                x += stepX;
+                if (x < gx0 || x >= gx0 + gw) return;
+            }
+            else
+            {
+                cellStart = nextZ;
+                nextZ += deltaZ;
+                z += stepZ;
+                if (z < gz0 || z >= gz0 + gh) return;
+            }
+        }
+    }
+
+    private void RayCell(in Cell cell, Vector3 origin, Vector3 dir, in QueryFilter filter, ref Collider? hit, ref float best, ref Vector3 normal, ref int bestRank)
+    {
+        var items = cell.Items;
+        for (int i = 0; i < cell.Count; i++)
+        {
+            ref readonly var e = ref items![i];
+            if (IsMarked(e.Rank)) continue;
+            Mark(e.Rank);
+            var c = e.Collider;
+            if (!filter.Accepts(c, triggersByDefault: false)) continue;
+            ref readonly var s = ref c.Shape;
+            if (!Geometry.RayBounds(s.Min, s.Max, origin, dir, best, out _, out _)) continue;
+            if (s.Distance(origin, out _) < 0) continue;
+            if (!Geometry.Ray(s, origin, dir, best, out float t, out var n)) continue;
+            // Equal distances go to the collider made first, whichever cell found it.
+            if (hit != null && (t > best || t == best && e.Rank > bestRank)) continue;
+            hit = c;
+            best = t;
+            normal = n;
+            bestRank = e.Rank;
+        }
+    }
 }

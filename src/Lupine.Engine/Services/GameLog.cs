@@ -15,6 +15,12 @@ public sealed class GameLog
 
     public GameLog(Func<long> frame) => this.frame = frame;
 
+    /// <summary>Errors written since the world began, including those the kept window has let go.</summary>
+    public long ErrorCount { get; private set; }
+
+    /// <summary>Warnings written since the world began.</summary>
+    public long WarningCount { get; private set; }
+
     /// <summary>Where lines are echoed (the console on desktop); null keeps them in memory only.</summary>
     public TextWriter? Echo { get; set; }
 
@@ -56,6 +62,8 @@ public sealed class GameLog
             // A long session would grow the list without end; the oldest half goes.
             if (entries.Count >= MaxKept) entries.RemoveRange(0, MaxKept / 2);
             entries.Add(new LogEntry(level, message, frame()));
+            if (level == LogLevel.Error) ErrorCount++;
+            else if (level == LogLevel.Warning) WarningCount++;
             if (level >= EchoMinimum) Echo?.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToUpperInvariant()}: {message}");
         }
     }

@@ -25,10 +25,14 @@ public sealed class GameRandom
 
     public void Reseed(int seed) => source = new SeededSource(seed);
 
+    /// <summary>Draws made so far; part of the replay fingerprint, so a stray extra draw shows at once.</summary>
+    public long Draws { get; private set; }
+
     /// <summary>Uniform over min … maxExclusive − 1. Equal or inverted bounds return <paramref name="min"/>.</summary>
     public int NextInt(int min, int maxExclusive)
     {
         if (maxExclusive <= min) return min;
+        Draws++;
         return source.NextInt(min, maxExclusive);
     }
 
@@ -36,6 +40,7 @@ public sealed class GameRandom
     public float NextFloat(float min, float maxInclusive)
     {
         if (!(maxInclusive > min)) return min;
+        Draws++;
         double u = Math.Clamp(source.NextUnit(), 0.0, 1.0);
         return (float)(min + (maxInclusive - min) * u);
     }

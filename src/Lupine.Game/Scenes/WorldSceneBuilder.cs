@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lupine.Engine.Audio;
 using Lupine.Engine.Canvas;
+using Lupine.Engine.Input;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
@@ -30,6 +31,9 @@ public sealed class WorldSceneOptions
 
     /// <summary>Put an analytics manager in the scene, ahead of the level controller so it is ready when the level starts.</summary>
     public bool WithAnalytics { get; init; } = true;
+
+    /// <summary>Put an ad manager in the scene (its units come from the game's settings), for the level's video rewards.</summary>
+    public bool WithAds { get; init; } = true;
 }
 
 /// <summary>
@@ -75,6 +79,8 @@ public static class WorldSceneBuilder
         options ??= new WorldSceneOptions();
 
         if (options.WithAnalytics) world.CreateObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
+        if (options.WithAds)
+            world.CreateObject(nameof(AdsManager)).AddComponent<AdsManager>();
 
         // Built inactive and filled in before it goes live, so its created step sees every reference.
         var controller = world.CreateObject("GamePlay");
@@ -82,10 +88,17 @@ public static class WorldSceneBuilder
         var gp = controller.AddComponent<GamePlay>();
 
         BuildCanvases(world, gp);
-        BuildBodies(world, gp, options);
+        // The bodies walk with gravity: a scene that brought no ground of its own gets a flat one.
+        if (world.FindObjectOfType<Lupine.Engine.Physics.GroundCollider>() == null)
+            world.CreateObject("GroundPlane").AddComponent(new Lupine.Engine.Physics.GroundCollider { Extent = 1000f });
+        var controls = WolfRig.BuildTouchRig(world, gp);
+        WolfRig.BuildHud(world, gp);
+        BuildBodies(world, gp, options, WolfRig.MakeTemplates(world), controls);
         BuildLevelObjects(world, gp, options);
+        WolfRig.EquipMate(world, gp);
         BuildCameraAndSound(world, gp);
         options.DressCamera?.Invoke(gp.MainCam!);
+        WolfRig.EquipCamera(gp.MainCam!);
 
         gp.MeshMaterials = Skins.ToList();
         gp.MagicMaterials = MagicOverlays.ToList();
@@ -113,8 +126,7 @@ public static class WorldSceneBuilder
 
         gp.WinHint = Panel(world, main, "WinHint", new Vector2(340, 200), new Vector2(600, 260));
         gp.txt_Hint = Label(world, gp.WinHint, "txt_Hint", new Vector2(360, 230), "", new Vector2(560, 130), 26);
-        var hintWindow = gp.WinHint.AddComponent(new HintWindow { bar = gp.WinMain });
-        Button(world, gp.WinHint, "OkButton", new Vector2(570, 390), "OK", hintWindow, nameof(HintWindow.Ok));
+        Button(world, gp.WinHint, "OkButton", new Vector2(570, 390), "OK", gp, nameof(GamePlay.Ok));
 
         gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 180), new Vector2(400, 320), shown: false);
         gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 240), "0");
@@ -170,7 +182,23 @@ public static class WorldSceneBuilder
         minimap.AddComponent(new Camera { Orthographic = true, OrthographicSize = 30, RenderToTexture = true, Viewport = new ViewportRect(0.8f, 0.7f, 0.18f, 0.28f) });
         gp.MapScript = minimap.AddComponent(new MinimapView());
 
+        // Laid out in the 1280×720 reference: the level bar hangs from the top edge, the windows and pop-ups stay centred.
+        Pin(gp.WinMain, Anchor.Top);
+        foreach (var window in new[] { gp.WinHint, gp.WinPause, gp.WinInfo1, gp.WinInfo2, gp.watchVideo }) Pin(window, Anchor.Center);
+        Pin(popUps, Anchor.Center);
+        Pin(shop, Anchor.TopRight);
+
         gp.cfpp = CanvasObject(world, "cfpp", 1);
+        // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent
+        // whenever the controller hides the overlay.
+        gp.cfpp.AddComponent(new TouchInput());
+    }
+
+    /// <summary>Pins every widget of a window (children are placed absolutely, so each needs the same anchor).</summary>
+    public static void Pin(GameObject? root, Anchor anchor)
+    {
+        if (root == null) return;
+        foreach (var widget in root.GetComponentsInChildren<Widget>()) widget.Anchor = anchor;
     }
 
     private static GameObject CanvasObject(World world, string name, int order)
@@ -204,7 +232,7 @@ public static class WorldSceneBuilder
 
     // ---- bodies ----
 
-    private static void BuildBodies(World world, GamePlay gp, WorldSceneOptions options)
+    private static void BuildBodies(World world, GamePlay gp, WorldSceneOptions options, WolfRig.Templates templates, WolfRig.Controls controls)
     {
         var cub = Body(world, "Cub", 0.6f, out var cubMesh);
         gp.CubMesh = cubMesh;
@@ -223,6 +251,8 @@ public static class WorldSceneBuilder
         gp.Players = new List<GameObject?> { cub, wolf };
         options.DressBody?.Invoke(cub, 0);
         options.DressBody?.Invoke(wolf, 1);
+        WolfRig.EquipBody(world, cub, 0, templates, controls);
+        WolfRig.EquipBody(world, wolf, 1, templates, controls);
         // Inactive at load: the controller switches on the one in play, and its start steps then follow the controller's.
         cub.SetActive(false);
         wolf.SetActive(false);
@@ -267,6 +297,7 @@ public static class WorldSceneBuilder
             var food = world.CreateObject($"Meat {i}");
             food.Transform.Position = new Vector3(-6f + i * 6f, 0.2f, 8f);
             food.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.5f, 0.3f, 0.6f)), SharedMaterial = meat });
+            WolfRig.EquipFood(food);
             gp.MeatPieces.Add(food);
         }
 
@@ -323,17 +354,5 @@ public static class WorldSceneBuilder
             };
         }
         return hints;
-    }
-}
-
-/// <summary>The start hint's OK: the hint goes and the level bar's window comes, so play can begin.</summary>
-public sealed class HintWindow : Behaviour
-{
-    public GameObject? bar;
-
-    public void Ok()
-    {
-        GameObject.SetActive(false);
-        if (bar.Exists()) bar!.SetActive(true);
     }
 }

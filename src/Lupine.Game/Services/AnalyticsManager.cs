@@ -5,58 +5,16 @@ using Lupine.Engine.Scene;
 namespace Lupine.Game.Services;
 
 /// <summary>The game's usage events (level start, completion, failure, named events), sent through the analytics service.</summary>
-public sealed class AnalyticsManager : Behaviour
+public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 {
-    private sealed class Statics
-    {
-        public AnalyticsManager? instance;
-    }
-
-    /// <summary>Keep this manager's object across scene loads.</summary>
-    public bool isPersisitent;
-
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
     // Written once, false to true, by the dependency check's answer, which may come from another thread.
     public volatile bool isInitialized;
 
-    /// <summary>The one manager of the running game: the scene's, or a new one made on first use.</summary>
-    public static AnalyticsManager Ins
-    {
-        get
-        {
-            var state = World.Current.State<Statics>();
-            if (state.instance.Exists()) return state.instance!;
-            state.instance = null;
-            var found = World.Current.FindObjectOfType<AnalyticsManager>();
-            if (found != null) return state.instance = found;
-            var made = World.Current.CreateObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
-            // Its created step has published it, unless a scene is being built and that step is still to come.
-            return state.instance ??= made;
-        }
-    }
-
-    protected override void Created()
-    {
-        var state = World.State<Statics>();
-        if (state.instance.Exists() && state.instance != this)
-        {
-            // A second copy, such as one in a scene loaded after the persistent one.
-            World.Destroy(GameObject);
-            return;
-        }
-        state.instance = this;
-        if (isPersisitent) World.DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void Destroyed()
-    {
-        var state = World.State<Statics>();
-        if (state.instance == this) state.instance = null;
-    }
-
     protected override void Started()
     {
+        if (!IsTheInstance) return;
         var world = World;
         world.Analytics.CheckDependencies(status =>
         {

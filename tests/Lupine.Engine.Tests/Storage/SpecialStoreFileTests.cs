@@ -49,7 +49,9 @@ public class SpecialStoreFileTests
 
         // Opening must come back: a pipe or a device must not be read.
         var open = Task.Run(() => world.UseFileStores(folder.Path));
+#pragma warning disable xUnit1031 // the bounded wait is the point: a hang must fail the test, not stall the run
         Assert.True(open.Wait(TimeSpan.FromSeconds(20)), "opening the stores did not return");
+#pragma warning restore xUnit1031
         var prefs = (FilePreferencesStore)world.Preferences;
 
         var aside = prefs.SetAsidePath!;

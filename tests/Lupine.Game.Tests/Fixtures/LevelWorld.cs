@@ -74,6 +74,29 @@ public sealed class LevelWorld : IDisposable
 
     public void Advance(double seconds) => Test.Advance(seconds);
 
+    /// <summary>The body in play (the cub below level 5, the wolf from it).</summary>
+    public GameObject Body => Game.Players[Game.currentPlayer]!;
+
+    public Lupine.Game.Combat.StatusC Status => Body.GetComponent<Lupine.Game.Combat.StatusC>()!;
+
+    public Lupine.Engine.Input.ScriptedInputDevice Input => Test.Input;
+
+    /// <summary>Closes the start hint with its OK button, so the HUD and the touch controls come up.</summary>
+    public void Play()
+    {
+        Game.WinHint!.Transform.Find("OkButton")!.GameObject.GetComponent<Lupine.Engine.Canvas.Button>()!.Click();
+        Test.StepFrames(1);
+    }
+
+    /// <summary>Taps a key for one frame and lets it go in the next.</summary>
+    public void Tap(string key)
+    {
+        Input.Press(key);
+        Test.StepFrames(1);
+        Input.Release(key);
+        Test.StepFrames(1);
+    }
+
     public void Dispose() => Test.Dispose();
 }
 

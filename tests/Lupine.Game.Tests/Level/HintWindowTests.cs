@@ -19,6 +19,8 @@ public class HintWindowTests
         Assert.False(gp.WinHint.ActiveSelf);
         Assert.True(gp.WinMain.ActiveSelf);
         Assert.True(gp.level_Image!.ActiveInHierarchy);
+        Assert.True(gp.cfpp!.ActiveSelf);
+        Assert.True(gp.Map!.Enabled);
         Assert.Empty(lw.World.Log.Messages(Lupine.Engine.Services.LogLevel.Warning));
     }
 }

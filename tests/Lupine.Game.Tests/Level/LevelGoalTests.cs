@@ -154,7 +154,9 @@ public class LevelGoalTests
         lw.Test.StepFrames(1);
 
         Assert.Equal(won ? 1 : 0, lw.SuccessStarts);
-        Assert.Equal(won, gp._find);
+        // The mate answers the find in the same frame: she stands up and takes the flag down.
+        Assert.False(gp._find);
+        Assert.Equal(won ? "Stand" : "Lie", gp.PlayerMate.GetComponent<Lupine.Engine.Animation.Animator>()!.CurrentState);
         if (level == 9 || withFood) Assert.Equal(gap, gp.dist, precision: 3);
     }
 

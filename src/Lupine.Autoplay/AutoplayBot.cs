@@ -1,0 +1,317 @@
+using System.Numerics;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Input;
+using Lupine.Engine.Scene;
+using Lupine.Game.Combat;
+using Lupine.Game.Level;
+
+namespace Lupine.Autoplay;
+
+/// <summary>One level as the bot played it.</summary>
+public sealed record LevelResult(int Level, string Result, long Frames, int Kills, int Food, int CoinsPaid, int Deaths, int Revives)
+{
+    public override string ToString() =>
+        $"level {Level,2}: {Result,-7} {Frames,6} frames, {Kills} kills, {Food} food, {CoinsPaid,4} coins, {Deaths} deaths, {Revives} revives";
+}
+
+/// <summary>
+/// Plays the wolf game through the input seam a person uses: the stick (as a gamepad's left stick), the touch
+/// rig's keys and clicks on the buttons that are shown. It reads the scene to decide, the way a player looks at
+/// the screen, but never calls a game method or writes a field.
+/// </summary>
+public sealed class AutoplayBot
+{
+    /// <summary>Buttons the bot presses when it sees them, most wanted first, by the handler they are wired to.</summary>
+    private static readonly string[] Preferred =
+    {
+        "Ok", "NextLevel", "Resume", "NowatchVideo", "cancelTravel", "CloseShop",
+        // Menus and selection: play in level mode.
+        "PlayLevel", "Play", "PlayGame", "StartGame", "SkipPolicy", "AcceptPolicy", "Accept",
+    };
+
+    private readonly World world;
+    private readonly ScriptedInputDevice input = new();
+    private readonly Random pick;
+    private int clickCooldown;
+    private long levelFrames;
+    private int levelKnown = -1;
+    private int deaths, revives, coinsAtStart;
+    private bool countedDeath;
+    private Vector3 lastPosition;
+    private int stuckFrames, dodgeFrames;
+    private float dodgeSign = 1;
+    private bool running;
+    private int biteCooldown;
+
+    public AutoplayBot(World world, int seed = 1)
+    {
+        this.world = world;
+        pick = new Random(seed);
+    }
+
+    /// <summary>The device the bot plays through; the caller puts it on the world (or under a recorder).</summary>
+    public IInputDevice Device => input;
+
+    public List<LevelResult> Results { get; } = new();
+
+    /// <summary>Decline paid offers and play on; with it set, the bot revives for coins when it can afford it.</summary>
+    public bool ReviveForCoins { get; init; } = true;
+
+    /// <summary>Call before each frame: sets this frame's stick, keys and clicks.</summary>
+    public void Step()
+    {
+        if (clickCooldown > 0) clickCooldown--;
+        if (biteCooldown > 0) biteCooldown--;
+        var gp = GamePlay.ins;
+        if (gp == null || gp.IsDestroyed)
+        {
+            Stick(Vector2.Zero);
+            ClickPreferred(Preferred);
+            return;
+        }
+        Track(gp);
+        if (ClickWindowButton(gp)) return;
+        Play(gp);
+    }
+
+    private void Track(GamePlay gp)
+    {
+        if (gp._currentLevel != levelKnown)
+        {
+            levelKnown = gp._currentLevel;
+            levelFrames = 0;
+            deaths = revives = 0;
+            countedDeath = false;
+            coinsAtStart = world.Currency.GetBalance(GamePlay.Coins);
+        }
+        levelFrames++;
+        if (gp._isPlayerDead && !countedDeath)
+        {
+            deaths++;
+            countedDeath = true;
+        }
+        if (!gp._isPlayerDead) countedDeath = false;
+    }
+
+    /// <summary>Records the level's result as the reload to the next level begins.</summary>
+    private void Finish(GamePlay gp, string result)
+    {
+        Results.Add(new LevelResult(gp._currentLevel, result, levelFrames, gp._countEnemies, gp._foodEat,
+            world.Currency.GetBalance(GamePlay.Coins) - coinsAtStart, deaths, revives));
+        levelKnown = -1;
+    }
+
+    private bool ClickWindowButton(GamePlay gp)
+    {
+        var shown = ShownButtons();
+        if (shown.Count == 0 || clickCooldown > 0) return false;
+        Button? Find(string method, object? arg = null) =>
+            shown.FirstOrDefault(b => b.OnClickWired.Any(h => h.Method == method && (arg == null || Equals(h.Argument, arg))));
+
+        if (Find("Ok") is { } ok) return Click(ok);
+        if (Find("NextLevel") is { } next)
+        {
+            Finish(gp, "success");
+            return Click(next);
+        }
+        if (Find("closeWindows", 1) is { } rate) return Click(rate);
+        if (Find("closeWindows", 2) is { } shop) return Click(shop);
+        if (Find("RevivePlayer", true) is { } revive && ReviveForCoins && world.Currency.GetBalance(GamePlay.Coins) >= 500)
+        {
+            revives++;
+            return Click(revive);
+        }
+        if (Find("closeWindows", 3) is { } decline) return Click(decline);
+        if (Find("Restart") is { } restart)
+        {
+            Finish(gp, "failed");
+            return Click(restart);
+        }
+        if (Find("Resume") is { } resume) return Click(resume);
+        if (Find("NowatchVideo") is { } noVideo) return Click(noVideo);
+        if (Find("cancelTravel") is { } stay) return Click(stay);
+        if (Find("CloseShop") is { } closeShop && gp.IAPCanvas.Exists() && gp.IAPCanvas!.ActiveInHierarchy) return Click(closeShop);
+        return false;
+    }
+
+    private void Play(GamePlay gp)
+    {
+        var body = gp.currentPlayer < gp.Players.Count ? gp.Players[gp.currentPlayer] : null;
+        if (!body.Exists() || !body!.ActiveInHierarchy || gp._isComplete)
+        {
+            Stick(Vector2.Zero);
+            return;
+        }
+        var at = body.Transform.Position;
+        var target = ChooseTarget(gp, at, out bool enemy);
+        if (target == null)
+        {
+            Wander(at);
+            return;
+        }
+        var to = target.Value - at;
+        to.Y = 0;
+        float distance = to.Length();
+        var status = body.GetComponent<StatusC>();
+
+        // Run across the map while energy lasts; trot near the target and to recover.
+        bool wantRun = distance > 12 && (status == null || status.mana > 40);
+        if (wantRun != running)
+        {
+            input.Tap("r");
+            running = wantRun;
+        }
+
+        if (enemy && distance < 2.6f)
+        {
+            Steer(at, to, slow: true);
+            if (biteCooldown == 0)
+            {
+                input.Tap(pick.Next(6) == 0 ? "k" : "j");
+                biteCooldown = 20;
+            }
+            return;
+        }
+        if (!enemy && distance < 0.6f)
+        {
+            Stick(Vector2.Zero);
+            return;
+        }
+        Steer(at, to, slow: false);
+    }
+
+    private Vector3? ChooseTarget(GamePlay gp, Vector3 at, out bool enemy)
+    {
+        enemy = false;
+        int level = gp._currentLevel;
+        bool needFood = level == 1 || (gp.EatFood && gp._foodEat == 0 && gp.levelBar != null && gp.levelBar.Fill >= 1f)
+            || (level == 11 && !gp._withFood);
+        if (needFood && Nearest(gp.MeatPieces.Where(f => f.Exists() && f!.ActiveInHierarchy
+                && f.GetComponent<ActionZone>() is { Consumed: false }), at) is { } food)
+            return food.Transform.Position;
+        if ((level == 9 || level == 11) && gp.PlayerMate.Exists() && gp.PlayerMate!.ActiveInHierarchy)
+            return gp.PlayerMate.Transform.Position;
+        var prey = Nearest(gp.Enemy.Where(e => e.Exists() && e!.ActiveInHierarchy
+            && e.GetComponent<StatusC>() is { dead: false }), at);
+        if (prey != null)
+        {
+            enemy = true;
+            return prey.Transform.Position;
+        }
+        if (gp.EatFood && gp._foodEat == 0 && Nearest(gp.MeatPieces.Where(f => f.Exists() && f!.ActiveInHierarchy), at) is { } any)
+            return any.Transform.Position;
+        return null;
+    }
+
+    private static GameObject? Nearest(IEnumerable<GameObject?> candidates, Vector3 at)
+    {
+        GameObject? best = null;
+        float bestD = float.MaxValue;
+        foreach (var c in candidates)
+        {
+            float d = Vector3.DistanceSquared(c!.Transform.Position, at);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    private void Wander(Vector3 at)
+    {
+        if (pick.Next(120) == 0) dodgeSign = -dodgeSign;
+        Steer(at, new Vector3(dodgeSign, 0, 1), slow: false);
+    }
+
+    /// <summary>Turns a world direction into the stick, the way a player pushes it relative to the camera.</summary>
+    private void Steer(Vector3 at, Vector3 direction, bool slow)
+    {
+        // A body that has not moved for a second while pushed is caught on something: go around it for a while.
+        if (Vector3.DistanceSquared(at, lastPosition) < 1e-4f && !slow) stuckFrames++;
+        else stuckFrames = 0;
+        lastPosition = at;
+        if (stuckFrames > 60)
+        {
+            dodgeFrames = 45;
+            dodgeSign = pick.Next(2) == 0 ? -1 : 1;
+            stuckFrames = 0;
+            input.Tap(KeyNames.Space);
+        }
+        if (dodgeFrames > 0)
+        {
+            dodgeFrames--;
+            direction = Vector3.Cross(Vector3.UnitY, direction) * dodgeSign + direction * 0.3f;
+        }
+
+        var cam = world.MainCamera;
+        Vector3 forward = Vector3.UnitZ, right = Vector3.UnitX;
+        if (cam != null)
+        {
+            forward = cam.Transform.Forward;
+            forward.Y = 0;
+            right = cam.Transform.Right;
+            right.Y = 0;
+            if (forward.LengthSquared() < 1e-6f || right.LengthSquared() < 1e-6f)
+            {
+                forward = Vector3.UnitZ;
+                right = Vector3.UnitX;
+            }
+            forward = Vector3.Normalize(forward);
+            right = Vector3.Normalize(right);
+        }
+        if (direction.LengthSquared() < 1e-8f)
+        {
+            Stick(Vector2.Zero);
+            return;
+        }
+        direction = Vector3.Normalize(direction);
+        var stick = new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
+        float biggest = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y));
+        if (biggest > 1e-4f) stick /= biggest;
+        Stick(slow ? stick * 0.5f : stick);
+    }
+
+    private void Stick(Vector2 v)
+    {
+        input.SetAnalog(KeyNames.GamepadLeftX, v.X);
+        input.SetAnalog(KeyNames.GamepadLeftY, v.Y);
+    }
+
+    private bool ClickPreferred(IEnumerable<string> methods)
+    {
+        if (clickCooldown > 0) return false;
+        var shown = ShownButtons();
+        foreach (var m in methods)
+        {
+            var b = shown.FirstOrDefault(x => x.OnClickWired.Any(h => h.Method == m));
+            if (b != null) return Click(b);
+        }
+        return false;
+    }
+
+    private bool Click(Button b)
+    {
+        var r = b.Rect;
+        input.Click(r.X + r.Width / 2, r.Y + r.Height / 2);
+        // A person reads the window before the next click; windows also animate in.
+        clickCooldown = 30;
+        return true;
+    }
+
+    /// <summary>Buttons on screen that a click at their centre would reach.</summary>
+    private List<Button> ShownButtons()
+    {
+        var canvases = world.Gui.Canvases;
+        var list = new List<Button>();
+        foreach (var w in canvases.WidgetsInDrawOrder())
+        {
+            if (w is not Button b || !b.Interactable || !b.IsShown) continue;
+            var r = b.Rect;
+            var top = canvases.WidgetAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            if (top != null && (top == b || top.GetComponentInParent<Button>() == b)) list.Add(b);
+        }
+        return list;
+    }
+}

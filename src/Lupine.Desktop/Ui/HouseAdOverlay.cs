@@ -1,0 +1,302 @@
+using System.Globalization;
+using System.Numerics;
+using Lupine.Engine.Ads;
+using Lupine.Engine.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Lupine.Engine.Rendering.Color;
+using EngineRect = Lupine.Engine.Gui.Rect;
+
+namespace Lupine.Desktop.Ui;
+
+/// <summary>
+/// Draws the house ad network's banners and its open full-screen ad above the game, and takes the clicks meant for
+/// them. While a full-screen ad is up the game gets no input (<see cref="Guard"/>), as on a phone the ad covers it.
+/// </summary>
+internal sealed class HouseAdOverlay
+{
+    private readonly FontCache fonts;
+    private readonly HouseAdNetwork? network;
+
+    public HouseAdOverlay(FontCache fonts, AdNetwork network)
+    {
+        this.fonts = fonts;
+        this.network = network as HouseAdNetwork;
+    }
+
+    /// <summary>A full-screen ad covers the game.</summary>
+    public bool Covering => network?.Showing != null;
+
+    /// <summary>Wraps the input device so the game sees only the pointer position while an ad covers it.</summary>
+    public IInputDevice Guard(IInputDevice inner) => new CoveredInput(inner, this);
+
+    /// <summary>Hands this frame's click or back key to the open ad; true when the ad took it.</summary>
+    public bool HandleInput(int screenWidth, int screenHeight)
+    {
+        if (network?.Showing is not { } ad) return false;
+        if (IsMouseButtonPressed(MouseButton.Left)) network.ClickAt(GetMousePosition(), screenWidth, screenHeight);
+        else if (IsKeyPressed(KeyboardKey.Escape) && ad.CanClose) network.Close();
+        return true;
+    }
+
+    public void Draw(int w, int h)
+    {
+        if (network == null) return;
+        foreach (var banner in network.VisibleBanners)
+            DrawBanner(banner.Promotion, HouseAdLayout.Banner(banner.Size, banner.Position, w, h), banner.Size == BannerSize.MediumRectangle);
+        if (network.Showing is { } ad) DrawFullScreen(ad, w, h);
+    }
+
+    // ---- banner ----
+
+    private void DrawBanner(HousePromotion promo, EngineRect r, bool tall)
+    {
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var accent = Rl(promo.Accent);
+        DrawRectangleGradientH((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height, new Color(22, 28, 44, 245), new Color(40, 52, 78, 245));
+        DrawRectangleLinesEx(rect, 2, Fade(accent, 0.9f));
+        float s = r.Height / 60f;
+        if (tall)
+        {
+            s = r.Width / 300f;
+            Picture(promo, new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height * 0.42f), 0.9f * s);
+            CentreText(promo.Title, rect.X + rect.Width / 2, rect.Y + rect.Height - 64 * s, (int)(24 * s), Color.White, true);
+            CentreText("Play now", rect.X + rect.Width / 2, rect.Y + rect.Height - 32 * s, (int)(16 * s), accent, true);
+        }
+        else
+        {
+            float icon = Math.Min(rect.Height, 120 * s);
+            Picture(promo, new Vector2(rect.X + icon * 0.7f, rect.Y + rect.Height * 0.55f), 0.32f * s);
+            float tx = rect.X + icon * 1.45f;
+            fonts.Draw(promo.Title, tx, rect.Y + 7 * s, Math.Max(10, (int)(20 * s)), Color.White, true);
+            fonts.Draw(Clip(promo.Line, rect.Width - (tx - rect.X) - 60 * s, Math.Max(8, (int)(13 * s))), tx, rect.Y + 33 * s, Math.Max(8, (int)(13 * s)), new Color(200, 210, 230, 255));
+        }
+        AdBadge(rect.X + rect.Width - 30 * s, rect.Y + 4 * s, s);
+    }
+
+    // ---- full screen ----
+
+    private void DrawFullScreen(IHouseFullScreenAd ad, int w, int h)
+    {
+        var promo = ad.Promotion;
+        var accent = Rl(promo.Accent);
+        float s = HouseAdLayout.Scale(w, h);
+        DrawRectangle(0, 0, w, h, new Color(6, 8, 14, 235));
+
+        // The poster: a night sky over hills, the promotion's picture, its headline.
+        float cw = 860 * s, ch = 560 * s;
+        var card = new Rectangle((w - cw) / 2, (h - ch) / 2, cw, ch);
+        DrawRectangleGradientV((int)card.X, (int)card.Y, (int)card.Width, (int)card.Height, new Color(18, 26, 58, 255), new Color(58, 44, 86, 255));
+        Stars(card, s);
+        DrawCircleV(new Vector2(card.X + card.Width * 0.8f, card.Y + card.Height * 0.2f), 46 * s, new Color(250, 240, 210, 255));
+        DrawCircleV(new Vector2(card.X + card.Width * 0.8f - 16 * s, card.Y + card.Height * 0.2f - 8 * s), 40 * s, new Color(32, 36, 70, 255));
+        Hills(card, s);
+        Picture(promo, new Vector2(card.X + card.Width * 0.3f, card.Y + card.Height * 0.55f), 1.25f * s);
+
+        float tx = card.X + card.Width * 0.55f;
+        fonts.Draw(promo.Title, tx, card.Y + card.Height * 0.33f, (int)(46 * s), Color.White, true);
+        WrapText(promo.Line, tx, card.Y + card.Height * 0.33f + 62 * s, card.Width * 0.4f, (int)(20 * s), new Color(220, 225, 240, 255));
+        var cta = new Rectangle(tx, card.Y + card.Height * 0.72f, 220 * s, 54 * s);
+        DrawRectangleRounded(cta, 0.5f, 8, accent);
+        CentreText("Play now", cta.X + cta.Width / 2, cta.Y + cta.Height / 2 - 12 * s, (int)(24 * s), Dark(promo.Accent), true);
+        DrawRectangleLinesEx(card, 3, Fade(accent, 0.8f));
+        AdBadge(card.X + 12 * s, card.Y + 12 * s, s * 1.4f);
+
+        // Countdown and close.
+        string status;
+        if (ad.IsRewarded)
+        {
+            double total = ad.ShownSeconds + ad.SecondsLeft;
+            float progress = ad.Watched || total <= 0 ? 1f : (float)(ad.ShownSeconds / total);
+            var bar = new Rectangle(card.X, card.Y + card.Height + 14 * s, card.Width, 10 * s);
+            DrawRectangleRounded(bar, 1f, 6, new Color(255, 255, 255, 40));
+            DrawRectangleRounded(bar with { Width = bar.Width * Math.Clamp(progress, 0f, 1f) }, 1f, 6, accent);
+            status = ad.Watched ? "Reward earned! Close the video to collect it."
+                : string.Create(CultureInfo.InvariantCulture, $"Reward in {Math.Ceiling(ad.SecondsLeft):0} s  ·  closing now gives the reward up");
+        }
+        else
+        {
+            status = ad.CanClose ? "You can close this ad now" : string.Create(CultureInfo.InvariantCulture, $"You can close this ad in {Math.Ceiling(ad.SecondsLeft):0} s");
+        }
+        CentreText(status, w / 2f, card.Y + card.Height + 34 * s, (int)(20 * s), new Color(230, 230, 240, 255), false);
+        CloseButton(ad, HouseAdLayout.CloseButton(w, h), s);
+    }
+
+    private void CloseButton(IHouseFullScreenAd ad, EngineRect r, float s)
+    {
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float radius = r.Width / 2;
+        if (!ad.CanClose)
+        {
+            // The ring fills up to the moment the close button appears.
+            double total = ad.ShownSeconds + ad.SecondsLeft;
+            float done = total <= 0 ? 1f : (float)(ad.ShownSeconds / total);
+            DrawCircleV(centre, radius, new Color(255, 255, 255, 30));
+            DrawRing(centre, radius - 5 * s, radius, -90, -90 + 360 * done, 48, new Color(255, 255, 255, 160));
+            CentreText(Math.Ceiling(ad.SecondsLeft).ToString("0", CultureInfo.InvariantCulture), centre.X, centre.Y - 11 * s, (int)(22 * s), Color.White, true);
+            return;
+        }
+        bool hover = CheckCollisionPointCircle(GetMousePosition(), centre, radius);
+        DrawCircleV(centre, radius, hover ? new Color(255, 255, 255, 235) : new Color(240, 240, 245, 200));
+        float k = radius * 0.38f;
+        var ink = new Color(20, 24, 36, 255);
+        DrawLineEx(centre - new Vector2(k, k), centre + new Vector2(k, k), 5 * s, ink);
+        DrawLineEx(centre + new Vector2(-k, k), centre + new Vector2(k, -k), 5 * s, ink);
+    }
+
+    // ---- pictures, drawn from shapes ----
+
+    private static void Picture(HousePromotion promo, Vector2 at, float scale)
+    {
+        var accent = Rl(promo.Accent);
+        switch (promo.Kind)
+        {
+            case HousePromotionKind.FreeMode:
+                for (int i = -2; i <= 2; i++)
+                    Tree(at + new Vector2(i * 70 * scale, (Math.Abs(i) - 2) * 8 * scale - 10 * scale), (1.1f - Math.Abs(i) * 0.15f) * scale, new Color(30, 90, 55, 255));
+                Wolf(at + new Vector2(0, 70 * scale), scale * 0.8f, new Color(150, 150, 160, 255));
+                break;
+            case HousePromotionKind.LevelMode:
+                for (int i = 0; i < 5; i++)
+                {
+                    var p = at + new Vector2((i - 2) * 62 * scale, MathF.Sin(i * 1.3f) * 30 * scale - 40 * scale);
+                    DrawCircleV(p, 24 * scale, i < 3 ? accent : new Color(90, 96, 120, 255));
+                    if (i < 4) DrawLineEx(p, at + new Vector2((i - 1) * 62 * scale, MathF.Sin((i + 1) * 1.3f) * 30 * scale - 40 * scale), 5 * scale, new Color(255, 255, 255, 90));
+                }
+                Wolf(at + new Vector2(0, 80 * scale), scale * 0.8f, new Color(150, 150, 160, 255));
+                break;
+            case HousePromotionKind.Magic:
+                for (int i = 4; i >= 1; i--) DrawCircleV(at, 48 * i * scale, Fade(accent, 0.1f));
+                Wolf(at, scale, new Color(150, 150, 160, 255));
+                Wolf(at, scale * 1.06f, Fade(accent, 0.45f));
+                break;
+            default:
+                DrawEllipse((int)at.X, (int)(at.Y + 92 * scale), 150 * scale, 22 * scale, new Color(0, 0, 0, 90));
+                DrawRectangleRounded(new Rectangle(at.X - 150 * scale, at.Y + 80 * scale, 300 * scale, 26 * scale), 0.6f, 8, new Color(90, 70, 60, 255));
+                Wolf(at, scale, accent);
+                break;
+        }
+    }
+
+    /// <summary>A standing wolf in profile, facing right, about 260 × 200 units at scale 1, centred on <paramref name="at"/>.</summary>
+    private static void Wolf(Vector2 at, float s, Color coat)
+    {
+        Vector2 P(float x, float y) => at + new Vector2(x, y) * s;
+        var shade = new Color((byte)(coat.R * 0.75f), (byte)(coat.G * 0.75f), (byte)(coat.B * 0.75f), coat.A);
+        // Legs behind the body, then the body, the tail, the neck and head.
+        foreach (var x in new[] { -70f, -40f, 45f, 75f })
+            DrawRectangleRounded(new Rectangle(P(x - 9, 10).X, P(0, 10).Y, 18 * s, 80 * s), 0.5f, 4, x is -40f or 75f ? shade : coat);
+        DrawEllipse((int)P(0, 0).X, (int)P(0, 0).Y, 105 * s, 42 * s, coat);
+        DrawTriangle(P(-95, -20), P(-170, 10), P(-98, 12), coat);
+        DrawTriangle(P(-98, -10), P(-160, -30), P(-170, 10), shade);
+        DrawTriangle(P(60, -30), P(95, -85), P(110, -10), coat);
+        DrawCircleV(P(100, -70), 34 * s, coat);
+        DrawTriangle(P(110, -90), P(160, -55), P(115, -45), coat);
+        DrawTriangle(P(115, -45), P(160, -55), P(152, -42), shade);
+        DrawTriangle(P(80, -92), P(86, -128), P(100, -98), coat);
+        DrawTriangle(P(96, -98), P(108, -130), P(116, -96), shade);
+        DrawCircleV(P(112, -76), 4.5f * s, new Color(250, 220, 120, 255));
+    }
+
+    private static void Tree(Vector2 at, float s, Color green)
+    {
+        DrawRectangle((int)(at.X - 6 * s), (int)(at.Y + 30 * s), (int)(12 * s), (int)(30 * s), new Color(80, 55, 35, 255));
+        for (int i = 0; i < 3; i++)
+            DrawTriangle(at + new Vector2(0, -70 + i * 28) * s, at + new Vector2(-36 - i * 6, -20 + i * 28) * s, at + new Vector2(36 + i * 6, -20 + i * 28) * s, green);
+    }
+
+    private static void Stars(Rectangle card, float s)
+    {
+        // A fixed scatter, so the sky does not flicker from frame to frame.
+        for (int i = 0; i < 60; i++)
+        {
+            float fx = (i * 0.6180339f) % 1f, fy = (i * 0.4142135f) % 1f;
+            DrawCircleV(new Vector2(card.X + fx * card.Width, card.Y + fy * card.Height * 0.55f), (i % 3 + 1) * 0.8f * s, new Color(255, 255, 255, 90 + i % 5 * 30));
+        }
+    }
+
+    private static void Hills(Rectangle card, float s)
+    {
+        int steps = 32;
+        for (int layer = 0; layer < 2; layer++)
+        {
+            var colour = layer == 0 ? new Color(34, 40, 74, 255) : new Color(22, 30, 50, 255);
+            float baseY = card.Y + card.Height * (layer == 0 ? 0.66f : 0.76f);
+            for (int i = 0; i < steps; i++)
+            {
+                float x0 = card.X + card.Width * i / steps, x1 = card.X + card.Width * (i + 1) / steps;
+                float y0 = baseY + MathF.Sin(i * 0.45f + layer * 2) * 22 * s, y1 = baseY + MathF.Sin((i + 1) * 0.45f + layer * 2) * 22 * s;
+                var bottom = card.Y + card.Height;
+                DrawTriangle(new Vector2(x0, y0), new Vector2(x0, bottom), new Vector2(x1, bottom), colour);
+                DrawTriangle(new Vector2(x0, y0), new Vector2(x1, bottom), new Vector2(x1, y1), colour);
+            }
+        }
+    }
+
+    private void AdBadge(float x, float y, float s)
+    {
+        var r = new Rectangle(x, y, 26 * s, 16 * s);
+        DrawRectangleRounded(r, 0.4f, 4, new Color(250, 200, 60, 255));
+        CentreText("AD", r.X + r.Width / 2, r.Y + 1.5f * s, Math.Max(8, (int)(12 * s)), new Color(30, 30, 30, 255), true);
+    }
+
+    // ---- text ----
+
+    private void CentreText(string text, float cx, float y, int size, Color colour, bool bold)
+    {
+        size = Math.Max(6, size);
+        float w = fonts.Measure(text, size, bold).X;
+        fonts.Draw(text, cx - w / 2, y, size, colour, bold);
+    }
+
+    private void WrapText(string text, float x, float y, float width, int size, Color colour)
+    {
+        size = Math.Max(6, size);
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && fonts.Measure(candidate, size).X > width)
+            {
+                fonts.Draw(line, x, y, size, colour);
+                y += size * 1.3f;
+                line = word;
+            }
+            else line = candidate;
+        }
+        fonts.Draw(line, x, y, size, colour);
+    }
+
+    private string Clip(string text, float width, int size)
+    {
+        if (fonts.Measure(text, size).X <= width) return text;
+        while (text.Length > 1 && fonts.Measure(text + "…", size).X > width) text = text[..^1];
+        return text + "…";
+    }
+
+    private static Color Rl(EngineColor c) => new((byte)(Math.Clamp(c.R, 0, 1) * 255), (byte)(Math.Clamp(c.G, 0, 1) * 255), (byte)(Math.Clamp(c.B, 0, 1) * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));
+
+    private static Color Dark(EngineColor c) => c.R * 0.3f + c.G * 0.55f + c.B * 0.15f > 0.55f ? new Color(25, 25, 35, 255) : Color.White;
+
+    private sealed class CoveredInput : IInputDevice
+    {
+        private readonly IInputDevice inner;
+        private readonly HouseAdOverlay overlay;
+
+        public CoveredInput(IInputDevice inner, HouseAdOverlay overlay)
+        {
+            this.inner = inner;
+            this.overlay = overlay;
+        }
+
+        public void Sample(InputSample sample)
+        {
+            if (!overlay.Covering)
+            {
+                inner.Sample(sample);
+                return;
+            }
+            sample.PointerPosition = GetMousePosition();
+        }
+    }
+}

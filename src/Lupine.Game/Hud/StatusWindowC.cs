@@ -1,0 +1,111 @@
+using System.Globalization;
+using Lupine.Engine.Gui;
+using Lupine.Engine.Scene;
+using Lupine.Game.Combat;
+
+namespace Lupine.Game.Hud;
+
+/// <summary>
+/// The GUI status window of the player it sits on: level, base stats, experience and the unspent points, with "+"
+/// buttons that spend them. Key "c" opens and closes it; while open the game is paused and the pointer is free.
+/// </summary>
+public sealed class StatusWindowC : Behaviour
+{
+    public const string Key = "c";
+
+    public GuiStyle textStyle = new();
+    public GuiStyle textStyle2 = new();
+    public GuiSkin? skin;
+    public Rect windowRect = new(180, 170, 240, 320);
+
+    private bool show;
+    private Rect originalRect;
+    private StatusC? stat;
+
+    public bool Showing => show;
+
+    protected override void Started()
+    {
+        originalRect = windowRect;
+        stat = GetComponent<StatusC>();
+    }
+
+    protected override void Frame()
+    {
+        if (World.Input.GetKeyDown(Key)) OnOffMenu();
+    }
+
+    public void OnOffMenu()
+    {
+        if (!show)
+        {
+            // Another pause is in force (a dialogue, another window): it keeps the screen.
+            if (Time.TimeScale == 0) return;
+            show = true;
+            Time.TimeScale = 0;
+            ResetPosition();
+            World.Input.SetPointerLock(false);
+        }
+        else
+        {
+            show = false;
+            Time.TimeScale = 1;
+            World.Input.SetPointerLock(true);
+        }
+    }
+
+    /// <summary>Brings a window dragged (nearly) off the screen back to where it started.</summary>
+    public void ResetPosition()
+    {
+        var s = World.Screen;
+        if (windowRect.X >= s.Width - 30 || windowRect.Y >= s.Height - 30 || windowRect.X <= -70 || windowRect.Y <= -70)
+            windowRect = originalRect;
+    }
+
+    protected override void OnGui(GuiContext gui)
+    {
+        if (skin != null) gui.Skin = skin;
+        if (show) windowRect = gui.Window(0, windowRect, StatWindow, "Status");
+    }
+
+    public void StatWindow(int windowID)
+    {
+        var gui = World.Gui.Context;
+        Caption(gui, "Level", 40);
+        Caption(gui, "STR", 70);
+        Caption(gui, "DEF", 100);
+        Caption(gui, "MATK", 130);
+        Caption(gui, "MDEF", 160);
+        Caption(gui, "EXP", 220);
+        Caption(gui, "Next LV", 250);
+        gui.Label(new Rect(20, 280, 120, 50), "Status Point", textStyle);
+
+        var s = stat ??= GetComponent<StatusC>();
+        if (s != null)
+        {
+            Value(gui, s.level, 30, 40);
+            Value(gui, s.atk, 70, 70);
+            Value(gui, s.def, 70, 100);
+            Value(gui, s.matk, 70, 130);
+            Value(gui, s.mdef, 70, 160);
+            Value(gui, s.exp, 95, 220);
+            Value(gui, s.maxExp - s.exp, 95, 250);
+            Value(gui, s.statusPoint, 95, 280);
+        }
+
+        if (gui.Button(new Rect(200, 5, 30, 30), "X")) OnOffMenu();
+
+        if (s != null && s.statusPoint > 0)
+        {
+            if (gui.Button(new Rect(200, 70, 25, 25), "+")) StatPoints.Spend(s, StatPoints.Str);
+            if (gui.Button(new Rect(200, 100, 25, 25), "+")) StatPoints.Spend(s, StatPoints.Def);
+            if (gui.Button(new Rect(200, 130, 25, 25), "+")) StatPoints.Spend(s, StatPoints.Matk);
+            if (gui.Button(new Rect(200, 160, 25, 25), "+")) StatPoints.Spend(s, StatPoints.Mdef);
+        }
+    }
+
+    private void Caption(GuiContext gui, string text, float y) => gui.Label(new Rect(20, y, 100, 50), text, textStyle);
+
+    private void Value(GuiContext gui, int value, float x, float y) =>
+        gui.Label(new Rect(x, y, 100, 50), value.ToString(CultureInfo.InvariantCulture), textStyle2);
+}

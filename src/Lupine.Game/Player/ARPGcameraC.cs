@@ -1,0 +1,97 @@
+using System.Numerics;
+using Lupine.Engine.Input;
+using Lupine.Engine.Physics;
+using Lupine.Engine.Scene;
+using Lupine.Game.WorldEvents;
+
+namespace Lupine.Game.Player;
+
+/// <summary>
+/// The follow camera: orbits its target with the pointer (or a gamepad's right stick), zooms with the wheel,
+/// keeps its pitch within limits and is pulled in by walls tagged "Wall" between it and the target.
+/// </summary>
+public sealed class ARPGcameraC : Behaviour
+{
+    /// <summary>How far in front of a wall the pulled-in camera stays.</summary>
+    public const float WallClearance = 0.28f;
+
+    public Transform? target;
+    public Transform? targetBody;
+    public float targetHeight = 1.2f;
+    public float distance = 4f;
+    public float maxDistance = 6f;
+    public float minDistance = 1f;
+    public float xSpeed = 250f;
+    public float ySpeed = 120f;
+    public float yMinLimit = -10f;
+    public float yMaxLimit = 70f;
+    public float zoomRate = 80f;
+    public float rotationDampening = 3f;
+    public Quaternion aim = Quaternion.Identity;
+    public float aimAngle = 8f;
+    public bool lockOn;
+
+    private float x;
+    private float y;
+    private RaycastHit hit;
+
+    /// <summary>Yaw in degrees.</summary>
+    public float Yaw => x;
+
+    /// <summary>Pitch in degrees.</summary>
+    public float Pitch => y;
+
+    protected override void Started()
+    {
+        if (target == null || target.GameObject.IsDestroyed) target = World.FindWithTag("Player")?.Transform;
+        var angles = Transform.EulerAngles;
+        x = angles.Y;
+        y = angles.X;
+        var body = GetComponent<PhysicsBody>();
+        if (body != null) body.FreezeRotation = true;
+        World.Input.SetPointerLock(true);
+    }
+
+    protected override void AfterFrame()
+    {
+        if (target == null || target.GameObject.IsDestroyed) return;
+        if (targetBody == null || targetBody.GameObject.IsDestroyed) targetBody = target;
+        if (Time.TimeScale == 0 || GlobalConditionC.freezeAll) return;
+        var input = World.Input;
+
+        // A free pointer belongs to the windows: the mouse turns the view only while locked or the right button is held.
+        bool mouseTurns = input.PointerLocked || input.GetMouseButton(1);
+        float mx = mouseTurns ? input.GetAxis("Mouse X") : StickOnly(input, "Mouse X");
+        float my = mouseTurns ? input.GetAxis("Mouse Y") : StickOnly(input, "Mouse Y");
+        x += mx * xSpeed * 0.02f;
+        y -= my * ySpeed * 0.02f;
+
+        distance -= input.GetAxis("Mouse ScrollWheel") * Time.DeltaTime * zoomRate * MathF.Abs(distance);
+        distance = Math.Clamp(distance, minDistance, maxDistance);
+
+        if (y < -360) y += 360;
+        if (y > 360) y -= 360;
+        y = Math.Clamp(y, yMinLimit, yMaxLimit);
+
+        var rotation = MathUtil.FromEuler(y, x, 0);
+        Transform.Rotation = rotation;
+        aim = MathUtil.FromEuler(y - aimAngle, x, 0);
+
+        if (!GlobalConditionC.freezePlayer
+            && (input.GetButton("Fire1") || input.GetButton("Fire2") || input.GetAxis("Horizontal") != 0 || input.GetAxis("Vertical") != 0 || lockOn))
+            targetBody.Rotation = MathUtil.FromEuler(0, x, 0);
+
+        var centre = target.Position + new Vector3(0, targetHeight, 0);
+        var back = Vector3.Transform(Vector3.UnitZ, rotation);
+        var position = centre - back * distance;
+        if (World.Physics.Linecast(centre, position, out hit) && hit.Collider.CompareTag("Wall"))
+            position = centre - back * (hit.Distance - WallClearance);
+        Transform.Position = position;
+    }
+
+    private static float StickOnly(InputSystem input, string axisName)
+    {
+        var axis = input.Map.Find(axisName);
+        return axis?.Analog != null ? input.GetAnalog(axis.Analog) * axis.AnalogScale : 0f;
+    }
+}

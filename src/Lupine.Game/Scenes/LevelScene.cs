@@ -1,0 +1,72 @@
+using System.Numerics;
+using Lupine.Engine.Rendering;
+using Lupine.Engine.Scene;
+using Lupine.Game.Combat;
+using Lupine.Game.Level;
+using Lupine.Engine.Services;
+
+namespace Lupine.Game.Scenes;
+
+/// <summary>
+/// The wolf game's world scene ("MainScene") dressed for the window: composite models for the enemies, ground,
+/// trees, light and fog; the wolf plays with its own controls and the free-look camera.
+/// </summary>
+public static class LevelScene
+{
+    public const string Name = WorldSceneBuilder.MainScene;
+
+    /// <summary>Where a fresh player starts in this scene, so the first look shows a fight.</summary>
+    public const int StartLevel = 2;
+
+    private static readonly Model[] EnemyKinds =
+    {
+        CreatureModels.Quadruped("level boar", QuadrupedLook.Boar),
+        CreatureModels.Quadruped("level deer", QuadrupedLook.Deer),
+        CreatureModels.Quadruped("level bear", QuadrupedLook.Bear),
+    };
+    /// <summary>Builds "MainScene" into <paramref name="w"/>; with <paramref name="autoPlay"/> the wolf closes the hint and bites once after two seconds.</summary>
+    public static GamePlay Build(World w, bool autoPlay = false) => Build(w, WorldMaps.Forest, autoPlay);
+
+    /// <summary>Builds the world scene of <paramref name="map"/> ("MainScene" or "MainScene2").</summary>
+    public static GamePlay Build(World w, WorldMap map, bool autoPlay)
+    {
+        // Only a missing level is filled in: a player's stored progress is never overwritten.
+        if (!w.Preferences.HasKey("Level")) w.Preferences.SetInt("Level", StartLevel);
+        // The selection screen stores the look on every play; a run that skips it plays the first coat, no overlay.
+        if (!w.Preferences.HasKey("Magic")) w.Preferences.SetInt("Magic", -1);
+
+        GameObject? corpse = null;
+        var gp = WorldMaps.Build(w, map, new WorldSceneOptions
+        {
+            MakeEnemy = (world, i) =>
+            {
+                corpse ??= CombatTemplates.DeathBody(world, "EnemyCorpse", new Color(0.45f, 0.3f, 0.25f));
+                var enemy = CombatTemplates.Character(world, $"Enemy {i:D2}", "Enemy", maxHealth: 1);
+                enemy.GetComponent<StatusC>()!.deathBody = corpse;
+                return enemy;
+            },
+            DressEnemy = (enemy, i) =>
+            {
+                var skin = enemy.Transform.Find("Model")?.GameObject.GetComponent<SkinnedMeshRenderer>();
+                if (skin != null)
+                {
+                    skin.Mesh = null;
+                    skin.Model = EnemyKinds[i % EnemyKinds.Length];
+                    skin.SharedMaterial = new Material("Enemy coat");
+                }
+                // Facing the start, where the wolf is.
+                var p = enemy.Transform.Position;
+                enemy.Transform.EulerAngles = new Vector3(0, MathF.Atan2(-p.X, -p.Z) * MathUtil.Rad2Deg, 0);
+            },
+            DressCamera = cam =>
+            {
+                var camera = cam.GetComponent<Camera>()!;
+                camera.FieldOfView = 55f;
+                camera.NearClip = 0.3f;
+                camera.FarClip = 400f;
+                camera.Background = map.Sky;
+            },
+        }, autoPlay);
+        return gp;
+    }
+}

@@ -1,0 +1,53 @@
+using Lupine.Engine.Scene;
+using Lupine.Game;
+using Lupine.Game.Scenes;
+using Xunit.Abstractions;
+
+namespace Lupine.Autoplay.Tests;
+
+public sealed class AutoplayBotTests(ITestOutputHelper output)
+{
+    /// <summary>Runs the bot from a stored level until it has finished <paramref name="levels"/> levels or the time is up.</summary>
+    private static AutoplayBot Play(int fromLevel, int levels, int seed = 1, int maxMinutes = 10)
+    {
+        var world = new World(new WorldOptions { Seed = seed });
+        LupineGame.RegisterScenes(world);
+        world.Preferences.SetInt("Level", fromLevel);
+        world.Preferences.SetString("GameMode", "Quest");
+        world.Scenes.LoadImmediately(WorldSceneBuilder.MainScene);
+        var bot = new AutoplayBot(world, seed);
+        world.Input.Device = bot.Device;
+        for (int f = 0; f < maxMinutes * 3600 && bot.Results.Count < levels; f++)
+        {
+            bot.Step();
+            world.Frame(1f / 60f);
+        }
+        Assert.Equal(0, world.Log.ErrorCount);
+        world.Dispose();
+        return bot;
+    }
+
+    [Fact]
+    public void The_bot_finishes_the_first_three_levels_and_is_paid_for_each()
+    {
+        var bot = Play(fromLevel: 1, levels: 3);
+        foreach (var r in bot.Results) output.WriteLine(r.ToString());
+
+        Assert.Equal(new[] { 1, 2, 3 }, bot.Results.Select(r => r.Level));
+        Assert.All(bot.Results, r => Assert.Equal("success", r.Result));
+        Assert.Equal(1, bot.Results[0].Food);
+        Assert.Equal(250, bot.Results[0].CoinsPaid);
+        Assert.Equal(250 + 25 * bot.Results[1].Kills, bot.Results[1].CoinsPaid);
+    }
+
+    // The full run (levels 1-25) is a documented command: LUPINE_BOT_LEVELS=25 dotnet test --filter AutoplayBot
+    [Fact]
+    public void The_bot_plays_on_to_the_level_asked_for()
+    {
+        int levels = int.TryParse(Environment.GetEnvironmentVariable("LUPINE_BOT_LEVELS"), out int n) && n is > 0 and <= 25 ? n : 5;
+        var bot = Play(fromLevel: 1, levels: levels, maxMinutes: 20 * levels);
+        foreach (var r in bot.Results) output.WriteLine(r.ToString());
+
+        Assert.Equal(Enumerable.Range(1, levels), bot.Results.Select(r => r.Level));
+    }
+}

@@ -1,0 +1,44 @@
+using Xunit.Abstractions;
+using Lupine.Engine.Scene;
+using Lupine.Engine.Storage;
+using Lupine.Engine.Tests.Fixtures;
+using Lupine.Game;
+using Lupine.Game.Scenes;
+
+namespace Lupine.Autoplay.Tests;
+
+public sealed class SoakTests(ITestOutputHelper output)
+{
+    // Every scene of the wolf game that the build order holds.
+    private static readonly string[] WolfGame = { "Startup", "MainMenu", "InApp", "Loading", WorldSceneBuilder.MainScene, WorldSceneBuilder.MainScene2, "Progress" };
+
+    private static World NewWorld(string folder)
+    {
+        var world = new World(new WorldOptions { Seed = 20261224 });
+        world.Preferences = new FilePreferencesStore(folder, world.Log);
+        world.Currency = new FileCurrencyStore(folder, log: world.Log);
+        LupineGame.RegisterScenes(world);
+        return world;
+    }
+
+    // CI runs 50,000 frames; LUPINE_SOAK_FRAMES=1000000 runs the full soak.
+    private static long Frames =>
+        long.TryParse(Environment.GetEnvironmentVariable("LUPINE_SOAK_FRAMES"), out long n) && n > 0 ? n : 50_000;
+
+    [Fact(Skip = "TEMPORARY: Home leads to the main menu, which lands with the front end")]
+    public void Random_play_breaks_no_invariant()
+    {
+        using var folder = TempFolder.Create();
+        using var world = NewWorld(folder.Path);
+        var scenes = world.Scenes.BuildOrder.Select(s => s.Name).Where(WolfGame.Contains).ToArray();
+        var soak = new SoakRunner(world, seed: 1, scenes, folder.Path) { StallFrames = 5_000 };
+
+        soak.Run(Frames);
+        output.WriteLine(soak.Report.ToString());
+
+        Assert.True(soak.Report.Errors == 0 && soak.Report.InvariantFailures == 0,
+            soak.Report + Environment.NewLine + string.Join(Environment.NewLine, soak.Report.Failures));
+        Assert.Equal(Frames, soak.Report.Frames);
+        Assert.Equal(scenes.Length, soak.Report.ScenesVisited.Count);
+    }
+}
