@@ -31,7 +31,7 @@ public class HostDataFolderTests
             Assert.Contains(", 1 errors", line);
             var aside = Assert.Single(Directory.GetFiles(dir.FullName, FilePreferencesStore.FileName + ".corrupt-*"));
             Assert.Equal(damaged, File.ReadAllText(aside));
-            Assert.Contains($"ERROR: Preferences file '{prefs}' is damaged", r.Error);
+            Assert.Contains($"ERROR: Your saved progress could not be read: Preferences file '{prefs}' is damaged ('values' is given twice in the file)", r.Error);
             Assert.Contains(aside, r.Error);
             // Information lines stay out of a headless run's output.
             Assert.All(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Matches("^(ERROR|WARNING): ", l));
