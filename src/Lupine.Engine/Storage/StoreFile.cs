@@ -29,8 +29,7 @@ internal sealed class StoreSeams
     public Func<TimeSpan> Clock { get; init; } = () => Stopwatch.GetElapsedTime(Origin);
 
     /// <summary>Opens the committed file for reading.</summary>
-    public Func<string, Stream> OpenRead { get; init; } =
-        path => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+    public Func<string, Stream> OpenRead { get; init; } = FileKind.OpenRegularForRead;
 
     public static readonly StoreSeams Default = new();
 }
@@ -138,6 +137,12 @@ internal sealed class StoreFile
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            return false;
+        }
+        catch (NotARegularFileException e)
+        {
+            // Swapped in after the check above.
+            SetAside(e.Message, e.Kind == FileKindOf.Directory);
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

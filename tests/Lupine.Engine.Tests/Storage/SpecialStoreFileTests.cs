@@ -92,6 +92,31 @@ public class SpecialStoreFileTests
         Assert.Equal(550, new FileCurrencyStore(folder.Path).GetBalance("coins"));
     }
 
+    [Fact]
+    public void A_pipe_swapped_in_after_the_check_is_refused_at_the_open_without_waiting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = TempFolder.Create();
+        var path = folder.File(FilePreferencesStore.FileName);
+        File.WriteAllText(path, "{\"version\": 1, \"values\": {}}");
+        var seams = new StoreSeams
+        {
+            OpenRead = p =>
+            {
+                File.Delete(p);
+                Assert.Equal(0, mkfifo(p, 0x1B6));
+                return FileKind.OpenRegularForRead(p);
+            },
+        };
+        var log = new GameLog(() => 0);
+
+        var open = Task.Run(() => new FilePreferencesStore(folder.Path, log, null, seams));
+        Assert.True(open.Wait(TimeSpan.FromSeconds(20)), "the open waited for a writer");
+
+        Assert.Equal(FileKindOf.Fifo, FileKind.Of(open.Result.SetAsidePath!, out _));
+        Assert.Contains("a pipe, not a file", Assert.Single(log.Messages(LogLevel.Error)));
+    }
+
     public static TheoryData<string, Exception> ReadFailures() => new()
     {
         { "permission", new UnauthorizedAccessException("Access to the path is denied.") },
