@@ -18,7 +18,7 @@ public class SpecialStoreFileTests
     [InlineData("link to a device")]  // /dev/zero reads without end
     [InlineData("folder")]
     [InlineData("link to a folder")]
-    public void A_special_file_is_kept_aside_untouched_and_the_rest_is_not_lost(string what)
+    public async Task A_special_file_is_kept_aside_untouched_and_the_rest_is_not_lost(string what)
     {
         if (!OperatingSystem.IsLinux() && what is "fifo" or "link to a device") return;
         using var folder = TempFolder.Create();
@@ -50,7 +50,8 @@ public class SpecialStoreFileTests
         // Opening must come back: a pipe or a device must not be read.
         var open = Task.Run(() => world.UseFileStores(folder.Path));
 #pragma warning disable xUnit1031 // the bounded wait is the point: a hang must fail the test, not stall the run
-        Assert.True(open.Wait(TimeSpan.FromSeconds(20)), "opening the stores did not return");
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "opening the stores did not return");
+        await open;
 #pragma warning restore xUnit1031
         var prefs = (FilePreferencesStore)world.Preferences;
 
@@ -93,7 +94,7 @@ public class SpecialStoreFileTests
     }
 
     [Fact]
-    public void A_pipe_swapped_in_after_the_check_is_refused_at_the_open_without_waiting()
+    public async Task A_pipe_swapped_in_after_the_check_is_refused_at_the_open_without_waiting()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var folder = TempFolder.Create();
@@ -111,9 +112,9 @@ public class SpecialStoreFileTests
         var log = new GameLog(() => 0);
 
         var open = Task.Run(() => new FilePreferencesStore(folder.Path, log, null, seams));
-        Assert.True(open.Wait(TimeSpan.FromSeconds(20)), "the open waited for a writer");
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "the open waited for a writer");
 
-        Assert.Equal(FileKindOf.Fifo, FileKind.Of(open.Result.SetAsidePath!, out _));
+        Assert.Equal(FileKindOf.Fifo, FileKind.Of((await open).SetAsidePath!, out _));
         Assert.Contains("a pipe, not a file", Assert.Single(log.Messages(LogLevel.Error)));
     }
 
