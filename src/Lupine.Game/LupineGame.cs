@@ -24,6 +24,12 @@ public static class LupineGame
     {
         options ??= new LupineGameOptions();
         var scenes = world.Scenes;
+        scenes.Add(FrontEnd.SceneNames.Startup, w => FrontEndScenes.BuildStartup(w));
+        scenes.Add(FrontEnd.SceneNames.MainMenu, w => FrontEndScenes.BuildMainMenu(w));
+        scenes.Add(FrontEnd.SceneNames.InApp, w => FrontEndScenes.BuildInApp(w));
+        scenes.Add(FrontEnd.SceneNames.Loading, w => FrontEndScenes.BuildLoading(w));
         scenes.Add(LevelScene.Name, w => LevelScene.Build(w, options.AutoPlay));
+        // The second world is the first one's dressing until it has its own.
+        scenes.Add(WorldSceneBuilder.MainScene2, w => LevelScene.Build(w, options.AutoPlay));
     }
 }

@@ -65,9 +65,11 @@ internal sealed class HouseAdOverlay
         }
         else
         {
-            float icon = Math.Min(rect.Height, 120 * s);
-            Picture(promo, new Vector2(rect.X + icon * 0.7f, rect.Y + rect.Height * 0.55f), 0.32f * s);
-            float tx = rect.X + icon * 1.45f;
+            float icon = rect.Height;
+            BeginScissorMode((int)rect.X + 2, (int)rect.Y + 2, (int)icon, (int)rect.Height - 4);
+            Picture(promo, new Vector2(rect.X + icon * 0.55f, rect.Y + rect.Height * 0.5f), 0.2f * s);
+            EndScissorMode();
+            float tx = rect.X + icon * 1.2f;
             fonts.Draw(promo.Title, tx, rect.Y + 7 * s, Math.Max(10, (int)(20 * s)), Color.White, true);
             fonts.Draw(Clip(promo.Line, rect.Width - (tx - rect.X) - 60 * s, Math.Max(8, (int)(13 * s))), tx, rect.Y + 33 * s, Math.Max(8, (int)(13 * s)), new Color(200, 210, 230, 255));
         }
