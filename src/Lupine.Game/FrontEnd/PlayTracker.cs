@@ -47,7 +47,9 @@ public sealed class PlayTracker : Behaviour
         });
     }
 
-    protected override void Frame()
+    // After the frame's routines and ad callbacks, and before the next frame's clicks: a reward and a purchase
+    // right after it are seen apart.
+    protected override void AfterFrame()
     {
         if (duplicate) return;
         int balance = World.Currency.GetBalance(GamePlay.Coins);
