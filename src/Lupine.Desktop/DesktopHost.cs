@@ -8,6 +8,7 @@ using Lupine.Desktop.Rendering;
 using Lupine.Desktop.Ui;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
+using Lupine.Engine.Services;
 using Lupine.Engine.Storage;
 using Lupine.Game;
 using Lupine.Game.Services;
@@ -23,17 +24,26 @@ public static class DesktopHost
     public const int StartWidth = 1280, StartHeight = 720;
     private const float HeadlessFrame = 1f / 60f;
 
+    /// <summary>The exit code of a second copy of the game started on a data folder the first one holds.</summary>
+    public const int DataFolderInUseExitCode = 4;
+
+    /// <summary>The exit code of a replay whose game state left the recording's.</summary>
+    public const int ReplayDivergedExitCode = 5;
+
     /// <summary>A world with the host's scenes registered and the start scene loaded.</summary>
-    public static World CreateWorld(HostOptions o, TextWriter? logEcho, bool useFiles)
+    /// <exception cref="DataFolderInUseException">Another copy of the game runs on the data folder.</exception>
+    public static World CreateWorld(HostOptions o, TextWriter? logEcho, bool useFiles, LogLevel echoMinimum = LogLevel.Info)
     {
         var world = new World(new WorldOptions { Seed = o.Seed ?? Environment.TickCount, LogEcho = logEcho });
-        // A window run keeps preferences and coins in the user's data folder; a headless run only when asked to.
+        world.Log.EchoMinimum = echoMinimum;
+        // A window run keeps preferences and coins in the user's data folder; a headless run only when one is named.
+        // Recording and replaying run on fresh in-memory stores, so neither touches saved progress.
+        bool tape = o.Record != null || o.Replay != null;
         string? dir = null;
-        if ((useFiles || o.DataDir != null) && o.Record == null && o.Replay == null)
+        if (!tape && (useFiles || o.DataDir != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable))))
         {
             dir = DataFolder.Resolve(o.DataDir);
-            world.Preferences = new FilePreferencesStore(dir, world.Log);
-            world.Currency = new FileCurrencyStore(dir, log: world.Log);
+            world.UseFileStores(dir);
         }
         // Settings and the events file live beside the stores; a run without files plays on the defaults.
         var settings = dir != null ? SettingsFile.Load(dir, world.Log) : new GameSettings();
@@ -56,6 +66,8 @@ public static class DesktopHost
             error = $"unknown scene '{start}'; known scenes: {string.Join(", ", scenes.Select(s => s.Name))}";
             return false;
         }
+        // The game's scenes lead to the level; its first kill must not be where the code of that path gets compiled.
+        if (!DemoScenes.IsDemo(start)) LevelRehearsal.RunOnce();
         world.Scenes.LoadImmediately(start);
         return true;
     }
@@ -69,7 +81,8 @@ public static class DesktopHost
             Console.Error.WriteLine($"Lupine: {tapeError}");
             return 2;
         }
-        var world = CreateWorld(o, logEcho: null, useFiles: false);
+        // Only the game's warnings and errors: standard output keeps its one summary line.
+        if (!TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world)) return DataFolderInUseExitCode;
         var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
         if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, bot?.Device, out error))
         {
@@ -97,7 +110,7 @@ public static class DesktopHost
         if (o.Fps) output.WriteLine("frame times: " + stats.Summary());
         if (tape.Summary() is string verdict) output.WriteLine(verdict);
         if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
-        if (tape.Diverged) return 4;
+        if (tape.Diverged) return ReplayDivergedExitCode;
         return world.QuitRequested ? world.QuitCode : 0;
     }
 
@@ -114,7 +127,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"Lupine: {tapeError}");
             return 2;
         }
-        var world = CreateWorld(o, Console.Out, useFiles: true);
+        if (!TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world)) return DataFolderInUseExitCode;
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
@@ -158,6 +171,13 @@ public static class DesktopHost
         world.RenderHook = () =>
         {
             long r0 = Stopwatch.GetTimestamp();
+            if (SceneAssetNeeds.Pending is { } needs)
+            {
+                // What the loaded scene's warm-up drew goes up now, not on the frame it first appears.
+                SceneAssetNeeds.Pending = null;
+                renderer.Preload(needs, world.Device.Quality.TextureDivisor);
+                foreach (var (size, bold) in needs.Fonts) fonts.Get(size, bold);
+            }
             renderer.Render(world);
             renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
         };
@@ -209,6 +229,7 @@ public static class DesktopHost
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
+                StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width);
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
@@ -267,6 +288,22 @@ public static class DesktopHost
         // A screenshot that was asked for and not written is a failed run, not a quiet success.
         if (screenshotFailed) return 1;
         return world.QuitRequested ? world.QuitCode : 0;
+    }
+
+    // A second copy on the same folder stops before it reads or writes anything there; the first keeps its saves.
+    private static bool TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world)
+    {
+        try
+        {
+            world = CreateWorld(o, echo, useFiles, echoMinimum);
+            return true;
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"Lupine: {e.Message}; close that copy first, or start this one with --data-dir and another folder");
+            world = null!;
+            return false;
+        }
     }
 
     // Links reach here already checked to be absolute http or https; no shell is involved in starting the browser.

@@ -29,7 +29,8 @@ public static class LupineGame
         scenes.Add(FrontEnd.SceneNames.InApp, w => FrontEndScenes.BuildInApp(w));
         scenes.Add(FrontEnd.SceneNames.Loading, w => FrontEndScenes.BuildLoading(w));
         scenes.Add(LevelScene.Name, w => LevelScene.Build(w, options.AutoPlay));
-        // The second world is the first one's dressing until it has its own.
-        scenes.Add(WorldSceneBuilder.MainScene2, w => LevelScene.Build(w, options.AutoPlay));
+        scenes.Add(WorldSceneBuilder.MainScene2, w => LevelScene.Build(w, WorldMaps.Winter, options.AutoPlay));
+        scenes.Add(CreatureGallery.Name, CreatureGallery.Build);
+        scenes.Add(Field1SceneBuilder.Name, w => Field1SceneBuilder.Build(w));
     }
 }
