@@ -218,7 +218,6 @@ public static class DesktopHost
                     pacedVSync = vsync;
                 }
 
-                ads.HandleInput(world.Screen.Width, world.Screen.Height);
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 long f0 = Stopwatch.GetTimestamp();
