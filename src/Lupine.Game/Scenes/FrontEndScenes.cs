@@ -101,6 +101,14 @@ public static class FrontEndScenes
         Button(w, consent, "QuitButton", new Vector2(750, 440), new Vector2(200, 60), "Quit", policy, nameof(privacy.Exit), Slate);
         policy.priv_Policy = consent;
 
+        var noticeCanvas = Canvas(w, "NoticeCanvas", 30);
+        var notices = w.CreateObject("SaveNoticePanel").AddComponent<SaveNoticePanel>();
+        var noticeWindow = Window(w, noticeCanvas, "SaveNotice", new Vector2(700, 300), "About Your Saved Game", shown: false);
+        notices.window = noticeWindow;
+        notices.text = Label(w, noticeWindow, "NoticeText", new Vector2(320, 290), new Vector2(640, 110), "", 22);
+        notices.more = Label(w, noticeWindow, "NoticeMore", new Vector2(320, 400), new Vector2(640, 26), "", 16, colour: Muted);
+        Button(w, noticeWindow, "NoticeOk", new Vector2(540, 440), new Vector2(200, 56), "OK", notices, nameof(SaveNoticePanel.Ok), Orange);
+
         w.CreateObject("Banner").AddComponent(new ShowBannerAd { adPosition = BannerPosition.Bottom, bannerSize = BannerStyle.Banner });
         return start;
     }

@@ -33,9 +33,8 @@ public sealed class GameRun : IDisposable
     {
         var test = TestWorld.Create(seed: 3);
         var world = test.World;
-        world.Preferences = new FilePreferencesStore(folder, world.Log);
-        world.Currency = new FileCurrencyStore(folder, log: world.Log);
-        var settings = SettingsFile.Load(folder, world.Log);
+        world.UseFileStores(folder);
+        var settings = SettingsFile.Load(folder, world.Log, notices: world.StoreNotices());
         settings.Ads.LoadDelaySeconds = 0.1f;
         settings.Ads.RewardedVideoSeconds = 0.5f;
         settings.Ads.InterstitialCloseAfterSeconds = 0.2f;

@@ -81,3 +81,31 @@ public class WholeGameTests
         Assert.Contains("level_complete_01", names);
     }
 }
+
+public class SaveNoticeTests
+{
+    [Fact]
+    public void Damaged_saved_files_are_told_on_the_main_menu_one_at_a_time_until_dismissed()
+    {
+        using var folder = TempFolder.Create();
+        File.WriteAllText(Path.Combine(folder.Path, "prefs.json"), "{ not json");
+        File.WriteAllText(Path.Combine(folder.Path, "settings.json"), "[]");
+        using var run = GameRun.Start(folder.Path);
+        run.UntilScene(SceneNames.MainMenu, seconds: 5);
+
+        var notices = Lupine.Engine.Storage.StoreNoticesExtensions.StoreNotices(run.World);
+        Assert.True(notices.TakenOver);
+        Assert.Equal(2, notices.Pending.Count);
+        Assert.True(run.Shown("SaveNotice"));
+        Assert.Equal("1 more after this one", run.World.Find("NoticeMore")!.GetComponent<Lupine.Engine.Canvas.TextLabel>()!.Text);
+
+        run.Click("NoticeOk");
+        run.Test.StepFrames(1);
+        Assert.True(run.Shown("SaveNotice"));
+        run.Click("NoticeOk");
+        run.Test.StepFrames(1);
+
+        Assert.False(run.Shown("SaveNotice"));
+        Assert.Empty(notices.Pending);
+    }
+}
