@@ -8,6 +8,7 @@ using Lupine.Desktop.Rendering;
 using Lupine.Desktop.Ui;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
+using Lupine.Engine.Services;
 using Lupine.Engine.Storage;
 using Lupine.Game;
 using Lupine.Game.Services;
@@ -23,20 +24,31 @@ public static class DesktopHost
     public const int StartWidth = 1280, StartHeight = 720;
     private const float HeadlessFrame = 1f / 60f;
 
+    /// <summary>The exit code of a second copy of the game started on a data folder the first one holds.</summary>
+    public const int DataFolderInUseExitCode = 4;
+
+    /// <summary>The exit code of a replay whose game state left the recording's.</summary>
+    public const int ReplayDivergedExitCode = 5;
+
     /// <summary>A world with the host's scenes registered and the start scene loaded.</summary>
-    public static World CreateWorld(HostOptions o, TextWriter? logEcho, bool useFiles)
+    /// <exception cref="DataFolderInUseException">Another copy of the game runs on the data folder.</exception>
+    public static World CreateWorld(HostOptions o, TextWriter? logEcho, bool useFiles, LogLevel echoMinimum = LogLevel.Info)
     {
         var world = new World(new WorldOptions { Seed = o.Seed ?? Environment.TickCount, LogEcho = logEcho });
-        // A window run keeps preferences and coins in the user's data folder; a headless run only when asked to.
-        if ((useFiles || o.DataDir != null) && o.Record == null && o.Replay == null)
+        world.Log.EchoMinimum = echoMinimum;
+        // A window run keeps preferences and coins in the user's data folder; a headless run only when one is named.
+        // Recording and replaying run on fresh in-memory stores, so neither touches saved progress.
+        bool tape = o.Record != null || o.Replay != null;
+        string? dir = null;
+        if (!tape && (useFiles || o.DataDir != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable))))
         {
-            var dir = DataFolder.Resolve(o.DataDir);
-            world.Preferences = new FilePreferencesStore(dir, world.Log);
-            world.Currency = new FileCurrencyStore(dir, log: world.Log);
+            dir = DataFolder.Resolve(o.DataDir);
+            world.UseFileStores(dir);
         }
-        var settings = new GameSettings();
+        // Settings and the events file live beside the stores; a run without files plays on the defaults.
+        var settings = dir != null ? SettingsFile.Load(dir, world.Log) : new GameSettings();
         if (o.NoAds) settings.AdsEnabled = false;
-        GameServices.Install(world, settings);
+        GameServices.Install(world, settings, dir);
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
         LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null });
         DemoScenes.Register(world);
@@ -67,7 +79,8 @@ public static class DesktopHost
             Console.Error.WriteLine($"Lupine: {tapeError}");
             return 2;
         }
-        var world = CreateWorld(o, logEcho: null, useFiles: false);
+        // Only the game's warnings and errors: standard output keeps its one summary line.
+        if (!TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world)) return DataFolderInUseExitCode;
         var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
         if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, bot?.Device, out error))
         {
@@ -89,12 +102,13 @@ public static class DesktopHost
         int objects = world.LiveObjects.Count();
         int errors = world.Log.Messages(Lupine.Engine.Services.LogLevel.Error).Count();
         world.Dispose();
+        (world.Analytics as IDisposable)?.Dispose();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {done} frames of '{world.Scenes.ActiveSceneName}' ({done * HeadlessFrame:0.0} s of game time) in {sw.Elapsed.TotalSeconds:0.000} s, {done / Math.Max(1e-9, sw.Elapsed.TotalSeconds):0} frames/s, {objects} live objects, {errors} errors"));
         if (o.Fps) output.WriteLine("frame times: " + stats.Summary());
         if (tape.Summary() is string verdict) output.WriteLine(verdict);
         if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
-        if (tape.Diverged) return 4;
+        if (tape.Diverged) return ReplayDivergedExitCode;
         return world.QuitRequested ? world.QuitCode : 0;
     }
 
@@ -111,7 +125,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"Lupine: {tapeError}");
             return 2;
         }
-        var world = CreateWorld(o, Console.Out, useFiles: true);
+        if (!TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world)) return DataFolderInUseExitCode;
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
@@ -206,6 +220,7 @@ public static class DesktopHost
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
+                StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width);
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
@@ -238,6 +253,8 @@ public static class DesktopHost
             // The quit path: destroyed steps run and the stores write out before the window goes.
             world.RenderHook = null;
             world.Dispose();
+            (world.Analytics as IDisposable)?.Dispose();
+            device.Dispose();
             audio.Dispose();
             renderer.Dispose();
             fonts.Dispose();
@@ -264,6 +281,22 @@ public static class DesktopHost
         return world.QuitRequested ? world.QuitCode : 0;
     }
 
+    // A second copy on the same folder stops before it reads or writes anything there; the first keeps its saves.
+    private static bool TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world)
+    {
+        try
+        {
+            world = CreateWorld(o, echo, useFiles, echoMinimum);
+            return true;
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"Lupine: {e.Message}; close that copy first, or start this one with --data-dir and another folder");
+            world = null!;
+            return false;
+        }
+    }
+
     // Links reach here already checked to be absolute http or https; no shell is involved in starting the browser.
     private static void OpenInBrowser(Uri uri)
     {
@@ -273,15 +306,19 @@ public static class DesktopHost
         Process.Start(psi)?.Dispose();
     }
 
+    private static (int Width, int Height) windowedSize = (StartWidth, StartHeight);
+
     private static void ToggleFullScreen()
     {
         if (IsWindowFullscreen())
         {
             ToggleFullscreen();
-            SetWindowSize(StartWidth, StartHeight);
+            // Back to the size the window had before, not the start size: a player's resize is kept.
+            SetWindowSize(windowedSize.Width, windowedSize.Height);
         }
         else
         {
+            windowedSize = (GetScreenWidth(), GetScreenHeight());
             int m = GetCurrentMonitor();
             SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
             ToggleFullscreen();

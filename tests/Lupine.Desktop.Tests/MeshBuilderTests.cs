@@ -76,6 +76,15 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void The_instance_buffer_holds_the_draw_matrix_column_by_column()
+    {
+        var world = Matrix4x4.CreateScale(1, 2, 0.5f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.3f, 0.2f) * Matrix4x4.CreateTranslation(3, 4, 5);
+        var tint = new Color(0.25f, 0.5f, 0.75f);
+
+        Assert.Equal(Matrix4x4.Transpose(SceneRenderer.ToDrawMatrix(world, tint)), SceneRenderer.ToInstanceMatrix(world, tint));
+    }
+
+    [Fact]
     public void A_composite_model_merges_into_one_mesh_coloured_per_part()
     {
         var look = QuadrupedLook.Wolf;

@@ -145,9 +145,9 @@ public static class DemoScenes
         var mapCanvas = w.CreateObject("Map");
         mapCanvas.AddComponent(new EngineCanvas());
         var mapObj = w.CreateChild(mapCanvas, "MinimapView");
-        mapObj.AddComponent(new Image { Color = new Color(0.05f, 0.06f, 0.08f, 0.8f), Size = new Vector2(180, 180) });
+        // Pinned to the top-right corner at any window size.
+        mapObj.AddComponent(new Image { Color = new Color(0.05f, 0.06f, 0.08f, 0.8f), Position = new Vector2(1280 - 180 - 16, 16), Size = new Vector2(180, 180), Anchor = Anchor.TopRight });
         mapObj.AddComponent(new Lupine.Engine.Rendering.MinimapView { Target = wolfObj.Transform, ViewSize = 40 });
-        mapObj.AddComponent(new TopRight());
     }
 
     // Every ready-made model side by side, seen from the side: a check that animals read as animals.
@@ -245,28 +245,8 @@ public static class DemoScenes
         if (demoTexts)
             Child("Hint").AddComponent(new TextLabel
             {
-                Text = "F1 controls · F11 full screen · F12 screenshot", FontSize = 16, Position = new Vector2(0, 0), Size = new Vector2(400, 30),
-                Alignment = TextAnchor.MiddleLeft, Color = new Color(1, 1, 1, 0.85f),
-            }).GameObject.AddComponent(new BottomLeft());
-    }
-}
-
-/// <summary>Keeps a widget at the top-right corner whatever the window size.</summary>
-public sealed class TopRight : Behaviour
-{
-    protected override void AfterFrame()
-    {
-        var w = GetComponent<Widget>();
-        if (w != null) w.Position = new Vector2(World.Screen.Width - w.Size.X - 16, 16);
-    }
-}
-
-/// <summary>Keeps a widget at the bottom-left corner whatever the window size.</summary>
-public sealed class BottomLeft : Behaviour
-{
-    protected override void AfterFrame()
-    {
-        var label = GetComponent<Widget>();
-        if (label != null) label.Position = new Vector2(16, World.Screen.Height - label.Size.Y - 12);
+                Text = "F1 controls · F11 full screen · F12 screenshot", FontSize = 16, Position = new Vector2(16, 720 - 30 - 12), Size = new Vector2(400, 30),
+                Alignment = TextAnchor.MiddleLeft, Color = new Color(1, 1, 1, 0.85f), Anchor = Anchor.BottomLeft,
+            });
     }
 }

@@ -8,7 +8,7 @@ namespace Lupine.Desktop.Input;
 /// Keyboard, mouse and the first gamepad under the engine's key names ("a", "space", "left shift", "mouse 0",
 /// "gamepad south", analog "gamepad left x" ...). The engine's input map turns them into named axes and buttons.
 /// </summary>
-public sealed class RaylibInputDevice : IInputDevice
+public sealed class RaylibInputDevice : IInputDevice, IDisposable
 {
     private const float StickDeadZone = 0.2f;
     private static readonly (string Name, KeyboardKey Key)[] Keys = BuildKeys();
@@ -31,6 +31,18 @@ public sealed class RaylibInputDevice : IInputDevice
     private bool locked;
     private bool hidden;
 
+    // Where the X server's own button events can be read, they replace the window library's last-seen state, which
+    // loses a click released before the next poll.
+    private readonly X11ButtonEvents? x11 = X11ButtonEvents.TryOpen();
+    private readonly Action<int, bool> onButtonEvent;
+    private readonly bool[] buttonHeld = new bool[3], buttonPressed = new bool[3], buttonReleased = new bool[3];
+    private bool pressesAreOurs;
+
+    public RaylibInputDevice() => onButtonEvent = OnButtonEvent;
+
+    /// <summary>Quick clicks are read from the X server's event stream (false: from the window library's state).</summary>
+    public bool ReadsButtonEvents => x11 != null;
+
     /// <summary>Writes what the devices saw since the previous call.</summary>
     public void Sample(InputSample s)
     {
@@ -44,11 +56,29 @@ public sealed class RaylibInputDevice : IInputDevice
             if (IsKeyPressed(key) || tapped.Contains(key)) s.Pressed(name);
             if (IsKeyReleased(key) || (!down && tapped.Contains(key))) s.Released(name);
         }
-        foreach (var (name, button) in MouseButtons)
+        if (x11 != null)
         {
-            if (IsMouseButtonDown(button)) s.Held(name);
-            if (IsMouseButtonPressed(button)) s.Pressed(name);
-            if (IsMouseButtonReleased(button)) s.Released(name);
+            Array.Clear(buttonPressed);
+            Array.Clear(buttonReleased);
+            // A press counts when it lands in our window (or the pointer is locked to it); a release always ends one.
+            pressesAreOurs = locked || IsCursorOnScreen();
+            x11.Drain(onButtonEvent);
+            for (int i = 0; i < MouseButtons.Length; i++)
+            {
+                var name = MouseButtons[i].Name;
+                if (buttonHeld[i]) s.Held(name);
+                if (buttonPressed[i]) s.Pressed(name);
+                if (buttonReleased[i]) s.Released(name);
+            }
+        }
+        else
+        {
+            foreach (var (name, button) in MouseButtons)
+            {
+                if (IsMouseButtonDown(button)) s.Held(name);
+                if (IsMouseButtonPressed(button)) s.Pressed(name);
+                if (IsMouseButtonReleased(button)) s.Released(name);
+            }
         }
         if (IsGamepadAvailable(0))
         {
@@ -72,6 +102,26 @@ public sealed class RaylibInputDevice : IInputDevice
         s.PointerDelta = GetMouseDelta();
         s.Wheel = GetMouseWheelMove();
     }
+
+    // X numbers the buttons 1 left, 2 middle, 3 right; the engine 0 primary, 1 secondary, 2 middle.
+    private void OnButtonEvent(int xButton, bool pressed)
+    {
+        int i = xButton switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+        if (i < 0) return;
+        if (pressed)
+        {
+            if (!pressesAreOurs) return;
+            buttonPressed[i] = true;
+            buttonHeld[i] = true;
+        }
+        else if (buttonHeld[i])
+        {
+            buttonReleased[i] = true;
+            buttonHeld[i] = false;
+        }
+    }
+
+    public void Dispose() => x11?.Dispose();
 
     /// <summary>Applies the engine's pointer settings: locked to the window, and visible.</summary>
     public void ApplyPointer(bool lockPointer, bool visible)

@@ -36,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly GpuAssets assets = new();
+    private readonly InstanceBuffer instanceBuffer = new();
     private readonly List<DrawItem> items = new();
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> used = new();
@@ -86,6 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var scene = RenderScene.Of(world);
         scene.RefreshCameraOrder();
+        instanceBuffer.BeginFrame();
         assets.TextureDivisor = world.Device.Quality.TextureDivisor;
         items.Clear();
         scene.CollectDraws(items);
@@ -193,7 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch { Key = key };
             if (batch.Count == 0) used.Add(batch);
             if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
-            batch.Matrices[batch.Count++] = ToDrawMatrix(w, color);
+            batch.Matrices[batch.Count++] = ToInstanceMatrix(w, color);
         }
 
         BatchMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -214,12 +216,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (b.Key.Transparent != transparentPass) continue;
                 var k = b.Key;
-                material.Maps[0].Texture = k.Texture != null ? assets.Get(k.Texture) : whiteTexture;
-                material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, (int)(Math.Clamp(k.Alpha, 0f, 1f) * 255));
+                var texture = k.Texture != null ? assets.Get(k.Texture) : whiteTexture;
+                var diffuse = new Raylib_cs.Color(255, 255, 255, (int)(Math.Clamp(k.Alpha, 0f, 1f) * 255));
                 SetShaderValue(shader, locEmission, k.Emission, ShaderUniformDataType.Float);
                 SetShaderValue(shader, locUvOffset, k.Offset, ShaderUniformDataType.Vec2);
                 SetShaderValue(shader, locUvScale, k.Scale, ShaderUniformDataType.Vec2);
-                DrawMeshInstanced(k.Mesh.Mesh, material, b.Matrices, b.Count);
+                instanceBuffer.Draw(k.Mesh.Mesh, shader, texture.Id, diffuse, b.Matrices, b.Count);
                 draws++;
                 instances += b.Count;
                 tris += (long)k.Mesh.Triangles * b.Count;
@@ -263,6 +265,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return t;
     }
 
+    /// <summary>
+    /// <see cref="ToDrawMatrix"/> as the instance buffer holds it: column by column, which is the engine matrix
+    /// mirrored, with the tint in its last column.
+    /// </summary>
+    public static Matrix4x4 ToInstanceMatrix(in Matrix4x4 world, EngineColor tint)
+    {
+        var m = world;
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
+        m.M31 = -m.M31; m.M32 = -m.M32;
+        m.M14 = tint.R; m.M24 = tint.G; m.M34 = tint.B;
+        return m;
+    }
+
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
@@ -279,6 +294,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return ((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
     }
 
+    private static Rectangle ToPixels(Lupine.Engine.Gui.Rect r) => new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
+
     /// <summary>
     /// The wolf game's minimap: a top-down view centred on the <see cref="MinimapView"/>'s target, drawn at the
     /// rectangle of a widget on the same object (or in the top-right corner), only while its canvas is shown.
@@ -292,7 +309,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (canvas != null && !canvas.Enabled) return;
         var widget = view.GetComponent<Widget>();
         var rect = widget != null
-            ? new Rectangle(MathF.Round(widget.Position.X), MathF.Round(widget.Position.Y), MathF.Round(widget.Size.X), MathF.Round(widget.Size.Y))
+            ? ToPixels(widget.ScreenRect)
             : new Rectangle(world.Screen.Width - 266, 10, 256, 256);
         int w = (int)rect.Width, h = (int)rect.Height;
         if (w <= 0 || h <= 0) return;
@@ -342,6 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (hasMinimap) UnloadRenderTexture(minimap);
         if (hasMapView) UnloadRenderTexture(mapView);
         assets.Dispose();
+        instanceBuffer.Dispose();
         material.Maps[0].Texture = whiteTexture;
         UnloadShader(shader);
     }

@@ -18,6 +18,10 @@ public sealed class CanvasLayer
     private readonly World world;
     private readonly List<Canvas> canvases = new();
     private readonly List<Widget> order = new();
+    // Parallel to the collected widgets: where each is in the window, and its canvas's scale (for font sizes).
+    private readonly List<Rect> screenRects = new();
+    private readonly List<float> scales = new();
+    private readonly List<Canvas> roots = new();
     private Button? hovered;
     private Button? pressed;
     private bool pressBeganOffWidget = true;
@@ -37,9 +41,8 @@ public sealed class CanvasLayer
     /// <summary>Every drawn widget, bottom to top.</summary>
     public List<Widget> WidgetsInDrawOrder()
     {
-        var list = new List<Widget>();
-        Collect(list);
-        return list;
+        Collect(order);
+        return new List<Widget>(order);
     }
 
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
@@ -54,24 +57,34 @@ public sealed class CanvasLayer
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var w = order[i];
-            if (w.RaycastTarget && w.Rect.Contains(point.X, point.Y)) return w;
+            if (w.RaycastTarget && screenRects[i].Contains(point.X, point.Y)) return w;
         }
         return null;
     }
 
+    /// <summary>Where a widget collected this frame is in the window (its layout rectangle mapped by its root canvas).</summary>
+    public Rect ScreenRectOf(Widget widget)
+    {
+        int i = order.IndexOf(widget);
+        return i >= 0 ? screenRects[i] : widget.ScreenRect;
+    }
+
+    // Always into the layer's own list, so the window rectangles beside it stay in step.
     private void Collect(List<Widget> into)
     {
         into.Clear();
-        var roots = new List<Canvas>();
+        screenRects.Clear();
+        scales.Clear();
+        roots.Clear();
         foreach (var c in canvases)
             if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy && IsRoot(c)) roots.Add(c);
         roots.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
-        foreach (var root in roots) Walk(root.GameObject, into);
+        foreach (var root in roots) Walk(root.GameObject, into, root.MappingFor(world.Screen.Width, world.Screen.Height));
     }
 
     private static bool IsRoot(Canvas c) => c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
 
-    private static void Walk(GameObject obj, List<Widget> into)
+    private void Walk(GameObject obj, List<Widget> into, CanvasMapping mapping)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         var comps = obj.Components;
@@ -81,9 +94,14 @@ public sealed class CanvasLayer
             if (comps[i] is Canvas nested && !nested.Enabled) return;
         }
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Widget w && w.Enabled && !w.IsDestroyed) into.Add(w);
+            if (comps[i] is Widget w && w.Enabled && !w.IsDestroyed)
+            {
+                into.Add(w);
+                screenRects.Add(mapping.Map(w.Rect, w.Anchor));
+                scales.Add(mapping.Scale);
+            }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, into);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, into, mapping);
     }
 
     private static Button? ButtonFor(Widget hit)
@@ -196,40 +214,58 @@ public sealed class CanvasLayer
     internal void AppendCommands(List<GuiDrawCommand> into)
     {
         Collect(order);
-        foreach (var w in order)
+        for (int n = 0; n < order.Count; n++)
         {
+            var w = order[n];
+            var rect = screenRects[n];
+            float scale = scales[n];
             switch (w)
             {
                 case FilledImage f:
-                    if (f.BackColor.A > 0) into.Add(Cmd(GuiDrawKind.Panel, f.Rect, f.BackColor));
-                    into.Add(Cmd(GuiDrawKind.FilledTexture, f.Rect, f.Color) with { Texture = f.Sprite, Fill = f.Fill, FillMethod = f.Method });
+                    if (f.BackColor.A > 0) into.Add(Cmd(GuiDrawKind.Panel, rect, f.BackColor) with { Style = f.Style });
+                    into.Add(Cmd(GuiDrawKind.FilledTexture, rect, f.Color) with { Texture = f.Sprite, Fill = f.Fill, FillMethod = f.Method, Style = f.Style });
                     break;
                 case Button b:
                     var state = !b.Interactable ? GuiControlState.Disabled
                         : b.IsPressed ? GuiControlState.Pressed
                         : b.IsHovered ? GuiControlState.Hover : GuiControlState.Normal;
-                    var tint = ButtonTint(b.Color, state);
-                    into.Add(Cmd(b.Sprite != null ? GuiDrawKind.Texture : GuiDrawKind.Panel, b.Rect, tint) with { Texture = b.Sprite, State = state });
+                    var tint = b.Style == WidgetStyle.Button ? ThemedButtonTint(b.Color, state) : ButtonTint(b.Color, state);
+                    into.Add(Cmd(b.Sprite != null ? GuiDrawKind.Texture : GuiDrawKind.Panel, rect, tint) with { Texture = b.Sprite, State = state, Style = b.Style });
                     if (b.Label.Length > 0)
-                        into.Add(Cmd(GuiDrawKind.Text, b.Rect, b.TextColor) with
+                        into.Add(Cmd(GuiDrawKind.Text, state == GuiControlState.Pressed && b.Style == WidgetStyle.Button ? rect with { Y = rect.Y + 2 } : rect, b.TextColor) with
                         {
-                            Text = b.Label, FontSize = b.FontSize, Alignment = GuiAlignment.MiddleCenter, WordWrap = true, State = state,
+                            Text = b.Label, FontSize = ScaledFont(b.FontSize, scale), Alignment = GuiAlignment.MiddleCenter, WordWrap = true, State = state,
+                            Bold = b.Style == WidgetStyle.Button,
                         });
                     break;
                 case Image i:
-                    into.Add(Cmd(i.Sprite != null ? GuiDrawKind.Texture : GuiDrawKind.Panel, i.Rect, i.Color) with { Texture = i.Sprite });
+                    into.Add(Cmd(i.Sprite != null ? GuiDrawKind.Texture : GuiDrawKind.Panel, rect, i.Color) with
+                    {
+                        Texture = i.Sprite, Style = i.Style, Title = i.Title.Length > 0 ? i.Title : null,
+                    });
                     break;
                 case TextLabel t when t.Text.Length > 0:
-                    into.Add(Cmd(GuiDrawKind.Text, t.Rect, t.Color) with
+                    into.Add(Cmd(GuiDrawKind.Text, rect, t.Color) with
                     {
-                        Text = t.Text, Font = t.Font, FontSize = t.FontSize, Alignment = Align(t.Alignment), WordWrap = t.WordWrap,
+                        Text = t.Text, Font = t.Font, FontSize = ScaledFont(t.FontSize, scale), Alignment = Align(t.Alignment), WordWrap = t.WordWrap,
                     });
                     break;
             }
         }
     }
 
+    private static int ScaledFont(int size, float scale) => size <= 0 ? size : Math.Max(1, (int)MathF.Round(size * scale));
+
     private static GuiDrawCommand Cmd(GuiDrawKind kind, Rect rect, Color color) => new() { Kind = kind, Rect = rect, Color = color, Layer = GuiLayer.Canvas };
+
+    // A themed button lights up under the pointer instead of dimming.
+    private static Color ThemedButtonTint(Color c, GuiControlState state) => state switch
+    {
+        GuiControlState.Hover => c with { R = c.R + (1 - c.R) * 0.14f, G = c.G + (1 - c.G) * 0.14f, B = c.B + (1 - c.B) * 0.14f },
+        GuiControlState.Pressed => c with { R = c.R * 0.85f, G = c.G * 0.85f, B = c.B * 0.85f },
+        GuiControlState.Disabled => new Color(0.45f, 0.47f, 0.52f, c.A * 0.6f),
+        _ => c,
+    };
 
     private static Color ButtonTint(Color c, GuiControlState state) => state switch
     {

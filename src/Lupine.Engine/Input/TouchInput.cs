@@ -107,28 +107,32 @@ public sealed class TouchInput : Component
         if (warned.Add(name)) World.Log.Warning($"TouchInput has no control named \"{name}\"");
     }
 
-    /// <summary>Adds an on-screen button under the rig that presses the rig button <paramref name="name"/> while held.</summary>
-    public Button AddScreenButton(string name, Rect rect, string label)
+    /// <summary>
+    /// Adds an on-screen button under the rig that presses the rig button <paramref name="name"/> while held; the
+    /// rectangle is in the canvas's reference layout, pinned by <paramref name="anchor"/>.
+    /// </summary>
+    public Button AddScreenButton(string name, Rect rect, string label, Anchor anchor = Anchor.TopLeft)
     {
         var child = World.CreateChild(GameObject, "Btn" + name);
         var button = child.AddComponent(new Button
         {
             Label = label, HoldsKey = TouchKey(name), Position = new(rect.X, rect.Y), Size = new(rect.Width, rect.Height),
-            Color = new Rendering.Color(1f, 1f, 1f, 0.55f),
+            Color = new Rendering.Color(1f, 1f, 1f, 0.55f), Anchor = anchor,
         });
         return button;
     }
 
-    /// <summary>The standard cluster in the lower right corner of a screen of the given size.</summary>
-    public void AddDefaultScreenButtons(int screenWidth, int screenHeight)
+    /// <summary>The standard cluster in the lower right corner of a layout of the given reference size, pinned there.</summary>
+    public void AddDefaultScreenButtons(int referenceWidth, int referenceHeight)
     {
         const float s = 84, gap = 12;
-        float right = screenWidth - gap - s, bottom = screenHeight - gap - s;
-        AddScreenButton("Fire2", new Rect(right, bottom, s, s), "Bite");
-        AddScreenButton("Jump", new Rect(right - s - gap, bottom, s, s), "Jump");
-        AddScreenButton("Super", new Rect(right, bottom - s - gap, s, s), "Super");
-        AddScreenButton("Action", new Rect(right - s - gap, bottom - s - gap, s, s), "Action");
-        AddScreenButton("Run", new Rect(right - 2 * (s + gap), bottom, s, s), "Run");
+        float right = referenceWidth - gap - s, bottom = referenceHeight - gap - s;
+        const Anchor corner = Anchor.BottomRight;
+        AddScreenButton("Fire2", new Rect(right, bottom, s, s), "Bite", corner);
+        AddScreenButton("Jump", new Rect(right - s - gap, bottom, s, s), "Jump", corner);
+        AddScreenButton("Super", new Rect(right, bottom - s - gap, s, s), "Super", corner);
+        AddScreenButton("Action", new Rect(right - s - gap, bottom - s - gap, s, s), "Action", corner);
+        AddScreenButton("Run", new Rect(right - 2 * (s + gap), bottom, s, s), "Run", corner);
     }
 
     /// <summary>The scene's rig even while its overlay is hidden (lookups by type skip hidden objects).</summary>

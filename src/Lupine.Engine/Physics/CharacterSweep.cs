@@ -7,6 +7,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> moverCandidates = new();
     private readonly List<MoverContact> moveContacts = new();
+    // The candidates' bounds side by side: a sub-step tests them all, and most are far from the capsule.
+    private Vector3[] candidateMin = new Vector3[16], candidateMax = new Vector3[16];
     private readonly List<MoverContact> stepContacts = new();
     // One list per nesting level: a receiver may move the character again while its hits are being delivered.
     private readonly List<List<MoverHitInfo>> hitLists = new();
@@ -52,6 +54,13 @@ public sealed partial class PhysicsWorld
         foreach (var c in scratch)
         {
             if (c.IsTrigger || c == mover || c.Transform.IsChildOf(transform) || IsPairIgnored(mover, c)) continue;
+            if (moverCandidates.Count == candidateMin.Length)
+            {
+                Array.Resize(ref candidateMin, candidateMin.Length * 2);
+                Array.Resize(ref candidateMax, candidateMax.Length * 2);
+            }
+            candidateMin[moverCandidates.Count] = c.Shape.Min;
+            candidateMax[moverCandidates.Count] = c.Shape.Max;
             moverCandidates.Add(c);
         }
 
@@ -140,13 +149,15 @@ public sealed partial class PhysicsWorld
     private Vector3 Resolve(Vector3 centre, Vector3 halfSegment, float radius, float cosLimit, List<MoverContact> contacts, ref CollisionFlags flags,
                             float stepTop)
     {
+        int count = moverCandidates.Count;
         for (int pass = 0; pass < 4; pass++)
         {
             bool pushed = false;
-            foreach (var other in moverCandidates)
+            var capsule = WorldShape.Round(centre - halfSegment, centre + halfSegment, radius);
+            for (int i = 0; i < count; i++)
             {
-                var capsule = WorldShape.Round(centre - halfSegment, centre + halfSegment, radius);
-                if (!capsule.BoundsOverlap(other.Shape.Min, other.Shape.Max)) continue;
+                if (!capsule.BoundsOverlap(candidateMin[i], candidateMax[i])) continue;
+                var other = moverCandidates[i];
                 if (!Geometry.Penetration(capsule, other.Shape, out var n, out float depth, out var point) || depth <= 1e-5f) continue;
                 Vector3 push;
                 // The rim of a box no higher than the step offset is climbed, however steep the touch on the round bottom.
@@ -169,6 +180,7 @@ public sealed partial class PhysicsWorld
                     flags |= n.Y < -0.05f ? CollisionFlags.Above : CollisionFlags.Sides;
                 }
                 centre += push;
+                capsule = WorldShape.Round(centre - halfSegment, centre + halfSegment, radius);
                 pushed = true;
                 contacts.Add(new MoverContact(other, point, n));
             }

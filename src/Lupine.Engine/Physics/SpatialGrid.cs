@@ -27,7 +27,7 @@ internal sealed class SpatialGrid
 
     private ulong[] marks = new ulong[4];
     private int[] found = new int[64];
-    private int foundCount;
+    private int foundCount, foundLo = int.MaxValue, foundHi = -1;
 
     private struct Cell
     {
@@ -200,15 +200,20 @@ internal sealed class SpatialGrid
     private void Mark(int rank)
     {
         marks[rank >> 6] |= 1UL << rank;
-        if (foundCount == found.Length) Array.Resize(ref found, foundCount * 2);
-        found[foundCount++] = rank;
+        // Beyond a handful the bitset is read in order, so only the range of ranks is needed.
+        if (foundCount < SmallResult) found[foundCount] = rank;
+        foundCount++;
+        if (rank < foundLo) foundLo = rank;
+        if (rank > foundHi) foundHi = rank;
     }
 
     /// <summary>Appends the marked colliders in creation order and clears the marks.</summary>
     private void Emit(List<Collider> results)
     {
-        int n = foundCount;
+        int n = foundCount, lo = foundLo, hi = foundHi;
         foundCount = 0;
+        foundLo = int.MaxValue;
+        foundHi = -1;
         if (n == 0) return;
         if (n <= SmallResult)
         {
@@ -228,14 +233,11 @@ internal sealed class SpatialGrid
             }
             return;
         }
-        int lo = int.MaxValue, hi = 0;
-        for (int i = 0; i < n; i++)
-        {
-            int r = found[i];
-            if (r < lo) lo = r;
-            if (r > hi) hi = r;
-        }
-        if (results.Capacity < results.Count + n) results.Capacity = results.Count + n;
+        int start = results.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(results, start + n);
+        var into = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results).Slice(start);
+        var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ordered);
+        int k = 0;
         for (int w = lo >> 6, last = hi >> 6; w <= last; w++)
         {
             ulong bits = marks[w];
@@ -244,7 +246,7 @@ internal sealed class SpatialGrid
             int baseRank = w << 6;
             while (bits != 0)
             {
-                results.Add(ordered[baseRank + System.Numerics.BitOperations.TrailingZeroCount(bits)]);
+                into[k++] = from[baseRank + BitOperations.TrailingZeroCount(bits)];
                 bits &= bits - 1;
             }
         }
@@ -252,8 +254,10 @@ internal sealed class SpatialGrid
 
     private void ClearMarks()
     {
-        for (int i = 0; i < foundCount; i++) marks[found[i] >> 6] = 0;
+        if (foundCount > 0) Array.Clear(marks, foundLo >> 6, (foundHi >> 6) - (foundLo >> 6) + 1);
         foundCount = 0;
+        foundLo = int.MaxValue;
+        foundHi = -1;
     }
 
     // ---- queries ----
@@ -271,7 +275,11 @@ internal sealed class SpatialGrid
             for (int z = z0; z <= z1; z++)
             {
                 int row = (z - gz0) * gw - gx0;
-                for (int x = x0; x <= x1; x++) CollectBox(in cells[row + x], min, max);
+                for (int x = x0; x <= x1; x++)
+                {
+                    ref readonly var cell = ref cells[row + x];
+                    if (cell.Count > 0) CollectBox(in cell, min, max);
+                }
             }
         }
         CollectBox(in big, min, max);
@@ -307,7 +315,11 @@ internal sealed class SpatialGrid
                 float half = MathF.Sqrt(MathF.Max(0, r2 - dz * dz)) + 1e-3f;
                 int x0 = Math.Max(CellOf(center.X - half), gx0), x1 = Math.Min(CellOf(center.X + half), gx0 + gw - 1);
                 int row = (z - gz0) * gw - gx0;
-                for (int x = x0; x <= x1; x++) CollectSphere(in cells[row + x], center, radius, min, max, filtered, in filter);
+                for (int x = x0; x <= x1; x++)
+                {
+                    ref readonly var cell = ref cells[row + x];
+                    if (cell.Count > 0) CollectSphere(in cell, center, radius, min, max, filtered, in filter);
+                }
             }
         }
         CollectSphere(in big, center, radius, min, max, filtered, in filter);
@@ -316,17 +328,19 @@ internal sealed class SpatialGrid
 
     private void CollectSphere(in Cell cell, Vector3 center, float radius, Vector3 min, Vector3 max, bool filtered, in QueryFilter filter)
     {
-        var items = cell.Items;
-        for (int i = 0; i < cell.Count; i++)
+        var items = new ReadOnlySpan<Entry>(cell.Items, 0, cell.Count);
+        var marks = this.marks;
+        for (int i = 0; i < items.Length; i++)
         {
-            ref readonly var e = ref items![i];
-            if (IsMarked(e.Rank)) continue;
+            ref readonly var e = ref items[i];
+            if ((marks[e.Rank >> 6] & (1UL << e.Rank)) != 0) continue;
             if (e.IsRound)
             {
                 float reach = radius + e.Radius;
                 var ab = e.B - e.A;
-                float t = Math.Clamp(Vector3.Dot(center - e.A, ab) * e.InverseLengthSquared, 0f, 1f);
-                if (Vector3.DistanceSquared(center, e.A + ab * t) > reach * reach) continue;
+                var ac = center - e.A;
+                float t = Math.Clamp(Vector3.Dot(ac, ab) * e.InverseLengthSquared, 0f, 1f);
+                if ((ac - ab * t).LengthSquared() > reach * reach) continue;
             }
             else if (!Meets(e.A, e.B, min, max) || e.Collider.Shape.Distance(center, out _) > radius) continue;
             if (filtered && !filter.Accepts(e.Collider, triggersByDefault: true)) continue;

@@ -54,10 +54,18 @@ public sealed class RenderScene
                 sortedCameras.Clear();
                 foreach (var c in cameras)
                     if (!c.RenderToTexture) sortedCameras.Add(c);
-                // List.Sort is not stable; the index breaks ties so equal depths keep their order.
-                var order = sortedCameras.Select((c, i) => (c, i)).OrderBy(t => t.c.Depth).ThenBy(t => t.i).Select(t => t.c).ToList();
-                sortedCameras.Clear();
-                sortedCameras.AddRange(order);
+                // A stable insertion sort: equal depths keep their order, and a frame's few cameras cost no garbage.
+                for (int i = 1; i < sortedCameras.Count; i++)
+                {
+                    var c = sortedCameras[i];
+                    int j = i - 1;
+                    while (j >= 0 && sortedCameras[j].Depth > c.Depth)
+                    {
+                        sortedCameras[j + 1] = sortedCameras[j];
+                        j--;
+                    }
+                    sortedCameras[j + 1] = c;
+                }
                 camerasDirty = false;
             }
             return sortedCameras;

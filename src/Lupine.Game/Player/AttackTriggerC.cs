@@ -204,8 +204,27 @@ public sealed class AttackTriggerC : Behaviour
             return;
         }
         var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
-        if (World.Physics.Raycast(ray.Origin, ray.Direction, out var hit)) attackPoint.LookAt(hit.Point);
+        if (RaycastPastSelf(ray.Origin, ray.Direction, out var point)) attackPoint.LookAt(point);
         else attackPoint.Rotation = Maincam.Rotation;
+    }
+
+    // The hero stands in the line of sight behind the shoulder; aiming at his own back would shoot himself.
+    private bool RaycastPastSelf(Vector3 origin, Vector3 direction, out Vector3 point)
+    {
+        for (int tries = 0; tries < 4; tries++)
+        {
+            if (!World.Physics.Raycast(origin, direction, out var hit))
+                break;
+            if (!hit.Transform.IsChildOf(Transform))
+            {
+                point = hit.Point;
+                return true;
+            }
+            // From just inside the own collider, which a ray then skips.
+            origin = hit.Point + direction * 0.01f;
+        }
+        point = default;
+        return false;
     }
 
     public IEnumerator AttackCombo()

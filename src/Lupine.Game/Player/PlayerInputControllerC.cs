@@ -51,7 +51,8 @@ public sealed class PlayerInputControllerC : Behaviour
     private bool recover;
     private float staminaRecover = 1.4f;
     private float useStamina = 0.04f;
-    private float lastTime;
+    // Far in the past: a lone first press just after the game starts must not read as the second of a double tap.
+    private float lastTime = -100f;
     private float recoverStamina;
     private Vector3 dir = Vector3.UnitZ;
     private bool airJump;

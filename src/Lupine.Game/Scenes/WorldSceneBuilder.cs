@@ -182,10 +182,23 @@ public static class WorldSceneBuilder
         minimap.AddComponent(new Camera { Orthographic = true, OrthographicSize = 30, RenderToTexture = true, Viewport = new ViewportRect(0.8f, 0.7f, 0.18f, 0.28f) });
         gp.MapScript = minimap.AddComponent(new MinimapView());
 
+        // Laid out in the 1280×720 reference: the level bar hangs from the top edge, the windows and pop-ups stay centred.
+        Pin(gp.WinMain, Anchor.Top);
+        foreach (var window in new[] { gp.WinHint, gp.WinPause, gp.WinInfo1, gp.WinInfo2, gp.watchVideo }) Pin(window, Anchor.Center);
+        Pin(popUps, Anchor.Center);
+        Pin(shop, Anchor.TopRight);
+
         gp.cfpp = CanvasObject(world, "cfpp", 1);
         // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent
         // whenever the controller hides the overlay.
         gp.cfpp.AddComponent(new TouchInput());
+    }
+
+    /// <summary>Pins every widget of a window (children are placed absolutely, so each needs the same anchor).</summary>
+    public static void Pin(GameObject? root, Anchor anchor)
+    {
+        if (root == null) return;
+        foreach (var widget in root.GetComponentsInChildren<Widget>()) widget.Anchor = anchor;
     }
 
     private static GameObject CanvasObject(World world, string name, int order)

@@ -125,4 +125,14 @@ public sealed class DodgeRollTests
         DoubleTap(rig, "w", "w", 0.2f);
         Assert.False(rig.Input.dodging);
     }
+
+    [Fact]
+    public void A_single_press_shortly_after_the_start_is_not_a_double_tap()
+    {
+        var rig = HeroRig.Create();
+        rig.T.Advance(0.15);
+        rig.T.Input.Press("w");
+        rig.T.StepFrames(1);
+        Assert.False(rig.Input.dodging);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lupine.Engine.Canvas;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;
@@ -107,5 +108,30 @@ public class LevelSceneTests
         test.StepFrames(30);
 
         Assert.Equal(bites ? 1 : 0, test.World.Log.Count("attacking"));
+    }
+
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    [InlineData(1600, 1200)]
+    public void At_any_window_size_the_hint_is_centred_and_its_OK_takes_the_click(int width, int height)
+    {
+        using var test = Start(storedLevel: null, autoPlay: false);
+        test.ScreenSize(width, height);
+        test.StepFrames(2);
+        var gp = GamePlay.ins!;
+        var hint = gp.WinHint!.GetComponent<Image>()!.ScreenRect;
+        Assert.Equal(width / 2f, hint.X + hint.Width / 2, 2);
+        // Vertically it keeps its authored offset from the middle (30 units above it), scaled.
+        float scale = Math.Min(width / 1280f, height / 720f);
+        Assert.Equal(height / 2f - 30 * scale, hint.Y + hint.Height / 2, 2);
+        // The level bar hangs from the top edge, centred.
+        var bar = gp.WinMain!.GetComponent<Image>()!.ScreenRect;
+        Assert.Equal(width / 2f, bar.X + bar.Width / 2, 2);
+
+        var ok = gp.WinHint.Transform.Find("OkButton")!.GameObject.GetComponent<Button>()!.ScreenRect;
+        test.Input.Click(ok.X + ok.Width / 2, ok.Y + ok.Height / 2);
+        test.StepFrames(2);
+        Assert.False(gp.WinHint.ActiveInHierarchy);
     }
 }

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Lupine.Engine.Animation;
+using Lupine.Engine.Input;
+using Lupine.Engine.Physics;
+using Lupine.Engine.Scene;
+using Lupine.Game.Player;
+
+namespace Lupine.Game.Tests.Player;
+
+public sealed class FollowCameraTests
+{
+    [Theory]
+    [InlineData("Wall", 1.72f)] // pulled in to 0.28 in front of the wall
+    [InlineData("Untagged", 4f)] // other colliders leave it where it is
+    public void A_wall_between_the_hero_and_the_camera_pulls_the_camera_in(string tag, float distance)
+    {
+        var rig = HeroRig.Create();
+        var wall = rig.World.CreateObject("Wall");
+        wall.Tag = tag;
+        // Its near face is 2 units behind the orbit centre.
+        wall.Transform.Position = new Vector3(0, 1, -2.5f);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(10, 6, 1) });
+        rig.T.StepFrames(2);
+        var centre = rig.Hero.Transform.Position + new Vector3(0, rig.Camera.targetHeight, 0);
+        Assert.Equal(distance, Vector3.Distance(centre, rig.Camera.Transform.Position), 3);
+    }
+
+    [Theory]
+    [InlineData(1000f, 70f)]
+    [InlineData(-1000f, -10f)]
+    public void Pitch_stays_within_its_limits(float pointerDown, float pitch)
+    {
+        var rig = HeroRig.Create();
+        rig.T.Input.Nudge(0, pointerDown);
+        rig.T.StepFrames(1);
+        Assert.Equal(pitch, rig.Camera.Pitch);
+    }
+
+    [Theory]
+    [InlineData(10f, 1f)]
+    [InlineData(-10f, 6f)]
+    public void The_wheel_zooms_within_the_distance_limits(float notches, float distance)
+    {
+        var rig = HeroRig.Create();
+        rig.T.Input.Scroll(notches);
+        rig.T.StepFrames(1);
+        Assert.Equal(distance, rig.Camera.distance);
+    }
+
+    [Fact]
+    public void The_pointer_turns_the_view_and_the_hero_faces_it_once_he_moves()
+    {
+        var rig = HeroRig.Create();
+        Assert.True(rig.World.Input.PointerLocked);
+        rig.T.Input.Nudge(180, 0); // 180 px × 0.1 × 250 × 0.02 = 90 degrees
+        rig.T.StepFrames(1);
+        Assert.Equal(90f, rig.Camera.Yaw, 3);
+        Assert.Equal(0f, rig.Hero.Transform.EulerAngles.Y, 3);
+        rig.T.Input.Press("w");
+        rig.T.StepFrames(2);
+        Assert.Equal(90f, rig.Hero.Transform.EulerAngles.Y, 2);
+        rig.T.Advance(1);
+        Assert.True(rig.Hero.Transform.Position.X > 2);
+    }
+
+    [Fact]
+    public void With_the_pointer_free_only_the_right_button_or_the_stick_turns_the_view()
+    {
+        var rig = HeroRig.Create();
+        rig.World.Input.SetPointerLock(false);
+        rig.T.Input.Nudge(100, 0);
+        rig.T.StepFrames(1);
+        Assert.Equal(0f, rig.Camera.Yaw);
+
+        rig.T.Input.Press(KeyNames.Mouse1).Nudge(100, 0);
+        rig.T.StepFrames(1);
+        rig.T.Input.Release(KeyNames.Mouse1);
+        Assert.Equal(50f, rig.Camera.Yaw, 3);
+
+        rig.T.StepFrames(1);
+        rig.T.Input.SetAnalog(KeyNames.GamepadRightX, 1f);
+        rig.T.StepFrames(1);
+        Assert.True(rig.Camera.Yaw > 50f);
+    }
+
+    [Fact]
+    public void The_camera_does_not_move_while_the_game_is_paused()
+    {
+        var rig = HeroRig.Create();
+        rig.World.Time.TimeScale = 0;
+        rig.T.StepFrames(1);
+        rig.T.Input.Nudge(100, 0);
+        rig.T.StepFrames(1);
+        Assert.Equal(0f, rig.Camera.Yaw);
+    }
+
+    [Fact]
+    public void P_switches_to_ray_aiming_on_the_zoom_point_and_back()
+    {
+        Transform? zoom = null;
+        var rig = HeroRig.Create(tune: (attack, _, _) =>
+        {
+            var point = attack.MaincamPrefab!.World.CreateObject("ZoomPoint");
+            zoom = point.Transform;
+            attack.cameraZoomPoint = zoom;
+        });
+        rig.Hero.AddComponent(new SwitchAimModeC());
+        zoom!.SetParent(rig.Hero.Transform);
+        rig.T.Input.Tap("p");
+        rig.T.StepFrames(1);
+        Assert.Equal(AimType.Raycast, rig.Attack.aimingType);
+        Assert.Same(zoom, rig.Camera.target);
+        Assert.Equal(1.2f, rig.Camera.targetHeight);
+        Assert.True(rig.Camera.lockOn);
+        rig.T.Input.Tap("p");
+        rig.T.StepFrames(1);
+        Assert.Equal(AimType.Normal, rig.Attack.aimingType);
+        Assert.Same(rig.Hero.Transform, rig.Camera.target);
+        Assert.Equal(1.6f, rig.Camera.targetHeight);
+        Assert.False(rig.Camera.lockOn);
+    }
+
+    [Fact]
+    public void Ray_aiming_turns_the_attack_point_toward_what_lies_under_the_screen_centre()
+    {
+        var rig = HeroRig.Create(tune: (attack, _, _) => attack.aimingType = AimType.Raycast);
+        var target = rig.World.CreateObject("Target");
+        target.Transform.Position = new Vector3(3, 1.2f, 20);
+        target.AddComponent(new BoxCollider { Size = new Vector3(40, 40, 1) });
+        rig.T.StepFrames(2);
+        var forward = rig.Attack.attackPoint!.Forward;
+        var cam = rig.Camera.Transform.Position;
+        // It looks at the hit point straight ahead of the camera, from the attack point.
+        var expected = Vector3.Normalize(new Vector3(cam.X, cam.Y, 19.5f) - rig.Attack.attackPoint.Position);
+        Assert.True(Vector3.Dot(forward, expected) > 0.999f, $"{forward} vs {expected}");
+    }
+
+    [Fact]
+    public void Normal_aiming_gives_the_attack_point_the_camera_aim_raised_by_the_aim_angle()
+    {
+        var rig = HeroRig.Create();
+        rig.T.StepFrames(1);
+        var pitch = rig.Attack.attackPoint!.EulerAngles.X;
+        Assert.Equal(360f - 8f, pitch, 2);
+    }
+}
+
+public sealed class AnimationModeTests
+{
+    private static readonly AnimationClip SwingState = new("Attack1", 1.0f);
+
+    private static (HeroRig Rig, Animator Animator) MotiongraphRig(Action<AttackTriggerC>? tune = null)
+    {
+        var controller = new AnimatorController();
+        controller.AddState("Idle", 1f, WrapMode.Loop);
+        controller.AddState("Attack1", SwingState);
+        controller.AddState("Attack2", new AnimationClip("Attack2", 1.0f));
+        controller.AddState("Attack3", new AnimationClip("Attack3", 1.0f));
+        controller.AddState("Roll", 0.5f);
+        controller.DefaultState = "Idle";
+        Animator? animator = null;
+        var rig = HeroRig.Create(legacy: false, tune: (attack, input, status) =>
+        {
+            animator = status.mainModel!.AddComponent(new Animator { Controller = controller });
+            attack.attackCombo = new AnimationClip?[] { SwingState, new("Attack2", 1f), new("Attack3", 1f) };
+            attack.useMotiongraph = true;
+            input.dodgeRollSetting.dodgeForward = new AnimationClip("Roll", 0.5f);
+            attack.MaincamPrefab!.World.FindWithTag("none");
+            tune?.Invoke(attack);
+        });
+        rig.Hero.AddComponent(new PlayerMotiongraphAnimationC());
+        rig.T.StepFrames(2);
+        return (rig, animator!);
+    }
+
+    [Fact]
+    public void The_clip_behaviour_clears_the_animator_flag_and_cross_fades_by_input()
+    {
+        var rig = HeroRig.Create(tune: (attack, _, _) => attack.useMotiongraph = true);
+        Assert.False(rig.Attack.useMotiongraph);
+        rig.T.Input.Press("w");
+        rig.T.Advance(0.5);
+        Assert.Equal("run", rig.Anim.ShowingClip);
+        rig.T.Input.Release("w");
+        rig.T.Advance(1);
+        Assert.Equal("idle", rig.Anim.ShowingClip);
+        rig.T.Input.Press("space");
+        rig.T.Advance(0.2);
+        Assert.Equal("jump", rig.Anim.ShowingClip);
+    }
+
+    [Fact]
+    public void The_animator_behaviour_sets_the_flag_and_drives_the_parameters()
+    {
+        var (rig, animator) = MotiongraphRig();
+        Assert.True(rig.Attack.useMotiongraph);
+        rig.T.Input.Press("w");
+        rig.T.Advance(0.5);
+        Assert.True(animator.GetFloat("vertical") > 0.9f);
+        rig.T.Input.Press("space");
+        rig.T.Advance(0.2);
+        Assert.True(animator.GetBool("jump"));
+        rig.T.Input.Release("space");
+        rig.T.Advance(1.5);
+        Assert.False(animator.GetBool("jump"));
+    }
+
+    [Fact]
+    public void In_animator_mode_swings_play_states_and_the_last_rests_for_its_clip_less_0_3_s()
+    {
+        var (rig, animator) = MotiongraphRig();
+        rig.T.Input.Press(KeyNames.Mouse0);
+        var states = new List<(double, string)>();
+        int seen = animator.StateHistory.Count;
+        for (int i = 0; i < 120; i++)
+        {
+            rig.T.StepFrames(1);
+            for (int k = seen; k < animator.StateHistory.Count; k++) states.Add((rig.World.Time.Time, animator.StateHistory[k].State));
+            seen = animator.StateHistory.Count;
+        }
+        var names = states.Select(s => s.Item2).ToList();
+        Assert.Equal(new[] { "Attack1", "Attack2", "Attack3", "Attack1" }, names.Take(4));
+        // Rest after the last: its clip (1 s) less 0.3 s, after the 0.1 s wind-up.
+        Assert.InRange(states[3].Item1 - states[2].Item1, 0.8, 0.85);
+    }
+
+    [Fact]
+    public void In_animator_mode_a_roll_plays_its_state()
+    {
+        var (rig, animator) = MotiongraphRig();
+        rig.T.Input.Press("w");
+        rig.T.StepFrames(1);
+        rig.T.Input.Release("w");
+        rig.T.Advance(0.2 - 1 / 60.0);
+        rig.T.Input.Press("w");
+        rig.T.StepFrames(1);
+        Assert.True(rig.Input.dodging);
+        Assert.Equal("Roll", animator.CurrentState);
+    }
+
+    [Fact]
+    public void Hurt_follows_the_knock_back_in_animator_mode()
+    {
+        var (rig, animator) = MotiongraphRig();
+        rig.World.Send(rig.Hero, "Flinch", Vector3.UnitX);
+        rig.T.StepFrames(1);
+        Assert.True(animator.GetBool("hurt"));
+        rig.T.Advance(0.3);
+        Assert.False(animator.GetBool("hurt"));
+    }
+
+    [Fact]
+    public void The_upper_body_mix_limits_its_clips_to_the_upper_body_bone()
+    {
+        var rig = HeroRig.Create();
+        var spine = rig.World.CreateChild(rig.Status.mainModel!, "Spine");
+        rig.Hero.AddComponent(new UpperBodyAnimationMixC { upperBody = spine.Transform, animationFile = new AnimationClip?[] { HeroRig.Swing1, null, HeroRig.Swing2 } });
+        rig.T.StepFrames(1);
+        Assert.Contains(rig.Anim["swing1"].MixingTransforms, m => m.Bone == spine.Transform);
+        Assert.Empty(rig.Anim["swing2"].MixingTransforms); // the list stops at its first empty slot
+    }
+}
