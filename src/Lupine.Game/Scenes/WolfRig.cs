@@ -81,7 +81,7 @@ public static class WolfRig
     public static void EquipBody(World world, GameObject body, int index, Templates templates, Controls controls)
     {
         bool cub = index == 0;
-        float size = cub ? 0.75f : 1.25f;
+        float size = cub ? 0.95f : 1.5f;
         var mesh = body.Transform.Find(body.Name + "Mesh")?.GameObject;
 
         if (body.GetComponent<CharacterMover>() == null)
