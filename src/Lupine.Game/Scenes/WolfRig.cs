@@ -147,7 +147,11 @@ public static class WolfRig
             var torso = mesh.GetComponent<SkinnedMeshRenderer>();
             if (torso != null && mesh.Transform.Find(WolfBody.Head) == null)
             {
-                WolfBody.Articulate(torso, QuadrupedLook.Wolf with { TailLength = 0.55f });
+                // Near-white parts: the coat material the level puts on gives the colour, so a grey coat reads grey.
+                WolfBody.Articulate(torso, QuadrupedLook.Wolf with
+                {
+                    Coat = new Color(0.9f, 0.9f, 0.9f), Muzzle = new Color(1f, 0.97f, 0.94f), TailLength = 0.55f,
+                });
                 mesh.Transform.LocalScale = new Vector3(size);
             }
             body.AddComponent(new WolfPose { model = mesh });
