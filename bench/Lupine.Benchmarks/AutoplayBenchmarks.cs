@@ -51,8 +51,10 @@ public class AutoplayBenchmarks
 }
 
 /// <summary>
-/// A crowd of aggressive monsters with the real monster AI chasing one wolf across open ground: each looks for its
-/// target, walks, turns and strikes through carriers every frame. Shows how the cost grows with the crowd.
+/// A crowd of aggressive monsters with the real monster AI around a wolf that runs laps through them: every monster
+/// searches its detection range each frame, and those the wolf passes chase, turn and strike through carriers. The
+/// field grows with the crowd (2,000 per 400 × 400 m), so the density stays that of a populated map. Shows how the
+/// cost grows with the crowd.
 /// </summary>
 [MemoryDiagnoser]
 public class ChaseBenchmarks
@@ -63,6 +65,8 @@ public class ChaseBenchmarks
     private static readonly AnimationClip Hurt = new("hurt", 0.3f);
 
     private World world = null!;
+    private GameObject wolf = null!;
+    private float lap;
 
     [Params(500, 1000, 2000)]
     public int Monsters { get; set; }
@@ -73,7 +77,7 @@ public class ChaseBenchmarks
         world = new World(new WorldOptions { Seed = 3 });
         float side = 400f * MathF.Sqrt(Monsters / 2000f);
         world.CreateObject("Flat_Terrain").AddComponent(new GroundCollider { Extent = side * 2 + 100 });
-        var wolf = CombatTemplates.Character(world, "Wolf", "Player", Vector3.Zero, maxHealth: int.MaxValue / 2);
+        wolf = CombatTemplates.Character(world, "Wolf", "Player", Vector3.Zero, maxHealth: int.MaxValue / 2);
         wolf.GetComponent<StatusC>()!.health = int.MaxValue / 2;
         var claw = CombatTemplates.Carrier(world, "Claw", 0.3f, visible: false);
         claw.AddComponent(new BulletShotC { Speed = 0f, duration = 0.2f });
@@ -90,7 +94,6 @@ public class ChaseBenchmarks
             obj.AddComponent(new AIsetC
             {
                 Agressive = true,
-                detectRange = side,
                 mainModel = model,
                 attackPoint = point.Transform,
                 bulletPrefab = claw,
@@ -108,5 +111,12 @@ public class ChaseBenchmarks
     public void Cleanup() => world.Dispose();
 
     [Benchmark]
-    public void Frame() => world.Frame(1f / 60f);
+    public void Frame()
+    {
+        // A wide lap at running speed, so the chase keeps meeting new monsters.
+        lap += 1f / 60f * 0.05f;
+        float r = 60f;
+        wolf.Transform.Position = new Vector3(MathF.Cos(lap) * r, 0, MathF.Sin(lap) * r);
+        world.Frame(1f / 60f);
+    }
 }

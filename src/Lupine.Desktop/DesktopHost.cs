@@ -66,6 +66,8 @@ public static class DesktopHost
             error = $"unknown scene '{start}'; known scenes: {string.Join(", ", scenes.Select(s => s.Name))}";
             return false;
         }
+        // The game's scenes lead to the level; its first kill must not be where the code of that path gets compiled.
+        if (!DemoScenes.IsDemo(start)) LevelRehearsal.RunOnce();
         world.Scenes.LoadImmediately(start);
         return true;
     }
@@ -169,6 +171,13 @@ public static class DesktopHost
         world.RenderHook = () =>
         {
             long r0 = Stopwatch.GetTimestamp();
+            if (SceneAssetNeeds.Pending is { } needs)
+            {
+                // What the loaded scene's warm-up drew goes up now, not on the frame it first appears.
+                SceneAssetNeeds.Pending = null;
+                renderer.Preload(needs, world.Device.Quality.TextureDivisor);
+                foreach (var (size, bold) in needs.Fonts) fonts.Get(size, bold);
+            }
             renderer.Render(world);
             renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
         };

@@ -17,6 +17,9 @@ public static class DemoScenes
     public const string Crowd = "crowd";
     public const string Models = "models";
 
+    /// <summary>Whether the scene is one of the host's own demos rather than the game's.</summary>
+    public static bool IsDemo(string scene) => scene is Demo or Stress or Crowd or Models;
+
     public static void Register(World world)
     {
         world.Scenes.Add(Demo, BuildDemo);

@@ -18,12 +18,6 @@ public static class LevelScene
     /// <summary>Where a fresh player starts in this scene, so the first look shows a fight.</summary>
     public const int StartLevel = 2;
 
-    private static readonly Model[] EnemyKinds =
-    {
-        CreatureModels.Quadruped("level boar", QuadrupedLook.Boar),
-        CreatureModels.Quadruped("level deer", QuadrupedLook.Deer),
-        CreatureModels.Quadruped("level bear", QuadrupedLook.Bear),
-    };
     /// <summary>Builds "MainScene" into <paramref name="w"/>; with <paramref name="autoPlay"/> the wolf closes the hint and bites once after two seconds.</summary>
     public static GamePlay Build(World w, bool autoPlay = false) => Build(w, WorldMaps.Forest, autoPlay);
 
@@ -35,29 +29,10 @@ public static class LevelScene
         // The selection screen stores the look on every play; a run that skips it plays the first coat, no overlay.
         if (!w.Preferences.HasKey("Magic")) w.Preferences.SetInt("Magic", -1);
 
-        GameObject? corpse = null;
         var gp = WorldMaps.Build(w, map, new WorldSceneOptions
         {
-            MakeEnemy = (world, i) =>
-            {
-                corpse ??= CombatTemplates.DeathBody(world, "EnemyCorpse", new Color(0.45f, 0.3f, 0.25f));
-                var enemy = CombatTemplates.Character(world, $"Enemy {i:D2}", "Enemy", maxHealth: 1);
-                enemy.GetComponent<StatusC>()!.deathBody = corpse;
-                return enemy;
-            },
-            DressEnemy = (enemy, i) =>
-            {
-                var skin = enemy.Transform.Find("Model")?.GameObject.GetComponent<SkinnedMeshRenderer>();
-                if (skin != null)
-                {
-                    skin.Mesh = null;
-                    skin.Model = EnemyKinds[i % EnemyKinds.Length];
-                    skin.SharedMaterial = new Material("Enemy coat");
-                }
-                // Facing the start, where the wolf is.
-                var p = enemy.Transform.Position;
-                enemy.Transform.EulerAngles = new Vector3(0, MathF.Atan2(-p.X, -p.Z) * MathUtil.Rad2Deg, 0);
-            },
+            MakeEnemy = CreatureKinds.MakeEnemy,
+            DressEnemy = CreatureKinds.DressEnemy,
             DressCamera = cam =>
             {
                 var camera = cam.GetComponent<Camera>()!;

@@ -153,7 +153,8 @@ public static class WorldMaps
             MainTexture = new Texture(map.Scene + " ground", 128, 128) { Pattern = "grass", Tint = map.GroundA, Tint2 = map.GroundB },
             MainTextureScale = new Vector2(36, 36),
         };
-        var ground = w.CreateObject("Ground");
+        // The wanderers tell the terrain from obstacles by these names.
+        var ground = w.CreateObject(map.Scene == WorldSceneBuilder.MainScene2 ? "snow_Terrain" : "Flat_Terrain");
         ground.AddComponent(new MeshRenderer { Mesh = Mesh.HeightField(map.Scene + " hills", Size, Size, heights, n), SharedMaterial = material, CastShadows = false });
         ground.AddComponent(new GroundCollider { Extent = Size, Heights = heights, Resolution = n });
     }

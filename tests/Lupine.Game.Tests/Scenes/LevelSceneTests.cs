@@ -27,9 +27,10 @@ public class LevelSceneTests
     {
         using var test = Start(storedLevel: null);
         var world = test.World;
-        test.StepFrames(700);
-
         var gp = world.FindObjectOfType<GamePlay>()!;
+        // The prey flees: the pilot's bite lands within seconds, the pop-up 3.5 s after the bar fills.
+        for (int i = 0; i < 1800 && !gp.ShopPnl!.ActiveInHierarchy; i++) test.StepFrames(1);
+
         Assert.Equal(2, world.Preferences.GetInt("Level"));
         Assert.Equal(1, gp._countEnemies);
         Assert.Equal(1f, gp.levelBar!.Fill);
@@ -54,7 +55,7 @@ public class LevelSceneTests
         var world = test.World;
         Assert.True(world.Render.Fog);
         Assert.NotNull(world.FindObjectOfType<Light>());
-        Assert.NotNull(world.Find("Ground"));
+        Assert.NotNull(world.Find("Flat_Terrain"));
         var cam = world.FindWithTag("MainCamera")!;
         Assert.NotNull(cam.GetComponent<Lupine.Game.Wolf.FreeLookCameraRig>());
         // The wolf model replaced the stand-in capsule of the body in play.
