@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
 using Lupine.Game.Scenes;
@@ -140,20 +141,30 @@ public class WolfScenarioTests
     public void Travel_from_MainScene_to_MainScene2_carries_the_kills()
     {
         using var s = WolfScenario.Start(level: 14, coins: 0);
-        s.CloseHint();
-        s.Hunt(s.NearestEnemy());
         var portal = s.World.FindWithTag("Portal")!;
+        // The hunt happens by the portal, before the level's predators come round: the wolf starts a few steps
+        // from it, with one of the level's prey grazing between.
+        var p = portal.Transform.Position;
+        var toCentre = Vector3.Normalize(new Vector3(-p.X, 0, -p.Z));
+        s.Body.Transform.Position = p + toCentre * 9f;
+        var prey = s.Game.Enemy[LevelTable.Row(14)!.Enemies.First(i => s.Game.Enemy[i]!.GetComponent<Lupine.Game.Creatures.FlyingEnemyC>() == null)]!;
+        prey.Transform.Position = p + toCentre * 5f;
+        s.Frames(1);
+        s.CloseHint();
 
-        Assert.True(s.WalkTo(portal, 0.8f, maxSeconds: 30), "the wolf could not reach the portal");
+        s.Hunt(prey);
+        Assert.True(s.WalkTo(portal, 0.8f), "the wolf could not reach the portal");
         s.Seconds(1.6);
         Assert.True(s.Game.WinInfo2!.ActiveInHierarchy);
 
+        int kills = s.Game._countEnemies;
         s.Click(s.Game.WinInfo2, "TravelButton");
         s.Frames(2);
 
         Assert.Equal(WorldSceneBuilder.MainScene2, s.World.Scenes.ActiveSceneName);
         Assert.Equal(WorldSceneBuilder.MainScene, s.World.Preferences.GetString("SceneName"));
-        Assert.Equal(1, s.Game._countEnemies);
+        Assert.True(kills >= 1);
+        Assert.Equal(kills, s.Game._countEnemies);
         Assert.Equal(14, s.Game._currentLevel);
         Assert.NotNull(s.World.FindWithTag("Portal"));
     }
