@@ -25,8 +25,24 @@ public static class Field1Riding
     public static readonly AnimationClip SwimLeft = new("swim left", 1f, WrapMode.Loop);
     public static readonly AnimationClip SwimBack = new("swim back", 1f, WrapMode.Loop);
 
-    /// <summary>Height of the saddle above the mount's feet.</summary>
-    public const float SeatHeight = 1.05f;
+    /// <summary>Where the rider's feet go, above the mount's: the hips then rest on the saddle.</summary>
+    public const float SeatHeight = 0.75f;
+
+    /// <summary>The field's lake: a round basin south-west of the start, deep enough to swim in.</summary>
+    public static readonly Vector3 LakeCentre = new(-14, 0, -27);
+    public const float LakeRadius = 12f;
+    public const float LakeDepth = 4.5f;
+    public const float WaterLevel = -0.3f;
+
+    /// <summary>How far the lake's basin lowers the ground at (x, z): a smooth bowl, 0 at its rim.</summary>
+    public static float LakeDip(float x, float z)
+    {
+        float dx = x - LakeCentre.X, dz = z - LakeCentre.Z;
+        float q = (dx * dx + dz * dz) / (LakeRadius * LakeRadius);
+        if (q >= 1) return 0;
+        float k = 1 - q;
+        return LakeDepth * k * k * (3 - 2 * k);
+    }
 
     /// <summary>
     /// A rideable stag tagged "Mount" at <paramref name="position"/>, and the forward probe on the player that offers

@@ -24,6 +24,11 @@ public static class Field1SceneBuilder
     public static readonly Color Sky = new(0.62f, 0.75f, 0.9f);
     public static readonly Vector3 HeroStart = new(0, 0, -26);
 
+    /// <summary>Where the props and the mount stand (x, z): the crystal in the ruin, the lantern by the lake, the stag just east of the start, standing across the way.</summary>
+    public static readonly Vector2 CrystalSpot = new(-22, 3);
+    public static readonly Vector2 LanternSpot = new(-3, -14);
+    public static readonly Vector2 MountSpot = new(4.2f, -24.3f);
+
     /// <summary>Builds the field into <paramref name="w"/>; returns the hero.</summary>
     public static GameObject Build(World w)
     {
@@ -37,6 +42,10 @@ public static class Field1SceneBuilder
         AddMonsters(w);
         Field1Hud.AddHud(w, hero);
         Field1Hud.AddMinimap(w, hero);
+        Field1Props.AddCrystal(w, OnGround(CrystalSpot.X, CrystalSpot.Y));
+        Field1Props.AddLantern(w, OnGround(LanternSpot.X, LanternSpot.Y));
+        Field1Riding.AddMount(w, hero, OnGround(MountSpot.X, MountSpot.Y), yaw: 90);
+        Field1Riding.AddLake(w, hero, Field1Riding.LakeCentre, new Vector2(2 * Field1Riding.LakeRadius + 2, 2 * Field1Riding.LakeRadius + 2), Field1Riding.WaterLevel);
         AddMusic(w);
         return hero;
     }
@@ -48,7 +57,7 @@ public static class Field1SceneBuilder
                   + 2.4f * Hill(x, z, -30, 40, 12) + 0.35f * MathF.Sin(x * 0.21f) * MathF.Cos(z * 0.17f);
         float rim = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - 68f;
         if (rim > 0) h += rim * rim * 0.35f;
-        return MathF.Max(0, h);
+        return MathF.Max(0, h) - Field1Riding.LakeDip(x, z);
     }
 
     private static float Hill(float x, float z, float cx, float cz, float r) =>
@@ -169,6 +178,7 @@ public static class Field1SceneBuilder
             float x = random.NextFloat(-70, 70), z = random.NextFloat(-70, 70);
             // Keep the meadow, the ruin and the ledges clear.
             if (MathF.Abs(x) < 24 && z > -34 && z < 22) continue;
+            if (Field1Riding.LakeDip(x, z) > 0) continue;
             bool isRock = i % 4 == 0;
             var prop = w.CreateObject(isRock ? "Rock" : "Tree");
             prop.Transform.Position = OnGround(x, z);
