@@ -51,4 +51,24 @@ public class FieldHudTests
         Assert.Equal(1f, t.World.Time.TimeScale);
         Assert.False(canvas.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_hero_s_sword_shows_the_struck_monster_s_bar()
+    {
+        using var t = Load();
+        var hero = t.World.FindWithTag("Player")!;
+        var attack = hero.GetComponent<Lupine.Game.Player.AttackTriggerC>()!;
+        var goblin = t.World.FindGameObjectsWithTag("Enemy").First(e => e.Name == "Goblin");
+
+        // The sword's own carrier, armed as a swing arms it, lands on the goblin.
+        var slash = t.World.Spawn(attack.attackPrefab!, goblin.Transform.Position + new System.Numerics.Vector3(0, 1, 0), System.Numerics.Quaternion.Identity);
+        slash.GetComponent<BulletStatusC>()!.Setting(hero.GetComponent<StatusC>()!.addAtk, 0, "Player", hero);
+        t.StepFrames(3);
+
+        var bar = hero.GetComponent<ShowEnemyHealthC>()!;
+        Assert.True(bar.Showing);
+        Assert.Equal("Goblin", bar.EnemyName);
+        Assert.True(bar.Hp < bar.MaxHp);
+        Assert.Contains(t.World.Gui.Commands, c => c.Texture == Field1Hud.EnemyBorder);
+    }
 }
