@@ -39,13 +39,18 @@ public static class DesktopHost
         // A window run keeps preferences and coins in the user's data folder; a headless run only when one is named.
         // Recording and replaying run on fresh in-memory stores, so neither touches saved progress.
         bool tape = o.Record != null || o.Replay != null;
+        string? dir = null;
         if (!tape && (useFiles || o.DataDir != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable))))
-            world.UseFileStores(DataFolder.Resolve(o.DataDir));
-        var settings = new GameSettings();
+        {
+            dir = DataFolder.Resolve(o.DataDir);
+            world.UseFileStores(dir);
+        }
+        // Settings and the events file live beside the stores; a run without files plays on the defaults.
+        var settings = dir != null ? SettingsFile.Load(dir, world.Log) : new GameSettings();
         if (o.NoAds) settings.AdsEnabled = false;
-        GameServices.Install(world, settings);
+        GameServices.Install(world, settings, dir);
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
-        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null });
+        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null && !o.NoAutoPlay });
         DemoScenes.Register(world);
         return world;
     }
@@ -61,6 +66,8 @@ public static class DesktopHost
             error = $"unknown scene '{start}'; known scenes: {string.Join(", ", scenes.Select(s => s.Name))}";
             return false;
         }
+        // The game's scenes lead to the level; its first kill must not be where the code of that path gets compiled.
+        if (!DemoScenes.IsDemo(start)) LevelRehearsal.RunOnce();
         world.Scenes.LoadImmediately(start);
         return true;
     }
@@ -97,6 +104,7 @@ public static class DesktopHost
         int objects = world.LiveObjects.Count();
         int errors = world.Log.Messages(Lupine.Engine.Services.LogLevel.Error).Count();
         world.Dispose();
+        (world.Analytics as IDisposable)?.Dispose();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {done} frames of '{world.Scenes.ActiveSceneName}' ({done * HeadlessFrame:0.0} s of game time) in {sw.Elapsed.TotalSeconds:0.000} s, {done / Math.Max(1e-9, sw.Elapsed.TotalSeconds):0} frames/s, {objects} live objects, {errors} errors"));
         if (o.Fps) output.WriteLine("frame times: " + stats.Summary());
@@ -163,10 +171,19 @@ public static class DesktopHost
         world.RenderHook = () =>
         {
             long r0 = Stopwatch.GetTimestamp();
+            if (SceneAssetNeeds.Pending is { } needs)
+            {
+                // What the loaded scene's warm-up drew goes up now, not on the frame it first appears.
+                SceneAssetNeeds.Pending = null;
+                renderer.Preload(needs, world.Device.Quality.TextureDivisor);
+                foreach (var (size, bold) in needs.Fonts) fonts.Get(size, bold);
+            }
             renderer.Render(world);
             renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
         };
 
+        // LUPINE_TRACE_INPUT=1 prints where presses went, for window tests that drive the real pointer.
+        var trace = Environment.GetEnvironmentVariable("LUPINE_TRACE_INPUT") == "1" ? new InputTrace(world, output) : null;
         Mark("host ready");
         var stats = new FrameStats();
         int gpuMeshes = 0;
@@ -185,11 +202,12 @@ public static class DesktopHost
                 if (closing && !world.QuitRequested) world.Quit(0);
                 bool lastFrame = closing || (o.Frames is int n && frame >= n - 1);
 
-                if (IsKeyPressed(KeyboardKey.F1)) showControls = !showControls;
+                device.BeginFrame();
+                if (device.KeyPressed(KeyboardKey.F1)) showControls = !showControls;
                 // The overlay covers the game: no key or click reaches it until the overlay closes.
                 world.Input.Suspended = showControls;
-                if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-                bool screenshotKey = IsKeyPressed(KeyboardKey.F12);
+                if (device.KeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                bool screenshotKey = device.KeyPressed(KeyboardKey.F12);
 
                 world.Screen.Width = GetScreenWidth();
                 world.Screen.Height = GetScreenHeight();
@@ -211,6 +229,7 @@ public static class DesktopHost
                 bool tapeEnded = !tape.Frame(world, dt);
                 frameMs += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
                 if (frame == 0) Mark("first frame built");
+                trace?.AfterFrame();
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
@@ -247,6 +266,7 @@ public static class DesktopHost
             // The quit path: destroyed steps run and the stores write out before the window goes.
             world.RenderHook = null;
             world.Dispose();
+            (world.Analytics as IDisposable)?.Dispose();
             device.Dispose();
             audio.Dispose();
             renderer.Dispose();

@@ -17,12 +17,16 @@ public static class DemoScenes
     public const string Crowd = "crowd";
     public const string Models = "models";
 
+    /// <summary>Whether the scene is one of the host's own demos rather than the game's.</summary>
+    public static bool IsDemo(string scene) => scene is Demo or Stress or Crowd or Models;
+
     public static void Register(World world)
     {
         world.Scenes.Add(Demo, BuildDemo);
         world.Scenes.Add(Stress, w => BuildCrowd(w, creatures: 200, props: 300, hud: false));
         world.Scenes.Add(Crowd, w => BuildCrowd(w, creatures: 40, props: 300, hud: true));
         world.Scenes.Add(Models, BuildModels);
+        world.Scenes.Add(InputCheckScene.Name, InputCheckScene.Build);
     }
 
     /// <summary>The creature kinds of the crowd scenes, one merged mesh each.</summary>

@@ -82,6 +82,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The GPU copy of a procedural texture, for the 2-D drawers.</summary>
     public Texture2D Texture(EngineTexture texture) => assets.Get(texture);
 
+    /// <summary>Uploads every mesh, model and texture a rehearsal of the scene drew, so none is built mid-game.</summary>
+    public void Preload(SceneAssetNeeds needs, int textureDivisor)
+    {
+        assets.TextureDivisor = textureDivisor;
+        foreach (var m in needs.Meshes) assets.Get(m);
+        foreach (var m in needs.Models) assets.Get(m);
+        foreach (var t in needs.Textures) assets.Get(t);
+    }
+
     /// <summary>Draws the 3-D part of the frame; called from the engine's render phase.</summary>
     public void Render(World world)
     {
