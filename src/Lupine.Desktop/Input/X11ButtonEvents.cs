@@ -55,7 +55,9 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return null;
-            int major = 2, minor = 0;
+            // 2.1 or later: an XI 2.0 client gets no raw events while another client (the window library, when the
+            // pointer is locked) holds a grab.
+            int major = 2, minor = 2;
             if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0 || major < 2)
             {
                 XCloseDisplay(d);
