@@ -106,14 +106,15 @@ public static class Field1SceneBuilder
     };
 
     /// <summary>A solid block; tagged "Wall" it stops shots and pulls the follow camera in.</summary>
-    public static GameObject Block(World w, string name, Vector3 centre, Vector3 size, float yaw = 0, string tag = "Wall", Material? material = null)
+    public static GameObject Block(World w, string name, Vector3 centre, Vector3 size, float yaw = 0, string tag = "Wall", Material? material = null,
+        bool visible = true)
     {
         var block = w.CreateObject(name);
         block.Tag = tag;
         block.Transform.Position = centre;
         block.Transform.EulerAngles = new Vector3(0, yaw, 0);
         block.AddComponent(new BoxCollider { Size = size });
-        block.AddComponent(new MeshRenderer { Mesh = Mesh.Box(size), SharedMaterial = material ?? Stone });
+        if (visible) block.AddComponent(new MeshRenderer { Mesh = Mesh.Box(size), SharedMaterial = material ?? Stone });
         return block;
     }
 
@@ -136,14 +137,15 @@ public static class Field1SceneBuilder
         Block(w, "Wall", ground + new Vector3(0, 1.4f, 0), new Vector3(length, 2.8f + 0.6f, 0.8f), yaw);
     }
 
-    /// <summary>Walls along the rim, so nobody leaves the field.</summary>
+    /// <summary>Walls along the rim, so nobody leaves the field; unseen, inside the rim's slopes.</summary>
     public static void AddBoundary(World w)
     {
         float e = Size / 2 - 6;
-        Block(w, "Rim wall N", new Vector3(0, 20, e), new Vector3(Size, 40, 2));
-        Block(w, "Rim wall S", new Vector3(0, 20, -e), new Vector3(Size, 40, 2));
-        Block(w, "Rim wall E", new Vector3(e, 20, 0), new Vector3(2, 40, Size));
-        Block(w, "Rim wall W", new Vector3(-e, 20, 0), new Vector3(2, 40, Size));
+        // PERF: buried in the rim hills, so drawing them would only cost fill.
+        Block(w, "Rim wall N", new Vector3(0, 20, e), new Vector3(Size, 40, 2), visible: false);
+        Block(w, "Rim wall S", new Vector3(0, 20, -e), new Vector3(Size, 40, 2), visible: false);
+        Block(w, "Rim wall E", new Vector3(e, 20, 0), new Vector3(2, 40, Size), visible: false);
+        Block(w, "Rim wall W", new Vector3(-e, 20, 0), new Vector3(2, 40, Size), visible: false);
     }
 
     /// <summary>Stairs up to a ledge east of the start, and a platform sliding across to a second ledge.</summary>
