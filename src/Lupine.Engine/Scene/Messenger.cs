@@ -13,12 +13,12 @@ internal sealed class Messenger
 
     public void Send(GameObject? target, string message, object? argument, bool hasArgument)
     {
-        if (target == null || target.IsDestroyed || !target.ActiveInHierarchy || string.IsNullOrEmpty(message)) return;
+        if (target is null || target.IsDestroyed || !target.ActiveInHierarchy || string.IsNullOrEmpty(message)) return;
         foreach (var c in target.Components.ToArray())
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
             var method = Pick(Candidates(b.GetType(), message), argument, hasArgument);
-            if (method == null) continue;
+            if (method is null) continue;
             try
             {
                 var parameters = method.GetParameters();
@@ -46,7 +46,7 @@ internal sealed class Messenger
             if (ps.Length == 0) return m; // a parameterless method also answers a send with an argument
             if (!hasArgument) continue;
             var pt = ps[0].ParameterType;
-            if (argument == null ? !pt.IsValueType : pt.IsInstanceOfType(argument) || IsNumeric(pt) && argument is IConvertible && IsNumeric(argument.GetType()))
+            if (argument is null ? !pt.IsValueType : pt.IsInstanceOfType(argument) || IsNumeric(pt) && argument is IConvertible && IsNumeric(argument.GetType()))
                 return m;
         }
         return null;
@@ -55,5 +55,5 @@ internal sealed class Messenger
     private static bool IsNumeric(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(short) || t == typeof(byte);
 
     private static object? Convert(object? value, Type to) =>
-        value == null || to.IsInstanceOfType(value) ? value : System.Convert.ChangeType(value, to, System.Globalization.CultureInfo.InvariantCulture);
+        value is null || to.IsInstanceOfType(value) ? value : System.Convert.ChangeType(value, to, System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -161,7 +161,7 @@ public sealed class World : IDisposable
     /// <summary>Requests destruction; carried out at the next destruction flush (after <paramref name="delay"/> s of game time).</summary>
     public void Destroy(GameObject? obj, float delay = 0)
     {
-        if (obj == null || obj.IsDestroyed) return;
+        if (obj is null || obj.IsDestroyed) return;
         if (obj.IsTemplate)
         {
             Log.Warning($"Destroy of template '{obj.Name}' ignored");
@@ -172,7 +172,7 @@ public sealed class World : IDisposable
 
     public void Destroy(Component? component)
     {
-        if (component == null || component.IsDestroyed) return;
+        if (component is null || component.IsDestroyed) return;
         Lifecycle.RequestDestroy(component);
     }
 
@@ -229,7 +229,7 @@ public sealed class World : IDisposable
         {
             if (!Findable(list[i])) continue;
             var c = list[i].GetComponent<T>();
-            if (c != null) return c;
+            if (c is not null) return c;
         }
         return null;
     }
@@ -254,7 +254,7 @@ public sealed class World : IDisposable
                 var o = list[i];
                 if (o.Tag != "MainCamera" || !Findable(o)) continue;
                 var cam = o.GetComponent<Camera>();
-                if (cam != null && cam.Enabled) return cam;
+                if (cam is not null && cam.Enabled) return cam;
             }
             return null;
         }
@@ -263,7 +263,7 @@ public sealed class World : IDisposable
     // ---- messages ----
 
     /// <summary>Calls the public method of that name on every behaviour of <paramref name="target"/> (not its children); no receiver required.</summary>
-    public void Send(GameObject? target, string message, object? argument = null) => Messages.Send(target, message, argument, hasArgument: argument != null);
+    public void Send(GameObject? target, string message, object? argument = null) => Messages.Send(target, message, argument, hasArgument: argument is not null);
 
     // ---- threads ----
 

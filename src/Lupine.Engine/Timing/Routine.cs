@@ -53,8 +53,8 @@ public sealed class RoutineRunner
 
     internal Routine? StartByName(Behaviour owner, string methodName, object? argument)
     {
-        var method = FindRoutineMethod(owner.GetType(), methodName, argument != null);
-        if (method == null)
+        var method = FindRoutineMethod(owner.GetType(), methodName, argument is not null);
+        if (method is null)
         {
             world.Log.Error($"Routine '{methodName}' not found on {owner.GetType().Name}");
             return null;
@@ -66,7 +66,7 @@ public sealed class RoutineRunner
     private static MethodInfo? FindRoutineMethod(Type type, string name, bool hasArgument)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        for (var t = type; t != null; t = t.BaseType)
+        for (var t = type; t is not null; t = t.BaseType)
         {
             foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
             {
@@ -80,7 +80,7 @@ public sealed class RoutineRunner
 
     internal void Stop(Routine? routine)
     {
-        if (routine == null) return;
+        if (routine is null) return;
         routine.IsRunning = false;
     }
 
