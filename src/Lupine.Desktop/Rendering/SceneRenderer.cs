@@ -168,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.01f, cam.Far);
         float fogDensity = cam.Fog ? settings.EffectiveFogDensity : 0f;
         // Beyond this distance fog leaves less than 0.2 % of a surface's own colour.
-        float maxDist = fogDensity > 0 ? Math.Min(far, 2.5f / fogDensity) : far;
+        float maxDist = Math.Min(far, RenderSettings.FogDistance(fogDensity, 0.002f));
         float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * aspect;
         float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + tanY * tanY);
         float halfH = cam.OrthographicSize, halfW = halfH * aspect;
