@@ -216,8 +216,9 @@ public sealed partial class StatusC
         var level = gamePlay.Exists() ? gamePlay : null;
         if (CompareTag("Player"))
         {
-            if (currentLevel >= 5) SpawnAdultBody(level);
-            else if (deathBody.Exists()) ColourSkin(SpawnBody(deathBody!), level);
+            // The stored level is the wolf game's: only a level controller's scene picks the adult body by it.
+            if (level != null && currentLevel >= 5) SpawnAdultBody(level);
+            else if (deathBody.Exists()) ColourSkin(SpawnBody(deathBody), level);
 
             if (level != null)
             {
