@@ -26,7 +26,8 @@ public sealed class WorldOptions
 
 /// <summary>
 /// The running game: every live object, the clock, input, physics, GUI, stores and services, and the frame loop.
-/// Everything that would be process-wide in a phone engine hangs off one world, so tests never share state.
+/// Nothing is process-wide: every object, clock, store and service hangs off one world, so two worlds (two tests)
+/// never share state.
 /// </summary>
 public sealed class World : IDisposable
 {
