@@ -40,7 +40,7 @@ public sealed class XSession : IDisposable
     {
         for (int n = 140; n < 240; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -49,10 +49,39 @@ public sealed class XSession : IDisposable
             var sw = Stopwatch.StartNew();
             while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XSession(p, $":{n}");
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
+            Stop(p);
         }
         throw new InvalidOperationException("no free X display number for Xvfb");
+    }
+
+    // A display is taken while its lock file names a live process; a stale lock or socket Xvfb replaces itself.
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && kill(pid, 0) == 0;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    // Asked to end, Xvfb removes its lock and socket; killed outright it would leave them behind.
+    private static void Stop(Process p)
+    {
+        if (!p.HasExited)
+        {
+            kill(p.Id, 15);
+            if (!p.WaitForExit(5000)) p.Kill();
+        }
+        p.WaitForExit(5000);
+        p.Dispose();
     }
 
     /// <summary>Starts the host on this screen with input tracing on; returns once its window exists and has drawn.</summary>
@@ -158,9 +187,7 @@ public sealed class XSession : IDisposable
     {
         if (host is { HasExited: false }) host.Kill(entireProcessTree: true);
         host?.Dispose();
-        if (!xvfb.HasExited) xvfb.Kill();
-        xvfb.WaitForExit(5000);
-        xvfb.Dispose();
+        Stop(xvfb);
     }
 }
 

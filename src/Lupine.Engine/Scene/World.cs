@@ -195,6 +195,20 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every object not yet destroyed, in creation order: live, inactive and templates alike. For tools and content
+    /// checks that must see what the lookups skip (hidden windows, templates waiting to be spawned).
+    /// </summary>
+    public IEnumerable<GameObject> AllObjects
+    {
+        get
+        {
+            var list = Lifecycle.Objects;
+            for (int i = 0; i < list.Count; i++)
+                if (!list[i].IsDestroyed) yield return list[i];
+        }
+    }
+
     // The lookups below walk the list by index: behaviours call them every frame, and an iterator would allocate.
     private static bool Findable(GameObject o) => o.ActiveInHierarchy && !o.IsDestroyed && !o.IsPendingDestroy;
 

@@ -17,7 +17,7 @@ public sealed class HealingSkillC : Behaviour
     public buff buffs = buff.None;
     public int statusAmount;
     public float statusDuration = 5.5f;
-    public string shooterTag = "Player";
+    public string shooterTag = Tags.Player;
     public GameObject? hitEffect;
 
     private GameObject? target;

@@ -58,7 +58,7 @@ public sealed class UnderwaterC : Behaviour
 
     protected override void Started()
     {
-        if (!mainCam.Exists()) mainCam = World.FindWithTag("MainCamera");
+        if (!mainCam.Exists()) mainCam = World.FindWithTag(Tags.MainCamera);
         if (!surface.Exists()) surface = GameObject;
         var render = World.Render;
         defaultFog = render.Fog;
@@ -77,7 +77,7 @@ public sealed class UnderwaterC : Behaviour
     {
         if (!mainCam.Exists())
         {
-            mainCam = World.FindWithTag("MainCamera");
+            mainCam = World.FindWithTag(Tags.MainCamera);
             return;
         }
         Tint(mainCam!.Transform.Position.Y < WaterLevel);
@@ -86,7 +86,7 @@ public sealed class UnderwaterC : Behaviour
         {
             // A dead player lies deactivated; whoever plays next starts on dry land.
             if (player != null) Forget();
-            player = World.FindWithTag("Player");
+            player = World.FindWithTag(Tags.Player);
             return;
         }
 

@@ -240,7 +240,7 @@ public static class WorldSceneBuilder
         var wolf = Body(world, "Wolf", 1f, out var wolfMesh);
         gp.WolfMesh = wolfMesh;
         var magic = world.CreateChild(wolf, "MagicMesh");
-        magic.Tag = "Magic";
+        magic.Tag = Tags.Magic;
         gp.MagicMesh = magic.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule(1.05f, 1.9f), SharedMaterial = MagicOverlays[0] });
 
         var mouth = world.CreateChild(wolf, "MouthPiece");
@@ -261,7 +261,7 @@ public static class WorldSceneBuilder
     private static GameObject Body(World world, string name, float scale, out SkinnedMeshRenderer mesh)
     {
         var body = world.CreateObject(name);
-        body.Tag = "Player";
+        body.Tag = Tags.Player;
         var skin = world.CreateChild(body, name + "Mesh");
         skin.Transform.LocalScale = new Vector3(scale);
         mesh = skin.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule(1f, 1.8f), SharedMaterial = Skins[0] });
@@ -285,7 +285,7 @@ public static class WorldSceneBuilder
                 enemy = world.CreateObject($"Enemy {i:D2}");
                 enemy.AddComponent(new MeshRenderer { Mesh = Mesh.Capsule(1f, 1.6f), SharedMaterial = enemyLook });
             }
-            enemy.Tag = "Enemy";
+            enemy.Tag = Tags.Enemy;
             enemy.Transform.Position = EnemyPosition(i);
             options.DressEnemy?.Invoke(enemy, i);
             gp.Enemy.Add(enemy);
@@ -325,7 +325,7 @@ public static class WorldSceneBuilder
     private static void BuildCameraAndSound(World world, GamePlay gp)
     {
         var cam = world.CreateObject("MainCam");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0, 4, -8);
         cam.AddComponent(new Camera());
         cam.SetActive(false);
