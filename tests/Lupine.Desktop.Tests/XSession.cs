@@ -43,15 +43,30 @@ public sealed class XSession : IDisposable
             if (InUse(n)) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            // No live server owns it: a socket left behind would look like a ready server.
+            try { File.Delete($"/tmp/.X11-unix/X{n}"); } catch (IOException) { continue; } catch (UnauthorizedAccessException) { continue; }
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XSession(p, $":{n}");
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Ready(n, p.Id)) Thread.Sleep(50);
+            if (!p.HasExited && Ready(n, p.Id)) return new XSession(p, $":{n}");
             Stop(p);
         }
         throw new InvalidOperationException("no free X display number for Xvfb");
+    }
+
+    // Ours once the lock names our server and its socket is there.
+    private static bool Ready(int n, int pid)
+    {
+        try
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}") && int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int owner) && owner == pid;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     // A display is taken while its lock file names a live process; a stale lock or socket Xvfb replaces itself.
