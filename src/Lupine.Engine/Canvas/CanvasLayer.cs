@@ -248,6 +248,7 @@ public sealed class CanvasLayer
                     {
                         Texture = i.Sprite, Style = i.Style, Title = i.Title.Length > 0 ? i.Title : null,
                     });
+                    if (w.GetComponent<MinimapView>() is { Enabled: true } map) AppendMinimap(into, map, rect, scale);
                     break;
                 case TextLabel t when t.Text.Length > 0:
                     into.Add(Cmd(GuiDrawKind.Text, rect, t.Color) with
@@ -257,6 +258,31 @@ public sealed class CanvasLayer
                     break;
             }
         }
+    }
+
+    // The map picture inside the image's frame, then the marker dots (markers first, the body in play on top).
+    private void AppendMinimap(List<GuiDrawCommand> into, MinimapView map, Rect frame, float scale)
+    {
+        float inset = MathF.Max(1f, 2f * scale);
+        var inner = new Rect(frame.X + inset, frame.Y + inset, MathF.Max(0, frame.Width - 2 * inset), MathF.Max(0, frame.Height - 2 * inset));
+        into.Add(Cmd(GuiDrawKind.Minimap, inner, map.Background) with { Minimap = map });
+        if (map.Target == null) return;
+        foreach (var marker in map.Markers)
+        {
+            foreach (var obj in marker.Objects) Dot(into, map, obj, inner, marker.Color, marker.Size * scale);
+            if (!string.IsNullOrEmpty(marker.Tag))
+                foreach (var obj in world.FindGameObjectsWithTag(marker.Tag)) Dot(into, map, obj, inner, marker.Color, marker.Size * scale);
+        }
+        Dot(into, map, map.Target.GameObject, inner, map.TargetColor, map.TargetSize * scale);
+    }
+
+    private static readonly Color DotOutline = new(0.05f, 0.05f, 0.05f, 0.9f);
+
+    private static void Dot(List<GuiDrawCommand> into, MinimapView map, GameObject? obj, Rect inner, Color color, float size)
+    {
+        if (obj is null || obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        if (map.MapPoint(obj.Transform.Position, inner) is not { } p) return;
+        into.Add(Cmd(GuiDrawKind.Panel, new Rect(p.X - size / 2, p.Y - size / 2, size, size), color) with { Outline = true, OutlineColor = DotOutline });
     }
 
     private static int ScaledFont(int size, float scale) => size <= 0 ? size : Math.Max(1, (int)MathF.Round(size * scale));
