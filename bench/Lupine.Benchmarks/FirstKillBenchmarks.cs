@@ -4,6 +4,7 @@ using BenchmarkDotNet.Engines;
 using Lupine.Engine.Scene;
 using Lupine.Game;
 using Lupine.Game.Combat;
+using Lupine.Game.Level;
 using Lupine.Game.Scenes;
 using Lupine.Game.Services;
 
@@ -20,7 +21,8 @@ namespace Lupine.Benchmarks;
 public class FirstKillBenchmarks
 {
     private World world = null!;
-    private DemoBiteDriver driver = null!;
+    private GamePlay level = null!;
+    private GameObject bite = null!;
 
     [Params(false, true)]
     public bool Warmed { get; set; }
@@ -34,7 +36,8 @@ public class FirstKillBenchmarks
         LupineGame.RegisterScenes(world);
         world.Scenes.LoadImmediately(LevelScene.Name);
         for (int i = 0; i < 3; i++) world.Frame(1f / 60f);
-        driver = world.FindObjectOfType<DemoBiteDriver>()!;
+        level = GamePlay.ins!;
+        bite = level.Players[level.currentPlayer]!.GetComponent<Attack>()!.attackPrefab!;
     }
 
     [GlobalCleanup]
@@ -43,14 +46,14 @@ public class FirstKillBenchmarks
     [Benchmark(Description = "First kill: bite lands, two frames")]
     public bool FirstKill()
     {
-        var gp = driver.level!;
+        var gp = level;
         var body = gp.Players[gp.currentPlayer]!;
         GameObject? enemy = null;
         foreach (var e in gp.Enemy)
             if (e != null && e.Exists() && e.GetComponent<StatusC>() != null
                 && (enemy == null || Vector3.DistanceSquared(e.Transform.Position, body.Transform.Position) < Vector3.DistanceSquared(enemy.Transform.Position, body.Transform.Position)))
                 enemy = e;
-        var carrier = world.Spawn(driver.bite!, enemy!.Transform.Position + new Vector3(0, 1, 0), Quaternion.Identity);
+        var carrier = world.Spawn(bite, enemy!.Transform.Position + new Vector3(0, 1, 0), Quaternion.Identity);
         carrier.GetComponent<BulletStatusC>()!.Setting(4, 3, "Player", body);
         world.Frame(1f / 60f);
         world.Frame(1f / 60f);

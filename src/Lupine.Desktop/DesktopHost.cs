@@ -8,6 +8,7 @@ using Lupine.Desktop.Rendering;
 using Lupine.Desktop.Ui;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
+using Lupine.Engine.Services;
 using Lupine.Engine.Storage;
 using Lupine.Game;
 using Lupine.Game.Services;
@@ -23,22 +24,33 @@ public static class DesktopHost
     public const int StartWidth = 1280, StartHeight = 720;
     private const float HeadlessFrame = 1f / 60f;
 
+    /// <summary>The exit code of a second copy of the game started on a data folder the first one holds.</summary>
+    public const int DataFolderInUseExitCode = 4;
+
+    /// <summary>The exit code of a replay whose game state left the recording's.</summary>
+    public const int ReplayDivergedExitCode = 5;
+
     /// <summary>A world with the host's scenes registered and the start scene loaded.</summary>
-    public static World CreateWorld(HostOptions o, TextWriter? logEcho, bool useFiles)
+    /// <exception cref="DataFolderInUseException">Another copy of the game runs on the data folder.</exception>
+    public static World CreateWorld(HostOptions o, TextWriter? logEcho, bool useFiles, LogLevel echoMinimum = LogLevel.Info)
     {
         var world = new World(new WorldOptions { Seed = o.Seed ?? Environment.TickCount, LogEcho = logEcho });
-        // A window run keeps preferences and coins in the user's data folder; a headless run only when asked to.
-        if ((useFiles || o.DataDir != null) && o.Record == null && o.Replay == null)
+        world.Log.EchoMinimum = echoMinimum;
+        // A window run keeps preferences and coins in the user's data folder; a headless run only when one is named.
+        // Recording and replaying run on fresh in-memory stores, so neither touches saved progress.
+        bool tape = o.Record != null || o.Replay != null;
+        string? dir = null;
+        if (!tape && (useFiles || o.DataDir != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable))))
         {
-            var dir = DataFolder.Resolve(o.DataDir);
-            world.Preferences = new FilePreferencesStore(dir, world.Log);
-            world.Currency = new FileCurrencyStore(dir, log: world.Log);
+            dir = DataFolder.Resolve(o.DataDir);
+            world.UseFileStores(dir);
         }
-        var settings = new GameSettings();
+        // Settings and the events file live beside the stores; a run without files plays on the defaults.
+        var settings = dir != null ? SettingsFile.Load(dir, world.Log) : new GameSettings();
         if (o.NoAds) settings.AdsEnabled = false;
-        GameServices.Install(world, settings);
+        GameServices.Install(world, settings, dir);
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
-        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null });
+        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null && !o.NoAutoPlay });
         DemoScenes.Register(world);
         return world;
     }
@@ -69,7 +81,8 @@ public static class DesktopHost
             Console.Error.WriteLine($"Lupine: {tapeError}");
             return 2;
         }
-        var world = CreateWorld(o, logEcho: null, useFiles: false);
+        // Only the game's warnings and errors: standard output keeps its one summary line.
+        if (!TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world)) return DataFolderInUseExitCode;
         var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
         if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, bot?.Device, out error))
         {
@@ -91,12 +104,13 @@ public static class DesktopHost
         int objects = world.LiveObjects.Count();
         int errors = world.Log.Messages(Lupine.Engine.Services.LogLevel.Error).Count();
         world.Dispose();
+        (world.Analytics as IDisposable)?.Dispose();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {done} frames of '{world.Scenes.ActiveSceneName}' ({done * HeadlessFrame:0.0} s of game time) in {sw.Elapsed.TotalSeconds:0.000} s, {done / Math.Max(1e-9, sw.Elapsed.TotalSeconds):0} frames/s, {objects} live objects, {errors} errors"));
         if (o.Fps) output.WriteLine("frame times: " + stats.Summary());
         if (tape.Summary() is string verdict) output.WriteLine(verdict);
         if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
-        if (tape.Diverged) return 4;
+        if (tape.Diverged) return ReplayDivergedExitCode;
         return world.QuitRequested ? world.QuitCode : 0;
     }
 
@@ -113,7 +127,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"Lupine: {tapeError}");
             return 2;
         }
-        var world = CreateWorld(o, Console.Out, useFiles: true);
+        if (!TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world)) return DataFolderInUseExitCode;
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
@@ -168,6 +182,8 @@ public static class DesktopHost
             renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
         };
 
+        // LUPINE_TRACE_INPUT=1 prints where presses went, for window tests that drive the real pointer.
+        var trace = Environment.GetEnvironmentVariable("LUPINE_TRACE_INPUT") == "1" ? new InputTrace(world, output) : null;
         Mark("host ready");
         var stats = new FrameStats();
         int gpuMeshes = 0;
@@ -186,11 +202,12 @@ public static class DesktopHost
                 if (closing && !world.QuitRequested) world.Quit(0);
                 bool lastFrame = closing || (o.Frames is int n && frame >= n - 1);
 
-                if (IsKeyPressed(KeyboardKey.F1)) showControls = !showControls;
+                device.BeginFrame();
+                if (device.KeyPressed(KeyboardKey.F1)) showControls = !showControls;
                 // The overlay covers the game: no key or click reaches it until the overlay closes.
                 world.Input.Suspended = showControls;
-                if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-                bool screenshotKey = IsKeyPressed(KeyboardKey.F12);
+                if (device.KeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                bool screenshotKey = device.KeyPressed(KeyboardKey.F12);
 
                 world.Screen.Width = GetScreenWidth();
                 world.Screen.Height = GetScreenHeight();
@@ -212,9 +229,11 @@ public static class DesktopHost
                 bool tapeEnded = !tape.Frame(world, dt);
                 frameMs += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
                 if (frame == 0) Mark("first frame built");
+                trace?.AfterFrame();
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
+                StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width);
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
@@ -247,6 +266,7 @@ public static class DesktopHost
             // The quit path: destroyed steps run and the stores write out before the window goes.
             world.RenderHook = null;
             world.Dispose();
+            (world.Analytics as IDisposable)?.Dispose();
             device.Dispose();
             audio.Dispose();
             renderer.Dispose();
@@ -272,6 +292,22 @@ public static class DesktopHost
         // A screenshot that was asked for and not written is a failed run, not a quiet success.
         if (screenshotFailed) return 1;
         return world.QuitRequested ? world.QuitCode : 0;
+    }
+
+    // A second copy on the same folder stops before it reads or writes anything there; the first keeps its saves.
+    private static bool TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world)
+    {
+        try
+        {
+            world = CreateWorld(o, echo, useFiles, echoMinimum);
+            return true;
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"Lupine: {e.Message}; close that copy first, or start this one with --data-dir and another folder");
+            world = null!;
+            return false;
+        }
     }
 
     // Links reach here already checked to be absolute http or https; no shell is involved in starting the browser.

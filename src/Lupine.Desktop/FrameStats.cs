@@ -2,23 +2,97 @@ using System.Globalization;
 
 namespace Lupine.Desktop;
 
-/// <summary>Frame times of a run, for the --fps summary.</summary>
+/// <summary>
+/// Frame times of a run, for the --fps summary, in bounded memory: exact figures while the run is short, and from
+/// then on percentiles from a log-scale histogram (within 0.2 % of the exact value) with the mean and the worst frame
+/// still exact. A run of any length costs the same memory.
+/// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> ms = new();
+    /// <summary>Frames kept one by one; longer runs answer from the histogram.</summary>
+    public const int ExactFrames = 65_536;
 
-    public void Add(double milliseconds) => ms.Add(milliseconds);
+    private const double SmallestMs = 0.001;
+    private const int SubBuckets = 256;   // per doubling: buckets 0.4 % wide
+    private const int Octaves = 44;       // 1 µs to beyond a day
 
-    public int Count => ms.Count;
+    private readonly int skipFirst;
+    private readonly double[] exact = new double[ExactFrames];
+    private readonly long[] histogram = new long[Octaves * SubBuckets];
+    private long seen;
+    private long counted;
+    private double sum;
+    private double worst = double.NegativeInfinity;
+    private double best = double.PositiveInfinity;
+    private double lastSkipped;
 
-    /// <summary>Mean, median, 95th and 99th percentile and worst frame, skipping the first frames (start-up).</summary>
-    public string Summary(int skip = 10)
+    /// <param name="skipFirst">Start-up frames left out of the figures.</param>
+    public FrameStats(int skipFirst = 10) => this.skipFirst = Math.Max(0, skipFirst);
+
+    public long Count => seen;
+
+    public void Add(double milliseconds)
     {
-        var s = ms.Skip(Math.Min(skip, Math.Max(0, ms.Count - 1))).OrderBy(x => x).ToArray();
-        if (s.Length == 0) return "no frames";
-        double mean = s.Average();
-        double P(double q) => s[Math.Clamp((int)Math.Ceiling(q * s.Length) - 1, 0, s.Length - 1)];
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{s.Length} frames: mean {mean:0.00} ms ({1000 / mean:0.0} FPS), median {P(0.5):0.00} ms, p95 {P(0.95):0.00} ms, p99 {P(0.99):0.00} ms, worst {s[^1]:0.00} ms");
+        seen++;
+        if (seen <= skipFirst)
+        {
+            lastSkipped = milliseconds;
+            return;
+        }
+        if (counted < ExactFrames) exact[counted] = milliseconds;
+        counted++;
+        sum += milliseconds;
+        if (milliseconds > worst) worst = milliseconds;
+        if (milliseconds < best) best = milliseconds;
+        histogram[Bucket(milliseconds)]++;
     }
+
+    /// <summary>Mean, median, 95th and 99th percentile and worst frame, without the start-up frames.</summary>
+    public string Summary()
+    {
+        if (seen == 0) return "no frames";
+        // A run shorter than the start-up still reports its last frame.
+        if (counted == 0) return Format(1, lastSkipped, _ => lastSkipped, lastSkipped);
+        if (counted <= ExactFrames)
+        {
+            var s = exact.AsSpan(0, (int)counted).ToArray();
+            Array.Sort(s);
+            return Format(counted, sum / counted, q => s[Rank(q, counted)], s[^1]);
+        }
+        return Format(counted, sum / counted, FromHistogram, worst);
+    }
+
+    private double FromHistogram(double q)
+    {
+        long rank = Rank(q, counted), seenSoFar = 0;
+        for (int i = 0; i < histogram.Length; i++)
+        {
+            seenSoFar += histogram[i];
+            if (seenSoFar > rank) return Math.Clamp(Middle(i), best, worst);
+        }
+        return worst;
+    }
+
+    private static long Rank(double q, long n) => Math.Clamp((long)Math.Ceiling(q * n) - 1, 0, n - 1);
+
+    private static int Rank(double q, int n) => (int)Rank(q, (long)n);
+
+    private static int Bucket(double ms)
+    {
+        if (!(ms > SmallestMs)) return 0;
+        double r = ms / SmallestMs;
+        int octave = Math.Min(Octaves - 1, (int)Math.Floor(Math.Log2(r)));
+        int sub = (int)((r / Math.Pow(2, octave) - 1) * SubBuckets);
+        return octave * SubBuckets + Math.Clamp(sub, 0, SubBuckets - 1);
+    }
+
+    private static double Middle(int bucket)
+    {
+        int octave = bucket / SubBuckets, sub = bucket % SubBuckets;
+        return SmallestMs * Math.Pow(2, octave) * (1 + (sub + 0.5) / SubBuckets);
+    }
+
+    private static string Format(long n, double mean, Func<double, double> p, double max) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{n} frames: mean {mean:0.00} ms ({1000 / mean:0.0} FPS), median {p(0.5):0.00} ms, p95 {p(0.95):0.00} ms, p99 {p(0.99):0.00} ms, worst {max:0.00} ms");
 }

@@ -25,5 +25,8 @@ public static class LupineGame
         options ??= new LupineGameOptions();
         var scenes = world.Scenes;
         scenes.Add(LevelScene.Name, w => LevelScene.Build(w, options.AutoPlay));
+        scenes.Add(WorldSceneBuilder.MainScene2, w => LevelScene.Build(w, WorldMaps.Winter, options.AutoPlay));
+        scenes.Add(CreatureGallery.Name, CreatureGallery.Build);
+        scenes.Add(Field1SceneBuilder.Name, w => Field1SceneBuilder.Build(w));
     }
 }

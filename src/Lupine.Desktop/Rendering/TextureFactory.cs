@@ -12,8 +12,10 @@ public static class TextureFactory
     public static byte[] Pixels(EngineTexture texture, int width, int height)
     {
         int w = Math.Max(1, width), h = Math.Max(1, height);
-        var px = new byte[w * h * 4];
         string pattern = texture.Pattern ?? "";
+        // The interface theme's named icons come with their own colours.
+        if (Ui.ThemeIcons.Pixels(pattern, w, h) is { } icon) return icon;
+        var px = new byte[w * h * 4];
         int cells = 8;
         var hash = (uint)StableHash(texture.Name);
         for (int y = 0; y < h; y++)

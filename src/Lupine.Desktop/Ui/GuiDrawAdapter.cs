@@ -53,6 +53,12 @@ internal sealed class GuiDrawAdapter
                     DrawCircleV(new Vector2(MathF.Floor(c.Rect.X) + MathF.Floor(c.Rect.Width) * 0.5f, MathF.Floor(c.Rect.Y) + MathF.Floor(c.Rect.Height) * 0.5f),
                         MathF.Floor(Math.Min(c.Rect.Width, c.Rect.Height)) * 0.5f, SceneRenderer.ToRl(c.Color));
                     break;
+                case GuiDrawKind.Panel when c.Texture == null && c.Style != WidgetStyle.Flat:
+                    Themed(c);
+                    break;
+                case GuiDrawKind.FilledTexture when c.Texture == null && c.Style == WidgetStyle.Rounded && c.FillMethod == FillMethod.Horizontal:
+                    RoundedFill(c);
+                    break;
                 case GuiDrawKind.Panel:
                     if (c.Texture != null) Stretch(c.Texture, c.Rect, c.Color);
                     else if (c.Color.A > 0) DrawRectangleRec(Pixels(c.Rect), SceneRenderer.ToRl(c.Color));
@@ -71,6 +77,83 @@ internal sealed class GuiDrawAdapter
         }
         if (clip != null) EndScissorMode();
         if (!canvasDone) afterCanvas?.Invoke();
+    }
+
+    // ---- the interface theme ----
+
+    private static float Roundness(Rectangle r, float radius) => Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0f, 1f);
+
+    private static Raylib_cs.Color Shade(EngineColor c, float k, float alpha = 1f) =>
+        SceneRenderer.ToRl(new EngineColor(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), c.A * alpha));
+
+    private static Raylib_cs.Color Lighten(EngineColor c, float t, float alpha = 1f) =>
+        SceneRenderer.ToRl(new EngineColor(c.R + (1 - c.R) * t, c.G + (1 - c.G) * t, c.B + (1 - c.B) * t, c.A * alpha));
+
+    /// <summary>Rounded windows with a shadow and title band, raised buttons with their states, rounded boxes.</summary>
+    private void Themed(GuiDrawCommand c)
+    {
+        var r = Pixels(c.Rect);
+        if (r.Width <= 0 || r.Height <= 0 || c.Color.A <= 0) return;
+        float side = MathF.Min(r.Width, r.Height);
+        switch (c.Style)
+        {
+            case WidgetStyle.Panel:
+            {
+                float radius = Math.Clamp(side * 0.07f, 8f, 24f);
+                float rd = Roundness(r, radius);
+                float drop = Math.Clamp(side * 0.025f, 3f, 10f);
+                DrawRectangleRounded(r with { X = r.X + drop * 0.4f, Y = r.Y + drop }, rd, 12, new Raylib_cs.Color(0, 0, 0, (int)(110 * c.Color.A)));
+                DrawRectangleRounded(r, rd, 12, SceneRenderer.ToRl(c.Color));
+                if (!string.IsNullOrEmpty(c.Title))
+                {
+                    float band = Math.Clamp(r.Height * 0.15f, 30f, 64f);
+                    var top = r with { Height = band };
+                    var bandColour = Shade(c.Color, 0.55f);
+                    DrawRectangleRounded(top, Roundness(top, radius), 12, bandColour);
+                    DrawRectangleRec(top with { Y = top.Y + band * 0.5f, Height = band * 0.5f }, bandColour);
+                    // An amber rule under the title band.
+                    DrawRectangleRec(new Rectangle(r.X, r.Y + band, r.Width, MathF.Max(2, band * 0.06f)), new Raylib_cs.Color(240, 170, 60, (int)(230 * c.Color.A)));
+                    int size = Math.Clamp((int)(band * 0.52f), 10, 40);
+                    float w = fonts.Measure(c.Title, size, true).X;
+                    fonts.Draw(c.Title, r.X + (r.Width - w) / 2, r.Y + (band - size) / 2, size, new Raylib_cs.Color(255, 244, 225, 255), true);
+                }
+                DrawRectangleRoundedLinesEx(r, rd, 12, 2f, Lighten(c.Color, 0.25f, 0.9f));
+                break;
+            }
+            case WidgetStyle.Button:
+            {
+                float radius = Math.Clamp(side * 0.3f, 6f, 18f);
+                float rd = Roundness(r, radius);
+                bool pressed = c.State == GuiControlState.Pressed, hover = c.State == GuiControlState.Hover, disabled = c.State == GuiControlState.Disabled;
+                float lift = disabled ? 0 : Math.Clamp(side * 0.07f, 2f, 5f);
+                var face = pressed ? r with { Y = r.Y + lift * 0.7f } : r;
+                if (!pressed) DrawRectangleRounded(r with { Y = r.Y + lift }, rd, 10, Shade(c.Color, 0.5f));
+                DrawRectangleRounded(face, rd, 10, SceneRenderer.ToRl(c.Color));
+                // The upper half catches the light.
+                var gloss = face with { X = face.X + 2, Y = face.Y + 2, Width = face.Width - 4, Height = face.Height * 0.48f };
+                DrawRectangleRounded(gloss, Roundness(gloss, radius * 0.8f), 10, new Raylib_cs.Color(255, 255, 255, disabled ? 12 : pressed ? 20 : 48));
+                DrawRectangleRoundedLinesEx(face, rd, 10, hover ? 2.5f : 1.5f, hover ? new Raylib_cs.Color(255, 255, 255, 220) : Shade(c.Color, 0.6f, 0.9f));
+                break;
+            }
+            default:
+            {
+                float radius = Math.Clamp(side * 0.5f, 3f, 14f);
+                DrawRectangleRounded(r, Roundness(r, radius), 8, SceneRenderer.ToRl(c.Color));
+                break;
+            }
+        }
+    }
+
+    private static void RoundedFill(GuiDrawCommand c)
+    {
+        var r = Pixels(c.Rect);
+        float fill = Math.Clamp(c.Fill, 0f, 1f);
+        if (fill <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        var part = r with { Width = MathF.Max(r.Height, MathF.Round(r.Width * fill)) };
+        if (part.Width > r.Width) part.Width = r.Width;
+        DrawRectangleRounded(part, 1f, 10, SceneRenderer.ToRl(c.Color));
+        var gloss = part with { X = part.X + 2, Y = part.Y + 1, Width = part.Width - 4, Height = part.Height * 0.45f };
+        if (gloss.Width > 0) DrawRectangleRounded(gloss, 1f, 10, new Raylib_cs.Color(255, 255, 255, 60));
     }
 
     private static bool IsRadialFill(GuiDrawCommand next, Rect rect) =>

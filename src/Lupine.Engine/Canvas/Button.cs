@@ -21,6 +21,8 @@ public sealed class Button : Image
     /// <summary>A non-interactable button draws greyed out and ignores clicks.</summary>
     public bool Interactable { get; set; } = true;
 
+    public Button() => Style = WidgetStyle.Button;
+
     public string Label { get; set; } = "";
     public int FontSize { get; set; } = 20;
     public Color TextColor { get; set; } = Color.Black;

@@ -28,6 +28,9 @@ public sealed class CanvasLayer
 
     internal CanvasLayer(World world) => this.world = world;
 
+    /// <summary>After a button's click handlers ran (clicks from the pointer, not <see cref="Button.Click"/> called by code).</summary>
+    public event Action<Button>? Clicked;
+
     public Button? Hovered => hovered;
     public Button? Pressed => pressed;
 
@@ -177,7 +180,9 @@ public sealed class CanvasLayer
         pressed = null;
         b.IsPressed = false;
         if (b.HoldsKey.Length > 0) input.SetVirtualKey(b.HoldsKey, false, pressedThisFrame, true);
-        if (click) Guarded(b, "click", b.Click);
+        if (!click) return;
+        Guarded(b, "click", b.Click);
+        Clicked?.Invoke(b);
     }
 
     private void SetHovered(Button? target)
@@ -222,23 +227,27 @@ public sealed class CanvasLayer
             switch (w)
             {
                 case FilledImage f:
-                    if (f.BackColor.A > 0) into.Add(Cmd(GuiDrawKind.Panel, rect, f.BackColor));
-                    into.Add(Cmd(GuiDrawKind.FilledTexture, rect, f.Color) with { Texture = f.Sprite, Fill = f.Fill, FillMethod = f.Method });
+                    if (f.BackColor.A > 0) into.Add(Cmd(GuiDrawKind.Panel, rect, f.BackColor) with { Style = f.Style });
+                    into.Add(Cmd(GuiDrawKind.FilledTexture, rect, f.Color) with { Texture = f.Sprite, Fill = f.Fill, FillMethod = f.Method, Style = f.Style });
                     break;
                 case Button b:
                     var state = !b.Interactable ? GuiControlState.Disabled
                         : b.IsPressed ? GuiControlState.Pressed
                         : b.IsHovered ? GuiControlState.Hover : GuiControlState.Normal;
-                    var tint = ButtonTint(b.Color, state);
-                    into.Add(Cmd(b.Sprite != null ? GuiDrawKind.Texture : GuiDrawKind.Panel, rect, tint) with { Texture = b.Sprite, State = state });
+                    var tint = b.Style == WidgetStyle.Button ? ThemedButtonTint(b.Color, state) : ButtonTint(b.Color, state);
+                    into.Add(Cmd(b.Sprite != null ? GuiDrawKind.Texture : GuiDrawKind.Panel, rect, tint) with { Texture = b.Sprite, State = state, Style = b.Style });
                     if (b.Label.Length > 0)
-                        into.Add(Cmd(GuiDrawKind.Text, rect, b.TextColor) with
+                        into.Add(Cmd(GuiDrawKind.Text, state == GuiControlState.Pressed && b.Style == WidgetStyle.Button ? rect with { Y = rect.Y + 2 } : rect, b.TextColor) with
                         {
                             Text = b.Label, FontSize = ScaledFont(b.FontSize, scale), Alignment = GuiAlignment.MiddleCenter, WordWrap = true, State = state,
+                            Bold = b.Style == WidgetStyle.Button,
                         });
                     break;
                 case Image i:
-                    into.Add(Cmd(i.Sprite != null ? GuiDrawKind.Texture : GuiDrawKind.Panel, rect, i.Color) with { Texture = i.Sprite });
+                    into.Add(Cmd(i.Sprite != null ? GuiDrawKind.Texture : GuiDrawKind.Panel, rect, i.Color) with
+                    {
+                        Texture = i.Sprite, Style = i.Style, Title = i.Title.Length > 0 ? i.Title : null,
+                    });
                     break;
                 case TextLabel t when t.Text.Length > 0:
                     into.Add(Cmd(GuiDrawKind.Text, rect, t.Color) with
@@ -253,6 +262,15 @@ public sealed class CanvasLayer
     private static int ScaledFont(int size, float scale) => size <= 0 ? size : Math.Max(1, (int)MathF.Round(size * scale));
 
     private static GuiDrawCommand Cmd(GuiDrawKind kind, Rect rect, Color color) => new() { Kind = kind, Rect = rect, Color = color, Layer = GuiLayer.Canvas };
+
+    // A themed button lights up under the pointer instead of dimming.
+    private static Color ThemedButtonTint(Color c, GuiControlState state) => state switch
+    {
+        GuiControlState.Hover => c with { R = c.R + (1 - c.R) * 0.14f, G = c.G + (1 - c.G) * 0.14f, B = c.B + (1 - c.B) * 0.14f },
+        GuiControlState.Pressed => c with { R = c.R * 0.85f, G = c.G * 0.85f, B = c.B * 0.85f },
+        GuiControlState.Disabled => new Color(0.45f, 0.47f, 0.52f, c.A * 0.6f),
+        _ => c,
+    };
 
     private static Color ButtonTint(Color c, GuiControlState state) => state switch
     {

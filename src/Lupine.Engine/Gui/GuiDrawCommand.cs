@@ -21,6 +21,9 @@ namespace Lupine.Engine.Gui;
  *   Text           lay Text out inside Rect with Font (null: the default), FontSize, Color, Alignment and WordWrap
  *                  (Bold is a hint); when Caret is set, draw a caret after CaretIndex characters.
  *
+ * Style (canvas only) asks for the interface theme: Panel draws a rounded window with a shadow and, with a Title, a
+ * title band; Button a raised rounded control whose State shows hover, press and disabled; Rounded a rounded box.
+ *
  * Every command is clipped to Clip when it has one (window bodies are clipped to their window). State and Layer are
  * informative: colours already include hover and press tints. Coordinates are screen pixels, origin top-left, y down.
  * Hit-testing, focus and dragging all happen in the engine; the host only feeds the input device. The list is rebuilt at
@@ -58,4 +61,10 @@ public readonly record struct GuiDrawCommand
     public FillMethod FillMethod { get; init; }
     public GuiControlState State { get; init; }
     public GuiLayer Layer { get; init; }
+
+    /// <summary>The theme's look of a canvas panel or button (Flat: a plain rectangle).</summary>
+    public WidgetStyle Style { get; init; }
+
+    /// <summary>A themed panel's title.</summary>
+    public string? Title { get; init; }
 }

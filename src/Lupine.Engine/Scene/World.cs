@@ -408,8 +408,8 @@ public sealed class World : IDisposable
     {
         Lifecycle.DestroyRoots(static _ => false);
         Routines.StopAllOfWorld();
-        Preferences.Flush();
-        Currency.Flush();
+        Preferences.FlushAtQuit();
+        Currency.FlushAtQuit();
         if (current.Value == this) current.Value = null;
     }
 }

@@ -24,6 +24,9 @@ public sealed class GameLog
     /// <summary>Where lines are echoed (the console on desktop); null keeps them in memory only.</summary>
     public TextWriter? Echo { get; set; }
 
+    /// <summary>The least level echoed; a headless run echoes only warnings and errors.</summary>
+    public LogLevel EchoMinimum { get; set; } = LogLevel.Info;
+
     /// <summary>A snapshot of the kept entries, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
@@ -61,7 +64,7 @@ public sealed class GameLog
             entries.Add(new LogEntry(level, message, frame()));
             if (level == LogLevel.Error) ErrorCount++;
             else if (level == LogLevel.Warning) WarningCount++;
-            Echo?.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToUpperInvariant()}: {message}");
+            if (level >= EchoMinimum) Echo?.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToUpperInvariant()}: {message}");
         }
     }
 }

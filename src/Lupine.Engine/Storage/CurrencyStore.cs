@@ -9,5 +9,9 @@ public abstract class CurrencyStore
     /// <summary>Adds a signed amount and returns the new balance; callers check affordability first.</summary>
     public abstract int Increase(string currency, int amount);
 
+    /// <summary>Writes pending changes to storage; the engine calls it each frame, at scene changes and at quit.</summary>
     public virtual void Flush() { }
+
+    /// <summary>The last write when the game quits: unlike <see cref="Flush"/>, does not wait out a retry delay.</summary>
+    public virtual void FlushAtQuit() => Flush();
 }

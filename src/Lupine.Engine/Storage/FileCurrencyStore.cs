@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 using Lupine.Engine.Services;
 
@@ -12,21 +11,37 @@ public sealed class FileCurrencyStore : CurrencyStore
 {
     public const string FileName = "currency.json";
 
+    private const long FileOverheadBytes = 64;
+
     private readonly Dictionary<string, int> balances = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private readonly StoreFile file;
+    private readonly GameLog? log;
+    private readonly HashSet<string> refusedNames = new(StringComparer.Ordinal);
+    private readonly Action<Utf8JsonWriter> writeBody;
+    private long worstCaseBytes = FileOverheadBytes;
     private bool dirty;
 
     /// <param name="startBalance">The balance of a currency never written (a new install).</param>
-    public FileCurrencyStore(string folder, int startBalance = 0, GameLog? log = null) : this(folder, startBalance, log, null) { }
+    public FileCurrencyStore(string folder, int startBalance = 0, GameLog? log = null, StoreNotices? notices = null)
+        : this(folder, startBalance, log, notices, null) { }
 
     internal FileCurrencyStore(string folder, int startBalance, GameLog? log, Func<DateTime>? utcNow)
+        : this(folder, startBalance, log, null, utcNow == null ? null : new StoreSeams { UtcNow = utcNow }) { }
+
+    internal FileCurrencyStore(string folder, int startBalance, GameLog? log, StoreNotices? notices, StoreSeams? seams)
     {
         StartBalance = startBalance;
-        file = new StoreFile(folder, FileName, "Currency", log, utcNow);
+        this.log = log;
+        writeBody = WriteBody;
+        file = new StoreFile(folder, FileName, "Currency", log, notices, seams);
         var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
         if (file.Load(root => ReadBody(root, loaded)))
-            foreach (var (k, v) in loaded) balances[k] = v;
+            foreach (var (k, v) in loaded)
+            {
+                balances[k] = v;
+                worstCaseBytes += EntryBytes(k);
+            }
     }
 
     public int StartBalance { get; }
@@ -37,6 +52,12 @@ public sealed class FileCurrencyStore : CurrencyStore
     public bool IsDirty
     {
         get { lock (gate) return dirty; }
+    }
+
+    /// <summary>Writes that failed in a row, 0 when the last one worked.</summary>
+    public int FailedWrites
+    {
+        get { lock (gate) return file.FailedAttempts; }
     }
 
     internal StoreFile Backing => file;
@@ -61,36 +82,60 @@ public sealed class FileCurrencyStore : CurrencyStore
         {
             int current = balances.TryGetValue(currency, out var v) ? v : StartBalance;
             int next = (int)Math.Clamp((long)current + amount, int.MinValue, int.MaxValue);
-            Put(currency, next);
-            return next;
+            return Put(currency, next) ? next : current;
         }
     }
 
-    public override void Flush()
+    /// <summary>Writes pending changes; never throws. After a failed write the next attempt waits (1 s doubling to 30 s).</summary>
+    public override void Flush() => Flush(now: false);
+
+    /// <summary>The last write at quit: tried even while a failed one is still waiting to be retried.</summary>
+    public override void FlushAtQuit() => Flush(now: true);
+
+    private void Flush(bool now)
     {
         lock (gate)
         {
             if (!dirty) return;
-            var buffer = new ArrayBufferWriter<byte>(64 + balances.Count * 32);
-            using (var w = new Utf8JsonWriter(buffer, StoreFile.WriterOptions))
-            {
-                w.WriteStartObject();
-                w.WriteNumber("version", StoreFile.FormatVersion);
-                w.WriteStartObject("balances");
-                foreach (var (name, value) in balances) w.WriteNumber(name, value);
-                w.WriteEndObject();
-                w.WriteEndObject();
-            }
-            if (file.Write(buffer.WrittenSpan)) dirty = false;
+            if (file.Write(writeBody, now)) dirty = false;
         }
     }
 
-    private void Put(string currency, int value)
+    private void WriteBody(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("version", StoreFile.FormatVersion);
+        w.WriteStartObject("balances");
+        foreach (var (name, value) in balances) w.WriteNumber(name, value);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    // Same bound as the preferences: every character escaped, plus the indented line around it.
+    private static long EntryBytes(string name) => 6L * name.Length + 32;
+
+    private bool Put(string currency, int value)
     {
         // Written even when equal to the start balance, so a later change of the setting cannot alter a saved balance.
-        if (balances.TryGetValue(currency, out var old) && old == value) return;
+        bool known = balances.TryGetValue(currency, out var old);
+        if (known && old == value) return true;
+        if (!known && worstCaseBytes + EntryBytes(currency) > StoreFile.MaxFileBytes)
+        {
+            if (refusedNames.Add(currency))
+                Report($"Currency: '{FilePreferencesStore.Shorten(currency)}' was not stored: with it the saved file could pass "
+                       + $"{StoreFile.MaxFileBytes / (1024 * 1024)} MB");
+            return false;
+        }
+        if (!known) worstCaseBytes += EntryBytes(currency);
         balances[currency] = value;
         dirty = true;
+        return true;
+    }
+
+    private void Report(string message)
+    {
+        if (log != null) log.Error(message);
+        else Console.Error.WriteLine(message);
     }
 
     private static void ReadBody(JsonElement root, Dictionary<string, int> into)

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Lupine.Engine.Services;
@@ -21,19 +20,45 @@ public sealed class FilePreferencesStore : PreferencesStore
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private readonly StoreFile file;
+    private readonly GameLog? log;
+    private readonly HashSet<string> refusedKeys = new(StringComparer.Ordinal);
+    private readonly Action<Utf8JsonWriter> writeBody;
+    private long worstCaseBytes = FileOverheadBytes;
     private bool dirty;
 
-    /// <summary>Opens the store in <paramref name="folder"/>; problems with the file are written to <paramref name="log"/>.</summary>
-    public FilePreferencesStore(string folder, GameLog? log = null) : this(folder, log, null) { }
+    /// <summary>
+    /// Opens the store in <paramref name="folder"/>; problems with the file are written to <paramref name="log"/>, and
+    /// what the player should hear about goes to <paramref name="notices"/>.
+    /// </summary>
+    public FilePreferencesStore(string folder, GameLog? log = null, StoreNotices? notices = null) : this(folder, log, notices, null) { }
 
     internal FilePreferencesStore(string folder, GameLog? log, Func<DateTime>? utcNow)
+        : this(folder, log, null, utcNow == null ? null : new StoreSeams { UtcNow = utcNow }) { }
+
+    internal FilePreferencesStore(string folder, GameLog? log, StoreNotices? notices, StoreSeams? seams)
     {
-        file = new StoreFile(folder, FileName, "Preferences", log, utcNow);
+        this.log = log;
+        writeBody = WriteBody;
+        file = new StoreFile(folder, FileName, "Preferences", log, notices, seams);
         var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
         // A body that fails half-way leaves nothing behind: the whole file is set aside, not part of it kept.
         if (file.Load(root => ReadBody(root, loaded)))
-            foreach (var (k, v) in loaded) values[k] = v;
+            foreach (var (k, v) in loaded)
+            {
+                values[k] = v;
+                worstCaseBytes += EntryBytes(k, v);
+            }
     }
+
+    /// <summary>
+    /// What one key and value can take in the file at most (every character escaped as \uXXXX, plus the indented
+    /// frame around it); the store keeps the sum under <see cref="StoreFile.MaxFileBytes"/>, so a file it writes is
+    /// always one it can read back.
+    /// </summary>
+    internal static long EntryBytes(string key, object value) =>
+        6L * key.Length + 48 + (value is string s ? 6L * s.Length : 16);
+
+    private const long FileOverheadBytes = 64;
 
     public string FilePath => file.FilePath;
 
@@ -109,31 +134,59 @@ public sealed class FilePreferencesStore : PreferencesStore
         {
             if (values.Count == 0) return;
             values.Clear();
+            worstCaseBytes = FileOverheadBytes;
             dirty = true;
         }
     }
 
-    public override void Flush()
+    /// <summary>Writes pending changes; never throws. After a failed write the next attempt waits (1 s doubling to 30 s).</summary>
+    public override void Flush() => Flush(now: false);
+
+    /// <summary>The last write at quit: tried even while a failed one is still waiting to be retried.</summary>
+    public override void FlushAtQuit() => Flush(now: true);
+
+    /// <summary>Writes that failed in a row, 0 when the last one worked.</summary>
+    public int FailedWrites
+    {
+        get { lock (gate) return file.FailedAttempts; }
+    }
+
+    private void Flush(bool now)
     {
         lock (gate)
         {
             if (!dirty) return;
-            var buffer = new ArrayBufferWriter<byte>(256 + values.Count * 48);
-            WriteBody(buffer);
-            // Still dirty when the write failed: the next flush tries again.
-            if (file.Write(buffer.WrittenSpan)) dirty = false;
+            // Still dirty when the write failed: a later flush tries again.
+            if (file.Write(writeBody, now)) dirty = false;
         }
     }
 
     private void Put(string key, object value)
     {
+        long next = worstCaseBytes + EntryBytes(key, value) - (values.TryGetValue(key, out var old) ? EntryBytes(key, old) : 0);
+        if (next > StoreFile.MaxFileBytes)
+        {
+            // Refused here, where the caller can be named, so the file and every other key still get written.
+            if (refusedKeys.Add(key))
+                Report($"Preferences: the value for '{Shorten(key)}' was not stored: with it the saved file could pass "
+                       + $"{StoreFile.MaxFileBytes / (1024 * 1024)} MB; the previous value is kept");
+            return;
+        }
+        worstCaseBytes = next;
         values[key] = value;
         dirty = true;
     }
 
-    private void WriteBody(IBufferWriter<byte> output)
+    private void Report(string message)
     {
-        using var w = new Utf8JsonWriter(output, StoreFile.WriterOptions);
+        if (log != null) log.Error(message);
+        else Console.Error.WriteLine(message);
+    }
+
+    internal static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "…";
+
+    private void WriteBody(Utf8JsonWriter w)
+    {
         w.WriteStartObject();
         w.WriteNumber("version", StoreFile.FormatVersion);
         w.WriteStartObject("values");

@@ -6,13 +6,26 @@ namespace Lupine.Engine.Storage;
 public static class FileStores
 {
     /// <summary>
-    /// Replaces the world's in-memory stores with file stores in <paramref name="folder"/> (see <see cref="DataFolder.Resolve(string?)"/>);
-    /// problems with the files go to the world's log. Call before the first scene loads.
+    /// Takes the folder's lock (<see cref="DataFolderLock"/>), then replaces the world's in-memory stores with file
+    /// stores in <paramref name="folder"/> (see <see cref="DataFolder.Resolve(string?)"/>). Problems with the files go to
+    /// the world's log and, in the player's words, to <see cref="StoreNoticesExtensions.StoreNotices"/>. Call before the
+    /// first scene loads.
     /// </summary>
+    /// <exception cref="DataFolderInUseException">Another running copy of the game uses the folder; nothing was opened.</exception>
     public static void UseFileStores(this World world, string folder, int startBalance = 0)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Preferences = new FilePreferencesStore(folder, world.Log);
-        world.Currency = new FileCurrencyStore(folder, startBalance, world.Log);
+        switch (DataFolderLock.TryAcquire(folder, out var problem))
+        {
+            case DataFolderLockResult.HeldElsewhere:
+                world.Log.Error($"Stores: {problem}");
+                throw new DataFolderInUseException(Path.GetFullPath(folder), problem!);
+            case DataFolderLockResult.Unavailable:
+                world.Log.Warning($"Stores: {problem}; two copies of the game on this folder would not be noticed");
+                break;
+        }
+        var notices = world.StoreNotices();
+        world.Preferences = new FilePreferencesStore(folder, world.Log, notices);
+        world.Currency = new FileCurrencyStore(folder, startBalance, world.Log, notices);
     }
 }

@@ -14,4 +14,7 @@ public abstract class PreferencesStore
 
     /// <summary>Writes pending changes to storage; the engine calls it each frame, at scene changes and at quit.</summary>
     public virtual void Flush() { }
+
+    /// <summary>The last write when the game quits: unlike <see cref="Flush"/>, does not wait out a retry delay.</summary>
+    public virtual void FlushAtQuit() => Flush();
 }

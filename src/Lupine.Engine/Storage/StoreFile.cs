@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.Json;
 using Lupine.Engine.Services;
 
@@ -14,32 +17,67 @@ internal enum WriteStep
     Renamed,
 }
 
+/// <summary>What a store file reads the clock and the disk with; tests replace parts of it.</summary>
+internal sealed class StoreSeams
+{
+    private static readonly long Origin = Stopwatch.GetTimestamp();
+
+    /// <summary>Stamps the name of a set-aside file.</summary>
+    public Func<DateTime> UtcNow { get; init; } = () => DateTime.UtcNow;
+
+    /// <summary>A monotonic clock for the retry delays.</summary>
+    public Func<TimeSpan> Clock { get; init; } = () => Stopwatch.GetElapsedTime(Origin);
+
+    /// <summary>Opens the committed file for reading.</summary>
+    public Func<string, Stream> OpenRead { get; init; } =
+        path => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+
+    public static readonly StoreSeams Default = new();
+}
+
 /// <summary>
-/// One versioned JSON store file. Reads set a damaged file aside instead of overwriting it; writes go to a temporary
-/// file in the same folder, reach the disk, and are renamed over the old file, so a crash leaves the old or the new one.
+/// One versioned JSON store file. Reads set a damaged file aside instead of overwriting it and leave an unreadable one
+/// alone; writes go to a fresh temporary file in the same folder, reach the disk, and are renamed over the old file, so
+/// a crash leaves the old or the new one. A failing write is retried later, never in every frame.
 /// </summary>
 internal sealed class StoreFile
 {
     public const int FormatVersion = 1;
 
+    /// <summary>A store file larger than this is not one the game wrote; the stores refuse values that would reach it.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    public static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan MaxRetryDelay = TimeSpan.FromSeconds(30);
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false, MaxDepth = 8 };
+
     private readonly string folder;
+    private readonly string fileName;
     private readonly string what;
     private readonly GameLog? log;
-    private readonly Func<DateTime> utcNow;
-    private bool writeFailureReported;
+    private readonly StoreNotices? notices;
+    private readonly StoreSeams seams;
+    private readonly ArrayBufferWriter<byte> buffer = new(1024);
+    private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
+    private TimeSpan retryDelay = TimeSpan.Zero;
+    private TimeSpan nextAttempt = TimeSpan.Zero;
+    private int failedAttempts;
+    private StoreNotice? notSavingNotice;
+    private bool stepping;
 
-    public StoreFile(string folder, string fileName, string what, GameLog? log, Func<DateTime>? utcNow)
+    public StoreFile(string folder, string fileName, string what, GameLog? log, StoreNotices? notices, StoreSeams? seams)
     {
         this.folder = Path.GetFullPath(folder);
+        this.fileName = fileName;
         this.what = what;
         this.log = log;
-        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        this.notices = notices;
+        this.seams = seams ?? StoreSeams.Default;
         FilePath = Path.Combine(this.folder, fileName);
-        TempPath = FilePath + ".tmp";
     }
 
     public string FilePath { get; }
-    public string TempPath { get; }
 
     /// <summary>False once the file cannot be used safely; the store then keeps its values in memory only.</summary>
     public bool Persists { get; private set; } = true;
@@ -47,12 +85,19 @@ internal sealed class StoreFile
     /// <summary>Where a damaged file was moved, if one was.</summary>
     public string? SetAsidePath { get; private set; }
 
+    /// <summary>Writes that failed in a row; 0 after a write that worked.</summary>
+    public int FailedAttempts => failedAttempts;
+
+    /// <summary>When the next write will be tried, on <see cref="StoreSeams.Clock"/>; zero when nothing is waiting.</summary>
+    public TimeSpan NextAttempt => nextAttempt;
+
     /// <summary>Stands in for a crash in tests: called after each step, may throw.</summary>
     internal Action<WriteStep>? AfterStep { get; set; }
 
     /// <summary>
     /// Reads the body of the file with <paramref name="readBody"/> (which throws <see cref="InvalidDataException"/> on
-    /// bad content). A missing file gives false; a damaged one is set aside, reported, and gives false.
+    /// bad content). A missing file gives false; a damaged one is set aside, reported, and gives false; one that cannot
+    /// be read now is left alone, reported, gives false and turns writing off for the session.
     /// </summary>
     public bool Load(Action<JsonElement> readBody)
     {
@@ -64,19 +109,46 @@ internal sealed class StoreFile
         {
             Persists = false;
             Report($"{what} folder '{folder}' cannot be used ({e.Message}); values are kept for this session only");
+            Notify(StoreNoticeKind.NotSaving, $"Your progress cannot be saved: the folder {folder} cannot be used ({e.Message})", null);
             return false;
         }
-        // A leftover temporary file is an unfinished write: it never replaces the committed file and is overwritten by the next write.
-        if (!File.Exists(FilePath)) return false;
+        RemoveLeftoverTemporaryFiles();
+
+        var kind = FileKind.Of(FilePath, out long size);
+        if (kind == FileKindOf.Missing) return false;
+        if (kind != FileKindOf.Regular)
+        {
+            SetAside(FileKind.Describe(kind), kind == FileKindOf.Directory);
+            return false;
+        }
+        if (size > MaxFileBytes)
+        {
+            SetAside($"{size} bytes, larger than any saved file ({MaxFileBytes} bytes)", false);
+            return false;
+        }
 
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            if (!TryReadAll(out bytes))
+            {
+                SetAside($"larger than any saved file ({MaxFileBytes} bytes)", false);
+                return false;
+            }
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside($"unreadable: {e.Message}");
+            // Not damaged, only out of reach now (permissions, a failing disk): moving or replacing it would lose it.
+            Persists = false;
+            Report($"{what} file '{FilePath}' cannot be read ({e.Message}); left it untouched, started from defaults "
+                   + "and this session saves nothing");
+            Notify(StoreNoticeKind.Unreadable,
+                $"Your saved progress could not be opened ({e.Message}); it was left as it is at {FilePath}, and nothing is saved this session",
+                FilePath);
             return false;
         }
 
@@ -85,7 +157,7 @@ internal sealed class StoreFile
             // An editor may have saved the file with a byte order mark.
             var json = bytes.AsMemory();
             if (json.Span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) json = json[3..];
-            using var doc = JsonDocument.Parse(json);
+            using var doc = JsonDocument.Parse(json, ReadOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
             if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
@@ -97,22 +169,36 @@ internal sealed class StoreFile
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException)
         {
-            SetAside(bytes.Length == 0 ? "empty" : e.Message);
+            SetAside(bytes.Length == 0 ? "empty" : e.Message, false);
             return false;
         }
     }
 
-    /// <summary>Writes the whole file crash-safely. Failures are logged once per run of failures and leave the old file.</summary>
-    public bool Write(ReadOnlySpan<byte> content)
+    /// <summary>
+    /// Writes the whole file crash-safely with the body <paramref name="writeBody"/> produces. Never throws: a failure is
+    /// logged once per kind, leaves the old file, and the next attempt waits 1 s, then 2, 4 … up to 30 s; calls
+    /// before then return false at once. <paramref name="now"/> ignores the wait (the last write at quit).
+    /// </summary>
+    public bool Write(Action<Utf8JsonWriter> writeBody, bool now = false)
     {
         if (!Persists) return false;
+        if (!now && failedAttempts > 0 && seams.Clock() < nextAttempt) return false;
+        string? temp = null;
+        stepping = false;
         try
         {
+            buffer.ResetWrittenCount();
+            using (var w = new Utf8JsonWriter(buffer, WriterOptions)) writeBody(w);
+            if (buffer.WrittenCount > MaxFileBytes) throw new InvalidDataException($"the content would be {buffer.WrittenCount} bytes, over {MaxFileBytes}");
+
             // The player may have removed the folder while the game ran.
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            temp = NewTemporaryPath();
+            // CreateNew fails on anything already there, a planted link included, so nothing is ever written through one.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
                 Step(WriteStep.TempOpened);
+                var content = buffer.WrittenSpan;
                 int half = content.Length / 2;
                 stream.Write(content[..half]);
                 stream.Flush();
@@ -123,32 +209,125 @@ internal sealed class StoreFile
                 Step(WriteStep.TempFlushedToDisk);
             }
             // rename(2) on Unix, MoveFileEx with replace on Windows: the old file is replaced in one step.
-            File.Move(TempPath, FilePath, overwrite: true);
+            File.Move(temp, FilePath, overwrite: true);
+            temp = null;
             Step(WriteStep.Renamed);
-            writeFailureReported = false;
+            Succeeded();
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (!stepping)
         {
-            // Flushed every frame: one line per run of failures, not one per frame.
-            if (!writeFailureReported) Report($"{what} file '{FilePath}' could not be written ({e.Message}); will retry");
-            writeFailureReported = true;
+            if (temp != null) TryDelete(temp);
+            Failed(e);
             return false;
         }
     }
 
-    private void Step(WriteStep step) => AfterStep?.Invoke(step);
-
-    private void SetAside(string reason)
+    private void Succeeded()
     {
-        string stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        if (failedAttempts > 0)
+        {
+            log?.Info($"{what} file '{FilePath}' written again after {failedAttempts} failed attempts");
+            if (notSavingNotice != null) notices?.Dismiss(notSavingNotice);
+        }
+        failedAttempts = 0;
+        retryDelay = TimeSpan.Zero;
+        nextAttempt = TimeSpan.Zero;
+        notSavingNotice = null;
+        reportedFailures.Clear();
+    }
+
+    private void Failed(Exception e)
+    {
+        failedAttempts++;
+        retryDelay = retryDelay == TimeSpan.Zero ? FirstRetryDelay : TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, MaxRetryDelay.Ticks));
+        nextAttempt = seams.Clock() + retryDelay;
+        // Retried for as long as the game runs: one line per kind of failure, not one per attempt.
+        if (!reportedFailures.Add($"{e.GetType().FullName}:{e.HResult}")) return;
+        Report($"{what} file '{FilePath}' could not be written ({e.Message}); the old file is kept and the game retries, "
+               + $"waiting up to {MaxRetryDelay.TotalSeconds:0} s between attempts");
+        if (notSavingNotice == null && notices != null)
+        {
+            notSavingNotice = new StoreNotice(StoreNoticeKind.NotSaving,
+                $"Your progress could not be saved ({e.Message}); the game keeps trying", null);
+            notices.Add(notSavingNotice);
+        }
+    }
+
+    private void Step(WriteStep step)
+    {
+        if (AfterStep == null) return;
+        // A throw from the test hook stands in for a crash and must leave the write exactly where it stopped.
+        stepping = true;
+        AfterStep(step);
+        stepping = false;
+    }
+
+    private bool TryReadAll(out byte[] bytes)
+    {
+        using var stream = seams.OpenRead(FilePath);
+        var into = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            into.Write(chunk, 0, n);
+            // The size was checked before opening; this holds if the file grows meanwhile.
+            if (into.Length > MaxFileBytes)
+            {
+                bytes = Array.Empty<byte>();
+                return false;
+            }
+        }
+        bytes = into.ToArray();
+        return true;
+    }
+
+    private string NewTemporaryPath() =>
+        Path.Combine(folder, $"{fileName}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+
+    /// <summary>Temporary files of writes a crash stopped; whatever is there under such a name (a link too) is only unlinked.</summary>
+    private void RemoveLeftoverTemporaryFiles()
+    {
         try
         {
-            File.Move(FilePath, aside);
+            foreach (var path in Directory.EnumerateFileSystemEntries(folder, fileName + ".*tmp"))
+            {
+                var name = Path.GetFileName(path);
+                bool ours = name == fileName + ".tmp" || (name.StartsWith(fileName + ".", StringComparison.Ordinal) && name.EndsWith(".tmp", StringComparison.Ordinal));
+                if (ours && !Directory.Exists(path)) TryDelete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless: they never replace the committed file.
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private void SetAside(string reason, bool isFolder)
+    {
+        string stamp = seams.UtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 2; Path.Exists(aside) || new FileInfo(aside).LinkTarget != null; n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            // A rename moves the entry itself: a link stays a link, a pipe a pipe, and nothing is read or followed.
+            if (isFolder) Directory.Move(FilePath, aside);
+            else File.Move(FilePath, aside);
             SetAsidePath = aside;
             Report($"{what} file '{FilePath}' is damaged ({reason}); kept it as '{aside}' and started from defaults");
+            Notify(StoreNoticeKind.Damaged, $"Your saved progress could not be read; a copy was kept at {aside}", aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -156,8 +335,12 @@ internal sealed class StoreFile
             Persists = false;
             Report($"{what} file '{FilePath}' is damaged ({reason}) and could not be moved aside ({e.Message}); "
                    + "left it untouched, values are kept for this session only");
+            Notify(StoreNoticeKind.Damaged,
+                $"Your saved progress could not be read; it was left as it is at {FilePath}, and nothing is saved this session", FilePath);
         }
     }
+
+    private void Notify(StoreNoticeKind kind, string text, string? keptAt) => notices?.Add(new StoreNotice(kind, text, keptAt));
 
     private void Report(string message)
     {

@@ -8,6 +8,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.Combat;
+using Lupine.Game.Hud;
 using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Player;
@@ -137,6 +138,10 @@ public sealed class AttackTriggerC : Behaviour
 
         if (!useMotiongraph) hurt = GetComponent<PlayerAnimationC>()?.hurt;
         if (aimingType == AimType.Raycast && follow != null) follow.lockOn = true;
+
+        var minimap = World.FindWithTag("Minimap")?.GetComponent<MinimapOnOffC>();
+        if (minimap != null && minimap.minimapCam.Exists() && minimap.minimapCam!.GetComponent<MinimapCameraC>() is { } minimapCamera)
+            minimapCamera.target = Transform;
     }
 
     /// <summary>The follow camera on <see cref="Maincam"/>, if it has one.</summary>

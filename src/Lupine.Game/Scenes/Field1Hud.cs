@@ -63,14 +63,14 @@ public static class Field1Hud
         var root = world.CreateTemplate("HealthBarCanvas");
         root.AddComponent(new Canvas { SortOrder = 1 });
         var bar = root.AddComponent(new HealthBarCanvasC());
-        Widget(world, root, "Panel", new Image { Position = new(16, 606), Size = new(344, 98), Color = new Color(0.04f, 0.05f, 0.08f, 0.7f), RaycastTarget = false });
-        Widget(world, root, "LV caption", new TextLabel { Text = "LV", FontSize = 14, Position = new(26, 614), Size = new(70, 18), Color = new Color(1f, 0.9f, 0.6f) });
-        bar.lvText = Widget(world, root, "LV", new TextLabel { FontSize = 34, Position = new(26, 630), Size = new(70, 60), Color = new Color(1f, 0.92f, 0.6f) });
-        bar.hpBar = Widget(world, root, "HP", new FilledImage { Position = new(106, 618), Size = new(240, 20), Color = new Color(0.9f, 0.25f, 0.22f) });
-        bar.hpText = Widget(world, root, "HP text", new TextLabel { FontSize = 14, Position = new(106, 618), Size = new(240, 20) });
-        bar.mpBar = Widget(world, root, "MP", new FilledImage { Position = new(106, 646), Size = new(240, 20), Color = new Color(0.3f, 0.55f, 1f) });
-        bar.mpText = Widget(world, root, "MP text", new TextLabel { FontSize = 14, Position = new(106, 646), Size = new(240, 20) });
-        bar.expBar = Widget(world, root, "EXP", new FilledImage { Position = new(106, 676), Size = new(240, 10), Color = new Color(1f, 0.85f, 0.3f) });
+        Widget(world, root, Anchor.BottomLeft, "Panel", new Image { Position = new(16, 606), Size = new(344, 98), Color = new Color(0.04f, 0.05f, 0.08f, 0.7f), RaycastTarget = false });
+        Widget(world, root, Anchor.BottomLeft, "LV caption", new TextLabel { Text = "LV", FontSize = 14, Position = new(26, 614), Size = new(70, 18), Color = new Color(1f, 0.9f, 0.6f) });
+        bar.lvText = Widget(world, root, Anchor.BottomLeft, "LV", new TextLabel { FontSize = 34, Position = new(26, 630), Size = new(70, 60), Color = new Color(1f, 0.92f, 0.6f) });
+        bar.hpBar = Widget(world, root, Anchor.BottomLeft, "HP", new FilledImage { Position = new(106, 618), Size = new(240, 20), Color = new Color(0.9f, 0.25f, 0.22f) });
+        bar.hpText = Widget(world, root, Anchor.BottomLeft, "HP text", new TextLabel { FontSize = 14, Position = new(106, 618), Size = new(240, 20) });
+        bar.mpBar = Widget(world, root, Anchor.BottomLeft, "MP", new FilledImage { Position = new(106, 646), Size = new(240, 20), Color = new Color(0.3f, 0.55f, 1f) });
+        bar.mpText = Widget(world, root, Anchor.BottomLeft, "MP text", new TextLabel { FontSize = 14, Position = new(106, 646), Size = new(240, 20) });
+        bar.expBar = Widget(world, root, Anchor.BottomLeft, "EXP", new FilledImage { Position = new(106, 676), Size = new(240, 10), Color = new Color(1f, 0.85f, 0.3f) });
         return root;
     }
 
@@ -81,15 +81,15 @@ public static class Field1Hud
         root.AddComponent(new Canvas { SortOrder = 3 });
         var w = root.AddComponent(new StatusWindowCanvasC());
         const float x = 700, y = 140;
-        Widget(world, root, "Panel", new Image { Position = new(x, y), Size = new(380, 400), Color = new Color(0.08f, 0.09f, 0.13f, 0.92f) });
-        Widget(world, root, "Title", new TextLabel { Text = "Status", FontSize = 22, Position = new(x, y + 8), Size = new(380, 30) });
-        w.charName = Widget(world, root, "Name", new TextLabel { FontSize = 18, Position = new(x + 20, y + 44), Size = new(340, 24), Alignment = TextAnchor.MiddleLeft, Color = new Color(1f, 0.9f, 0.6f) });
+        Widget(world, root, Anchor.Center, "Panel", new Image { Position = new(x, y), Size = new(380, 400), Color = new Color(0.08f, 0.09f, 0.13f, 0.92f) });
+        Widget(world, root, Anchor.Center, "Title", new TextLabel { Text = "Status", FontSize = 22, Position = new(x, y + 8), Size = new(380, 30) });
+        w.charName = Widget(world, root, Anchor.Center, "Name", new TextLabel { FontSize = 18, Position = new(x + 20, y + 44), Size = new(340, 24), Alignment = TextAnchor.MiddleLeft, Color = new Color(1f, 0.9f, 0.6f) });
 
         string[] captions = { "Level", "STR", "DEF", "MATK", "MDEF", "EXP", "Next LV", "Status Point" };
         for (int i = 0; i < captions.Length; i++)
-            Widget(world, root, captions[i] + " caption", new TextLabel { Text = captions[i], FontSize = 17, Position = new(x + 20, Row(i)), Size = new(130, 30), Alignment = TextAnchor.MiddleLeft });
+            Widget(world, root, Anchor.Center, captions[i] + " caption", new TextLabel { Text = captions[i], FontSize = 17, Position = new(x + 20, Row(i)), Size = new(130, 30), Alignment = TextAnchor.MiddleLeft });
         TextLabel Value(string name, int row, float dx = 160) =>
-            Widget(world, root, name, new TextLabel { FontSize = 17, Position = new(x + dx, Row(row)), Size = new(80, 30), Alignment = TextAnchor.MiddleLeft });
+            Widget(world, root, Anchor.Center, name, new TextLabel { FontSize = 17, Position = new(x + dx, Row(row)), Size = new(80, 30), Alignment = TextAnchor.MiddleLeft });
         w.lv = Value("LV value", 0);
         w.atk = Value("STR value", 1);
         w.def = Value("DEF value", 2);
@@ -105,7 +105,7 @@ public static class Field1Hud
 
         Button Up(string name, int row, int statusId)
         {
-            var b = Widget(world, root, name, new Button { Label = "+", FontSize = 20, Position = new(x + 320, Row(row) + 2), Size = new(32, 26), Color = new Color(0.85f, 0.8f, 0.55f) });
+            var b = Widget(world, root, Anchor.Center, name, new Button { Label = "+", FontSize = 20, Position = new(x + 320, Row(row) + 2), Size = new(32, 26), Color = new Color(0.85f, 0.8f, 0.55f) });
             b.Wire(w, nameof(StatusWindowCanvasC.UpgradeStatus), statusId);
             return b;
         }
@@ -113,7 +113,7 @@ public static class Field1Hud
         w.defUpButton = Up("DEF up", 2, StatPoints.Def);
         w.matkUpButton = Up("MATK up", 3, StatPoints.Matk);
         w.mdefUpButton = Up("MDEF up", 4, StatPoints.Mdef);
-        var close = Widget(world, root, "Close", new Button { Label = "X", FontSize = 18, Position = new(x + 340, y + 6), Size = new(32, 30), Color = new Color(0.8f, 0.45f, 0.4f) });
+        var close = Widget(world, root, Anchor.Center, "Close", new Button { Label = "X", FontSize = 18, Position = new(x + 340, y + 6), Size = new(32, 30), Color = new Color(0.8f, 0.45f, 0.4f) });
         close.Wire(w, nameof(StatusWindowCanvasC.CloseMenu));
         return root;
 
@@ -141,6 +141,10 @@ public static class Field1Hud
         return holder.AddComponent(new MinimapOnOffC { minimapCam = cam });
     }
 
-    private static T Widget<T>(World world, GameObject root, string name, T widget) where T : Component =>
-        world.CreateChild(root, name).AddComponent(widget);
+    // Every part of a window takes the window's anchor, so the layout keeps together at any window size.
+    private static T Widget<T>(World world, GameObject root, Anchor anchor, string name, T widget) where T : Widget
+    {
+        widget.Anchor = anchor;
+        return world.CreateChild(root, name).AddComponent(widget);
+    }
 }

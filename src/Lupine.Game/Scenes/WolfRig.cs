@@ -239,14 +239,14 @@ public static class WolfRig
         bars.AddComponent(new HealthEnergy { healthSlider = health, energySlider = energy });
 
         var info = world.CreateChild(hud, "LevelInfo");
-        info.AddComponent(new Image { Position = new Vector2(1010, 10), Size = new Vector2(200, 70), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f) });
-        var level = world.CreateChild(info, "LevelText").AddComponent(new TextLabel { Position = new Vector2(1020, 14), Size = new Vector2(180, 28), FontSize = 20 });
-        var coins = world.CreateChild(info, "CoinText").AddComponent(new TextLabel { Position = new Vector2(1020, 46), Size = new Vector2(180, 28), FontSize = 20, Color = new Color(1f, 0.85f, 0.3f) });
+        info.AddComponent(new Image { Position = new Vector2(12, 86), Size = new Vector2(300, 36), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f) });
+        var level = world.CreateChild(info, "LevelText").AddComponent(new TextLabel { Position = new Vector2(20, 90), Size = new Vector2(130, 28), FontSize = 20 });
+        var coins = world.CreateChild(info, "CoinText").AddComponent(new TextLabel { Position = new Vector2(160, 90), Size = new Vector2(145, 28), FontSize = 20, Color = new Color(1f, 0.85f, 0.3f) });
         info.AddComponent(new LevelHud { levelText = level, coinText = coins, level = gp });
 
-        var pause = world.CreateChild(hud, "PauseButton").AddComponent(new Button { Position = new Vector2(1222, 10), Size = new Vector2(48, 48), Label = "II", FontSize = 22 });
+        var pause = world.CreateChild(hud, "PauseButton").AddComponent(new Button { Position = new Vector2(822, 8), Size = new Vector2(52, 44), Label = "II", FontSize = 22 });
         pause.Wire(gp, nameof(GamePlay.Pause));
-        var shop = world.CreateChild(hud, "ShopOpenButton").AddComponent(new Button { Position = new Vector2(1222, 64), Size = new Vector2(48, 30), Label = "Shop", FontSize = 14 });
+        var shop = world.CreateChild(hud, "ShopOpenButton").AddComponent(new Button { Position = new Vector2(882, 8), Size = new Vector2(72, 44), Label = "Shop", FontSize = 18 });
         shop.Wire(gp, nameof(GamePlay.GoToShop));
     }
 

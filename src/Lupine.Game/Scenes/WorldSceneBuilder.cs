@@ -356,19 +356,3 @@ public static class WorldSceneBuilder
         return hints;
     }
 }
-
-/// <summary>The start hint's OK: the hint goes; the level bar's window, the touch controls and the minimap come, so play can begin.</summary>
-public sealed class HintWindow : Behaviour
-{
-    public GameObject? bar;
-    public GameObject? controls;
-    public Canvas? map;
-
-    public void Ok()
-    {
-        GameObject.SetActive(false);
-        if (bar.Exists()) bar!.SetActive(true);
-        if (controls.Exists()) controls!.SetActive(true);
-        if (map != null && !map.IsDestroyed) map.Enabled = true;
-    }
-}

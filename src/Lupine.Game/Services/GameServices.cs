@@ -1,4 +1,5 @@
 using Lupine.Engine.Ads;
+using Lupine.Engine.Analytics;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 
@@ -18,9 +19,13 @@ public static class GameServices
         new HousePromotion("Frost Magic", "An icy glow for the bravest wolf.", HousePromotionKind.Magic, new Color(0.4f, 0.8f, 1f)),
     };
 
-    /// <summary>Uses <paramref name="settings"/> and the house ad network with its timings.</summary>
-    public static HouseAdNetwork Install(World world, GameSettings settings)
+    /// <summary>
+    /// Uses <paramref name="settings"/> and the house ad network with its timings; with a data folder, analytics go to
+    /// the events file there (the caller disposes the returned world's <see cref="World.Analytics"/> at quit).
+    /// </summary>
+    public static HouseAdNetwork Install(World world, GameSettings settings, string? dataFolder = null)
     {
+        if (dataFolder != null) world.Analytics = new FileAnalyticsService(dataFolder, world.Log);
         GameSettings.Use(world, settings);
         var ads = new HouseAdNetwork(world)
         {

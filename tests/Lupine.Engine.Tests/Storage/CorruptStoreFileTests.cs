@@ -31,6 +31,11 @@ public class CorruptStoreFileTests
         { "unknown kind", Bytes("{\"version\": 1, \"values\": {\"Level\": {\"long\": 3}}}") },
         { "two kinds", Bytes("{\"version\": 1, \"values\": {\"Level\": {\"int\": 3, \"float\": 3}}}") },
         { "bare value", Bytes("{\"version\": 1, \"values\": {\"Level\": 3}}") },
+        // Not exactly one store: whichever copy a reader picked, the other would be lost by the next write.
+        { "duplicate key", Bytes("{\"version\": 1, \"values\": {\"Level\": {\"int\": 9}, \"Level\": {\"int\": 1}}}") },
+        { "duplicate values", Bytes("{\"version\":1,\"values\":{\"Level\":{\"int\":9}},\"values\":{}}") },
+        { "duplicate version", Bytes("{\"version\": 1, \"version\": 1, \"values\": {}}") },
+        { "duplicate kind", Bytes("{\"version\": 1, \"values\": {\"Level\": {\"int\": 3, \"int\": 4}}}") },
     };
 
     [Theory]
@@ -70,6 +75,8 @@ public class CorruptStoreFileTests
     [InlineData("unknown version", "{\"version\": 7, \"balances\": {\"coins\": 5}}")]
     [InlineData("balance as text", "{\"version\": 1, \"balances\": {\"coins\": \"5\"}}")]
     [InlineData("fractional balance", "{\"version\": 1, \"balances\": {\"coins\": 2.5}}")]
+    [InlineData("duplicate currency", "{\"version\": 1, \"balances\": {\"coins\": 5000, \"coins\": 1}}")]
+    [InlineData("duplicate balances", "{\"version\": 1, \"balances\": {\"coins\": 5000}, \"balances\": {}}")]
     public void Damaged_currency_is_kept_aside_and_starts_from_the_start_balance(string why, string content)
     {
         using var folder = TempFolder.Create();

@@ -164,23 +164,28 @@ public class PreferencesStoreTests
     {
         using var folder = TempFolder.Create();
         var log = NewLog();
-        var store = new FilePreferencesStore(folder.Path, log);
+        var clock = TimeSpan.Zero;
+        var store = new FilePreferencesStore(folder.Path, log, null, new StoreSeams { Clock = () => clock });
         store.SetInt("Level", 1);
         store.Flush();
-        // A directory where the temporary file must go makes every write fail.
-        Directory.CreateDirectory(store.FilePath + ".tmp");
+        // A folder where the file must go makes every rename fail.
+        File.Delete(store.FilePath);
+        Directory.CreateDirectory(Path.Combine(store.FilePath, "blocker"));
 
         store.SetInt("Level", 2);
-        store.Flush();
-        store.Flush();
-        store.Flush();
+        for (int i = 0; i < 3; i++)
+        {
+            store.Flush();
+            clock += TimeSpan.FromSeconds(1);
+        }
 
         Assert.True(store.IsDirty);
         var error = Assert.Single(log.Messages(LogLevel.Error));
         Assert.Contains(store.FilePath, error);
-        Assert.Equal(1, new FilePreferencesStore(folder.Path, NewLog()).GetInt("Level"));
+        Assert.Equal(new[] { FilePreferencesStore.FileName }, folder.FileNames());   // no temporary file left behind
 
-        Directory.Delete(store.FilePath + ".tmp");
+        Directory.Delete(store.FilePath, recursive: true);
+        clock += StoreFile.MaxRetryDelay;
         store.Flush();
         Assert.False(store.IsDirty);
         Assert.Equal(2, new FilePreferencesStore(folder.Path, NewLog()).GetInt("Level"));

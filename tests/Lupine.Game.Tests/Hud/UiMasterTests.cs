@@ -52,7 +52,7 @@ public class UiMasterTests
 
     private static void ClickOn(TestWorld world, Widget widget)
     {
-        var r = widget.Rect;
+        var r = widget.ScreenRect;
         world.Input.Click(r.X + r.Width / 2, r.Y + r.Height / 2);
         world.StepFrames(1);
     }
@@ -154,6 +154,25 @@ public class UiMasterTests
         Assert.False(window.mdefUpButton!.GameObject.ActiveSelf);
         ClickOn(world, window.mdefUpButton);
         Assert.Equal(0, hero.mdef);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_canvas_window_keeps_its_buttons_under_the_pointer_at_other_window_sizes(int width, int height)
+    {
+        var (world, master, hero) = Scene();
+        using var _w = world;
+        world.ScreenSize(width, height);
+        Tap(world, UiMasterC.StatusKey);
+        world.StepFrames(1);
+        var window = master.StatusWindow!.GetComponent<StatusWindowCanvasC>()!;
+        var panel = master.StatusWindow.Transform.Find("Panel")!.GameObject.GetComponent<Image>()!;
+        Assert.InRange(panel.ScreenRect.X, 0, width - panel.ScreenRect.Width);
+
+        ClickOn(world, window.defUpButton!);
+
+        Assert.Equal(1, hero.def);
     }
 
     [Theory]

@@ -27,9 +27,10 @@ public class LevelSceneTests
     {
         using var test = Start(storedLevel: null);
         var world = test.World;
-        test.StepFrames(700);
-
         var gp = world.FindObjectOfType<GamePlay>()!;
+        // The prey flees: the pilot's bite lands within seconds, the pop-up 3.5 s after the bar fills.
+        for (int i = 0; i < 1800 && !gp.ShopPnl!.ActiveInHierarchy; i++) test.StepFrames(1);
+
         Assert.Equal(2, world.Preferences.GetInt("Level"));
         Assert.Equal(1, gp._countEnemies);
         Assert.Equal(1f, gp.levelBar!.Fill);
@@ -54,9 +55,9 @@ public class LevelSceneTests
         var world = test.World;
         Assert.True(world.Render.Fog);
         Assert.NotNull(world.FindObjectOfType<Light>());
-        Assert.NotNull(world.Find("Ground"));
+        Assert.NotNull(world.Find("Flat_Terrain"));
         var cam = world.FindWithTag("MainCamera")!;
-        Assert.NotNull(cam.GetComponent<ChaseCamera>());
+        Assert.NotNull(cam.GetComponent<Lupine.Game.Wolf.FreeLookCameraRig>());
         // The wolf model replaced the stand-in capsule of the body in play.
         var gp = GamePlay.ins!;
         Assert.NotNull(gp.WolfMesh!.Model);
@@ -86,7 +87,9 @@ public class LevelSceneTests
 
         Assert.False(gp.WinHint!.ActiveInHierarchy);
         Assert.True(gp.WinMain!.ActiveInHierarchy);
-        Assert.Equal(start, BodyPosition());
+        Assert.Equal(start.X, BodyPosition().X, 3);
+        Assert.Equal(start.Z, BodyPosition().Z, 3);
+        Assert.Equal(0, test.World.Log.Count("attacking"));
     }
 
     [Theory]
@@ -102,12 +105,10 @@ public class LevelSceneTests
             test.Input.Click(640, 410);
             test.StepFrames(2);
         }
-        var start = BodyPosition();
-
         test.Input.Tap("j");
         test.StepFrames(30);
 
-        Assert.Equal(bites, BodyPosition() != start);
+        Assert.Equal(bites ? 1 : 0, test.World.Log.Count("attacking"));
     }
 
     [Theory]

@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+
+namespace Lupine.Engine.Storage;
+
+/// <summary>What kind of thing sits at a path, following links, without opening it.</summary>
+internal enum FileKindOf
+{
+    Missing,
+    Regular,
+    Directory,
+    Fifo,
+    CharacterDevice,
+    BlockDevice,
+    Socket,
+    Other,
+}
+
+/// <summary>
+/// The file type a store needs before it opens a file: opening a FIFO blocks until a writer comes, and a device reads
+/// without end. The runtime exposes no file type on Unix, so Linux asks the kernel (statx); elsewhere only files,
+/// folders and links can be told apart, which is all those file systems offer at a path.
+/// </summary>
+internal static class FileKind
+{
+    public static FileKindOf Of(string path, out long size)
+    {
+        size = 0;
+        if (OperatingSystem.IsLinux() && TryStatx(path, out var kind, out size)) return kind;
+        if (Directory.Exists(path)) return FileKindOf.Directory;
+        var info = new FileInfo(path);
+        if (!info.Exists) return FileKindOf.Missing;
+        size = info.Length;
+        return FileKindOf.Regular;
+    }
+
+    public static string Describe(FileKindOf kind) => kind switch
+    {
+        FileKindOf.Directory => "a folder, not a file",
+        FileKindOf.Fifo => "a pipe, not a file",
+        FileKindOf.CharacterDevice or FileKindOf.BlockDevice => "a device, not a file",
+        FileKindOf.Socket => "a socket, not a file",
+        _ => "not a regular file",
+    };
+
+    private const int AtFdCwd = -100;
+    private const uint StatxType = 0x1, StatxSize = 0x200;
+    private const int ModeOffset = 28, SizeOffset = 40;
+    private static bool statxMissing;
+
+    private static bool TryStatx(string path, out FileKindOf kind, out long size)
+    {
+        kind = FileKindOf.Missing;
+        size = 0;
+        if (statxMissing) return false;
+        var buffer = new byte[256];
+        int rc;
+        try
+        {
+            rc = statx(AtFdCwd, path, 0, StatxType | StatxSize, buffer);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            statxMissing = true;
+            return false;
+        }
+        if (rc != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            // ENOENT, ENOTDIR, ELOOP (a link to nowhere): nothing usable is there. Anything else: let the open say why.
+            if (errno is 2 or 20 or 40) return true;
+            return false;
+        }
+        int mode = BitConverter.ToUInt16(buffer, ModeOffset);
+        size = BitConverter.ToInt64(buffer, SizeOffset);
+        kind = (mode & 0xF000) switch
+        {
+            0x8000 => FileKindOf.Regular,
+            0x4000 => FileKindOf.Directory,
+            0x1000 => FileKindOf.Fifo,
+            0x2000 => FileKindOf.CharacterDevice,
+            0x6000 => FileKindOf.BlockDevice,
+            0xC000 => FileKindOf.Socket,
+            _ => FileKindOf.Other,
+        };
+        return true;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string pathname, int flags, uint mask, byte[] buffer);
+}

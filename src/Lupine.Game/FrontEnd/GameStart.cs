@@ -1,0 +1,112 @@
+using Lupine.Engine.Audio;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Input;
+using Lupine.Engine.Rendering;
+using Lupine.Engine.Scene;
+using Lupine.Game.Level;
+using Lupine.Game.Services;
+
+namespace Lupine.Game.FrontEnd;
+
+/// <summary>The main menu: play, rate, more games, the rate-then-exit dialogs and the sound toggle.</summary>
+public sealed class GameStart : Behaviour
+{
+    public GameObject? RateWind;
+    public GameObject? ExitWind;
+
+    /// <summary>The sound button; its image shows <see cref="VolumeOn"/> or <see cref="VolumeOff"/>.</summary>
+    public Image? VolumeButton;
+    public Texture? VolumeOn;
+    public Texture? VolumeOff;
+    public AudioClip? Sound_Touch;
+    public bool VolumeTrig = true;
+
+    protected override void Started()
+    {
+        World.Preferences.SetString(WolfPrefs.SceneName, SceneNames.MainScene);
+        Time.TimeScale = 1f;
+        VolumeTrig = true;
+        SetShown(ExitWind, false);
+        SetShown(RateWind, false);
+        _ = World.Preferences.GetInt(WolfPrefs.TotalScore, 0);
+    }
+
+    protected override void Frame()
+    {
+        if (World.Input.GetKey(KeyNames.Escape)) Exit();
+    }
+
+    public void PlayLevel()
+    {
+        PlaySound();
+        World.Scenes.LoadScene(SceneNames.InApp);
+    }
+
+    public void Rate()
+    {
+        PlaySound();
+        World.Device.OpenUrl(GameSettings.Of(World).Links.GamePage);
+    }
+
+    public void More()
+    {
+        PlaySound();
+        World.Device.OpenUrl(GameSettings.Of(World).Links.DeveloperPage);
+    }
+
+    /// <summary>Leaving begins with the rate request.</summary>
+    public void Exit()
+    {
+        PlaySound();
+        SetShown(RateWind, true);
+        SetShown(ExitWind, false);
+    }
+
+    public void RateNow()
+    {
+        PlaySound();
+        World.Device.OpenUrl(GameSettings.Of(World).Links.GamePage);
+        SetShown(ExitWind, true);
+        SetShown(RateWind, false);
+    }
+
+    public void RateLater()
+    {
+        PlaySound();
+        SetShown(RateWind, false);
+        SetShown(ExitWind, true);
+    }
+
+    public void ExitNow()
+    {
+        PlaySound();
+        World.Quit();
+    }
+
+    public void ExitLater()
+    {
+        PlaySound();
+        SetShown(ExitWind, false);
+    }
+
+    public void Volume_Button()
+    {
+        PlaySound();
+        bool wasOn = VolumeTrig;
+        VolumeTrig = !VolumeTrig;
+        World.Audio.ListenerVolume = wasOn ? 0f : 1f;
+        if (VolumeButton.Exists()) VolumeButton!.Sprite = wasOn ? VolumeOff : VolumeOn;
+    }
+
+    /// <summary>The click, at the main camera.</summary>
+    public void PlaySound()
+    {
+        var cam = World.MainCamera;
+        if (Sound_Touch != null && cam != null) World.Audio.PlayClipAtPoint(Sound_Touch, cam.Transform.Position);
+    }
+
+    private static void SetShown(GameObject? obj, bool shown)
+    {
+        if (obj.Exists()) obj!.SetActive(shown);
+    }
+}

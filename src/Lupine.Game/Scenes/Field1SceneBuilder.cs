@@ -1,0 +1,217 @@
+using System.Numerics;
+using Lupine.Engine.Audio;
+using Lupine.Engine.Physics;
+using Lupine.Engine.Rendering;
+using Lupine.Engine.Scene;
+using Lupine.Engine.Services;
+using Lupine.Game.Props;
+
+namespace Lupine.Game.Scenes;
+
+/// <summary>
+/// The action-RPG field map "Field1": a meadow between hills with a walled ruin, stairs up to a ledge and a moving
+/// platform across to a second one, the hero, eight monsters of three kinds, the HUD and the minimap.
+/// Each feature is one call of <see cref="Build"/>, so further features join as further calls.
+/// </summary>
+public static class Field1SceneBuilder
+{
+    public const string Name = "Field1";
+
+    /// <summary>Side of the square field.</summary>
+    public const float Size = 170f;
+    public const int Resolution = 86;
+
+    public static readonly Color Sky = new(0.62f, 0.75f, 0.9f);
+    public static readonly Vector3 HeroStart = new(0, 0, -26);
+
+    /// <summary>Builds the field into <paramref name="w"/>; returns the hero.</summary>
+    public static GameObject Build(World w)
+    {
+        AddSkyAndLight(w);
+        AddGround(w);
+        AddRuin(w);
+        AddBoundary(w);
+        AddLedgesAndPlatform(w);
+        AddScenery(w);
+        var hero = AddHero(w);
+        AddMonsters(w);
+        Field1Hud.AddHud(w, hero);
+        Field1Hud.AddMinimap(w, hero);
+        AddMusic(w);
+        return hero;
+    }
+
+    /// <summary>Ground height of the field at (x, z): a flat meadow in the middle, hills around, steep rims.</summary>
+    public static float Height(float x, float z)
+    {
+        float h = 4.5f * Hill(x, z, 38, 24, 16) + 6f * Hill(x, z, -42, -30, 20) + 3.2f * Hill(x, z, 30, -44, 13)
+                  + 2.4f * Hill(x, z, -30, 40, 12) + 0.35f * MathF.Sin(x * 0.21f) * MathF.Cos(z * 0.17f);
+        float rim = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - 68f;
+        if (rim > 0) h += rim * rim * 0.35f;
+        return MathF.Max(0, h);
+    }
+
+    private static float Hill(float x, float z, float cx, float cz, float r) =>
+        MathF.Exp(-((x - cx) * (x - cx) + (z - cz) * (z - cz)) / (r * r));
+
+    public static Vector3 OnGround(float x, float z) => new(x, Height(x, z), z);
+
+    public static void AddSkyAndLight(World w)
+    {
+        w.Render.Fog = true;
+        w.Render.FogColor = Sky;
+        w.Render.FogDensity = 0.012f;
+        w.Render.SkyColor = Sky;
+        w.Render.AmbientLight = new Color(0.45f, 0.47f, 0.52f);
+        var sun = w.CreateObject("Sun");
+        sun.AddComponent(new Light { Color = new Color(1f, 0.95f, 0.86f), Intensity = 1f });
+        sun.Transform.EulerAngles = new Vector3(52, 35, 0);
+    }
+
+    public static GameObject AddGround(World w)
+    {
+        var heights = new float[Resolution * Resolution];
+        for (int zi = 0; zi < Resolution; zi++)
+        for (int xi = 0; xi < Resolution; xi++)
+        {
+            float x = -Size / 2 + xi * Size / (Resolution - 1), z = -Size / 2 + zi * Size / (Resolution - 1);
+            heights[zi * Resolution + xi] = Height(x, z);
+        }
+        var ground = w.CreateObject("Ground");
+        ground.AddComponent(new GroundCollider { Extent = Size, Heights = heights, Resolution = Resolution });
+        ground.AddComponent(new MeshRenderer
+        {
+            Mesh = Mesh.HeightField("field1 ground", Size, Size, heights, Resolution),
+            SharedMaterial = new Material("Field grass", Color.White)
+            {
+                MainTexture = new Texture("field grass", 128, 128) { Pattern = "grass", Tint = new Color(0.34f, 0.55f, 0.26f), Tint2 = new Color(0.5f, 0.68f, 0.32f) },
+                MainTextureScale = new Vector2(40, 40),
+            },
+        });
+        return ground;
+    }
+
+    private static readonly Material Stone = new("Field stone", new Color(0.58f, 0.56f, 0.52f))
+    {
+        MainTexture = new Texture("field stone", 64, 64) { Pattern = "noise", Tint = new Color(0.6f, 0.58f, 0.55f), Tint2 = new Color(0.42f, 0.4f, 0.38f) },
+    };
+
+    /// <summary>A solid block; tagged "Wall" it stops shots and pulls the follow camera in.</summary>
+    public static GameObject Block(World w, string name, Vector3 centre, Vector3 size, float yaw = 0, string tag = "Wall", Material? material = null)
+    {
+        var block = w.CreateObject(name);
+        block.Tag = tag;
+        block.Transform.Position = centre;
+        block.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        block.AddComponent(new BoxCollider { Size = size });
+        block.AddComponent(new MeshRenderer { Mesh = Mesh.Box(size), SharedMaterial = material ?? Stone });
+        return block;
+    }
+
+    /// <summary>A ruined courtyard west of the start: four broken walls with gaps to walk through.</summary>
+    public static void AddRuin(World w)
+    {
+        var c = new Vector3(-18, 0, 6);
+        Wall(w, c + new Vector3(0, 0, 9), 7, 0);
+        Wall(w, c + new Vector3(11, 0, 9), 5, 0);
+        Wall(w, c + new Vector3(-9, 0, 0), 14, 90);
+        Wall(w, c + new Vector3(14, 0, -2), 9, 90);
+        Wall(w, c + new Vector3(3, 0, -9), 12, 0);
+        for (int i = 0; i < 3; i++)
+            Block(w, "Pillar", OnGround(c.X + 3 + i * 5, c.Z) + new Vector3(0, 1.6f, 0), new Vector3(0.9f, 3.2f, 0.9f));
+    }
+
+    private static void Wall(World w, Vector3 at, float length, float yaw)
+    {
+        var ground = OnGround(at.X, at.Z);
+        Block(w, "Wall", ground + new Vector3(0, 1.4f, 0), new Vector3(length, 2.8f + 0.6f, 0.8f), yaw);
+    }
+
+    /// <summary>Walls along the rim, so nobody leaves the field.</summary>
+    public static void AddBoundary(World w)
+    {
+        float e = Size / 2 - 6;
+        Block(w, "Rim wall N", new Vector3(0, 20, e), new Vector3(Size, 40, 2));
+        Block(w, "Rim wall S", new Vector3(0, 20, -e), new Vector3(Size, 40, 2));
+        Block(w, "Rim wall E", new Vector3(e, 20, 0), new Vector3(2, 40, Size));
+        Block(w, "Rim wall W", new Vector3(-e, 20, 0), new Vector3(2, 40, Size));
+    }
+
+    /// <summary>Stairs up to a ledge east of the start, and a platform sliding across to a second ledge.</summary>
+    public static GameObject AddLedgesAndPlatform(World w)
+    {
+        const float top = 2.4f, step = 0.3f, tread = 0.6f;
+        float baseY = Height(14, -22);
+        Block(w, "Ledge A", new Vector3(14, baseY + top / 2 - 0.2f, -22), new Vector3(4, top + 0.4f, 4), tag: "Untagged");
+        // Eight steps of 0.3, under the hero's step offset, climbing east to the ledge's top.
+        for (int i = 1; i <= 8; i++)
+        {
+            float h = step * i + 0.4f;
+            Block(w, "Stair", new Vector3(12 - tread * (8 - i) - tread / 2, baseY - 0.4f + h / 2, -22), new Vector3(tread, h, 2.4f), tag: "Untagged");
+        }
+        Block(w, "Ledge B", new Vector3(29, baseY + top / 2 - 0.2f, -22), new Vector3(4, top + 0.4f, 4), tag: "Untagged");
+
+        var platform = Block(w, "Moving platform", new Vector3(17.75f, baseY + top - 0.25f, -22), new Vector3(3.5f, 0.5f, 3.5f), tag: "Untagged",
+            material: new Material("platform", new Color(0.55f, 0.42f, 0.28f)));
+        platform.AddComponent(new PhysicsBody { IsKinematic = true, UseGravity = false });
+        // 2.5 units a second for 3 s each way: from Ledge A's edge to Ledge B's.
+        platform.AddComponent(new UpDownObjectC { moveX = 2.5f, moveY = 0, moveZ = 0, duration = 3f });
+        return platform;
+    }
+
+    public static void AddScenery(World w)
+    {
+        var random = new GameRandom(11);
+        var tree = CreatureModels.Tree("field tree", 6f, new Color(0.2f, 0.45f, 0.22f), new Color(0.4f, 0.27f, 0.15f));
+        var rock = CreatureModels.Rock("field rock", 1.6f, new Color(0.5f, 0.5f, 0.48f));
+        for (int i = 0; i < 60; i++)
+        {
+            float x = random.NextFloat(-70, 70), z = random.NextFloat(-70, 70);
+            // Keep the meadow, the ruin and the ledges clear.
+            if (MathF.Abs(x) < 24 && z > -34 && z < 22) continue;
+            bool isRock = i % 4 == 0;
+            var prop = w.CreateObject(isRock ? "Rock" : "Tree");
+            prop.Transform.Position = OnGround(x, z);
+            prop.Transform.EulerAngles = new Vector3(0, random.NextFloat(0, 360), 0);
+            prop.Transform.LocalScale = new Vector3(random.NextFloat(0.8f, 1.4f));
+            prop.AddComponent(new MeshRenderer { Model = isRock ? rock : tree });
+            prop.AddComponent(new CapsuleCollider { Radius = isRock ? 0.9f : 0.35f, Height = 3f, Center = new Vector3(0, 1.5f, 0) });
+        }
+    }
+
+    public static GameObject AddHero(World w) => Field1Hero.Build(w, OnGround(HeroStart.X, HeroStart.Z), yaw: 0);
+
+    /// <summary>Where the eight monsters stand, with their kind.</summary>
+    public static readonly (string Kind, float X, float Z)[] MonsterSpots =
+    {
+        ("Goblin", -4, -12), ("Goblin", 6, -8), ("Goblin", -14, 2), ("Goblin", 10, 6),
+        ("Boar", -2, 10), ("Boar", 18, 14),
+        ("Bat", 4, 18), ("Bat", -12, 20),
+    };
+
+    public static List<GameObject> AddMonsters(World w)
+    {
+        var list = new List<GameObject>();
+        foreach (var (kind, x, z) in MonsterSpots)
+        {
+            var at = OnGround(x, z);
+            list.Add(kind switch
+            {
+                "Boar" => Field1Monsters.Boar(w, at),
+                "Bat" => Field1Monsters.Bat(w, at),
+                _ => Field1Monsters.Goblin(w, at),
+            });
+        }
+        return list;
+    }
+
+    public static void AddMusic(World w)
+    {
+        var music = w.CreateObject("Music");
+        var source = music.AddComponent(new AudioSource
+        {
+            Clip = new AudioClip("field music", SynthRecipe.Music(196f, 16f, 1)), Loop = true, PlayOnEnable = true, Spatial = false, Volume = 0.35f,
+        });
+        source.Play();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Lupine.Engine.Services;
+
+namespace Lupine.Game.Services;
+
+/// <summary>
+/// The settings file, <see cref="FileName"/> in the data folder. Missing: written with the defaults, so a player finds
+/// every setting there. Malformed: reported, moved aside as "settings.json.corrupt-&lt;UTC stamp&gt;" and replaced by the
+/// defaults. Unknown members are ignored and missing ones take their defaults, so older and newer files still load.
+/// </summary>
+public static class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    public static string PathIn(string folder) => Path.Combine(Path.GetFullPath(folder), FileName);
+
+    /// <summary>Reads the settings of <paramref name="folder"/>; never throws, whatever the file holds.</summary>
+    public static GameSettings Load(string folder, GameLog log, Func<DateTime>? utcNow = null)
+    {
+        string path = PathIn(folder);
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                var defaults = new GameSettings();
+                Write(path, defaults, log);
+                return defaults;
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file '{path}' could not be read ({e.Message}); using the defaults for this run");
+            return new GameSettings();
+        }
+
+        string? problem;
+        GameSettings? read = null;
+        try
+        {
+            read = JsonSerializer.Deserialize<GameSettings>(text, Options);
+            problem = read == null ? "it holds no settings object" : null;
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+        }
+        catch (NotSupportedException e)
+        {
+            problem = e.Message;
+        }
+        if (problem == null)
+        {
+            // "ads": null and the like mean "the defaults", not a missing section.
+            read!.Ads ??= new AdSettings();
+            read.Links ??= new LinkSettings();
+            return read;
+        }
+
+        string stamp = (utcNow ?? (() => DateTime.UtcNow))().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            log.Error($"Settings file '{path}' is malformed ({problem}); kept it as '{aside}' and using the defaults");
+            Write(path, new GameSettings(), log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file '{path}' is malformed ({problem}) and could not be moved aside ({e.Message}); using the defaults for this run");
+        }
+        return new GameSettings();
+    }
+
+    public static string Serialize(GameSettings settings) => JsonSerializer.Serialize(settings, Options);
+
+    private static void Write(string path, GameSettings settings, GameLog log)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            string temp = path + ".tmp";
+            File.WriteAllText(temp, Serialize(settings) + "\n");
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings file '{path}' could not be written ({e.Message}); using the defaults");
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Lupine.Engine.Animation;
+using Lupine.Engine.Input;
+using Lupine.Engine.Scene;
+using Lupine.Engine.Services;
+using Lupine.Engine.Tests.Fixtures;
+using Lupine.Game.Combat;
+using Lupine.Game.Creatures;
+using Lupine.Game.Player;
+using Lupine.Game.Scenes;
+
+namespace Lupine.Game.Tests.Scenes;
+
+/// <summary>The field map as the window builds it, through the game's own scene registration.</summary>
+public sealed class Field1SceneTests
+{
+    private static TestWorld Load(int seed = 3)
+    {
+        var test = TestWorld.Create(seed);
+        LupineGame.RegisterScenes(test.World);
+        test.World.Scenes.LoadImmediately(Field1SceneBuilder.Name);
+        test.StepFrames(2);
+        return test;
+    }
+
+    private static GameObject Hero(TestWorld t) => t.World.FindWithTag("Player")!;
+
+    // ---- scene lint: every reference the hero's behaviours read ----
+
+    private static readonly Dictionary<string, Action<World, GameObject>> Checks = new()
+    {
+        ["the hero is the only body tagged Player"] = (w, hero) =>
+            Assert.Single(w.FindGameObjectsWithTag("Player")),
+        ["one main camera, the hero's follow camera, aimed at him"] = (w, hero) =>
+        {
+            var cam = Assert.Single(w.FindGameObjectsWithTag("MainCamera"));
+            var attack = hero.GetComponent<AttackTriggerC>()!;
+            Assert.Same(attack.Maincam!.GameObject, cam);
+            Assert.NotNull(cam.GetComponent<Lupine.Engine.Rendering.Camera>());
+            Assert.Same(hero.Transform, cam.GetComponent<ARPGcameraC>()!.target);
+            Assert.Same(hero.Transform, cam.GetComponent<ARPGcameraC>()!.targetBody);
+        },
+        ["the attack point hangs on the hero and the controller is not frozen"] = (w, hero) =>
+        {
+            var attack = hero.GetComponent<AttackTriggerC>()!;
+            Assert.True(attack.attackPoint!.IsChildOf(hero.Transform));
+            Assert.False(attack.freeze);
+        },
+        ["the movement behaviours share the hero's mover and model"] = (w, hero) =>
+        {
+            Assert.NotNull(hero.GetComponent<Lupine.Engine.Physics.CharacterMover>());
+            Assert.NotNull(hero.GetComponent<CharacterMotorC>());
+            Assert.NotNull(hero.GetComponent<PlayerInputControllerC>());
+            var status = hero.GetComponent<StatusC>()!;
+            Assert.Same(hero.GetComponent<AttackTriggerC>()!.mainModel, status.mainModel);
+            Assert.NotNull(status.mainModel!.GetComponent<LegacyAnimation>());
+        },
+        ["every combo clip is on the model"] = (w, hero) =>
+        {
+            var attack = hero.GetComponent<AttackTriggerC>()!;
+            Assert.Equal(3, attack.attackCombo.Length);
+            foreach (var clip in attack.attackCombo) AssertOnModel(attack, clip);
+        },
+        ["the weapon's carrier can hit"] = (w, hero) =>
+            AssertCarrier(hero.GetComponent<AttackTriggerC>()!.attackPrefab),
+        ["two skill slots are filled with castable skills"] = (w, hero) =>
+        {
+            var attack = hero.GetComponent<AttackTriggerC>()!;
+            foreach (var slot in attack.skill.Take(2))
+            {
+                AssertCarrier(slot.skillPrefab);
+                AssertOnModel(attack, slot.skillAnimation);
+                Assert.NotNull(slot.icon);
+                Assert.True(slot.manaCost <= hero.GetComponent<StatusC>()!.maxMana);
+            }
+            Assert.Null(attack.skill[2].skillPrefab);
+        },
+        ["every movement, hurt and roll clip is on the model"] = (w, hero) =>
+        {
+            var attack = hero.GetComponent<AttackTriggerC>()!;
+            var a = hero.GetComponent<PlayerAnimationC>()!;
+            foreach (var clip in new[] { a.idle, a.run, a.right, a.left, a.back, a.jump, a.jumpUp, a.hurt, a.doubleJump }) AssertOnModel(attack, clip);
+            var roll = hero.GetComponent<PlayerInputControllerC>()!.dodgeRollSetting;
+            Assert.True(roll.canDodgeRoll);
+            foreach (var clip in new[] { roll.dodgeForward, roll.dodgeBack, roll.dodgeLeft, roll.dodgeRight }) AssertOnModel(attack, clip);
+        },
+        ["the stamina bar and the crosshair have their pictures"] = (w, hero) =>
+        {
+            var input = hero.GetComponent<PlayerInputControllerC>()!;
+            Assert.NotNull(input.staminaGauge);
+            Assert.NotNull(input.staminaBorder);
+            Assert.NotNull(hero.GetComponent<AttackTriggerC>()!.aimIcon);
+        },
+        ["six to ten monsters of more than one kind, each armed and on the ground"] = (w, hero) =>
+        {
+            var monsters = w.FindObjectsOfType<AIsetC>();
+            Assert.InRange(monsters.Count, 6, 10);
+            Assert.True(monsters.Select(m => m.Name).Distinct().Count() >= 2);
+            foreach (var m in monsters)
+            {
+                AssertCarrier(m.bulletPrefab);
+                Assert.NotNull(m.GetComponent<StatusC>()!.deathBody);
+                Assert.Equal("Enemy", m.Tag);
+            }
+        },
+        ["walls tagged Wall stand in the field"] = (w, hero) =>
+            Assert.True(w.FindGameObjectsWithTag("Wall").Count(o => o.GetComponent<Lupine.Engine.Physics.BoxCollider>() != null) >= 5),
+        ["a moving platform"] = (w, hero) =>
+            Assert.NotNull(w.Find("Moving platform")!.GetComponent<Lupine.Engine.Physics.PhysicsBody>()),
+        ["nothing was logged as a warning or an error"] = (w, hero) =>
+            Assert.Empty(w.Log.Messages(LogLevel.Warning).Concat(w.Log.Messages(LogLevel.Error))),
+    };
+
+    public static TheoryData<string> CheckNames => new(Checks.Keys);
+
+    [Theory]
+    [MemberData(nameof(CheckNames))]
+    public void Field1_is_sound(string check)
+    {
+        using var t = Load();
+        t.StepFrames(60);
+        Checks[check](t.World, Hero(t));
+    }
+
+    private static void AssertOnModel(AttackTriggerC attack, AnimationClip? clip)
+    {
+        Assert.NotNull(clip);
+        var anim = attack.mainModel!.GetComponent<LegacyAnimation>()!;
+        Assert.Same(clip, anim.GetClip(clip!.Name));
+    }
+
+    private static void AssertCarrier(GameObject? template)
+    {
+        Assert.NotNull(template);
+        Assert.True(template!.IsTemplate);
+        Assert.NotNull(template.GetComponent<BulletStatusC>());
+        Assert.NotNull(template.GetComponent<Lupine.Engine.Physics.Collider>());
+    }
+
+    [Fact]
+    public void The_game_registers_the_field()
+    {
+        using var test = TestWorld.Create();
+        LupineGame.RegisterScenes(test.World);
+        Assert.True(test.World.Scenes.IndexOf(Field1SceneBuilder.Name) >= 0);
+    }
+
+    [Fact]
+    public void The_field_runs_a_while_without_errors_and_the_monsters_stay_on_the_ground()
+    {
+        using var t = Load();
+        t.Advance(5);
+        Assert.Empty(t.World.Log.Messages(LogLevel.Error));
+        foreach (var m in t.World.FindObjectsOfType<AIsetC>().Where(m => m.GetComponent<FlyingEnemyC>() == null))
+        {
+            var p = m.Transform.Position;
+            Assert.InRange(p.Y - Field1SceneBuilder.Height(p.X, p.Z), -0.3f, 0.3f);
+        }
+    }
+}
