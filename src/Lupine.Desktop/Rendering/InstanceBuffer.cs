@@ -5,29 +5,24 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Lupine.Desktop.Rendering;
 
 /// <summary>
-/// Instanced drawing through instance buffers that live for the whole run and are written in place. A frame's
-/// batches go one after another into the frame's buffer; three buffers take turns so the frame being written never
-/// touches one the GPU may still be reading.
+/// Instanced drawing through instance buffers that live for the whole run and are written in place: the n-th draw of
+/// a frame always uses the n-th buffer, grown by doubling when a batch outgrows it.
 /// </summary>
 /// <remarks>
 /// PERF: raylib's own instanced draw makes and frees a native buffer (and a GL buffer) on every call, so the native
-/// heap shrinks and regrows around each batch; here nothing is allocated once the buffers are big enough.
+/// heap shrinks and regrows around each batch; here nothing is allocated once the buffers are big enough. One
+/// buffer per draw rather than one per frame: software GL finishes every queued draw that reads a buffer before
+/// that buffer may be written again, which would serialise a frame's batches.
 /// </remarks>
 internal sealed unsafe class InstanceBuffer : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private const int Rotation = 3;
-    private readonly uint[] buffers = new uint[Rotation];
-    private readonly int[] capacities = new int[Rotation];   // in instances
-    private int current;
-    private int used;                                        // instances written into the current buffer this frame
+    private uint[] buffers = new uint[16];
+    private int[] capacities = new int[16];   // in instances
+    private int next;                         // the buffer of this frame's next draw
 
-    /// <summary>Starts a frame: the next buffer in turn is written from its start.</summary>
-    public void BeginFrame()
-    {
-        current = (current + 1) % Rotation;
-        used = 0;
-    }
+    /// <summary>Starts a frame: its first draw uses the first buffer again.</summary>
+    public void BeginFrame() => next = 0;
 
     /// <summary>
     /// Draws <paramref name="count"/> instances of the mesh with the shader and texture. The matrices are in the
@@ -36,9 +31,9 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     public void Draw(in RlMesh mesh, in Shader shader, uint textureId, Raylib_cs.Color diffuse, Matrix4x4[] matrices, int count)
     {
         if (count <= 0 || mesh.VaoId == 0) return;
-        uint vbo = Reserve(count, out int first);
+        uint vbo = Reserve(count);
         fixed (Matrix4x4* data = matrices)
-            Rlgl.UpdateVertexBuffer(vbo, data, count * sizeof(Matrix4x4), first * sizeof(Matrix4x4));
+            Rlgl.UpdateVertexBuffer(vbo, data, count * sizeof(Matrix4x4), 0);
 
         var locs = shader.Locs;
         Rlgl.EnableShader(shader.Id);
@@ -71,7 +66,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         for (uint i = 0; i < 4; i++)
         {
             Rlgl.EnableVertexAttribute(model + i);
-            Rlgl.SetVertexAttribute(model + i, 4, GlFloat, false, sizeof(Matrix4x4), first * sizeof(Matrix4x4) + (int)i * sizeof(Vector4));
+            Rlgl.SetVertexAttribute(model + i, 4, GlFloat, false, sizeof(Matrix4x4), (int)i * sizeof(Vector4));
             Rlgl.SetVertexAttributeDivisor(model + i, 1);
         }
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
@@ -85,28 +80,29 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>Room for <paramref name="count"/> more instances in this frame's buffer, grown (by doubling) when short.</summary>
-    private uint Reserve(int count, out int first)
+    /// <summary>This draw's buffer, with room for <paramref name="count"/> instances.</summary>
+    private uint Reserve(int count)
     {
-        if (used + count > capacities[current])
+        int slot = next++;
+        if (slot == buffers.Length)
         {
-            int size = Math.Max(1024, capacities[current]);
-            while (size < used + count) size *= 2;
-            // A new buffer keeps what this frame already drew valid: GL frees the old one once its draws are done.
-            uint next = Rlgl.LoadVertexBuffer(null, size * sizeof(Matrix4x4), true);
-            if (buffers[current] != 0) Rlgl.UnloadVertexBuffer(buffers[current]);
-            buffers[current] = next;
-            capacities[current] = size;
-            used = 0;
+            Array.Resize(ref buffers, slot * 2);
+            Array.Resize(ref capacities, slot * 2);
         }
-        first = used;
-        used += count;
-        return buffers[current];
+        if (count > capacities[slot])
+        {
+            int size = Math.Max(256, capacities[slot]);
+            while (size < count) size *= 2;
+            if (buffers[slot] != 0) Rlgl.UnloadVertexBuffer(buffers[slot]);
+            buffers[slot] = Rlgl.LoadVertexBuffer(null, size * sizeof(Matrix4x4), true);
+            capacities[slot] = size;
+        }
+        return buffers[slot];
     }
 
     public void Dispose()
     {
-        for (int i = 0; i < Rotation; i++)
+        for (int i = 0; i < buffers.Length; i++)
         {
             if (buffers[i] != 0) Rlgl.UnloadVertexBuffer(buffers[i]);
             buffers[i] = 0;
