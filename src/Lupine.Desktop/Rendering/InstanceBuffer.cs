@@ -6,23 +6,30 @@ namespace Lupine.Desktop.Rendering;
 
 /// <summary>
 /// Instanced drawing through instance buffers that live for the whole run and are written in place: the n-th draw of
-/// a frame always uses the n-th buffer, grown by doubling when a batch outgrows it.
+/// a frame uses the n-th buffer of that frame's set, grown by doubling when a batch outgrows it; three sets take
+/// turns, frame by frame.
 /// </summary>
 /// <remarks>
 /// PERF: raylib's own instanced draw makes and frees a native buffer (and a GL buffer) on every call, so the native
 /// heap shrinks and regrows around each batch; here nothing is allocated once the buffers are big enough. One
-/// buffer per draw rather than one per frame: software GL finishes every queued draw that reads a buffer before
-/// that buffer may be written again, which would serialise a frame's batches.
+/// buffer per draw, and sets in turn: software GL finishes every queued draw that reads a buffer (this frame's or
+/// the one still being shown) before that buffer may be written again, which would make the frame wait.
 /// </remarks>
 internal sealed unsafe class InstanceBuffer : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private uint[] buffers = new uint[16];
-    private int[] capacities = new int[16];   // in instances
+    private const int Sets = 3;
+    private readonly uint[][] buffers = { new uint[16], new uint[16], new uint[16] };
+    private readonly int[][] capacities = { new int[16], new int[16], new int[16] };   // in instances
+    private int set;
     private int next;                         // the buffer of this frame's next draw
 
-    /// <summary>Starts a frame: its first draw uses the first buffer again.</summary>
-    public void BeginFrame() => next = 0;
+    /// <summary>Starts a frame: the next set in turn, from its first buffer.</summary>
+    public void BeginFrame()
+    {
+        set = (set + 1) % Sets;
+        next = 0;
+    }
 
     /// <summary>
     /// Draws <paramref name="count"/> instances of the mesh with the shader and texture. The matrices are in the
@@ -84,29 +91,32 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     private uint Reserve(int count)
     {
         int slot = next++;
-        if (slot == buffers.Length)
+        if (slot == buffers[set].Length)
         {
-            Array.Resize(ref buffers, slot * 2);
-            Array.Resize(ref capacities, slot * 2);
+            Array.Resize(ref buffers[set], slot * 2);
+            Array.Resize(ref capacities[set], slot * 2);
         }
-        if (count > capacities[slot])
+        var ids = buffers[set];
+        var sizes = capacities[set];
+        if (count > sizes[slot])
         {
-            int size = Math.Max(256, capacities[slot]);
+            int size = Math.Max(256, sizes[slot]);
             while (size < count) size *= 2;
-            if (buffers[slot] != 0) Rlgl.UnloadVertexBuffer(buffers[slot]);
-            buffers[slot] = Rlgl.LoadVertexBuffer(null, size * sizeof(Matrix4x4), true);
-            capacities[slot] = size;
+            if (ids[slot] != 0) Rlgl.UnloadVertexBuffer(ids[slot]);
+            ids[slot] = Rlgl.LoadVertexBuffer(null, size * sizeof(Matrix4x4), true);
+            sizes[slot] = size;
         }
-        return buffers[slot];
+        return ids[slot];
     }
 
     public void Dispose()
     {
-        for (int i = 0; i < buffers.Length; i++)
-        {
-            if (buffers[i] != 0) Rlgl.UnloadVertexBuffer(buffers[i]);
-            buffers[i] = 0;
-            capacities[i] = 0;
-        }
+        for (int s = 0; s < Sets; s++)
+            for (int i = 0; i < buffers[s].Length; i++)
+            {
+                if (buffers[s][i] != 0) Rlgl.UnloadVertexBuffer(buffers[s][i]);
+                buffers[s][i] = 0;
+                capacities[s][i] = 0;
+            }
     }
 }
