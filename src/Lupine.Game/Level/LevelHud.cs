@@ -12,6 +12,12 @@ public sealed class LevelHud : Behaviour
     public TextLabel? coinText;
     public GamePlay? level;
 
+    /// <summary>How the balance reads; {0} is the number.</summary>
+    public string coinsFormat = "Coins {0}";
+
+    /// <summary>Escape pauses the level (the HUD's readout; other copies only show numbers).</summary>
+    public bool listensForPause = true;
+
     private int shownLevel = int.MinValue;
     private int shownCoins = int.MinValue;
     private bool shownFree;
@@ -31,11 +37,11 @@ public sealed class LevelHud : Behaviour
         if (coins != shownCoins)
         {
             shownCoins = coins;
-            Set(coinText, "Coins " + coins.ToString(CultureInfo.InvariantCulture));
+            Set(coinText, string.Format(CultureInfo.InvariantCulture, coinsFormat, coins));
         }
 
-        // Escape pauses play; this readout lives in the HUD, so it only hears the key while play is on screen.
-        if (World.Input.GetKeyDown(KeyNames.Escape) && gp.WinMain.Exists() && gp.WinMain!.ActiveInHierarchy) gp.Pause();
+        // Escape pauses play: only the HUD's readout listens, and only while play is on screen.
+        if (listensForPause && World.Input.GetKeyDown(KeyNames.Escape) && gp.WinMain.Exists() && gp.WinMain!.ActiveInHierarchy) gp.Pause();
     }
 
     private static void Set(TextLabel? label, string text)
