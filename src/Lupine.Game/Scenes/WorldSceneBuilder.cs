@@ -370,21 +370,33 @@ public static class WorldSceneBuilder
 
     private static Material Overlay(string name, Color color) => new(name, color with { A = 0.45f }) { Transparent = true, Emission = 0.6f };
 
-    private static string[] BuildHints()
+    // One line per level, in the level table's order; each names its level's goal.
+    private static string[] BuildHints() => new[]
     {
-        var hints = new string[LevelTable.LastLevel];
-        foreach (var row in LevelTable.All)
-        {
-            string kills = row.Kills == 1 ? "1 enemy" : $"{row.Kills} enemies";
-            hints[row.Level - 1] = row.Goal switch
-            {
-                LevelGoal.EatFood => "You are hungry. Find some meat and eat it.",
-                LevelGoal.FindMate => "Your mate is somewhere in the forest. Find her.",
-                LevelGoal.CarryFoodToMate => "Pick up some meat and carry it to your mate.",
-                _ when row.FoodRequired => $"Defeat {kills} and eat some meat.",
-                _ => $"Defeat {kills}.",
-            };
-        }
-        return hints;
-    }
+        "You are hungry, little one. Follow your nose to a piece of meat and eat it.",
+        "Time for your first hunt. Catch one of the small animals grazing nearby.",
+        "Hunt two animals, then eat a piece of meat to keep your strength up.",
+        "The meadow is full of prey. Bring down two of them and eat some meat.",
+        "You have grown into a wolf! Prove it: defeat one enemy.",
+        "Something big prowls the valley. Defeat one of the beasts before it finds you.",
+        "Predators roam the woods today. Defeat one of them.",
+        "Two kills to go. Beware of the creatures that fight back.",
+        "Your mate is lost somewhere in the forest. Find her.",
+        "Danger is close to your mate. Defeat one of the beasts around her.",
+        "Your mate is hungry. Pick up a piece of meat and carry it to her.",
+        "Defend your territory: defeat three enemies.",
+        "Defeat three enemies. Portals now lead to the other valley, and your kills go with you.",
+        "Defeat four enemies and eat some meat.",
+        "Your special attack is ready: press K to unleash it. Defeat three enemies.",
+        "The pack is counting on you. Defeat four enemies.",
+        "Hawks and crows strike from above. Defeat four enemies.",
+        "Defeat three enemies and eat some meat to recover.",
+        "Two strong foes stand in your way. Defeat them, then eat.",
+        "Defeat four enemies. Press R to run when you need to close in.",
+        "Defeat four enemies and find some meat to eat.",
+        "Only the strongest remain. Defeat two of them.",
+        "Defeat four enemies and hold your ground.",
+        "Almost there. Defeat three enemies and eat some meat.",
+        "The final hunt: defeat five enemies and lead the pack.",
+    };
 }
