@@ -235,7 +235,7 @@ public static class WorldSceneBuilder
     private static GameObject Panel(World world, GameObject parent, string name, Vector2 position, Vector2 size, bool shown = true)
     {
         var obj = world.CreateChild(parent, name);
-        obj.AddComponent(new Image { Position = position, Size = size, Color = new Color(0.1f, 0.12f, 0.16f, 0.85f) });
+        obj.AddComponent(new Image { Position = position, Size = size, Color = new Color(0.1f, 0.12f, 0.16f, 0.85f), Style = WidgetStyle.Panel });
         if (!shown) obj.SetActive(false);
         return obj;
     }
