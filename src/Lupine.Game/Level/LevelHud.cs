@@ -5,7 +5,7 @@ using Lupine.Engine.Scene;
 
 namespace Lupine.Game.Level;
 
-/// <summary>The level number and coin balance always in view during play, and Escape as the pause key.</summary>
+/// <summary>The level number and coin balance always in view during play.</summary>
 public sealed class LevelHud : Behaviour
 {
     public TextLabel? levelText;
@@ -14,9 +14,6 @@ public sealed class LevelHud : Behaviour
 
     /// <summary>How the balance reads; {0} is the number.</summary>
     public string coinsFormat = "Coins {0}";
-
-    /// <summary>Escape pauses the level (the HUD's readout; other copies only show numbers).</summary>
-    public bool listensForPause = true;
 
     private int shownLevel = int.MinValue;
     private int shownCoins = int.MinValue;
@@ -40,12 +37,25 @@ public sealed class LevelHud : Behaviour
             Set(coinText, string.Format(CultureInfo.InvariantCulture, coinsFormat, coins));
         }
 
-        // Escape pauses play: only the HUD's readout listens, and only while play is on screen.
-        if (listensForPause && World.Input.GetKeyDown(KeyNames.Escape) && gp.WinMain.Exists() && gp.WinMain!.ActiveInHierarchy) gp.Pause();
     }
 
     private static void Set(TextLabel? label, string text)
     {
         if (label != null && !label.IsDestroyed) label.Text = text;
+    }
+}
+
+/// <summary>Escape, the back key, pauses play and resumes it again from the pause window.</summary>
+public sealed class PauseKey : Behaviour
+{
+    public GamePlay? level;
+
+    protected override void Frame()
+    {
+        if (!World.Input.GetKeyDown(KeyNames.Escape)) return;
+        var gp = level.Exists() ? level : GamePlay.ins;
+        if (gp == null) return;
+        if (gp.WinPause.Exists() && gp.WinPause!.ActiveInHierarchy) gp.Resume();
+        else if (gp.WinMain.Exists() && gp.WinMain!.ActiveInHierarchy) gp.Pause();
     }
 }

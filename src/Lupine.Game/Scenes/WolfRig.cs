@@ -265,6 +265,7 @@ public static class WolfRig
         var level = world.CreateChild(info, "LevelText").AddComponent(new TextLabel { Position = new Vector2(20, 90), Size = new Vector2(130, 28), FontSize = 20 });
         var coins = world.CreateChild(info, "CoinText").AddComponent(new TextLabel { Position = new Vector2(160, 90), Size = new Vector2(145, 28), FontSize = 20, Color = new Color(1f, 0.85f, 0.3f) });
         info.AddComponent(new LevelHud { levelText = level, coinText = coins, level = gp });
+        gp.MainCanvas!.AddComponent(new PauseKey { level = gp });
 
         var pause = world.CreateChild(hud, "PauseButton").AddComponent(new Button { Position = new Vector2(822, 8), Size = new Vector2(52, 44), Label = "II", FontSize = 22 });
         pause.Wire(gp, nameof(GamePlay.Pause));

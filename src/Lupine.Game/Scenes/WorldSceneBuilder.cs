@@ -65,6 +65,13 @@ public static class WorldSceneBuilder
         Overlay("Magic Dawn", new Color(1f, 0.6f, 0.8f)),
     };
 
+    /// <summary>A haunch of meat with its bone, lying on the ground.</summary>
+    public static readonly Model MeatModel = new ModelBuilder("meat")
+        .Part(Mesh.Sphere(1f).WithSegments(8), new Color(0.72f, 0.22f, 0.2f), new Vector3(0, 0.05f, 0.05f), scale: new Vector3(0.42f, 0.3f, 0.5f))
+        .Part(Mesh.Prism(0.09f, 0.5f, 6), new Color(0.95f, 0.92f, 0.85f), new Vector3(0, 0.05f, -0.3f), new Vector3(90, 0, 0))
+        .Part(Mesh.Sphere(0.16f).WithSegments(6), new Color(0.95f, 0.92f, 0.85f), new Vector3(0, 0.05f, -0.55f))
+        .Build();
+
     /// <summary>The hint shown at the start of each level, entry level − 1.</summary>
     public static readonly IReadOnlyList<string> Hints = BuildHints();
 
@@ -194,7 +201,7 @@ public static class WorldSceneBuilder
         Title(world, shopPanel, "Wolf Shop", new Vector2(340, 140), 600);
         Label(world, shopPanel, "ShopText", new Vector2(370, 210), "Coats and magic are bought with coins in the wolf selection, from the main menu. Your coins:", new Vector2(540, 90), 20);
         var balance = Label(world, shopPanel, "CoinBalance", new Vector2(370, 310), "0", new Vector2(540, 60), 40);
-        shopPanel.AddComponent(new LevelHud { coinText = balance, level = gp, coinsFormat = "{0}", listensForPause = false });
+        shopPanel.AddComponent(new LevelHud { coinText = balance, level = gp, coinsFormat = "{0}" });
         Pin(shopPanel, Anchor.Center);
         Button(world, shop, "CloseShopButton", new Vector2(1180, 20), "Close", gp, "CloseShop");
 
@@ -323,19 +330,22 @@ public static class WorldSceneBuilder
             gp.Enemy.Add(enemy);
         }
 
-        var meat = new Material("Meat", new Color(0.7f, 0.2f, 0.2f));
+        var meat = new Material("Meat", Color.White);
         for (int i = 0; i < options.FoodCount; i++)
         {
             var food = world.CreateObject($"Meat {i}");
             food.Transform.Position = new Vector3(-6f + i * 6f, 0.2f, 8f);
-            food.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.5f, 0.3f, 0.6f)), SharedMaterial = meat });
+            food.AddComponent(new MeshRenderer { Model = MeatModel, SharedMaterial = meat });
             WolfRig.EquipFood(food);
             gp.MeatPieces.Add(food);
         }
 
         var mate = world.CreateObject("PlayerMate");
         mate.Transform.Position = new Vector3(0, 0, 40);
-        mate.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule(1f, 1.8f), SharedMaterial = Skins[3] });
+        var mateBody = world.CreateChild(mate, "MateMesh");
+        mateBody.Transform.LocalScale = new Vector3(1.4f);
+        var mateCoat = mateBody.AddComponent(new SkinnedMeshRenderer { SharedMaterial = Skins[3] });
+        Lupine.Game.Wolf.WolfBody.Articulate(mateCoat, QuadrupedLook.Wolf with { Coat = new Color(0.95f, 0.93f, 0.9f), Muzzle = Color.White });
         mate.SetActive(false);
         gp.PlayerMate = mate;
 
