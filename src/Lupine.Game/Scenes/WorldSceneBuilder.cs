@@ -210,7 +210,8 @@ public static class WorldSceneBuilder
         var minimap = world.CreateChild(map, "Minimap");
         minimap.Transform.Position = new Vector3(0, 60, 0);
         minimap.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        minimap.AddComponent(new Camera { Orthographic = true, OrthographicSize = 30, RenderToTexture = true, Viewport = new ViewportRect(0.8f, 0.7f, 0.18f, 0.28f) });
+        // The map view draws its own top-down picture; a second, camera-made map would cost another scene pass and
+        // stay on screen while the map is switched off.
         gp.MapScript = minimap.AddComponent(new MinimapView());
 
         // Laid out in the 1280×720 reference: the level bar hangs from the top edge, the windows and pop-ups stay centred.
