@@ -174,7 +174,7 @@ public static class WolfRig
             // The overlay is a glow around the torso, a little larger than it.
             overlay.Mesh = null;
             overlay.Model = mesh?.GetComponent<SkinnedMeshRenderer>()?.Model;
-            magic.LocalScale = new Vector3(1.08f * size);
+            magic.LocalScale = new Vector3(1.04f * size);
         }
         var mouth = body.Transform.Find("MouthPiece");
         if (mouth != null) mouth.LocalPosition = new Vector3(0, 0.75f * size, 1.05f * size);

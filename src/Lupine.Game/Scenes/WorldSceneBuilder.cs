@@ -126,6 +126,8 @@ public static class WorldSceneBuilder
         gp.MainCanvas = main;
 
         gp.WinMain = Panel(world, main, "WinMain", new Vector2(470, 8), new Vector2(340, 44), shown: false);
+        // The HUD's root only groups it; the level bar brings its own backing, and on levels without a bar no empty box shows.
+        gp.WinMain.GetComponent<Image>()!.Color = Color.Clear;
         gp.level_Image = Panel(world, gp.WinMain, "level_Image", new Vector2(490, 16), new Vector2(300, 28));
         var bar = world.CreateChild(gp.level_Image, "levelBar");
         gp.levelBar = bar.AddComponent(new FilledImage { Position = new Vector2(494, 20), Size = new Vector2(292, 20), Color = new Color(0.85f, 0.55f, 0.1f), Fill = 0f });
@@ -379,7 +381,7 @@ public static class WorldSceneBuilder
         gp.MainSound = sound;
     }
 
-    private static Material Overlay(string name, Color color) => new(name, color with { A = 0.45f }) { Transparent = true, Emission = 0.6f };
+    private static Material Overlay(string name, Color color) => new(name, color with { A = 0.3f }) { Transparent = true, Emission = 0.7f };
 
     // One line per level, in the level table's order; each names its level's goal.
     private static string[] BuildHints() => new[]
