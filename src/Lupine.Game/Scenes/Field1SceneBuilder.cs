@@ -105,6 +105,8 @@ public static class Field1SceneBuilder
         MainTexture = new Texture("field stone", 64, 64) { Pattern = "noise", Tint = new Color(0.6f, 0.58f, 0.55f), Tint2 = new Color(0.42f, 0.4f, 0.38f) },
     };
 
+    private static readonly Mesh UnitBox = Mesh.Box(Vector3.One);
+
     /// <summary>A solid block; tagged "Wall" it stops shots and pulls the follow camera in.</summary>
     public static GameObject Block(World w, string name, Vector3 centre, Vector3 size, float yaw = 0, string tag = "Wall", Material? material = null,
         bool visible = true)
@@ -114,7 +116,8 @@ public static class Field1SceneBuilder
         block.Transform.Position = centre;
         block.Transform.EulerAngles = new Vector3(0, yaw, 0);
         block.AddComponent(new BoxCollider { Size = size });
-        if (visible) block.AddComponent(new MeshRenderer { Mesh = Mesh.Box(size), SharedMaterial = material ?? Stone });
+        // PERF: one unit box scaled per block, so every wall, stair and ledge is drawn in one instanced batch.
+        if (visible) block.AddComponent(new MeshRenderer { Mesh = UnitBox, SharedMaterial = material ?? Stone, LocalOffset = Matrix4x4.CreateScale(size) });
         return block;
     }
 
