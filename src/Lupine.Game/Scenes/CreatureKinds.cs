@@ -450,8 +450,8 @@ public static class CreatureKinds
         {
             var (setting, distance, rhythm) = kind.Skill switch
             {
-                KindSkill.QuillVolley => (Setting("Quill volley", Once("quills", () => Shot(world, "Quill", 0.22f, 16f, new Color(0.92f, 0.9f, 0.82f), 4, 7)), 0.5f, 1f), 12f, 3f),
-                KindSkill.VenomSpit => (Setting("Venom spit", Once("venom", () => Venom(world)), 0.45f, 1f), 10f, 3.5f),
+                KindSkill.QuillVolley => (Setting("Quill volley", Once("quills", () => Shot(world, "Quill", 0.22f, 16f, new Color(0.92f, 0.9f, 0.82f), 3, 5)), 0.5f, 1f), 12f, 3.5f),
+                KindSkill.VenomSpit => (Setting("Venom spit", Once("venom", () => Venom(world)), 0.45f, 1f), 10f, 4f),
                 KindSkill.GroundSlam => (Setting("Ground slam", Once("slam", () => Slam(world)), 0.6f, 1f), 4.5f, 4f),
                 _ => (Setting("Antler charge", Once("charge", () => Charge(world)), 0.4f, 1.2f), 4.5f, 5f),
             };
@@ -486,7 +486,7 @@ public static class CreatureKinds
             var b = venom.GetComponent<BulletStatusC>()!;
             (b.damage, b.damageMax) = (3, 6);
             venom.AddComponent(new BulletShotC { Speed = 11f, duration = 1.3f });
-            venom.AddComponent(new AbnormalStatAttackC { inflictStatus = AbnormalStatAttackC.AbStat.Poison, chance = 70, statusDuration = 5f });
+            venom.AddComponent(new AbnormalStatAttackC { inflictStatus = AbnormalStatAttackC.AbStat.Poison, chance = 50, statusDuration = 4f });
             venom.AddComponent(new MeshRenderer
             {
                 Mesh = Mesh.Sphere(0.5f).WithSegments(6),
