@@ -53,7 +53,7 @@ public sealed class CreaturePose : Behaviour
     private int skipped;
 
     /// <summary>Beyond this distance from the main camera the pose is worked out every third frame.</summary>
-    public float nearDistance = 40f;
+    public float nearDistance = 25f;
 
     // The camera is looked up once a frame for every creature of the world, not once per creature.
     private sealed class Viewer
