@@ -55,8 +55,10 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return null;
-            int major = 2, minor = 0;
-            if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0 || major < 2)
+            // 2.1 or later: raw events then arrive even while the window holds the pointer grab a press starts, so
+            // releases are not lost.
+            int major = 2, minor = 2;
+            if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
             {
                 XCloseDisplay(d);
                 return null;
