@@ -253,8 +253,9 @@ public static class CreatureKinds
     }
 
     /// <summary>
-    /// Finishes an enemy once it stands where the scene put it: a flyer rises to its hover height, a patrol gets
-    /// its waypoints around the spot, and it faces the middle of the map.
+    /// Finishes an enemy once it stands where the scene put it: a flyer rises to its hover height, and it faces the
+    /// middle of the map. (A patrol lays out its waypoints when it first comes out, once the map's walls and rocks
+    /// can be asked where they stand.)
     /// </summary>
     public static void DressEnemy(GameObject enemy, int index)
     {
@@ -263,21 +264,6 @@ public static class CreatureKinds
         enemy.Transform.EulerAngles = new Vector3(0, MathF.Atan2(-p.X, -p.Z) * MathUtil.Rad2Deg, 0);
         if (kind.Flyer) enemy.Transform.Position = p + new Vector3(0, kind.Hover, 0);
 
-        var walk = enemy.GetComponent<PatrollingAiWaypointC>();
-        if (walk != null)
-        {
-            // A loop of four posts around the spot, turned per index so neighbouring patrols do not overlap.
-            float turn = index * 0.7f;
-            var points = new Transform?[4];
-            for (int k = 0; k < 4; k++)
-            {
-                float a = turn + k * MathF.PI / 2;
-                var post = enemy.World.CreateChild(enemy, $"Waypoint {k}");
-                post.Transform.Position = p + new Vector3(MathF.Cos(a) * 7f, 0, MathF.Sin(a) * 7f);
-                points[k] = post.Transform;
-            }
-            walk.waypoints = points;
-        }
     }
 
     /// <summary>The full creature: mover, status, AI, idle walk, skill, flight, voice, body, pose and shadow.</summary>
@@ -350,7 +336,11 @@ public static class CreatureKinds
                 ? new PatrollingAiC { walkSpeed = kind.WalkSpeed, runSpeed = kind.RunSpeed, Duration = 1.5f, idleDuration = 1.5f }
                 : new PatrollingAiC { walkSpeed = kind.WalkSpeed, runSpeed = kind.RunSpeed, Duration = 4f, idleDuration = 4f, moveDuration = 2f });
         else if (kind.Walk == IdleWalk.Waypoints)
+        {
+            // The planner starts first, so the walk finds its posts in place.
+            obj.AddComponent(new PatrolPlanner { turn = name.Length * 0.7f });
             obj.AddComponent(new PatrollingAiWaypointC { speed = kind.WalkSpeed + 0.5f, randomWaypoints = false, idleDuration = 1.5f });
+        }
 
         if (kind.Skill != KindSkill.None) obj.AddComponent(t.Skill(world, kind));
 
