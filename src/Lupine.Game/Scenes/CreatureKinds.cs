@@ -249,7 +249,10 @@ public static class CreatureKinds
     public static GameObject MakeEnemy(World world, int index)
     {
         var kind = KindOf(index);
-        return Make(world, kind, $"{kind.Name} {index:D2}");
+        var enemy = Make(world, kind, $"{kind.Name} {index:D2}");
+        // Turned per index, so neighbouring patrols do not walk the same square.
+        if (enemy.GetComponent<PatrolPlanner>() is { } planner) planner.turn = index * 0.7f;
+        return enemy;
     }
 
     /// <summary>
@@ -338,7 +341,7 @@ public static class CreatureKinds
         else if (kind.Walk == IdleWalk.Waypoints)
         {
             // The planner starts first, so the walk finds its posts in place.
-            obj.AddComponent(new PatrolPlanner { turn = name.Length * 0.7f });
+            obj.AddComponent(new PatrolPlanner());
             obj.AddComponent(new PatrollingAiWaypointC { speed = kind.WalkSpeed + 0.5f, randomWaypoints = false, idleDuration = 1.5f });
         }
 
