@@ -46,7 +46,7 @@ public static class DesktopHost
             world.UseFileStores(dir);
         }
         // Settings and the events file live beside the stores; a run without files plays on the defaults.
-        var settings = dir != null ? SettingsFile.Load(dir, world.Log) : new GameSettings();
+        var settings = dir != null ? SettingsFile.Load(dir, world.Log, notices: world.StoreNotices()) : new GameSettings();
         if (o.NoAds) settings.AdsEnabled = false;
         GameServices.Install(world, settings, dir);
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
@@ -221,7 +221,6 @@ public static class DesktopHost
                     pacedVSync = vsync;
                 }
 
-                ads.HandleInput(world.Screen.Width, world.Screen.Height);
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 long f0 = Stopwatch.GetTimestamp();

@@ -24,6 +24,10 @@ public static class LupineGame
     {
         options ??= new LupineGameOptions();
         var scenes = world.Scenes;
+        scenes.Add(FrontEnd.SceneNames.Startup, w => FrontEndScenes.BuildStartup(w));
+        scenes.Add(FrontEnd.SceneNames.MainMenu, w => FrontEndScenes.BuildMainMenu(w));
+        scenes.Add(FrontEnd.SceneNames.InApp, w => FrontEndScenes.BuildInApp(w));
+        scenes.Add(FrontEnd.SceneNames.Loading, w => FrontEndScenes.BuildLoading(w));
         scenes.Add(LevelScene.Name, w => LevelScene.Build(w, options.AutoPlay));
         scenes.Add(WorldSceneBuilder.MainScene2, w => LevelScene.Build(w, WorldMaps.Winter, options.AutoPlay));
         scenes.Add(CreatureGallery.Name, CreatureGallery.Build);

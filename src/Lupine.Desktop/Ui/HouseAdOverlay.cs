@@ -30,13 +30,12 @@ internal sealed class HouseAdOverlay
     /// <summary>Wraps the input device so the game sees only the pointer position while an ad covers it.</summary>
     public IInputDevice Guard(IInputDevice inner) => new CoveredInput(inner, this);
 
-    /// <summary>Hands this frame's click or back key to the open ad; true when the ad took it.</summary>
-    public bool HandleInput(int screenWidth, int screenHeight)
+    /// <summary>Hands a sampled click or back key to the open ad.</summary>
+    private void TakeInput(InputSample seen)
     {
-        if (network?.Showing is not { } ad) return false;
-        if (IsMouseButtonPressed(MouseButton.Left)) network.ClickAt(GetMousePosition(), screenWidth, screenHeight);
-        else if (IsKeyPressed(KeyboardKey.Escape) && ad.CanClose) network.Close();
-        return true;
+        if (network?.Showing is not { } ad) return;
+        if (seen.WasPressed(KeyNames.Mouse0)) network.ClickAt(seen.PointerPosition, GetScreenWidth(), GetScreenHeight());
+        else if (seen.WasPressed(KeyNames.Escape) && ad.CanClose) network.Close();
     }
 
     public void Draw(int w, int h)
@@ -65,9 +64,11 @@ internal sealed class HouseAdOverlay
         }
         else
         {
-            float icon = Math.Min(rect.Height, 120 * s);
-            Picture(promo, new Vector2(rect.X + icon * 0.7f, rect.Y + rect.Height * 0.55f), 0.32f * s);
-            float tx = rect.X + icon * 1.45f;
+            float icon = rect.Height;
+            BeginScissorMode((int)rect.X + 2, (int)rect.Y + 2, (int)icon, (int)rect.Height - 4);
+            Picture(promo, new Vector2(rect.X + icon * 0.55f, rect.Y + rect.Height * 0.5f), 0.2f * s);
+            EndScissorMode();
+            float tx = rect.X + icon * 1.2f;
             fonts.Draw(promo.Title, tx, rect.Y + 7 * s, Math.Max(10, (int)(20 * s)), Color.White, true);
             fonts.Draw(Clip(promo.Line, rect.Width - (tx - rect.X) - 60 * s, Math.Max(8, (int)(13 * s))), tx, rect.Y + 33 * s, Math.Max(8, (int)(13 * s)), new Color(200, 210, 230, 255));
         }
@@ -111,7 +112,7 @@ internal sealed class HouseAdOverlay
             var bar = new Rectangle(card.X, card.Y + card.Height + 14 * s, card.Width, 10 * s);
             DrawRectangleRounded(bar, 1f, 6, new Color(255, 255, 255, 40));
             DrawRectangleRounded(bar with { Width = bar.Width * Math.Clamp(progress, 0f, 1f) }, 1f, 6, accent);
-            status = ad.Watched ? "Reward earned! Close the video to collect it."
+            status = ad.Watched ? "Reward earned! You can close the video."
                 : string.Create(CultureInfo.InvariantCulture, $"Reward in {Math.Ceiling(ad.SecondsLeft):0} s  ·  closing now gives the reward up");
         }
         else
@@ -187,22 +188,29 @@ internal sealed class HouseAdOverlay
         foreach (var x in new[] { -70f, -40f, 45f, 75f })
             DrawRectangleRounded(new Rectangle(P(x - 9, 10).X, P(0, 10).Y, 18 * s, 80 * s), 0.5f, 4, x is -40f or 75f ? shade : coat);
         DrawEllipse((int)P(0, 0).X, (int)P(0, 0).Y, 105 * s, 42 * s, coat);
-        DrawTriangle(P(-95, -20), P(-170, 10), P(-98, 12), coat);
-        DrawTriangle(P(-98, -10), P(-160, -30), P(-170, 10), shade);
-        DrawTriangle(P(60, -30), P(95, -85), P(110, -10), coat);
+        Tri(P(-95, -20), P(-170, 10), P(-98, 12), coat);
+        Tri(P(-98, -10), P(-160, -30), P(-170, 10), shade);
+        Tri(P(60, -30), P(95, -85), P(110, -10), coat);
         DrawCircleV(P(100, -70), 34 * s, coat);
-        DrawTriangle(P(110, -90), P(160, -55), P(115, -45), coat);
-        DrawTriangle(P(115, -45), P(160, -55), P(152, -42), shade);
-        DrawTriangle(P(80, -92), P(86, -128), P(100, -98), coat);
-        DrawTriangle(P(96, -98), P(108, -130), P(116, -96), shade);
+        Tri(P(110, -90), P(160, -55), P(115, -45), coat);
+        Tri(P(115, -45), P(160, -55), P(152, -42), shade);
+        Tri(P(80, -92), P(86, -128), P(100, -98), coat);
+        Tri(P(96, -98), P(108, -130), P(116, -96), shade);
         DrawCircleV(P(112, -76), 4.5f * s, new Color(250, 220, 120, 255));
+    }
+
+    // The library fills a triangle only in one winding; the shapes here are written in either.
+    private static void Tri(Vector2 a, Vector2 b, Vector2 c, Color colour)
+    {
+        DrawTriangle(a, b, c, colour);
+        DrawTriangle(a, c, b, colour);
     }
 
     private static void Tree(Vector2 at, float s, Color green)
     {
         DrawRectangle((int)(at.X - 6 * s), (int)(at.Y + 30 * s), (int)(12 * s), (int)(30 * s), new Color(80, 55, 35, 255));
         for (int i = 0; i < 3; i++)
-            DrawTriangle(at + new Vector2(0, -70 + i * 28) * s, at + new Vector2(-36 - i * 6, -20 + i * 28) * s, at + new Vector2(36 + i * 6, -20 + i * 28) * s, green);
+            Tri(at + new Vector2(0, -70 + i * 28) * s, at + new Vector2(-36 - i * 6, -20 + i * 28) * s, at + new Vector2(36 + i * 6, -20 + i * 28) * s, green);
     }
 
     private static void Stars(Rectangle card, float s)
@@ -227,8 +235,8 @@ internal sealed class HouseAdOverlay
                 float x0 = card.X + card.Width * i / steps, x1 = card.X + card.Width * (i + 1) / steps;
                 float y0 = baseY + MathF.Sin(i * 0.45f + layer * 2) * 22 * s, y1 = baseY + MathF.Sin((i + 1) * 0.45f + layer * 2) * 22 * s;
                 var bottom = card.Y + card.Height;
-                DrawTriangle(new Vector2(x0, y0), new Vector2(x0, bottom), new Vector2(x1, bottom), colour);
-                DrawTriangle(new Vector2(x0, y0), new Vector2(x1, bottom), new Vector2(x1, y1), colour);
+                Tri(new Vector2(x0, y0), new Vector2(x0, bottom), new Vector2(x1, bottom), colour);
+                Tri(new Vector2(x0, y0), new Vector2(x1, bottom), new Vector2(x1, y1), colour);
             }
         }
     }
@@ -296,7 +304,11 @@ internal sealed class HouseAdOverlay
                 inner.Sample(sample);
                 return;
             }
-            sample.PointerPosition = GetMousePosition();
+            // The device is still read, so its clicks (quick ones included) reach the ad and none is left for later.
+            var seen = new InputSample();
+            inner.Sample(seen);
+            overlay.TakeInput(seen);
+            sample.PointerPosition = seen.PointerPosition;
         }
     }
 }

@@ -30,6 +30,9 @@ public sealed class InputSample
     /// <summary>The key is down at sampling time.</summary>
     public void Held(string key) => HeldKeys.Add(key);
 
+    /// <summary>Whether the device reported a press of <paramref name="key"/> (for a host layer that takes input before the game).</summary>
+    public bool WasPressed(string key) => PressedKeys.Contains(key);
+
     /// <summary>The key went down since the previous sample (even if it is up again).</summary>
     public void Pressed(string key) => PressedKeys.Add(key);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lupine.Engine.Services;
+using Lupine.Engine.Storage;
 
 namespace Lupine.Game.Services;
 
@@ -27,7 +28,8 @@ public static class SettingsFile
     public static string PathIn(string folder) => Path.Combine(Path.GetFullPath(folder), FileName);
 
     /// <summary>Reads the settings of <paramref name="folder"/>; never throws, whatever the file holds.</summary>
-    public static GameSettings Load(string folder, GameLog log, Func<DateTime>? utcNow = null)
+    /// <param name="notices">Where the player hears of a damaged file (the main menu shows them), if anywhere.</param>
+    public static GameSettings Load(string folder, GameLog log, Func<DateTime>? utcNow = null, StoreNotices? notices = null)
     {
         string path = PathIn(folder);
         string text;
@@ -77,6 +79,7 @@ public static class SettingsFile
         {
             File.Move(path, aside);
             log.Error($"Settings file '{path}' is malformed ({problem}); kept it as '{aside}' and using the defaults");
+            notices?.Add(new StoreNotice(StoreNoticeKind.Damaged, "Your settings file could not be read, so the game uses its default settings. The old file was kept.", aside));
             Write(path, new GameSettings(), log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

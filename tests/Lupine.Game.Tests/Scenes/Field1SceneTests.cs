@@ -157,4 +157,22 @@ public sealed class Field1SceneTests
             Assert.InRange(p.Y - Field1SceneBuilder.Height(p.X, p.Z), -0.3f, 0.3f);
         }
     }
+
+    [Fact]
+    public void Loading_the_field_again_reuses_its_templates_and_gives_the_new_hero_fresh_slots()
+    {
+        using var t = Load();
+        var first = Hero(t).GetComponent<AttackTriggerC>()!;
+        first.skill[0].manaCost = 99;
+        t.World.Scenes.LoadScene(Field1SceneBuilder.Name);
+        t.StepFrames(3);
+        var second = Hero(t).GetComponent<AttackTriggerC>()!;
+        Assert.NotSame(first, second);
+        Assert.Same(first.attackPrefab, second.attackPrefab);
+        Assert.Same(first.MaincamPrefab, second.MaincamPrefab);
+        Assert.NotSame(first.skill[0], second.skill[0]);
+        Assert.Equal(12, second.skill[0].manaCost);
+        Assert.Single(t.World.FindGameObjectsWithTag("MainCamera"));
+        Assert.Empty(t.World.Log.Messages(LogLevel.Error));
+    }
 }

@@ -64,11 +64,12 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void The_game_registers_the_level_scene_first()
+    public void The_game_registers_the_level_scene_after_the_front_end()
     {
         using var test = TestWorld.Create();
         LupineGame.RegisterScenes(test.World);
-        Assert.Equal(LevelScene.Name, test.World.Scenes.BuildOrder[0].Name);
+        Assert.Equal(new[] { "Startup", "MainMenu", "InApp", "Loading", LevelScene.Name, "MainScene2" },
+            test.World.Scenes.BuildOrder.Take(6).Select(s => s.Name));
     }
 
     private static Vector3 BodyPosition() => GamePlay.ins!.Players[GamePlay.ins.currentPlayer]!.Transform.Position;

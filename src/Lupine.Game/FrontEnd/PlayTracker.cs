@@ -1,0 +1,78 @@
+using System.Globalization;
+using Lupine.Engine.Scene;
+using Lupine.Game.Level;
+using Lupine.Game.Services;
+
+namespace Lupine.Game.FrontEnd;
+
+/// <summary>
+/// Logs what the progress screen shows beside the level funnel: coins earned ("coins_earned", parameter "amount")
+/// whenever the balance rises, and time played in the world scenes ("play_time", parameter "seconds") when a world
+/// scene is left or the game ends. Lives for the whole run; one copy only.
+/// </summary>
+public sealed class PlayTracker : Behaviour
+{
+    public const string CoinsEarned = "coins_earned";
+    public const string PlayTime = "play_time";
+
+    private sealed class Statics
+    {
+        public PlayTracker? kept;
+    }
+
+    private int lastBalance;
+    private double played;
+    private bool duplicate;
+
+    protected override void Created()
+    {
+        var state = World.State<Statics>();
+        if (state.kept.Exists() && state.kept != this)
+        {
+            duplicate = true;
+            Destroy(GameObject);
+            return;
+        }
+        state.kept = this;
+        World.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Started()
+    {
+        if (duplicate) return;
+        lastBalance = World.Currency.GetBalance(GamePlay.Coins);
+        World.Scenes.SubscribeActiveSceneChanged(this, (from, _) =>
+        {
+            if (IsWorldScene(from)) LogPlayTime();
+        });
+    }
+
+    // After the frame's routines and ad callbacks, and before the next frame's clicks: a reward and a purchase
+    // right after it are seen apart.
+    protected override void AfterFrame()
+    {
+        if (duplicate) return;
+        int balance = World.Currency.GetBalance(GamePlay.Coins);
+        if (balance > lastBalance) AnalyticsManager.Ins.LogEvent(CoinsEarned, "amount", (balance - lastBalance).ToString(CultureInfo.InvariantCulture));
+        lastBalance = balance;
+        // Real time: a paused level is still time spent in it.
+        if (IsWorldScene(World.Scenes.ActiveSceneName)) played += Time.UnscaledDeltaTime;
+    }
+
+    protected override void Destroyed()
+    {
+        if (duplicate) return;
+        LogPlayTime();
+        var state = World.State<Statics>();
+        if (state.kept == this) state.kept = null;
+    }
+
+    private void LogPlayTime()
+    {
+        if (played < 1) return;
+        AnalyticsManager.InsIfAny?.LogEvent(PlayTime, "seconds", ((int)played).ToString(CultureInfo.InvariantCulture));
+        played = 0;
+    }
+
+    public static bool IsWorldScene(string name) => name is SceneNames.MainScene or SceneNames.MainScene2;
+}

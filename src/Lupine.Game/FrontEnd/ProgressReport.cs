@@ -1,0 +1,94 @@
+using System.Globalization;
+using Lupine.Engine.Analytics;
+
+namespace Lupine.Game.FrontEnd;
+
+/// <summary>Starts, completions and failures of one level.</summary>
+public readonly record struct LevelFunnel(int Level, int Starts, int Completions, int Failures);
+
+/// <summary>What the progress screen shows, read from the analytics events of every run on this machine.</summary>
+public sealed class ProgressReport
+{
+    public const int Levels = 25;
+
+    private ProgressReport(LevelFunnel[] funnel, int furthest, long coins, long seconds)
+    {
+        Funnel = funnel;
+        FurthestLevel = furthest;
+        CoinsEarned = coins;
+        SecondsPlayed = seconds;
+    }
+
+    /// <summary>Levels 1 to 25 in order.</summary>
+    public IReadOnlyList<LevelFunnel> Funnel { get; }
+
+    /// <summary>The highest level ever started, or the stored level if that is further; 0 when nothing was played.</summary>
+    public int FurthestLevel { get; }
+    public long CoinsEarned { get; }
+    public long SecondsPlayed { get; }
+
+    public bool IsEmpty => FurthestLevel == 0 && CoinsEarned == 0 && SecondsPlayed == 0;
+
+    public static ProgressReport From(IEnumerable<(string Name, IReadOnlyDictionary<string, string> Parameters)> events, int storedLevel = 0)
+    {
+        var starts = new int[Levels + 1];
+        var completions = new int[Levels + 1];
+        var failures = new int[Levels + 1];
+        int furthest = 0;
+        long coins = 0, seconds = 0;
+        foreach (var (name, parameters) in events)
+        {
+            if (Level(name, "level_start_") is int s)
+            {
+                furthest = Math.Max(furthest, s);
+                if (s <= Levels) starts[s]++;
+            }
+            else if (Level(name, "level_complete_") is int c)
+            {
+                if (c <= Levels) completions[c]++;
+            }
+            else if (Level(name, "level_fail_") is int f)
+            {
+                if (f <= Levels) failures[f]++;
+            }
+            else if (name == PlayTracker.CoinsEarned && Amount(parameters, "amount") is long a)
+            {
+                coins += a;
+            }
+            else if (name == PlayTracker.PlayTime && Amount(parameters, "seconds") is long t)
+            {
+                seconds += t;
+            }
+        }
+        // A stored level of 1 is where everybody starts; it only counts once something was played.
+        if (storedLevel > 1) furthest = Math.Max(furthest, storedLevel);
+        var funnel = Enumerable.Range(1, Levels).Select(l => new LevelFunnel(l, starts[l], completions[l], failures[l])).ToArray();
+        return new ProgressReport(funnel, furthest, coins, seconds);
+    }
+
+    public static ProgressReport From(IEnumerable<AnalyticsRecord> records, int storedLevel = 0) =>
+        From(records.Select(r => (r.Name, r.Parameters)), storedLevel);
+
+    /// <summary>"level_start_07" → 7; names with a mode ("level_start_Free_07") and other events are not level funnel events.</summary>
+    private static int? Level(string name, string prefix)
+    {
+        if (!name.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        var digits = name.AsSpan(prefix.Length);
+        if (digits.Length < 2) return null;
+        foreach (char ch in digits)
+            if (ch is < '0' or > '9') return null;
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? n : null;
+    }
+
+    private static long? Amount(IReadOnlyDictionary<string, string> parameters, string key) =>
+        parameters.TryGetValue(key, out var v) && long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) ? n : null;
+
+    /// <summary>"45 s", "12 min", "3 h 05 min".</summary>
+    public static string Duration(long seconds)
+    {
+        if (seconds < 60) return seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        long minutes = seconds / 60;
+        if (minutes < 60) return minutes.ToString(CultureInfo.InvariantCulture) + " min";
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes / 60} h {minutes % 60:D2} min");
+    }
+}
