@@ -158,7 +158,7 @@ public static class DesktopHost
         world.Audio.Playback = audio;
         var ads = new HouseAdOverlay(fonts, world.Device.Ads);
         var device = new RaylibInputDevice();
-        var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
+        var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) { Headless = false } : null;
         if (!tape.Attach(world, o, ads.Guard(bot?.Device ?? device), out var recordError))
         {
             Console.Error.WriteLine($"Lupine: {recordError}");
