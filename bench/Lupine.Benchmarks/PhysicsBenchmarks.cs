@@ -6,8 +6,9 @@ using Lupine.Engine.Scene;
 namespace Lupine.Benchmarks;
 
 /// <summary>
-/// A crowd of monsters on open ground, each making the one sphere query per frame that picks its target (radius 15),
-/// through the grid and through a scan of every collider; and physics steps of the same crowd.
+/// A crowd of monsters on open ground, each making the one sphere query per frame that picks its target (radius 15)
+/// or one line-of-sight ray toward the middle of the field, through the grid and through a scan of every collider;
+/// and physics steps of the same crowd. The monsters stand still here; <see cref="HuntBenchmarks"/> moves them.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -80,6 +81,30 @@ public class PhysicsBenchmarks
             found += results.Count;
         }
         return found;
+    }
+
+    [Benchmark(Description = "Line-of-sight rays (15 m), grid")]
+    public int RaysGrid()
+    {
+        int hits = 0;
+        foreach (var m in movers)
+        {
+            var eye = m.Transform.Position + new Vector3(0, 1.5f, 0);
+            if (physics.Raycast(eye, -eye, out _, 15f, QueryFilter.Except(m.GameObject))) hits++;
+        }
+        return hits;
+    }
+
+    [Benchmark(Description = "Line-of-sight rays (15 m), naive scan")]
+    public int RaysNaive()
+    {
+        int hits = 0;
+        foreach (var m in movers)
+        {
+            var eye = m.Transform.Position + new Vector3(0, 1.5f, 0);
+            if (physics.RaycastNaive(eye, -eye, out _, 15f, QueryFilter.Except(m.GameObject))) hits++;
+        }
+        return hits;
     }
 
     [Benchmark(Description = "Physics step (contacts)")]

@@ -50,7 +50,7 @@ public static class DesktopHost
         if (o.NoAds) settings.AdsEnabled = false;
         GameServices.Install(world, settings, dir);
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
-        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null });
+        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null && !o.NoAutoPlay });
         DemoScenes.Register(world);
         return world;
     }
@@ -182,6 +182,8 @@ public static class DesktopHost
             renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
         };
 
+        // LUPINE_TRACE_INPUT=1 prints where presses went, for window tests that drive the real pointer.
+        var trace = Environment.GetEnvironmentVariable("LUPINE_TRACE_INPUT") == "1" ? new InputTrace(world, output) : null;
         Mark("host ready");
         var stats = new FrameStats();
         int gpuMeshes = 0;
@@ -200,11 +202,12 @@ public static class DesktopHost
                 if (closing && !world.QuitRequested) world.Quit(0);
                 bool lastFrame = closing || (o.Frames is int n && frame >= n - 1);
 
-                if (IsKeyPressed(KeyboardKey.F1)) showControls = !showControls;
+                device.BeginFrame();
+                if (device.KeyPressed(KeyboardKey.F1)) showControls = !showControls;
                 // The overlay covers the game: no key or click reaches it until the overlay closes.
                 world.Input.Suspended = showControls;
-                if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-                bool screenshotKey = IsKeyPressed(KeyboardKey.F12);
+                if (device.KeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                bool screenshotKey = device.KeyPressed(KeyboardKey.F12);
 
                 world.Screen.Width = GetScreenWidth();
                 world.Screen.Height = GetScreenHeight();
@@ -225,6 +228,7 @@ public static class DesktopHost
                 bool tapeEnded = !tape.Frame(world, dt);
                 frameMs += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
                 if (frame == 0) Mark("first frame built");
+                trace?.AfterFrame();
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
                 ads.Draw(world.Screen.Width, world.Screen.Height);

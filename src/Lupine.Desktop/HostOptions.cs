@@ -23,6 +23,9 @@ public sealed record HostOptions
     public bool BareStress { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>With --frames, scenes do not play a moment on their own (window tests drive the input themselves).</summary>
+    public bool NoAutoPlay { get; init; }
+
     /// <summary>The autoplay bot plays instead of the keyboard and mouse.</summary>
     public bool Autoplay { get; init; }
 
@@ -34,7 +37,7 @@ public sealed record HostOptions
 
     public const string Usage =
         "usage: Lupine.Desktop [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
-        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--bare-stress] [--autoplay] [--record FILE | --replay FILE] [--help]";
+        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--bare-stress] [--autoplay] [--no-autoplay] [--record FILE | --replay FILE] [--help]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong and the result is null.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -105,6 +108,10 @@ public sealed record HostOptions
                 case "--bare-stress":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");
                     o = o with { BareStress = true };
+                    break;
+                case "--no-autoplay":
+                    if (inline != null) return Fail(out error, $"{arg} takes no value");
+                    o = o with { NoAutoPlay = true };
                     break;
                 case "--autoplay":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");

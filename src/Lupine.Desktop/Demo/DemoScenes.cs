@@ -26,6 +26,7 @@ public static class DemoScenes
         world.Scenes.Add(Stress, w => BuildCrowd(w, creatures: 200, props: 300, hud: false));
         world.Scenes.Add(Crowd, w => BuildCrowd(w, creatures: 40, props: 300, hud: true));
         world.Scenes.Add(Models, BuildModels);
+        world.Scenes.Add(InputCheckScene.Name, InputCheckScene.Build);
     }
 
     /// <summary>The creature kinds of the crowd scenes, one merged mesh each.</summary>

@@ -36,19 +36,29 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
     private readonly X11ButtonEvents? x11 = X11ButtonEvents.TryOpen();
     private readonly Action<int, bool> onButtonEvent;
     private readonly bool[] buttonHeld = new bool[3], buttonPressed = new bool[3], buttonReleased = new bool[3];
-    private bool pressesAreOurs;
+    private bool pressesAreOurs, seenPointerEnter;
 
     public RaylibInputDevice() => onButtonEvent = OnButtonEvent;
 
     /// <summary>Quick clicks are read from the X server's event stream (false: from the window library's state).</summary>
     public bool ReadsButtonEvents => x11 != null;
 
+    /// <summary>
+    /// Reads raylib's key queue once per frame, before the host checks its own keys and the engine samples: the queue
+    /// keeps presses released again within the same frame, which the edge test misses.
+    /// </summary>
+    public void BeginFrame()
+    {
+        tapped.Clear();
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) tapped.Add((KeyboardKey)k);
+    }
+
+    /// <summary>The key went down this frame, however briefly (the host's own keys: F1, F11, F12).</summary>
+    public bool KeyPressed(KeyboardKey key) => IsKeyPressed(key) || tapped.Contains(key);
+
     /// <summary>Writes what the devices saw since the previous call.</summary>
     public void Sample(InputSample s)
     {
-        // The key queue keeps presses that were released again within the same frame, which the edge test misses.
-        tapped.Clear();
-        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) tapped.Add((KeyboardKey)k);
         foreach (var (name, key) in Keys)
         {
             bool down = IsKeyDown(key);
@@ -61,7 +71,13 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
             Array.Clear(buttonPressed);
             Array.Clear(buttonReleased);
             // A press counts when it lands in our window (or the pointer is locked to it); a release always ends one.
-            pressesAreOurs = locked || IsCursorOnScreen();
+            // Until the pointer has entered the window once (it may have been inside when the window opened, which
+            // reports no entry), the last pointer position decides.
+            bool onScreen = IsCursorOnScreen();
+            seenPointerEnter |= onScreen;
+            var p = GetMousePosition();
+            bool inside = p.X >= 0 && p.Y >= 0 && p.X < GetScreenWidth() && p.Y < GetScreenHeight();
+            pressesAreOurs = locked || (seenPointerEnter ? onScreen : inside);
             x11.Drain(onButtonEvent);
             for (int i = 0; i < MouseButtons.Length; i++)
             {

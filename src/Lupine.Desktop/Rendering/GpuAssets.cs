@@ -26,6 +26,8 @@ internal sealed class GpuMesh
 internal sealed unsafe class GpuAssets : IDisposable
 {
     private readonly Dictionary<object, GpuMesh> meshes = new();
+    // Meshes are immutable, so each instance finds its GPU mesh without building (and boxing) its geometry key.
+    private readonly Dictionary<EngineMesh, GpuMesh> byInstance = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineModel, GpuMesh> models = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, MeshData> cpuMeshes = new();
@@ -34,8 +36,10 @@ internal sealed unsafe class GpuAssets : IDisposable
 
     public GpuMesh Get(EngineMesh mesh)
     {
+        if (byInstance.TryGetValue(mesh, out var gpu)) return gpu;
         var key = mesh.GeometryKey;
-        if (!meshes.TryGetValue(key, out var gpu)) meshes[key] = gpu = Upload(Cpu(mesh).ToDrawFrame(), mesh.Name);
+        if (!meshes.TryGetValue(key, out gpu)) meshes[key] = gpu = Upload(Cpu(mesh).ToDrawFrame(), mesh.Name);
+        byInstance[mesh] = gpu;
         return gpu;
     }
 
@@ -104,6 +108,7 @@ internal sealed unsafe class GpuAssets : IDisposable
         foreach (var m in models.Values) UnloadMesh(m.Mesh);
         foreach (var t in textures.Values) UnloadTexture(t);
         meshes.Clear();
+        byInstance.Clear();
         models.Clear();
         textures.Clear();
     }

@@ -28,6 +28,9 @@ public sealed class CanvasLayer
 
     internal CanvasLayer(World world) => this.world = world;
 
+    /// <summary>After a button's click handlers ran (clicks from the pointer, not <see cref="Button.Click"/> called by code).</summary>
+    public event Action<Button>? Clicked;
+
     public Button? Hovered => hovered;
     public Button? Pressed => pressed;
 
@@ -177,7 +180,9 @@ public sealed class CanvasLayer
         pressed = null;
         b.IsPressed = false;
         if (b.HoldsKey.Length > 0) input.SetVirtualKey(b.HoldsKey, false, pressedThisFrame, true);
-        if (click) Guarded(b, "click", b.Click);
+        if (!click) return;
+        Guarded(b, "click", b.Click);
+        Clicked?.Invoke(b);
     }
 
     private void SetHovered(Button? target)

@@ -68,7 +68,7 @@ public sealed class InputSystem
     public long SampleCount { get; private set; }
 
     /// <summary>
-    /// While true the device is not read: every key reads released and the pointer holds still. A host sets it while
+    /// While true the device's input is read and dropped: every key reads released and the pointer holds still. A host sets it while
     /// an overlay of its own (a help screen) covers the game, so no key or click reaches the game behind it.
     /// </summary>
     public bool Suspended { get; set; }
@@ -89,8 +89,14 @@ public sealed class InputSystem
     {
         SampleCount++;
         sample.Clear();
-        if (!Suspended) Device?.Sample(sample);
-        else sample.PointerPosition = PointerPosition;
+        Device?.Sample(sample);
+        if (Suspended)
+        {
+            // Read and dropped: what happened behind the overlay must not arrive once it closes.
+            var keep = PointerPosition;
+            sample.Clear();
+            sample.PointerPosition = keep;
+        }
         repeated.Clear();
         foreach (var k in sample.RepeatedKeys) repeated.Add(k);
 

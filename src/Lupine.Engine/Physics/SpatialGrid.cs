@@ -38,7 +38,7 @@ internal sealed class SpatialGrid
     // 48 bytes: small entries keep more of the grid in the cache, which is what a query waits on.
     private struct Entry
     {
-        public Vector3 A, B;                 // round shapes: the segment; others: the bounds
+        public Vector3 A, B;                 // round shapes: the segment's start and its length and way; others: the bounds
         public float Radius;                 // negative for shapes that are not round
         public float InverseLengthSquared;   // of the segment, 0 for a point
         public int Rank;
@@ -49,7 +49,7 @@ internal sealed class SpatialGrid
             ref readonly var s = ref c.Shape;
             bool round = s.Kind == ShapeKind.Round;
             A = round ? s.A : s.Min;
-            B = round ? s.B : s.Max;
+            B = round ? s.B - s.A : s.Max;
             Radius = round ? s.Radius : -1f;
             float len2 = (s.B - s.A).LengthSquared();
             InverseLengthSquared = round && len2 > 1e-12f ? 1f / len2 : 0f;
@@ -58,8 +58,8 @@ internal sealed class SpatialGrid
         }
 
         public readonly bool IsRound => Radius >= 0;
-        public readonly Vector3 Min => IsRound ? Vector3.Min(A, B) - new Vector3(Radius) : A;
-        public readonly Vector3 Max => IsRound ? Vector3.Max(A, B) + new Vector3(Radius) : B;
+        public readonly Vector3 Min => IsRound ? Vector3.Min(A, A + B) - new Vector3(Radius) : A;
+        public readonly Vector3 Max => IsRound ? Vector3.Max(A, A + B) + new Vector3(Radius) : B;
     }
 
     public SpatialGrid(float cellSize, List<Collider> ordered)
@@ -318,16 +318,56 @@ internal sealed class SpatialGrid
                 for (int x = x0; x <= x1; x++)
                 {
                     ref readonly var cell = ref cells[row + x];
-                    if (cell.Count > 0) CollectSphere(in cell, center, radius, min, max, filtered, in filter);
+                    if (cell.Count == 0) continue;
+                    if (filtered) CollectSphere(in cell, center, radius, min, max, in filter);
+                    else CollectSphere(cell.Items!, cell.Count, center, radius);
                 }
             }
         }
-        CollectSphere(in big, center, radius, min, max, filtered, in filter);
+        CollectSphere(in big, center, radius, min, max, in filter);
         Emit(results);
     }
 
-    private void CollectSphere(in Cell cell, Vector3 center, float radius, Vector3 min, Vector3 max, bool filtered, in QueryFilter filter)
+    /// <summary>The unfiltered inner loop of a sphere query, which a packed crowd runs hundreds of times per query.</summary>
+    private void CollectSphere(Entry[] entries, int count, Vector3 center, float radius)
     {
+        var items = new ReadOnlySpan<Entry>(entries, 0, count);
+        var marks = this.marks;
+        var found = this.found;
+        int n = foundCount, lo = foundLo, hi = foundHi;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var e = ref items[i];
+            int rank = e.Rank;
+            ulong bit = 1UL << rank;
+            ref ulong word = ref marks[rank >> 6];
+            if ((word & bit) != 0) continue;
+            if (e.Radius >= 0)
+            {
+                float reach = radius + e.Radius;
+                var ac = center - e.A;
+                float t = Math.Clamp(Vector3.Dot(ac, e.B) * e.InverseLengthSquared, 0f, 1f);
+                if ((ac - e.B * t).LengthSquared() > reach * reach) continue;
+            }
+            else
+            {
+                if (e.A.X > center.X + radius || e.B.X < center.X - radius || e.A.Z > center.Z + radius || e.B.Z < center.Z - radius
+                    || e.A.Y > center.Y + radius || e.B.Y < center.Y - radius || e.Collider.Shape.Distance(center, out _) > radius) continue;
+            }
+            word |= bit;
+            if (n < SmallResult) found[n] = rank;
+            n++;
+            if (rank < lo) lo = rank;
+            if (rank > hi) hi = rank;
+        }
+        foundCount = n;
+        foundLo = lo;
+        foundHi = hi;
+    }
+
+    private void CollectSphere(in Cell cell, Vector3 center, float radius, Vector3 min, Vector3 max, in QueryFilter filter)
+    {
+        bool filtered = !filter.IsDefault;
         var items = new ReadOnlySpan<Entry>(cell.Items, 0, cell.Count);
         var marks = this.marks;
         for (int i = 0; i < items.Length; i++)
@@ -337,10 +377,9 @@ internal sealed class SpatialGrid
             if (e.IsRound)
             {
                 float reach = radius + e.Radius;
-                var ab = e.B - e.A;
                 var ac = center - e.A;
-                float t = Math.Clamp(Vector3.Dot(ac, ab) * e.InverseLengthSquared, 0f, 1f);
-                if ((ac - ab * t).LengthSquared() > reach * reach) continue;
+                float t = Math.Clamp(Vector3.Dot(ac, e.B) * e.InverseLengthSquared, 0f, 1f);
+                if ((ac - e.B * t).LengthSquared() > reach * reach) continue;
             }
             else if (!Meets(e.A, e.B, min, max) || e.Collider.Shape.Distance(center, out _) > radius) continue;
             if (filtered && !filter.Accepts(e.Collider, triggersByDefault: true)) continue;

@@ -22,7 +22,12 @@ internal static class CreatureMotion
     public static void FaceOnGround(Transform self, Vector3 point)
     {
         var own = self.Position;
-        self.LookAt(new Vector3(point.X, own.Y, point.Z));
+        var dir = new Vector3(point.X - own.X, 0, point.Z - own.Z);
+        if (dir.LengthSquared() < 1e-12f) return;
+        // PERF: a creature facing a target that stands still would mark its collider moved every frame for nothing.
+        var look = MathUtil.LookRotation(dir, Vector3.UnitY);
+        if (MathF.Abs(Quaternion.Dot(look, self.Rotation)) > 0.9999995f) return;
+        self.Rotation = look;
     }
 
     /// <summary>A fresh heading: a whole number of degrees of yaw, keeping pitch and roll.</summary>
@@ -35,7 +40,10 @@ internal static class CreatureMotion
     // A clip the model's player lacks is a content error: the pose is skipped instead of showing nothing.
     public static void CrossFade(LegacyAnimation? player, AnimationClip? clip)
     {
-        if (player != null && clip != null) player.CrossFade(clip.Name, Fade);
+        if (player == null || clip == null) return;
+        // PERF: the chase asks for its pose every frame; a clip already faded fully in has nothing left to do.
+        if (player[clip.Name] is { Enabled: true, Weight: >= 1f, IsFading: false }) return;
+        player.CrossFade(clip.Name, Fade);
     }
 
     public static void PlayNow(LegacyAnimation? player, AnimationClip? clip)

@@ -49,6 +49,18 @@ public sealed class CreaturePose : Behaviour
     private float recoil;
     private float speed;
     private float clock;
+    private float pending;
+    private int skipped;
+
+    /// <summary>Beyond this distance from the main camera the pose is worked out every third frame.</summary>
+    public float nearDistance = 40f;
+
+    // The camera is looked up once a frame for every creature of the world, not once per creature.
+    private sealed class Viewer
+    {
+        public long frame = -1;
+        public Vector3? position;
+    }
 
     /// <summary>Horizontal speed over the last frame, units per second.</summary>
     public float Speed => speed;
@@ -90,8 +102,14 @@ public sealed class CreaturePose : Behaviour
 
     protected override void AfterFrame()
     {
-        float dt = Time.DeltaTime;
-        if (dt <= 0 || !model.Exists()) return;
+        float frame = Time.DeltaTime;
+        if (frame <= 0 || !model.Exists()) return;
+        // PERF: a far creature's stride is not worth working out every frame; its time is kept and caught up.
+        pending += frame;
+        if (IsFar() && ++skipped < 3) return;
+        skipped = 0;
+        float dt = pending;
+        pending = 0;
         clock += dt;
 
         var pos = Transform.Position;
@@ -221,6 +239,17 @@ public sealed class CreaturePose : Behaviour
         t.LocalPosition = new Vector3(0, 0.02f - height, 0);
         float shrink = 1f / (1f + height * 0.12f);
         t.LocalScale = new Vector3(shadowBase.X * shrink, shadowBase.Y, shadowBase.Z * shrink);
+    }
+
+    private bool IsFar()
+    {
+        var viewer = World.State<Viewer>();
+        if (viewer.frame != Time.FrameCount)
+        {
+            viewer.frame = Time.FrameCount;
+            viewer.position = World.MainCamera?.Transform.Position;
+        }
+        return viewer.position is { } eye && Vector3.DistanceSquared(eye, Transform.Position) > nearDistance * nearDistance;
     }
 
     private static float Ease(float current, float target, float rate, float dt) =>

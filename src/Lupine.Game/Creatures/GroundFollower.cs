@@ -17,6 +17,7 @@ public sealed class GroundFollower : Behaviour
 
     private FlyingEnemyC? flyer;
     private float fallSpeed;
+    private Vector3 settledAt = new(float.NaN);
 
     protected override void Started() => flyer = GetComponent<FlyingEnemyC>();
 
@@ -28,6 +29,8 @@ public sealed class GroundFollower : Behaviour
         if (dt <= 0) return;
 
         var pos = Transform.Position;
+        // PERF: a creature standing where it last settled needs no new look at the ground.
+        if (pos == settledAt) return;
         // From a little above the feet, so a rise the mover has just stepped onto is still found.
         var from = pos + new Vector3(0, 0.5f, 0);
         if (!World.Physics.Raycast(from, -Vector3.UnitY, out var hit, probeDepth + 0.5f, QueryFilter.Except(GameObject)))
@@ -39,7 +42,8 @@ public sealed class GroundFollower : Behaviour
         if (gap <= 0.001f)
         {
             fallSpeed = 0;
-            if (gap < -0.001f) Transform.Position = new Vector3(pos.X, hit.Point.Y, pos.Z);
+            if (gap < -0.001f) Transform.Position = pos = new Vector3(pos.X, hit.Point.Y, pos.Z);
+            settledAt = pos;
             return;
         }
         fallSpeed += gravity * dt;

@@ -344,8 +344,11 @@ public static class CreatureKinds
         });
         obj.AddComponent(new AudioSource { Volume = 0.7f });
 
+        // Prey grazes in short hops; a predator prowls a little, then watches a long while.
         if (kind.Walk == IdleWalk.Wander)
-            obj.AddComponent(new PatrollingAiC { walkSpeed = kind.WalkSpeed, runSpeed = kind.RunSpeed, Duration = kind.Prey ? 1.5f : 3f, idleDuration = 1.5f });
+            obj.AddComponent(kind.Prey
+                ? new PatrollingAiC { walkSpeed = kind.WalkSpeed, runSpeed = kind.RunSpeed, Duration = 1.5f, idleDuration = 1.5f }
+                : new PatrollingAiC { walkSpeed = kind.WalkSpeed, runSpeed = kind.RunSpeed, Duration = 4f, idleDuration = 4f, moveDuration = 2f });
         else if (kind.Walk == IdleWalk.Waypoints)
             obj.AddComponent(new PatrollingAiWaypointC { speed = kind.WalkSpeed + 0.5f, randomWaypoints = false, idleDuration = 1.5f });
 

@@ -177,6 +177,12 @@ public class PointerRoutingTests
         Assert.Equal(0, s.CanvasClicks);
         Assert.Empty(s.Gameplay);
         Assert.False(s.T.World.Input.GetKey("j"));
+
+        // What happened behind the overlay does not arrive once it closes.
+        s.T.World.Input.Suspended = false;
+        s.T.StepFrames(1);
+        Assert.Equal(0, s.CanvasClicks);
+        Assert.Empty(s.Gameplay);
     }
 }
 

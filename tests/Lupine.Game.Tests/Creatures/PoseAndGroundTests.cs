@@ -19,21 +19,23 @@ public class PoseAndGroundTests
     }
 
     [Fact]
-    public void A_creature_set_down_above_the_ground_settles_onto_it_and_climbs_onto_a_rise()
+    public void A_creature_set_down_above_the_ground_settles_onto_it_and_steps_down_off_a_ledge()
     {
         using var world = TestWorld.Create();
         world.Ground("Meadow");
         world.Target(new Vector3(0, 0, -60));
-        var boar = Creature(world, CreatureKinds.Boar, new Vector3(0, 2f, 0));
+        var ledge = world.Spawn("Ledge", new BoxCollider { Size = new Vector3(4, 1f, 4) });
+        ledge.Transform.Position = new Vector3(0, 0.5f, 0);
+        var boar = Creature(world, CreatureKinds.Boar, new Vector3(0, 3f, 0));
         boar.GetComponent<AIsetC>()!.Enabled = false;
+        boar.GetComponent<PatrollingAiC>()!.Enabled = false;
 
         world.Advance(1);
-        Assert.Equal(0f, boar.Transform.Position.Y, precision: 2);
+        Assert.Equal(1f, boar.Transform.Position.Y, precision: 2);
 
-        var rise = world.Spawn("Rise", new BoxCollider { Size = new Vector3(10, 0.2f, 10) });
-        rise.Transform.Position = new Vector3(0, 0.1f, 0);
-        world.Advance(0.2);
-        Assert.Equal(0.2f, boar.Transform.Position.Y, precision: 2);
+        boar.GetComponent<CharacterMover>()!.Move(new Vector3(4f, 0, 0));
+        world.Advance(0.6);
+        Assert.Equal(0f, boar.Transform.Position.Y, precision: 2);
     }
 
     [Fact]
