@@ -116,6 +116,7 @@ public static class FrontEndScenes
     private static void BuildProgressWindow(World w, GameObject canvas, ProgressScreen progress)
     {
         var win = Window(w, canvas, "ProgressWindow", new Vector2(1160, 620), "Your Progress", offsetY: -10);
+        win.GetComponent<Image>()!.Color = PanelColour with { A = 1f };
         progress.window = win;
         var origin = new Vector2(60, 40);
         Label(w, win, "ChartTitle", origin + new Vector2(40, 80), new Vector2(500, 30), "Levels played, won and lost", 22, align: TextAnchor.MiddleLeft, bold: true);
