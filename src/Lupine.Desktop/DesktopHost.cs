@@ -312,9 +312,10 @@ public static class DesktopHost
     // Links reach here already checked to be absolute http or https; no shell is involved in starting the browser.
     private static void OpenInBrowser(Uri uri)
     {
-        var psi = OperatingSystem.IsLinux()
-            ? new ProcessStartInfo("xdg-open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } }
-            : new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+        // The desktop's own opener with the link as its one argument, on every system: a shell-executed link would be
+        // handed to whatever the system associates with it.
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = new ProcessStartInfo(opener) { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
         Process.Start(psi)?.Dispose();
     }
 
