@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Lupine.Engine.Services;
 using Lupine.Engine.Storage;
 
 namespace Lupine.Benchmarks;
@@ -11,6 +12,7 @@ public class StoreBenchmarks
     private string folder = "";
     private FilePreferencesStore prefs = null!;
     private FileCurrencyStore currency = null!;
+    private FilePreferencesStore failing = null!;
     private int round;
 
     [GlobalSetup]
@@ -21,6 +23,15 @@ public class StoreBenchmarks
         currency = new FileCurrencyStore(folder);
         for (int i = 0; i < 100; i++) prefs.SetString($"Quest{i}", "in progress");   // a save of realistic size
         prefs.Flush();
+
+        // A store whose every write fails (a folder where its file goes), after its first failed attempt. The clock
+        // stands still, so every measured flush falls between two retries, as nearly all frames do.
+        var failingFolder = Path.Combine(folder, "failing");
+        failing = new FilePreferencesStore(failingFolder, new GameLog(() => 0), null, new StoreSeams { Clock = () => TimeSpan.Zero });
+        Directory.CreateDirectory(Path.Combine(failingFolder, FilePreferencesStore.FileName, "blocker"));
+        for (int i = 0; i < 100; i++) failing.SetString($"Quest{i}", "in progress");
+        failing.Flush();
+        if (failing.FailedWrites != 1) throw new InvalidOperationException("the failing store did not fail");
     }
 
     [GlobalCleanup]
@@ -41,6 +52,14 @@ public class StoreBenchmarks
     {
         prefs.SetInt(Keys[0], 7);   // the same value each time: not a change
         prefs.Flush();
+    }
+
+    /// <summary>A changed key and the end-of-frame flush while the file cannot be written: no attempt until the retry is due.</summary>
+    [Benchmark]
+    public void Set_and_flush_while_writes_keep_failing()
+    {
+        failing.SetInt(Keys[0], ++round);
+        failing.Flush();
     }
 
     [Benchmark]

@@ -232,7 +232,7 @@ public static class DesktopHost
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
-                StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width);
+                StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;

@@ -5,14 +5,14 @@ using static Raylib_cs.Raylib;
 namespace Lupine.Desktop.Ui;
 
 /// <summary>
-/// The oldest notice about saved data, in a small box at the top of the window with an OK button, until the game's
+/// The oldest notice about saved data, in a small box low in the middle of the window (clear of the HUD corners) with an OK button, until the game's
 /// own menu takes the notices over. A click on OK dismisses it and shows the next one.
 /// </summary>
 internal static class StoreNoticeOverlay
 {
     private const int TextSize = 18, Pad = 14, ButtonW = 64, ButtonH = 30;
 
-    public static void Update(StoreNotices notices, FontCache fonts, int screenW)
+    public static void Update(StoreNotices notices, FontCache fonts, int screenW, int screenH)
     {
         if (notices.TakenOver) return;
         var pending = notices.Pending;
@@ -24,7 +24,7 @@ internal static class StoreNoticeOverlay
         if (pending.Count > 1) lines.Add($"({pending.Count - 1} more)");
         int lineH = TextSize + 6;
         int h = Math.Max(ButtonH + 2 * Pad, lines.Count * lineH + 2 * Pad);
-        int x = (screenW - w) / 2, y = 16;
+        int x = (screenW - w) / 2, y = Math.Max(10, screenH - h - 44);
         var box = new Rectangle(x, y, w, h);
         DrawRectangleRounded(box, 0.08f, 8, new Color(40, 22, 18, 235));
         DrawRectangleRoundedLinesEx(box, 0.08f, 8, 1.5f, new Color(230, 150, 90, 220));

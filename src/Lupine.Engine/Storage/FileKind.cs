@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Lupine.Engine.Storage;
 
@@ -42,6 +43,42 @@ internal static class FileKind
         _ => "not a regular file",
     };
 
+    /// <summary>
+    /// Opens a file for reading and checks that what was opened is a regular file, so a pipe or device swapped in after
+    /// <see cref="Of"/> is still refused (<see cref="NotARegularFileException"/>) instead of read. On Linux the open
+    /// does not wait for a pipe's writer.
+    /// </summary>
+    public static Stream OpenRegularForRead(string path)
+    {
+        if (!OperatingSystem.IsLinux() || statxMissing)
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        int fd = open(path, ORdOnly | ONonBlock | OCloExec);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            string message = $"{Marshal.GetPInvokeErrorMessage(errno)} : '{path}'";
+            throw errno switch
+            {
+                2 or 20 => new FileNotFoundException(message, path),
+                1 or 13 => new UnauthorizedAccessException(message),
+                _ => new IOException(message, errno),
+            };
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var buffer = new byte[256];
+        if (statx(fd, "", AtEmptyPath, StatxType, buffer) == 0)
+        {
+            var kind = KindOf(BitConverter.ToUInt16(buffer, ModeOffset));
+            if (kind != FileKindOf.Regular)
+            {
+                handle.Dispose();
+                throw new NotARegularFileException(kind);
+            }
+        }
+        return new FileStream(handle, FileAccess.Read, bufferSize: 1);
+    }
+
+    private const int ORdOnly = 0, ONonBlock = 0x800, OCloExec = 0x80000, AtEmptyPath = 0x1000;
     private const int AtFdCwd = -100;
     private const uint StatxType = 0x1, StatxSize = 0x200;
     private const int ModeOffset = 28, SizeOffset = 40;
@@ -70,9 +107,13 @@ internal static class FileKind
             if (errno is 2 or 20 or 40) return true;
             return false;
         }
-        int mode = BitConverter.ToUInt16(buffer, ModeOffset);
+        kind = KindOf(BitConverter.ToUInt16(buffer, ModeOffset));
         size = BitConverter.ToInt64(buffer, SizeOffset);
-        kind = (mode & 0xF000) switch
+        return true;
+    }
+
+    private static FileKindOf KindOf(int mode) =>
+        (mode & 0xF000) switch
         {
             0x8000 => FileKindOf.Regular,
             0x4000 => FileKindOf.Directory,
@@ -82,9 +123,18 @@ internal static class FileKind
             0xC000 => FileKindOf.Socket,
             _ => FileKindOf.Other,
         };
-        return true;
-    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string pathname, int flags);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string pathname, int flags, uint mask, byte[] buffer);
+}
+
+/// <summary>What was opened turned out to be a pipe, device, folder or socket.</summary>
+internal sealed class NotARegularFileException : IOException
+{
+    public NotARegularFileException(FileKindOf kind) : base(FileKind.Describe(kind)) => Kind = kind;
+
+    public FileKindOf Kind { get; }
 }

@@ -18,7 +18,7 @@ public static class FileStores
         switch (DataFolderLock.TryAcquire(folder, out var problem))
         {
             case DataFolderLockResult.HeldElsewhere:
-                world.Log.Error($"Stores: {problem}");
+                // Said by whoever catches it, once: the host prints it and exits.
                 throw new DataFolderInUseException(Path.GetFullPath(folder), problem!);
             case DataFolderLockResult.Unavailable:
                 world.Log.Warning($"Stores: {problem}; two copies of the game on this folder would not be noticed");

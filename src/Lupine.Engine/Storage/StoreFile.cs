@@ -29,8 +29,7 @@ internal sealed class StoreSeams
     public Func<TimeSpan> Clock { get; init; } = () => Stopwatch.GetElapsedTime(Origin);
 
     /// <summary>Opens the committed file for reading.</summary>
-    public Func<string, Stream> OpenRead { get; init; } =
-        path => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+    public Func<string, Stream> OpenRead { get; init; } = FileKind.OpenRegularForRead;
 
     public static readonly StoreSeams Default = new();
 }
@@ -50,7 +49,7 @@ internal sealed class StoreFile
     public static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
     public static readonly TimeSpan MaxRetryDelay = TimeSpan.FromSeconds(30);
 
-    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false, MaxDepth = 8 };
+    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 8 };
 
     private readonly string folder;
     private readonly string fileName;
@@ -140,12 +139,18 @@ internal sealed class StoreFile
         {
             return false;
         }
+        catch (NotARegularFileException e)
+        {
+            // Swapped in after the check above.
+            SetAside(e.Message, e.Kind == FileKindOf.Directory);
+            return false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Not damaged, only out of reach now (permissions, a failing disk): moving or replacing it would lose it.
             Persists = false;
-            Report($"{what} file '{FilePath}' cannot be read ({e.Message}); left it untouched, started from defaults "
-                   + "and this session saves nothing");
+            Report($"Your saved progress could not be opened: {what} file '{FilePath}' cannot be read ({e.Message}); "
+                   + "it was left untouched, the game started from defaults and saves nothing this session");
             Notify(StoreNoticeKind.Unreadable,
                 $"Your saved progress could not be opened ({e.Message}); it was left as it is at {FilePath}, and nothing is saved this session",
                 FilePath);
@@ -160,6 +165,7 @@ internal sealed class StoreFile
             using var doc = JsonDocument.Parse(json, ReadOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
+            RefuseDuplicates(root, "the file");
             if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
                 throw new InvalidDataException("no version");
             if (!version.TryGetInt32(out int v) || v != FormatVersion)
@@ -244,7 +250,7 @@ internal sealed class StoreFile
         nextAttempt = seams.Clock() + retryDelay;
         // Retried for as long as the game runs: one line per kind of failure, not one per attempt.
         if (!reportedFailures.Add($"{e.GetType().FullName}:{e.HResult}")) return;
-        Report($"{what} file '{FilePath}' could not be written ({e.Message}); the old file is kept and the game retries, "
+        Report($"Your progress could not be saved: {what} file '{FilePath}' could not be written ({e.Message}); the old file is kept and the game retries, "
                + $"waiting up to {MaxRetryDelay.TotalSeconds:0} s between attempts");
         if (notSavingNotice == null && notices != null)
         {
@@ -261,6 +267,23 @@ internal sealed class StoreFile
         stepping = true;
         AfterStep(step);
         stepping = false;
+    }
+
+    /// <summary>
+    /// A name given twice anywhere makes the file more than one store: a reader keeps one copy, and the next write
+    /// would silently drop the other.
+    /// </summary>
+    private static void RefuseDuplicates(JsonElement element, string where)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+            foreach (var item in element.EnumerateArray()) RefuseDuplicates(item, where);
+        if (element.ValueKind != JsonValueKind.Object) return;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in element.EnumerateObject())
+        {
+            if (!names.Add(p.Name)) throw new InvalidDataException($"'{p.Name}' is given twice in {where}");
+            RefuseDuplicates(p.Value, $"'{p.Name}'");
+        }
     }
 
     private bool TryReadAll(out byte[] bytes)
@@ -326,14 +349,15 @@ internal sealed class StoreFile
             if (isFolder) Directory.Move(FilePath, aside);
             else File.Move(FilePath, aside);
             SetAsidePath = aside;
-            Report($"{what} file '{FilePath}' is damaged ({reason}); kept it as '{aside}' and started from defaults");
+            Report($"Your saved progress could not be read: {what} file '{FilePath}' is damaged ({reason}); a copy was kept at '{aside}' "
+                   + "and the game started from defaults");
             Notify(StoreNoticeKind.Damaged, $"Your saved progress could not be read; a copy was kept at {aside}", aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Writing now would destroy the only copy, so this session never writes the file.
             Persists = false;
-            Report($"{what} file '{FilePath}' is damaged ({reason}) and could not be moved aside ({e.Message}); "
+            Report($"Your saved progress could not be read: {what} file '{FilePath}' is damaged ({reason}) and could not be moved aside ({e.Message}); "
                    + "left it untouched, values are kept for this session only");
             Notify(StoreNoticeKind.Damaged,
                 $"Your saved progress could not be read; it was left as it is at {FilePath}, and nothing is saved this session", FilePath);

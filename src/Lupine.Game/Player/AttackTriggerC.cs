@@ -272,7 +272,9 @@ public sealed class AttackTriggerC : Behaviour
                 SetControl(true);
                 yield break;
             }
-            var swing = attackCombo[c];
+            // The inventory may hand over a shorter combo between two swings.
+            if (c >= attackCombo.Length) c = 0;
+            var swing = attackCombo.Length > 0 ? attackCombo[c] : null;
             float rest = 0;
             if (swing != null)
             {

@@ -39,7 +39,8 @@ public static class Field1Hero
         { Idle, Run, Right, Left, Back, Jump, JumpUp, DoubleJump, Hurt, Swing1, Swing2, Swing3, Cast, Roll, RollBack, RollLeft, RollRight };
 
     public static readonly Texture StaminaGauge = new("stamina gauge", 64, 8) { Pattern = "gradient", Tint = new Color(0.55f, 0.95f, 0.35f), Tint2 = new Color(0.25f, 0.6f, 0.15f) };
-    public static readonly Texture StaminaBorder = new("stamina border", 64, 8) { Tint = new Color(0.05f, 0.05f, 0.05f, 0.55f) };
+    // Drawn over the gauge, so only a faint shade: the gauge must show through it.
+    public static readonly Texture StaminaBorder = new("stamina border", 64, 8) { Tint = new Color(0f, 0f, 0f, 0.22f) };
     public static readonly Texture Crosshair = new("crosshair", 32, 32) { Pattern = "ring", Tint = new Color(1, 1, 1, 0), Tint2 = new Color(1f, 1f, 1f, 0.85f) };
     public static readonly Texture FireBoltIcon = new("icon: fire bolt", 64, 64) { Pattern = "icon:bolt", Tint = new Color(0.2f, 0.05f, 0.02f, 0.9f), Tint2 = new Color(1f, 0.55f, 0.15f) };
     public static readonly Texture ShockwaveIcon = new("icon: shockwave", 64, 64) { Pattern = "icon:wave", Tint = new Color(0.05f, 0.08f, 0.2f, 0.9f), Tint2 = new Color(0.45f, 0.8f, 1f) };

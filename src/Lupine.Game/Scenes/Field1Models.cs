@@ -55,10 +55,12 @@ public static class Field1Models
         part.Transform.LocalPosition = joint;
         if (mesh != null)
         {
-            var offset = Matrix4x4.CreateScale(meshScale ?? Vector3.One)
+            // PERF: a unit shape scaled per part, so every box (sphere, prism ...) of every figure is one instanced batch.
+            var unit = new Mesh("unit " + mesh.Shape, mesh.Shape, Vector3.One) { Segments = mesh.Segments };
+            var offset = Matrix4x4.CreateScale(mesh.Size * (meshScale ?? Vector3.One))
                 * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(meshEuler ?? Vector3.Zero))
                 * Matrix4x4.CreateTranslation(meshOffset);
-            part.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = Paint(world, color), LocalOffset = offset });
+            part.AddComponent(new MeshRenderer { Mesh = unit, SharedMaterial = Paint(world, color), LocalOffset = offset });
         }
         return part;
     }
@@ -88,6 +90,8 @@ public static class Field1Models
             // Held along the forearm's forward, so a raised arm raises the blade.
             var blade = Part(world, armR, Sword, new Vector3(0, -0.62f * u, 0.04f * u), Mesh.Box(new Vector3(0.06f, 0.04f, 0.95f) * u),
                 new Color(0.82f, 0.85f, 0.9f), new Vector3(0, 0, 0.55f * u));
+            // Tipped down and out at rest, so the blade shows beside the legs from behind.
+            blade.Transform.LocalEulerAngles = new Vector3(35, 12, 0);
             Part(world, blade, "Guard", Vector3.Zero, Mesh.Box(new Vector3(0.26f, 0.05f, 0.05f) * u), new Color(0.75f, 0.6f, 0.2f), new Vector3(0, 0, 0.06f * u));
             Part(world, blade, "Grip", Vector3.Zero, Mesh.Box(new Vector3(0.05f, 0.05f, 0.16f) * u), new Color(0.3f, 0.18f, 0.1f), new Vector3(0, 0, -0.04f * u));
         }

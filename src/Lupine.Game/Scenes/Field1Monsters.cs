@@ -33,8 +33,8 @@ public static class Field1Monsters
         // Templates live outside scenes, so one set serves every load of the field in this world.
         if (kit.Claw != null) return kit;
         kit.Popup = CombatTemplates.Popup(w, "EnemyHitPopup", new Color(1f, 0.35f, 0.3f), fontSize: 24, duration: 0.8f);
-        kit.Claw = Melee(w, "GoblinCut", kit.Popup, 8, 12, 0.9f);
-        kit.Tusk = Melee(w, "BoarTusk", kit.Popup, 12, 18, 1.1f);
+        kit.Claw = Melee(w, "GoblinCut", kit.Popup, 5, 9, 0.9f);
+        kit.Tusk = Melee(w, "BoarTusk", kit.Popup, 8, 13, 1.1f);
         kit.Spit = CombatTemplates.Carrier(w, "BatSpit", radius: 0.35f, popup: kit.Popup);
         var spit = kit.Spit.GetComponent<BulletStatusC>()!;
         spit.damage = 6;
@@ -99,7 +99,7 @@ public static class Field1Monsters
         obj.AddComponent(new AIsetC
         {
             Agressive = true, mainModel = model, attackPoint = point, bulletPrefab = carrier, speed = speed,
-            approachDistance = approach, detectRange = 13f, lostSight = 60f, attackCast = 0.35f, attackDelay = 0.9f,
+            approachDistance = approach, detectRange = 11f, lostSight = 60f, attackCast = 0.35f, attackDelay = 0.9f,
             idleAnimation = Idle, movingAnimation = Run, walkAnimation = Walk, attackAnimation = Strike, hurtAnimation = Hurt,
             attackVoice = new AudioClip("monster grunt", new SynthRecipe(SynthKind.Voice, 150f, 0.2f, 0.5f, 2)),
         });
@@ -107,13 +107,15 @@ public static class Field1Monsters
     public static GameObject Goblin(World w, Vector3 position, float yaw = 180)
     {
         var kit = Templates(w);
-        var (obj, model, _, point) = Body(w, "Goblin", position, yaw, maxHealth: 90, atk: 9, def: 2, height: 1.4f, radius: 0.38f, kit.GoblinBody);
+        var (obj, model, _, point) = Body(w, "Goblin", position, yaw, maxHealth: 90, atk: 5, def: 2, height: 1.4f, radius: 0.38f, kit.GoblinBody);
         Field1Models.Humanoid(w, model, new HumanoidLook
         {
             Skin = new Color(0.42f, 0.62f, 0.3f), Shirt = new Color(0.45f, 0.3f, 0.18f), Trousers = new Color(0.3f, 0.25f, 0.15f),
             Hair = new Color(0.2f, 0.15f, 0.1f), Scale = 0.78f, Ears = true,
         }, sword: false);
-        Mind(obj, model, point, kit.Claw, speed: 3.6f, approach: 1.7f);
+        var ai = Mind(obj, model, point, kit.Claw, speed: 3.6f, approach: 1.7f);
+        // Slower cuts than the beasts', so a crowd of them does not keep the hero in constant knock-back.
+        ai.attackDelay = 1.3f;
         obj.AddComponent(new AudioSource());
         obj.AddComponent(new Field1Pose { model = model });
         return obj;
@@ -122,7 +124,7 @@ public static class Field1Monsters
     public static GameObject Boar(World w, Vector3 position, float yaw = 180)
     {
         var kit = Templates(w);
-        var (obj, model, _, point) = Body(w, "Boar", position, yaw, maxHealth: 170, atk: 12, def: 4, height: 1.3f, radius: 0.6f, kit.BoarBody);
+        var (obj, model, _, point) = Body(w, "Boar", position, yaw, maxHealth: 170, atk: 8, def: 4, height: 1.3f, radius: 0.6f, kit.BoarBody);
         Field1Models.Beast(w, model, new Color(0.42f, 0.3f, 0.22f));
         Mind(obj, model, point, kit.Tusk, speed: 4.4f, approach: 2.1f);
         obj.AddComponent(new MonsterSkillC

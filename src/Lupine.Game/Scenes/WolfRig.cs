@@ -81,7 +81,7 @@ public static class WolfRig
     public static void EquipBody(World world, GameObject body, int index, Templates templates, Controls controls)
     {
         bool cub = index == 0;
-        float size = cub ? 0.75f : 1.25f;
+        float size = cub ? 0.95f : 1.5f;
         var mesh = body.Transform.Find(body.Name + "Mesh")?.GameObject;
 
         if (body.GetComponent<CharacterMover>() == null)
@@ -147,7 +147,11 @@ public static class WolfRig
             var torso = mesh.GetComponent<SkinnedMeshRenderer>();
             if (torso != null && mesh.Transform.Find(WolfBody.Head) == null)
             {
-                WolfBody.Articulate(torso, QuadrupedLook.Wolf with { TailLength = 0.55f });
+                // Near-white parts: the coat material the level puts on gives the colour, so a grey coat reads grey.
+                WolfBody.Articulate(torso, QuadrupedLook.Wolf with
+                {
+                    Coat = new Color(0.9f, 0.9f, 0.9f), Muzzle = new Color(1f, 0.97f, 0.94f), TailLength = 0.55f,
+                });
                 mesh.Transform.LocalScale = new Vector3(size);
             }
             body.AddComponent(new WolfPose { model = mesh });
@@ -205,12 +209,18 @@ public static class WolfRig
         });
         ring.GameObject.AddComponent(new TouchStick { rig = rig, ring = ring, knob = knob, radius = 62f });
 
+        // In a window of another size the buttons keep to the lower right corner and the stick to the lower left.
+        foreach (var name in new[] { "Fire2", "Jump", "Super", "Action", "Run" })
+            WorldSceneBuilder.Pin(cfpp.Transform.Find("Btn" + name)?.GameObject, Anchor.BottomRight);
+        WorldSceneBuilder.Pin(ring.GameObject, Anchor.BottomLeft);
+
         var msg = world.CreateChild(gp.MainCanvas!, "MsgPnl");
         msg.AddComponent(new Image { Position = new Vector2(440, 300), Size = new Vector2(400, 90), Color = new Color(0.1f, 0.12f, 0.16f, 0.9f) });
         world.CreateChild(msg, "MsgText").AddComponent(new TextLabel
         {
             Position = new Vector2(450, 305), Size = new Vector2(380, 80), Text = "Special attacks unlock at level 15", FontSize = 22,
         });
+        WorldSceneBuilder.Pin(msg, Anchor.Center);
         msg.SetActive(false);
 
         return new Controls { Rig = rig, SuperButton = super.GameObject, SuperFill = fill, SuperCount = count, MsgPnl = msg };
@@ -248,6 +258,8 @@ public static class WolfRig
         pause.Wire(gp, nameof(GamePlay.Pause));
         var shop = world.CreateChild(hud, "ShopOpenButton").AddComponent(new Button { Position = new Vector2(882, 8), Size = new Vector2(72, 44), Label = "Shop", FontSize = 18 });
         shop.Wire(gp, nameof(GamePlay.GoToShop));
+        pause.Anchor = Anchor.Top;
+        shop.Anchor = Anchor.Top;
     }
 
     private static FilledImage Bar(World world, GameObject parent, string name, Vector2 at, Color color) =>

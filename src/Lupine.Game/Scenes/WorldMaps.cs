@@ -51,7 +51,7 @@ public static class WorldMaps
     /// <summary>The walled play area's half side.</summary>
     public const float Bound = 105f;
 
-    public const int Resolution = 97;
+    public const int Resolution = 65;
 
     /// <summary>The clearing around the start stays flat, so the level begins on even ground.</summary>
     public const float Clearing = 16f;

@@ -48,9 +48,9 @@ public static class WorldSceneBuilder
     /// <summary>Skin coats in selection order; their names are the owned-flag keys of the selection screen.</summary>
     public static readonly IReadOnlyList<Material> Skins = new[]
     {
-        new Material("Coat Grey", new Color(0.55f, 0.55f, 0.58f)),
+        new Material("Coat Grey", new Color(0.62f, 0.62f, 0.66f)),
         new Material("Coat Brown", new Color(0.45f, 0.3f, 0.18f)),
-        new Material("Coat Black", new Color(0.12f, 0.12f, 0.14f)),
+        new Material("Coat Black", new Color(0.22f, 0.22f, 0.25f)),
         new Material("Coat Snow", new Color(0.92f, 0.92f, 0.95f)),
     };
 

@@ -15,7 +15,7 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
 {
     public Transform? Target { get; set; }
 
-    public float distance = 7f;
+    public float distance = 6.5f;
     public float minDistance = 2f;
     public float maxDistance = 14f;
 
@@ -23,7 +23,7 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
     public float pivotHeight = 1.3f;
 
     public float yaw;
-    public float pitch = 16f;
+    public float pitch = 18f;
     public float minPitch = -15f;
     public float maxPitch = 70f;
 

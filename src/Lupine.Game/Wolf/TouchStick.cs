@@ -43,7 +43,10 @@ public sealed class TouchStick : Behaviour
     {
         if (rig == null || rig.IsDestroyed || ring == null || ring.IsDestroyed) return;
         var input = World.Input;
-        var centre = ring.Position + ring.Size * 0.5f;
+        // The press and the pointer are in window pixels; the ring is laid out in canvas units.
+        var screen = ring.ScreenRect;
+        var centre = new Vector2(screen.X + screen.Width * 0.5f, screen.Y + screen.Height * 0.5f);
+        float scale = ring.Size.X > 0 ? screen.Width / ring.Size.X : 1f;
         if (!rig.IsLive)
         {
             Release();
@@ -52,7 +55,7 @@ public sealed class TouchStick : Behaviour
         bool held = ring is Button button ? button.IsPressed : input.GetKey(KeyNames.Mouse0);
         bool down = held && !wasHeld;
         wasHeld = held;
-        if (!dragging && down && Vector2.Distance(input.PointerPosition, centre) <= ring.Size.X * 0.5f)
+        if (!dragging && down && Vector2.Distance(input.PointerPosition, centre) <= screen.Width * 0.5f)
             dragging = true;
         if (dragging && !held)
         {
@@ -61,7 +64,7 @@ public sealed class TouchStick : Behaviour
         }
         if (!dragging) return;
 
-        var offset = input.PointerPosition - centre;
+        var offset = (input.PointerPosition - centre) / (scale > 0 ? scale : 1f);
         float length = offset.Length();
         if (length > radius) offset *= radius / length;
         // Screen y grows downward; the stick's up is forward.

@@ -17,4 +17,18 @@ public class GameLogTests
         Assert.Equal(8000, log.Entries.Count);
         Assert.All(Enumerable.Range(0, 8), t => Assert.Equal(1000, log.Count($"line {t}")));
     }
+
+    [Fact]
+    public void The_echo_can_leave_out_information_lines_while_the_log_keeps_them()
+    {
+        var echo = new StringWriter();
+        var log = new GameLog(() => 0) { Echo = echo, EchoMinimum = LogLevel.Warning };
+
+        log.Info("loaded");
+        log.Warning("slow");
+        log.Error("broken");
+
+        Assert.Equal(new[] { "WARNING: slow", "ERROR: broken" }, echo.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(3, log.Entries.Count);
+    }
 }

@@ -18,7 +18,7 @@ public class SpecialStoreFileTests
     [InlineData("link to a device")]  // /dev/zero reads without end
     [InlineData("folder")]
     [InlineData("link to a folder")]
-    public void A_special_file_is_kept_aside_untouched_and_the_rest_is_not_lost(string what)
+    public async Task A_special_file_is_kept_aside_untouched_and_the_rest_is_not_lost(string what)
     {
         if (!OperatingSystem.IsLinux() && what is "fifo" or "link to a device") return;
         using var folder = TempFolder.Create();
@@ -50,7 +50,8 @@ public class SpecialStoreFileTests
         // Opening must come back: a pipe or a device must not be read.
         var open = Task.Run(() => world.UseFileStores(folder.Path));
 #pragma warning disable xUnit1031 // the bounded wait is the point: a hang must fail the test, not stall the run
-        Assert.True(open.Wait(TimeSpan.FromSeconds(20)), "opening the stores did not return");
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "opening the stores did not return");
+        await open;
 #pragma warning restore xUnit1031
         var prefs = (FilePreferencesStore)world.Preferences;
 
@@ -90,6 +91,31 @@ public class SpecialStoreFileTests
         Assert.Equal(4, new FilePreferencesStore(folder.Path).GetInt("Level"));
         Assert.Equal(FileKindOf.Regular, FileKind.Of(path, out _));
         Assert.Equal(550, new FileCurrencyStore(folder.Path).GetBalance("coins"));
+    }
+
+    [Fact]
+    public async Task A_pipe_swapped_in_after_the_check_is_refused_at_the_open_without_waiting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = TempFolder.Create();
+        var path = folder.File(FilePreferencesStore.FileName);
+        File.WriteAllText(path, "{\"version\": 1, \"values\": {}}");
+        var seams = new StoreSeams
+        {
+            OpenRead = p =>
+            {
+                File.Delete(p);
+                Assert.Equal(0, mkfifo(p, 0x1B6));
+                return FileKind.OpenRegularForRead(p);
+            },
+        };
+        var log = new GameLog(() => 0);
+
+        var open = Task.Run(() => new FilePreferencesStore(folder.Path, log, null, seams));
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "the open waited for a writer");
+
+        Assert.Equal(FileKindOf.Fifo, FileKind.Of((await open).SetAsidePath!, out _));
+        Assert.Contains("a pipe, not a file", Assert.Single(log.Messages(LogLevel.Error)));
     }
 
     public static TheoryData<string, Exception> ReadFailures() => new()

@@ -239,6 +239,29 @@ public sealed class AnimationModeTests
     }
 
     [Fact]
+    public void Status_effects_and_the_inventory_play_states_through_the_animator_behaviour()
+    {
+        var (rig, animator) = MotiongraphRig();
+        rig.World.Send(rig.Hero, "PlayAnim", "Roll");
+        Assert.Equal("Roll", animator.CurrentState);
+        rig.Hero.GetComponent<PlayerMotiongraphAnimationC>()!.SetWeaponType(2, "Idle");
+        Assert.Equal(2, animator.GetInteger("weaponType"));
+        Assert.Equal("Idle", animator.CurrentState);
+    }
+
+    [Fact]
+    public void The_jump_press_plays_the_take_off_clip_over_the_legs()
+    {
+        var jumpUp = new AnimationClip("jumpUp", 0.3f);
+        var rig = HeroRig.Create(tune: (attack, _, _) => attack.mainModel!.GetComponent<LegacyAnimation>()!.Clips.Add(jumpUp));
+        rig.Hero.GetComponent<PlayerAnimationC>()!.jumpUp = jumpUp;
+        rig.T.Input.Press("space");
+        rig.T.StepFrames(1);
+        Assert.Equal(2, rig.Anim["jumpUp"].Layer);
+        Assert.Contains(rig.Anim.Requests, r => r.Kind == AnimationRequestKind.PlayQueuedNow && r.Clip == "jumpUp");
+    }
+
+    [Fact]
     public void Hurt_follows_the_knock_back_in_animator_mode()
     {
         var (rig, animator) = MotiongraphRig();

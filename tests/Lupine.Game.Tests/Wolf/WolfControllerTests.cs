@@ -311,6 +311,31 @@ public class TouchStickTests
     }
 
     [Fact]
+    public void In_a_larger_window_the_stick_follows_its_scaled_ring()
+    {
+        using var test = TestWorld.Create();
+        test.ScreenSize(2560, 1440); // twice the layout
+        var w = test.World;
+        var cfpp = w.CreateObject("cfpp");
+        cfpp.AddComponent(new Canvas());
+        var rig = cfpp.AddComponent(new TouchInput());
+        var ring = w.CreateChild(cfpp, "Stick").AddComponent(new Button { Position = new Vector2(100, 400), Size = new Vector2(160, 160) });
+        var knob = w.CreateChild(ring.GameObject, "Knob").AddComponent(new Image { Size = new Vector2(60, 60) });
+        ring.GameObject.AddComponent(new TouchStick { rig = rig, ring = ring, knob = knob, radius = 60 });
+        test.StepFrames(1);
+
+        test.Input.PointerDown(360, 960); // the ring's centre in the window
+        test.StepFrames(1);
+        test.Input.MovePointer(360, 960 - 60); // 30 layout units up
+        test.StepFrames(1);
+
+        Assert.Equal(0f, rig.GetAxis("Horizontal"), 3);
+        Assert.Equal(0.5f, rig.GetAxis("Vertical"), 3);
+        Assert.Equal(180 - 30, knob.Position.X, 1);
+        Assert.Equal(480 - 30 - 30, knob.Position.Y, 1);
+    }
+
+    [Fact]
     public void A_press_outside_the_ring_does_not_grab_it_and_a_hidden_rig_is_silent()
     {
         using var test = TestWorld.Create();

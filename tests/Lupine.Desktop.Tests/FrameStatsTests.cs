@@ -1,0 +1,74 @@
+namespace Lupine.Desktop.Tests;
+
+public class FrameStatsTests
+{
+    [Fact]
+    public void A_short_run_is_summed_up_exactly_without_its_start_up_frames()
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < 10; i++) stats.Add(500);   // start-up: loading, first shader compile
+        for (int i = 1; i <= 100; i++) stats.Add(i);
+
+        Assert.Equal("100 frames: mean 50.50 ms (19.8 FPS), median 50.00 ms, p95 95.00 ms, p99 99.00 ms, worst 100.00 ms", stats.Summary());
+        Assert.Equal(110, stats.Count);
+    }
+
+    [Theory]
+    [InlineData(new double[0], "no frames")]
+    [InlineData(new[] { 30.0, 40.0, 20.0 }, "1 frames: mean 20.00 ms (50.0 FPS), median 20.00 ms, p95 20.00 ms, p99 20.00 ms, worst 20.00 ms")]
+    public void A_run_shorter_than_the_start_up_reports_its_last_frame(double[] frames, string expected)
+    {
+        var stats = new FrameStats();
+        foreach (var f in frames) stats.Add(f);
+
+        Assert.Equal(expected, stats.Summary());
+    }
+
+    [Fact]
+    public void A_long_run_keeps_its_memory_and_stays_within_a_fraction_of_a_percent_of_the_exact_figures()
+    {
+        var stats = new FrameStats(skipFirst: 0);
+        var random = new Random(7);
+        int n = FrameStats.ExactFrames * 4;
+        var all = new double[n];
+        for (int i = 0; i < n; i++)
+        {
+            // Mostly 16 ms frames, a tail of slow ones and the odd hitch of a quarter second.
+            double ms = 14 + random.NextDouble() * 4 + (random.Next(20) == 0 ? random.NextDouble() * 30 : 0) + (i % 50_000 == 0 ? 250 : 0);
+            all[i] = ms;
+            stats.Add(ms);
+        }
+        Array.Sort(all);
+
+        var figures = Figures(stats.Summary());
+        double P(double q) => all[(int)Math.Ceiling(q * n) - 1];
+        Assert.Equal(n, (int)figures["frames"]);
+        Assert.Equal(all.Average(), figures["mean"], 0.006);
+        Assert.Equal(P(0.5), figures["median"], P(0.5) * 0.005);
+        Assert.Equal(P(0.95), figures["p95"], P(0.95) * 0.005);
+        Assert.Equal(P(0.99), figures["p99"], P(0.99) * 0.005);
+        Assert.Equal(all[^1], figures["worst"], 0.006);
+    }
+
+    [Fact]
+    public void Adding_frames_allocates_nothing_however_long_the_run()
+    {
+        var stats = new FrameStats();
+        stats.Add(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < FrameStats.ExactFrames * 3; i++) stats.Add(16 + i % 7);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    // "N frames: mean X ms (F FPS), median X ms, p95 X ms, p99 X ms, worst X ms"
+    private static Dictionary<string, double> Figures(string summary)
+    {
+        var words = summary.Replace(",", "").Replace(":", "").Split(' ');
+        var d = new Dictionary<string, double> { ["frames"] = double.Parse(words[0], System.Globalization.CultureInfo.InvariantCulture) };
+        for (int i = 1; i + 1 < words.Length; i++)
+            if (words[i] is "mean" or "median" or "p95" or "p99" or "worst")
+                d[words[i]] = double.Parse(words[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+        return d;
+    }
+}

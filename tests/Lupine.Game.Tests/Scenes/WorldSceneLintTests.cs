@@ -1,0 +1,122 @@
+using System.Reflection;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Scene;
+using Lupine.Engine.Tests.Fixtures;
+using Lupine.Game.Combat;
+using Lupine.Game.Level;
+using Lupine.Game.Scenes;
+using Lupine.Game.Wolf;
+
+namespace Lupine.Game.Tests.Scenes;
+
+/// <summary>Both world scenes as the game registers them hold everything the level controller and the wolf rely on.</summary>
+public class WorldSceneLintTests
+{
+    public static TheoryData<string> Scenes => new() { WorldSceneBuilder.MainScene, WorldSceneBuilder.MainScene2 };
+
+    private static TestWorld Load(string scene, int level = 2)
+    {
+        var test = TestWorld.Create();
+        LupineGame.RegisterScenes(test.World);
+        test.World.Preferences.SetInt("Level", level);
+        test.World.Scenes.LoadImmediately(scene);
+        test.StepFrames(1);
+        return test;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_reference_of_the_level_controller_is_set(string scene)
+    {
+        using var test = Load(scene);
+        var gp = GamePlay.ins!;
+        var missing = typeof(GamePlay).GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => typeof(GameObject).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType))
+            .Where(f => f.GetValue(gp) == null)
+            .Select(f => f.Name)
+            .ToList();
+        Assert.Empty(missing);
+        Assert.Equal(2, gp.Players.Count(p => p != null));
+        Assert.Equal(WorldSceneBuilder.Skins.Count, gp.MeshMaterials.Count);
+        Assert.NotEmpty(gp.MagicMaterials);
+        Assert.NotEmpty(gp.MeatPieces);
+        Assert.Equal(LevelTable.LastLevel, gp.levelHints.Count(h => !string.IsNullOrWhiteSpace(h)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_enemy_the_level_table_names_exists_and_can_be_fought(string scene)
+    {
+        using var test = Load(scene);
+        var gp = GamePlay.ins!;
+        var named = LevelTable.All.SelectMany(r => r.Enemies).Concat(LevelTable.FreeModeEnemies).Distinct();
+        foreach (int i in named)
+        {
+            Assert.InRange(i, 0, gp.Enemy.Count - 1);
+            var enemy = gp.Enemy[i];
+            Assert.NotNull(enemy);
+            Assert.Equal("Enemy", enemy!.Tag);
+            Assert.NotNull(enemy.GetComponent<StatusC>());
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Both_bodies_carry_the_wolf_rig(string scene)
+    {
+        using var test = Load(scene);
+        foreach (var body in GamePlay.ins!.Players)
+        {
+            Assert.NotNull(body!.GetComponent<WolfController>());
+            Assert.NotNull(body.GetComponent<AnimalInput>());
+            Assert.NotNull(body.GetComponent<Teleport>());
+            Assert.NotNull(body.GetComponent<StatusC>()!.deathBody);
+            var attack = body.GetComponent<Attack>()!;
+            Assert.NotNull(attack.attackPoint);
+            Assert.NotNull(attack.attackPrefab!.GetComponent<BulletStatusC>());
+            Assert.NotNull(attack.specialAttackPrefab!.GetComponent<BulletStatusC>());
+            Assert.NotNull(attack.btnImg);
+            Assert.NotNull(attack.MsgPnl);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_map_has_walls_portals_a_drinking_place_and_food(string scene)
+    {
+        using var test = Load(scene);
+        var world = test.World;
+        Assert.NotEmpty(world.FindGameObjectsWithTag("Wall"));
+        Assert.NotEmpty(world.FindGameObjectsWithTag("Portal"));
+        var zones = world.FindObjectsOfType<ActionZone>();
+        Assert.Contains(zones, z => z.ID == ActionZone.Drink);
+        Assert.All(GamePlay.ins!.MeatPieces, food => Assert.Equal(ActionZone.Eat, food!.GetComponent<ActionZone>()!.ID));
+        Assert.NotNull(world.FindObjectOfType<Lupine.Engine.Physics.GroundCollider>());
+        Assert.NotNull(GamePlay.ins.PlayerMate!.GetComponent<FindMate>());
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_button_is_wired_to_a_handler_that_exists(string scene)
+    {
+        using var test = Load(scene);
+        var gp = GamePlay.ins!;
+        var buttons = new[] { gp.MainCanvas, gp.PopUpsCanvas, gp.IAPCanvas, gp.cfpp }
+            .SelectMany(c => c!.SelfAndDescendants())
+            .SelectMany(o => o.GetComponents<Button>())
+            .ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            bool screenKey = !string.IsNullOrEmpty(button.HoldsKey);
+            bool stick = button.GameObject.GetComponent<TouchStick>() != null;
+            Assert.True(button.WiredCount > 0 || screenKey || stick, $"{button.GameObject.Name} does nothing");
+            foreach (var wired in button.OnClickWired)
+            {
+                var method = wired.Target.GetType().GetMethod(wired.Method, BindingFlags.Public | BindingFlags.Instance);
+                Assert.True(method != null, $"{button.GameObject.Name} calls a missing {wired.Method}");
+                Assert.Equal(wired.Argument == null ? 0 : 1, method!.GetParameters().Length);
+            }
+        }
+    }
+}
