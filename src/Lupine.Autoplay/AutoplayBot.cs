@@ -24,9 +24,8 @@ public sealed class AutoplayBot
     /// <summary>Buttons the bot presses when it sees them, most wanted first, by the handler they are wired to.</summary>
     private static readonly string[] Preferred =
     {
-        "Ok", "NextLevel", "Resume", "NowatchVideo", "cancelTravel", "CloseShop",
-        // Menus and selection: play in level mode.
-        "PlayLevel", "Play", "PlayGame", "StartGame", "SkipPolicy", "AcceptPolicy", "Accept",
+        // Consent and notices first, then away from dialogs, then into level mode.
+        "Agree", "Ok", "RateLater", "ExitLater", "Buy_No", "WatchVideo_Cancel", "QuestMode", "PlayLevel",
     };
 
     private readonly World world;
@@ -293,7 +292,7 @@ public sealed class AutoplayBot
 
     private bool Click(Button b)
     {
-        var r = b.Rect;
+        var r = b.ScreenRect;
         input.Click(r.X + r.Width / 2, r.Y + r.Height / 2);
         // A person reads the window before the next click; windows also animate in.
         clickCooldown = 30;
@@ -308,7 +307,7 @@ public sealed class AutoplayBot
         foreach (var w in canvases.WidgetsInDrawOrder())
         {
             if (w is not Button b || !b.Interactable || !b.IsShown) continue;
-            var r = b.Rect;
+            var r = b.ScreenRect;
             var top = canvases.WidgetAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
             if (top != null && (top == b || top.GetComponentInParent<Button>() == b)) list.Add(b);
         }
