@@ -68,12 +68,8 @@ public static class FrontEndScenes
         var column = new Vector2(60, 230);
         Button(w, canvas, "PlayButton", column, new Vector2(320, 78), "Play", start, nameof(GameStart.PlayLevel), Green, Pin.Left, 34);
         Button(w, canvas, "ProgressButton", column + new Vector2(0, 100), new Vector2(320, 60), "Progress", progress, nameof(ProgressScreen.Open), Blue, Pin.Left);
-        var links = GameSettings.Of(w).Links;
-        // A store link that is not set would make its button do nothing: it shows greyed out instead.
-        Button(w, canvas, "RateButton", column + new Vector2(0, 175), new Vector2(130, 56), "Rate", start, nameof(GameStart.Rate), Orange, Pin.Left)
-            .Interactable = !string.IsNullOrWhiteSpace(links.GamePage);
-        Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "More Games", start, nameof(GameStart.More), Orange, Pin.Left, 20)
-            .Interactable = !string.IsNullOrWhiteSpace(links.DeveloperPage);
+        Button(w, canvas, "RateButton", column + new Vector2(0, 175), new Vector2(130, 56), "Rate", start, nameof(GameStart.Rate), Orange, Pin.Left);
+        Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "More Games", start, nameof(GameStart.More), Orange, Pin.Left, 20);
         Button(w, canvas, "ExitButton", column + new Vector2(0, 245), new Vector2(320, 56), "Exit", start, nameof(GameStart.Exit), Slate, Pin.Left);
         var volume = IconButton(w, canvas, "VolumeButton", new Vector2(1190, 560), 64, "sound-on", start, nameof(GameStart.Volume_Button), Slate, Pin.BottomRight);
         start.VolumeButton = volume.GameObject.Transform.Children[0].GameObject.GetComponent<Image>();
@@ -101,8 +97,7 @@ public static class FrontEndScenes
         Label(w, consent, "Text", new Vector2(320, 240), new Vector2(640, 160),
             "Lupine keeps your progress, coins and a record of the levels you play on this computer. Nothing leaves it. Read the policy for the details.", 22);
         Button(w, consent, "AgreeButton", new Vector2(330, 440), new Vector2(200, 60), "Agree", policy, nameof(privacy.Agree), Green);
-        Button(w, consent, "PolicyButton", new Vector2(540, 440), new Vector2(200, 60), "Policy", policy, nameof(privacy.link), Blue)
-            .Interactable = !string.IsNullOrWhiteSpace(links.PrivacyPolicy);
+        Button(w, consent, "PolicyButton", new Vector2(540, 440), new Vector2(200, 60), "Policy", policy, nameof(privacy.link), Blue);
         Button(w, consent, "QuitButton", new Vector2(750, 440), new Vector2(200, 60), "Quit", policy, nameof(privacy.Exit), Slate);
         policy.priv_Policy = consent;
 

@@ -96,23 +96,6 @@ public class MenuAndDeviceTests
         Assert.Equal(handed ? new[] { new Uri(link) } : Array.Empty<Uri>(), opened);
     }
 
-    [Theory]
-    [InlineData("", false)]
-    [InlineData("https://example.org/lupine", true)]
-    public void A_link_button_without_its_link_shows_greyed_out(string link, bool usable)
-    {
-        var (test, _) = Menu(w =>
-        {
-            GameSettings.Of(w).Links.GamePage = link;
-            GameSettings.Of(w).Links.DeveloperPage = link;
-            GameSettings.Of(w).Links.PrivacyPolicy = link;
-        });
-        using var t = test;
-
-        foreach (var name in new[] { "RateButton", "MoreButton", "PolicyButton" })
-            Assert.Equal(usable, test.World.Find(name)!.GetComponent<Lupine.Engine.Canvas.Button>()!.Interactable);
-    }
-
     [Fact]
     public void The_consent_panel_shows_on_first_launch_and_never_after_agreeing()
     {
