@@ -67,7 +67,17 @@ public static class DesktopHost
             return false;
         }
         // The game's scenes lead to the level; its first kill must not be where the code of that path gets compiled.
-        if (!DemoScenes.IsDemo(start)) LevelRehearsal.RunOnce();
+        // Behind the start-up splash the rehearsal runs alongside, so the splash's first frame does not wait for it;
+        // it is over before the next scene is in play.
+        if (start == Lupine.Game.FrontEnd.SceneNames.Startup)
+        {
+            LevelRehearsal.StartOnce();
+            world.Scenes.SubscribeActiveSceneChanged(null, (from, _) =>
+            {
+                if (from.Length > 0) LevelRehearsal.Finish();
+            });
+        }
+        else if (!DemoScenes.IsDemo(start)) LevelRehearsal.RunOnce();
         world.Scenes.LoadImmediately(start);
         return true;
     }
