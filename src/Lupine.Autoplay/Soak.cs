@@ -15,6 +15,9 @@ public sealed class SoakReport
     public SortedSet<string> ScenesVisited { get; } = new(StringComparer.Ordinal);
     public int LevelsFinished { get; internal set; }
     public int Clicks { get; internal set; }
+
+    /// <summary>Times the game was quit (an exit button) and started again on the same data folder.</summary>
+    public int Restarts { get; internal set; }
     public long Errors { get; internal set; }
     public int InvariantFailures => Failures.Count + DroppedFailures;
 
@@ -26,7 +29,7 @@ public sealed class SoakReport
 
     public override string ToString() =>
         $"soak: {Frames} frames, {ScenesVisited.Count} scenes visited ({string.Join(", ", ScenesVisited)}), " +
-        $"{LevelsFinished} levels finished, {Clicks} button clicks, {Errors} errors, {InvariantFailures} invariant failures";
+        $"{LevelsFinished} levels finished, {Clicks} button clicks, {Restarts} restarts, {Errors} errors, {InvariantFailures} invariant failures";
 }
 
 /// <summary>
@@ -41,7 +44,8 @@ public sealed class SoakRunner
     private static readonly string[] ActionKeys =
         { "j", "k", "e", "r", "space", "escape", "p", "i", "c", "m", "q", "f", "1", "2", "3", KeyNames.LeftShift };
 
-    private readonly World world;
+    private readonly Func<World> newWorld;
+    private World world;
     private readonly Random pick;
     private readonly ScriptedInputDevice input = new();
     private readonly IReadOnlyList<string> scenes;
@@ -52,16 +56,30 @@ public sealed class SoakRunner
     private long heldWithoutWayOut;
     private string scene = "";
 
-    /// <param name="world">A world with the game's scenes registered, not yet running a scene.</param>
-    /// <param name="scenes">The scenes the soak may open when play stalls.</param>
+    /// <param name="newWorld">Makes a world with the game's scenes registered, not yet running a scene; called again
+    /// whenever the game quits, as a player starting it again would.</param>
+    /// <param name="scenes">The scenes the soak may open when play stalls; the first is where the game starts.</param>
     /// <param name="dataFolder">Where the stores write, to check that they always parse; null for in-memory stores.</param>
-    public SoakRunner(World world, int seed, IReadOnlyList<string> scenes, string? dataFolder = null)
+    public SoakRunner(Func<World> newWorld, int seed, IReadOnlyList<string> scenes, string? dataFolder = null)
     {
-        this.world = world;
+        this.newWorld = newWorld;
         this.scenes = scenes;
         this.dataFolder = dataFolder;
         pick = new Random(seed);
-        world.Input.Device = input;
+        world = Start();
+    }
+
+    /// <summary>The world being played now.</summary>
+    public World World => world;
+
+    private World Start()
+    {
+        var w = newWorld();
+        w.Input.Device = input;
+        errorsSeen = w.Log.ErrorCount;
+        scene = "";
+        framesInScene = 0;
+        return w;
     }
 
     public SoakReport Report { get; } = new();
@@ -71,14 +89,25 @@ public sealed class SoakRunner
 
     public void Run(long frames)
     {
-        if (world.Scenes.ActiveSceneIndex < 0) world.Scenes.LoadImmediately(scenes[0]);
-        lastLevel = world.Preferences.GetInt("Level", 1);
-        for (long i = 0; i < frames && !world.QuitRequested; i++)
+        for (long i = 0; i < frames; i++)
         {
+            if (world.Scenes.ActiveSceneIndex < 0)
+            {
+                world.Scenes.LoadImmediately(scenes[0]);
+                lastLevel = world.Preferences.GetInt("Level", 1);
+            }
             Drive();
             world.Frame(1f / 60f);
             Report.Frames++;
             Check();
+            if (world.QuitRequested)
+            {
+                // Quitting releases the data folder and flushes the stores; the next start must find them whole.
+                world.Dispose();
+                input.ReleaseAll();
+                world = Start();
+                Report.Restarts++;
+            }
         }
     }
 
@@ -126,7 +155,7 @@ public sealed class SoakRunner
         return list;
     }
 
-    private static Vector2 ClickPoint(Button b) => new(b.Rect.X + b.Rect.Width / 2, b.Rect.Y + b.Rect.Height / 2);
+    private static Vector2 ClickPoint(Button b) => new(b.ScreenRect.X + b.ScreenRect.Width / 2, b.ScreenRect.Y + b.ScreenRect.Height / 2);
 
     private void Check()
     {

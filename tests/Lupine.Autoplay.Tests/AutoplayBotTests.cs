@@ -1,6 +1,8 @@
 using Lupine.Engine.Scene;
 using Lupine.Game;
+using Lupine.Game.FrontEnd;
 using Lupine.Game.Scenes;
+using Lupine.Game.Services;
 using Xunit.Abstractions;
 
 namespace Lupine.Autoplay.Tests;
@@ -8,13 +10,14 @@ namespace Lupine.Autoplay.Tests;
 public sealed class AutoplayBotTests(ITestOutputHelper output)
 {
     /// <summary>Runs the bot from a stored level until it has finished <paramref name="levels"/> levels or the time is up.</summary>
-    private static AutoplayBot Play(int fromLevel, int levels, int seed = 1, int maxMinutes = 10)
+    private static AutoplayBot Play(int fromLevel, int levels, int seed = 1, int maxMinutes = 10, string start = WorldSceneBuilder.MainScene)
     {
         var world = new World(new WorldOptions { Seed = seed });
+        GameServices.Install(world, new GameSettings());
         LupineGame.RegisterScenes(world);
         world.Preferences.SetInt("Level", fromLevel);
-        world.Preferences.SetString("GameMode", "Quest");
-        world.Scenes.LoadImmediately(WorldSceneBuilder.MainScene);
+        if (start == WorldSceneBuilder.MainScene) world.Preferences.SetString("GameMode", "Quest");
+        world.Scenes.LoadImmediately(start);
         var bot = new AutoplayBot(world, seed);
         world.Input.Device = bot.Device;
         for (int f = 0; f < maxMinutes * 3600 && bot.Results.Count < levels; f++)
@@ -38,6 +41,16 @@ public sealed class AutoplayBotTests(ITestOutputHelper output)
         Assert.Equal(1, bot.Results[0].Food);
         Assert.Equal(250, bot.Results[0].CoinsPaid);
         Assert.Equal(250 + 25 * bot.Results[1].Kills, bot.Results[1].CoinsPaid);
+    }
+
+    [Fact]
+    public void From_the_start_up_screen_the_bot_reaches_level_mode_through_the_menu_and_the_selection()
+    {
+        var bot = Play(fromLevel: 1, levels: 2, start: SceneNames.Startup);
+        foreach (var r in bot.Results) output.WriteLine(r.ToString());
+
+        Assert.Equal(new[] { 1, 2 }, bot.Results.Select(r => r.Level));
+        Assert.All(bot.Results, r => Assert.Equal("success", r.Result));
     }
 
     // The full run (levels 1-25) is a documented command: LUPINE_BOT_LEVELS=25 dotnet test --filter AutoplayBot

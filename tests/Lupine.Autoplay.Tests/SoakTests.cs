@@ -3,20 +3,21 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Storage;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game;
-using Lupine.Game.Scenes;
+using Lupine.Game.FrontEnd;
+using Lupine.Game.Services;
 
 namespace Lupine.Autoplay.Tests;
 
 public sealed class SoakTests(ITestOutputHelper output)
 {
     // Every scene of the wolf game that the build order holds.
-    private static readonly string[] WolfGame = { "Startup", "MainMenu", "InApp", "Loading", WorldSceneBuilder.MainScene, WorldSceneBuilder.MainScene2, "Progress" };
+    private static readonly string[] WolfGame = { SceneNames.Startup, SceneNames.MainMenu, SceneNames.InApp, SceneNames.Loading, SceneNames.MainScene, SceneNames.MainScene2 };
 
     private static World NewWorld(string folder)
     {
         var world = new World(new WorldOptions { Seed = 20261224 });
-        world.Preferences = new FilePreferencesStore(folder, world.Log);
-        world.Currency = new FileCurrencyStore(folder, log: world.Log);
+        world.UseFileStores(folder);
+        GameServices.Install(world, new GameSettings(), folder);
         LupineGame.RegisterScenes(world);
         return world;
     }
@@ -25,15 +26,16 @@ public sealed class SoakTests(ITestOutputHelper output)
     private static long Frames =>
         long.TryParse(Environment.GetEnvironmentVariable("LUPINE_SOAK_FRAMES"), out long n) && n > 0 ? n : 50_000;
 
-    [Fact(Skip = "TEMPORARY: Home leads to the main menu, which lands with the front end")]
+    [Fact]
     public void Random_play_breaks_no_invariant()
     {
         using var folder = TempFolder.Create();
-        using var world = NewWorld(folder.Path);
-        var scenes = world.Scenes.BuildOrder.Select(s => s.Name).Where(WolfGame.Contains).ToArray();
-        var soak = new SoakRunner(world, seed: 1, scenes, folder.Path) { StallFrames = 5_000 };
+        string[] scenes;
+        using (var probe = NewWorld(folder.Path)) scenes = probe.Scenes.BuildOrder.Select(s => s.Name).Where(WolfGame.Contains).ToArray();
+        var soak = new SoakRunner(() => NewWorld(folder.Path), seed: 1, scenes, folder.Path) { StallFrames = 2_500 };
 
         soak.Run(Frames);
+        soak.World.Dispose();
         output.WriteLine(soak.Report.ToString());
 
         Assert.True(soak.Report.Errors == 0 && soak.Report.InvariantFailures == 0,

@@ -5,6 +5,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.Player;
+using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Riding;
 
@@ -92,6 +93,8 @@ public sealed class UnderwaterC : Behaviour
 
         float y = player.Transform.Position.Y;
         if (jumping) Mover(player)?.Move(Vector3.UnitY * HopSpeed * Time.DeltaTime);
+        // A rider stays in the saddle when the mount wades in: its controllers are held still while it rides.
+        if (GlobalConditionC.freezePlayer) return;
         // One splash per dive: the switch takes divingTime, and the player stays below meanwhile.
         if (!onUnderwater && !onEnter && y < WaterLevel - surfaceEnterPlus)
         {

@@ -40,7 +40,8 @@ public static class Field1Hud
         player.AddComponent(new StatusWindowC
         {
             textStyle = new GuiStyle { FontSize = 16, Bold = true, TextColor = new Color(1f, 0.9f, 0.6f) },
-            textStyle2 = new GuiStyle { FontSize = 16 },
+            // Values end where their column ends, clear of the captions they share a row with.
+            textStyle2 = new GuiStyle { FontSize = 16, Alignment = GuiAlignment.UpperRight },
         });
         return player.AddComponent(new UiMasterC
         {
