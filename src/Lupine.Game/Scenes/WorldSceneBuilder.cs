@@ -104,6 +104,7 @@ public static class WorldSceneBuilder
         BuildLevelObjects(world, gp, options);
         WolfRig.EquipMate(world, gp);
         BuildCameraAndSound(world, gp);
+        MarkMap(gp);
         options.DressCamera?.Invoke(gp.MainCam!);
         WolfRig.EquipCamera(gp.MainCam!);
 
@@ -210,12 +211,10 @@ public static class WorldSceneBuilder
 
         var map = world.CreateObject("Map");
         gp.Map = map.AddComponent(new Canvas { SortOrder = 5 });
+        // One map: a view drawn through its canvas (disabling Map hides it), in a frame pinned to the top-right corner.
         var minimap = world.CreateChild(map, "Minimap");
-        minimap.Transform.Position = new Vector3(0, 60, 0);
-        minimap.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        // The map view draws its own top-down picture; a second, camera-made map would cost another scene pass and
-        // stay on screen while the map is switched off.
-        gp.MapScript = minimap.AddComponent(new MinimapView());
+        minimap.AddComponent(new Image { Position = new Vector2(1280 - 16 - 232, 16), Size = new Vector2(232, 232), Color = new Color(0.05f, 0.06f, 0.08f, 0.9f), Anchor = Anchor.TopRight });
+        gp.MapScript = minimap.AddComponent(new MinimapView { ViewSize = 70 });
 
         // Laid out in the 1280×720 reference: the level bar hangs from the top edge, the windows and pop-ups stay centred.
         Pin(gp.WinMain, Anchor.Top);
@@ -227,6 +226,19 @@ public static class WorldSceneBuilder
         // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent
         // whenever the controller hides the overlay.
         gp.cfpp.AddComponent(new TouchInput());
+    }
+
+    /// <summary>What the map marks besides the body in play: enemies red, food orange, the mate pink, portals violet.</summary>
+    private static void MarkMap(GamePlay gp)
+    {
+        if (gp.MapScript == null) return;
+        gp.MapScript.Markers = new List<MinimapMarker>
+        {
+            new() { Objects = gp.MeatPieces, Color = new Color(1f, 0.6f, 0.15f), Size = 8 },
+            new() { Objects = new List<GameObject?> { gp.PlayerMate }, Color = new Color(1f, 0.55f, 0.8f), Size = 10 },
+            new() { Tag = Tags.Portal, Color = new Color(0.7f, 0.4f, 1f), Size = 12 },
+            new() { Objects = gp.Enemy, Color = new Color(0.95f, 0.2f, 0.15f), Size = 8 },
+        };
     }
 
     /// <summary>Pins every widget of a window (children are placed absolutely, so each needs the same anchor).</summary>
@@ -283,7 +295,7 @@ public static class WorldSceneBuilder
         var wolf = Body(world, "Wolf", 1f, out var wolfMesh);
         gp.WolfMesh = wolfMesh;
         var magic = world.CreateChild(wolf, "MagicMesh");
-        magic.Tag = "Magic";
+        magic.Tag = Tags.Magic;
         gp.MagicMesh = magic.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule(1.05f, 1.9f), SharedMaterial = MagicOverlays[0] });
 
         var mouth = world.CreateChild(wolf, "MouthPiece");
@@ -304,7 +316,7 @@ public static class WorldSceneBuilder
     private static GameObject Body(World world, string name, float scale, out SkinnedMeshRenderer mesh)
     {
         var body = world.CreateObject(name);
-        body.Tag = "Player";
+        body.Tag = Tags.Player;
         var skin = world.CreateChild(body, name + "Mesh");
         skin.Transform.LocalScale = new Vector3(scale);
         mesh = skin.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule(1f, 1.8f), SharedMaterial = Skins[0] });
@@ -328,7 +340,7 @@ public static class WorldSceneBuilder
                 enemy = world.CreateObject($"Enemy {i:D2}");
                 enemy.AddComponent(new MeshRenderer { Mesh = Mesh.Capsule(1f, 1.6f), SharedMaterial = enemyLook });
             }
-            enemy.Tag = "Enemy";
+            enemy.Tag = Tags.Enemy;
             enemy.Transform.Position = EnemyPosition(i);
             options.DressEnemy?.Invoke(enemy, i);
             gp.Enemy.Add(enemy);
@@ -371,7 +383,7 @@ public static class WorldSceneBuilder
     private static void BuildCameraAndSound(World world, GamePlay gp)
     {
         var cam = world.CreateObject("MainCam");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0, 4, -8);
         cam.AddComponent(new Camera());
         cam.SetActive(false);

@@ -128,9 +128,9 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
     // Walls and the ground pull the camera in; creatures and the body itself do not.
     private bool Blocks(Collider c)
     {
-        if (c is GroundCollider || c.CompareTag("Wall")) return true;
+        if (c is GroundCollider || c.CompareTag(Tags.Wall)) return true;
         if (c is CharacterMover) return false;
-        return Target != null && !c.Transform.IsChildOf(Target) && c.Transform != Target && !c.CompareTag("Enemy") && !c.CompareTag("Player");
+        return Target != null && !c.Transform.IsChildOf(Target) && c.Transform != Target && !c.CompareTag(Tags.Enemy) && !c.CompareTag(Tags.Player);
     }
 
     /// <summary>The highest ground under (x, z), or far below when there is none.</summary>
