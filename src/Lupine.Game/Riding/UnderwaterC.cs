@@ -59,7 +59,7 @@ public sealed class UnderwaterC : Behaviour
 
     protected override void Started()
     {
-        if (!mainCam.Exists()) mainCam = World.FindWithTag("MainCamera");
+        if (!mainCam.Exists()) mainCam = World.FindWithTag(Tags.MainCamera);
         if (!surface.Exists()) surface = GameObject;
         var render = World.Render;
         defaultFog = render.Fog;
@@ -78,7 +78,7 @@ public sealed class UnderwaterC : Behaviour
     {
         if (!mainCam.Exists())
         {
-            mainCam = World.FindWithTag("MainCamera");
+            mainCam = World.FindWithTag(Tags.MainCamera);
             return;
         }
         Tint(mainCam!.Transform.Position.Y < WaterLevel);
@@ -87,7 +87,7 @@ public sealed class UnderwaterC : Behaviour
         {
             // A dead player lies deactivated; whoever plays next starts on dry land.
             if (player != null) Forget();
-            player = World.FindWithTag("Player");
+            player = World.FindWithTag(Tags.Player);
             return;
         }
 

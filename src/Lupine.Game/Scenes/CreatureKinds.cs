@@ -277,7 +277,7 @@ public static class CreatureKinds
         var t = world.State<Templates>();
 
         var obj = world.CreateObject(name);
-        obj.Tag = "Enemy";
+        obj.Tag = Tags.Enemy;
         float radius = Math.Clamp(MathF.Max(look.BodyWidth, look.BodyLength * 0.42f) * 0.55f * s, 0.22f, 1.1f);
         float height = MathF.Max(radius * 2f + 0.05f, (look.LegLength + look.BodyHeight + look.HeadSize + MathF.Max(0, look.HeadRise)) * s);
         if (look.Plan == BodyPlan.Snake) height = radius * 2f + 0.05f;

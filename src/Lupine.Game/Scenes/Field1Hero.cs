@@ -60,7 +60,7 @@ public static class Field1Hero
         var kit = Templates(w);
 
         var hero = w.CreateObject(Name);
-        hero.Tag = "Player";
+        hero.Tag = Tags.Player;
         hero.Transform.Position = position;
         hero.Transform.EulerAngles = new Vector3(0, yaw, 0);
         hero.AddComponent(new CharacterMover { Height = 1.8f, Radius = 0.4f, Center = new Vector3(0, 0.9f, 0), StepOffset = 0.35f, SlopeLimit = 45f });
@@ -155,7 +155,7 @@ public static class Field1Hero
     public static GameObject FollowCamera(World w)
     {
         var cam = w.CreateTemplate("FollowCamera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent(new Camera { FieldOfView = 58f, NearClip = 0.2f, FarClip = 420f, Background = Field1SceneBuilder.Sky });
         cam.AddComponent(new ARPGcameraC { distance = 5f, maxDistance = 9f, minDistance = 2f, targetHeight = 1.5f, aimAngle = 14f });
         return cam;

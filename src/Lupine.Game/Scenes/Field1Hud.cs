@@ -128,7 +128,7 @@ public static class Field1Hud
     public static MinimapOnOffC AddMinimap(World world, GameObject player)
     {
         var holder = world.CreateObject("Minimap");
-        holder.Tag = "Minimap";
+        holder.Tag = Tags.Minimap;
         var cam = world.CreateChild(holder, "Minimap Camera");
         var p = player.Transform.Position;
         cam.Transform.Position = new Vector3(p.X, 70, p.Z);

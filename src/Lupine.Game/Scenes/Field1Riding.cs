@@ -51,7 +51,7 @@ public static class Field1Riding
     public static MountControllerC AddMount(World world, GameObject player, Vector3 position, float yaw = 0f)
     {
         var mount = world.CreateObject("Stag");
-        mount.Tag = "Mount";
+        mount.Tag = Tags.Mount;
         mount.Transform.Position = position;
         mount.Transform.EulerAngles = new Vector3(0, yaw, 0);
         mount.AddComponent(new CharacterMover { Height = 2.2f, Radius = 0.75f, Center = new Vector3(0, 1.1f, 0) });

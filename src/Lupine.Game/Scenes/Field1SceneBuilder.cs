@@ -108,7 +108,7 @@ public static class Field1SceneBuilder
     private static readonly Mesh UnitBox = Mesh.Box(Vector3.One);
 
     /// <summary>A solid block; tagged "Wall" it stops shots and pulls the follow camera in.</summary>
-    public static GameObject Block(World w, string name, Vector3 centre, Vector3 size, float yaw = 0, string tag = "Wall", Material? material = null,
+    public static GameObject Block(World w, string name, Vector3 centre, Vector3 size, float yaw = 0, string tag = Tags.Wall, Material? material = null,
         bool visible = true)
     {
         var block = w.CreateObject(name);
@@ -156,16 +156,16 @@ public static class Field1SceneBuilder
     {
         const float top = 2.4f, step = 0.3f, tread = 0.6f;
         float baseY = Height(14, -22);
-        Block(w, "Ledge A", new Vector3(14, baseY + top / 2 - 0.2f, -22), new Vector3(4, top + 0.4f, 4), tag: "Untagged");
+        Block(w, "Ledge A", new Vector3(14, baseY + top / 2 - 0.2f, -22), new Vector3(4, top + 0.4f, 4), tag: Tags.Untagged);
         // Eight steps of 0.3, under the hero's step offset, climbing east to the ledge's top.
         for (int i = 1; i <= 8; i++)
         {
             float h = step * i + 0.4f;
-            Block(w, "Stair", new Vector3(12 - tread * (8 - i) - tread / 2, baseY - 0.4f + h / 2, -22), new Vector3(tread, h, 2.4f), tag: "Untagged");
+            Block(w, "Stair", new Vector3(12 - tread * (8 - i) - tread / 2, baseY - 0.4f + h / 2, -22), new Vector3(tread, h, 2.4f), tag: Tags.Untagged);
         }
-        Block(w, "Ledge B", new Vector3(29, baseY + top / 2 - 0.2f, -22), new Vector3(4, top + 0.4f, 4), tag: "Untagged");
+        Block(w, "Ledge B", new Vector3(29, baseY + top / 2 - 0.2f, -22), new Vector3(4, top + 0.4f, 4), tag: Tags.Untagged);
 
-        var platform = Block(w, "Moving platform", new Vector3(17.75f, baseY + top - 0.25f, -22), new Vector3(3.5f, 0.5f, 3.5f), tag: "Untagged",
+        var platform = Block(w, "Moving platform", new Vector3(17.75f, baseY + top - 0.25f, -22), new Vector3(3.5f, 0.5f, 3.5f), tag: Tags.Untagged,
             material: new Material("platform", new Color(0.55f, 0.42f, 0.28f)));
         platform.AddComponent(new PhysicsBody { IsKinematic = true, UseGravity = false });
         // 2.5 units a second for 3 s each way: from Ledge A's edge to Ledge B's.

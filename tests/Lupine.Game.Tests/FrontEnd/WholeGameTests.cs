@@ -74,6 +74,9 @@ public class WholeGameTests
             Assert.Equal(new LevelFunnel(1, 1, 1, 0), report.Funnel[0]);
             Assert.Equal(2, report.FurthestLevel);
             Assert.Equal(750, report.CoinsEarned);
+            var bars = again.World.FindObjectOfType<ProgressScreen>()!.BarHeights();
+            Assert.Equal(new[] { "Level 01 completed", "Level 01 started", "Level 02 started" }, bars.Keys.Order());
+            Assert.Equal(bars["Level 01 started"], bars["Level 01 completed"]);
         }
 
         var names = AnalyticsLog.Read(Path.Combine(folder.Path, FileAnalyticsService.FileName)).Records.Select(r => r.Name).ToList();
