@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lupine.Engine.Ads;
 using Lupine.Engine.Canvas;
 using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
@@ -41,6 +42,7 @@ public sealed class AutoplayBot
     private float dodgeSign = 1;
     private bool running;
     private int biteCooldown;
+    private bool triedDouble, triedVideoRevive;
 
     public AutoplayBot(World world, int seed = 1)
     {
@@ -53,8 +55,17 @@ public sealed class AutoplayBot
 
     public List<LevelResult> Results { get; } = new();
 
-    /// <summary>Decline paid offers and play on; with it set, the bot revives for coins when it can afford it.</summary>
+    /// <summary>With it set, the bot revives for coins when it can afford it, else it tries a video once.</summary>
     public bool ReviveForCoins { get; init; } = true;
+
+    /// <summary>On odd levels the bot watches the video that doubles the level's coins.</summary>
+    public bool DoubleRewards { get; init; } = true;
+
+    /// <summary>
+    /// No host draws the ads (a headless run): the bot hands its click on an ad's close button to the ad network
+    /// itself, as the window's ad layer would.
+    /// </summary>
+    public bool Headless { get; init; } = true;
 
     /// <summary>Call before each frame: sets this frame's stick, keys and clicks.</summary>
     public void Step()
@@ -65,10 +76,11 @@ public sealed class AutoplayBot
         if (gp == null || gp.IsDestroyed)
         {
             Stick(Vector2.Zero);
-            ClickPreferred(Preferred);
+            if (!WatchAd()) ClickPreferred(Preferred);
             return;
         }
         Track(gp);
+        if (WatchAd()) return;
         if (ClickWindowButton(gp)) return;
         Play(gp);
     }
@@ -80,6 +92,7 @@ public sealed class AutoplayBot
             levelKnown = gp._currentLevel;
             levelFrames = 0;
             deaths = revives = 0;
+            triedDouble = triedVideoRevive = false;
             countedDeath = false;
             coinsAtStart = world.Currency.GetBalance(GamePlay.Coins);
         }
@@ -108,6 +121,11 @@ public sealed class AutoplayBot
             shown.FirstOrDefault(b => b.OnClickWired.Any(h => h.Method == method && (arg == null || Equals(h.Argument, arg))));
 
         if (Find("Ok") is { } ok) return Click(ok);
+        if (DoubleRewards && !triedDouble && Find("WatchVideoToRevive_Attack_Reward", 2) is { } twice)
+        {
+            triedDouble = true;
+            return Click(twice);
+        }
         if (Find("NextLevel") is { } next)
         {
             Finish(gp, "success");
@@ -120,6 +138,12 @@ public sealed class AutoplayBot
             revives++;
             return Click(revive);
         }
+        if (!triedVideoRevive && Find("WatchVideoToRevive_Attack_Reward", 1) is { } video)
+        {
+            triedVideoRevive = true;
+            revives++;
+            return Click(video);
+        }
         if (Find("closeWindows", 3) is { } decline) return Click(decline);
         if (Find("Restart") is { } restart)
         {
@@ -128,6 +152,8 @@ public sealed class AutoplayBot
         }
         if (Find("Resume") is { } resume) return Click(resume);
         if (Find("NowatchVideo") is { } noVideo) return Click(noVideo);
+        // Travel when this map has nothing left to hunt; otherwise stay.
+        if (Find("TravelYes") is { } go && NothingToHunt(gp)) return Click(go);
         if (Find("cancelTravel") is { } stay) return Click(stay);
         if (Find("CloseShop") is { } closeShop && gp.IAPCanvas.Exists() && gp.IAPCanvas!.ActiveInHierarchy) return Click(closeShop);
         return false;
@@ -143,6 +169,8 @@ public sealed class AutoplayBot
         }
         var at = body.Transform.Position;
         var target = ChooseTarget(gp, at, out bool enemy);
+        if (target == null && NothingToHunt(gp) && Nearest(world.FindGameObjectsWithTag("Portal"), at) is { } portal)
+            target = portal.Transform.Position;
         if (target == null)
         {
             Wander(at);
@@ -200,6 +228,23 @@ public sealed class AutoplayBot
         if (gp.EatFood && gp._foodEat == 0 && Nearest(gp.MeatPieces.Where(f => f.Exists() && f!.ActiveInHierarchy), at) is { } any)
             return any.Transform.Position;
         return null;
+    }
+
+    private static bool NothingToHunt(GamePlay gp) =>
+        gp._currentLevel >= 13 && !gp.Enemy.Any(e => e.Exists() && e!.ActiveInHierarchy && e.GetComponent<StatusC>() is { dead: false });
+
+    /// <summary>Sits through an open ad and closes it once it allows (a rewarded video only after it has paid).</summary>
+    private bool WatchAd()
+    {
+        if (world.Device.Ads is not HouseAdNetwork ads || ads.Showing is not { } ad) return false;
+        Stick(Vector2.Zero);
+        if (!ad.CanClose || (ad.IsRewarded && !ad.Watched) || clickCooldown > 0) return true;
+        var r = HouseAdLayout.CloseButton(world.Screen.Width, world.Screen.Height);
+        var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        input.Click(at.X, at.Y);
+        if (Headless) ads.ClickAt(at, world.Screen.Width, world.Screen.Height);
+        clickCooldown = 30;
+        return true;
     }
 
     private static GameObject? Nearest(IEnumerable<GameObject?> candidates, Vector3 at)

@@ -82,7 +82,7 @@ internal static unsafe class BareStress
             var camRot = MathUtil.LookRotation(new Vector3(0, 1, 0) - camPos, Vector3.UnitY);
             var inv = Quaternion.Inverse(camRot);
             float tanY = MathF.Tan(27.5f * MathUtil.Deg2Rad), tanX = tanY * GetScreenWidth() / GetScreenHeight();
-            float maxDist = 2.5f / fog;
+            float maxDist = Lupine.Engine.Rendering.RenderSettings.FogDistance(fog, 0.002f);
 
             foreach (var k in buffers.Keys.ToArray()) buffers[k] = (buffers[k].M, 0);
             void Add(GpuMesh m, Matrix4x4 w)

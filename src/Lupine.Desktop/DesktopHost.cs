@@ -168,7 +168,7 @@ public static class DesktopHost
         world.Audio.Playback = audio;
         var ads = new HouseAdOverlay(fonts, world.Device.Ads);
         var device = new RaylibInputDevice();
-        var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
+        var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) { Headless = false } : null;
         if (!tape.Attach(world, o, ads.Guard(bot?.Device ?? device), out var recordError))
         {
             Console.Error.WriteLine($"Lupine: {recordError}");
@@ -240,7 +240,7 @@ public static class DesktopHost
                 if (frame == 0) Mark("first frame built");
                 trace?.AfterFrame();
                 // The overlay list is complete only once the frame's GUI pass has run.
-                overlay.Draw(world.Gui.Commands, renderer.DrawMinimapView);
+                overlay.Draw(world.Gui.Commands, renderer.DrawMinimap);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
                 StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);

@@ -46,10 +46,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmission, locUvOffset, locUvScale;
     private RenderTexture2D minimap;
     private bool hasMinimap;
-    private RenderTexture2D mapView;
-    private bool hasMapView;
-    private Rectangle? mapViewRect;
-    private long mapViewFrame = -1;
     private long minimapFrame = -1;
 
     public SceneRenderer()
@@ -105,6 +101,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int screenW = world.Screen.Width, screenH = world.Screen.Height;
 
         var mapCam = scene.TextureCamera;
+        // A map camera under a hidden canvas is hidden with it.
+        if (mapCam != null && UnderDisabledCanvas(mapCam.Transform)) mapCam = null;
         var mapRect = default((int X, int Y, int W, int H));
         if (mapCam != null)
         {
@@ -123,7 +121,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        RenderMinimapView(world, scene, ref draws, ref instances, ref tris);
+        drawnViews.Clear();
+        RenderMinimapViews(world, scene, ref draws, ref instances, ref tris);
 
         var cameras = scene.ScreenCameras;
         if (cameras.Count == 0) ClearBackground(ToRl(world.Render.SkyColor));
@@ -168,7 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.01f, cam.Far);
         float fogDensity = cam.Fog ? settings.EffectiveFogDensity : 0f;
         // Beyond this distance fog leaves less than 0.2 % of a surface's own colour.
-        float maxDist = fogDensity > 0 ? Math.Min(far, 2.5f / fogDensity) : far;
+        float maxDist = Math.Min(far, RenderSettings.FogDistance(fogDensity, 0.002f));
         float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * aspect;
         float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + tanY * tanY);
         float halfH = cam.OrthographicSize, halfW = halfH * aspect;
@@ -306,53 +305,76 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Rectangle ToPixels(Lupine.Engine.Gui.Rect r) => new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
 
     /// <summary>
-    /// The wolf game's minimap: a top-down view centred on the <see cref="MinimapView"/>'s target, drawn at the
-    /// rectangle of a widget on the same object (or in the top-right corner), only while its canvas is shown.
+    /// The world scenes' minimaps: for each <see cref="MinimapView"/> its canvas shows, a top-down picture without fog
+    /// around its target. PERF: drawn every frame at half the widget's pixels (a steady, small cost; alternate
+    /// frames at full size made every other frame slow); the views come from the render scene's list, not a search.
     /// </summary>
-    private void RenderMinimapView(World world, RenderScene scene, ref int draws, ref int instances, ref long tris)
+    private void RenderMinimapViews(World world, RenderScene scene, ref int draws, ref int instances, ref long tris)
     {
-        mapViewRect = null;
-        var view = world.FindObjectOfType<MinimapView>();
-        if (view == null || !view.Enabled || view.Target == null || view.Target.GameObject.IsDestroyed) return;
-        var canvas = view.GetComponentInParent<EngineCanvas>();
-        if (canvas != null && !canvas.Enabled) return;
-        var widget = view.GetComponent<Widget>();
-        var rect = widget != null
-            ? ToPixels(widget.ScreenRect)
-            : new Rectangle(world.Screen.Width - 266, 10, 256, 256);
-        int w = (int)rect.Width, h = (int)rect.Height;
-        if (w <= 0 || h <= 0) return;
-        // PERF: a second full scene pass costs a third of a software-GL frame; every other frame is enough for a map.
-        long frame = world.Time.FrameCount;
-        if (hasMapView && mapView.Texture.Width == w && mapView.Texture.Height == h && frame - mapViewFrame == 1)
+        foreach (var view in scene.MinimapViews)
         {
-            mapViewRect = rect;
-            return;
+            if (!Shown(view, out var widget)) continue;
+            var r = widget.ScreenRect;
+            int w = Math.Clamp((int)(r.Width * MapResolution), 32, 512), h = Math.Clamp((int)(r.Height * MapResolution), 32, 512);
+            if (!mapViews.TryGetValue(view, out var tex) || tex.Texture.Width != w || tex.Texture.Height != h)
+            {
+                if (mapViews.ContainsKey(view)) UnloadRenderTexture(tex);
+                tex = LoadRenderTexture(w, h);
+                SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
+                mapViews[view] = tex;
+            }
+            var target = view.Target!.Position;
+            // Looking straight down with world +Z at the top of the map; the height shown is the view's size.
+            var look = new View(target + new Vector3(0, 150, 0), MathUtil.FromEuler(90, 0, 0), 60, true, Math.Max(1f, view.ViewSize * 0.5f), 1, 400, false);
+            BeginTextureMode(tex);
+            ClearBackground(ToRl(view.Background));
+            DrawPass(world, scene, look, 0, 0, w, h, ref draws, ref instances, ref tris);
+            EndTextureMode();
+            drawnViews.Add(view);
         }
-        mapViewFrame = frame;
-        if (!hasMapView || mapView.Texture.Width != w || mapView.Texture.Height != h)
-        {
-            if (hasMapView) UnloadRenderTexture(mapView);
-            mapView = LoadRenderTexture(w, h);
-            hasMapView = true;
-        }
-        var target = view.Target.Position;
-        // Looking straight down with world +Z at the top of the map.
-        var look = new View(target + new Vector3(0, 150, 0), MathUtil.FromEuler(90, 0, 0), 60, true, Math.Max(1f, view.ViewSize * 0.5f), 1, 400, false);
-        BeginTextureMode(mapView);
-        ClearBackground(new Raylib_cs.Color(40, 60, 40, 255));
-        DrawPass(world, scene, look, 0, 0, w, h, ref draws, ref instances, ref tris);
-        EndTextureMode();
-        mapViewRect = rect;
+        // Views gone from the scene give their textures back.
+        if (mapViews.Count > drawnViews.Count)
+            foreach (var gone in mapViews.Keys.Where(v => !drawnViews.Contains(v) && (v.IsDestroyed || !scene.MinimapViews.Contains(v))).ToList())
+            {
+                UnloadRenderTexture(mapViews[gone]);
+                mapViews.Remove(gone);
+            }
     }
 
-    /// <summary>Shows the minimap view rendered this frame; the overlay calls it between the canvas and the GUI.</summary>
-    public void DrawMinimapView()
+    private static bool UnderDisabledCanvas(Lupine.Engine.Scene.Transform t)
     {
-        if (mapViewRect is not { } dest || !hasMapView) return;
-        DrawTexturePro(mapView.Texture, new Rectangle(0, 0, mapView.Texture.Width, -mapView.Texture.Height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
-        // The target at the centre.
-        DrawCircleV(new Vector2(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f), 4, new Raylib_cs.Color(255, 230, 90, 255));
+        for (var p = t; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<EngineCanvas>() is { Enabled: false }) return true;
+        return false;
+    }
+
+    private const float MapResolution = 0.5f;
+    private readonly Dictionary<MinimapView, RenderTexture2D> mapViews = new();
+    private readonly HashSet<MinimapView> drawnViews = new();
+
+    // The same test the canvas layer draws by: the view's image, its object and every canvas above it shown.
+    private static bool Shown(MinimapView view, out Widget widget)
+    {
+        widget = null!;
+        if (!view.Enabled || view.Target == null || view.GetComponent<Lupine.Engine.Canvas.Image>() is not { Enabled: true } image) return false;
+        widget = image;
+        if (!view.GameObject.ActiveInHierarchy) return false;
+        bool underCanvas = false;
+        for (var t = view.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<EngineCanvas>() is { } c)
+            {
+                if (!c.Enabled) return false;
+                underCanvas = true;
+            }
+        return underCanvas;
+    }
+
+    /// <summary>Paints a minimap picture rendered this frame where the canvas put it.</summary>
+    public void DrawMinimap(Lupine.Engine.Gui.GuiDrawCommand c)
+    {
+        if (c.Minimap is not { } view || !drawnViews.Contains(view) || !mapViews.TryGetValue(view, out var tex)) return;
+        var dest = ToPixels(c.Rect);
+        DrawTexturePro(tex.Texture, new Rectangle(0, 0, tex.Texture.Width, -tex.Texture.Height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
     private void EnsureMinimap(int w, int h)
@@ -366,7 +388,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (hasMinimap) UnloadRenderTexture(minimap);
-        if (hasMapView) UnloadRenderTexture(mapView);
+        foreach (var tex in mapViews.Values) UnloadRenderTexture(tex);
         assets.Dispose();
         instanceBuffer.Dispose();
         material.Maps[0].Texture = whiteTexture;

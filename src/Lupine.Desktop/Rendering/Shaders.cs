@@ -61,8 +61,9 @@ internal static class Shaders
             // A little sky light from above keeps faces turned from the sun readable.
             float sky = 0.5 + 0.5 * n.y;
             vec3 lit = base.rgb * (ambient * (0.6 + 0.4 * sky) + lightColor * direct) + base.rgb * emission;
+            // Exponential fog: the surface keeps exp(-density * distance) of its colour.
             float k = fogDensity * length(viewPos - fragPosition);
-            finalColor = vec4(mix(fogColor, lit, clamp(exp(-k * k), 0.0, 1.0)), base.a);
+            finalColor = vec4(mix(fogColor, lit, clamp(exp(-k), 0.0, 1.0)), base.a);
         }
         """;
 }

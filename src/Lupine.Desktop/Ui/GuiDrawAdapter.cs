@@ -25,21 +25,13 @@ internal sealed class GuiDrawAdapter
         this.texture = texture;
     }
 
-    /// <summary>Draws the list; <paramref name="afterCanvas"/> runs between the canvas widgets and the immediate GUI.</summary>
-    public void Draw(IReadOnlyList<GuiDrawCommand> commands, Action? afterCanvas = null)
+    /// <summary>Draws the list; <paramref name="minimap"/> paints a minimap picture where the canvas put one.</summary>
+    public void Draw(IReadOnlyList<GuiDrawCommand> commands, Action<GuiDrawCommand>? minimap = null)
     {
         Rect? clip = null;
-        bool canvasDone = false;
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
-            if (!canvasDone && c.Layer != GuiLayer.Canvas)
-            {
-                if (clip != null) EndScissorMode();
-                clip = null;
-                afterCanvas?.Invoke();
-                canvasDone = true;
-            }
             if (c.Clip != clip)
             {
                 if (clip != null) EndScissorMode();
@@ -73,10 +65,13 @@ internal sealed class GuiDrawAdapter
                 case GuiDrawKind.Text:
                     Text(c);
                     break;
+                case GuiDrawKind.Minimap:
+                    DrawRectangleRec(Pixels(c.Rect), SceneRenderer.ToRl(c.Color));
+                    minimap?.Invoke(c);
+                    break;
             }
         }
         if (clip != null) EndScissorMode();
-        if (!canvasDone) afterCanvas?.Invoke();
     }
 
     // ---- the interface theme ----

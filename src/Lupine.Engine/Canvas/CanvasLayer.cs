@@ -85,7 +85,7 @@ public sealed class CanvasLayer
         foreach (var root in roots) Walk(root.GameObject, into, root.MappingFor(world.Screen.Width, world.Screen.Height));
     }
 
-    private static bool IsRoot(Canvas c) => c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
+    private static bool IsRoot(Canvas c) => c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
 
     private void Walk(GameObject obj, List<Widget> into, CanvasMapping mapping)
     {
@@ -109,10 +109,10 @@ public sealed class CanvasLayer
 
     private static Button? ButtonFor(Widget hit)
     {
-        for (var t = hit.Transform; t != null; t = t.Parent)
+        for (var t = hit.Transform; t is not null; t = t.Parent)
         {
             var b = t.GameObject.GetComponent<Button>();
-            if (b != null && b.Enabled) return b;
+            if (b is not null && b.Enabled) return b;
         }
         return null;
     }
@@ -142,17 +142,17 @@ public sealed class CanvasLayer
 
         Collect(order);
         // Widgets hidden or destroyed since the last frame lose their hover and press.
-        if (hovered != null && !order.Contains(hovered)) SetHovered(null);
-        if (pressed != null && !order.Contains(pressed)) ReleasePressed(input, false, click: false);
+        if (hovered is not null && !order.Contains(hovered)) SetHovered(null);
+        if (pressed is not null && !order.Contains(pressed)) ReleasePressed(input, false, click: false);
 
         var hit = coveredByGui ? null : TopmostAt(input.PointerPosition);
-        var target = hit == null ? null : ButtonFor(hit);
+        var target = hit is null ? null : ButtonFor(hit);
         SetHovered(target);
 
         if (down)
         {
             ReleasePressed(input, false, click: false);
-            pressBeganOffWidget = hit == null && !coveredByGui;
+            pressBeganOffWidget = hit is null && !coveredByGui;
             if (target is { Interactable: true })
             {
                 pressed = target;
@@ -160,10 +160,10 @@ public sealed class CanvasLayer
             }
         }
 
-        if (pressed != null)
+        if (pressed is not null)
         {
             if (up || !held)
-                ReleasePressed(input, down, click: up && target == pressed);
+                ReleasePressed(input, down, click: up && ReferenceEquals(target, pressed));
             else if (pressed.HoldsKey.Length > 0)
             {
                 input.SetVirtualKey(pressed.HoldsKey, true, down, false);
@@ -176,7 +176,7 @@ public sealed class CanvasLayer
     private void ReleasePressed(InputSystem input, bool pressedThisFrame, bool click)
     {
         var b = pressed;
-        if (b == null) return;
+        if (b is null) return;
         pressed = null;
         b.IsPressed = false;
         if (b.HoldsKey.Length > 0) input.SetVirtualKey(b.HoldsKey, false, pressedThisFrame, true);
@@ -187,15 +187,15 @@ public sealed class CanvasLayer
 
     private void SetHovered(Button? target)
     {
-        if (target == hovered) return;
+        if (ReferenceEquals(target, hovered)) return;
         var old = hovered;
         hovered = target;
-        if (old != null)
+        if (old is not null)
         {
             old.IsHovered = false;
             if (!old.IsDestroyed) Guarded(old, "pointer exit", old.PointerExited);
         }
-        if (target != null)
+        if (target is not null)
         {
             target.IsHovered = true;
             Guarded(target, "pointer enter", target.PointerEntered);
@@ -235,7 +235,7 @@ public sealed class CanvasLayer
                         : b.IsPressed ? GuiControlState.Pressed
                         : b.IsHovered ? GuiControlState.Hover : GuiControlState.Normal;
                     var tint = b.Style == WidgetStyle.Button ? ThemedButtonTint(b.Color, state) : ButtonTint(b.Color, state);
-                    into.Add(Cmd(b.Sprite != null ? GuiDrawKind.Texture : GuiDrawKind.Panel, rect, tint) with { Texture = b.Sprite, State = state, Style = b.Style });
+                    into.Add(Cmd(b.Sprite is not null ? GuiDrawKind.Texture : GuiDrawKind.Panel, rect, tint) with { Texture = b.Sprite, State = state, Style = b.Style });
                     if (b.Label.Length > 0)
                         into.Add(Cmd(GuiDrawKind.Text, state == GuiControlState.Pressed && b.Style == WidgetStyle.Button ? rect with { Y = rect.Y + 2 } : rect, b.TextColor) with
                         {
@@ -244,10 +244,11 @@ public sealed class CanvasLayer
                         });
                     break;
                 case Image i:
-                    into.Add(Cmd(i.Sprite != null ? GuiDrawKind.Texture : GuiDrawKind.Panel, rect, i.Color) with
+                    into.Add(Cmd(i.Sprite is not null ? GuiDrawKind.Texture : GuiDrawKind.Panel, rect, i.Color) with
                     {
                         Texture = i.Sprite, Style = i.Style, Title = i.Title.Length > 0 ? i.Title : null,
                     });
+                    if (w.GetComponent<MinimapView>() is { Enabled: true } map) AppendMinimap(into, map, rect, scale);
                     break;
                 case TextLabel t when t.Text.Length > 0:
                     into.Add(Cmd(GuiDrawKind.Text, rect, t.Color) with
@@ -257,6 +258,31 @@ public sealed class CanvasLayer
                     break;
             }
         }
+    }
+
+    // The map picture inside the image's frame, then the marker dots (markers first, the body in play on top).
+    private void AppendMinimap(List<GuiDrawCommand> into, MinimapView map, Rect frame, float scale)
+    {
+        float inset = MathF.Max(1f, 2f * scale);
+        var inner = new Rect(frame.X + inset, frame.Y + inset, MathF.Max(0, frame.Width - 2 * inset), MathF.Max(0, frame.Height - 2 * inset));
+        into.Add(Cmd(GuiDrawKind.Minimap, inner, map.Background) with { Minimap = map });
+        if (map.Target == null) return;
+        foreach (var marker in map.Markers)
+        {
+            foreach (var obj in marker.Objects) Dot(into, map, obj, inner, marker.Color, marker.Size * scale);
+            if (!string.IsNullOrEmpty(marker.Tag))
+                foreach (var obj in world.FindGameObjectsWithTag(marker.Tag)) Dot(into, map, obj, inner, marker.Color, marker.Size * scale);
+        }
+        Dot(into, map, map.Target.GameObject, inner, map.TargetColor, map.TargetSize * scale);
+    }
+
+    private static readonly Color DotOutline = new(0.05f, 0.05f, 0.05f, 0.9f);
+
+    private static void Dot(List<GuiDrawCommand> into, MinimapView map, GameObject? obj, Rect inner, Color color, float size)
+    {
+        if (obj is null || obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        if (map.MapPoint(obj.Transform.Position, inner) is not { } p) return;
+        into.Add(Cmd(GuiDrawKind.Panel, new Rect(p.X - size / 2, p.Y - size / 2, size, size), color) with { Outline = true, OutlineColor = DotOutline });
     }
 
     private static int ScaledFont(int size, float scale) => size <= 0 ? size : Math.Max(1, (int)MathF.Round(size * scale));

@@ -33,7 +33,7 @@ public abstract class Widget : Component
         get
         {
             var root = RootCanvas;
-            if (root == null) return Rect;
+            if (root is null) return Rect;
             return root.MappingFor(World.Screen.Width, World.Screen.Height).Map(Rect, Anchor);
         }
     }
@@ -44,7 +44,7 @@ public abstract class Widget : Component
         get
         {
             Canvas? root = null;
-            for (var t = Transform; t != null; t = t.Parent)
+            for (var t = Transform; t is not null; t = t.Parent)
                 if (t.GameObject.GetComponent<Canvas>() is { } c) root = c;
             return root;
         }

@@ -179,7 +179,7 @@ public sealed class GuiContext
         lastWindows = windows.Select(w => (w.Key, w.Rect)).ToList();
         (lastCover, cover) = (cover, lastCover);
         // While a field has the keyboard, gameplay does not read keys (typing a name must not bite).
-        if (input != null) input.KeyboardCaptured = focus != null;
+        if (input is not null) input.KeyboardCaptured = focus is not null;
     }
 
     /// <summary>Appends this pass's drawing in order: the GUI outside windows, then the windows bottom to top.</summary>
@@ -240,7 +240,7 @@ public sealed class GuiContext
     public void Picture(Rect rect, Texture? texture)
     {
         var r = ToScreen(new Rect(MathF.Truncate(rect.X), MathF.Truncate(rect.Y), MathF.Truncate(rect.Width), MathF.Truncate(rect.Height)));
-        if (texture == null || r.Width <= 0 || r.Height <= 0) return;
+        if (texture is null || r.Width <= 0 || r.Height <= 0) return;
         Cover(r);
         Emit(new GuiDrawCommand { Kind = GuiDrawKind.Texture, Rect = r, Texture = texture, Color = Color.White });
     }
@@ -266,7 +266,7 @@ public sealed class GuiContext
             focusDrawn = true;
             caret = Math.Clamp(caret, 0, text.Length);
             MoveCaret(text);
-            if (input != null && input.RawKeyDownOrRepeat(KeyNames.Delete) && caret < text.Length) text = text.Remove(caret, 1);
+            if (input is not null && input.RawKeyDownOrRepeat(KeyNames.Delete) && caret < text.Length) text = text.Remove(caret, 1);
             if (typed.Length > 0)
             {
                 text = Edit(text, typed, maxLength, ref caret);
@@ -286,7 +286,7 @@ public sealed class GuiContext
 
     private void MoveCaret(string text)
     {
-        if (input == null) return;
+        if (input is null) return;
         if (input.RawKeyDownOrRepeat(KeyNames.Left)) caret = Math.Max(0, caret - 1);
         if (input.RawKeyDownOrRepeat(KeyNames.Right)) caret = Math.Min(text.Length, caret + 1);
         if (input.RawKeyDown(KeyNames.Home)) caret = 0;
@@ -331,7 +331,7 @@ public sealed class GuiContext
         if (pressedHere) lastClicked = key;
 
         var frame = windows.Find(w => w.Key == key);
-        if (frame == null) windows.Add(frame = new WindowFrame(key, rect));
+        if (frame is null) windows.Add(frame = new WindowFrame(key, rect));
         frame.Rect = rect;
 
         var saved = (scope, currentWindow, origin, clip, ordinal);
@@ -371,7 +371,7 @@ public sealed class GuiContext
     // Controls outside windows cover what lies below them for the next frame's pointer routing.
     private void Cover(Rect screen)
     {
-        if (currentWindow != null) return;
+        if (currentWindow is not null) return;
         cover.Add(clip is { } c ? Intersect(screen, c) : screen);
     }
 
@@ -402,25 +402,25 @@ public sealed class GuiContext
 
     private void Emit(GuiDrawCommand cmd)
     {
-        cmd = cmd with { Clip = clip, Layer = currentWindow != null ? GuiLayer.Window : GuiLayer.Gui };
+        cmd = cmd with { Clip = clip, Layer = currentWindow is not null ? GuiLayer.Window : GuiLayer.Gui };
         (currentWindow?.Commands ?? background).Add(cmd);
     }
 
     private void Panel(Rect r, GuiStyle style, GuiControlState state, bool outline)
     {
         var color = Tint(style.BackgroundColor, state);
-        if (style.Background == null && color.A <= 0f) return;
+        if (style.Background is null && color.A <= 0f) return;
         Emit(new GuiDrawCommand
         {
-            Kind = GuiDrawKind.Panel, Rect = r, Color = style.Background != null ? Tint(Color.White, state) : color,
-            Texture = style.Background, Outline = outline && style.Background == null, OutlineColor = new Color(1f, 1f, 1f, 0.25f), State = state,
+            Kind = GuiDrawKind.Panel, Rect = r, Color = style.Background is not null ? Tint(Color.White, state) : color,
+            Texture = style.Background, Outline = outline && style.Background is null, OutlineColor = new Color(1f, 1f, 1f, 0.25f), State = state,
         });
     }
 
     // Labels draw their text in the exact rectangle the caller computed; framed controls keep it off the frame.
     private void Content(Rect r, GuiContent content, GuiStyle style, GuiControlState state, float padding = 4)
     {
-        if (content.Image != null)
+        if (content.Image is not null)
             Emit(new GuiDrawCommand { Kind = GuiDrawKind.Texture, Rect = Fit(Inset(r, padding / 2), content.Image), Texture = content.Image, Color = Color.White, State = state });
         if (!string.IsNullOrEmpty(content.Text))
             Emit(TextCommand(Inset(r, padding), content.Text, style) with { State = state });

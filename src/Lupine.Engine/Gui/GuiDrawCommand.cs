@@ -18,6 +18,8 @@ namespace Lupine.Engine.Gui;
  *   FilledTexture  draw Texture (or a plain Color rectangle when Texture is null) over the part of Rect given by
  *                  Fill (0..1) and FillMethod: Horizontal from the left, Vertical from the bottom, Radial clockwise
  *                  from the top.
+ *   Minimap        the top-down picture of Minimap (a MinimapView) over Rect, without fog; the dots that follow
+ *                  it are ordinary Panels.
  *   Text           lay Text out inside Rect with Font (null: the default), FontSize, Color, Alignment and WordWrap
  *                  (Bold is a hint); when Caret is set, draw a caret after CaretIndex characters.
  *
@@ -31,7 +33,7 @@ namespace Lupine.Engine.Gui;
  * see the previous frame's list).
  */
 
-public enum GuiDrawKind { Panel, Texture, FilledTexture, Text }
+public enum GuiDrawKind { Panel, Texture, FilledTexture, Text, Minimap }
 
 public enum GuiControlState { Normal, Hover, Pressed, Focused, Disabled }
 
@@ -57,6 +59,9 @@ public readonly record struct GuiDrawCommand
 
     /// <summary>With <see cref="Caret"/>: the caret stands after this many characters of <see cref="Text"/>.</summary>
     public int CaretIndex { get; init; }
+
+    /// <summary>With <see cref="GuiDrawKind.Minimap"/>: the view whose picture goes here.</summary>
+    public MinimapView? Minimap { get; init; }
     public float Fill { get; init; }
     public FillMethod FillMethod { get; init; }
     public GuiControlState State { get; init; }

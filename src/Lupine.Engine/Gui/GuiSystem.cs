@@ -35,7 +35,7 @@ public sealed class GuiSystem
         bool valid = !input.PointerLocked && !input.Suspended;
         var p = input.PointerPosition;
         bool overGui = valid && Context.Covers(p);
-        bool overCanvas = valid && !overGui && Canvases.HitForRouting(p) != null;
+        bool overCanvas = valid && !overGui && Canvases.HitForRouting(p) is not null;
         input.RoutePointerButtons(overGui || overCanvas);
         if (input.RawKeyDown(KeyNames.Mouse0)) guiOwnsPress = overGui;
         Canvases.Route(input, valid, overGui);

@@ -216,7 +216,7 @@ public sealed class InputReplay : IInputDevice
         if (hashes.TryGetValue(played, out ulong expected))
         {
             HashesChecked++;
-            if (FirstMismatch == null && WorldHash.Compute(world) != expected) FirstMismatch = played;
+            if (FirstMismatch is null && WorldHash.Compute(world) != expected) FirstMismatch = played;
         }
         return true;
     }

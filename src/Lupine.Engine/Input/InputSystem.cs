@@ -227,7 +227,7 @@ public sealed class InputSystem
             if (axis.Source != AxisSource.Keys) continue;
             if (!axisStates.TryGetValue(axis.Name, out var st)) axisStates[axis.Name] = st = new AxisState();
             float target = (AnyHeld(axis.Positive) ? 1f : 0f) - (AnyHeld(axis.Negative) ? 1f : 0f);
-            float stick = axis.Analog != null ? GetAnalog(axis.Analog) : 0f;
+            float stick = axis.Analog is not null ? GetAnalog(axis.Analog) : 0f;
             if (target != 0f)
             {
                 // Reversing starts from rest rather than gliding through the old direction.
@@ -281,7 +281,7 @@ public sealed class InputSystem
     private InputAxis? Axis(string name)
     {
         var axis = Map.Find(name);
-        if (axis == null) WarnOnce("axis:" + name, $"Input axis \"{name}\" is not mapped");
+        if (axis is null) WarnOnce("axis:" + name, $"Input axis \"{name}\" is not mapped");
         return axis;
     }
 
@@ -294,7 +294,7 @@ public sealed class InputSystem
     public float GetAxis(string name)
     {
         var axis = Axis(name);
-        if (axis == null) return 0f;
+        if (axis is null) return 0f;
         if (axis.Source != AxisSource.Keys) return PointerAxis(axis);
         float v = axisStates.TryGetValue(name, out var st) ? st.Value : 0f;
         return Math.Abs(v) < DeadZone ? 0f : v;
@@ -304,14 +304,14 @@ public sealed class InputSystem
     public float GetAxisRaw(string name)
     {
         var axis = Axis(name);
-        if (axis == null) return 0f;
+        if (axis is null) return 0f;
         if (axis.Source != AxisSource.Keys) return PointerAxis(axis);
         return axisStates.TryGetValue(name, out var st) ? st.Raw : 0f;
     }
 
     private float PointerAxis(InputAxis axis)
     {
-        float stick = axis.Analog != null ? GetAnalog(axis.Analog) * axis.AnalogScale : 0f;
+        float stick = axis.Analog is not null ? GetAnalog(axis.Analog) * axis.AnalogScale : 0f;
         // Dragging a window or holding a widget does not turn the camera; the wheel over a panel does not zoom.
         var delta = AnyCaptured() ? Vector2.Zero : PointerDelta;
         float wheel = PointerOverUi && !PointerLocked ? 0f : Wheel;
@@ -327,20 +327,20 @@ public sealed class InputSystem
     public bool GetButton(string name)
     {
         var axis = Axis(name);
-        return axis != null && (AnyHeld(axis.Positive) || AnyHeld(axis.Negative));
+        return axis is not null && (AnyHeld(axis.Positive) || AnyHeld(axis.Negative));
     }
 
     /// <summary>Went down this frame; inside a physics step, went down since the previous physics step.</summary>
     public bool GetButtonDown(string name)
     {
         var axis = Axis(name);
-        return axis != null && (AnyDown(axis.Positive) || AnyDown(axis.Negative));
+        return axis is not null && (AnyDown(axis.Positive) || AnyDown(axis.Negative));
     }
 
     public bool GetButtonUp(string name)
     {
         var axis = Axis(name);
-        return axis != null && (AnyUp(axis.Positive) || AnyUp(axis.Negative));
+        return axis is not null && (AnyUp(axis.Positive) || AnyUp(axis.Negative));
     }
 
     /// <summary>Keys by name: "a".."z", "0".."9", "space", "escape", "left shift", ... (see <see cref="KeyNames"/>).</summary>

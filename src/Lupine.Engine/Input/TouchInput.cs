@@ -70,7 +70,7 @@ public sealed class TouchInput : Component
         var input = World.Input;
         float v = (AnyHeld(input, keys.Positive) ? 1f : 0f) - (AnyHeld(input, keys.Negative) ? 1f : 0f);
         if (v == 0f) v = screenAxes.GetValueOrDefault(name);
-        if (v == 0f && keys.Analog != null) v = input.GetAnalog(keys.Analog);
+        if (v == 0f && keys.Analog is not null) v = input.GetAnalog(keys.Analog);
         return v;
     }
 
@@ -142,7 +142,7 @@ public sealed class TouchInput : Component
         {
             if (o.IsDestroyed || o.IsPendingDestroy || o.IsTemplate) continue;
             var rig = o.GetComponent<TouchInput>();
-            if (rig != null) return rig;
+            if (rig is not null) return rig;
         }
         return null;
     }

@@ -16,6 +16,7 @@ public sealed class RenderScene
     private readonly List<Light> lights = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Camera> sortedCameras = new();
+    private readonly List<MinimapView> minimaps = new();
     private bool camerasDirty;
 
     public static RenderScene Of(World world) => world.State<RenderScene>();
@@ -31,6 +32,12 @@ public sealed class RenderScene
     internal void Remove(MeshRenderer r) { if (renderers.Remove(r)) Version++; }
     internal void Add(Light l) { lights.Add(l); Version++; }
     internal void Remove(Light l) { if (lights.Remove(l)) Version++; }
+    internal void Add(MinimapView m) => minimaps.Add(m);
+    internal void Remove(MinimapView m) => minimaps.Remove(m);
+
+    /// <summary>Live minimap views, so the host need not search the scene for them.</summary>
+    public IReadOnlyList<MinimapView> MinimapViews => minimaps;
+
     internal void Add(Camera c) { cameras.Add(c); camerasDirty = true; Version++; }
     internal void Remove(Camera c) { if (cameras.Remove(c)) { camerasDirty = true; Version++; } }
 

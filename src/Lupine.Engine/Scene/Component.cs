@@ -24,12 +24,12 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (GameObject != null) World.Lifecycle.EnabledChanged(this);
+            if (GameObject is not null) World.Lifecycle.EnabledChanged(this);
         }
     }
 
     /// <summary>True when enabled and the owner is active in hierarchy in a live scene.</summary>
-    public bool IsActiveAndEnabled => enabled && GameObject != null && GameObject.ActiveInHierarchy && !IsDestroyed;
+    public bool IsActiveAndEnabled => enabled && GameObject is not null && GameObject.ActiveInHierarchy && !IsDestroyed;
 
     internal void Attach(GameObject owner) => GameObject = owner;
 
@@ -53,4 +53,22 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     public override string ToString() => $"{GameObject?.Name}:{GetType().Name}";
+
+    /// <summary>
+    /// A destroyed component (or one on a destroyed object) compares equal to null, so <c>target == null</c> also
+    /// skips a dead target. Live references compare by identity; <c>is null</c> tests the reference alone.
+    /// </summary>
+    public static bool operator ==(Component? a, Component? b)
+    {
+        if (a is null) return b is null || b.IsDestroyed;
+        if (b is null) return a.IsDestroyed;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(Component? a, Component? b) => !(a == b);
+
+    // Identity, as for any reference: collections and dictionaries keep working on destroyed components.
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 }

@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
 namespace Lupine.Engine.Scene;
 
 /// <summary>A scene object: a name, a tag, an own active flag, one transform and an ordered list of components.</summary>
@@ -34,7 +37,7 @@ public sealed class GameObject
     {
         get
         {
-            for (var o = this; o != null; o = o.Transform.Parent?.GameObject)
+            for (var o = this; o is not null; o = o.Transform.Parent?.GameObject)
             {
                 if (o.IsDestroyed) return false;
                 if (o.destroyRequested) return true;
@@ -77,7 +80,7 @@ public sealed class GameObject
     internal bool UpdateActiveInHierarchy()
     {
         var parent = Transform.Parent;
-        bool now = activeSelf && !IsDestroyed && !IsTemplate && (parent == null || parent.GameObject.activeInHierarchy);
+        bool now = activeSelf && !IsDestroyed && !IsTemplate && (parent is null || parent.GameObject.activeInHierarchy);
         if (now == activeInHierarchy) return false;
         activeInHierarchy = now;
         return true;
@@ -88,7 +91,7 @@ public sealed class GameObject
     /// <summary>Adds a component; on a live active object a behaviour's created step runs inside this call.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.GameObject != null) throw new InvalidOperationException("The component already belongs to an object.");
+        if (component.GameObject is not null) throw new InvalidOperationException("The component already belongs to an object.");
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{Name}': it was destroyed.");
         component.Attach(this);
         components.Add(component);
@@ -112,7 +115,7 @@ public sealed class GameObject
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
-        return component != null;
+        return component is not null;
     }
 
     public List<T> GetComponents<T>() where T : class
@@ -127,11 +130,11 @@ public sealed class GameObject
     public T? GetComponentInChildren<T>() where T : class
     {
         var own = GetComponent<T>();
-        if (own != null) return own;
+        if (own is not null) return own;
         foreach (var child in Transform.Children)
         {
             var found = child.GameObject.GetComponentInChildren<T>();
-            if (found != null) return found;
+            if (found is not null) return found;
         }
         return null;
     }
@@ -153,10 +156,10 @@ public sealed class GameObject
     /// <summary>First component on this object or one of its ancestors.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = Transform; t != null; t = t.Parent)
+        for (var t = Transform; t is not null; t = t.Parent)
         {
             var c = t.GameObject.GetComponent<T>();
-            if (c != null) return c;
+            if (c is not null) return c;
         }
         return null;
     }
@@ -171,11 +174,30 @@ public sealed class GameObject
     }
 
     public override string ToString() => Name;
+
+    /// <summary>
+    /// A destroyed object compares equal to null, so a missing-reference check (<c>target == null</c>) also skips a
+    /// target that has been destroyed. Two live references compare by identity; <c>is null</c> still tests the
+    /// reference alone.
+    /// </summary>
+    public static bool operator ==(GameObject? a, GameObject? b)
+    {
+        if (a is null) return b is null || b.IsDestroyed;
+        if (b is null) return a.IsDestroyed;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(GameObject? a, GameObject? b) => !(a == b);
+
+    // Identity, as for any reference: collections and dictionaries keep working on destroyed objects.
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
 }
 
 /// <summary>Existence tests that read a null reference and a carried-out destruction alike.</summary>
 public static class ExistenceExtensions
 {
-    public static bool Exists(this GameObject? obj) => obj != null && !obj.IsDestroyed;
-    public static bool Exists(this Component? c) => c != null && !c.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this GameObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this Component? c) => c is not null && !c.IsDestroyed;
 }

@@ -313,7 +313,7 @@ internal sealed class Lifecycle
             bool any = false;
             foreach (var obj in Objects.ToArray())
             {
-                if (obj.IsDestroyed || obj.Transform.Parent != null || keep(obj)) continue;
+                if (obj.IsDestroyed || obj.Transform.Parent is not null || keep(obj)) continue;
                 DestroyNow(obj);
                 any = true;
             }

@@ -51,7 +51,7 @@ internal sealed class ObjectCloner
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         copy.Tag = source.Tag;
-        if (parent != null) copy.Transform.AttachRaw(parent.Transform);
+        if (parent is not null) copy.Transform.AttachRaw(parent.Transform);
         copy.Transform.SetLocalPoseRaw(source.Transform.LocalPosition, source.Transform.LocalRotation, source.Transform.LocalScale);
         foreach (var c in source.Components)
         {
@@ -77,7 +77,7 @@ internal sealed class ObjectCloner
     private static CompiledType Compile(Type type)
     {
         var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        Func<Component> create = ctor == null
+        Func<Component> create = ctor is null
             ? () => throw new InvalidOperationException($"{type} needs a parameterless constructor to be copied.")
             : Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
 
@@ -108,7 +108,7 @@ internal sealed class ObjectCloner
         // The same outcome CloneValue gives for these, without boxing.
         if (type.IsPrimitive || type.IsEnum || type == typeof(decimal) || type == typeof(string) || type == typeof(Type)
             || typeof(Delegate).IsAssignableFrom(type) || typeof(IAsset).IsAssignableFrom(type)
-            || type.IsValueType && Nullable.GetUnderlyingType(type) == null && !HasReferenceFields(type))
+            || type.IsValueType && Nullable.GetUnderlyingType(type) is null && !HasReferenceFields(type))
             return value;
         if (typeof(GameObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type))
             return Expression.Convert(Expression.Call(cloner, RemapMethod, Expression.Convert(value, typeof(object))), type);
@@ -118,18 +118,18 @@ internal sealed class ObjectCloner
     private static readonly MethodInfo RemapMethod = typeof(ObjectCloner).GetMethod(nameof(Remap), BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly MethodInfo CloneValueMethod = typeof(ObjectCloner).GetMethod(nameof(CloneValue))!;
 
-    private object? Remap(object? value) => value != null && map.TryGetValue(value, out var mapped) ? mapped : value;
+    private object? Remap(object? value) => value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
 
     private static MemberInfo[] MembersOf(Type type) => MembersCache.GetValue(type, static t =>
     {
         var list = new List<MemberInfo>();
-        for (var cur = t; cur != null && cur != typeof(Component) && cur != typeof(Behaviour); cur = cur.BaseType)
+        for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(Behaviour); cur = cur.BaseType)
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly && f.GetCustomAttribute<NotCopiedAttribute>() == null) list.Add(f);
+                if (!f.IsInitOnly && f.GetCustomAttribute<NotCopiedAttribute>() is null) list.Add(f);
             foreach (var p in cur.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
                 if (p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0 && p.SetMethod!.IsPublic
-                    && p.GetCustomAttribute<NotCopiedAttribute>() == null)
+                    && p.GetCustomAttribute<NotCopiedAttribute>() is null)
                     list.Add(p);
         }
         return list.ToArray();
@@ -373,9 +373,9 @@ internal sealed class ObjectCloner
     private static object? NewWithSameComparer(Type type, object original)
     {
         var comparer = type.GetProperty("Comparer", BindingFlags.Instance | BindingFlags.Public);
-        if (comparer != null && type.GetConstructor(new[] { comparer.PropertyType }) != null)
+        if (comparer is not null && type.GetConstructor(new[] { comparer.PropertyType }) is not null)
             return Activator.CreateInstance(type, comparer.GetValue(original))!;
-        return type.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(type) : null;
+        return type.GetConstructor(Type.EmptyTypes) is not null ? Activator.CreateInstance(type) : null;
     }
 
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldsCache = new();
@@ -384,7 +384,7 @@ internal sealed class ObjectCloner
     private static FieldInfo[] AllFieldsOf(Type type) => FieldsCache.GetValue(type, static t =>
     {
         var list = new List<FieldInfo>();
-        for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
+        for (var cur = t; cur is not null && cur != typeof(object); cur = cur.BaseType)
             list.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         return list.ToArray();
     });

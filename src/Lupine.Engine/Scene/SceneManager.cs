@@ -112,7 +112,7 @@ public sealed class SceneManager
 
     internal void ApplyPendingLoad()
     {
-        if (asyncLoad != null)
+        if (asyncLoad is not null)
         {
             bool loaded = world.Time.FrameCount > asyncLoad.StartFrame;
             if (loaded && asyncLoad.Progress < 0.9f) asyncLoad.Progress = 0.9f;
@@ -165,7 +165,7 @@ public sealed class SceneManager
         LoadCount++;
         world.Lifecycle.MakeAllLive(firstNew);
 
-        changed.RemoveAll(s => s.Owner != null && s.Owner.IsDestroyed);
+        changed.RemoveAll(s => s.Owner is not null && s.Owner.IsDestroyed);
         foreach (var (owner, handler) in changed.ToArray())
         {
             try
@@ -174,7 +174,7 @@ public sealed class SceneManager
             }
             catch (Exception e) when (!world.Options.RethrowCallbackExceptions)
             {
-                world.Log.Error($"Active-scene-changed handler{(owner != null ? $" of {owner}" : "")} failed: {e}");
+                world.Log.Error($"Active-scene-changed handler{(owner is not null ? $" of {owner}" : "")} failed: {e}");
             }
         }
     }

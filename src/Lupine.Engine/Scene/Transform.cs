@@ -28,7 +28,7 @@ public sealed class Transform
         get
         {
             var t = this;
-            while (t.Parent != null) t = t.Parent;
+            while (t.Parent is not null) t = t.Parent;
             return t;
         }
     }
@@ -53,17 +53,17 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set { localPosition = Parent == null ? value : Parent.InverseTransformPoint(value); NotifyMoved(); }
+        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        set { localPosition = Parent is null ? value : Parent.InverseTransformPoint(value); NotifyMoved(); }
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
         set
         {
             var v = MathUtil.NormalizeRotation(value);
-            localRotation = Parent == null ? v : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * v);
+            localRotation = Parent is null ? v : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * v);
             NotifyMoved();
         }
     }
@@ -82,7 +82,7 @@ public sealed class Transform
     }
 
     /// <summary>Product of the scales up the chain; rotation-free shear is ignored.</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -91,12 +91,12 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = Vector3.Transform(local * localScale, localRotation) + localPosition;
-        return Parent == null ? p : Parent.TransformPoint(p);
+        return Parent is null ? p : Parent.TransformPoint(p);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        var p = Parent is null ? world : Parent.InverseTransformPoint(world);
         p = Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation));
         return new Vector3(Div(p.X, localScale.X), Div(p.Y, localScale.Y), Div(p.Z, localScale.Z));
     }
@@ -112,7 +112,7 @@ public sealed class Transform
         get
         {
             var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent == null ? m : m * Parent.LocalToWorldMatrix;
+            return Parent is null ? m : m * Parent.LocalToWorldMatrix;
         }
     }
 
@@ -144,9 +144,9 @@ public sealed class Transform
     /// <summary>Sets the parent, keeping the world position and rotation (null detaches).</summary>
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
-        if (parent == Parent) return;
-        for (var p = parent; p != null; p = p.Parent)
-            if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+        if (ReferenceEquals(parent, Parent)) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException("A transform cannot become its own descendant.");
         if (RefusesParent(parent) is { } why)
         {
             // Mixing would destroy a template with its live parent, or silently switch a live object off for good.
@@ -160,8 +160,8 @@ public sealed class Transform
         parent?.children.Add(this);
         if (keepWorldPose)
         {
-            localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
-            localRotation = parent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+            localPosition = parent is null ? pos : parent.InverseTransformPoint(pos);
+            localRotation = parent is null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
         }
         GameObject.World.Lifecycle.ParentChanged(GameObject);
         NotifyMoved();
@@ -170,7 +170,7 @@ public sealed class Transform
     private string? RefusesParent(Transform? parent)
     {
         if (GameObject.IsDestroyed) return "it was destroyed";
-        if (parent == null) return null;
+        if (parent is null) return null;
         if (parent.GameObject.IsDestroyed) return "the parent was destroyed";
         if (parent.GameObject.IsTemplate != GameObject.IsTemplate) return "a template and a live object never share a tree";
         return null;
@@ -190,7 +190,7 @@ public sealed class Transform
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t != null; t = t.Parent)
+        for (var t = this; t is not null; t = t.Parent)
             if (t == other) return true;
         return false;
     }
@@ -218,4 +218,18 @@ public sealed class Transform
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    /// <summary>The transform of a destroyed object compares equal to null, as the object itself does.</summary>
+    public static bool operator ==(Transform? a, Transform? b)
+    {
+        if (a is null) return b is null || b.GameObject.IsDestroyed;
+        if (b is null) return a.GameObject.IsDestroyed;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(Transform? a, Transform? b) => !(a == b);
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 }

@@ -26,7 +26,8 @@ public sealed class WorldOptions
 
 /// <summary>
 /// The running game: every live object, the clock, input, physics, GUI, stores and services, and the frame loop.
-/// Everything that would be process-wide in a phone engine hangs off one world, so tests never share state.
+/// Nothing is process-wide: every object, clock, store and service hangs off one world, so two worlds (two tests)
+/// never share state.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -161,7 +162,7 @@ public sealed class World : IDisposable
     /// <summary>Requests destruction; carried out at the next destruction flush (after <paramref name="delay"/> s of game time).</summary>
     public void Destroy(GameObject? obj, float delay = 0)
     {
-        if (obj == null || obj.IsDestroyed) return;
+        if (obj is null || obj.IsDestroyed) return;
         if (obj.IsTemplate)
         {
             Log.Warning($"Destroy of template '{obj.Name}' ignored");
@@ -172,7 +173,7 @@ public sealed class World : IDisposable
 
     public void Destroy(Component? component)
     {
-        if (component == null || component.IsDestroyed) return;
+        if (component is null || component.IsDestroyed) return;
         Lifecycle.RequestDestroy(component);
     }
 
@@ -191,6 +192,20 @@ public sealed class World : IDisposable
                 var o = list[i];
                 if (o.ActiveInHierarchy && !o.IsPendingDestroy && !o.IsDestroyed) yield return o;
             }
+        }
+    }
+
+    /// <summary>
+    /// Every object not yet destroyed, in creation order: live, inactive and templates alike. For tools and content
+    /// checks that must see what the lookups skip (hidden windows, templates waiting to be spawned).
+    /// </summary>
+    public IEnumerable<GameObject> AllObjects
+    {
+        get
+        {
+            var list = Lifecycle.Objects;
+            for (int i = 0; i < list.Count; i++)
+                if (!list[i].IsDestroyed) yield return list[i];
         }
     }
 
@@ -229,7 +244,7 @@ public sealed class World : IDisposable
         {
             if (!Findable(list[i])) continue;
             var c = list[i].GetComponent<T>();
-            if (c != null) return c;
+            if (c is not null) return c;
         }
         return null;
     }
@@ -254,7 +269,7 @@ public sealed class World : IDisposable
                 var o = list[i];
                 if (o.Tag != "MainCamera" || !Findable(o)) continue;
                 var cam = o.GetComponent<Camera>();
-                if (cam != null && cam.Enabled) return cam;
+                if (cam is not null && cam.Enabled) return cam;
             }
             return null;
         }
@@ -263,7 +278,7 @@ public sealed class World : IDisposable
     // ---- messages ----
 
     /// <summary>Calls the public method of that name on every behaviour of <paramref name="target"/> (not its children); no receiver required.</summary>
-    public void Send(GameObject? target, string message, object? argument = null) => Messages.Send(target, message, argument, hasArgument: argument != null);
+    public void Send(GameObject? target, string message, object? argument = null) => Messages.Send(target, message, argument, hasArgument: argument is not null);
 
     // ---- threads ----
 

@@ -53,8 +53,8 @@ public sealed class RoutineRunner
 
     internal Routine? StartByName(Behaviour owner, string methodName, object? argument)
     {
-        var method = FindRoutineMethod(owner.GetType(), methodName, argument != null);
-        if (method == null)
+        var method = MethodResolver.Routine(owner.GetType(), methodName, argument is not null);
+        if (method is null)
         {
             world.Log.Error($"Routine '{methodName}' not found on {owner.GetType().Name}");
             return null;
@@ -63,24 +63,9 @@ public sealed class RoutineRunner
         return Start(owner, (IEnumerator)method.Invoke(owner, args)!);
     }
 
-    private static MethodInfo? FindRoutineMethod(Type type, string name, bool hasArgument)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        for (var t = type; t != null; t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-            {
-                if (m.Name != name || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) continue;
-                int n = m.GetParameters().Length;
-                if (n == 0 || (n == 1 && hasArgument)) return m;
-            }
-        }
-        return null;
-    }
-
     internal void Stop(Routine? routine)
     {
-        if (routine == null) return;
+        if (routine is null) return;
         routine.IsRunning = false;
     }
 

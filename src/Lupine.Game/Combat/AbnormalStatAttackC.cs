@@ -12,7 +12,7 @@ public sealed class AbnormalStatAttackC : Behaviour
     public int chance = 100;
     public float statusDuration = 5.5f;
 
-    private string shooterTag = "Player";
+    private string shooterTag = Tags.Player;
 
     protected override void Started()
     {

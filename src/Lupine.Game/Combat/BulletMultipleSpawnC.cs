@@ -11,7 +11,7 @@ public sealed class BulletMultipleSpawnC : Behaviour
     public float continuousDelay = 0.5f;
     public bool setRotation;
 
-    private string shooterTag = "Player";
+    private string shooterTag = Tags.Player;
     private GameObject? shooter;
     private float wait;
     private int sp;

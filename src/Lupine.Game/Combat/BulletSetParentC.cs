@@ -31,7 +31,7 @@ public sealed class BulletSetParentC : Behaviour
 
     protected override void TriggerBegan(Collider other)
     {
-        if (!other.CompareTag("Wall") || penetrate) return;
+        if (!other.CompareTag(Tags.Wall) || penetrate) return;
         if (hitEffect.Exists()) Spawn(hitEffect!, Transform.Position, Transform.Rotation);
         Destroy(GameObject);
     }

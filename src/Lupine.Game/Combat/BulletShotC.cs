@@ -10,7 +10,7 @@ public sealed class BulletShotC : Behaviour
     public float Speed = 20f;
     public Vector3 relativeDirection = Vector3.UnitZ;
     public float duration = 1f;
-    public string shooterTag = "Player";
+    public string shooterTag = Tags.Player;
     public GameObject? hitEffect;
 
     protected override void Started()
@@ -28,7 +28,7 @@ public sealed class BulletShotC : Behaviour
 
     protected override void TriggerBegan(Collider other)
     {
-        if (!other.CompareTag("Wall")) return;
+        if (!other.CompareTag(Tags.Wall)) return;
         if (hitEffect.Exists()) Spawn(hitEffect!, Transform.Position, Transform.Rotation);
         Destroy(GameObject);
     }

@@ -13,7 +13,7 @@ public sealed class BulletStatusC : Behaviour
     public int playerAttack = 5;
     public int totalDamage;
     public int variance = 15;
-    public string shooterTag = "Player";
+    public string shooterTag = Tags.Player;
     public GameObject? shooter;
     public GameObject? Popup;
     public GameObject? Popup2;
@@ -54,7 +54,7 @@ public sealed class BulletStatusC : Behaviour
         var status = target.GetComponent<StatusC>();
         if (status == null) return;
 
-        bool playerSide = shooterTag == "Player";
+        bool playerSide = shooterTag == Tags.Player;
         GameObject? popup = null;
         if (playerSide && Popup2.Exists()) popup = Spawn(Popup2!, target.Transform.Position, Transform.Rotation);
 

@@ -10,8 +10,8 @@ public static class CombatRules
     /// <summary>Player-side carriers hit "Enemy"; enemy-side carriers hit "Player" and "Ally".</summary>
     public static bool SideMatches(string? shooterTag, string otherTag) => shooterTag switch
     {
-        "Player" => otherTag == "Enemy",
-        "Enemy" => otherTag is "Player" or "Ally",
+        Tags.Player => otherTag == Tags.Enemy,
+        Tags.Enemy => otherTag is Tags.Player or Tags.Ally,
         _ => false,
     };
 

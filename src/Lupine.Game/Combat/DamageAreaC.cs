@@ -9,7 +9,7 @@ public sealed class DamageAreaC : Lupine.Engine.Scene.Behaviour
 
     protected override void TriggerBegan(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         other.GameObject.GetComponent<StatusC>()?.OnDamage(damage, (int)Elementala.Normal);
     }
 }

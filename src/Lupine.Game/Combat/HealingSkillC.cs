@@ -7,7 +7,7 @@ namespace Lupine.Game.Combat;
 public sealed class HealingSkillC : Behaviour
 {
     /// <summary>The buff numbers of <see cref="StatusC.ApplyBuff"/>.</summary>
-#pragma warning disable CS8981 // the data model's own name
+#pragma warning disable CS8981 // lower-case: scene data and the stores name the type this way
     public enum buff { None = 0, Barrier = 1, MagicBarrier = 2, Brave = 3, Faith = 4 }
 #pragma warning restore CS8981
 
@@ -17,7 +17,7 @@ public sealed class HealingSkillC : Behaviour
     public buff buffs = buff.None;
     public int statusAmount;
     public float statusDuration = 5.5f;
-    public string shooterTag = "Player";
+    public string shooterTag = Tags.Player;
     public GameObject? hitEffect;
 
     private GameObject? target;

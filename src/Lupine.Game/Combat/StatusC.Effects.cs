@@ -214,10 +214,11 @@ public sealed partial class StatusC
         if (!string.IsNullOrEmpty(sendMsgWhenDead)) World.Send(GameObject, sendMsgWhenDead);
 
         var level = gamePlay.Exists() ? gamePlay : null;
-        if (CompareTag("Player"))
+        if (CompareTag(Tags.Player))
         {
-            if (currentLevel >= 5) SpawnAdultBody(level);
-            else if (deathBody.Exists()) ColourSkin(SpawnBody(deathBody!), level);
+            // The stored level is the wolf game's: only a level controller's scene picks the adult body by it.
+            if (level != null && currentLevel >= 5) SpawnAdultBody(level);
+            else if (deathBody.Exists()) ColourSkin(SpawnBody(deathBody), level);
 
             if (level != null)
             {
@@ -227,7 +228,7 @@ public sealed partial class StatusC
             GameObject.SetActive(false);
             level?.TagPlayer(false);
         }
-        else if (CompareTag("Enemy"))
+        else if (CompareTag(Tags.Enemy))
         {
             if (level != null)
             {
@@ -277,8 +278,8 @@ public sealed partial class StatusC
     private GameObject? FindMagicOverlay(GameObject body)
     {
         foreach (var obj in body.SelfAndDescendants())
-            if (obj.ActiveInHierarchy && obj.CompareTag("Magic")) return obj;
-        return World.FindWithTag("Magic");
+            if (obj.ActiveInHierarchy && obj.CompareTag(Tags.Magic)) return obj;
+        return World.FindWithTag(Tags.Magic);
     }
 
     private static bool TryPick(List<Material>? list, int index, out Material material)

@@ -17,7 +17,7 @@ public enum AtkType { Physic = 0, Magic = 1 }
 /// </summary>
 public sealed partial class StatusC : Behaviour
 {
-#pragma warning disable CS8981 // the data model's own name
+#pragma warning disable CS8981 // lower-case: scene data and the stores name the type this way
     /// <summary>One entry of the element table.</summary>
     public sealed class elem
     {
@@ -119,7 +119,7 @@ public sealed partial class StatusC : Behaviour
     protected override void Started()
     {
         gamePlay = World.FindObjectOfType<GamePlay>();
-        currentLevel = World.Preferences.GetInt("Level", 0);
+        currentLevel = World.Preferences.GetInt(Level.WolfPrefs.Level, 0);
         CalculateStatus();
     }
 

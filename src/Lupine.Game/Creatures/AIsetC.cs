@@ -74,7 +74,7 @@ public sealed class AIsetC : Behaviour, IChaser
 
     protected override void Started()
     {
-        GameObject.Tag = "Enemy";
+        GameObject.Tag = Tags.Enemy;
         if (attackPoint == null) attackPoint = Transform;
         if (mainModel == null) mainModel = GameObject;
 
@@ -97,7 +97,7 @@ public sealed class AIsetC : Behaviour, IChaser
         else
         {
             legacy = mainModel.GetComponent<LegacyAnimation>();
-            CreatureMotion.CrossFade(legacy, idleAnimation);
+            if (idleAnimation != null) CreatureMotion.Play(legacy, idleAnimation.Name);
             if (legacy != null && hurtAnimation != null) legacy[hurtAnimation.Name].Layer = 10;
         }
     }
@@ -178,7 +178,7 @@ public sealed class AIsetC : Behaviour, IChaser
     // Non-aggressive creatures only watch the player, to tell their wandering to run.
     private void FindClosest()
     {
-        gos = World.FindWithTag("Player");
+        gos = World.FindWithTag(Tags.Player);
         if (gos != null) distance1 = Vector3.Distance(Transform.Position, gos.Transform.Position);
         if (patrol == null) return;
         if (distance1 < 12f) patrol.Run = true;
@@ -271,7 +271,7 @@ public sealed class AIsetC : Behaviour, IChaser
         if (!template.Exists()) return;
         var point = attackPoint ?? Transform;
         var carrier = Spawn(template!, point.Position, point.Rotation);
-        carrier.GetComponent<BulletStatusC>()?.Setting(atk, matk, "Enemy", GameObject);
+        carrier.GetComponent<BulletStatusC>()?.Setting(atk, matk, Tags.Enemy, GameObject);
     }
 
     private void CheckDistance()

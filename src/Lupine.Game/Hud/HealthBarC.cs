@@ -33,7 +33,7 @@ public sealed class HealthBarC : Behaviour
 
     protected override void Created()
     {
-        if (player == null) player = World.FindWithTag("Player");
+        if (player == null) player = World.FindWithTag(Tags.Player);
         hptext = barMultiply * 100;
     }
 

@@ -22,7 +22,7 @@ public sealed class HealthBarCanvasC : Behaviour
     protected override void Started()
     {
         World.DontDestroyOnLoad(GameObject);
-        if (player == null) player = World.FindWithTag("Player");
+        if (player == null) player = World.FindWithTag(Tags.Player);
     }
 
     protected override void Frame()

@@ -14,7 +14,7 @@ public sealed class MinimapCameraC : Behaviour
     public void FindTarget()
     {
         if (target != null) return;
-        target = World.FindWithTag("Player")?.Transform;
+        target = World.FindWithTag(Tags.Player)?.Transform;
     }
 
     // After the frame steps, so the map is centred on where the target ended up this frame.

@@ -35,7 +35,7 @@ public sealed class StatusWindowCanvasC : Behaviour, IPlayerWindow
     protected override void Started()
     {
         World.DontDestroyOnLoad(GameObject);
-        if (player == null) player = World.FindWithTag("Player");
+        if (player == null) player = World.FindWithTag(Tags.Player);
     }
 
     protected override void Frame()

@@ -100,6 +100,10 @@ public sealed class UiMasterC : Behaviour
         if (sk.Exists()) sk!.SetActive(false);
     }
 
+    // A hidden window runs no frame step, so it would never notice its player is gone and would outlive every
+    // scene load; the master takes its parts with it.
+    protected override void Destroyed() => DestroyAllUi();
+
     public void DestroyAllUi()
     {
         Destroy(st);

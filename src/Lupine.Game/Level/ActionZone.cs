@@ -41,7 +41,7 @@ public sealed class ActionZone : Behaviour
 
     protected override void TriggerBegan(Collider other)
     {
-        if (!other.CompareTag("Player") && !other.CompareTag("Player2")) return;
+        if (!other.CompareTag(Tags.Player) && !other.CompareTag("Player2")) return;
         var root = other.Transform.Root.GameObject;
         if (!HeadOnly || other.Name.Contains("Head", StringComparison.Ordinal))
         {

@@ -160,7 +160,7 @@ public sealed class Attack : Behaviour
     {
         if (!template.Exists() || !attackPoint.Exists()) return;
         var carrier = Spawn(template!, attackPoint!.Transform.Position, attackPoint.Transform.Rotation);
-        carrier.GetComponent<BulletStatusC>()?.Setting(4, 3, "Player", GameObject);
+        carrier.GetComponent<BulletStatusC>()?.Setting(4, 3, Tags.Player, GameObject);
     }
 
     private void PlayOwn(AudioClip? clip)

@@ -14,7 +14,7 @@ public sealed class FindMate : Behaviour
     protected override void Started()
     {
         anim = GetComponentInChildren<Animator>();
-        Player = World.FindWithTag("Player");
+        Player = World.FindWithTag(Tags.Player);
         gamePlay ??= World.FindObjectOfType<GamePlay>();
     }
 

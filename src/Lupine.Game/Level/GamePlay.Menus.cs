@@ -162,7 +162,7 @@ public sealed partial class GamePlay
         var body = At(Players, currentPlayer);
         if (body != null)
         {
-            body.Tag = "Player";
+            body.Tag = Tags.Player;
             body.SetActive(true);
             var status = body.GetComponent<StatusC>();
             if (status != null)

@@ -338,9 +338,9 @@ public sealed partial class GamePlay : Behaviour
     public void TagPlayer(bool tag)
     {
         var body = At(Players, currentPlayer);
-        if (body != null) body.Tag = tag ? "Player" : "Untagged";
+        if (body != null) body.Tag = tag ? Tags.Player : Tags.Untagged;
         if (tag) return;
-        foreach (var enemy in World.FindGameObjectsWithTag("Enemy"))
+        foreach (var enemy in World.FindGameObjectsWithTag(Tags.Enemy))
             foreach (var chaser in enemy.GetComponents<IChaser>())
                 chaser.StopChasing();
     }

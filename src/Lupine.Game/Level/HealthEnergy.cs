@@ -17,13 +17,13 @@ public sealed class HealthEnergy : Behaviour
 
     protected override void Created()
     {
-        if (!player.Exists()) player = World.FindWithTag("Player");
+        if (!player.Exists()) player = World.FindWithTag(Tags.Player);
     }
 
     protected override void Frame()
     {
         // The bodies of a world scene come up after the HUD, so the body in play is looked for until found.
-        if (!player.Exists()) player = World.FindWithTag("Player");
+        if (!player.Exists()) player = World.FindWithTag(Tags.Player);
         if (!player.Exists()) return;
         var status = player!.GetComponent<StatusC>();
         if (status == null) return;

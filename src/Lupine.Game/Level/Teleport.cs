@@ -23,7 +23,7 @@ public sealed class Teleport : Behaviour
 
     protected override void TriggerBegan(Collider other)
     {
-        if (!other.CompareTag("Portal")) return;
+        if (!other.CompareTag(Tags.Portal)) return;
         StartRoutine(_lvlNo > TravelFromLevel - 1 ? OfferTravel() : Notice());
     }
 

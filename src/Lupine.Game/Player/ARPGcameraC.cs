@@ -43,7 +43,7 @@ public sealed class ARPGcameraC : Behaviour
 
     protected override void Started()
     {
-        if (target == null || target.GameObject.IsDestroyed) target = World.FindWithTag("Player")?.Transform;
+        if (target == null || target.GameObject.IsDestroyed) target = World.FindWithTag(Tags.Player)?.Transform;
         var angles = Transform.EulerAngles;
         x = angles.Y;
         y = angles.X;
@@ -84,7 +84,7 @@ public sealed class ARPGcameraC : Behaviour
         var centre = target.Position + new Vector3(0, targetHeight, 0);
         var back = Vector3.Transform(Vector3.UnitZ, rotation);
         var position = centre - back * distance;
-        if (World.Physics.Linecast(centre, position, out hit) && hit.Collider.CompareTag("Wall"))
+        if (World.Physics.Linecast(centre, position, out hit) && hit.Collider.CompareTag(Tags.Wall))
             position = centre - back * (hit.Distance - WallClearance);
         Transform.Position = position;
     }

@@ -97,9 +97,9 @@ public sealed class AttackTriggerC : Behaviour
             status.mainModel = mainModel;
             status.useMotiongraph = useMotiongraph;
         }
-        GameObject.Tag = "Player";
+        GameObject.Tag = Tags.Player;
 
-        foreach (var cam in World.FindGameObjectsWithTag("MainCamera")) Destroy(cam);
+        foreach (var cam in World.FindGameObjectsWithTag(Tags.MainCamera)) Destroy(cam);
         if (MaincamPrefab.Exists()) Maincam = Spawn(MaincamPrefab!, Transform.Position, Transform.Rotation).Transform;
         var follow = FollowCamera;
         if (follow != null)
@@ -139,7 +139,7 @@ public sealed class AttackTriggerC : Behaviour
         if (!useMotiongraph) hurt = GetComponent<PlayerAnimationC>()?.hurt;
         if (aimingType == AimType.Raycast && follow != null) follow.lockOn = true;
 
-        var minimap = World.FindWithTag("Minimap")?.GetComponent<MinimapOnOffC>();
+        var minimap = World.FindWithTag(Tags.Minimap)?.GetComponent<MinimapOnOffC>();
         if (minimap != null && minimap.minimapCam.Exists() && minimap.minimapCam!.GetComponent<MinimapCameraC>() is { } minimapCamera)
             minimapCamera.target = Transform;
     }
@@ -320,7 +320,7 @@ public sealed class AttackTriggerC : Behaviour
         if (!template.Exists() || attackPoint == null || attackPoint.GameObject.IsDestroyed) return;
         var copy = Spawn(template!, attackPoint.Position, attackPoint.Rotation);
         carrier = copy.GetComponent<BulletStatusC>();
-        carrier?.Setting(str, matk, "Player", GameObject);
+        carrier?.Setting(str, matk, Tags.Player, GameObject);
     }
 
     public IEnumerator MeleeDash()

@@ -1,6 +1,6 @@
 namespace Lupine.Game.Player;
 
-#pragma warning disable CS8981 // the data model's own name
+#pragma warning disable CS8981 // lower-case: scene data and the stores name the type this way
 /// <summary>How the player moves during an attack or a cast.</summary>
 public enum whileAtk
 {

@@ -32,14 +32,14 @@ public sealed class MountActivatorC : Behaviour
     {
         if (GlobalConditionC.freezePlayer) return;
         if (World.Input.GetKeyDown(Key)) ActivateMount();
-        showUi = Probe(out var hit) && hit!.CompareTag("Mount");
+        showUi = Probe(out var hit) && hit!.CompareTag(Tags.Mount);
     }
 
     public void ActivateMount()
     {
         if (!Probe(out var hit)) return;
         Log.Info(hit!.Name);
-        if (!hit.CompareTag("Mount")) return;
+        if (!hit.CompareTag(Tags.Mount)) return;
         var mount = hit.GetComponent<MountControllerC>();
         if (mount == null || player == null) return;
         mount.GetOn(player);

@@ -5,6 +5,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.Player;
+using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Riding;
 
@@ -58,7 +59,7 @@ public sealed class UnderwaterC : Behaviour
 
     protected override void Started()
     {
-        if (!mainCam.Exists()) mainCam = World.FindWithTag("MainCamera");
+        if (!mainCam.Exists()) mainCam = World.FindWithTag(Tags.MainCamera);
         if (!surface.Exists()) surface = GameObject;
         var render = World.Render;
         defaultFog = render.Fog;
@@ -77,7 +78,7 @@ public sealed class UnderwaterC : Behaviour
     {
         if (!mainCam.Exists())
         {
-            mainCam = World.FindWithTag("MainCamera");
+            mainCam = World.FindWithTag(Tags.MainCamera);
             return;
         }
         Tint(mainCam!.Transform.Position.Y < WaterLevel);
@@ -86,12 +87,14 @@ public sealed class UnderwaterC : Behaviour
         {
             // A dead player lies deactivated; whoever plays next starts on dry land.
             if (player != null) Forget();
-            player = World.FindWithTag("Player");
+            player = World.FindWithTag(Tags.Player);
             return;
         }
 
         float y = player.Transform.Position.Y;
         if (jumping) Mover(player)?.Move(Vector3.UnitY * HopSpeed * Time.DeltaTime);
+        // A rider stays in the saddle when the mount wades in: its controllers are held still while it rides.
+        if (GlobalConditionC.freezePlayer) return;
         // One splash per dive: the switch takes divingTime, and the player stays below meanwhile.
         if (!onUnderwater && !onEnter && y < WaterLevel - surfaceEnterPlus)
         {

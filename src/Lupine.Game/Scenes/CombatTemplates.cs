@@ -103,7 +103,7 @@ public static class CombatTemplates
         if (magicOverlay)
         {
             var overlay = world.CreateChild(body, "Magic");
-            overlay.Tag = "Magic";
+            overlay.Tag = Tags.Magic;
             overlay.AddComponent(new SkinnedMeshRenderer
             {
                 Mesh = Mesh.Capsule(1.1f, 2.1f),
@@ -116,9 +116,9 @@ public static class CombatTemplates
 
     private static Color DefaultCoat(string tag) => tag switch
     {
-        "Player" => new Color(0.55f, 0.55f, 0.6f),
-        "Enemy" => new Color(0.6f, 0.25f, 0.2f),
-        "Ally" => new Color(0.3f, 0.55f, 0.35f),
+        Tags.Player => new Color(0.55f, 0.55f, 0.6f),
+        Tags.Enemy => new Color(0.6f, 0.25f, 0.2f),
+        Tags.Ally => new Color(0.3f, 0.55f, 0.35f),
         _ => Color.Gray,
     };
 

@@ -37,7 +37,7 @@ public static class CreatureGallery
         }
 
         var cam = w.CreateObject("Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent(new Camera { FieldOfView = 40f, Background = sky });
         cam.Transform.Position = new Vector3(0, 7f, -17f);
         cam.Transform.LookAt(new Vector3(0, 0.8f, 2.2f));

@@ -57,10 +57,10 @@ public static class Field1Hero
     /// <summary>Builds the hero at <paramref name="position"/> facing <paramref name="yaw"/> degrees.</summary>
     public static GameObject Build(World w, Vector3 position, float yaw = 0)
     {
-        var popup = CombatTemplates.Popup(w, "HeroHitPopup", new Color(1f, 0.95f, 0.55f), fontSize: 26, duration: 0.8f);
+        var kit = Templates(w);
 
         var hero = w.CreateObject(Name);
-        hero.Tag = "Player";
+        hero.Tag = Tags.Player;
         hero.Transform.Position = position;
         hero.Transform.EulerAngles = new Vector3(0, yaw, 0);
         hero.AddComponent(new CharacterMover { Height = 1.8f, Radius = 0.4f, Center = new Vector3(0, 0.9f, 0), StepOffset = 0.35f, SlopeLimit = 45f });
@@ -78,7 +78,7 @@ public static class Field1Hero
             characterName = "Aren", level = 1, atk = 14, def = 6, matk = 16, mdef = 5, maxHealth = 320, health = 320,
             maxMana = 120, mana = 120, statusPoint = 5, skillPoint = 1, mainModel = model,
             elementEffective = CombatTemplates.ElementTable(),
-            deathBody = HeroBody(w),
+            deathBody = kit.Body,
         });
         hero.AddComponent(new CharacterMotorC());
         hero.AddComponent(new PlayerAnimationC
@@ -100,8 +100,8 @@ public static class Field1Hero
         {
             mainModel = model,
             attackPoint = point.Transform,
-            MaincamPrefab = FollowCamera(w),
-            attackPrefab = SwordSlash(w, popup),
+            MaincamPrefab = kit.Camera,
+            attackPrefab = kit.Slash,
             attackCombo = new AnimationClip?[] { Swing1, Swing2, Swing3 },
             whileAttack = whileAtk.MeleeFwd,
             aimIcon = Crosshair,
@@ -119,8 +119,9 @@ public static class Field1Hero
                 hurtVoice = new AudioClip("hero hurt", new SynthRecipe(SynthKind.Voice, 240f, 0.25f, 0.6f, 1)),
             },
         };
-        attack.skill[0] = FireBolt(w, popup);
-        attack.skill[1] = Shockwave(w, popup);
+        // Each hero gets his own slot records: the skill window rewrites slots in place.
+        attack.skill[0] = Copy(kit.FireBolt!);
+        attack.skill[1] = Copy(kit.Shockwave!);
         hero.AddComponent(attack);
         hero.AddComponent(new SwitchAimModeC());
         hero.AddComponent(new HpMpRegenC { hpRegen = 2, mpRegen = 4, hpRegenDelay = 2f, mpRegenDelay = 1f });
@@ -130,11 +131,31 @@ public static class Field1Hero
         return hero;
     }
 
+    /// <summary>The hero's templates, made once per world: templates outlive scenes, so a reload reuses them.</summary>
+    private sealed class Kit
+    {
+        public GameObject? Body, Camera, Slash;
+        public SkillSetting? FireBolt, Shockwave;
+    }
+
+    private static Kit Templates(World w)
+    {
+        var kit = w.State<Kit>();
+        if (kit.Camera != null) return kit;
+        var popup = CombatTemplates.Popup(w, "HeroHitPopup", new Color(1f, 0.95f, 0.55f), fontSize: 26, duration: 0.8f);
+        kit.Body = HeroBody(w);
+        kit.Camera = FollowCamera(w);
+        kit.Slash = SwordSlash(w, popup);
+        kit.FireBolt = FireBolt(w, popup);
+        kit.Shockwave = Shockwave(w, popup);
+        return kit;
+    }
+
     /// <summary>The follow camera the hero brings into the scene.</summary>
     public static GameObject FollowCamera(World w)
     {
         var cam = w.CreateTemplate("FollowCamera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent(new Camera { FieldOfView = 58f, NearClip = 0.2f, FarClip = 420f, Background = Field1SceneBuilder.Sky });
         cam.AddComponent(new ARPGcameraC { distance = 5f, maxDistance = 9f, minDistance = 2f, targetHeight = 1.5f, aimAngle = 14f });
         return cam;
@@ -210,6 +231,13 @@ public static class Field1Hero
             description = "Strikes every foe around you.",
         };
     }
+
+    private static SkillSetting Copy(SkillSetting s) => new()
+    {
+        skillName = s.skillName, icon = s.icon, skillPrefab = s.skillPrefab, skillAnimation = s.skillAnimation, manaCost = s.manaCost,
+        castTime = s.castTime, skillDelay = s.skillDelay, description = s.description, castEffect = s.castEffect, sendMsg = s.sendMsg,
+        whileAttack = s.whileAttack,
+    };
 
     private static GameObject HeroBody(World w) =>
         CombatTemplates.DeathBody(w, "HeroBody", Look.Shirt);

@@ -40,7 +40,8 @@ public static class Field1Hud
         player.AddComponent(new StatusWindowC
         {
             textStyle = new GuiStyle { FontSize = 16, Bold = true, TextColor = new Color(1f, 0.9f, 0.6f) },
-            textStyle2 = new GuiStyle { FontSize = 16 },
+            // Values end where their column ends, clear of the captions they share a row with.
+            textStyle2 = new GuiStyle { FontSize = 16, Alignment = GuiAlignment.UpperRight },
         });
         return player.AddComponent(new UiMasterC
         {
@@ -127,7 +128,7 @@ public static class Field1Hud
     public static MinimapOnOffC AddMinimap(World world, GameObject player)
     {
         var holder = world.CreateObject("Minimap");
-        holder.Tag = "Minimap";
+        holder.Tag = Tags.Minimap;
         var cam = world.CreateChild(holder, "Minimap Camera");
         var p = player.Transform.Position;
         cam.Transform.Position = new Vector3(p.X, 70, p.Z);

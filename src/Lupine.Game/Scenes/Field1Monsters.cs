@@ -76,7 +76,7 @@ public static class Field1Monsters
         int maxHealth, int atk, int def, float height, float radius, GameObject? deathBody)
     {
         var obj = w.CreateObject(name);
-        obj.Tag = "Enemy";
+        obj.Tag = Tags.Enemy;
         obj.Transform.Position = position;
         obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
         obj.AddComponent(new CharacterMover { Height = height, Radius = radius, Center = new Vector3(0, height / 2, 0), StepOffset = 0.35f });

@@ -164,6 +164,28 @@ public sealed class Field1Pose : Behaviour
                 legLE = new(-60, 0, 0);
                 legRE = new(-30, 0, 0);
                 break;
+            case "ride":
+                // Astride: legs spread round the mount's back, hands forward on the reins.
+                legLE = new(-25, 0, -38);
+                legRE = new(-25, 0, 38);
+                armLE = new(-50, 0, -8);
+                armRE = new(-50, 0, 8);
+                torsoE = new(8 + 4 * MathF.Sin(clock * 9f) * moving, 0, 0);
+                crouch = 0;
+                break;
+            case "swim":
+                // Forward strokes lie flat; treading water stays upright with slow sweeps.
+                bool stroking = action != "swim idle";
+                float kick = MathF.Sin(clock * (stroking ? 9f : 4f)) * (stroking ? 25f : 12f);
+                legLE = new(kick, 0, -6);
+                legRE = new(-kick, 0, 6);
+                float stroke = clock * (stroking ? 5f : 2.5f);
+                armLE = stroking ? new(-90 + 80 * MathF.Sin(stroke), 0, -15) : new(-20, 0, -70 + 15 * MathF.Sin(stroke));
+                armRE = stroking ? new(-90 - 80 * MathF.Sin(stroke), 0, 15) : new(-20, 0, 70 - 15 * MathF.Sin(stroke));
+                modelE = new(stroking ? 70 : 12, 0, 0);
+                torsoE = Vector3.Zero;
+                crouch = 0;
+                break;
         }
 
         Apply(legL, legLE, k);
@@ -176,7 +198,7 @@ public sealed class Field1Pose : Behaviour
         Apply(model.Transform, modelE, 1);
         if (pelvis != null) pelvis.LocalPosition = pelvisRest - new Vector3(0, crouch, 0);
         // A roll turns about the body's middle, not the feet.
-        if (Kind(action) == "roll")
+        if (Kind(action) is "roll" or "swim")
         {
             var centre = new Vector3(0, 0.55f, 0);
             model.Transform.LocalPosition = centre - Vector3.Transform(centre, MathUtil.FromEuler(modelE));
@@ -212,6 +234,8 @@ public sealed class Field1Pose : Behaviour
     {
         _ when action.StartsWith("roll", StringComparison.Ordinal) => "roll",
         "doubleJump" => "jumpUp",
+        "ride" or "get on" or "get off" => "ride",
+        _ when action.StartsWith("swim", StringComparison.Ordinal) => "swim",
         _ => action,
     };
 

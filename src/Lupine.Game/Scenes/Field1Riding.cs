@@ -25,8 +25,24 @@ public static class Field1Riding
     public static readonly AnimationClip SwimLeft = new("swim left", 1f, WrapMode.Loop);
     public static readonly AnimationClip SwimBack = new("swim back", 1f, WrapMode.Loop);
 
-    /// <summary>Height of the saddle above the mount's feet.</summary>
-    public const float SeatHeight = 1.05f;
+    /// <summary>Where the rider's feet go, above the mount's: the hips then rest on the saddle.</summary>
+    public const float SeatHeight = 0.75f;
+
+    /// <summary>The field's lake: a round basin south-west of the start, deep enough to swim in.</summary>
+    public static readonly Vector3 LakeCentre = new(-14, 0, -27);
+    public const float LakeRadius = 12f;
+    public const float LakeDepth = 4.5f;
+    public const float WaterLevel = -0.3f;
+
+    /// <summary>How far the lake's basin lowers the ground at (x, z): a smooth bowl, 0 at its rim.</summary>
+    public static float LakeDip(float x, float z)
+    {
+        float dx = x - LakeCentre.X, dz = z - LakeCentre.Z;
+        float q = (dx * dx + dz * dz) / (LakeRadius * LakeRadius);
+        if (q >= 1) return 0;
+        float k = 1 - q;
+        return LakeDepth * k * k * (3 - 2 * k);
+    }
 
     /// <summary>
     /// A rideable stag tagged "Mount" at <paramref name="position"/>, and the forward probe on the player that offers
@@ -35,7 +51,7 @@ public static class Field1Riding
     public static MountControllerC AddMount(World world, GameObject player, Vector3 position, float yaw = 0f)
     {
         var mount = world.CreateObject("Stag");
-        mount.Tag = "Mount";
+        mount.Tag = Tags.Mount;
         mount.Transform.Position = position;
         mount.Transform.EulerAngles = new Vector3(0, yaw, 0);
         mount.AddComponent(new CharacterMover { Height = 2.2f, Radius = 0.75f, Center = new Vector3(0, 1.1f, 0) });
@@ -43,21 +59,11 @@ public static class Field1Riding
         mount.AddComponent(new AudioSource { Volume = 0.6f });
 
         var model = world.CreateChild(mount, "Model");
-        var look = QuadrupedLook.Deer with
-        {
-            Coat = new Color(0.5f, 0.34f, 0.2f), BodyLength = 1.9f, BodyHeight = 0.62f, BodyWidth = 0.62f, LegLength = 0.95f,
-            LegThickness = 0.17f, HeadSize = 0.46f, SnoutLength = 0.3f, EarHeight = 0.22f, TailLength = 0.35f,
-        };
-        model.AddComponent(new SkinnedMeshRenderer
-        {
-            Model = CreatureModels.Quadruped("Stag", look),
-            SharedMaterial = new Material("Stag coat", look.Coat),
-        });
-        var saddle = world.CreateChild(model, "Saddle");
-        saddle.Transform.LocalPosition = new Vector3(0, look.LegLength + look.BodyHeight + 0.03f, -0.05f);
-        saddle.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.7f, 0.08f, 0.7f)), SharedMaterial = new Material("Saddle", new Color(0.55f, 0.12f, 0.1f)) });
+        Stag(world, model);
         var legacy = model.AddComponent(new LegacyAnimation());
         legacy.Clips.AddRange(new[] { MountIdle, MountGallop });
+        // The field's figure poser swings the four legs with the speed over the ground.
+        mount.AddComponent(new Field1Pose { model = model, legSwing = 34f, strideRate = 0.45f });
 
         Transform Point(string name, Vector3 local)
         {
@@ -134,6 +140,42 @@ public static class Field1Riding
         });
         AddRiderClips(player, SwimIdle, SwimForward, SwimRight, SwimLeft, SwimBack);
         return water;
+    }
+
+    /// <summary>A jointed stag facing +Z: body, four legs the poser swings, neck and head with antlers, a saddle.</summary>
+    private static void Stag(World world, GameObject model)
+    {
+        var coat = new Color(0.5f, 0.34f, 0.2f);
+        var dark = new Color(0.32f, 0.2f, 0.12f);
+        var pale = new Color(0.85f, 0.78f, 0.62f);
+        const float legLength = 0.95f, bodyHeight = 0.62f;
+        var body = Field1Models.Part(world, model, Field1Models.Torso, new Vector3(0, legLength + bodyHeight / 2, 0),
+            Mesh.Box(new Vector3(0.62f, bodyHeight, 1.9f)), coat, Vector3.Zero);
+        var neck = Field1Models.Part(world, body, "Neck", new Vector3(0, 0.2f, 0.85f), Mesh.Box(new Vector3(0.3f, 0.75f, 0.32f)), coat,
+            new Vector3(0, 0.3f, 0.12f), new Vector3(-30, 0, 0));
+        var head = Field1Models.Part(world, neck, Field1Models.Head, new Vector3(0, 0.65f, 0.3f), Mesh.Box(new Vector3(0.34f, 0.34f, 0.5f)), coat,
+            new Vector3(0, 0, 0.12f));
+        Field1Models.Part(world, head, "Muzzle", Vector3.Zero, Mesh.Box(new Vector3(0.24f, 0.2f, 0.2f)), dark, new Vector3(0, -0.05f, 0.42f));
+        Field1Models.Part(world, head, "EyeL", Vector3.Zero, Mesh.Box(new Vector3(0.06f)), Color.Black, new Vector3(-0.17f, 0.08f, 0.2f));
+        Field1Models.Part(world, head, "EyeR", Vector3.Zero, Mesh.Box(new Vector3(0.06f)), Color.Black, new Vector3(0.17f, 0.08f, 0.2f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var antler = Field1Models.Part(world, head, side < 0 ? "AntlerL" : "AntlerR", new Vector3(side * 0.12f, 0.17f, 0), Mesh.Prism(0.06f, 0.55f, 5), pale,
+                new Vector3(0, 0.27f, 0), new Vector3(-15, 0, side * -30));
+            Field1Models.Part(world, antler, "Tine", new Vector3(side * -0.13f, 0.3f, 0), Mesh.Prism(0.05f, 0.3f, 5), pale, new Vector3(0, 0.15f, 0),
+                new Vector3(-40, 0, side * -5));
+        }
+        Field1Models.Part(world, body, "Tail", new Vector3(0, 0.2f, -0.95f), Mesh.Box(new Vector3(0.14f, 0.28f, 0.1f)), pale, new Vector3(0, -0.1f, 0),
+            new Vector3(25, 0, 0));
+        Field1Models.Part(world, body, "Saddle", new Vector3(0, bodyHeight / 2 + 0.03f, -0.05f), Mesh.Box(new Vector3(0.7f, 0.08f, 0.7f)),
+            new Color(0.55f, 0.12f, 0.1f), Vector3.Zero);
+        var leg = Mesh.Prism(0.17f, legLength, 6);
+        var joints = new[] { new Vector3(-0.22f, 0, 0.78f), new Vector3(0.22f, 0, 0.78f), new Vector3(-0.22f, 0, -0.78f), new Vector3(0.22f, 0, -0.78f) };
+        for (int i = 0; i < 4; i++)
+        {
+            var l = Field1Models.Part(world, body, Field1Models.Legs4[i], joints[i] - new Vector3(0, bodyHeight / 2, 0), leg, coat, new Vector3(0, -legLength / 2, 0));
+            Field1Models.Part(world, l, "Hoof", new Vector3(0, -legLength + 0.05f, 0.02f), Mesh.Box(new Vector3(0.19f, 0.1f, 0.22f)), dark, Vector3.Zero);
+        }
     }
 
     // The clips play on the hero's model; adding them up front keeps the lint honest about what the model can show.

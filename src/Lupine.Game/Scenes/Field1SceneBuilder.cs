@@ -24,6 +24,11 @@ public static class Field1SceneBuilder
     public static readonly Color Sky = new(0.62f, 0.75f, 0.9f);
     public static readonly Vector3 HeroStart = new(0, 0, -26);
 
+    /// <summary>Where the props and the mount stand (x, z): the crystal in the ruin, the lantern by the lake, the stag just east of the start, standing across the way.</summary>
+    public static readonly Vector2 CrystalSpot = new(-22, 3);
+    public static readonly Vector2 LanternSpot = new(-3, -14);
+    public static readonly Vector2 MountSpot = new(4.2f, -24.3f);
+
     /// <summary>Builds the field into <paramref name="w"/>; returns the hero.</summary>
     public static GameObject Build(World w)
     {
@@ -37,6 +42,10 @@ public static class Field1SceneBuilder
         AddMonsters(w);
         Field1Hud.AddHud(w, hero);
         Field1Hud.AddMinimap(w, hero);
+        Field1Props.AddCrystal(w, OnGround(CrystalSpot.X, CrystalSpot.Y));
+        Field1Props.AddLantern(w, OnGround(LanternSpot.X, LanternSpot.Y));
+        Field1Riding.AddMount(w, hero, OnGround(MountSpot.X, MountSpot.Y), yaw: 90);
+        Field1Riding.AddLake(w, hero, Field1Riding.LakeCentre, new Vector2(2 * Field1Riding.LakeRadius + 2, 2 * Field1Riding.LakeRadius + 2), Field1Riding.WaterLevel);
         AddMusic(w);
         return hero;
     }
@@ -48,7 +57,7 @@ public static class Field1SceneBuilder
                   + 2.4f * Hill(x, z, -30, 40, 12) + 0.35f * MathF.Sin(x * 0.21f) * MathF.Cos(z * 0.17f);
         float rim = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - 68f;
         if (rim > 0) h += rim * rim * 0.35f;
-        return MathF.Max(0, h);
+        return MathF.Max(0, h) - Field1Riding.LakeDip(x, z);
     }
 
     private static float Hill(float x, float z, float cx, float cz, float r) =>
@@ -96,15 +105,19 @@ public static class Field1SceneBuilder
         MainTexture = new Texture("field stone", 64, 64) { Pattern = "noise", Tint = new Color(0.6f, 0.58f, 0.55f), Tint2 = new Color(0.42f, 0.4f, 0.38f) },
     };
 
+    private static readonly Mesh UnitBox = Mesh.Box(Vector3.One);
+
     /// <summary>A solid block; tagged "Wall" it stops shots and pulls the follow camera in.</summary>
-    public static GameObject Block(World w, string name, Vector3 centre, Vector3 size, float yaw = 0, string tag = "Wall", Material? material = null)
+    public static GameObject Block(World w, string name, Vector3 centre, Vector3 size, float yaw = 0, string tag = Tags.Wall, Material? material = null,
+        bool visible = true)
     {
         var block = w.CreateObject(name);
         block.Tag = tag;
         block.Transform.Position = centre;
         block.Transform.EulerAngles = new Vector3(0, yaw, 0);
         block.AddComponent(new BoxCollider { Size = size });
-        block.AddComponent(new MeshRenderer { Mesh = Mesh.Box(size), SharedMaterial = material ?? Stone });
+        // PERF: one unit box scaled per block, so every wall, stair and ledge is drawn in one instanced batch.
+        if (visible) block.AddComponent(new MeshRenderer { Mesh = UnitBox, SharedMaterial = material ?? Stone, LocalOffset = Matrix4x4.CreateScale(size) });
         return block;
     }
 
@@ -127,14 +140,15 @@ public static class Field1SceneBuilder
         Block(w, "Wall", ground + new Vector3(0, 1.4f, 0), new Vector3(length, 2.8f + 0.6f, 0.8f), yaw);
     }
 
-    /// <summary>Walls along the rim, so nobody leaves the field.</summary>
+    /// <summary>Walls along the rim, so nobody leaves the field; unseen, inside the rim's slopes.</summary>
     public static void AddBoundary(World w)
     {
         float e = Size / 2 - 6;
-        Block(w, "Rim wall N", new Vector3(0, 20, e), new Vector3(Size, 40, 2));
-        Block(w, "Rim wall S", new Vector3(0, 20, -e), new Vector3(Size, 40, 2));
-        Block(w, "Rim wall E", new Vector3(e, 20, 0), new Vector3(2, 40, Size));
-        Block(w, "Rim wall W", new Vector3(-e, 20, 0), new Vector3(2, 40, Size));
+        // PERF: buried in the rim hills, so drawing them would only cost fill.
+        Block(w, "Rim wall N", new Vector3(0, 20, e), new Vector3(Size, 40, 2), visible: false);
+        Block(w, "Rim wall S", new Vector3(0, 20, -e), new Vector3(Size, 40, 2), visible: false);
+        Block(w, "Rim wall E", new Vector3(e, 20, 0), new Vector3(2, 40, Size), visible: false);
+        Block(w, "Rim wall W", new Vector3(-e, 20, 0), new Vector3(2, 40, Size), visible: false);
     }
 
     /// <summary>Stairs up to a ledge east of the start, and a platform sliding across to a second ledge.</summary>
@@ -142,16 +156,16 @@ public static class Field1SceneBuilder
     {
         const float top = 2.4f, step = 0.3f, tread = 0.6f;
         float baseY = Height(14, -22);
-        Block(w, "Ledge A", new Vector3(14, baseY + top / 2 - 0.2f, -22), new Vector3(4, top + 0.4f, 4), tag: "Untagged");
+        Block(w, "Ledge A", new Vector3(14, baseY + top / 2 - 0.2f, -22), new Vector3(4, top + 0.4f, 4), tag: Tags.Untagged);
         // Eight steps of 0.3, under the hero's step offset, climbing east to the ledge's top.
         for (int i = 1; i <= 8; i++)
         {
             float h = step * i + 0.4f;
-            Block(w, "Stair", new Vector3(12 - tread * (8 - i) - tread / 2, baseY - 0.4f + h / 2, -22), new Vector3(tread, h, 2.4f), tag: "Untagged");
+            Block(w, "Stair", new Vector3(12 - tread * (8 - i) - tread / 2, baseY - 0.4f + h / 2, -22), new Vector3(tread, h, 2.4f), tag: Tags.Untagged);
         }
-        Block(w, "Ledge B", new Vector3(29, baseY + top / 2 - 0.2f, -22), new Vector3(4, top + 0.4f, 4), tag: "Untagged");
+        Block(w, "Ledge B", new Vector3(29, baseY + top / 2 - 0.2f, -22), new Vector3(4, top + 0.4f, 4), tag: Tags.Untagged);
 
-        var platform = Block(w, "Moving platform", new Vector3(17.75f, baseY + top - 0.25f, -22), new Vector3(3.5f, 0.5f, 3.5f), tag: "Untagged",
+        var platform = Block(w, "Moving platform", new Vector3(17.75f, baseY + top - 0.25f, -22), new Vector3(3.5f, 0.5f, 3.5f), tag: Tags.Untagged,
             material: new Material("platform", new Color(0.55f, 0.42f, 0.28f)));
         platform.AddComponent(new PhysicsBody { IsKinematic = true, UseGravity = false });
         // 2.5 units a second for 3 s each way: from Ledge A's edge to Ledge B's.
@@ -169,6 +183,7 @@ public static class Field1SceneBuilder
             float x = random.NextFloat(-70, 70), z = random.NextFloat(-70, 70);
             // Keep the meadow, the ruin and the ledges clear.
             if (MathF.Abs(x) < 24 && z > -34 && z < 22) continue;
+            if (Field1Riding.LakeDip(x, z) > 0) continue;
             bool isRock = i % 4 == 0;
             var prop = w.CreateObject(isRock ? "Rock" : "Tree");
             prop.Transform.Position = OnGround(x, z);

@@ -57,7 +57,7 @@ public sealed class LevelDemoPilot : Behaviour
         float bestDistance = float.MaxValue;
         foreach (var enemy in gp.Enemy)
         {
-            if (!enemy.Exists() || !enemy!.ActiveInHierarchy || enemy.Tag != "Enemy" || enemy.GetComponent<StatusC>() == null) continue;
+            if (!enemy.Exists() || !enemy!.ActiveInHierarchy || enemy.Tag != Tags.Enemy || enemy.GetComponent<StatusC>() == null) continue;
             float d = Vector3.DistanceSquared(enemy.Transform.Position, body.Transform.Position);
             if (d < bestDistance) (best, bestDistance) = (enemy, d);
         }

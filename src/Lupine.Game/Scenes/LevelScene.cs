@@ -25,9 +25,9 @@ public static class LevelScene
     public static GamePlay Build(World w, WorldMap map, bool autoPlay)
     {
         // Only a missing level is filled in: a player's stored progress is never overwritten.
-        if (!w.Preferences.HasKey("Level")) w.Preferences.SetInt("Level", StartLevel);
+        if (!w.Preferences.HasKey(WolfPrefs.Level)) w.Preferences.SetInt(WolfPrefs.Level, StartLevel);
         // The selection screen stores the look on every play; a run that skips it plays the first coat, no overlay.
-        if (!w.Preferences.HasKey("Magic")) w.Preferences.SetInt("Magic", -1);
+        if (!w.Preferences.HasKey(WolfPrefs.Magic)) w.Preferences.SetInt(WolfPrefs.Magic, -1);
 
         var gp = WorldMaps.Build(w, map, new WorldSceneOptions
         {

@@ -24,6 +24,10 @@ public static class WolfRig
     public static readonly AudioClip BiteClip = new("Bite", SynthRecipe.Bite);
     public static readonly AudioClip SuperClip = new("Super Attack", SynthRecipe.Whoosh with { Frequency = 300f, Duration = 0.5f });
     public static readonly AudioClip DrinkClip = new("Drink", new SynthRecipe(SynthKind.Gulp, 320f, 0.6f, 0.7f));
+    public static readonly AudioClip StepClip = new("Paw Step", new SynthRecipe(SynthKind.Step, 220f, 0.08f, 0.25f));
+
+    private static readonly Material ShadowMaterial = new("Wolf shadow", new Color(0.05f, 0.06f, 0.05f, 0.38f)) { Transparent = true };
+    private static readonly Mesh ShadowMesh = Mesh.Cylinder(1f, 0.02f).WithSegments(12);
 
     /// <summary>Screen the canvases are laid out for.</summary>
     public const int Width = 1280, Height = 720;
@@ -154,7 +158,15 @@ public static class WolfRig
                 });
                 mesh.Transform.LocalScale = new Vector3(size);
             }
-            body.AddComponent(new WolfPose { model = mesh });
+            body.AddComponent(new WolfPose { model = mesh, footstep = StepClip });
+        }
+        if (body.Transform.Find("Shadow") == null)
+        {
+            // A soft dark patch on the ground, so the body reads as standing on it.
+            var shadow = world.CreateChild(body, "Shadow");
+            shadow.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+            shadow.Transform.LocalScale = new Vector3(0.75f * size, 1f, 1.45f * size);
+            shadow.AddComponent(new MeshRenderer { Mesh = ShadowMesh, SharedMaterial = ShadowMaterial, CastShadows = false });
         }
         var magic = body.Transform.Find("MagicMesh");
         if (magic?.GameObject.GetComponent<SkinnedMeshRenderer>() is { } overlay)
@@ -162,7 +174,7 @@ public static class WolfRig
             // The overlay is a glow around the torso, a little larger than it.
             overlay.Mesh = null;
             overlay.Model = mesh?.GetComponent<SkinnedMeshRenderer>()?.Model;
-            magic.LocalScale = new Vector3(1.08f * size);
+            magic.LocalScale = new Vector3(1.04f * size);
         }
         var mouth = body.Transform.Find("MouthPiece");
         if (mouth != null) mouth.LocalPosition = new Vector3(0, 0.75f * size, 1.05f * size);
@@ -253,6 +265,7 @@ public static class WolfRig
         var level = world.CreateChild(info, "LevelText").AddComponent(new TextLabel { Position = new Vector2(20, 90), Size = new Vector2(130, 28), FontSize = 20 });
         var coins = world.CreateChild(info, "CoinText").AddComponent(new TextLabel { Position = new Vector2(160, 90), Size = new Vector2(145, 28), FontSize = 20, Color = new Color(1f, 0.85f, 0.3f) });
         info.AddComponent(new LevelHud { levelText = level, coinText = coins, level = gp });
+        gp.MainCanvas!.AddComponent(new PauseKey { level = gp });
 
         var pause = world.CreateChild(hud, "PauseButton").AddComponent(new Button { Position = new Vector2(822, 8), Size = new Vector2(52, 44), Label = "II", FontSize = 22 });
         pause.Wire(gp, nameof(GamePlay.Pause));

@@ -200,7 +200,7 @@ public static class WorldMaps
     private static void Wall(World w, string name, Vector3 foot, Vector3 size, Material material, float yaw)
     {
         var wall = w.CreateObject(name);
-        wall.Tag = "Wall";
+        wall.Tag = Tags.Wall;
         wall.Transform.Position = foot + new Vector3(0, size.Y * 0.5f, 0);
         wall.Transform.EulerAngles = new Vector3(0, yaw, 0);
         wall.AddComponent(new MeshRenderer { Mesh = Mesh.Box(size), SharedMaterial = material });
@@ -216,7 +216,7 @@ public static class WorldMaps
             var p = map.Portals[i];
             float y = Height(map, p.X, p.Y);
             var portal = w.CreateObject("Portal " + i);
-            portal.Tag = "Portal";
+            portal.Tag = Tags.Portal;
             portal.Transform.Position = new Vector3(p.X, y, p.Y);
             portal.Transform.EulerAngles = new Vector3(0, MathF.Atan2(-p.X, -p.Y) * MathUtil.Rad2Deg, 0);
             portal.AddComponent(new BoxCollider { Size = new Vector3(3.2f, 4f, 2.4f), Center = new Vector3(0, 2f, 0), IsTrigger = true });
@@ -303,7 +303,8 @@ public static class WorldMaps
             var p = t.Position;
             t.Position = p with { Y = Height(map, p.X, p.Z) + above };
         }
-        foreach (var enemy in gp.Enemy) Lift(enemy?.Transform, 0.05f);
+        // An enemy keeps the height its kind gave it above the ground (a flyer's hover).
+        foreach (var enemy in gp.Enemy) Lift(enemy?.Transform, 0.05f + (enemy?.Transform.Position.Y ?? 0f));
         foreach (var food in gp.MeatPieces) Lift(food?.Transform, 0.2f);
         Lift(gp.PlayerMate?.Transform);
         Lift(gp.MatePos);

@@ -112,4 +112,24 @@ public class RenderSceneTests
         Assert.False(tw.World.Render.Fog);
         Assert.Equal(0f, tw.World.Render.EffectiveFogDensity);
     }
+
+    [Theory]
+    [InlineData(0.02f, 0f, 1f)]
+    [InlineData(0.02f, 50f, 0.36787945f)]   // density × distance = 1
+    [InlineData(0.02f, 100f, 0.13533528f)]  // twice as far: the square, not the fourth power
+    [InlineData(0.1f, 10f, 0.36787945f)]
+    public void Fog_is_exponential_in_density_times_distance(float density, float distance, float visible)
+    {
+        var settings = new RenderSettings { Fog = true, FogDensity = density };
+        Assert.Equal(visible, settings.FogVisibility(distance), 5);
+        Assert.Equal(1f, new RenderSettings { Fog = false, FogDensity = density }.FogVisibility(distance));
+    }
+
+    [Fact]
+    public void Fog_hides_a_surface_past_the_distance_where_little_of_it_is_left()
+    {
+        float d = RenderSettings.FogDistance(0.02f, 0.002f);
+        Assert.Equal(0.002f, new RenderSettings { Fog = true, FogDensity = 0.02f }.FogVisibility(d), 6);
+        Assert.Equal(float.PositiveInfinity, RenderSettings.FogDistance(0f, 0.002f));
+    }
 }

@@ -180,6 +180,24 @@ public class DeathTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(26)]
+    public void A_hero_without_a_level_controller_leaves_its_death_body_whatever_the_stored_wolf_level(int storedLevel)
+    {
+        using var world = TestWorld.Create();
+        var hero = Wolf(world, storedLevel);
+        world.StepFrames(1);
+
+        hero.Death();
+
+        Assert.NotNull(Live(world, "CubBody (Copy)"));
+        Assert.Null(Live(world, "AdultBody (Copy)"));
+        Assert.False(hero.GameObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("Ally")]
     [InlineData("Enemy")]
     [InlineData("Player")]

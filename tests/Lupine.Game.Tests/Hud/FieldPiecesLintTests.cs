@@ -42,4 +42,18 @@ public class FieldPiecesLintTests
         Assert.Contains(problems, x => x.Contains("tagged \"Mount\""));
         Assert.Contains(problems, x => x.Contains("the five mount clips"));
     }
+
+    [Fact]
+    public void The_field_map_leaves_no_hud_prop_mount_or_water_reference_unset()
+    {
+        using var t = Lupine.Engine.Tests.Fixtures.TestWorld.Create(3);
+        LupineGame.RegisterScenes(t.World);
+        t.World.Scenes.LoadImmediately(Field1SceneBuilder.Name);
+        t.StepFrames(2);
+
+        Assert.Empty(HudPropsRidingLint.Problems(t.World));
+        Assert.NotEmpty(t.World.FindObjectsOfType<Lupine.Game.Riding.MountControllerC>());
+        Assert.NotEmpty(t.World.FindObjectsOfType<Lupine.Game.Riding.UnderwaterC>());
+        Assert.NotEmpty(t.World.FindObjectsOfType<Lupine.Game.Hud.UiMasterC>());
+    }
 }

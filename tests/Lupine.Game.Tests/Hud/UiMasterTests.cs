@@ -219,6 +219,20 @@ public class UiMasterTests
     }
 
     [Fact]
+    public void Hidden_windows_go_with_their_player_instead_of_outliving_every_scene_load()
+    {
+        var (world, master, hero) = Scene();
+        using var _w = world;
+        var parts = new[] { master.StatusWindow!, master.InventoryWindow!, master.SkillWindow!, master.HealthBar! };
+
+        world.LoadScene("Title", _ => { });   // the hero goes with the field; its windows were marked to survive
+        world.StepFrames(2);
+
+        Assert.True(hero.GameObject.IsDestroyed);
+        Assert.All(parts, p => Assert.True(p.IsDestroyed));
+    }
+
+    [Fact]
     public void With_both_forms_key_c_opens_both_status_windows()
     {
         using var world = TestWorld.Create();

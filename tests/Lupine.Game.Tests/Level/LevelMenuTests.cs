@@ -55,12 +55,18 @@ public class LevelMenuTests
     }
 
     [Fact]
-    public void Escape_in_play_pauses()
+    public void Escape_in_play_pauses_and_again_resumes()
     {
         using var lw = LevelWorld.Start(level: 2);
         lw.Play();
         lw.Tap(Lupine.Engine.Input.KeyNames.Escape);
         Assert.True(lw.Game.WinPause!.ActiveSelf);
+        Assert.Equal(GamePlay.PausedTimeScale, lw.World.Time.TimeScale);
+
+        lw.Tap(Lupine.Engine.Input.KeyNames.Escape);
+        Assert.False(lw.Game.WinPause.ActiveSelf);
+        Assert.True(lw.Game.WinMain!.ActiveSelf);
+        Assert.Equal(1f, lw.World.Time.TimeScale);
     }
 
     [Fact]

@@ -244,6 +244,21 @@ public sealed class StaminaTests
     }
 
     [Fact]
+    public void Firing_ends_a_sprint_and_a_held_shift_starts_it_again_in_the_same_frame()
+    {
+        var rig = HeroRig.Create();
+        rig.T.Input.Press("w");
+        rig.T.Advance(0.2);
+        rig.T.Input.Press(KeyNames.LeftShift);
+        rig.T.Advance(0.3);
+        Assert.False(rig.Input.Recovering);
+        rig.T.Input.Press(KeyNames.LeftCtrl);
+        rig.T.StepFrames(1);
+        Assert.True(rig.Input.Sprinting);
+        Assert.True(rig.Input.Recovering); // the sprint was ended, then begun anew
+    }
+
+    [Fact]
     public void Stamina_refills_after_a_rest_of_1_4_seconds_at_most_a_point_a_frame()
     {
         var rig = HeroRig.Create();

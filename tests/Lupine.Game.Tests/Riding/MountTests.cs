@@ -235,4 +235,22 @@ public class MountTests
         s.Rig.T.StepFrames(1);
         Assert.True(s.Mount.GameObject.IsDestroyed);
     }
+
+    [Fact]
+    public void A_mount_wading_into_water_keeps_its_rider_in_the_saddle_until_the_rider_gets_off()
+    {
+        var s = Mounted();
+        using var _ = s.Rig.T;
+        var water = Field1Riding.AddLake(s.Rig.World, s.Hero, Vector3.Zero, new Vector2(80, 80), waterLevel: 2f);
+
+        s.Rig.T.Advance(2);
+        Assert.False(water.Swimming || water.Switching);
+        Assert.Same(s.Mount.mountPoint, s.Hero.Transform.Parent);
+        Assert.False(s.Hero.GetComponent<UnderwaterControllerC>()!.Enabled);
+
+        s.Tap("f");
+        s.Rig.T.Advance(GetDown + 1.2);
+        Assert.True(water.Swimming);
+        Assert.Null(s.Hero.Transform.Parent);
+    }
 }

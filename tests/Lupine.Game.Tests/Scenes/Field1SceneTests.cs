@@ -107,6 +107,41 @@ public sealed class Field1SceneTests
             Assert.True(w.FindGameObjectsWithTag("Wall").Count(o => o.GetComponent<Lupine.Engine.Physics.BoxCollider>() != null) >= 5),
         ["a moving platform"] = (w, hero) =>
             Assert.NotNull(w.Find("Moving platform")!.GetComponent<Lupine.Engine.Physics.PhysicsBody>()),
+        ["the GUI bars, the enemy bar and the canvas bars show the hero with their pictures"] = (w, hero) =>
+        {
+            var bars = Assert.Single(w.FindObjectsOfType<Lupine.Game.Hud.HealthBarC>());
+            Assert.Same(hero, bars.player);
+            Assert.True(bars.maxHpBar != null && bars.hpBar != null && bars.mpBar != null && bars.expBar != null);
+            var enemy = Assert.Single(w.FindObjectsOfType<Lupine.Game.Hud.ShowEnemyHealthC>());
+            Assert.True(enemy.border != null && enemy.hpBar != null);
+            var canvas = Assert.Single(w.FindObjectsOfType<Lupine.Game.Hud.HealthBarCanvasC>());
+            Assert.True(canvas.hpBar != null && canvas.mpBar != null && canvas.expBar != null);
+            Assert.Same(hero, canvas.player);
+        },
+        ["the stag's mount point sits on its back and its probe rides on the hero"] = (w, hero) =>
+        {
+            var mount = Assert.Single(w.FindObjectsOfType<Lupine.Game.Riding.MountControllerC>());
+            Assert.Equal("Mount", mount.Tag);
+            Assert.True(mount.mountPoint!.IsChildOf(mount.Transform));
+            Assert.True(mount.mountPoint.Position.Y > mount.Transform.Position.Y + 0.5f, "the seat is not on its back");
+            var probe = hero.GetComponentInChildren<Lupine.Game.Riding.MountActivatorC>()!;
+            Assert.Same(hero.Transform, probe.player);
+        },
+        ["the lake's surface lies at the water level over the basin and the swimmer is on the hero"] = (w, hero) =>
+        {
+            var water = Assert.Single(w.FindObjectsOfType<Lupine.Game.Riding.UnderwaterC>());
+            Assert.Equal(Field1Riding.WaterLevel, water.WaterLevel, 3);
+            var c = Field1Riding.LakeCentre;
+            Assert.True(Field1SceneBuilder.Height(c.X, c.Z) < water.WaterLevel - 2, "the lake is too shallow to swim in");
+            Assert.True(water.hitEffect!.IsTemplate);
+            Assert.NotNull(water.mainLight!.GetComponent<Lupine.Engine.Rendering.Light>());
+            Assert.NotNull(hero.GetComponent<Lupine.Game.Riding.UnderwaterControllerC>());
+        },
+        ["the minimap camera follows the hero"] = (w, hero) =>
+        {
+            var map = w.FindObjectOfType<Lupine.Game.Hud.MinimapCameraC>()!;
+            Assert.Same(hero.Transform, map.target);
+        },
         ["nothing was logged as a warning or an error"] = (w, hero) =>
             Assert.Empty(w.Log.Messages(LogLevel.Warning).Concat(w.Log.Messages(LogLevel.Error))),
     };
@@ -156,5 +191,23 @@ public sealed class Field1SceneTests
             var p = m.Transform.Position;
             Assert.InRange(p.Y - Field1SceneBuilder.Height(p.X, p.Z), -0.3f, 0.3f);
         }
+    }
+
+    [Fact]
+    public void Loading_the_field_again_reuses_its_templates_and_gives_the_new_hero_fresh_slots()
+    {
+        using var t = Load();
+        var first = Hero(t).GetComponent<AttackTriggerC>()!;
+        first.skill[0].manaCost = 99;
+        t.World.Scenes.LoadScene(Field1SceneBuilder.Name);
+        t.StepFrames(3);
+        var second = Hero(t).GetComponent<AttackTriggerC>()!;
+        Assert.NotSame(first, second);
+        Assert.Same(first.attackPrefab, second.attackPrefab);
+        Assert.Same(first.MaincamPrefab, second.MaincamPrefab);
+        Assert.NotSame(first.skill[0], second.skill[0]);
+        Assert.Equal(12, second.skill[0].manaCost);
+        Assert.Single(t.World.FindGameObjectsWithTag("MainCamera"));
+        Assert.Empty(t.World.Log.Messages(LogLevel.Error));
     }
 }

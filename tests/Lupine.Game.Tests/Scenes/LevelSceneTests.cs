@@ -136,4 +136,25 @@ public class LevelSceneTests
         test.StepFrames(2);
         Assert.False(gp.WinHint.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_level_has_one_map_and_its_canvas_decides_when_it_shows()
+    {
+        using var test = Start(storedLevel: null, autoPlay: false);
+        test.ScreenSize(1280, 720);
+        test.StepFrames(2);
+        var world = test.World;
+        Assert.Null(RenderScene.Of(world).TextureCamera);
+        Assert.Single(RenderScene.Of(world).MinimapViews);
+        // Behind the hint the map is off.
+        Assert.DoesNotContain(world.Gui.Commands, c => c.Kind == Lupine.Engine.Gui.GuiDrawKind.Minimap);
+
+        test.Input.Click(640, 410);
+        test.StepFrames(2);
+        var map = Assert.Single(world.Gui.Commands, c => c.Kind == Lupine.Engine.Gui.GuiDrawKind.Minimap);
+        Assert.Same(GamePlay.ins!.MapScript, map.Minimap);
+        Assert.Equal(GamePlay.ins.Players[GamePlay.ins.currentPlayer]!.Transform, map.Minimap!.Target);
+        // The map sits in the top-right corner.
+        Assert.True(map.Rect.X > 1000 && map.Rect.Y < 40, map.Rect.ToString());
+    }
 }

@@ -1,0 +1,167 @@
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Scene;
+using Lupine.Game.Combat;
+using Lupine.Game.Creatures;
+using Lupine.Game.Level;
+using Lupine.Game.Player;
+using Lupine.Game.WorldEvents;
+
+namespace Lupine.Game.Tests.Scenes;
+
+/// <summary>
+/// What a built scene's data names must exist: wired handlers (resolved as the running game resolves them), message
+/// receivers, the indices its controllers read, the behaviours its templates need, and known tags. One line per
+/// problem; hidden windows and templates are checked too.
+/// </summary>
+public static class ContentLint
+{
+    /// <summary>
+    /// Handlers of subsystems that are not built yet, as "Type.Method". The list only shrinks: an entry that resolves
+    /// (or that no scene wires any more) fails <see cref="ContentLintTests"/> until it is removed.
+    /// </summary>
+    public static readonly IReadOnlySet<string> PendingHandlers = new HashSet<string>(StringComparer.Ordinal)
+    {
+    };
+
+    /// <summary>Everything an attack carrier template can carry that does its work.</summary>
+    private static readonly Type[] CarrierBehaviours =
+        { typeof(BulletStatusC), typeof(BulletMultipleSpawnC), typeof(AreaDamageSkillC), typeof(HealingSkillC), typeof(DamageAreaC) };
+
+    public sealed record Report(List<string> Problems, HashSet<string> UnresolvedPending);
+
+    public static Report Check(World world)
+    {
+        var problems = new List<string>();
+        var pendingSeen = new HashSet<string>(StringComparer.Ordinal);
+        var objects = world.AllObjects.ToList();
+
+        foreach (var obj in objects)
+        {
+            if (!Tags.All.Contains(obj.Tag)) problems.Add($"{Path(obj)}: tag \"{obj.Tag}\" is not one of Tags");
+            foreach (var button in obj.GetComponents<Button>())
+            {
+                CheckWired(button, "click", button.OnClickWired, problems, pendingSeen);
+                CheckWired(button, "pointer enter", button.OnPointerEnterWired, problems, pendingSeen);
+                CheckWired(button, "pointer exit", button.OnPointerExitWired, problems, pendingSeen);
+            }
+            foreach (var status in obj.GetComponents<StatusC>())
+            {
+                Receiver(obj, status.sendMsgWhenDead, $"{Path(obj)}: sendMsgWhenDead", problems);
+                Body(status.deathBody, $"{Path(obj)}: deathBody", problems);
+                Body(status.deathBody2, $"{Path(obj)}: deathBody2", problems);
+            }
+            foreach (var trigger in obj.GetComponents<AttackTriggerC>())
+            {
+                Carrier(trigger.attackPrefab, $"{Path(obj)}: attackPrefab", problems, optional: true);
+                for (int i = 0; i < trigger.skill.Length; i++)
+                {
+                    var slot = trigger.skill[i];
+                    if (slot == null) continue;
+                    Receiver(obj, slot.sendMsg, $"{Path(obj)}: skill {i} sendMsg", problems);
+                    Carrier(slot.skillPrefab, $"{Path(obj)}: skill {i} skillPrefab", problems, optional: true);
+                }
+            }
+            foreach (var attack in obj.GetComponents<Attack>())
+            {
+                Carrier(attack.attackPrefab, $"{Path(obj)}: attackPrefab", problems, optional: false);
+                Carrier(attack.specialAttackPrefab, $"{Path(obj)}: specialAttackPrefab", problems, optional: true);
+            }
+            foreach (var ai in obj.GetComponents<AIsetC>()) Carrier(ai.bulletPrefab, $"{Path(obj)}: bulletPrefab", problems, optional: true);
+            foreach (var skills in obj.GetComponents<MonsterSkillC>())
+                for (int i = 0; i < skills.skillSet.Length; i++)
+                    Carrier(skills.skillSet[i]?.skillPrefab, $"{Path(obj)}: skill {i} skillPrefab", problems, optional: false);
+            foreach (var multi in obj.GetComponents<BulletMultipleSpawnC>()) Carrier(multi.spawnPrefab, $"{Path(obj)}: spawnPrefab", problems, optional: false);
+            foreach (var bullet in obj.GetComponents<BulletStatusC>())
+            {
+                Popup(bullet.Popup, $"{Path(obj)}: Popup", problems);
+                Popup(bullet.Popup2, $"{Path(obj)}: Popup2", problems);
+            }
+            foreach (var heal in obj.GetComponents<HealingSkillC>()) Popup(heal.Popup, $"{Path(obj)}: Popup", problems);
+            foreach (var ev in obj.GetComponents<GlobalConditionC>())
+                if (ev.sendMsgTo.Length > 0 && ev.eventAction != GlobalConditionC.EvAction.Delete)
+                {
+                    if (!ev.targetObject.Exists()) problems.Add($"{Path(obj)}: sendMsgTo \"{ev.sendMsgTo}\" without a target object");
+                    else Receiver(ev.targetObject, ev.sendMsgTo, $"{Path(obj)}: sendMsgTo", problems);
+                }
+            foreach (var gp in obj.GetComponents<GamePlay>()) CheckLevelController(gp, problems);
+        }
+        return new Report(problems, pendingSeen);
+    }
+
+    private static void CheckWired(Button button, string what, List<WiredHandler> handlers, List<string> problems, HashSet<string> pendingSeen)
+    {
+        foreach (var h in handlers)
+        {
+            if (h.Target == null)
+            {
+                problems.Add($"{Path(button.GameObject)}: {what} handler {h.Method} is wired to nothing");
+                continue;
+            }
+            string key = $"{h.Target.GetType().Name}.{h.Method}";
+            bool resolves = MethodResolver.Handler(h.Target.GetType(), h.Method, h.Argument, h.Argument is not null) != null;
+            if (PendingHandlers.Contains(key))
+            {
+                if (!resolves) pendingSeen.Add(key);
+                continue;
+            }
+            if (!resolves) problems.Add($"{Path(button.GameObject)}: {what} handler {key}({h.Argument}) does not resolve");
+        }
+    }
+
+    private static void Receiver(GameObject obj, string? message, string where, List<string> problems)
+    {
+        if (string.IsNullOrEmpty(message)) return;
+        if (!obj.GetComponents<Behaviour>().Any(b => MethodResolver.Answers(b.GetType(), message)))
+            problems.Add($"{where} \"{message}\" has no receiver on {Path(obj)}");
+    }
+
+    private static void Body(GameObject? body, string where, List<string> problems)
+    {
+        if (body is not null && !body.Exists()) problems.Add($"{where} is destroyed");
+        else if (body.Exists() && !body.IsTemplate) problems.Add($"{where} is a live object, not a template (every death would move it)");
+    }
+
+    private static void Carrier(GameObject? template, string where, List<string> problems, bool optional)
+    {
+        if (!template.Exists())
+        {
+            if (!optional) problems.Add($"{where} is missing");
+            return;
+        }
+        if (!template.IsTemplate) problems.Add($"{where} is a live object, not a template");
+        bool works = CarrierBehaviours.Any(t => template.GetComponentsInChildren<Component>().Any(c => t.IsInstanceOfType(c)));
+        if (!works) problems.Add($"{where} ({template.Name}) carries no attack behaviour ({string.Join(", ", CarrierBehaviours.Select(t => t.Name))})");
+    }
+
+    private static void Popup(GameObject? template, string where, List<string> problems)
+    {
+        if (!template.Exists()) return;
+        if (template.GetComponentInChildren<DamagePopupC>() == null) problems.Add($"{where} ({template.Name}) has no DamagePopupC");
+    }
+
+    private static void CheckLevelController(GamePlay gp, List<string> problems)
+    {
+        string where = Path(gp.GameObject);
+        if (gp.levelHints.Count < LevelTable.LastLevel) problems.Add($"{where}: levelHints has {gp.levelHints.Count} entries, levels go to {LevelTable.LastLevel}");
+        var indices = LevelTable.All.SelectMany(r => r.Enemies).Concat(LevelTable.FreeModeEnemies).Distinct().OrderBy(i => i);
+        foreach (int i in indices)
+            if (i < 0 || i >= gp.Enemy.Count || !gp.Enemy[i].Exists()) problems.Add($"{where}: Enemy[{i}], named by the level table, is missing");
+        if (gp.Players.Count < 2 || !gp.Players.Take(2).All(p => p.Exists())) problems.Add($"{where}: Players needs the cub and the wolf");
+        if (gp.MeshMaterials.Count == 0) problems.Add($"{where}: MeshMaterials is empty (the stored skin indexes it)");
+        if (gp.MagicMaterials.Count == 0) problems.Add($"{where}: MagicMaterials is empty (level 7 hands out entry 0)");
+        foreach (var (name, value) in new (string, object?)[]
+                 {
+                     ("WinHint", gp.WinHint), ("WinMain", gp.WinMain), ("txt_Hint", gp.txt_Hint), ("levelBar", gp.levelBar), ("MainCam", gp.MainCam),
+                     ("WinLevelUp", gp.WinLevelUp), ("WinFailed", gp.WinFailed), ("ShopPnl", gp.ShopPnl), ("RevivePnl", gp.RevivePnl), ("Map", gp.Map),
+                 })
+            if (value is null || value is GameObject { IsDestroyed: true } || value is Component { IsDestroyed: true }) problems.Add($"{where}: {name} is not set");
+    }
+
+    private static string Path(GameObject obj)
+    {
+        var parts = new List<string>();
+        for (var t = obj.Transform; t is not null; t = t.Parent) parts.Add(t.GameObject.Name);
+        parts.Reverse();
+        return (obj.IsTemplate ? "template " : "") + string.Join('/', parts);
+    }
+}
