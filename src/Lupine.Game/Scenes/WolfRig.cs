@@ -177,7 +177,21 @@ public static class WolfRig
             magic.LocalScale = new Vector3(1.04f * size);
         }
         var mouth = body.Transform.Find("MouthPiece");
-        if (mouth != null) mouth.LocalPosition = new Vector3(0, 0.75f * size, 1.05f * size);
+        var head = mesh?.Transform.Find(WolfBody.Head);
+        if (mouth != null && head != null)
+        {
+            // Carried in the jaws: it dips and lunges with the head.
+            mouth.SetParent(head, keepWorldPose: false);
+            mouth.LocalPosition = new Vector3(0, -0.06f, 0.5f);
+            mouth.LocalScale = new Vector3(0.8f);
+            if (mouth.GameObject.GetComponent<MeshRenderer>() is { } meat)
+            {
+                meat.Mesh = null;
+                meat.Model = WorldSceneBuilder.MeatModel;
+                meat.SharedMaterial = new Material("Carried meat", Color.White);
+            }
+        }
+        else if (mouth != null) mouth.LocalPosition = new Vector3(0, 0.75f * size, 1.05f * size);
     }
 
     // ---- touch rig ----
