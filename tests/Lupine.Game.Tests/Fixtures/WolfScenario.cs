@@ -123,10 +123,31 @@ public sealed class WolfScenario : IDisposable
         for (double t = 0; t < maxSeconds && !enemy.IsDestroyed; t += 1.2)
         {
             Assert.True(WalkTo(enemy, 1.9f), "the wolf could not reach its prey");
+            // A hit prey is thrown aside: turn to it again, as a player would, before the next bite.
+            Face(enemy);
             Tap("j");
             Seconds(1.2);
         }
         Assert.True(enemy.IsDestroyed, "the prey survived the bites");
+    }
+
+    /// <summary>Pushes the stick at <paramref name="target"/> for a few frames, so the wolf turns to it.</summary>
+    public void Face(GameObject target, int frames = 8)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            var to = target.Transform.Position - Body.Transform.Position;
+            to.Y = 0;
+            if (to.LengthSquared() < 1e-6f) break;
+            var cam = World.MainCamera!.Transform;
+            var forward = Vector3.Normalize(cam.Forward with { Y = 0 });
+            var right = Vector3.Normalize(cam.Right with { Y = 0 });
+            var d = Vector3.Normalize(to);
+            Stick(new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, forward)));
+            Frames(1);
+        }
+        Stick(Vector2.Zero);
+        Frames(1);
     }
 
     public void Dispose() => Test.Dispose();
