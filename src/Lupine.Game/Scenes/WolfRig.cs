@@ -336,6 +336,10 @@ public static class WolfRig
         });
         heart.SetActive(false);
         mate.AddComponent(new FindMate { love = heart, gamePlay = gp });
+        var shadow = world.CreateChild(mate, "Shadow");
+        shadow.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        shadow.Transform.LocalScale = new Vector3(1.05f, 1f, 2f);
+        shadow.AddComponent(new MeshRenderer { Mesh = ShadowMesh, SharedMaterial = ShadowMaterial, CastShadows = false });
     }
 
     /// <summary>The free-look rig on <c>MainCam</c>, unless the scene put another camera rig there.</summary>
