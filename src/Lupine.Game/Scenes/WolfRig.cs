@@ -328,7 +328,7 @@ public static class WolfRig
         controller.DefaultState = "Lie";
         mate.AddComponent(new Animator { Controller = controller });
         var heart = world.CreateChild(mate, "Love");
-        heart.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
+        heart.Transform.LocalPosition = new Vector3(0, 2.1f, 0);
         heart.AddComponent(new MeshRenderer
         {
             Mesh = Mesh.Sphere(0.5f),
