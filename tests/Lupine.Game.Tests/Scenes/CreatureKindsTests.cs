@@ -184,4 +184,19 @@ public class CreatureKindsTests
         if (!ruin) Assert.Equal(7f, radius, precision: 2);
         else Assert.All(posts, p => Assert.True(Vector3.Distance(p!.Position, new Vector3(7, 0, 0)) > 2.5f));
     }
+
+    [Fact]
+    public void The_gallery_shows_every_kind_standing_still_without_errors()
+    {
+        using var world = TestWorld.Create();
+        LupineGame.RegisterScenes(world.World);
+        world.World.Scenes.LoadImmediately(CreatureGallery.Name);
+        world.Advance(2);
+
+        var shown = world.World.FindObjectsOfType<CreaturePose>();
+        Assert.Equal(CreatureKinds.All.Count, shown.Count);
+        Assert.All(shown, p => Assert.Equal(0f, p.Speed, precision: 3));
+        Assert.NotNull(world.World.MainCamera);
+        Assert.Empty(world.World.Log.Messages(Lupine.Engine.Services.LogLevel.Error));
+    }
 }
