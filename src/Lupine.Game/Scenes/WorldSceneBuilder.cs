@@ -188,9 +188,9 @@ public static class WorldSceneBuilder
         Label(world, gp.RevivePnl, "CoinsCaption", new Vector2(440, 236), "Coins earned", new Vector2(400, 30), 20);
         gp.txt_LvlFail = Label(world, gp.RevivePnl, "txt_LvlFail", new Vector2(440, 270), "0", new Vector2(400, 80), 44);
         Label(world, gp.RevivePnl, "ReviveText", new Vector2(440, 360), "Get back up and keep hunting?", new Vector2(400, 50), 20);
-        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(430, 440), "Watch Video", gp, "WatchVideoToRevive_Attack_Reward", 1);
+        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(420, 440), "Watch Video", gp, "WatchVideoToRevive_Attack_Reward", 1);
         Button(world, gp.RevivePnl, "ReviveCoinsButton", new Vector2(570, 440), "500 Coins", gp, "RevivePlayer", true);
-        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(710, 440), "No", gp, "closeWindows", 3);
+        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(720, 440), "No", gp, "closeWindows", 3);
 
         gp.WinFailed = Panel(world, popUps, "WinFailed", new Vector2(390, 160), new Vector2(500, 400), shown: false);
         Title(world, gp.WinFailed, "Level Failed", new Vector2(390, 160), 500);

@@ -50,7 +50,7 @@ public class WorldWindowLayoutTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Each_row_of_window_buttons_sits_inside_its_window_and_centred_in_it(string scene)
+    public void Each_row_of_window_buttons_sits_inside_its_window_centred_and_apart(string scene)
     {
         using var test = Load(scene, 2);
         var faults = new List<string>();
@@ -65,6 +65,13 @@ public class WorldWindowLayoutTests
                     faults.Add($"{name}: row at {row.Key} leaves the window");
                 if (MathF.Abs((left + right) / 2 - centre) > 1)
                     faults.Add($"{name}: row at {row.Key} centred at {(left + right) / 2}, window at {centre}");
+                var ordered = row.OrderBy(b => b.Rect.X).ToList();
+                for (int i = 1; i < ordered.Count; i++)
+                {
+                    // Buttons edge to edge read as one bar, and a click near the seam is a guess.
+                    if (ordered[i].Rect.X - ordered[i - 1].Rect.XMax < 8)
+                        faults.Add($"{name}: {ordered[i - 1].GameObject.Name} and {ordered[i].GameObject.Name} touch");
+                }
             }
         }
         Assert.Empty(faults);
