@@ -131,6 +131,7 @@ public sealed class WolfScenario : IDisposable
         for (double t = 0; t < maxSeconds && !enemy.IsDestroyed; t += 1.2)
         {
             Assert.True(WalkTo(enemy, 1.9f), "the wolf could not reach its prey");
+            Face(enemy);
             Tap("j");
             Seconds(1.2);
         }
@@ -143,9 +144,32 @@ public sealed class WolfScenario : IDisposable
         for (int i = 0; i < 3 && !enemy.IsDestroyed; i++)
         {
             WalkTo(enemy, 1.9f, maxSeconds: 2);
+            Face(enemy);
             Tap("j");
             Seconds(1.2);
         }
+    }
+
+    /// <summary>
+    /// Pushes the stick toward <paramref name="enemy"/> for a moment, so the body turns to it before it bites: a
+    /// monster that was knocked back comes in again from wherever it slid to, not where the wolf is looking.
+    /// </summary>
+    public void Face(GameObject enemy)
+    {
+        for (int i = 0; i < 20 && !enemy.IsDestroyed; i++)
+        {
+            var to = enemy.Transform.Position - Body.Transform.Position;
+            to.Y = 0;
+            if (to.LengthSquared() < 1e-6f) break;
+            var cam = World.MainCamera!.Transform;
+            var forward = Vector3.Normalize(cam.Forward with { Y = 0 });
+            var right = Vector3.Normalize(cam.Right with { Y = 0 });
+            var d = Vector3.Normalize(to);
+            Stick(new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, forward)));
+            Frames(1);
+        }
+        Stick(Vector2.Zero);
+        Frames(1);
     }
 
     public void Dispose() => Test.Dispose();
