@@ -37,18 +37,20 @@ public static class Field1Hud
             border = EnemyBorder, hpBar = HpFill,
             textStyle = new GuiStyle { FontSize = 15, Bold = true, Alignment = GuiAlignment.MiddleCenter },
         });
-        player.AddComponent(new StatusWindowC
+        var statusWindow = player.AddComponent(new StatusWindowC
         {
             textStyle = new GuiStyle { FontSize = 16, Bold = true, TextColor = new Color(1f, 0.9f, 0.6f) },
             // Values end where their column ends, clear of the captions they share a row with.
             textStyle2 = new GuiStyle { FontSize = 16, Alignment = GuiAlignment.UpperRight },
         });
-        return player.AddComponent(new UiMasterC
+        var master = player.AddComponent(new UiMasterC
         {
             eventSystemPrefab = InputDispatcherTemplate(world),
             healthBarPrefab = HealthBarCanvasTemplate(world),
             statusWindowPrefab = StatusWindowCanvasTemplate(world),
         });
+        player.AddComponent(new StatusWindowPairC { gui = statusWindow, master = master });
+        return master;
     }
 
     public static GameObject InputDispatcherTemplate(World world)

@@ -143,9 +143,9 @@ public static class WorldSceneBuilder
         Title(world, gp.WinPause, "Paused", new Vector2(440, 180), 400);
         Label(world, gp.WinPause, "CoinsCaption", new Vector2(540, 236), "Coins this level", fontSize: 16);
         gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 262), "0", fontSize: 26);
-        Button(world, gp.WinPause, "ResumeButton", new Vector2(540, 320), "Resume", gp, "Resume");
-        Button(world, gp.WinPause, "RestartButton", new Vector2(540, 370), "Restart", gp, "Restart");
-        Button(world, gp.WinPause, "HomeButton", new Vector2(540, 420), "Home", gp, "Home");
+        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 320), "Resume", gp, "Resume");
+        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 370), "Restart", gp, "Restart");
+        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 420), "Home", gp, "Home");
 
         gp.WinInfo1 = Panel(world, main, "WinInfo1", new Vector2(440, 40), new Vector2(400, 80), shown: false);
         Label(world, gp.WinInfo1, "InfoText", new Vector2(440, 40), "Portals open from level 13", new Vector2(400, 80));
@@ -166,8 +166,9 @@ public static class WorldSceneBuilder
         Title(world, gp.WinLevelUp, "Level Complete!", new Vector2(390, 160), 500);
         Label(world, gp.WinLevelUp, "CoinsCaption", new Vector2(440, 236), "Coins earned", new Vector2(400, 30), 20);
         gp.txt_LvlUp = Label(world, gp.WinLevelUp, "txt_LvlUp", new Vector2(440, 270), "0", new Vector2(400, 80), 44);
-        Label(world, gp.WinLevelUp, "DoubleText", new Vector2(440, 360), "Watch a video to double your coins, or hunt on.", new Vector2(400, 50), 17);
         gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(470, 440), "Double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
+        // The offer's caption hides with its button, so levels without the offer do not promise one.
+        Label(world, gp.DoubleRewardBtn, "DoubleText", new Vector2(440, 360), "Watch a video to double your coins, or hunt on.", new Vector2(400, 50), 17);
         Button(world, gp.WinLevelUp, "NextButton", new Vector2(670, 440), "Next", gp, "NextLevel");
 
         gp.WinLvlUpRate = Panel(world, popUps, "WinLvlUpRate", new Vector2(390, 160), new Vector2(500, 400), shown: false);
@@ -206,7 +207,7 @@ public static class WorldSceneBuilder
         var balance = Label(world, shopPanel, "CoinBalance", new Vector2(370, 310), "0", new Vector2(540, 60), 40);
         shopPanel.AddComponent(new LevelHud { coinText = balance, level = gp, coinsFormat = "{0}" });
         Pin(shopPanel, Anchor.Center);
-        Button(world, shop, "CloseShopButton", new Vector2(1180, 20), "Close", gp, "CloseShop");
+        var closeShop = Button(world, shop, "CloseShopButton", new Vector2(1124, 16), "Close", gp, "CloseShop");
 
         var map = world.CreateObject("Map");
         gp.Map = map.AddComponent(new Canvas { SortOrder = 5 });
@@ -219,7 +220,8 @@ public static class WorldSceneBuilder
         Pin(gp.WinMain, Anchor.Top);
         foreach (var window in new[] { gp.WinHint, gp.WinPause, gp.WinInfo1, gp.WinInfo2, gp.watchVideo }) Pin(window, Anchor.Center);
         Pin(popUps, Anchor.Center);
-        Pin(shop, Anchor.TopRight);
+        // Only the close button keeps to the corner; the shop's panel stays centred.
+        closeShop.Anchor = Anchor.TopRight;
 
         gp.cfpp = CanvasObject(world, "cfpp", 1);
         // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent

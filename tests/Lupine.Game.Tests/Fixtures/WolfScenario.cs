@@ -70,18 +70,11 @@ public sealed class WolfScenario : IDisposable
     /// Steers with the left stick toward <paramref name="target"/> (read from the camera, as a player looks at the
     /// screen) until the body is within <paramref name="within"/> metres. Returns whether it got there.
     /// </summary>
-    public bool WalkTo(Func<Vector3> target, float within, double maxSeconds = 20, bool fightThrough = false)
+    public bool WalkTo(Func<Vector3> target, float within, double maxSeconds = 20)
     {
         int frames = (int)(maxSeconds * 60);
-        var lastCheck = Body.Transform.Position;
         for (int i = 0; i < frames; i++)
         {
-            if (fightThrough && i % 60 == 59)
-            {
-                // Boxed in by creatures: bite the nearest one, as a player would, and walk on.
-                if (Vector3.Distance(lastCheck, Body.Transform.Position) < 1f) Fight(NearestEnemy());
-                lastCheck = Body.Transform.Position;
-            }
             var to = target() - Body.Transform.Position;
             to.Y = 0;
             if (to.Length() <= within)
@@ -102,8 +95,7 @@ public sealed class WolfScenario : IDisposable
         return false;
     }
 
-    public bool WalkTo(GameObject target, float within, double maxSeconds = 20, bool fightThrough = false) =>
-        WalkTo(() => target.Transform.Position, within, maxSeconds, fightThrough);
+    public bool WalkTo(GameObject target, float within, double maxSeconds = 20) => WalkTo(() => target.Transform.Position, within, maxSeconds);
 
     private void Stick(Vector2 v)
     {
@@ -136,18 +128,6 @@ public sealed class WolfScenario : IDisposable
             Seconds(1.2);
         }
         Assert.True(enemy.IsDestroyed, "the prey survived the bites");
-    }
-
-    /// <summary>Turns on <paramref name="enemy"/> and bites it a few times, dead or not.</summary>
-    public void Fight(GameObject enemy)
-    {
-        for (int i = 0; i < 3 && !enemy.IsDestroyed; i++)
-        {
-            WalkTo(enemy, 1.9f, maxSeconds: 2);
-            Face(enemy);
-            Tap("j");
-            Seconds(1.2);
-        }
     }
 
     /// <summary>

@@ -52,6 +52,39 @@ public class FieldHudTests
         Assert.False(canvas.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Either_status_window_s_close_button_closes_both_and_c_then_opens_both_again(bool guiButton)
+    {
+        using var t = Load();
+        var hero = t.World.FindWithTag("Player")!;
+        var gui = hero.GetComponent<StatusWindowC>()!;
+        var canvas = hero.GetComponent<UiMasterC>()!.StatusWindow!;
+        t.Input.Tap("c");
+        t.StepFrames(2);
+        Assert.True(gui.Showing && canvas.ActiveSelf);
+
+        if (guiButton) Click(t, 180 + 215, 170 + 20);   // the GUI window's "X"
+        else
+        {
+            var r = canvas.GetComponentsInChildren<Lupine.Engine.Canvas.Button>().Single(b => b.Name == "Close").ScreenRect;
+            Click(t, r.X + r.Width / 2, r.Y + r.Height / 2);
+        }
+        t.StepFrames(1);
+
+        Assert.False(gui.Showing);
+        Assert.False(canvas.ActiveSelf);
+        Assert.Equal(1f, t.World.Time.TimeScale);
+        Assert.True(t.World.Input.PointerLocked);
+
+        t.Input.Tap("c");
+        t.StepFrames(2);
+        Assert.True(gui.Showing && canvas.ActiveSelf);
+        Assert.Equal(0f, t.World.Time.TimeScale);
+        Assert.False(t.World.Input.PointerLocked);
+    }
+
     [Fact]
     public void The_hero_s_sword_shows_the_struck_monster_s_bar()
     {
