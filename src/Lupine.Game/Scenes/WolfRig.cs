@@ -177,7 +177,21 @@ public static class WolfRig
             magic.LocalScale = new Vector3(1.04f * size);
         }
         var mouth = body.Transform.Find("MouthPiece");
-        if (mouth != null) mouth.LocalPosition = new Vector3(0, 0.75f * size, 1.05f * size);
+        var head = mesh?.Transform.Find(WolfBody.Head);
+        if (mouth != null && head != null)
+        {
+            // Carried in the jaws: it dips and lunges with the head.
+            mouth.SetParent(head, keepWorldPose: false);
+            mouth.LocalPosition = new Vector3(0, -0.06f, 0.5f);
+            mouth.LocalScale = new Vector3(0.8f);
+            if (mouth.GameObject.GetComponent<MeshRenderer>() is { } meat)
+            {
+                meat.Mesh = null;
+                meat.Model = WorldSceneBuilder.MeatModel;
+                meat.SharedMaterial = new Material("Carried meat", Color.White);
+            }
+        }
+        else if (mouth != null) mouth.LocalPosition = new Vector3(0, 0.75f * size, 1.05f * size);
     }
 
     // ---- touch rig ----
@@ -314,7 +328,7 @@ public static class WolfRig
         controller.DefaultState = "Lie";
         mate.AddComponent(new Animator { Controller = controller });
         var heart = world.CreateChild(mate, "Love");
-        heart.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
+        heart.Transform.LocalPosition = new Vector3(0, 2.1f, 0);
         heart.AddComponent(new MeshRenderer
         {
             Mesh = Mesh.Sphere(0.5f),
@@ -322,6 +336,10 @@ public static class WolfRig
         });
         heart.SetActive(false);
         mate.AddComponent(new FindMate { love = heart, gamePlay = gp });
+        var shadow = world.CreateChild(mate, "Shadow");
+        shadow.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        shadow.Transform.LocalScale = new Vector3(1.05f, 1f, 2f);
+        shadow.AddComponent(new MeshRenderer { Mesh = ShadowMesh, SharedMaterial = ShadowMaterial, CastShadows = false });
     }
 
     /// <summary>The free-look rig on <c>MainCam</c>, unless the scene put another camera rig there.</summary>

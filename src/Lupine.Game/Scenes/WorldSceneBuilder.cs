@@ -395,7 +395,7 @@ public static class WorldSceneBuilder
         gp.MainSound = sound;
     }
 
-    private static Material Overlay(string name, Color color) => new(name, color with { A = 0.3f }) { Transparent = true, Emission = 0.7f };
+    private static Material Overlay(string name, Color color) => new(name, color with { A = 0.2f }) { Transparent = true, Emission = 0.9f };
 
     // One line per level, in the level table's order; each names its level's goal.
     private static string[] BuildHints() => new[]

@@ -165,6 +165,31 @@ public class LevelMenuTests
     }
 
     [Fact]
+    public void Closing_the_shop_a_short_revive_opened_returns_to_the_revive_offer_not_to_play()
+    {
+        using var lw = LevelWorld.Start(level: 5, coins: 0);
+        lw.Play();
+        var gp = lw.Game;
+        DieAndWaitForTheOffer(lw);
+        gp.RevivePlayer(true); // 50 coins: the shop opens instead
+        Assert.True(gp.IAPCanvas!.ActiveSelf);
+
+        gp.CloseShop();
+
+        Assert.False(gp.IAPCanvas.ActiveSelf);
+        Assert.True(gp.PopUpsCanvas!.ActiveSelf);
+        Assert.True(gp.RevivePnl!.ActiveInHierarchy);
+        Assert.False(gp.MainCanvas!.ActiveSelf);
+        Assert.False(gp.cfpp!.ActiveSelf);
+        Assert.False(lw.Body.ActiveSelf);
+
+        lw.World.Currency.SetBalance(GamePlay.Coins, 500); // bought coins in the shop
+        gp.RevivePlayer(true);
+        Assert.True(lw.Body.ActiveSelf);
+        Assert.True(gp.cfpp.ActiveSelf);
+    }
+
+    [Fact]
     public void A_revive_for_a_video_heals_40_and_40_and_play_goes_on_without_the_bar_or_music()
     {
         // Level 8 wants two kills: with one the level is still on after the revive.
