@@ -123,7 +123,6 @@ public sealed class WolfScenario : IDisposable
         for (double t = 0; t < maxSeconds && !enemy.IsDestroyed; t += 1.2)
         {
             Assert.True(WalkTo(enemy, 1.9f), "the wolf could not reach its prey");
-            // A hit prey is thrown aside: turn to it again, as a player would, before the next bite.
             Face(enemy);
             Tap("j");
             Seconds(1.2);
@@ -131,12 +130,15 @@ public sealed class WolfScenario : IDisposable
         Assert.True(enemy.IsDestroyed, "the prey survived the bites");
     }
 
-    /// <summary>Pushes the stick at <paramref name="target"/> for a few frames, so the wolf turns to it.</summary>
-    public void Face(GameObject target, int frames = 8)
+    /// <summary>
+    /// Pushes the stick toward <paramref name="enemy"/> for a moment, so the body turns to it before it bites: a
+    /// monster that was knocked back comes in again from wherever it slid to, not where the wolf is looking.
+    /// </summary>
+    public void Face(GameObject enemy)
     {
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < 20 && !enemy.IsDestroyed; i++)
         {
-            var to = target.Transform.Position - Body.Transform.Position;
+            var to = enemy.Transform.Position - Body.Transform.Position;
             to.Y = 0;
             if (to.LengthSquared() < 1e-6f) break;
             var cam = World.MainCamera!.Transform;

@@ -16,6 +16,9 @@ public class WholeGameTests
         {
             Assert.Equal(SceneNames.Startup, run.Scene);
             run.UntilScene(SceneNames.MainMenu, seconds: 5);
+            // The events file answers its check from a worker; events before the answer are dropped by design, so
+            // the level must not start before it (a person takes longer than that to reach it).
+            run.Until(() => Game.Services.AnalyticsManager.Ins.isInitialized, what: "the analytics check never answered");
 
             // First launch: the consent panel comes first.
             Assert.True(run.Shown("priv_Policy"));
