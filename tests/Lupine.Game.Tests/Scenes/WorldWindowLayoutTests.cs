@@ -80,13 +80,16 @@ public class WorldWindowLayoutTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_double_reward_caption_shows_only_with_its_button(bool offered)
+    public void The_double_reward_caption_shows_only_with_its_button_and_the_buttons_shown_stand_centred(bool offered)
     {
         using var test = Load(WorldSceneBuilder.MainScene, 3);
         var gp = GamePlay.ins!;
         gp.DoubleRewardBtn!.SetActive(offered);
         gp.WinLevelUp!.SetActive(true);
         test.StepFrames(1);
+
+        float centre = gp.WinLevelUp.GetComponent<Image>()!.Rect.X + gp.WinLevelUp.GetComponent<Image>()!.Rect.Width / 2;
+        Assert.All(gp.WinLevelUp.GetComponentsInChildren<Button>().Where(b => b.IsShown), b => Assert.Equal(centre, b.Rect.X + b.Rect.Width / 2, 1f));
 
         var shownTexts = gp.WinLevelUp.GetComponentsInChildren<TextLabel>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Text);
         Assert.Equal(offered, shownTexts.Any(t => t.Contains("video", StringComparison.OrdinalIgnoreCase)));
