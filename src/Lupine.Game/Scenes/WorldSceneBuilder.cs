@@ -376,7 +376,9 @@ public static class WorldSceneBuilder
     public static Vector3 EnemyPosition(int i)
     {
         float angle = i * 2.4f;
-        float radius = 12f + i % 5 * 6f;
+        // The prey graze near the start; everything else stands beyond a hunter's sight of it, so nothing is on the
+        // wolf while the level's hint is still up and its controls are silent.
+        float radius = i < 5 ? 12f + i % 5 * 6f : 22f + i % 5 * 5f;
         return new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius);
     }
 

@@ -172,3 +172,22 @@ public class WolfScenarioTests
         Assert.NotNull(s.World.FindWithTag("Portal"));
     }
 }
+
+public class HintSafetyTests
+{
+    // The controls are silent while the hint types: nothing may be on the wolf before the player can answer.
+    [Theory]
+    [InlineData(7)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(25)]
+    public void Nothing_hurts_the_wolf_while_the_levels_hint_is_up(int level)
+    {
+        using var s = WolfScenario.Start(level: level, coins: 0);
+        var status = s.Body.GetComponent<Lupine.Game.Combat.StatusC>()!;
+        s.Seconds(8);
+
+        Assert.True(s.Game.WinHint!.ActiveInHierarchy);
+        Assert.Equal(status.maxHealth, status.health);
+    }
+}
