@@ -67,7 +67,17 @@ public static class DesktopHost
             return false;
         }
         // The game's scenes lead to the level; its first kill must not be where the code of that path gets compiled.
-        if (!DemoScenes.IsDemo(start)) LevelRehearsal.RunOnce();
+        // Behind the start-up splash the rehearsal runs alongside, so the splash's first frame does not wait for it;
+        // it is over before the next scene is in play.
+        if (start == Lupine.Game.FrontEnd.SceneNames.Startup)
+        {
+            LevelRehearsal.StartOnce();
+            world.Scenes.SubscribeActiveSceneChanged(null, (from, _) =>
+            {
+                if (from.Length > 0) LevelRehearsal.Finish();
+            });
+        }
+        else if (!DemoScenes.IsDemo(start)) LevelRehearsal.RunOnce();
         world.Scenes.LoadImmediately(start);
         return true;
     }
@@ -312,9 +322,10 @@ public static class DesktopHost
     // Links reach here already checked to be absolute http or https; no shell is involved in starting the browser.
     private static void OpenInBrowser(Uri uri)
     {
-        var psi = OperatingSystem.IsLinux()
-            ? new ProcessStartInfo("xdg-open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } }
-            : new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+        // The desktop's own opener with the link as its one argument, on every system: a shell-executed link would be
+        // handed to whatever the system associates with it.
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = new ProcessStartInfo(opener) { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
         Process.Start(psi)?.Dispose();
     }
 

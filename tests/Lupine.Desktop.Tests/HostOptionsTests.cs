@@ -10,7 +10,7 @@ public class HostOptionsTests
         var o = HostOptions.Parse(new[]
         {
             "--scene", "stress", "--frames=120", "--screenshot", "/tmp/a b/shot.png", "--seed", "-4",
-            "--data-dir=./data", "--fps", "--uncapped",
+            "--data-dir=./data", "--fps", "--uncapped", "--no-ads",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -21,6 +21,7 @@ public class HostOptionsTests
         Assert.Equal("./data", o.DataDir);
         Assert.True(o.Fps);
         Assert.True(o.Uncapped);
+        Assert.True(o.NoAds);
         Assert.False(o.Headless);
     }
 
@@ -46,6 +47,7 @@ public class HostOptionsTests
     [InlineData("--screenshot", "--screenshot needs a file name")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--fps=yes", "--fps takes no value")]
+    [InlineData("--no-ads=1", "--no-ads takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless")]
     public void Bad_arguments_are_refused_with_a_reason(string line, string expected)
     {
@@ -71,5 +73,26 @@ public class ControlsOverlayTests
         // A remapped button shows its new key.
         var map = Lupine.Engine.Input.InputMap.DesktopDefaults().Define(new Lupine.Engine.Input.InputAxis("Jump", new[] { "j" }));
         Assert.Equal("J", Assert.Single(Lupine.Desktop.Input.InputBindings.From(map), l => l.Action == "Jump").Keys);
+    }
+}
+
+public class HostWorldTests
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_host_world_plays_on_the_house_network_and_no_ads_switches_it_off(bool noAds, bool adsOn)
+    {
+        var world = DesktopHost.CreateWorld(new HostOptions { NoAds = noAds }, logEcho: null, useFiles: false);
+        try
+        {
+            Assert.IsType<Lupine.Engine.Ads.HouseAdNetwork>(world.Device.Ads);
+            Assert.Equal(adsOn, Lupine.Game.Services.GameSettings.Of(world).AdsEnabled);
+            Assert.Equal("Startup", world.Scenes.BuildOrder[0].Name);
+        }
+        finally
+        {
+            world.Dispose();
+        }
     }
 }

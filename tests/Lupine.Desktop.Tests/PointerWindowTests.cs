@@ -120,5 +120,28 @@ public class PointerWindowTests
         }
     }
 
+    [XSessionFact]
+    public void Leaving_full_screen_restores_the_size_the_window_had_before()
+    {
+        using var x = XSession.Start(1920, 1080);
+        var dir = Directory.CreateTempSubdirectory("lupine-fullscreen-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "after.png");
+            x.StartHost("--scene", "input", "--frames", "480", "--no-autoplay", "--data-dir", dir.FullName, "--screenshot", shot);
+            x.ResizeWindow(1000, 600);
+            x.Key("F11");
+            Thread.Sleep(600);
+            x.Key("F11");
+            Assert.Equal(0, x.WaitForHost());
+            var png = PngImage.Read(shot);
+            Assert.Equal((1000, 600), (png.Width, png.Height));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static int Brightness((byte R, byte G, byte B) c) => (c.R + c.G + c.B) / 3;
 }

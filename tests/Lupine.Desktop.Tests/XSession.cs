@@ -139,6 +139,18 @@ public sealed class XSession : IDisposable
         Thread.Sleep(400);
     }
 
+    /// <summary>Presses the primary button at (x, y), drags to (toX, toY), holds it there, then lets go.</summary>
+    public void Drag(int x, int y, int toX, int toY, int holdMs)
+    {
+        MoveTo(x, y);
+        Tool("xdotool", 10_000, "mousedown", "1");
+        Thread.Sleep(150);
+        Tool("xdotool", 10_000, "mousemove", toX.ToString(), toY.ToString());
+        Thread.Sleep(holdMs);
+        Tool("xdotool", 10_000, "mouseup", "1");
+        Thread.Sleep(250);
+    }
+
     public void Key(string key)
     {
         Tool("xdotool", 10_000, "key", key);

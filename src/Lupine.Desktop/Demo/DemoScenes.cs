@@ -218,8 +218,6 @@ public static class DemoScenes
 
     private static void Hud(World w, Wanderer? hero, bool demoTexts)
     {
-        // Canvas buttons take clicks only while an input dispatcher is live.
-        w.CreateObject("Input Dispatcher").AddComponent(new InputDispatcher());
         var canvasObj = w.CreateObject("HUD");
         canvasObj.AddComponent(new EngineCanvas());
         GameObject Child(string name) => w.CreateChild(canvasObj, name);

@@ -10,19 +10,39 @@ namespace Lupine.Desktop.Demo;
 internal static class LevelRehearsal
 {
     private static bool done;
+    private static Thread? running;
 
     /// <summary>Rehearses once per run, before the game's first scene loads; later loads find the code compiled already.</summary>
     public static void RunOnce()
     {
+        StartOnce();
+        Finish();
+    }
+
+    /// <summary>
+    /// Starts the rehearsal behind a scene that plays no level (the start-up splash), so the first frame does not wait
+    /// for it; <see cref="Finish"/> must run before any level is built, since the rehearsal shares the game's caches.
+    /// </summary>
+    public static void StartOnce()
+    {
         if (done) return;
         done = true;
         var needs = new SceneAssetNeeds();
-        // Its own thread: the throwaway world becomes that thread's current world, not the loading one's. The
-        // loading thread waits, so nothing runs alongside.
-        var thread = new Thread(() => Rehearse(needs), 4 << 20) { IsBackground = true, Name = "Level rehearsal" };
-        thread.Start();
-        thread.Join();
-        SceneAssetNeeds.Pending = needs;
+        // Its own thread: the throwaway world becomes that thread's current world, not the loading one's.
+        running = new Thread(() =>
+        {
+            Rehearse(needs);
+            // The window uploads what it drew on its next frame.
+            SceneAssetNeeds.Pending = needs;
+        }, 4 << 20) { IsBackground = true, Name = "Level rehearsal" };
+        running.Start();
+    }
+
+    /// <summary>Waits for a rehearsal still running (at once when there is none).</summary>
+    public static void Finish()
+    {
+        running?.Join();
+        running = null;
     }
 
     private static void Rehearse(SceneAssetNeeds needs)

@@ -10,13 +10,28 @@ public static class InputBindings
 {
     private static readonly ControlBinding[] KeysByName =
     {
-        new("Run (hold)", "Left Shift", ""),
-        new("Skills", "1, 2, 3", ""),
+        new("Wolf: bite", "J, a click on the world", "X"),
+        new("Wolf: run, special, act", "R, K, E (eat, drink)", "left bumper, Y, B"),
+        new("Wolf: jump, move", "Space; the on-screen buttons and stick", "A"),
+        new("Wolf camera", "right button held + mouse; wheel zooms", "right stick"),
+        new("Hero: sprint, roll", "Left Shift + forward; a double tap", ""),
+        new("Hero: jump, combo", "Space twice; Fire1 held", ""),
+        new("Hero: skills, aim", "1 2 3 pick, Fire2 casts; P aims", ""),
         new("Windows", "I items, K skills, C status, M map", ""),
         new("Talk, shop, mount", "E, Q, F", ""),
-        new("Touch rig", "R run, J bite, K special, E action", ""),
-        new("Window", "F1 this help, F11 full screen, F12 screenshot", ""),
+        new("Back, pause", "Escape", ""),
+        new("Menus", "the mouse on the buttons", ""),
+        new("Host", "F1 this help, F11 full screen, F12 shot", ""),
     };
+
+    /// <summary>The same lines as a Markdown table, as the README lists them.</summary>
+    public static string MarkdownTable(InputMap map)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("| control | keys and mouse | gamepad |\n|---|---|---|\n");
+        foreach (var b in From(map)) sb.Append($"| {b.Action} | {b.Keys} | {b.Gamepad} |\n");
+        return sb.ToString();
+    }
 
     public static List<ControlBinding> From(InputMap map)
     {

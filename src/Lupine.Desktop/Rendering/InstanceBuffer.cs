@@ -5,28 +5,30 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Lupine.Desktop.Rendering;
 
 /// <summary>
-/// Instanced drawing through instance buffers that live for the whole run and are written in place. A frame's
-/// batches go one after another into the frame's buffer; three buffers take turns so the frame being written never
-/// touches one the GPU may still be reading.
+/// Instanced drawing through instance buffers that live for the whole run and are written in place: the n-th draw of
+/// a frame uses the n-th buffer of that frame's set, grown by doubling when a batch outgrows it; three sets take
+/// turns, frame by frame.
 /// </summary>
 /// <remarks>
 /// PERF: raylib's own instanced draw makes and frees a native buffer (and a GL buffer) on every call, so the native
-/// heap shrinks and regrows around each batch; here nothing is allocated once the buffers are big enough.
+/// heap shrinks and regrows around each batch; here nothing is allocated once the buffers are big enough. One
+/// buffer per draw, and sets in turn: software GL finishes every queued draw that reads a buffer (this frame's or
+/// the one still being shown) before that buffer may be written again, which would make the frame wait.
 /// </remarks>
 internal sealed unsafe class InstanceBuffer : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private const int Rotation = 3;
-    private readonly uint[] buffers = new uint[Rotation];
-    private readonly int[] capacities = new int[Rotation];   // in instances
-    private int current;
-    private int used;                                        // instances written into the current buffer this frame
+    private const int Sets = 3;
+    private readonly uint[][] buffers = { new uint[16], new uint[16], new uint[16] };
+    private readonly int[][] capacities = { new int[16], new int[16], new int[16] };   // in instances
+    private int set;
+    private int next;                         // the buffer of this frame's next draw
 
-    /// <summary>Starts a frame: the next buffer in turn is written from its start.</summary>
+    /// <summary>Starts a frame: the next set in turn, from its first buffer.</summary>
     public void BeginFrame()
     {
-        current = (current + 1) % Rotation;
-        used = 0;
+        set = (set + 1) % Sets;
+        next = 0;
     }
 
     /// <summary>
@@ -36,9 +38,9 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     public void Draw(in RlMesh mesh, in Shader shader, uint textureId, Raylib_cs.Color diffuse, Matrix4x4[] matrices, int count)
     {
         if (count <= 0 || mesh.VaoId == 0) return;
-        uint vbo = Reserve(count, out int first);
+        uint vbo = Reserve(count);
         fixed (Matrix4x4* data = matrices)
-            Rlgl.UpdateVertexBuffer(vbo, data, count * sizeof(Matrix4x4), first * sizeof(Matrix4x4));
+            Rlgl.UpdateVertexBuffer(vbo, data, count * sizeof(Matrix4x4), 0);
 
         var locs = shader.Locs;
         Rlgl.EnableShader(shader.Id);
@@ -71,7 +73,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         for (uint i = 0; i < 4; i++)
         {
             Rlgl.EnableVertexAttribute(model + i);
-            Rlgl.SetVertexAttribute(model + i, 4, GlFloat, false, sizeof(Matrix4x4), first * sizeof(Matrix4x4) + (int)i * sizeof(Vector4));
+            Rlgl.SetVertexAttribute(model + i, 4, GlFloat, false, sizeof(Matrix4x4), (int)i * sizeof(Vector4));
             Rlgl.SetVertexAttributeDivisor(model + i, 1);
         }
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
@@ -85,32 +87,36 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>Room for <paramref name="count"/> more instances in this frame's buffer, grown (by doubling) when short.</summary>
-    private uint Reserve(int count, out int first)
+    /// <summary>This draw's buffer, with room for <paramref name="count"/> instances.</summary>
+    private uint Reserve(int count)
     {
-        if (used + count > capacities[current])
+        int slot = next++;
+        if (slot == buffers[set].Length)
         {
-            int size = Math.Max(1024, capacities[current]);
-            while (size < used + count) size *= 2;
-            // A new buffer keeps what this frame already drew valid: GL frees the old one once its draws are done.
-            uint next = Rlgl.LoadVertexBuffer(null, size * sizeof(Matrix4x4), true);
-            if (buffers[current] != 0) Rlgl.UnloadVertexBuffer(buffers[current]);
-            buffers[current] = next;
-            capacities[current] = size;
-            used = 0;
+            Array.Resize(ref buffers[set], slot * 2);
+            Array.Resize(ref capacities[set], slot * 2);
         }
-        first = used;
-        used += count;
-        return buffers[current];
+        var ids = buffers[set];
+        var sizes = capacities[set];
+        if (count > sizes[slot])
+        {
+            int size = Math.Max(256, sizes[slot]);
+            while (size < count) size *= 2;
+            if (ids[slot] != 0) Rlgl.UnloadVertexBuffer(ids[slot]);
+            ids[slot] = Rlgl.LoadVertexBuffer(null, size * sizeof(Matrix4x4), true);
+            sizes[slot] = size;
+        }
+        return ids[slot];
     }
 
     public void Dispose()
     {
-        for (int i = 0; i < Rotation; i++)
-        {
-            if (buffers[i] != 0) Rlgl.UnloadVertexBuffer(buffers[i]);
-            buffers[i] = 0;
-            capacities[i] = 0;
-        }
+        for (int s = 0; s < Sets; s++)
+            for (int i = 0; i < buffers[s].Length; i++)
+            {
+                if (buffers[s][i] != 0) Rlgl.UnloadVertexBuffer(buffers[s][i]);
+                buffers[s][i] = 0;
+                capacities[s][i] = 0;
+            }
     }
 }

@@ -9,7 +9,10 @@ internal static class ControlsOverlay
 {
     public static void Draw(FontCache fonts, IReadOnlyList<ControlBinding> bindings, int screenW, int screenH)
     {
-        const int row = 26, pad = 20;
+        const int pad = 20;
+        // Every line fits the window: rows (and their text) shrink on a small window.
+        int row = Math.Clamp((screenH - 20 - pad * 2 - 52) / Math.Max(1, bindings.Count), 14, 26);
+        int text = row * 18 / 26, small = row * 16 / 26;
         int w = Math.Min(screenW - 40, 860), h = pad * 2 + 44 + row * bindings.Count + 8;
         int x = (screenW - w) / 2, y = Math.Max(10, (screenH - h) / 2);
         DrawRectangle(0, 0, screenW, screenH, new Color(0, 0, 0, 110));
@@ -22,9 +25,9 @@ internal static class ControlsOverlay
         int col1 = x + pad, col2 = x + pad + 210, col3 = x + w - pad - 230;
         foreach (var b in bindings)
         {
-            fonts.Draw(b.Action, col1, ty, 18, new Color(255, 214, 120, 255), bold: true);
-            fonts.Draw(b.Keys, col2, ty, 18, Color.White);
-            if (b.Gamepad.Length > 0) fonts.Draw(b.Gamepad, col3, ty, 16, new Color(160, 200, 255, 255));
+            fonts.Draw(b.Action, col1, ty, text, new Color(255, 214, 120, 255), bold: true);
+            fonts.Draw(b.Keys, col2, ty, text, Color.White);
+            if (b.Gamepad.Length > 0) fonts.Draw(b.Gamepad, col3, ty, small, new Color(160, 200, 255, 255));
             ty += row;
         }
     }

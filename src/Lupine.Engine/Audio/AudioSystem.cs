@@ -17,7 +17,7 @@ public sealed class AudioSystem
 
     internal AudioSystem(World world) => this.world = world;
 
-    private long frame() => world.Time.FrameCount;
+    private long FrameNumber() => world.Time.FrameCount;
 
     public IAudioPlayback? Playback
     {
@@ -52,7 +52,7 @@ public sealed class AudioSystem
     public void PlayClipAtPoint(AudioClip? clip, Vector3 position)
     {
         if (clip == null) return;
-        Record(new AudioRequest(AudioRequestKind.ClipAtPoint, clip, position, null, frame()));
+        Record(new AudioRequest(AudioRequestKind.ClipAtPoint, clip, position, null, FrameNumber()));
     }
 
     /// <summary>
@@ -79,7 +79,7 @@ public sealed class AudioSystem
 
     internal void Stop(AudioSource source, bool silence)
     {
-        Record(new AudioRequest(AudioRequestKind.Stop, source.Clip, source.Transform.Position, source, frame(), source.Volume));
+        Record(new AudioRequest(AudioRequestKind.Stop, source.Clip, source.Transform.Position, source, FrameNumber(), source.Volume));
         if (playback == null) return;
         if (silence) playback.SilenceSource(source);
         else playback.StopSource(source);

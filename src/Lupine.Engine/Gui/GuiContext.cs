@@ -272,6 +272,12 @@ public sealed class GuiContext
                 text = Edit(text, typed, maxLength, ref caret);
                 typed = "";
             }
+            // Enter or Escape ends the typing (the key itself stays the field's, not the game's).
+            if (input != null && (input.RawKeyDown(KeyNames.Return) || input.RawKeyDown(KeyNames.Escape)))
+            {
+                focus = null;
+                focused = false;
+            }
         }
         if (maxLength >= 0 && text.Length > maxLength) text = text[..maxLength];
         if (focused) caret = Math.Min(caret, text.Length);

@@ -56,10 +56,10 @@ public static class KeyNames
     /// <summary>Every key and button a device may report.</summary>
     public static IReadOnlyList<string> All { get; } = Build();
 
-    private static readonly HashSet<string> known = new(All, StringComparer.OrdinalIgnoreCase);
+    private static readonly HashSet<string> Known = new(All, StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Known names, plus the virtual "touch ..." keys that on-screen buttons hold.</summary>
-    public static bool IsKnown(string name) => known.Contains(name) || IsVirtual(name);
+    public static bool IsKnown(string name) => Known.Contains(name) || IsVirtual(name);
 
     public static bool IsVirtual(string name) => name.StartsWith("touch ", StringComparison.OrdinalIgnoreCase);
 

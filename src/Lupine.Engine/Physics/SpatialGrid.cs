@@ -435,7 +435,8 @@ internal sealed class SpatialGrid
         float cellStart = enter;
         while (true)
         {
-            if (cellStart > best || cellStart > exit) return;
+            // A ray along a cell column never reaches another cell.
+            if (cellStart > best || cellStart > exit || float.IsPositiveInfinity(cellStart)) return;
             RayCell(in cells[(z - gz0) * gw + (x - gx0)], origin, dir, in filter, ref hit, ref best, ref normal, ref bestRank);
             if (nextX < nextZ)
             {

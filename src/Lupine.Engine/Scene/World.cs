@@ -31,7 +31,7 @@ public sealed class WorldOptions
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static readonly AsyncLocal<World?> current = new();
+    private static readonly AsyncLocal<World?> CurrentFlow = new();
     private readonly Dictionary<Type, object> states = new();
     private readonly List<Action> dispatched = new();
     private readonly object dispatchLock = new();
@@ -41,7 +41,7 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
-        current.Value = this;
+        CurrentFlow.Value = this;
         Time = new GameTime();
         Log = new GameLog(() => Time.FrameCount) { Echo = Options.LogEcho };
         Random = new GameRandom(Options.Seed);
@@ -59,9 +59,9 @@ public sealed class World : IDisposable
     }
 
     /// <summary>The world of the calling flow: the one made or stepped last on it. Game statics live behind it.</summary>
-    public static World Current => current.Value ?? throw new InvalidOperationException("No world is running on this flow.");
+    public static World Current => CurrentFlow.Value ?? throw new InvalidOperationException("No world is running on this flow.");
 
-    public static World? CurrentOrNull => current.Value;
+    public static World? CurrentOrNull => CurrentFlow.Value;
 
     public WorldOptions Options { get; }
     public GameTime Time { get; }
@@ -107,7 +107,7 @@ public sealed class World : IDisposable
     /// <summary>A new empty object, a root of the active scene.</summary>
     public GameObject CreateObject(string name = "GameObject")
     {
-        current.Value = this;
+        CurrentFlow.Value = this;
         var obj = new GameObject(this, name, isTemplate: false) { SceneName = Scenes.SceneNameForNewObjects };
         Lifecycle.ObjectCreated(obj);
         return obj;
@@ -143,7 +143,7 @@ public sealed class World : IDisposable
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot spawn '{template.Name}': it was destroyed.");
-        current.Value = this;
+        CurrentFlow.Value = this;
         var cloner = new ObjectCloner(this);
         var copy = cloner.Clone(template);
         copy.Name = template.Name + CopySuffix;
@@ -303,7 +303,7 @@ public sealed class World : IDisposable
     /// <summary>Runs one whole frame with the given real frame time.</summary>
     public void Frame(float realDeltaTime)
     {
-        current.Value = this;
+        CurrentFlow.Value = this;
         Time.BeginFrame(realDeltaTime);
         Input.BeginFrame(Time.UnscaledDeltaTime);
         Lifecycle.StartFlush();
@@ -425,7 +425,7 @@ public sealed class World : IDisposable
         Routines.StopAllOfWorld();
         Preferences.FlushAtQuit();
         Currency.FlushAtQuit();
-        if (current.Value == this) current.Value = null;
+        if (CurrentFlow.Value == this) CurrentFlow.Value = null;
     }
 }
 

@@ -97,7 +97,7 @@ public sealed class AIsetC : Behaviour, IChaser
         else
         {
             legacy = mainModel.GetComponent<LegacyAnimation>();
-            CreatureMotion.CrossFade(legacy, idleAnimation);
+            if (idleAnimation != null) CreatureMotion.Play(legacy, idleAnimation.Name);
             if (legacy != null && hurtAnimation != null) legacy[hurtAnimation.Name].Layer = 10;
         }
     }

@@ -53,7 +53,7 @@ public sealed class CreaturePose : Behaviour
     private int skipped;
 
     /// <summary>Beyond this distance from the main camera the pose is worked out every third frame.</summary>
-    public float nearDistance = 40f;
+    public float nearDistance = 25f;
 
     // The camera is looked up once a frame for every creature of the world, not once per creature.
     private sealed class Viewer
@@ -118,7 +118,7 @@ public sealed class CreaturePose : Behaviour
         float measured = new Vector2(moved.X, moved.Z).Length() / dt;
         // A teleport (placement, respawn) is not a stride.
         if (measured > 40f) measured = 0f;
-        speed += (measured - speed) * MathF.Min(1f, dt * 12f);
+        speed = Ease(speed, measured, 12f, dt);
 
         bool airborne = flyer != null && (!flyer.OnGround || flyer.Flying != 0);
         float gait = airborne ? 0f : Math.Clamp(speed / fullStrideSpeed, 0f, 1f);
@@ -152,21 +152,21 @@ public sealed class CreaturePose : Behaviour
             {
                 // Spiders scuttle: alternate legs sweep forward and back about the hip's upright axis.
                 float yaw = MathF.Sin(phase + (i % 2 == 0 ? 0f : MathF.PI) + i / 2 * 0.9f) * legSwing * 0.6f * gait;
-                legs[i].LocalRotation = legBase[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+                SetRotation(legs[i], legBase[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
                 angle = yaw;
             }
             else if (airborne)
             {
                 // Tucked up under the body in flight.
                 angle = -55f;
-                legs[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle * MathUtil.Deg2Rad);
+                SetRotation(legs[i], Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle * MathUtil.Deg2Rad));
             }
             else
             {
                 // Diagonal pairs move together: front right with back left.
                 bool diagonal = i == 0 || i == 3;
                 angle = MathF.Sin(phase + (diagonal ? 0f : MathF.PI)) * legSwing * gait;
-                legs[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle * MathUtil.Deg2Rad);
+                SetRotation(legs[i], Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle * MathUtil.Deg2Rad));
             }
             if (i == 0) LegAngle = angle;
         }
@@ -177,19 +177,19 @@ public sealed class CreaturePose : Behaviour
         var body = model!.Transform;
         float bob = MathF.Abs(MathF.Sin(phase)) * 0.05f * gait;
         float forward = lunge * 0.35f - recoil * 0.25f;
-        body.LocalPosition = modelBase + new Vector3(0, bob, forward);
+        SetPosition(body, modelBase + new Vector3(0, bob, forward));
         float pitch = lunge * 8f - recoil * 10f;
-        body.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathUtil.Deg2Rad);
+        SetRotation(body, Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathUtil.Deg2Rad));
 
         if (head != null)
         {
             float nod = MathF.Sin(phase * 2f) * 4f * gait + lunge * 22f - recoil * 15f;
-            head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, nod * MathUtil.Deg2Rad);
+            SetRotation(head, Quaternion.CreateFromAxisAngle(Vector3.UnitX, nod * MathUtil.Deg2Rad));
         }
         if (tail != null)
         {
             float wag = MathF.Sin(clock * (gait > 0.1f ? 9f : 3f)) * (gait > 0.1f ? 10f : 18f);
-            tail.LocalRotation = tailBase * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wag * MathUtil.Deg2Rad);
+            SetRotation(tail, tailBase * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wag * MathUtil.Deg2Rad));
         }
     }
 
@@ -210,8 +210,8 @@ public sealed class CreaturePose : Behaviour
             angle = -70f + lunge * 50f;
         }
         WingAngle = angle;
-        wingRight.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathUtil.Deg2Rad);
-        wingLeft.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle * MathUtil.Deg2Rad);
+        SetRotation(wingRight, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathUtil.Deg2Rad));
+        SetRotation(wingLeft, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle * MathUtil.Deg2Rad));
     }
 
     private void PoseSnake(float gait)
@@ -220,7 +220,7 @@ public sealed class CreaturePose : Behaviour
         {
             float sway = MathF.Sin(phase * 0.7f + clock * 2f - i * 0.9f) * (0.06f + 0.14f * gait) * (i + 1) / segments.Length;
             var p = segments[i].LocalPosition;
-            segments[i].LocalPosition = new Vector3(sway, p.Y, p.Z);
+            SetPosition(segments[i], new Vector3(sway, p.Y, p.Z));
         }
     }
 
@@ -236,9 +236,10 @@ public sealed class CreaturePose : Behaviour
             float below = World.Physics.Raycast(from, -Vector3.UnitY, out var hit, 40f, QueryFilter.Except(GameObject)) ? hit.Point.Y : 0f;
             height = MathF.Max(0f, Transform.Position.Y - below);
         }
-        t.LocalPosition = new Vector3(0, 0.02f - height, 0);
+        SetPosition(t, new Vector3(0, 0.02f - height, 0));
         float shrink = 1f / (1f + height * 0.12f);
-        t.LocalScale = new Vector3(shadowBase.X * shrink, shadowBase.Y, shadowBase.Z * shrink);
+        var scale = new Vector3(shadowBase.X * shrink, shadowBase.Y, shadowBase.Z * shrink);
+        if (t.LocalScale != scale) t.LocalScale = scale;
     }
 
     private bool IsFar()
@@ -252,6 +253,21 @@ public sealed class CreaturePose : Behaviour
         return viewer.position is { } eye && Vector3.DistanceSquared(eye, Transform.Position) > nearDistance * nearDistance;
     }
 
-    private static float Ease(float current, float target, float rate, float dt) =>
-        current + (target - current) * MathF.Min(1f, rate * dt);
+    // PERF: a limb at rest would otherwise be re-posed (and its subtree told it moved) every frame.
+    private static void SetRotation(Transform t, Quaternion q)
+    {
+        if (t.LocalRotation != q) t.LocalRotation = q;
+    }
+
+    private static void SetPosition(Transform t, Vector3 p)
+    {
+        if (t.LocalPosition != p) t.LocalPosition = p;
+    }
+
+    // Settles exactly on the target once close, so a pose at rest stops changing.
+    private static float Ease(float current, float target, float rate, float dt)
+    {
+        float next = current + (target - current) * MathF.Min(1f, rate * dt);
+        return MathF.Abs(target - next) < 1e-3f ? target : next;
+    }
 }

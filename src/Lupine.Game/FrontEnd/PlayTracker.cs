@@ -57,6 +57,8 @@ public sealed class PlayTracker : Behaviour
         lastBalance = balance;
         // Real time: a paused level is still time spent in it.
         if (IsWorldScene(World.Scenes.ActiveSceneName)) played += Time.UnscaledDeltaTime;
+        // A minute at a time, so a crash or a killed process loses less than a minute of it.
+        if (played >= 60) LogPlayTime();
     }
 
     protected override void Destroyed()

@@ -83,7 +83,7 @@ public sealed class ProgressScreen : Behaviour
 
         int most = Math.Max(1, report.Funnel.Max(f => Math.Max(f.Starts, Math.Max(f.Completions, f.Failures))));
         // A round top for the scale, so the grid labels read as whole numbers.
-        int top = most <= 4 ? most : (int)Math.Ceiling(most / 4.0) * 4;
+        int top = (int)Math.Ceiling(most / 4.0) * 4;
         for (int i = 0; i < axisLabels.Count; i++)
         {
             int value = top * (axisLabels.Count - 1 - i) / Math.Max(1, axisLabels.Count - 1);

@@ -116,6 +116,12 @@ public sealed partial class GamePlay
             closeWindows(2);
             return;
         }
+        if (_isComplete)
+        {
+            // Opened from the revive offer (too few coins): back to the offer, not to play with a fallen wolf.
+            SetShown(PopUpsCanvas, true);
+            return;
+        }
         SetShown(MainCanvas, true);
         SetShown(cfpp, true);
         SetMap(true);

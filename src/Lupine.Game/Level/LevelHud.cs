@@ -5,12 +5,15 @@ using Lupine.Engine.Scene;
 
 namespace Lupine.Game.Level;
 
-/// <summary>The level number and coin balance always in view during play, and Escape as the pause key.</summary>
+/// <summary>The level number and coin balance always in view during play.</summary>
 public sealed class LevelHud : Behaviour
 {
     public TextLabel? levelText;
     public TextLabel? coinText;
     public GamePlay? level;
+
+    /// <summary>How the balance reads; {0} is the number.</summary>
+    public string coinsFormat = "Coins {0}";
 
     private int shownLevel = int.MinValue;
     private int shownCoins = int.MinValue;
@@ -31,15 +34,29 @@ public sealed class LevelHud : Behaviour
         if (coins != shownCoins)
         {
             shownCoins = coins;
-            Set(coinText, "Coins " + coins.ToString(CultureInfo.InvariantCulture));
+            Set(coinText, string.Format(CultureInfo.InvariantCulture, coinsFormat, coins));
         }
 
-        // Escape pauses play; this readout lives in the HUD, so it only hears the key while play is on screen.
-        if (World.Input.GetKeyDown(KeyNames.Escape) && gp.WinMain.Exists() && gp.WinMain!.ActiveInHierarchy) gp.Pause();
     }
 
     private static void Set(TextLabel? label, string text)
     {
         if (label != null && !label.IsDestroyed) label.Text = text;
+    }
+}
+
+/// <summary>Escape, the back key, pauses play and resumes it again from the pause window.</summary>
+public sealed class PauseKey : Behaviour
+{
+    public GamePlay? level;
+
+    protected override void Frame()
+    {
+        if (!World.Input.GetKeyDown(KeyNames.Escape)) return;
+        var gp = level.Exists() ? level : GamePlay.ins;
+        if (gp == null) return;
+        if (gp.WinPause.Exists() && gp.WinPause!.ActiveInHierarchy) gp.Resume();
+        // The rig shows exactly while the wolf is in play (a revive brings it back without WinMain).
+        else if (gp.cfpp.Exists() && gp.cfpp!.ActiveInHierarchy) gp.Pause();
     }
 }

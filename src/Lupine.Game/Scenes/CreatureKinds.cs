@@ -249,12 +249,16 @@ public static class CreatureKinds
     public static GameObject MakeEnemy(World world, int index)
     {
         var kind = KindOf(index);
-        return Make(world, kind, $"{kind.Name} {index:D2}");
+        var enemy = Make(world, kind, $"{kind.Name} {index:D2}");
+        // Turned per index, so neighbouring patrols do not walk the same square.
+        if (enemy.GetComponent<PatrolPlanner>() is { } planner) planner.turn = index * 0.7f;
+        return enemy;
     }
 
     /// <summary>
-    /// Finishes an enemy once it stands where the scene put it: a flyer rises to its hover height, a patrol gets
-    /// its waypoints around the spot, and it faces the middle of the map.
+    /// Finishes an enemy once it stands where the scene put it: a flyer rises to its hover height, and it faces the
+    /// middle of the map. (A patrol lays out its waypoints when it first comes out, once the map's walls and rocks
+    /// can be asked where they stand.)
     /// </summary>
     public static void DressEnemy(GameObject enemy, int index)
     {
@@ -263,21 +267,6 @@ public static class CreatureKinds
         enemy.Transform.EulerAngles = new Vector3(0, MathF.Atan2(-p.X, -p.Z) * MathUtil.Rad2Deg, 0);
         if (kind.Flyer) enemy.Transform.Position = p + new Vector3(0, kind.Hover, 0);
 
-        var walk = enemy.GetComponent<PatrollingAiWaypointC>();
-        if (walk != null)
-        {
-            // A loop of four posts around the spot, turned per index so neighbouring patrols do not overlap.
-            float turn = index * 0.7f;
-            var points = new Transform?[4];
-            for (int k = 0; k < 4; k++)
-            {
-                float a = turn + k * MathF.PI / 2;
-                var post = enemy.World.CreateChild(enemy, $"Waypoint {k}");
-                post.Transform.Position = p + new Vector3(MathF.Cos(a) * 7f, 0, MathF.Sin(a) * 7f);
-                points[k] = post.Transform;
-            }
-            walk.waypoints = points;
-        }
     }
 
     /// <summary>The full creature: mover, status, AI, idle walk, skill, flight, voice, body, pose and shadow.</summary>
@@ -350,7 +339,11 @@ public static class CreatureKinds
                 ? new PatrollingAiC { walkSpeed = kind.WalkSpeed, runSpeed = kind.RunSpeed, Duration = 1.5f, idleDuration = 1.5f }
                 : new PatrollingAiC { walkSpeed = kind.WalkSpeed, runSpeed = kind.RunSpeed, Duration = 4f, idleDuration = 4f, moveDuration = 2f });
         else if (kind.Walk == IdleWalk.Waypoints)
+        {
+            // The planner starts first, so the walk finds its posts in place.
+            obj.AddComponent(new PatrolPlanner());
             obj.AddComponent(new PatrollingAiWaypointC { speed = kind.WalkSpeed + 0.5f, randomWaypoints = false, idleDuration = 1.5f });
+        }
 
         if (kind.Skill != KindSkill.None) obj.AddComponent(t.Skill(world, kind));
 
@@ -450,8 +443,8 @@ public static class CreatureKinds
         {
             var (setting, distance, rhythm) = kind.Skill switch
             {
-                KindSkill.QuillVolley => (Setting("Quill volley", Once("quills", () => Shot(world, "Quill", 0.22f, 16f, new Color(0.92f, 0.9f, 0.82f), 4, 7)), 0.5f, 1f), 12f, 3f),
-                KindSkill.VenomSpit => (Setting("Venom spit", Once("venom", () => Venom(world)), 0.45f, 1f), 10f, 3.5f),
+                KindSkill.QuillVolley => (Setting("Quill volley", Once("quills", () => Shot(world, "Quill", 0.22f, 16f, new Color(0.92f, 0.9f, 0.82f), 3, 5)), 0.5f, 1f), 12f, 3.5f),
+                KindSkill.VenomSpit => (Setting("Venom spit", Once("venom", () => Venom(world)), 0.45f, 1f), 10f, 4f),
                 KindSkill.GroundSlam => (Setting("Ground slam", Once("slam", () => Slam(world)), 0.6f, 1f), 4.5f, 4f),
                 _ => (Setting("Antler charge", Once("charge", () => Charge(world)), 0.4f, 1.2f), 4.5f, 5f),
             };
@@ -486,7 +479,7 @@ public static class CreatureKinds
             var b = venom.GetComponent<BulletStatusC>()!;
             (b.damage, b.damageMax) = (3, 6);
             venom.AddComponent(new BulletShotC { Speed = 11f, duration = 1.3f });
-            venom.AddComponent(new AbnormalStatAttackC { inflictStatus = AbnormalStatAttackC.AbStat.Poison, chance = 70, statusDuration = 5f });
+            venom.AddComponent(new AbnormalStatAttackC { inflictStatus = AbnormalStatAttackC.AbStat.Poison, chance = 50, statusDuration = 4f });
             venom.AddComponent(new MeshRenderer
             {
                 Mesh = Mesh.Sphere(0.5f).WithSegments(6),

@@ -116,6 +116,7 @@ public static class FrontEndScenes
     private static void BuildProgressWindow(World w, GameObject canvas, ProgressScreen progress)
     {
         var win = Window(w, canvas, "ProgressWindow", new Vector2(1160, 620), "Your Progress", offsetY: -10);
+        win.GetComponent<Image>()!.Color = PanelColour with { A = 1f };
         progress.window = win;
         var origin = new Vector2(60, 40);
         Label(w, win, "ChartTitle", origin + new Vector2(40, 80), new Vector2(500, 30), "Levels played, won and lost", 22, align: TextAnchor.MiddleLeft, bold: true);
@@ -166,7 +167,7 @@ public static class FrontEndScenes
 
     public static InAppPurchase BuildInApp(World w)
     {
-        var stand = Stand(w, out var preview, out var magic);
+        Stand(w, out var preview, out var magic);
         var shop = w.CreateObject("InAppPurchase").AddComponent(new InAppPurchase
         {
             Players = WorldSceneBuilder.Skins.Concat(WorldSceneBuilder.MagicOverlays).Select(m => (Material?)m).ToList(),
@@ -209,15 +210,13 @@ public static class FrontEndScenes
 
         var modes = Window(w, dialogs, "ModeSelection", new Vector2(700, 360), "Choose a Mode");
         var closer = modes.AddComponent<PanelCloser>();
-        var levelMode = Button(w, modes, "QuestModeButton", new Vector2(330, 300), new Vector2(300, 110), "Level Mode", shop, nameof(InAppPurchase.QuestMode), Orange, fontSize: 30);
+        Button(w, modes, "QuestModeButton", new Vector2(330, 300), new Vector2(300, 110), "Level Mode", shop, nameof(InAppPurchase.QuestMode), Orange, fontSize: 30);
         Label(w, modes, "QuestModeText", new Vector2(330, 414), new Vector2(300, 30), "25 levels, goals and rewards", 18, colour: Muted);
         Button(w, modes, "FreeModeButton", new Vector2(650, 300), new Vector2(300, 110), "Free Mode", shop, nameof(InAppPurchase.FreeMode), Green, fontSize: 30);
         Label(w, modes, "FreeModeText", new Vector2(650, 414), new Vector2(300, 30), "Roam and hunt, no goals", 18, colour: Muted);
         Button(w, modes, "BackButton", new Vector2(560, 460), new Vector2(160, 44), "Back", closer, nameof(PanelCloser.Close), Slate, fontSize: 20);
-        _ = levelMode;
         shop.ModeSelection = modes;
 
-        _ = stand;
         return shop;
     }
 

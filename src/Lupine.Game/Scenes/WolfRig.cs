@@ -24,6 +24,10 @@ public static class WolfRig
     public static readonly AudioClip BiteClip = new("Bite", SynthRecipe.Bite);
     public static readonly AudioClip SuperClip = new("Super Attack", SynthRecipe.Whoosh with { Frequency = 300f, Duration = 0.5f });
     public static readonly AudioClip DrinkClip = new("Drink", new SynthRecipe(SynthKind.Gulp, 320f, 0.6f, 0.7f));
+    public static readonly AudioClip StepClip = new("Paw Step", new SynthRecipe(SynthKind.Step, 220f, 0.08f, 0.25f));
+
+    private static readonly Material ShadowMaterial = new("Wolf shadow", new Color(0.05f, 0.06f, 0.05f, 0.38f)) { Transparent = true };
+    private static readonly Mesh ShadowMesh = Mesh.Cylinder(1f, 0.02f).WithSegments(12);
 
     /// <summary>Screen the canvases are laid out for.</summary>
     public const int Width = 1280, Height = 720;
@@ -154,7 +158,15 @@ public static class WolfRig
                 });
                 mesh.Transform.LocalScale = new Vector3(size);
             }
-            body.AddComponent(new WolfPose { model = mesh });
+            body.AddComponent(new WolfPose { model = mesh, footstep = StepClip });
+        }
+        if (body.Transform.Find("Shadow") == null)
+        {
+            // A soft dark patch on the ground, so the body reads as standing on it.
+            var shadow = world.CreateChild(body, "Shadow");
+            shadow.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+            shadow.Transform.LocalScale = new Vector3(0.75f * size, 1f, 1.45f * size);
+            shadow.AddComponent(new MeshRenderer { Mesh = ShadowMesh, SharedMaterial = ShadowMaterial, CastShadows = false });
         }
         var magic = body.Transform.Find("MagicMesh");
         if (magic?.GameObject.GetComponent<SkinnedMeshRenderer>() is { } overlay)
@@ -162,10 +174,24 @@ public static class WolfRig
             // The overlay is a glow around the torso, a little larger than it.
             overlay.Mesh = null;
             overlay.Model = mesh?.GetComponent<SkinnedMeshRenderer>()?.Model;
-            magic.LocalScale = new Vector3(1.08f * size);
+            magic.LocalScale = new Vector3(1.04f * size);
         }
         var mouth = body.Transform.Find("MouthPiece");
-        if (mouth != null) mouth.LocalPosition = new Vector3(0, 0.75f * size, 1.05f * size);
+        var head = mesh?.Transform.Find(WolfBody.Head);
+        if (mouth != null && head != null)
+        {
+            // Carried in the jaws: it dips and lunges with the head.
+            mouth.SetParent(head, keepWorldPose: false);
+            mouth.LocalPosition = new Vector3(0, -0.06f, 0.5f);
+            mouth.LocalScale = new Vector3(0.8f);
+            if (mouth.GameObject.GetComponent<MeshRenderer>() is { } meat)
+            {
+                meat.Mesh = null;
+                meat.Model = WorldSceneBuilder.MeatModel;
+                meat.SharedMaterial = new Material("Carried meat", Color.White);
+            }
+        }
+        else if (mouth != null) mouth.LocalPosition = new Vector3(0, 0.75f * size, 1.05f * size);
     }
 
     // ---- touch rig ----
@@ -236,11 +262,15 @@ public static class WolfRig
 
     // ---- HUD ----
 
-    /// <summary>Health and energy bars, the level and coin readout, and the pause and shop buttons, all inside <c>WinMain</c>.</summary>
+    /// <summary>
+    /// Health and energy bars and the level and coin readout on the touch rig's canvas, the pause and shop buttons in
+    /// <c>WinMain</c>. The readouts are not in <c>WinMain</c>: a revive leaves it off, and play after it still needs them.
+    /// </summary>
     public static void BuildHud(World world, GamePlay gp)
     {
         var hud = gp.WinMain!;
-        var bars = world.CreateChild(hud, "HealthEnergy");
+        var readouts = gp.cfpp!;
+        var bars = world.CreateChild(readouts, "HealthEnergy");
         bars.AddComponent(new Image { Position = new Vector2(12, 10), Size = new Vector2(300, 70), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f) });
         var health = Bar(world, bars, "healthSlider", new Vector2(56, 18), new Color(0.85f, 0.2f, 0.22f));
         var energy = Bar(world, bars, "energySlider", new Vector2(56, 48), new Color(0.95f, 0.78f, 0.2f));
@@ -248,11 +278,12 @@ public static class WolfRig
         Icon(world, bars, "EnergyIcon", new Vector2(22, 47), "»", new Color(0.95f, 0.78f, 0.2f));
         bars.AddComponent(new HealthEnergy { healthSlider = health, energySlider = energy });
 
-        var info = world.CreateChild(hud, "LevelInfo");
+        var info = world.CreateChild(readouts, "LevelInfo");
         info.AddComponent(new Image { Position = new Vector2(12, 86), Size = new Vector2(300, 36), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f) });
         var level = world.CreateChild(info, "LevelText").AddComponent(new TextLabel { Position = new Vector2(20, 90), Size = new Vector2(130, 28), FontSize = 20 });
         var coins = world.CreateChild(info, "CoinText").AddComponent(new TextLabel { Position = new Vector2(160, 90), Size = new Vector2(145, 28), FontSize = 20, Color = new Color(1f, 0.85f, 0.3f) });
         info.AddComponent(new LevelHud { levelText = level, coinText = coins, level = gp });
+        gp.MainCanvas!.AddComponent(new PauseKey { level = gp });
 
         var pause = world.CreateChild(hud, "PauseButton").AddComponent(new Button { Position = new Vector2(822, 8), Size = new Vector2(52, 44), Label = "II", FontSize = 22 });
         pause.Wire(gp, nameof(GamePlay.Pause));
@@ -301,7 +332,7 @@ public static class WolfRig
         controller.DefaultState = "Lie";
         mate.AddComponent(new Animator { Controller = controller });
         var heart = world.CreateChild(mate, "Love");
-        heart.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
+        heart.Transform.LocalPosition = new Vector3(0, 2.1f, 0);
         heart.AddComponent(new MeshRenderer
         {
             Mesh = Mesh.Sphere(0.5f),
@@ -309,6 +340,10 @@ public static class WolfRig
         });
         heart.SetActive(false);
         mate.AddComponent(new FindMate { love = heart, gamePlay = gp });
+        var shadow = world.CreateChild(mate, "Shadow");
+        shadow.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        shadow.Transform.LocalScale = new Vector3(1.05f, 1f, 2f);
+        shadow.AddComponent(new MeshRenderer { Mesh = ShadowMesh, SharedMaterial = ShadowMaterial, CastShadows = false });
     }
 
     /// <summary>The free-look rig on <c>MainCam</c>, unless the scene put another camera rig there.</summary>

@@ -303,7 +303,8 @@ public static class WorldMaps
             var p = t.Position;
             t.Position = p with { Y = Height(map, p.X, p.Z) + above };
         }
-        foreach (var enemy in gp.Enemy) Lift(enemy?.Transform, 0.05f);
+        // An enemy keeps the height its kind gave it above the ground (a flyer's hover).
+        foreach (var enemy in gp.Enemy) Lift(enemy?.Transform, 0.05f + (enemy?.Transform.Position.Y ?? 0f));
         foreach (var food in gp.MeatPieces) Lift(food?.Transform, 0.2f);
         Lift(gp.PlayerMate?.Transform);
         Lift(gp.MatePos);

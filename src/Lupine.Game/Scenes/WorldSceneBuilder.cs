@@ -65,6 +65,13 @@ public static class WorldSceneBuilder
         Overlay("Magic Dawn", new Color(1f, 0.6f, 0.8f)),
     };
 
+    /// <summary>A haunch of meat with its bone, lying on the ground.</summary>
+    public static readonly Model MeatModel = new ModelBuilder("meat")
+        .Part(Mesh.Sphere(1f).WithSegments(8), new Color(0.72f, 0.22f, 0.2f), new Vector3(0, 0.05f, 0.05f), scale: new Vector3(0.42f, 0.3f, 0.5f))
+        .Part(Mesh.Prism(0.09f, 0.5f, 6), new Color(0.95f, 0.92f, 0.85f), new Vector3(0, 0.05f, -0.3f), new Vector3(90, 0, 0))
+        .Part(Mesh.Sphere(0.16f).WithSegments(6), new Color(0.95f, 0.92f, 0.85f), new Vector3(0, 0.05f, -0.55f))
+        .Build();
+
     /// <summary>The hint shown at the start of each level, entry level − 1.</summary>
     public static readonly IReadOnlyList<string> Hints = BuildHints();
 
@@ -120,60 +127,88 @@ public static class WorldSceneBuilder
         gp.MainCanvas = main;
 
         gp.WinMain = Panel(world, main, "WinMain", new Vector2(470, 8), new Vector2(340, 44), shown: false);
+        // The HUD's root only groups it; the level bar brings its own backing, and on levels without a bar no empty box shows.
+        gp.WinMain.GetComponent<Image>()!.Color = Color.Clear;
         gp.level_Image = Panel(world, gp.WinMain, "level_Image", new Vector2(490, 16), new Vector2(300, 28));
         var bar = world.CreateChild(gp.level_Image, "levelBar");
         gp.levelBar = bar.AddComponent(new FilledImage { Position = new Vector2(494, 20), Size = new Vector2(292, 20), Color = new Color(0.85f, 0.55f, 0.1f), Fill = 0f });
         gp.levelTxt = Label(world, gp.level_Image, "levelTxt", new Vector2(540, 15), "0%", fontSize: 18);
 
         gp.WinHint = Panel(world, main, "WinHint", new Vector2(340, 200), new Vector2(600, 260));
+        Title(world, gp.WinHint, "Your Task", new Vector2(340, 200), 600);
         gp.txt_Hint = Label(world, gp.WinHint, "txt_Hint", new Vector2(360, 230), "", new Vector2(560, 130), 26);
         Button(world, gp.WinHint, "OkButton", new Vector2(570, 390), "OK", gp, nameof(GamePlay.Ok));
 
         gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 180), new Vector2(400, 320), shown: false);
-        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 240), "0");
-        Button(world, gp.WinPause, "ResumeButton", new Vector2(540, 320), "Resume", gp, "Resume");
-        Button(world, gp.WinPause, "RestartButton", new Vector2(540, 370), "Restart", gp, "Restart");
-        Button(world, gp.WinPause, "HomeButton", new Vector2(540, 420), "Home", gp, "Home");
+        Title(world, gp.WinPause, "Paused", new Vector2(440, 180), 400);
+        Label(world, gp.WinPause, "CoinsCaption", new Vector2(540, 236), "Coins this level", fontSize: 16);
+        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 262), "0", fontSize: 26);
+        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 320), "Resume", gp, "Resume");
+        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 370), "Restart", gp, "Restart");
+        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 420), "Home", gp, "Home");
 
         gp.WinInfo1 = Panel(world, main, "WinInfo1", new Vector2(440, 40), new Vector2(400, 80), shown: false);
         Label(world, gp.WinInfo1, "InfoText", new Vector2(440, 40), "Portals open from level 13", new Vector2(400, 80));
         gp.WinInfo2 = Panel(world, main, "WinInfo2", new Vector2(440, 220), new Vector2(400, 200), shown: false);
+        Title(world, gp.WinInfo2, "Portal", new Vector2(440, 220), 400);
+        Label(world, gp.WinInfo2, "TravelText", new Vector2(460, 272), "Travel to the other valley? Your kills come with you.", new Vector2(360, 56), 18);
         Button(world, gp.WinInfo2, "TravelButton", new Vector2(480, 340), "Travel", gp, "TravelYes");
         Button(world, gp.WinInfo2, "StayButton", new Vector2(660, 340), "Stay", gp, "cancelTravel");
         gp.watchVideo = Panel(world, main, "watchVideo", new Vector2(440, 220), new Vector2(400, 200), shown: false);
+        Title(world, gp.watchVideo, "No Special Attacks Left", new Vector2(440, 220), 400);
+        Label(world, gp.watchVideo, "VideoText", new Vector2(460, 272), "Watch a short video to get 2 more.", new Vector2(360, 56), 18);
         Button(world, gp.watchVideo, "WatchButton", new Vector2(480, 340), "Watch", gp, "WatchVideoToRevive_Attack_Reward", 3);
         Button(world, gp.watchVideo, "NoButton", new Vector2(660, 340), "No", gp, "NowatchVideo");
 
         var popUps = CanvasObject(world, "PopUpsCanvas", 10);
         gp.PopUpsCanvas = popUps;
         gp.WinLevelUp = Panel(world, popUps, "WinLevelUp", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        gp.txt_LvlUp = Label(world, gp.WinLevelUp, "txt_LvlUp", new Vector2(440, 250), "0", new Vector2(400, 80), 44);
-        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(470, 440), "Double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
-        Button(world, gp.WinLevelUp, "NextButton", new Vector2(670, 440), "Next", gp, "NextLevel");
+        Title(world, gp.WinLevelUp, "Level Complete!", new Vector2(390, 160), 500);
+        Label(world, gp.WinLevelUp, "CoinsCaption", new Vector2(440, 236), "Coins earned", new Vector2(400, 30), 20);
+        gp.txt_LvlUp = Label(world, gp.WinLevelUp, "txt_LvlUp", new Vector2(440, 270), "0", new Vector2(400, 80), 44);
+        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(570, 440), "Double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
+        // The offer's caption hides with its button, so levels without the offer do not promise one.
+        Label(world, gp.DoubleRewardBtn, "DoubleText", new Vector2(440, 360), "Watch a video to double your coins, or hunt on.", new Vector2(400, 50), 17);
+        // Stacked, not side by side: on the many levels without the offer, Next stands alone in the middle.
+        Button(world, gp.WinLevelUp, "NextButton", new Vector2(570, 496), "Next", gp, "NextLevel");
 
         gp.WinLvlUpRate = Panel(world, popUps, "WinLvlUpRate", new Vector2(390, 160), new Vector2(500, 400), shown: false);
+        Title(world, gp.WinLvlUpRate, "Well Hunted!", new Vector2(390, 160), 500);
+        Label(world, gp.WinLvlUpRate, "RateText", new Vector2(420, 260), "Enjoying the hunt? Rate the game and help the pack grow.", new Vector2(440, 100), 22);
         Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "Rate", gp, "LvlUpRate");
         Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(670, 440), "Later", gp, "closeWindows", 1);
 
         gp.ShopPnl = Panel(world, popUps, "ShopPnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
         Label(world, gp.ShopPnl, "Title", new Vector2(390, 220), "Level Complete", new Vector2(500, 80), 40);
+        Label(world, gp.ShopPnl, "ShopText", new Vector2(420, 310), "New coats and magic wait in the wolf shop.", new Vector2(440, 60), 20);
         Button(world, gp.ShopPnl, "ShopButton", new Vector2(470, 440), "Shop", gp, "GoToShop");
         Button(world, gp.ShopPnl, "CloseButton", new Vector2(670, 440), "Close", gp, "closeWindows", 2);
 
         gp.RevivePnl = Panel(world, popUps, "RevivePnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        gp.txt_LvlFail = Label(world, gp.RevivePnl, "txt_LvlFail", new Vector2(440, 250), "0", new Vector2(400, 80), 44);
-        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(430, 440), "Revive (video)", gp, "WatchVideoToRevive_Attack_Reward", 1);
-        Button(world, gp.RevivePnl, "ReviveCoinsButton", new Vector2(570, 440), "Revive (500)", gp, "RevivePlayer", true);
-        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(710, 440), "No", gp, "closeWindows", 3);
+        Title(world, gp.RevivePnl, "You Fell", new Vector2(390, 160), 500);
+        Label(world, gp.RevivePnl, "CoinsCaption", new Vector2(440, 236), "Coins earned", new Vector2(400, 30), 20);
+        gp.txt_LvlFail = Label(world, gp.RevivePnl, "txt_LvlFail", new Vector2(440, 270), "0", new Vector2(400, 80), 44);
+        Label(world, gp.RevivePnl, "ReviveText", new Vector2(440, 360), "Get back up and keep hunting?", new Vector2(400, 50), 20);
+        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(420, 440), "Watch Video", gp, "WatchVideoToRevive_Attack_Reward", 1);
+        Button(world, gp.RevivePnl, "ReviveCoinsButton", new Vector2(570, 440), "500 Coins", gp, "RevivePlayer", true);
+        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(720, 440), "No", gp, "closeWindows", 3);
 
         gp.WinFailed = Panel(world, popUps, "WinFailed", new Vector2(390, 160), new Vector2(500, 400), shown: false);
+        Title(world, gp.WinFailed, "Level Failed", new Vector2(390, 160), 500);
+        Label(world, gp.WinFailed, "FailedText", new Vector2(420, 270), "The hunt is over for now. Try the level again?", new Vector2(440, 80), 22);
         Button(world, gp.WinFailed, "RestartButton", new Vector2(470, 440), "Restart", gp, "Restart");
         Button(world, gp.WinFailed, "HomeButton", new Vector2(670, 440), "Home", gp, "Home");
 
         var shop = CanvasObject(world, "IAPCanvas", 20);
         shop.SetActive(false);
         gp.IAPCanvas = shop;
-        Button(world, shop, "CloseShopButton", new Vector2(1180, 20), "Close", gp, "CloseShop");
+        var shopPanel = Panel(world, shop, "ShopPanel", new Vector2(340, 140), new Vector2(600, 440));
+        Title(world, shopPanel, "Wolf Shop", new Vector2(340, 140), 600);
+        Label(world, shopPanel, "ShopText", new Vector2(370, 210), "Coats and magic are bought with coins in the wolf selection, from the main menu. Your coins:", new Vector2(540, 90), 20);
+        var balance = Label(world, shopPanel, "CoinBalance", new Vector2(370, 310), "0", new Vector2(540, 60), 40);
+        shopPanel.AddComponent(new LevelHud { coinText = balance, level = gp, coinsFormat = "{0}" });
+        Pin(shopPanel, Anchor.Center);
+        var closeShop = Button(world, shop, "CloseShopButton", new Vector2(1124, 16), "Close", gp, "CloseShop");
 
         var map = world.CreateObject("Map");
         gp.Map = map.AddComponent(new Canvas { SortOrder = 5 });
@@ -186,7 +221,8 @@ public static class WorldSceneBuilder
         Pin(gp.WinMain, Anchor.Top);
         foreach (var window in new[] { gp.WinHint, gp.WinPause, gp.WinInfo1, gp.WinInfo2, gp.watchVideo }) Pin(window, Anchor.Center);
         Pin(popUps, Anchor.Center);
-        Pin(shop, Anchor.TopRight);
+        // Only the close button keeps to the corner; the shop's panel stays centred.
+        closeShop.Anchor = Anchor.TopRight;
 
         gp.cfpp = CanvasObject(world, "cfpp", 1);
         // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent
@@ -227,6 +263,14 @@ public static class WorldSceneBuilder
         obj.AddComponent(new Image { Position = position, Size = size, Color = new Color(0.1f, 0.12f, 0.16f, 0.85f), Style = WidgetStyle.Panel });
         if (!shown) obj.SetActive(false);
         return obj;
+    }
+
+    /// <summary>A window's title band across its top.</summary>
+    private static void Title(World world, GameObject parent, string text, Vector2 topLeft, float width)
+    {
+        var band = world.CreateChild(parent, "TitleBand");
+        band.AddComponent(new Image { Position = topLeft, Size = new Vector2(width, 48), Color = new Color(0.5f, 0.3f, 0.08f, 0.95f), RaycastTarget = false });
+        Label(world, band, "TitleText", topLeft, text, new Vector2(width, 48), 26);
     }
 
     private static TextLabel Label(World world, GameObject parent, string name, Vector2 position, string text, Vector2? size = null, int fontSize = 20)
@@ -304,19 +348,22 @@ public static class WorldSceneBuilder
             gp.Enemy.Add(enemy);
         }
 
-        var meat = new Material("Meat", new Color(0.7f, 0.2f, 0.2f));
+        var meat = new Material("Meat", Color.White);
         for (int i = 0; i < options.FoodCount; i++)
         {
             var food = world.CreateObject($"Meat {i}");
             food.Transform.Position = new Vector3(-6f + i * 6f, 0.2f, 8f);
-            food.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.5f, 0.3f, 0.6f)), SharedMaterial = meat });
+            food.AddComponent(new MeshRenderer { Model = MeatModel, SharedMaterial = meat });
             WolfRig.EquipFood(food);
             gp.MeatPieces.Add(food);
         }
 
         var mate = world.CreateObject("PlayerMate");
         mate.Transform.Position = new Vector3(0, 0, 40);
-        mate.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule(1f, 1.8f), SharedMaterial = Skins[3] });
+        var mateBody = world.CreateChild(mate, "MateMesh");
+        mateBody.Transform.LocalScale = new Vector3(1.4f);
+        var mateCoat = mateBody.AddComponent(new SkinnedMeshRenderer { SharedMaterial = Skins[3] });
+        Lupine.Game.Wolf.WolfBody.Articulate(mateCoat, QuadrupedLook.Wolf with { Coat = new Color(0.95f, 0.93f, 0.9f), Muzzle = Color.White });
         mate.SetActive(false);
         gp.PlayerMate = mate;
 
@@ -349,23 +396,35 @@ public static class WorldSceneBuilder
         gp.MainSound = sound;
     }
 
-    private static Material Overlay(string name, Color color) => new(name, color with { A = 0.45f }) { Transparent = true, Emission = 0.6f };
+    private static Material Overlay(string name, Color color) => new(name, color with { A = 0.2f }) { Transparent = true, Emission = 0.9f };
 
-    private static string[] BuildHints()
+    // One line per level, in the level table's order; each names its level's goal.
+    private static string[] BuildHints() => new[]
     {
-        var hints = new string[LevelTable.LastLevel];
-        foreach (var row in LevelTable.All)
-        {
-            string kills = row.Kills == 1 ? "1 enemy" : $"{row.Kills} enemies";
-            hints[row.Level - 1] = row.Goal switch
-            {
-                LevelGoal.EatFood => "You are hungry. Find some meat and eat it.",
-                LevelGoal.FindMate => "Your mate is somewhere in the forest. Find her.",
-                LevelGoal.CarryFoodToMate => "Pick up some meat and carry it to your mate.",
-                _ when row.FoodRequired => $"Defeat {kills} and eat some meat.",
-                _ => $"Defeat {kills}.",
-            };
-        }
-        return hints;
-    }
+        "You are hungry, little one. Follow your nose to a piece of meat and eat it.",
+        "Time for your first hunt. Catch one of the small animals grazing nearby.",
+        "Hunt two animals, then eat a piece of meat to keep your strength up.",
+        "The meadow is full of prey. Bring down two of them and eat some meat.",
+        "You have grown into a wolf! Prove it: defeat one enemy.",
+        "Something big prowls the valley. Defeat one of the beasts before it finds you.",
+        "Predators roam the woods today. Defeat one of them.",
+        "Two kills to go. Beware of the creatures that fight back.",
+        "Your mate is lost somewhere in the forest. Find her.",
+        "Danger is close to your mate. Defeat one of the beasts around her.",
+        "Your mate is hungry. Pick up a piece of meat and carry it to her.",
+        "Defend your territory: defeat three enemies.",
+        "Defeat three enemies. Portals now lead to the other valley, and your kills go with you.",
+        "Defeat four enemies and eat some meat.",
+        "Your special attack is ready: press K to unleash it. Defeat three enemies.",
+        "The pack is counting on you. Defeat four enemies.",
+        "Hawks and crows strike from above. Defeat four enemies.",
+        "Defeat three enemies and eat some meat to recover.",
+        "Two strong foes stand in your way. Defeat them, then eat.",
+        "Defeat four enemies. Press R to run when you need to close in.",
+        "Defeat four enemies and find some meat to eat.",
+        "Only the strongest remain. Defeat two of them.",
+        "Defeat four enemies and hold your ground.",
+        "Almost there. Defeat three enemies and eat some meat.",
+        "The final hunt: defeat five enemies and lead the pack.",
+    };
 }

@@ -2,6 +2,7 @@ using Lupine.Engine.Ads;
 using Lupine.Engine.Analytics;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
+using Lupine.Engine.Services;
 
 namespace Lupine.Game.Services;
 
@@ -38,6 +39,8 @@ public static class GameServices
             TestRewardedUnitId = settings.Ads.TestRewardedId ?? "",
         };
         world.Device.Ads = ads;
+        // The house network serves from this machine: the rewarded offers work offline too.
+        world.Device.Reachability = NetworkReachability.ViaLocalNetwork;
         return ads;
     }
 }

@@ -40,6 +40,9 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
 
     public float recenterDelay = 1.5f;
 
+    /// <summary>Degrees the resting view sits off straight behind, so the body shows in three-quarter view.</summary>
+    public float sideAngle = 20f;
+
     /// <summary>How quickly the pivot catches up with the target (per second).</summary>
     public float followSharpness = 12f;
 
@@ -55,7 +58,7 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
     protected override void Started()
     {
         foreach (var g in World.FindObjectsOfType<GroundCollider>()) grounds.Add(g);
-        if (Target != null) yaw = Target.EulerAngles.Y;
+        if (Target != null) yaw = Target.EulerAngles.Y + sideAngle;
     }
 
     protected override void AfterFrame()
@@ -68,7 +71,7 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
         var targetPos = Target.Position;
         var wantedPivot = targetPos + new Vector3(0, pivotHeight, 0);
         float k = placed ? 1f - MathF.Exp(-followSharpness * dt) : 1f;
-        if (!placed) yaw = Target.EulerAngles.Y;
+        if (!placed) yaw = Target.EulerAngles.Y + sideAngle;
         pivot = Vector3.Lerp(pivot, wantedPivot, k);
 
         Recenter(targetPos, dt);
@@ -115,7 +118,7 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
         var moved = targetPos - lastTargetPosition;
         moved.Y = 0;
         if (moved.LengthSquared() < 1e-6f) return;
-        float want = Target!.EulerAngles.Y;
+        float want = Target!.EulerAngles.Y + sideAngle;
         float delta = (want - yaw) % 360f;
         if (delta > 180f) delta -= 360f;
         if (delta < -180f) delta += 360f;

@@ -21,6 +21,9 @@ public sealed class WolfPose : Behaviour
     public float strideRate = 0.55f;
 
     public float headDip = 55f;
+
+    /// <summary>Played on the body's audio source as each paw lands; none: silent.</summary>
+    public Lupine.Engine.Audio.AudioClip? footstep;
     public float lungeDistance = 0.35f;
     public float lungePitch = 10f;
 
@@ -73,7 +76,11 @@ public sealed class WolfPose : Behaviour
 
         float speed = controller.Speed;
         float gait = controller.runSpeed > 0 ? Math.Clamp(speed / controller.runSpeed, 0f, 1f) : 0f;
+        float before = phase;
         phase += speed * strideRate * MathF.Tau * dt;
+        // A paw lands every half stride.
+        if (footstep != null && controller.Grounded && speed > 0.5f && MathF.Floor(phase / MathF.PI) != MathF.Floor(before / MathF.PI))
+            GetComponent<Lupine.Engine.Audio.AudioSource>()?.PlayOneShot(footstep, Math.Clamp(gait + 0.3f, 0f, 1f));
         if (phase > MathF.Tau * 1000) phase -= MathF.Tau * 1000;
 
         tuck = Ease(tuck, controller.Grounded ? 0f : 1f, 10f, dt);

@@ -239,4 +239,33 @@ public class TextFieldCaretTests
         t.StepFrames(1);
         Assert.Equal(1, bites);
     }
+
+    [Theory]
+    [InlineData("return")]
+    [InlineData("escape")]
+    public void Enter_or_escape_ends_the_typing_and_stays_the_fields(string key)
+    {
+        using var t = TestWorld.Create();
+        string name = "";
+        int backs = 0, bites = 0;
+        t.Spawn("form", new Probe { OnGuiPass = gui => name = gui.TextField(new Rect(10, 10, 200, 24), name, 25) });
+        t.Spawn("game", new Probe
+        {
+            OnFrame = () =>
+            {
+                if (t.World.Input.GetKeyDown(key)) backs++;
+                if (t.World.Input.GetKeyDown("j")) bites++;
+            },
+        });
+        t.StepFrames(1);
+        t.Input.Click(20, 20);
+        t.StepFrames(1);
+        t.Input.Type("Wolf").Tap(key);
+        t.StepFrames(2);
+        Assert.Equal(("Wolf", 0), (name, backs));
+
+        t.Input.Tap("j").Type("j");
+        t.StepFrames(1);
+        Assert.Equal(("Wolf", 1), (name, bites));
+    }
 }

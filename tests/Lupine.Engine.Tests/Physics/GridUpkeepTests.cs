@@ -56,6 +56,22 @@ public class GridUpkeepTests
         Assert.Equal("First", hit.Collider.Name);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f, 2f)]
+    [InlineData(float.PositiveInfinity, 0f, 2f)]
+    [InlineData(0f, 0f, -1f)]
+    public void A_sphere_with_a_centre_that_is_no_point_or_a_negative_radius_finds_nothing(float x, float z, float radius)
+    {
+        using var world = TestWorld.Create();
+        world.Ground();
+        world.Sphere("Ball", Vector3.Zero, 1);
+        var found = new List<Collider> { null! };
+
+        world.World.Physics.OverlapSphere(new Vector3(x, 0, z), radius, found);
+
+        Assert.Empty(found);
+    }
+
     [Fact]
     public void A_collider_far_outside_the_crowd_is_still_found()
     {

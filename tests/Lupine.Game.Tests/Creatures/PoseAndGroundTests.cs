@@ -118,4 +118,31 @@ public class PoseAndGroundTests
         world.Advance(0.3);
         Assert.True(pose.WingAngle < -60f);
     }
+
+    [Theory]
+    [InlineData(10f, 30)]   // near the camera: every frame
+    [InlineData(60f, 10)]   // far: every third frame, with the time caught up
+    public void Far_creatures_are_posed_every_third_frame(float fromCamera, int updates)
+    {
+        using var world = TestWorld.Create();
+        world.Ground();
+        var cam = world.Spawn("Cam", new Lupine.Engine.Rendering.Camera());
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(0, 2, -fromCamera);
+        world.Target(new Vector3(0, 0, 10));
+        var fox = Creature(world, CreatureKinds.Fox, Vector3.Zero);
+        var pose = fox.GetComponent<CreaturePose>()!;
+        world.Advance(0.5);
+
+        int changes = 0;
+        float last = pose.LegAngle;
+        for (int i = 0; i < 30; i++)
+        {
+            world.StepFrames(1);
+            if (pose.LegAngle != last) changes++;
+            last = pose.LegAngle;
+        }
+
+        Assert.Equal(updates, changes);
+    }
 }

@@ -44,6 +44,11 @@ public sealed class GameRun : IDisposable
         test.ScreenSize(1280, 720);
         _ = test.Input;
         world.Scenes.LoadImmediately(world.Scenes.BuildOrder[0].Name);
+        // The analytics check answers from a worker thread and events before it are dropped; headless frames are far
+        // quicker than real time, so the run waits for the answer before it plays on.
+        test.StepFrames(1);
+        var manager = AnalyticsManager.Ins;
+        Assert.True(SpinWait.SpinUntil(() => manager.isInitialized, TimeSpan.FromSeconds(20)), "analytics never started");
         return new GameRun(test, ads, new FileAnalyticsServiceHandle(world));
     }
 

@@ -70,18 +70,11 @@ public sealed class WolfScenario : IDisposable
     /// Steers with the left stick toward <paramref name="target"/> (read from the camera, as a player looks at the
     /// screen) until the body is within <paramref name="within"/> metres. Returns whether it got there.
     /// </summary>
-    public bool WalkTo(Func<Vector3> target, float within, double maxSeconds = 20, bool fightThrough = false)
+    public bool WalkTo(Func<Vector3> target, float within, double maxSeconds = 20)
     {
         int frames = (int)(maxSeconds * 60);
-        var lastCheck = Body.Transform.Position;
         for (int i = 0; i < frames; i++)
         {
-            if (fightThrough && i % 60 == 59)
-            {
-                // Boxed in by creatures: bite the nearest one, as a player would, and walk on.
-                if (Vector3.Distance(lastCheck, Body.Transform.Position) < 1f) Fight(NearestEnemy());
-                lastCheck = Body.Transform.Position;
-            }
             var to = target() - Body.Transform.Position;
             to.Y = 0;
             if (to.Length() <= within)
@@ -102,8 +95,7 @@ public sealed class WolfScenario : IDisposable
         return false;
     }
 
-    public bool WalkTo(GameObject target, float within, double maxSeconds = 20, bool fightThrough = false) =>
-        WalkTo(() => target.Transform.Position, within, maxSeconds, fightThrough);
+    public bool WalkTo(GameObject target, float within, double maxSeconds = 20) => WalkTo(() => target.Transform.Position, within, maxSeconds);
 
     private void Stick(Vector2 v)
     {
@@ -131,21 +123,33 @@ public sealed class WolfScenario : IDisposable
         for (double t = 0; t < maxSeconds && !enemy.IsDestroyed; t += 1.2)
         {
             Assert.True(WalkTo(enemy, 1.9f), "the wolf could not reach its prey");
+            Face(enemy);
             Tap("j");
             Seconds(1.2);
         }
         Assert.True(enemy.IsDestroyed, "the prey survived the bites");
     }
 
-    /// <summary>Turns on <paramref name="enemy"/> and bites it a few times, dead or not.</summary>
-    public void Fight(GameObject enemy)
+    /// <summary>
+    /// Pushes the stick toward <paramref name="enemy"/> for a moment, so the body turns to it before it bites: a
+    /// monster that was knocked back comes in again from wherever it slid to, not where the wolf is looking.
+    /// </summary>
+    public void Face(GameObject enemy)
     {
-        for (int i = 0; i < 3 && !enemy.IsDestroyed; i++)
+        for (int i = 0; i < 20 && !enemy.IsDestroyed; i++)
         {
-            WalkTo(enemy, 1.9f, maxSeconds: 2);
-            Tap("j");
-            Seconds(1.2);
+            var to = enemy.Transform.Position - Body.Transform.Position;
+            to.Y = 0;
+            if (to.LengthSquared() < 1e-6f) break;
+            var cam = World.MainCamera!.Transform;
+            var forward = Vector3.Normalize(cam.Forward with { Y = 0 });
+            var right = Vector3.Normalize(cam.Right with { Y = 0 });
+            var d = Vector3.Normalize(to);
+            Stick(new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, forward)));
+            Frames(1);
         }
+        Stick(Vector2.Zero);
+        Frames(1);
     }
 
     public void Dispose() => Test.Dispose();

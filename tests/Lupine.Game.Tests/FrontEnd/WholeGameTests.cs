@@ -16,6 +16,9 @@ public class WholeGameTests
         {
             Assert.Equal(SceneNames.Startup, run.Scene);
             run.UntilScene(SceneNames.MainMenu, seconds: 5);
+            // The events file answers its check from a worker; events before the answer are dropped by design, so
+            // the level must not start before it (a person takes longer than that to reach it).
+            run.Until(() => Game.Services.AnalyticsManager.Ins.isInitialized, what: "the analytics check never answered");
 
             // First launch: the consent panel comes first.
             Assert.True(run.Shown("priv_Policy"));
@@ -74,6 +77,9 @@ public class WholeGameTests
             Assert.Equal(new LevelFunnel(1, 1, 1, 0), report.Funnel[0]);
             Assert.Equal(2, report.FurthestLevel);
             Assert.Equal(750, report.CoinsEarned);
+            var bars = again.World.FindObjectOfType<ProgressScreen>()!.BarHeights();
+            Assert.Equal(new[] { "Level 01 completed", "Level 01 started", "Level 02 started" }, bars.Keys.Order());
+            Assert.Equal(bars["Level 01 started"], bars["Level 01 completed"]);
         }
 
         var names = AnalyticsLog.Read(Path.Combine(folder.Path, FileAnalyticsService.FileName)).Records.Select(r => r.Name).ToList();

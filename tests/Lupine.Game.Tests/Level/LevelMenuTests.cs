@@ -55,12 +55,18 @@ public class LevelMenuTests
     }
 
     [Fact]
-    public void Escape_in_play_pauses()
+    public void Escape_in_play_pauses_and_again_resumes()
     {
         using var lw = LevelWorld.Start(level: 2);
         lw.Play();
         lw.Tap(Lupine.Engine.Input.KeyNames.Escape);
         Assert.True(lw.Game.WinPause!.ActiveSelf);
+        Assert.Equal(GamePlay.PausedTimeScale, lw.World.Time.TimeScale);
+
+        lw.Tap(Lupine.Engine.Input.KeyNames.Escape);
+        Assert.False(lw.Game.WinPause.ActiveSelf);
+        Assert.True(lw.Game.WinMain!.ActiveSelf);
+        Assert.Equal(1f, lw.World.Time.TimeScale);
     }
 
     [Fact]
@@ -156,6 +162,31 @@ public class LevelMenuTests
         Assert.Equal(revived, lw.Body.ActiveSelf);
         Assert.Equal(!revived, gp.IAPCanvas!.ActiveSelf);
         if (revived) Assert.Equal(70, lw.Status.health);
+    }
+
+    [Fact]
+    public void Closing_the_shop_a_short_revive_opened_returns_to_the_revive_offer_not_to_play()
+    {
+        using var lw = LevelWorld.Start(level: 5, coins: 0);
+        lw.Play();
+        var gp = lw.Game;
+        DieAndWaitForTheOffer(lw);
+        gp.RevivePlayer(true); // 50 coins: the shop opens instead
+        Assert.True(gp.IAPCanvas!.ActiveSelf);
+
+        gp.CloseShop();
+
+        Assert.False(gp.IAPCanvas.ActiveSelf);
+        Assert.True(gp.PopUpsCanvas!.ActiveSelf);
+        Assert.True(gp.RevivePnl!.ActiveInHierarchy);
+        Assert.False(gp.MainCanvas!.ActiveSelf);
+        Assert.False(gp.cfpp!.ActiveSelf);
+        Assert.False(lw.Body.ActiveSelf);
+
+        lw.World.Currency.SetBalance(GamePlay.Coins, 500); // bought coins in the shop
+        gp.RevivePlayer(true);
+        Assert.True(lw.Body.ActiveSelf);
+        Assert.True(gp.cfpp.ActiveSelf);
     }
 
     [Fact]

@@ -133,8 +133,11 @@ public class WolfScenarioTests
         Assert.False(s.Game.RevivePnl!.ActiveInHierarchy);
         Assert.True(s.Game.cfpp!.ActiveInHierarchy);
 
-        s.Hunt(s.NearestEnemy());
-        Assert.Equal(1, s.Game._countEnemies);
+        // The attack lock the death cut short is free again: the next press bites.
+        int bites = s.World.Log.Count("attacking");
+        s.Tap("j");
+        Assert.Equal(bites + 1, s.World.Log.Count("attacking"));
+        Assert.NotNull(s.World.Find("Bite" + World.CopySuffix));
     }
 
     [Fact]

@@ -157,4 +157,46 @@ public class CreatureKindsTests
         Assert.Equal("Enemy", level.Game.Enemy[27]!.Tag);
         Assert.Equal("Brown Bear 27", level.Game.Enemy[27]!.Name);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // a ruin where the widest loop would put a post
+    public void A_patrol_lays_its_posts_clear_of_walls_and_rocks_when_it_comes_out(bool ruin)
+    {
+        using var world = TestWorld.Create();
+        world.Ground();
+        world.Target(new Vector3(0, 0, -80));
+        var wolf = CreatureKinds.Make(world.World, CreatureKinds.RivalWolf, "Rival Wolf");
+        var planner = wolf.GetComponent<PatrolPlanner>()!;
+        planner.turn = 0;
+        if (ruin)
+        {
+            var block = world.Spawn("Ruin", new BoxCollider { Size = new Vector3(3, 3, 3) });
+            block.Transform.Position = new Vector3(7, 1.5f, 0);
+        }
+
+        world.StepFrames(1);
+
+        var posts = wolf.GetComponent<PatrollingAiWaypointC>()!.waypoints;
+        Assert.Equal(4, posts.Length);
+        Assert.All(posts, p => Assert.Null(p!.Parent));
+        float radius = MathUtil.GroundDistance(posts[0]!.Position, Vector3.Zero);
+        if (!ruin) Assert.Equal(7f, radius, precision: 2);
+        else Assert.All(posts, p => Assert.True(Vector3.Distance(p!.Position, new Vector3(7, 0, 0)) > 2.5f));
+    }
+
+    [Fact]
+    public void The_gallery_shows_every_kind_standing_still_without_errors()
+    {
+        using var world = TestWorld.Create();
+        LupineGame.RegisterScenes(world.World);
+        world.World.Scenes.LoadImmediately(CreatureGallery.Name);
+        world.Advance(2);
+
+        var shown = world.World.FindObjectsOfType<CreaturePose>();
+        Assert.Equal(CreatureKinds.All.Count, shown.Count);
+        Assert.All(shown, p => Assert.Equal(0f, p.Speed, precision: 3));
+        Assert.NotNull(world.World.MainCamera);
+        Assert.Empty(world.World.Log.Messages(Lupine.Engine.Services.LogLevel.Error));
+    }
 }

@@ -120,3 +120,32 @@ public class WorldSceneLintTests
         }
     }
 }
+
+public class LevelHintTests
+{
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var row in LevelTable.All) data.Add(row.Level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_s_hint_names_its_goal(int level)
+    {
+        var row = LevelTable.Row(level)!;
+        string hint = WorldSceneBuilder.Hints[level - 1].ToLowerInvariant();
+        switch (row.Goal)
+        {
+            case LevelGoal.EatFood: Assert.Contains("meat", hint); break;
+            case LevelGoal.FindMate: Assert.Contains("find her", hint); break;
+            case LevelGoal.CarryFoodToMate: Assert.Contains("carry", hint); break;
+            default:
+                string[] counts = { "", "one", "two", "three", "four", "five" };
+                Assert.Contains(counts[row.Kills], hint);
+                Assert.Equal(row.FoodRequired, System.Text.RegularExpressions.Regex.IsMatch(hint, @"\beat\b"));
+                break;
+        }
+    }
+}

@@ -322,3 +322,27 @@ public class AdsManagerTests
         return ((System.Collections.ICollection)field.GetValue(test.World.Scenes)!).Count;
     }
 }
+
+public class GameServicesTests
+{
+    [Fact]
+    public void The_house_network_is_reachable_offline_and_takes_its_timings_from_the_settings()
+    {
+        using var test = TestWorld.Create();
+        test.World.Device.Reachability = NetworkReachability.None;
+        var settings = new GameSettings();
+        settings.Ads.LoadDelaySeconds = 0.25f;
+        settings.Ads.RewardedVideoSeconds = 4f;
+        settings.Ads.InterstitialCloseAfterSeconds = -2f;
+
+        var ads = GameServices.Install(test.World, settings);
+
+        Assert.Same(ads, test.World.Device.Ads);
+        Assert.Same(settings, GameSettings.Of(test.World));
+        Assert.True(AdsManager.Ins.CanShowAds);
+        Assert.Equal(0.25f, ads.LoadDelaySeconds);
+        Assert.Equal(4f, ads.RewardedVideoSeconds);
+        Assert.Equal(0f, ads.InterstitialCloseAfterSeconds);
+        Assert.NotEmpty(ads.Promotions);
+    }
+}

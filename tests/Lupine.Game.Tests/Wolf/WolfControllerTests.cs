@@ -157,6 +157,22 @@ public class WolfControllerTests
     }
 
     [Fact]
+    public void Paws_sound_as_they_land_while_the_wolf_moves_and_not_while_it_stands()
+    {
+        using var rig = new Rig();
+        rig.Body.AddComponent(new Lupine.Engine.Audio.AudioSource());
+        rig.Pose.footstep = new Lupine.Engine.Audio.AudioClip("Paw", Lupine.Engine.Audio.SynthRecipe.Click);
+        rig.Steps(50);
+        Assert.Equal(0, rig.World.Audio.Count("Paw"));
+
+        rig.Wolf.SetTrot(true);
+        rig.Wolf.Move(Vector3.UnitZ, false);
+        rig.Steps(50);
+        // About 6 m at 0.55 strides a metre, two paws a stride.
+        Assert.InRange(rig.World.Audio.Count("Paw"), 5, 8);
+    }
+
+    [Fact]
     public void A_bite_throws_the_body_forward_and_it_comes_back()
     {
         using var rig = new Rig();
