@@ -24,13 +24,13 @@ public static class Field1SceneBuilder
     /// <summary>
     /// Where the ground's picture is cut into tiles, west to east and south to north. A tile's border is lit as if
     /// flatter across it, so the cuts run where the ground is nearly level across them: through the lake's middle.
+    /// The four tiles around the lake are 32 m wide and lie on the collider's own samples, so there the two agree.
     /// </summary>
-    public static readonly float[] GroundCutsX = { -Size / 2, -50, -14, 22, 55, Size / 2 };
-    public static readonly float[] GroundCutsZ = { -Size / 2, -56, -27, 2, 40, Size / 2 };
+    public static readonly float[] GroundCutsX = { -Size / 2, -47, -15, 17, 51, Size / 2 };
+    public static readonly float[] GroundCutsZ = { -Size / 2, -59, -27, 5, 40, Size / 2 };
 
-    /// <summary>Sides of a ground tile's cells: the collider's own 2 m around the lake, whose water line must stay where the feet stand; coarser elsewhere.</summary>
-    public const float FineCell = Size / (Resolution - 1);
-    public const float CoarseCell = 4.25f;
+    /// <summary>Cells per side of a ground tile away from the lake (3.2-5.6 m); around it, whose water line must stay where the feet stand, twice as many (2 m).</summary>
+    public const int CoarseTileCells = 8;
 
     /// <summary>Times the grass picture repeats per metre.</summary>
     private const float GrassPeriod = 4.25f;
@@ -110,9 +110,7 @@ public static class Field1SceneBuilder
         for (int tx = 0; tx < GroundCutsX.Length - 1; tx++)
         {
             float x0 = GroundCutsX[tx], z0 = GroundCutsZ[tz], wx = GroundCutsX[tx + 1] - x0, wz = GroundCutsZ[tz + 1] - z0;
-            int nx = TileCells(tx, tz, alongX: true), nz = TileCells(tx, tz, alongX: false);
-            int n = Math.Max(nx, nz);
-            // A height field is square in samples: the finer count serves both sides.
+            int n = TileCells(tx, tz);
             var tileHeights = new float[(n + 1) * (n + 1)];
             for (int r = 0; r <= n; r++)
             for (int c = 0; c <= n; c++)
@@ -145,12 +143,8 @@ public static class Field1SceneBuilder
         return dx * dx + dz * dz < reach * reach;
     }
 
-    /// <summary>Cells of ground tile (tx, tz) along x or z.</summary>
-    private static int TileCells(int tx, int tz, bool alongX)
-    {
-        float width = alongX ? GroundCutsX[tx + 1] - GroundCutsX[tx] : GroundCutsZ[tz + 1] - GroundCutsZ[tz];
-        return Math.Max(1, (int)MathF.Round(width / (NearLake(tx, tz) ? FineCell : CoarseCell)));
-    }
+    /// <summary>Cells per side of ground tile (tx, tz). Fine tiles have twice a coarse tile's, so every vertex of a coarse border is one of its fine neighbour's too.</summary>
+    private static int TileCells(int tx, int tz) => NearLake(tx, tz) ? 2 * CoarseTileCells : CoarseTileCells;
 
     /// <summary>
     /// Height of a tile's vertex at (x, z). On a border with a coarse neighbour it lies on that neighbour's straight
@@ -163,13 +157,11 @@ public static class Field1SceneBuilder
         bool CoarseAt(int ntx, int ntz) => fine && ntx >= 0 && ntz >= 0 && ntx <= lastX && ntz <= lastZ && !NearLake(ntx, ntz);
         if ((west && CoarseAt(tx - 1, tz)) || (east && CoarseAt(tx + 1, tz)))
         {
-            int ntx = west ? tx - 1 : tx + 1, n = Math.Max(TileCells(ntx, tz, true), TileCells(ntx, tz, false));
-            return AlongEdge(GroundCutsZ[tz], GroundCutsZ[tz + 1], n, z, t => Height(x, t));
+            return AlongEdge(GroundCutsZ[tz], GroundCutsZ[tz + 1], CoarseTileCells, z, t => Height(x, t));
         }
         if ((south && CoarseAt(tx, tz - 1)) || (north && CoarseAt(tx, tz + 1)))
         {
-            int ntz = south ? tz - 1 : tz + 1, n = Math.Max(TileCells(tx, ntz, true), TileCells(tx, ntz, false));
-            return AlongEdge(GroundCutsX[tx], GroundCutsX[tx + 1], n, x, t => Height(t, z));
+            return AlongEdge(GroundCutsX[tx], GroundCutsX[tx + 1], CoarseTileCells, x, t => Height(t, z));
         }
         return Height(x, z);
     }

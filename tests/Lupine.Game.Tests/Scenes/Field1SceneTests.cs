@@ -173,6 +173,57 @@ public sealed class Field1SceneTests
     }
 
     [Fact]
+    public void The_ground_s_tiles_cover_the_field_meet_without_cracks_and_follow_the_collider_where_one_walks()
+    {
+        using var t = Load();
+        var tiles = t.World.Find("Ground")!.Transform.Children.Select(c => c.GameObject.GetComponent<Lupine.Engine.Rendering.MeshRenderer>()!).ToList();
+        var cutsX = Field1SceneBuilder.GroundCutsX;
+        var cutsZ = Field1SceneBuilder.GroundCutsZ;
+        Assert.Equal((cutsX.Length - 1) * (cutsZ.Length - 1), tiles.Count);
+
+        // The picture's height at (x, z) from every tile that holds the point (several on a border).
+        List<float> Picture(float x, float z)
+        {
+            var found = new List<float>();
+            foreach (var tile in tiles)
+            {
+                var mesh = tile.Mesh!;
+                var p = tile.Transform.Position;
+                float lx = x - p.X, lz = z - p.Z;
+                if (MathF.Abs(lx) <= mesh.Size.X / 2 + 1e-3f && MathF.Abs(lz) <= mesh.Size.Z / 2 + 1e-3f)
+                    found.Add(mesh.HeightAt(Math.Clamp(lx, -mesh.Size.X / 2, mesh.Size.X / 2), Math.Clamp(lz, -mesh.Size.Z / 2, mesh.Size.Z / 2)));
+            }
+            return found;
+        }
+
+        // Along every inner cut, both tiles beside it give the same height.
+        foreach (float x in cutsX.Skip(1).SkipLast(1))
+            for (float z = -Field1SceneBuilder.Size / 2; z <= Field1SceneBuilder.Size / 2; z += 0.37f)
+            {
+                var h = Picture(x, z);
+                Assert.True(h.Count >= 2 && h.Max() - h.Min() < 1e-3f, $"crack at ({x}, {z}): {string.Join(", ", h)}");
+            }
+        foreach (float z in cutsZ.Skip(1).SkipLast(1))
+            for (float x = -Field1SceneBuilder.Size / 2; x <= Field1SceneBuilder.Size / 2; x += 0.37f)
+            {
+                var h = Picture(x, z);
+                Assert.True(h.Count >= 2 && h.Max() - h.Min() < 1e-3f, $"crack at ({x}, {z}): {string.Join(", ", h)}");
+            }
+
+        // Inside the rims the feet stand where the ground is drawn, compared at the collider's own samples: exactly
+        // around the lake, whose water line shows it, and within a hand's breadth on the coarser hills.
+        var lake = Field1Riding.LakeCentre;
+        var collider = t.World.Find("Ground")!.GetComponent<Lupine.Engine.Physics.GroundCollider>()!;
+        for (float x = -65; x <= 65; x += 2)
+            for (float z = -65; z <= 65; z += 2)
+            {
+                float near = Vector2.Distance(new Vector2(x, z), new Vector2(lake.X, lake.Z)) < Field1Riding.LakeRadius + 3 ? 1e-3f : 0.25f;
+                float h = Picture(x, z)[0], feet = collider.HeightAt(x, z)!.Value;
+                Assert.True(MathF.Abs(h - feet) < near, $"the picture parts from the ground at ({x}, {z}): {h} against {feet}");
+            }
+    }
+
+    [Fact]
     public void The_game_registers_the_field()
     {
         using var test = TestWorld.Create();
