@@ -229,7 +229,13 @@ public static class WolfRig
         {
             Size = new Vector2(76, 76), Color = new Color(1f, 1f, 1f, 0.6f), RaycastTarget = false,
         });
-        world.CreateChild(ring.GameObject, "StickHint").AddComponent(new TextLabel
+        // On a dark plate: white text alone vanishes against the snow of the winter map.
+        var plate = world.CreateChild(ring.GameObject, "StickHintPlate").AddComponent(new Image
+        {
+            Position = ring.Position + new Vector2(0, 182), Size = new Vector2(180, 22), Color = new Color(0.08f, 0.1f, 0.14f, 0.6f),
+            RaycastTarget = false,
+        });
+        world.CreateChild(plate.GameObject, "StickHint").AddComponent(new TextLabel
         {
             Position = ring.Position + new Vector2(0, 182), Size = new Vector2(180, 22), Text = "Move: WASD / arrows / drag", FontSize = 14,
         });
