@@ -115,7 +115,7 @@ public sealed class AutoplayBot
 
     private bool ClickWindowButton(GamePlay gp)
     {
-        var shown = ShownButtons();
+        var shown = ScreenButtons.Reachable(world);
         if (shown.Count == 0 || clickCooldown > 0) return false;
         Button? Find(string method, object? arg = null) =>
             shown.FirstOrDefault(b => b.OnClickWired.Any(h => h.Method == method && (arg == null || Equals(h.Argument, arg))));
@@ -326,7 +326,7 @@ public sealed class AutoplayBot
     private bool ClickPreferred(IEnumerable<string> methods)
     {
         if (clickCooldown > 0) return false;
-        var shown = ShownButtons();
+        var shown = ScreenButtons.Reachable(world);
         foreach (var m in methods)
         {
             var b = shown.FirstOrDefault(x => x.OnClickWired.Any(h => h.Method == m));
@@ -337,25 +337,11 @@ public sealed class AutoplayBot
 
     private bool Click(Button b)
     {
-        var r = b.ScreenRect;
-        input.Click(r.X + r.Width / 2, r.Y + r.Height / 2);
+        var at = ScreenButtons.Centre(b);
+        input.Click(at.X, at.Y);
         // A person reads the window before the next click; windows also animate in.
         clickCooldown = 30;
         return true;
     }
 
-    /// <summary>Buttons on screen that a click at their centre would reach.</summary>
-    private List<Button> ShownButtons()
-    {
-        var canvases = world.Gui.Canvases;
-        var list = new List<Button>();
-        foreach (var w in canvases.WidgetsInDrawOrder())
-        {
-            if (w is not Button b || !b.Interactable || !b.IsShown) continue;
-            var r = b.ScreenRect;
-            var top = canvases.WidgetAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-            if (top != null && (top == b || top.GetComponentInParent<Button>() == b)) list.Add(b);
-        }
-        return list;
-    }
 }

@@ -134,28 +134,13 @@ public sealed class SoakRunner
 
     private bool ClickAButton()
     {
-        var buttons = VisibleButtons();
+        var buttons = ScreenButtons.Reachable(world);
         if (buttons.Count == 0) return false;
         var b = buttons[pick.Next(buttons.Count)];
-        var at = ClickPoint(b);
+        var at = ScreenButtons.Centre(b);
         input.Click(at.X, at.Y);
         return true;
     }
-
-    private List<Button> VisibleButtons()
-    {
-        var list = new List<Button>();
-        foreach (var w in world.Gui.Canvases.WidgetsInDrawOrder())
-        {
-            if (w is not Button b || !b.Interactable || !b.IsShown) continue;
-            var at = ClickPoint(b);
-            // Only buttons a person could reach: the topmost widget under its centre must lead to it.
-            if (world.Gui.Canvases.WidgetAt(at) is { } top && (top == b || top.GetComponentInParent<Button>() == b)) list.Add(b);
-        }
-        return list;
-    }
-
-    private static Vector2 ClickPoint(Button b) => new(b.ScreenRect.X + b.ScreenRect.Width / 2, b.ScreenRect.Y + b.ScreenRect.Height / 2);
 
     private void Check()
     {
@@ -190,7 +175,7 @@ public sealed class SoakRunner
         if (coins < 0) Fail($"coin balance {coins} below zero");
 
         // A held time scale needs something on screen that can release it.
-        if (world.Time.TimeScale != 1f && VisibleButtons().Count == 0 && !GuiShown())
+        if (world.Time.TimeScale != 1f && ScreenButtons.Reachable(world).Count == 0 && !GuiShown())
         {
             if (++heldWithoutWayOut == 120) Fail($"time scale held at {world.Time.TimeScale} with no button or window to leave it");
         }

@@ -56,6 +56,7 @@ public sealed class PauseKey : Behaviour
         var gp = level.Exists() ? level : GamePlay.ins;
         if (gp == null) return;
         if (gp.WinPause.Exists() && gp.WinPause!.ActiveInHierarchy) gp.Resume();
-        else if (gp.WinMain.Exists() && gp.WinMain!.ActiveInHierarchy) gp.Pause();
+        // The rig shows exactly while the wolf is in play (a revive brings it back without WinMain).
+        else if (gp.cfpp.Exists() && gp.cfpp!.ActiveInHierarchy) gp.Pause();
     }
 }

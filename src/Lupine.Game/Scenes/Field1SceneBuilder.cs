@@ -21,6 +21,20 @@ public static class Field1SceneBuilder
     public const float Size = 170f;
     public const int Resolution = 86;
 
+    /// <summary>
+    /// Where the ground's picture is cut into tiles, west to east and south to north. A tile's border is lit as if
+    /// flatter across it, so the cuts run where the ground is nearly level across them: through the lake's middle.
+    /// </summary>
+    public static readonly float[] GroundCutsX = { -Size / 2, -50, -14, 22, 55, Size / 2 };
+    public static readonly float[] GroundCutsZ = { -Size / 2, -56, -27, 2, 40, Size / 2 };
+
+    /// <summary>Sides of a ground tile's cells: the collider's own 2 m around the lake, whose water line must stay where the feet stand; coarser elsewhere.</summary>
+    public const float FineCell = Size / (Resolution - 1);
+    public const float CoarseCell = 4.25f;
+
+    /// <summary>Times the grass picture repeats per metre.</summary>
+    private const float GrassPeriod = 4.25f;
+
     public static readonly Color Sky = new(0.62f, 0.75f, 0.9f);
     public static readonly Vector3 HeroStart = new(0, 0, -26);
 
@@ -88,16 +102,85 @@ public static class Field1SceneBuilder
         }
         var ground = w.CreateObject("Ground");
         ground.AddComponent(new GroundCollider { Extent = Size, Heights = heights, Resolution = Resolution });
-        ground.AddComponent(new MeshRenderer
+        var grassPicture = new Texture("field grass", 128, 128) { Pattern = "grass", Tint = new Color(0.34f, 0.55f, 0.26f), Tint2 = new Color(0.5f, 0.68f, 0.32f) };
+        // PERF: software GL spent half the frame on the ground's triangles. Away from the lake the picture is
+        // coarser than the collider (on these smooth hills they part by a few centimetres; only the unclimbable rims
+        // differ more), and it is drawn as tiles the cameras skip when out of view.
+        for (int tz = 0; tz < GroundCutsZ.Length - 1; tz++)
+        for (int tx = 0; tx < GroundCutsX.Length - 1; tx++)
         {
-            Mesh = Mesh.HeightField("field1 ground", Size, Size, heights, Resolution),
-            SharedMaterial = new Material("Field grass", Color.White)
+            float x0 = GroundCutsX[tx], z0 = GroundCutsZ[tz], wx = GroundCutsX[tx + 1] - x0, wz = GroundCutsZ[tz + 1] - z0;
+            int nx = TileCells(tx, tz, alongX: true), nz = TileCells(tx, tz, alongX: false);
+            int n = Math.Max(nx, nz);
+            // A height field is square in samples: the finer count serves both sides.
+            var tileHeights = new float[(n + 1) * (n + 1)];
+            for (int r = 0; r <= n; r++)
+            for (int c = 0; c <= n; c++)
+                tileHeights[r * (n + 1) + c] = TileHeight(tx, tz, x0 + c * wx / n, z0 + r * wz / n, c == 0, c == n, r == 0, r == n);
+            var tile = w.CreateChild(ground, $"Ground tile {tx},{tz}");
+            tile.Transform.LocalPosition = new Vector3(x0 + wx / 2, 0, z0 + wz / 2);
+            tile.AddComponent(new MeshRenderer
             {
-                MainTexture = new Texture("field grass", 128, 128) { Pattern = "grass", Tint = new Color(0.34f, 0.55f, 0.26f), Tint2 = new Color(0.5f, 0.68f, 0.32f) },
-                MainTextureScale = new Vector2(40, 40),
-            },
-        });
+                Mesh = Mesh.HeightField($"field1 ground {tx},{tz}", wx, wz, tileHeights, n + 1),
+                // The picture repeats every GrassPeriod metres across tile borders.
+                SharedMaterial = new Material("Field grass", Color.White)
+                {
+                    MainTexture = grassPicture,
+                    MainTextureScale = new Vector2(wx / GrassPeriod, wz / GrassPeriod),
+                    MainTextureOffset = new Vector2(Frac((x0 + Size / 2) / GrassPeriod), Frac(-(z0 + wz + Size / 2) / GrassPeriod)),
+                },
+            });
+        }
         return ground;
+    }
+
+    private static float Frac(float v) => v - MathF.Floor(v);
+
+    private static bool NearLake(int tx, int tz)
+    {
+        float x0 = GroundCutsX[tx], x1 = GroundCutsX[tx + 1], z0 = GroundCutsZ[tz], z1 = GroundCutsZ[tz + 1];
+        var c = Field1Riding.LakeCentre;
+        float dx = Math.Max(Math.Max(x0 - c.X, c.X - x1), 0), dz = Math.Max(Math.Max(z0 - c.Z, c.Z - z1), 0);
+        float reach = Field1Riding.LakeRadius + 4;
+        return dx * dx + dz * dz < reach * reach;
+    }
+
+    /// <summary>Cells of ground tile (tx, tz) along x or z.</summary>
+    private static int TileCells(int tx, int tz, bool alongX)
+    {
+        float width = alongX ? GroundCutsX[tx + 1] - GroundCutsX[tx] : GroundCutsZ[tz + 1] - GroundCutsZ[tz];
+        return Math.Max(1, (int)MathF.Round(width / (NearLake(tx, tz) ? FineCell : CoarseCell)));
+    }
+
+    /// <summary>
+    /// Height of a tile's vertex at (x, z). On a border with a coarse neighbour it lies on that neighbour's straight
+    /// edge, so no crack opens between them.
+    /// </summary>
+    private static float TileHeight(int tx, int tz, float x, float z, bool west, bool east, bool south, bool north)
+    {
+        int lastX = GroundCutsX.Length - 2, lastZ = GroundCutsZ.Length - 2;
+        bool fine = NearLake(tx, tz);
+        bool CoarseAt(int ntx, int ntz) => fine && ntx >= 0 && ntz >= 0 && ntx <= lastX && ntz <= lastZ && !NearLake(ntx, ntz);
+        if ((west && CoarseAt(tx - 1, tz)) || (east && CoarseAt(tx + 1, tz)))
+        {
+            int ntx = west ? tx - 1 : tx + 1, n = Math.Max(TileCells(ntx, tz, true), TileCells(ntx, tz, false));
+            return AlongEdge(GroundCutsZ[tz], GroundCutsZ[tz + 1], n, z, t => Height(x, t));
+        }
+        if ((south && CoarseAt(tx, tz - 1)) || (north && CoarseAt(tx, tz + 1)))
+        {
+            int ntz = south ? tz - 1 : tz + 1, n = Math.Max(TileCells(tx, ntz, true), TileCells(tx, ntz, false));
+            return AlongEdge(GroundCutsX[tx], GroundCutsX[tx + 1], n, x, t => Height(t, z));
+        }
+        return Height(x, z);
+    }
+
+    // The straight line between the two vertices of an n-cell edge from `start` to `end` around `at`.
+    private static float AlongEdge(float start, float end, int n, float at, Func<float, float> height)
+    {
+        float step = (end - start) / n, t = (at - start) / step;
+        int i = Math.Clamp((int)MathF.Floor(t), 0, n - 1);
+        float a = start + i * step, ha = height(a), hb = height(a + step);
+        return ha + (hb - ha) * (t - i);
     }
 
     private static readonly Material Stone = new("Field stone", new Color(0.58f, 0.56f, 0.52f))

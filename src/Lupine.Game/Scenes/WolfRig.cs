@@ -262,11 +262,15 @@ public static class WolfRig
 
     // ---- HUD ----
 
-    /// <summary>Health and energy bars, the level and coin readout, and the pause and shop buttons, all inside <c>WinMain</c>.</summary>
+    /// <summary>
+    /// Health and energy bars and the level and coin readout on the touch rig's canvas, the pause and shop buttons in
+    /// <c>WinMain</c>. The readouts are not in <c>WinMain</c>: a revive leaves it off, and play after it still needs them.
+    /// </summary>
     public static void BuildHud(World world, GamePlay gp)
     {
         var hud = gp.WinMain!;
-        var bars = world.CreateChild(hud, "HealthEnergy");
+        var readouts = gp.cfpp!;
+        var bars = world.CreateChild(readouts, "HealthEnergy");
         bars.AddComponent(new Image { Position = new Vector2(12, 10), Size = new Vector2(300, 70), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f) });
         var health = Bar(world, bars, "healthSlider", new Vector2(56, 18), new Color(0.85f, 0.2f, 0.22f));
         var energy = Bar(world, bars, "energySlider", new Vector2(56, 48), new Color(0.95f, 0.78f, 0.2f));
@@ -274,7 +278,7 @@ public static class WolfRig
         Icon(world, bars, "EnergyIcon", new Vector2(22, 47), "»", new Color(0.95f, 0.78f, 0.2f));
         bars.AddComponent(new HealthEnergy { healthSlider = health, energySlider = energy });
 
-        var info = world.CreateChild(hud, "LevelInfo");
+        var info = world.CreateChild(readouts, "LevelInfo");
         info.AddComponent(new Image { Position = new Vector2(12, 86), Size = new Vector2(300, 36), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f) });
         var level = world.CreateChild(info, "LevelText").AddComponent(new TextLabel { Position = new Vector2(20, 90), Size = new Vector2(130, 28), FontSize = 20 });
         var coins = world.CreateChild(info, "CoinText").AddComponent(new TextLabel { Position = new Vector2(160, 90), Size = new Vector2(145, 28), FontSize = 20, Color = new Color(1f, 0.85f, 0.3f) });

@@ -166,10 +166,11 @@ public static class WorldSceneBuilder
         Title(world, gp.WinLevelUp, "Level Complete!", new Vector2(390, 160), 500);
         Label(world, gp.WinLevelUp, "CoinsCaption", new Vector2(440, 236), "Coins earned", new Vector2(400, 30), 20);
         gp.txt_LvlUp = Label(world, gp.WinLevelUp, "txt_LvlUp", new Vector2(440, 270), "0", new Vector2(400, 80), 44);
-        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(470, 440), "Double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
+        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(570, 440), "Double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
         // The offer's caption hides with its button, so levels without the offer do not promise one.
         Label(world, gp.DoubleRewardBtn, "DoubleText", new Vector2(440, 360), "Watch a video to double your coins, or hunt on.", new Vector2(400, 50), 17);
-        Button(world, gp.WinLevelUp, "NextButton", new Vector2(670, 440), "Next", gp, "NextLevel");
+        // Stacked, not side by side: on the many levels without the offer, Next stands alone in the middle.
+        Button(world, gp.WinLevelUp, "NextButton", new Vector2(570, 496), "Next", gp, "NextLevel");
 
         gp.WinLvlUpRate = Panel(world, popUps, "WinLvlUpRate", new Vector2(390, 160), new Vector2(500, 400), shown: false);
         Title(world, gp.WinLvlUpRate, "Well Hunted!", new Vector2(390, 160), 500);
@@ -188,9 +189,9 @@ public static class WorldSceneBuilder
         Label(world, gp.RevivePnl, "CoinsCaption", new Vector2(440, 236), "Coins earned", new Vector2(400, 30), 20);
         gp.txt_LvlFail = Label(world, gp.RevivePnl, "txt_LvlFail", new Vector2(440, 270), "0", new Vector2(400, 80), 44);
         Label(world, gp.RevivePnl, "ReviveText", new Vector2(440, 360), "Get back up and keep hunting?", new Vector2(400, 50), 20);
-        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(430, 440), "Watch Video", gp, "WatchVideoToRevive_Attack_Reward", 1);
+        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(420, 440), "Watch Video", gp, "WatchVideoToRevive_Attack_Reward", 1);
         Button(world, gp.RevivePnl, "ReviveCoinsButton", new Vector2(570, 440), "500 Coins", gp, "RevivePlayer", true);
-        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(710, 440), "No", gp, "closeWindows", 3);
+        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(720, 440), "No", gp, "closeWindows", 3);
 
         gp.WinFailed = Panel(world, popUps, "WinFailed", new Vector2(390, 160), new Vector2(500, 400), shown: false);
         Title(world, gp.WinFailed, "Level Failed", new Vector2(390, 160), 500);

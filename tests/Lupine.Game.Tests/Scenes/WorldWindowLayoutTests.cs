@@ -50,7 +50,7 @@ public class WorldWindowLayoutTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Each_row_of_window_buttons_sits_inside_its_window_and_centred_in_it(string scene)
+    public void Each_row_of_window_buttons_sits_inside_its_window_centred_and_apart(string scene)
     {
         using var test = Load(scene, 2);
         var faults = new List<string>();
@@ -65,6 +65,13 @@ public class WorldWindowLayoutTests
                     faults.Add($"{name}: row at {row.Key} leaves the window");
                 if (MathF.Abs((left + right) / 2 - centre) > 1)
                     faults.Add($"{name}: row at {row.Key} centred at {(left + right) / 2}, window at {centre}");
+                var ordered = row.OrderBy(b => b.Rect.X).ToList();
+                for (int i = 1; i < ordered.Count; i++)
+                {
+                    // Buttons edge to edge read as one bar, and a click near the seam is a guess.
+                    if (ordered[i].Rect.X - ordered[i - 1].Rect.XMax < 8)
+                        faults.Add($"{name}: {ordered[i - 1].GameObject.Name} and {ordered[i].GameObject.Name} touch");
+                }
             }
         }
         Assert.Empty(faults);
@@ -73,13 +80,16 @@ public class WorldWindowLayoutTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_double_reward_caption_shows_only_with_its_button(bool offered)
+    public void The_double_reward_caption_shows_only_with_its_button_and_the_buttons_shown_stand_centred(bool offered)
     {
         using var test = Load(WorldSceneBuilder.MainScene, 3);
         var gp = GamePlay.ins!;
         gp.DoubleRewardBtn!.SetActive(offered);
         gp.WinLevelUp!.SetActive(true);
         test.StepFrames(1);
+
+        float centre = gp.WinLevelUp.GetComponent<Image>()!.Rect.X + gp.WinLevelUp.GetComponent<Image>()!.Rect.Width / 2;
+        Assert.All(gp.WinLevelUp.GetComponentsInChildren<Button>().Where(b => b.IsShown), b => Assert.Equal(centre, b.Rect.X + b.Rect.Width / 2, 1f));
 
         var shownTexts = gp.WinLevelUp.GetComponentsInChildren<TextLabel>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Text);
         Assert.Equal(offered, shownTexts.Any(t => t.Contains("video", StringComparison.OrdinalIgnoreCase)));

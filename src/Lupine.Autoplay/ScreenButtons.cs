@@ -1,0 +1,28 @@
+using System.Numerics;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Scene;
+
+namespace Lupine.Autoplay;
+
+/// <summary>What a person could click: shown, interactable buttons that the canvas layer's own hit test reaches at
+/// their centre (a button under a window is not one of them).</summary>
+internal static class ScreenButtons
+{
+    public static Vector2 Centre(Button b)
+    {
+        var r = b.ScreenRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    public static List<Button> Reachable(World world)
+    {
+        var canvases = world.Gui.Canvases;
+        var list = new List<Button>();
+        foreach (var w in canvases.WidgetsInDrawOrder())
+        {
+            if (w is not Button b || !b.Interactable || !b.IsShown) continue;
+            if (canvases.WidgetAt(Centre(b)) is { } top && (top == b || top.GetComponentInParent<Button>() == b)) list.Add(b);
+        }
+        return list;
+    }
+}
