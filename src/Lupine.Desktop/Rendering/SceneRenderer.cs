@@ -306,8 +306,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The world scenes' minimaps: for each <see cref="MinimapView"/> its canvas shows, a top-down picture without fog
-    /// around its target. PERF: drawn every other frame at half the widget's pixels (alternate frames at full size
-    /// made every other frame slow); the views come from the render scene's list, not a search.
+    /// around its target. PERF: drawn every frame at half the widget's pixels (a steady, small cost; alternate
+    /// frames at full size made every other frame slow); the views come from the render scene's list, not a search.
     /// </summary>
     private void RenderMinimapViews(World world, RenderScene scene, ref int draws, ref int instances, ref long tris)
     {
@@ -316,7 +316,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!Shown(view, out var widget)) continue;
             var r = widget.ScreenRect;
             int w = Math.Clamp((int)(r.Width * MapResolution), 32, 512), h = Math.Clamp((int)(r.Height * MapResolution), 32, 512);
-            long frame = world.Time.FrameCount;
             if (!mapViews.TryGetValue(view, out var tex) || tex.Texture.Width != w || tex.Texture.Height != h)
             {
                 if (mapViews.ContainsKey(view)) UnloadRenderTexture(tex);
@@ -324,14 +323,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
                 mapViews[view] = tex;
             }
-            // PERF: the picture drawn last frame is shown once more; at half size the frame that redraws it stays
-            // cheap, and at map scale a frame's movement is under a pixel.
-            else if (mapViewFrames.TryGetValue(view, out long drawn) && frame - drawn == 1)
-            {
-                drawnViews.Add(view);
-                continue;
-            }
-            mapViewFrames[view] = frame;
             var target = view.Target!.Position;
             // Looking straight down with world +Z at the top of the map; the height shown is the view's size.
             var look = new View(target + new Vector3(0, 150, 0), MathUtil.FromEuler(90, 0, 0), 60, true, Math.Max(1f, view.ViewSize * 0.5f), 1, 400, false);
@@ -347,7 +338,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 UnloadRenderTexture(mapViews[gone]);
                 mapViews.Remove(gone);
-                mapViewFrames.Remove(gone);
             }
     }
 
@@ -361,7 +351,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float MapResolution = 0.5f;
     private readonly Dictionary<MinimapView, RenderTexture2D> mapViews = new();
     private readonly HashSet<MinimapView> drawnViews = new();
-    private readonly Dictionary<MinimapView, long> mapViewFrames = new();
 
     // The same test the canvas layer draws by: the view's image, its object and every canvas above it shown.
     private static bool Shown(MinimapView view, out Widget widget)
