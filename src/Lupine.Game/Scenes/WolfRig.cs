@@ -280,14 +280,15 @@ public static class WolfRig
         bars.AddComponent(new Image { Position = new Vector2(12, 10), Size = new Vector2(300, 70), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f) });
         var health = Bar(world, bars, "healthSlider", new Vector2(56, 18), new Color(0.85f, 0.2f, 0.22f));
         var energy = Bar(world, bars, "energySlider", new Vector2(56, 48), new Color(0.95f, 0.78f, 0.2f));
-        Icon(world, bars, "HealthIcon", new Vector2(22, 17), "+", new Color(0.85f, 0.2f, 0.22f));
-        Icon(world, bars, "EnergyIcon", new Vector2(22, 47), "»", new Color(0.95f, 0.78f, 0.2f));
+        Icon(world, bars, "HealthIcon", new Vector2(20, 15), "health");
+        Icon(world, bars, "EnergyIcon", new Vector2(20, 45), "energy");
         bars.AddComponent(new HealthEnergy { healthSlider = health, energySlider = energy });
 
         var info = world.CreateChild(readouts, "LevelInfo");
         info.AddComponent(new Image { Position = new Vector2(12, 86), Size = new Vector2(300, 36), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f) });
         var level = world.CreateChild(info, "LevelText").AddComponent(new TextLabel { Position = new Vector2(20, 90), Size = new Vector2(130, 28), FontSize = 20 });
-        var coins = world.CreateChild(info, "CoinText").AddComponent(new TextLabel { Position = new Vector2(160, 90), Size = new Vector2(145, 28), FontSize = 20, Color = new Color(1f, 0.85f, 0.3f) });
+        Icon(world, info, "CoinIcon", new Vector2(158, 91), "coin");
+        var coins = world.CreateChild(info, "CoinText").AddComponent(new TextLabel { Position = new Vector2(188, 90), Size = new Vector2(120, 28), FontSize = 20, Color = new Color(1f, 0.85f, 0.3f) });
         info.AddComponent(new LevelHud { levelText = level, coinText = coins, level = gp });
         gp.MainCanvas!.AddComponent(new PauseKey { level = gp });
 
@@ -305,8 +306,9 @@ public static class WolfRig
             Position = at, Size = new Vector2(244, 22), Color = color, BackColor = new Color(0, 0, 0, 0.55f), Fill = 1f, RaycastTarget = false,
         });
 
-    private static void Icon(World world, GameObject parent, string name, Vector2 at, string glyph, Color color) =>
-        world.CreateChild(parent, name).AddComponent(new TextLabel { Position = at, Size = new Vector2(26, 24), Text = glyph, FontSize = 22, Color = color });
+    // The interface theme's painted icons, the same the menus and the selection use.
+    private static void Icon(World world, GameObject parent, string name, Vector2 at, string icon) =>
+        world.CreateChild(parent, name).AddComponent(new Image { Position = at, Size = new Vector2(26, 26), Sprite = FrontEndUi.Icon(icon), RaycastTarget = false });
 
     // ---- zones, mate, camera ----
 
