@@ -292,9 +292,9 @@ public static class WolfRig
         info.AddComponent(new LevelHud { levelText = level, coinText = coins, level = gp });
         gp.MainCanvas!.AddComponent(new PauseKey { level = gp });
 
-        var pause = world.CreateChild(hud, "PauseButton").AddComponent(new Button { Position = new Vector2(822, 8), Size = new Vector2(52, 44), Label = "II", FontSize = 22 });
+        var pause = world.CreateChild(hud, "PauseButton").AddComponent(new Button { Position = new Vector2(822, 8), Size = new Vector2(52, 44), Label = "II", FontSize = 22, Color = FrontEndUi.Slate, TextColor = Color.White });
         pause.Wire(gp, nameof(GamePlay.Pause));
-        var shop = world.CreateChild(hud, "ShopOpenButton").AddComponent(new Button { Position = new Vector2(882, 8), Size = new Vector2(72, 44), Label = "Shop", FontSize = 18 });
+        var shop = world.CreateChild(hud, "ShopOpenButton").AddComponent(new Button { Position = new Vector2(882, 8), Size = new Vector2(72, 44), Label = "Shop", FontSize = 18, Color = FrontEndUi.Orange, TextColor = Color.White });
         shop.Wire(gp, nameof(GamePlay.GoToShop));
         pause.Anchor = Anchor.Top;
         shop.Anchor = Anchor.Top;

@@ -282,10 +282,19 @@ public static class WorldSceneBuilder
     private static Button Button(World world, GameObject parent, string name, Vector2 position, string label, Behaviour target, string method, object? argument = null)
     {
         var obj = world.CreateChild(parent, name);
-        var button = obj.AddComponent(new Button { Position = position, Size = new Vector2(140, 40), Label = label });
+        var button = obj.AddComponent(new Button { Position = position, Size = new Vector2(140, 40), Label = label, Color = RoleColour(method), TextColor = Color.White });
         button.Wire(target, method, argument);
         return button;
     }
+
+    // The front end's colours by what a button does: go on in green, offers in orange, paying in blue, leaving in slate.
+    private static Color RoleColour(string method) => method switch
+    {
+        nameof(GamePlay.Ok) or nameof(GamePlay.NextLevel) or nameof(GamePlay.Resume) => FrontEndUi.Green,
+        nameof(GamePlay.WatchVideoToRevive_Attack_Reward) or nameof(GamePlay.Restart) or nameof(GamePlay.LvlUpRate) or nameof(GamePlay.TravelYes) => FrontEndUi.Orange,
+        nameof(GamePlay.RevivePlayer) or nameof(GamePlay.GoToShop) => FrontEndUi.Blue,
+        _ => FrontEndUi.Slate,
+    };
 
     // ---- bodies ----
 
