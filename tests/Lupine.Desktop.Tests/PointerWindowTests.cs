@@ -103,10 +103,11 @@ public class PointerWindowTests
             var png = PngImage.Read(shot);
             Assert.Equal((w, h), (png.Width, png.Height));
             float scale = Math.Min(w / 1280f, h / 720f);
-            // The OK button (reference 570..710 × 390..430, pinned to the centre) is light beside its label; the hint
-            // panel around it is dark.
+            // The OK button (reference 570..710 × 390..430, pinned to the centre) is the theme's green beside its
+            // label; the hint panel around it is dark.
             int okX = (int)(w / 2f - 55 * scale), okY = (int)(h / 2f + 50 * scale);
-            Assert.True(Brightness(png.At(okX, okY)) > 180, $"OK at {okX},{okY} is {png.At(okX, okY)}");
+            var ok = png.At(okX, okY);
+            Assert.True(ok.G > 140 && ok.G > ok.R + 40 && ok.G > ok.B + 40, $"OK at {okX},{okY} is {ok}");
             // The panel (340..940 × 200..460 in reference units) reaches as far left of the centre as right of it,
             // above its text.
             int half = (int)(290 * scale), panelY = (int)(h / 2f - 150 * scale);
