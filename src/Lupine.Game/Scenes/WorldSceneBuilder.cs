@@ -238,7 +238,8 @@ public static class WorldSceneBuilder
         {
             new() { Objects = gp.MeatPieces, Color = new Color(1f, 0.6f, 0.15f), Size = 8 },
             new() { Objects = new List<GameObject?> { gp.PlayerMate }, Color = new Color(1f, 0.55f, 0.8f), Size = 10 },
-            new() { Tag = Tags.Portal, Color = new Color(0.7f, 0.4f, 1f), Size = 12 },
+            // The map's portals stand from the start: listed once here rather than searched by tag every frame.
+            new() { Objects = gp.World.FindGameObjectsWithTag(Tags.Portal).ToList<GameObject?>(), Color = new Color(0.7f, 0.4f, 1f), Size = 12 },
             new() { Objects = gp.Enemy, Color = new Color(0.95f, 0.2f, 0.15f), Size = 8 },
         };
     }
