@@ -81,14 +81,7 @@ public static class Field1SceneBuilder
 
     public static void AddSkyAndLight(World w)
     {
-        w.Render.Fog = true;
-        w.Render.FogColor = Sky;
-        w.Render.FogDensity = 0.012f;
-        w.Render.SkyColor = Sky;
-        w.Render.AmbientLight = new Color(0.45f, 0.47f, 0.52f);
-        var sun = w.CreateObject("Sun");
-        sun.AddComponent(new Light { Color = new Color(1f, 0.95f, 0.86f), Intensity = 1f });
-        sun.Transform.EulerAngles = new Vector3(52, 35, 0);
+        SceneAtmosphere.Outdoors(w, Sky, 0.012f, new Color(0.45f, 0.47f, 0.52f), "Sun", new Color(1f, 0.95f, 0.86f), 1f, new Vector3(52, 35, 0));
     }
 
     public static GameObject AddGround(World w)

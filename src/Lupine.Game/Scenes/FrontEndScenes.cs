@@ -251,14 +251,7 @@ public static class FrontEndScenes
     /// <summary>A dusky forest clearing with a wolf standing in it, the camera low and to the side.</summary>
     private static GameObject ForestBackdrop(World w, out GameObject wolf)
     {
-        w.Render.Fog = true;
-        w.Render.FogColor = Dusk;
-        w.Render.FogDensity = 0.03f;
-        w.Render.SkyColor = Dusk;
-        w.Render.AmbientLight = new Color(0.36f, 0.38f, 0.5f);
-        var sun = w.CreateObject("Moonlight");
-        sun.AddComponent(new Light { Color = new Color(0.85f, 0.85f, 1f), Intensity = 0.9f });
-        sun.Transform.EulerAngles = new Vector3(40, -40, 0);
+        SceneAtmosphere.Outdoors(w, Dusk, 0.03f, new Color(0.36f, 0.38f, 0.5f), "Moonlight", new Color(0.85f, 0.85f, 1f), 0.9f, new Vector3(40, -40, 0));
 
         Ground(w);
         var rng = new GameRandom(11);
@@ -290,14 +283,7 @@ public static class FrontEndScenes
     private static GameObject Stand(World w, out GameObject preview, out SkinnedMeshRenderer magic)
     {
         var sky = new Color(0.16f, 0.2f, 0.32f);
-        w.Render.Fog = true;
-        w.Render.FogColor = sky;
-        w.Render.FogDensity = 0.035f;
-        w.Render.SkyColor = sky;
-        w.Render.AmbientLight = new Color(0.45f, 0.46f, 0.55f);
-        var key = w.CreateObject("KeyLight");
-        key.AddComponent(new Light { Color = new Color(1f, 0.95f, 0.88f), Intensity = 1f });
-        key.Transform.EulerAngles = new Vector3(45, 30, 0);
+        SceneAtmosphere.Outdoors(w, sky, 0.035f, new Color(0.45f, 0.46f, 0.55f), "KeyLight", new Color(1f, 0.95f, 0.88f), 1f, new Vector3(45, 30, 0));
         Ground(w);
 
         var stand = w.CreateObject("Stand");

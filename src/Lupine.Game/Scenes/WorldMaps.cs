@@ -127,15 +127,8 @@ public static class WorldMaps
 
     private static void Atmosphere(World w, WorldMap map)
     {
-        w.Render.Fog = true;
-        w.Render.FogColor = map.Sky;
-        w.Render.FogDensity = map.FogDensity;
-        w.Render.SkyColor = map.Sky;
         // Soft ambient with a warm sun from the side: no coat reads as black from the camera.
-        w.Render.AmbientLight = map.Ambient;
-        var sun = w.CreateObject("Sun");
-        sun.AddComponent(new Light { Color = map.Sun, Intensity = 0.9f });
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
+        SceneAtmosphere.Outdoors(w, map.Sky, map.FogDensity, map.Ambient, "Sun", map.Sun, 0.9f, new Vector3(50, 30, 0));
     }
 
     private static void Ground(World w, WorldMap map)
