@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     /// <summary>How close a surface counts as touching for a zero move.</summary>
     private const float RestingSkin = 0.005f;
 
+    /// <summary>Off only to compare against piece-by-piece stepping.</summary>
+    internal bool SkipClearPieces { get; set; } = true;
+
     private readonly record struct MoverContact(Collider Collider, Vector3 Point, Vector3 Normal);
 
     /// <summary>
@@ -92,7 +95,8 @@ public sealed partial class PhysicsWorld
             {
                 var along = flat / flatLength;
                 float progress = Vector3.Dot(centre - before, along);
-                if (progress < flatLength * 0.9f && TryStep(before, flat, delta.Y, halfSegment, radius, step, cosLimit, out var stepped, out var steppedFlags)
+                if (progress < flatLength * 0.9f && MetLowObstacle(contactsBefore, Feet(before, halfSegment, radius) + step, cosLimit)
+                    && TryStep(before, flat, delta.Y, halfSegment, radius, step, cosLimit, out var stepped, out var steppedFlags)
                     && Vector3.Dot(stepped - before, along) > progress + 1e-4f)
                 {
                     centre = stepped;
@@ -109,6 +113,20 @@ public sealed partial class PhysicsWorld
         mover.Velocity = dt > 0 ? (centre - startCentre) / dt : Vector3.Zero;
         RaiseHits(mover, displacement, length);
         return flags;
+    }
+
+    /// <summary>
+    /// Whether this sub-step was held back by something a step could get over: a face too steep to walk, touched
+    /// no higher than the step. A character pressed against another's side or a wall is not lifted to try.
+    /// </summary>
+    private bool MetLowObstacle(int from, float stepTop, float cosLimit)
+    {
+        for (int i = from; i < moveContacts.Count; i++)
+        {
+            var contact = moveContacts[i];
+            if (contact.Normal.Y < cosLimit && contact.Point.Y <= stepTop + 1e-4f) return true;
+        }
+        return false;
     }
 
     /// <summary>Lift by the step offset, move across, set down; good only if it lands on walkable ground no higher than the step.</summary>
@@ -132,14 +150,68 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves in pieces short enough that the first touch is met near where it really happens.</summary>
+    /// <remarks>
+    /// Straight up or down, a capsule clear of everything at two heights no further apart than its own segment is
+    /// clear at every height between (the two segments cover every segment between them), and a clear piece only
+    /// moves the capsule. So the pieces before the next touch are passed over with a few tests of where they end,
+    /// found by halving, and land exactly where piece-by-piece stepping would have put them.
+    /// </remarks>
     private Vector3 Sweep(Vector3 centre, Vector3 motion, Vector3 halfSegment, float radius, float cosLimit, List<MoverContact> contacts,
                           ref CollisionFlags flags, float stepTop, float pieceLength = 0)
     {
         if (pieceLength <= 0) pieceLength = SubStepLength(radius);
         int pieces = Math.Clamp((int)MathF.Ceiling(motion.Length() / pieceLength), 1, 64);
         var piece = motion / pieces;
-        for (int i = 0; i < pieces; i++) centre = Resolve(centre + piece, halfSegment, radius, cosLimit, contacts, ref flags, stepTop);
+        float pieceY = MathF.Abs(piece.Y);
+        int leap = piece.X == 0 && piece.Z == 0 && pieceY > 0 && SkipClearPieces ? (int)MathF.Min(2 * MathF.Abs(halfSegment.Y) / pieceY, 64) : 0;
+        bool clear = false;
+        for (int i = 0; i < pieces;)
+        {
+            if (clear && leap > 1)
+            {
+                int n = Math.Min(leap, pieces - i);
+                int passed = ClearPieces(centre, piece, n, halfSegment, radius);
+                for (int j = 0; j < passed; j++) centre += piece;
+                i += passed;
+                if (i == pieces) break;
+            }
+            centre = Resolve(centre + piece, halfSegment, radius, cosLimit, contacts, ref flags, stepTop, out clear);
+            i++;
+        }
         return centre;
+    }
+
+    /// <summary>How many of the next <paramref name="n"/> pieces from a clear place end clear (they form a prefix).</summary>
+    private int ClearPieces(Vector3 centre, Vector3 piece, int n, Vector3 halfSegment, float radius)
+    {
+        if (IsClear(Advance(centre, piece, n), halfSegment, radius)) return n;
+        int lo = 0, hi = n;   // clear after lo pieces, touching after hi
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (IsClear(Advance(centre, piece, mid), halfSegment, radius)) lo = mid;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    // Added one piece at a time, as stepping does, so a skipped stretch ends on the same float.
+    private static Vector3 Advance(Vector3 centre, Vector3 piece, int n)
+    {
+        for (int i = 0; i < n; i++) centre += piece;
+        return centre;
+    }
+
+    /// <summary>True when a resolve at this place would push nothing.</summary>
+    private bool IsClear(Vector3 centre, Vector3 halfSegment, float radius)
+    {
+        var capsule = WorldShape.Round(centre - halfSegment, centre + halfSegment, radius);
+        for (int i = 0; i < moverCandidates.Count; i++)
+        {
+            if (!capsule.BoundsOverlap(candidateMin[i], candidateMax[i])) continue;
+            if (Geometry.Penetration(capsule, moverCandidates[i].Shape, out _, out float depth, out _) && depth > 1e-5f) return false;
+        }
+        return true;
     }
 
     private static float Feet(Vector3 centre, Vector3 halfSegment, float radius) => centre.Y - MathF.Abs(halfSegment.Y) - radius;
@@ -147,9 +219,14 @@ public sealed partial class PhysicsWorld
     private static float SubStepLength(float radius) => MathF.Max(radius * 0.25f, 0.02f);
 
     private Vector3 Resolve(Vector3 centre, Vector3 halfSegment, float radius, float cosLimit, List<MoverContact> contacts, ref CollisionFlags flags,
-                            float stepTop)
+                            float stepTop) => Resolve(centre, halfSegment, radius, cosLimit, contacts, ref flags, stepTop, out _);
+
+    /// <param name="clear">True when the last pass pushed nothing, so the capsule ends touching nothing.</param>
+    private Vector3 Resolve(Vector3 centre, Vector3 halfSegment, float radius, float cosLimit, List<MoverContact> contacts, ref CollisionFlags flags,
+                            float stepTop, out bool clear)
     {
         int count = moverCandidates.Count;
+        clear = false;
         for (int pass = 0; pass < 4; pass++)
         {
             bool pushed = false;
@@ -184,7 +261,11 @@ public sealed partial class PhysicsWorld
                 pushed = true;
                 contacts.Add(new MoverContact(other, point, n));
             }
-            if (!pushed) break;
+            if (!pushed)
+            {
+                clear = true;
+                break;
+            }
         }
         return centre;
     }

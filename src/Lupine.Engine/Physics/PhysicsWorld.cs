@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
+    /// <summary>How sphere queries read the colliders; set only to compare the two ways.</summary>
+    internal SphereQueryPath SphereQueries { get => grid.Path; set => grid.Path = value; }
+
     /// <summary>Number of colliders taking part now.</summary>
     public int ColliderCount => colliders.Count;
 

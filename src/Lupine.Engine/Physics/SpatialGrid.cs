@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Lupine.Engine.Physics;
 
@@ -11,7 +14,19 @@ namespace Lupine.Engine.Physics;
 /// <remarks>
 /// Results come out in creation order without a sort: every entry carries its collider's rank (its index in the
 /// physics world's ordered list), hits are marked in a bitset by rank, and the bitset is read in order.
+/// A sphere that would read a large share of all entries (a crowd packed around the query) instead tests every
+/// collider eight at a time from arrays kept in rank order, which costs a fraction of a nanosecond per collider
+/// against ten for a cell entry, and needs no deduplication. Both ways do the same arithmetic, so they agree.
 /// </remarks>
+/// <summary>How a sphere query reads the colliders.</summary>
+internal enum SphereQueryPath
+{
+    /// <summary>Through the cells, or a scan of every collider when the cells would hold a large share of them.</summary>
+    Auto,
+    Cells,
+    Scan,
+}
+
 internal sealed class SpatialGrid
 {
     private const int MaxCellsAcross = 16;
@@ -24,6 +39,13 @@ internal sealed class SpatialGrid
     private Cell[] cells = Array.Empty<Cell>();
     private int gx0, gz0, gw, gh;
     private Cell big = new() { Items = new Entry[4] };
+
+    // Every collider's shape, side by side in rank order: the segment (start, length and way) and radius of round
+    // shapes, the bounds of others with a negative radius. Kept at each insert and update, rebuilt after a renumbering.
+    private float[] lax = Array.Empty<float>(), lay = Array.Empty<float>(), laz = Array.Empty<float>();
+    private float[] lbx = Array.Empty<float>(), lby = Array.Empty<float>(), lbz = Array.Empty<float>();
+    private float[] lrad = Array.Empty<float>(), linv = Array.Empty<float>();
+    private bool lanesStale = true;
 
     private ulong[] marks = new ulong[4];
     private int[] found = new int[64];
@@ -126,6 +148,7 @@ internal sealed class SpatialGrid
     public void Insert(Collider c)
     {
         EnsureMarks(ordered.Count);
+        SetLane(c);
         ref readonly var s = ref c.Shape;
         int x0 = CellOf(s.Min.X), x1 = CellOf(s.Max.X), z0 = CellOf(s.Min.Z), z1 = CellOf(s.Max.Z);
         if (!float.IsFinite(s.Min.X + s.Max.X + s.Min.Z + s.Max.Z) || x1 - x0 >= MaxCellsAcross || z1 - z0 >= MaxCellsAcross
@@ -173,6 +196,7 @@ internal sealed class SpatialGrid
             int row = (z - gz0) * gw - gx0;
             for (int x = c.CellX0; x <= c.CellX1; x++) Refresh(ref cells[row + x], c);
         }
+        SetLane(c);
     }
 
     /// <summary>Copies every collider's rank into its entries after the ordered list was renumbered.</summary>
@@ -185,6 +209,40 @@ internal sealed class SpatialGrid
         }
         for (int j = 0; j < big.Count; j++) big.Items![j].Rank = big.Items[j].Collider.Rank;
         EnsureMarks(ordered.Count);
+        lanesStale = true;
+    }
+
+    /// <summary>How sphere queries read the colliders; anything but <see cref="SphereQueryPath.Auto"/> is for comparing the two.</summary>
+    public SphereQueryPath Path { get; set; }
+
+    private void SetLane(Collider c)
+    {
+        int rank = c.Rank;
+        if (lanesStale || rank >= lax.Length) return;
+        ref readonly var s = ref c.Shape;
+        bool round = s.Kind == ShapeKind.Round;
+        var a = round ? s.A : s.Min;
+        var b = round ? s.B - s.A : s.Max;
+        float len2 = (s.B - s.A).LengthSquared();
+        lax[rank] = a.X; lay[rank] = a.Y; laz[rank] = a.Z;
+        lbx[rank] = b.X; lby[rank] = b.Y; lbz[rank] = b.Z;
+        lrad[rank] = round ? s.Radius : -1f;
+        linv[rank] = round && len2 > 1e-12f ? 1f / len2 : 0f;
+    }
+
+    private void EnsureLanes()
+    {
+        if (!lanesStale && lax.Length >= ordered.Count) return;
+        int size = Math.Max(64, (ordered.Count + 63) & ~63);
+        if (lax.Length < size)
+        {
+            size = Math.Max(size, lax.Length * 2);
+            lax = new float[size]; lay = new float[size]; laz = new float[size];
+            lbx = new float[size]; lby = new float[size]; lbz = new float[size];
+            lrad = new float[size]; linv = new float[size];
+        }
+        lanesStale = false;
+        for (int i = 0; i < ordered.Count; i++) SetLane(ordered[i]);
     }
 
     private void EnsureMarks(int colliders)
@@ -208,14 +266,14 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Appends the marked colliders in creation order and clears the marks.</summary>
-    private void Emit(List<Collider> results)
+    private void Emit(List<Collider> results, bool readBits = false)
     {
         int n = foundCount, lo = foundLo, hi = foundHi;
         foundCount = 0;
         foundLo = int.MaxValue;
         foundHi = -1;
         if (n == 0) return;
-        if (n <= SmallResult)
+        if (n <= SmallResult && !readBits)
         {
             // A handful of hits: sorting their ranks is cheaper than reading the bitset.
             var f = found;
@@ -262,6 +320,20 @@ internal sealed class SpatialGrid
 
     // ---- queries ----
 
+    /// <summary>
+    /// Whether a round shape (segment from <paramref name="a"/> along <paramref name="b"/>) reaches the sphere,
+    /// written out in the same order of operations as the eight-wide scan so the two never disagree at the edge.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool RoundMeets(Vector3 center, float reach, Vector3 a, Vector3 b, float inverseLengthSquared)
+    {
+        float acx = center.X - a.X, acy = center.Y - a.Y, acz = center.Z - a.Z;
+        float t = (acx * b.X + acy * b.Y + acz * b.Z) * inverseLengthSquared;
+        t = MathF.Min(MathF.Max(t, 0f), 1f);
+        float dx = acx - b.X * t, dy = acy - b.Y * t, dz = acz - b.Z * t;
+        return dx * dx + dy * dy + dz * dz <= reach * reach;
+    }
+
     private static bool Meets(Vector3 emin, Vector3 emax, Vector3 min, Vector3 max) =>
         emin.X <= max.X && emax.X >= min.X && emin.Z <= max.Z && emax.Z >= min.Z && emin.Y <= max.Y && emax.Y >= min.Y;
 
@@ -303,17 +375,18 @@ internal sealed class SpatialGrid
         var r = new Vector3(radius);
         Vector3 min = center - r, max = center + r;
         bool filtered = !filter.IsDefault;
+        if (Path == SphereQueryPath.Scan || Path == SphereQueryPath.Auto && Vector256.IsHardwareAccelerated && ReadsMany(center, radius))
+        {
+            ScanSphere(center, radius, in filter, results);
+            return;
+        }
         if (gw > 0)
         {
             int z0 = Math.Max(CellOf(min.Z), gz0), z1 = Math.Min(CellOf(max.Z), gz0 + gh - 1);
-            float size = CellSize, r2 = radius * radius;
             for (int z = z0; z <= z1; z++)
             {
                 // Only the cells of this row that the sphere's footprint crosses.
-                float rowLo = z * size, rowHi = rowLo + size;
-                float dz = MathF.Max(0, MathF.Max(rowLo - center.Z, center.Z - rowHi));
-                float half = MathF.Sqrt(MathF.Max(0, r2 - dz * dz)) + 1e-3f;
-                int x0 = Math.Max(CellOf(center.X - half), gx0), x1 = Math.Min(CellOf(center.X + half), gx0 + gw - 1);
+                FootprintRow(z, center, radius, out int x0, out int x1);
                 int row = (z - gz0) * gw - gx0;
                 for (int x = x0; x <= x1; x++)
                 {
@@ -326,6 +399,118 @@ internal sealed class SpatialGrid
         }
         CollectSphere(in big, center, radius, min, max, in filter);
         Emit(results);
+    }
+
+    /// <summary>The footprint's rows of cells, as a sphere query reads them.</summary>
+    private void FootprintRow(int z, Vector3 center, float radius, out int x0, out int x1)
+    {
+        float size = CellSize, rowLo = z * size, rowHi = rowLo + size;
+        float dz = MathF.Max(0, MathF.Max(rowLo - center.Z, center.Z - rowHi));
+        float half = MathF.Sqrt(MathF.Max(0, radius * radius - dz * dz)) + 1e-3f;
+        x0 = Math.Max(CellOf(center.X - half), gx0);
+        x1 = Math.Min(CellOf(center.X + half), gx0 + gw - 1);
+    }
+
+    /// <summary>Whether the cells under the sphere hold more entries than scanning every collider would cost.</summary>
+    private bool ReadsMany(Vector3 center, float radius)
+    {
+        // A cell entry costs about as much as two dozen colliders read eight at a time.
+        int budget = ordered.Count / 24 - big.Count;
+        if (budget < 0) return true;
+        if (gw == 0) return false;
+        int z0 = Math.Max(CellOf(center.Z - radius), gz0), z1 = Math.Min(CellOf(center.Z + radius), gz0 + gh - 1);
+        for (int z = z0; z <= z1; z++)
+        {
+            FootprintRow(z, center, radius, out int x0, out int x1);
+            int row = (z - gz0) * gw - gx0;
+            for (int x = x0; x <= x1; x++)
+                if ((budget -= cells[row + x].Count) < 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Tests every collider, eight at a time, marking hits by rank; then reads them out in order.</summary>
+    private void ScanSphere(Vector3 center, float radius, in QueryFilter filter, List<Collider> results)
+    {
+        EnsureLanes();
+        int count = ordered.Count;
+        EnsureMarks(count);
+        var cx = Vector256.Create(center.X);
+        var cy = Vector256.Create(center.Y);
+        var cz = Vector256.Create(center.Z);
+        var r = Vector256.Create(radius);
+        var zero = Vector256<float>.Zero;
+        var one = Vector256.Create(1f);
+        var loX = cx - r; var hiX = cx + r;
+        var loY = cy - r; var hiY = cy + r;
+        var loZ = cz - r; var hiZ = cz + r;
+        ref float ax0 = ref MemoryMarshal.GetArrayDataReference(lax);
+        ref float ay0 = ref MemoryMarshal.GetArrayDataReference(lay);
+        ref float az0 = ref MemoryMarshal.GetArrayDataReference(laz);
+        ref float bx0 = ref MemoryMarshal.GetArrayDataReference(lbx);
+        ref float by0 = ref MemoryMarshal.GetArrayDataReference(lby);
+        ref float bz0 = ref MemoryMarshal.GetArrayDataReference(lbz);
+        ref float rad0 = ref MemoryMarshal.GetArrayDataReference(lrad);
+        ref float inv0 = ref MemoryMarshal.GetArrayDataReference(linv);
+        var marks = this.marks;
+        bool filtered = !filter.IsDefault;
+        int n = 0;
+        for (int b = 0; b < count; b += 8)
+        {
+            var at = (nuint)b;
+            var ax = Vector256.LoadUnsafe(ref ax0, at);
+            var ay = Vector256.LoadUnsafe(ref ay0, at);
+            var az = Vector256.LoadUnsafe(ref az0, at);
+            var bx = Vector256.LoadUnsafe(ref bx0, at);
+            var by = Vector256.LoadUnsafe(ref by0, at);
+            var bz = Vector256.LoadUnsafe(ref bz0, at);
+            var rad = Vector256.LoadUnsafe(ref rad0, at);
+            var acx = cx - ax;
+            var acy = cy - ay;
+            var acz = cz - az;
+            var t = (acx * bx + acy * by + acz * bz) * Vector256.LoadUnsafe(ref inv0, at);
+            t = Vector256.Min(Vector256.Max(t, zero), one);
+            var dx = acx - bx * t;
+            var dy = acy - by * t;
+            var dz = acz - bz * t;
+            var reach = r + rad;
+            var isRound = Vector256.GreaterThanOrEqual(rad, zero);
+            var hit = isRound & Vector256.LessThanOrEqual(dx * dx + dy * dy + dz * dz, reach * reach);
+            // Other shapes: bounds against the sphere's box here, their exact distance below.
+            var box = Vector256.AndNot(
+                Vector256.LessThanOrEqual(ax, hiX) & Vector256.GreaterThanOrEqual(bx, loX)
+                & Vector256.LessThanOrEqual(az, hiZ) & Vector256.GreaterThanOrEqual(bz, loZ)
+                & Vector256.LessThanOrEqual(ay, hiY) & Vector256.GreaterThanOrEqual(by, loY), isRound);
+            uint hits = hit.ExtractMostSignificantBits();
+            uint boxes = box.ExtractMostSignificantBits();
+            if (count - b < 8)
+            {
+                uint live = (1u << (count - b)) - 1;
+                hits &= live;
+                boxes &= live;
+            }
+            while (boxes != 0)
+            {
+                int k = BitOperations.TrailingZeroCount(boxes);
+                boxes &= boxes - 1;
+                if (ordered[b + k].Shape.Distance(center, out _) <= radius) hits |= 1u << k;
+            }
+            if (hits == 0) continue;
+            if (filtered)
+            {
+                for (uint rest = hits; rest != 0; rest &= rest - 1)
+                {
+                    int k = BitOperations.TrailingZeroCount(rest);
+                    if (!filter.Accepts(ordered[b + k], triggersByDefault: true)) hits &= ~(1u << k);
+                }
+            }
+            marks[b >> 6] |= (ulong)hits << (b & 63);
+            n += BitOperations.PopCount(hits);
+        }
+        foundCount = n;
+        foundLo = 0;
+        foundHi = count - 1;
+        Emit(results, readBits: true);
     }
 
     /// <summary>The unfiltered inner loop of a sphere query, which a packed crowd runs hundreds of times per query.</summary>
@@ -344,10 +529,7 @@ internal sealed class SpatialGrid
             if ((word & bit) != 0) continue;
             if (e.Radius >= 0)
             {
-                float reach = radius + e.Radius;
-                var ac = center - e.A;
-                float t = Math.Clamp(Vector3.Dot(ac, e.B) * e.InverseLengthSquared, 0f, 1f);
-                if ((ac - e.B * t).LengthSquared() > reach * reach) continue;
+                if (!RoundMeets(center, radius + e.Radius, e.A, e.B, e.InverseLengthSquared)) continue;
             }
             else
             {
@@ -376,10 +558,7 @@ internal sealed class SpatialGrid
             if ((marks[e.Rank >> 6] & (1UL << e.Rank)) != 0) continue;
             if (e.IsRound)
             {
-                float reach = radius + e.Radius;
-                var ac = center - e.A;
-                float t = Math.Clamp(Vector3.Dot(ac, e.B) * e.InverseLengthSquared, 0f, 1f);
-                if ((ac - e.B * t).LengthSquared() > reach * reach) continue;
+                if (!RoundMeets(center, radius + e.Radius, e.A, e.B, e.InverseLengthSquared)) continue;
             }
             else if (!Meets(e.A, e.B, min, max) || e.Collider.Shape.Distance(center, out _) > radius) continue;
             if (filtered && !filter.Accepts(e.Collider, triggersByDefault: true)) continue;

@@ -54,6 +54,25 @@ public class CharacterMoverTests
         }
     }
 
+    /// <summary>Only what a step can get over is tried: a low ball is climbed, a standing character is not.</summary>
+    [Theory]
+    [InlineData(0.12f, true)]
+    [InlineData(1.0f, false)]
+    public void Round_obstacles_are_stepped_onto_only_when_low_enough(float top, bool climbs)
+    {
+        using var world = TestWorld.Create();
+        world.Ground();
+        world.Sphere("Pebble", new Vector3(2, top - 0.5f, 0), 0.5f);
+        var mover = world.Character("Player", Vector3.Zero).Mover();
+
+        for (int i = 0; i < 20; i++) mover.Move(new Vector3(0.1f, -0.05f, 0));
+
+        var p = mover.Transform.Position;
+        if (climbs) Assert.InRange(p.X, 1.5f, 2.5f);
+        else Assert.InRange(p.X, 0.8f, 1.1f);
+        Assert.InRange(p.Y, -0.01f, climbs ? top + 0.01f : 0.01f);
+    }
+
     [Theory]
     [InlineData(20f, true)]
     [InlineData(40f, true)]
@@ -230,5 +249,51 @@ public class CharacterMoverTests
         // The capsule's round bottom rests on the tilted plane a little above the height under its axis.
         Assert.InRange(mover.Transform.Position.Y - 2.6f, 0, 0.02f);
         Assert.Equal(3f, mover.Transform.Position.X, 3);
+    }
+
+    /// <summary>
+    /// A course of steps, a ramp, a kerb, a ball and a bumpy field, crossed by a crowd that walks into it and into
+    /// each other: the stretches a vertical sweep passes over must land every capsule on the same float as stepping
+    /// through each piece.
+    /// </summary>
+    [Fact]
+    public void Passing_over_clear_pieces_moves_every_capsule_exactly_as_stepping_each_piece()
+    {
+        var (skipped, stepped) = (RunCourse(skip: true), RunCourse(skip: false));
+
+        Assert.Equal(stepped.Count, skipped.Count);
+        for (int i = 0; i < stepped.Count; i++) Assert.Equal(stepped[i], skipped[i]);
+        // The course did what it is for: some climbed, some walked into walls or each other.
+        Assert.Contains(skipped, s => s.Position.Y > 0.2f);
+        Assert.Contains(skipped, s => s.Flags == (CollisionFlags.Sides | CollisionFlags.Below));
+    }
+
+    private static List<(Vector3 Position, CollisionFlags Flags)> RunCourse(bool skip)
+    {
+        using var world = TestWorld.Create();
+        world.World.Physics.SkipClearPieces = skip;
+        var heights = new float[25];
+        for (int i = 0; i < heights.Length; i++) heights[i] = (i * 7 % 5) * 0.04f;
+        world.Spawn("Field", new GroundCollider { Extent = 60, Resolution = 5, Heights = heights });
+        for (int k = 0; k < 4; k++) world.Box("Step " + k, new Vector3(4 + k, 0.12f + k * 0.12f, 0), new Vector3(1, 0.24f + k * 0.24f, 6));
+        world.Box("Kerb", new Vector3(-4, 0.1f, 0), new Vector3(0.4f, 0.2f, 8)).Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0, 0);
+        world.Box("Ramp", new Vector3(0, 0, 6), new Vector3(10, 1, 3)).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
+        world.Sphere("Ball", new Vector3(0, -0.3f, -5), 0.7f);
+        var random = new Random(3);
+        var movers = new List<CharacterMover>();
+        for (int i = 0; i < 40; i++)
+        {
+            float angle = (float)random.NextDouble() * MathF.Tau;
+            var walker = new Walker { velocity = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * (2 + i % 4) };
+            var feet = new Vector3((float)random.NextDouble() * 12 - 6, 1 + i % 3, (float)random.NextDouble() * 12 - 6);
+            movers.Add(world.Character("Walker " + i, feet, walker).Mover());
+        }
+        var states = new List<(Vector3, CollisionFlags)>();
+        for (int step = 0; step < 150; step++)
+        {
+            world.PhysicsSteps();
+            foreach (var m in movers) states.Add((m.Transform.Position, m.Flags));
+        }
+        return states;
     }
 }

@@ -91,10 +91,14 @@ public class GridUpkeepTests
     /// A crowd that moves, dies, is switched off and on again and grows, checked after every change against a scan
     /// of every collider, for spheres (in creation order) and rays (nearest hit, filters included).
     /// </summary>
-    [Fact]
-    public void Through_moves_removals_and_returns_the_grid_answers_what_a_scan_answers()
+    [Theory]
+    [InlineData("Auto")]
+    [InlineData("Cells")]
+    [InlineData("Scan")]
+    public void Through_moves_removals_and_returns_the_grid_answers_what_a_scan_answers(string path)
     {
         using var world = TestWorld.Create();
+        world.World.Physics.SphereQueries = Enum.Parse<SphereQueryPath>(path);
         var random = new Random(99);
         float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
         var objects = new List<GameObject>();
@@ -131,8 +135,11 @@ public class GridUpkeepTests
                 physics.OverlapSphereNaive(centre, radius, scan);
                 Assert.Equal(scan, grid);
 
-                var dir = new Vector3(R(-1, 1), R(-0.3f, 0.3f), R(-1, 1));
                 var filter = filters[q % filters.Length];
+                physics.OverlapSphere(centre, radius, grid, filter);
+                Assert.Equal(scan.Where(c => filter.Accepts(c, triggersByDefault: true)), grid);
+
+                var dir = new Vector3(R(-1, 1), R(-0.3f, 0.3f), R(-1, 1));
                 float length = q % 7 == 0 ? float.PositiveInfinity : R(1, 80);
                 bool g = physics.Raycast(centre, dir, out var gh, length, filter);
                 bool s = physics.RaycastNaive(centre, dir, out var sh, length, filter);

@@ -122,10 +122,14 @@ public class QueryTests
         Assert.Equal(touches, found.Count == 1);
     }
 
-    [Fact]
-    public void The_grid_answers_exactly_what_a_scan_of_every_collider_answers()
+    [Theory]
+    [InlineData("Auto")]
+    [InlineData("Cells")]
+    [InlineData("Scan")]
+    public void The_grid_answers_exactly_what_a_scan_of_every_collider_answers(string path)
     {
         using var world = TestWorld.Create();
+        world.World.Physics.SphereQueries = Enum.Parse<SphereQueryPath>(path);
         var random = new Random(1234);
         float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
         var objects = new List<GameObject>();
