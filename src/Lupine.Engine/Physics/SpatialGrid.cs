@@ -42,9 +42,13 @@ internal sealed class SpatialGrid
 
     // Every collider's shape, side by side in rank order: the segment (start, length and way) and radius of round
     // shapes, the bounds of others with a negative radius. Kept at each insert and update, rebuilt after a renumbering.
-    private float[] lax = Array.Empty<float>(), lay = Array.Empty<float>(), laz = Array.Empty<float>();
-    private float[] lbx = Array.Empty<float>(), lby = Array.Empty<float>(), lbz = Array.Empty<float>();
-    private float[] lrad = Array.Empty<float>(), linv = Array.Empty<float>();
+    // Eight colliders to a block of eight rows (ax, ay, az, bx, by, bz, radius, inverse length squared), so a scan
+    // reads one stream.
+    private const int LaneFields = 8;
+    private float[] lanes = Array.Empty<float>();
+    private int laneCapacity;
+    // Per eight lanes: whether any holds a shape that is not round (set when one arrives, cleared on a rebuild).
+    private bool[] blockHasOther = Array.Empty<bool>();
     private bool lanesStale = true;
 
     private ulong[] marks = new ulong[4];
@@ -218,29 +222,32 @@ internal sealed class SpatialGrid
     private void SetLane(Collider c)
     {
         int rank = c.Rank;
-        if (lanesStale || rank >= lax.Length) return;
+        if (lanesStale || rank >= laneCapacity) return;
         ref readonly var s = ref c.Shape;
         bool round = s.Kind == ShapeKind.Round;
         var a = round ? s.A : s.Min;
         var b = round ? s.B - s.A : s.Max;
         float len2 = (s.B - s.A).LengthSquared();
-        lax[rank] = a.X; lay[rank] = a.Y; laz[rank] = a.Z;
-        lbx[rank] = b.X; lby[rank] = b.Y; lbz[rank] = b.Z;
-        lrad[rank] = round ? s.Radius : -1f;
-        linv[rank] = round && len2 > 1e-12f ? 1f / len2 : 0f;
+        int at = (rank >> 3) * (8 * LaneFields) + (rank & 7);
+        var l = lanes;
+        l[at] = a.X; l[at + 8] = a.Y; l[at + 16] = a.Z;
+        l[at + 24] = b.X; l[at + 32] = b.Y; l[at + 40] = b.Z;
+        l[at + 48] = round ? s.Radius : -1f;
+        l[at + 56] = round && len2 > 1e-12f ? 1f / len2 : 0f;
+        if (!round) blockHasOther[rank >> 3] = true;
     }
 
     private void EnsureLanes()
     {
-        if (!lanesStale && lax.Length >= ordered.Count) return;
+        if (!lanesStale && laneCapacity >= ordered.Count) return;
         int size = Math.Max(64, (ordered.Count + 63) & ~63);
-        if (lax.Length < size)
+        if (laneCapacity < size)
         {
-            size = Math.Max(size, lax.Length * 2);
-            lax = new float[size]; lay = new float[size]; laz = new float[size];
-            lbx = new float[size]; lby = new float[size]; lbz = new float[size];
-            lrad = new float[size]; linv = new float[size];
+            laneCapacity = size = Math.Max(size, laneCapacity * 2);
+            lanes = new float[size * LaneFields];
+            blockHasOther = new bool[size / 8];
         }
+        else Array.Clear(blockHasOther);
         lanesStale = false;
         for (int i = 0; i < ordered.Count; i++) SetLane(ordered[i]);
     }
@@ -283,18 +290,22 @@ internal sealed class SpatialGrid
                 while (j >= 0 && f[j] > v) { f[j + 1] = f[j]; j--; }
                 f[j + 1] = v;
             }
+            int at = results.Count;
+            CollectionsMarshal.SetCount(results, at + n);
+            var to = CollectionsMarshal.AsSpan(results).Slice(at);
+            var all = CollectionsMarshal.AsSpan(ordered);
             for (int i = 0; i < n; i++)
             {
                 int r = f[i];
                 marks[r >> 6] = 0;
-                results.Add(ordered[r]);
+                to[i] = all[r];
             }
             return;
         }
         int start = results.Count;
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(results, start + n);
-        var into = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results).Slice(start);
-        var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ordered);
+        CollectionsMarshal.SetCount(results, start + n);
+        var into = CollectionsMarshal.AsSpan(results).Slice(start);
+        var from = CollectionsMarshal.AsSpan(ordered);
         int k = 0;
         for (int w = lo >> 6, last = hi >> 6; w <= last; w++)
         {
@@ -444,45 +455,43 @@ internal sealed class SpatialGrid
         var loX = cx - r; var hiX = cx + r;
         var loY = cy - r; var hiY = cy + r;
         var loZ = cz - r; var hiZ = cz + r;
-        ref float ax0 = ref MemoryMarshal.GetArrayDataReference(lax);
-        ref float ay0 = ref MemoryMarshal.GetArrayDataReference(lay);
-        ref float az0 = ref MemoryMarshal.GetArrayDataReference(laz);
-        ref float bx0 = ref MemoryMarshal.GetArrayDataReference(lbx);
-        ref float by0 = ref MemoryMarshal.GetArrayDataReference(lby);
-        ref float bz0 = ref MemoryMarshal.GetArrayDataReference(lbz);
-        ref float rad0 = ref MemoryMarshal.GetArrayDataReference(lrad);
-        ref float inv0 = ref MemoryMarshal.GetArrayDataReference(linv);
+        ref float block0 = ref MemoryMarshal.GetArrayDataReference(lanes);
         var marks = this.marks;
         bool filtered = !filter.IsDefault;
         int n = 0;
         for (int b = 0; b < count; b += 8)
         {
-            var at = (nuint)b;
-            var ax = Vector256.LoadUnsafe(ref ax0, at);
-            var ay = Vector256.LoadUnsafe(ref ay0, at);
-            var az = Vector256.LoadUnsafe(ref az0, at);
-            var bx = Vector256.LoadUnsafe(ref bx0, at);
-            var by = Vector256.LoadUnsafe(ref by0, at);
-            var bz = Vector256.LoadUnsafe(ref bz0, at);
-            var rad = Vector256.LoadUnsafe(ref rad0, at);
+            ref float block = ref Unsafe.Add(ref block0, b * LaneFields);
+            var ax = Vector256.LoadUnsafe(ref block);
+            var ay = Vector256.LoadUnsafe(ref block, 8);
+            var az = Vector256.LoadUnsafe(ref block, 16);
+            var bx = Vector256.LoadUnsafe(ref block, 24);
+            var by = Vector256.LoadUnsafe(ref block, 32);
+            var bz = Vector256.LoadUnsafe(ref block, 40);
+            var rad = Vector256.LoadUnsafe(ref block, 48);
             var acx = cx - ax;
             var acy = cy - ay;
             var acz = cz - az;
-            var t = (acx * bx + acy * by + acz * bz) * Vector256.LoadUnsafe(ref inv0, at);
-            t = Vector256.Min(Vector256.Max(t, zero), one);
+            var t = (acx * bx + acy * by + acz * bz) * Vector256.LoadUnsafe(ref block, 56);
+            // The native forms differ from the careful ones only for NaN, which a finite shape never makes here.
+            t = Vector256.MinNative(Vector256.MaxNative(t, zero), one);
             var dx = acx - bx * t;
             var dy = acy - by * t;
             var dz = acz - bz * t;
             var reach = r + rad;
             var isRound = Vector256.GreaterThanOrEqual(rad, zero);
             var hit = isRound & Vector256.LessThanOrEqual(dx * dx + dy * dy + dz * dz, reach * reach);
-            // Other shapes: bounds against the sphere's box here, their exact distance below.
-            var box = Vector256.AndNot(
-                Vector256.LessThanOrEqual(ax, hiX) & Vector256.GreaterThanOrEqual(bx, loX)
-                & Vector256.LessThanOrEqual(az, hiZ) & Vector256.GreaterThanOrEqual(bz, loZ)
-                & Vector256.LessThanOrEqual(ay, hiY) & Vector256.GreaterThanOrEqual(by, loY), isRound);
             uint hits = hit.ExtractMostSignificantBits();
-            uint boxes = box.ExtractMostSignificantBits();
+            uint boxes = 0;
+            if (blockHasOther[b >> 3])
+            {
+                // Other shapes: bounds against the sphere's box here, their exact distance below.
+                var box = Vector256.AndNot(
+                    Vector256.LessThanOrEqual(ax, hiX) & Vector256.GreaterThanOrEqual(bx, loX)
+                    & Vector256.LessThanOrEqual(az, hiZ) & Vector256.GreaterThanOrEqual(bz, loZ)
+                    & Vector256.LessThanOrEqual(ay, hiY) & Vector256.GreaterThanOrEqual(by, loY), isRound);
+                boxes = box.ExtractMostSignificantBits();
+            }
             if (count - b < 8)
             {
                 uint live = (1u << (count - b)) - 1;
