@@ -39,6 +39,9 @@ internal sealed class SpatialGrid
     private Cell[] cells = Array.Empty<Cell>();
     private int gx0, gz0, gw, gh;
     private Cell big = new() { Items = new Entry[4] };
+    // Entries per block of 4 × 4 cells: enough to tell a packed query from a sparse one without reading its cells.
+    private int[] blockCounts = Array.Empty<int>();
+    private int blocksAcross;
 
     // Every collider's shape, side by side in rank order: the segment (start, length and way) and radius of round
     // shapes, the bounds of others with a negative radius. Kept at each insert and update, rebuilt after a renumbering.
@@ -146,6 +149,10 @@ internal sealed class SpatialGrid
             Array.Copy(cells, z * gw, next, (int)((gz0 + z - nz0) * nw + (gx0 - nx0)), gw);
         cells = next;
         gx0 = (int)nx0; gz0 = (int)nz0; gw = nw; gh = nh;
+        blocksAcross = (gw + 3) >> 2;
+        blockCounts = new int[blocksAcross * ((gh + 3) >> 2)];
+        for (int z = 0; z < gh; z++)
+            for (int x = 0; x < gw; x++) blockCounts[(z >> 2) * blocksAcross + (x >> 2)] += cells[z * gw + x].Count;
         return true;
     }
 
@@ -167,7 +174,11 @@ internal sealed class SpatialGrid
         for (int z = z0; z <= z1; z++)
         {
             int row = (z - gz0) * gw - gx0;
-            for (int x = x0; x <= x1; x++) Add(ref cells[row + x], c);
+            for (int x = x0; x <= x1; x++)
+            {
+                Add(ref cells[row + x], c);
+                blockCounts[((z - gz0) >> 2) * blocksAcross + ((x - gx0) >> 2)]++;
+            }
         }
     }
 
@@ -181,7 +192,11 @@ internal sealed class SpatialGrid
         for (int z = c.CellZ0; z <= c.CellZ1; z++)
         {
             int row = (z - gz0) * gw - gx0;
-            for (int x = c.CellX0; x <= c.CellX1; x++) Remove(ref cells[row + x], c);
+            for (int x = c.CellX0; x <= c.CellX1; x++)
+            {
+                Remove(ref cells[row + x], c);
+                blockCounts[((z - gz0) >> 2) * blocksAcross + ((x - gx0) >> 2)]--;
+            }
         }
     }
 
@@ -422,22 +437,24 @@ internal sealed class SpatialGrid
         x1 = Math.Min(CellOf(center.X + half), gx0 + gw - 1);
     }
 
-    /// <summary>Whether the cells under the sphere hold more entries than scanning every collider would cost.</summary>
+    /// <summary>Whether the cells under the sphere likely hold more entries than scanning every collider would cost.</summary>
     private bool ReadsMany(Vector3 center, float radius)
     {
         // A cell entry costs about as much as two dozen colliders read eight at a time.
-        int budget = ordered.Count / 24 - big.Count;
+        float budget = ordered.Count / 24f - big.Count;
         if (budget < 0) return true;
         if (gw == 0) return false;
-        int z0 = Math.Max(CellOf(center.Z - radius), gz0), z1 = Math.Min(CellOf(center.Z + radius), gz0 + gh - 1);
-        for (int z = z0; z <= z1; z++)
-        {
-            FootprintRow(z, center, radius, out int x0, out int x1);
-            int row = (z - gz0) * gw - gx0;
-            for (int x = x0; x <= x1; x++)
-                if ((budget -= cells[row + x].Count) < 0) return true;
-        }
-        return false;
+        int x0 = Math.Max(CellOf(center.X - radius), gx0) - gx0, x1 = Math.Min(CellOf(center.X + radius), gx0 + gw - 1) - gx0;
+        int z0 = Math.Max(CellOf(center.Z - radius), gz0) - gz0, z1 = Math.Min(CellOf(center.Z + radius), gz0 + gh - 1) - gz0;
+        if (x0 > x1 || z0 > z1) return false;
+        int bx0 = x0 >> 2, bx1 = x1 >> 2, bz0 = z0 >> 2, bz1 = z1 >> 2;
+        long sum = 0;
+        for (int bz = bz0; bz <= bz1; bz++)
+            for (int bx = bx0; bx <= bx1; bx++) sum += blockCounts[bz * blocksAcross + bx];
+        // The blocks cover more than the sphere's footprint: count only the footprint's share of them.
+        float blockSide = 4 * CellSize;
+        float share = MathF.Min(1f, MathF.PI * radius * radius / ((bx1 - bx0 + 1) * (bz1 - bz0 + 1) * blockSide * blockSide));
+        return sum * share > budget;
     }
 
     /// <summary>Tests every collider, eight at a time, marking hits by rank; then reads them out in order.</summary>
