@@ -1,4 +1,5 @@
 using Lupine.Desktop;
+using Lupine.Desktop.Platform;
 
 var options = HostOptions.Parse(args, out var error);
 if (options == null)
@@ -12,5 +13,6 @@ if (options.Help)
     Console.WriteLine(HostOptions.Usage);
     return 0;
 }
+NativeHeap.KeepFreedMemory();
 if (options.BareStress) return BareStress.Run(options, Console.Out);
 return options.Headless ? DesktopHost.RunHeadless(options, Console.Out) : DesktopHost.RunWindow(options, Console.Out);
