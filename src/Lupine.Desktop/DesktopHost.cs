@@ -117,7 +117,7 @@ public static class DesktopHost
         (world.Analytics as IDisposable)?.Dispose();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {done} frames of '{world.Scenes.ActiveSceneName}' ({done * HeadlessFrame:0.0} s of game time) in {sw.Elapsed.TotalSeconds:0.000} s, {done / Math.Max(1e-9, sw.Elapsed.TotalSeconds):0} frames/s, {objects} live objects, {errors} errors"));
-        if (o.Fps) output.WriteLine("frame times: " + stats.Summary());
+        if (o.Fps) output.WriteLine("frame times: " + stats.Summary() + "; " + stats.SlowSummary());
         if (tape.Summary() is string verdict) output.WriteLine(verdict);
         if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
         if (tape.Diverged) return ReplayDivergedExitCode;
@@ -288,7 +288,7 @@ public static class DesktopHost
             var p = Process.GetCurrentProcess();
             p.Refresh();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"scene '{world.Scenes.ActiveSceneName}': {stats.Summary()}"));
+                $"scene '{world.Scenes.ActiveSceneName}': {stats.Summary()}; {stats.SlowSummary()}"));
             int n = Math.Max(1, frame + 1);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"garbage: {GC.GetTotalAllocatedBytes() / 1024.0 / n:0.0} KB allocated a frame, {GC.CollectionCount(0)} gen-0 / {GC.CollectionCount(1)} gen-1 / {GC.CollectionCount(2)} gen-2 collections"));

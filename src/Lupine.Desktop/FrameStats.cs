@@ -25,6 +25,13 @@ public sealed class FrameStats
     private double worst = double.NegativeInfinity;
     private double best = double.PositiveInfinity;
     private double lastSkipped;
+    private readonly long[] slowAt = new long[8];
+
+    /// <summary>A 60 Hz frame's budget.</summary>
+    public const double BudgetMs = 1000.0 / 60;
+
+    /// <summary>Counted frames that took longer than <see cref="BudgetMs"/>.</summary>
+    public long SlowFrames { get; private set; }
 
     /// <param name="skipFirst">Start-up frames left out of the figures.</param>
     public FrameStats(int skipFirst = 10) => this.skipFirst = Math.Max(0, skipFirst);
@@ -45,6 +52,19 @@ public sealed class FrameStats
         if (milliseconds > worst) worst = milliseconds;
         if (milliseconds < best) best = milliseconds;
         histogram[Bucket(milliseconds)]++;
+        if (milliseconds > BudgetMs)
+        {
+            if (SlowFrames < slowAt.Length) slowAt[SlowFrames] = seen - 1;
+            SlowFrames++;
+        }
+    }
+
+    /// <summary>How many frames went over a 60 Hz budget and the numbers (from 0) of the first few.</summary>
+    public string SlowSummary()
+    {
+        if (SlowFrames == 0) return string.Create(CultureInfo.InvariantCulture, $"no frame over {BudgetMs:0.0} ms");
+        var first = string.Join(", ", slowAt.Take((int)Math.Min(SlowFrames, slowAt.Length)));
+        return string.Create(CultureInfo.InvariantCulture, $"{SlowFrames} frames over {BudgetMs:0.0} ms (the first at frames {first})");
     }
 
     /// <summary>Mean, median, 95th and 99th percentile and worst frame, without the start-up frames.</summary>

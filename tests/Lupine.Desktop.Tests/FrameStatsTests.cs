@@ -11,6 +11,18 @@ public class FrameStatsTests
 
         Assert.Equal("100 frames: mean 50.50 ms (19.8 FPS), median 50.00 ms, p95 95.00 ms, p99 99.00 ms, worst 100.00 ms", stats.Summary());
         Assert.Equal(110, stats.Count);
+        // Frames 17 ms and slower, numbered from the first frame the run made, start-up included.
+        Assert.Equal("84 frames over 16.7 ms (the first at frames 26, 27, 28, 29, 30, 31, 32, 33)", stats.SlowSummary());
+    }
+
+    [Fact]
+    public void A_run_within_budget_says_so()
+    {
+        var stats = new FrameStats(skipFirst: 1);
+        stats.Add(90);
+        for (int i = 0; i < 50; i++) stats.Add(16.6);
+
+        Assert.Equal("no frame over 16.7 ms", stats.SlowSummary());
     }
 
     [Theory]
