@@ -390,7 +390,8 @@ internal sealed class SpatialGrid
         for (int i = 0; i < cell.Count; i++)
         {
             ref readonly var e = ref items![i];
-            if (IsMarked(e.Rank) || !Meets(e.Min, e.Max, min, max)) continue;
+            // Bounds first: most entries of a cell miss a small box, and the bounds are already at hand.
+            if (!Meets(e.Min, e.Max, min, max) || IsMarked(e.Rank)) continue;
             Mark(e.Rank);
         }
     }
