@@ -6,6 +6,7 @@ using static Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 using EngineMesh = Lupine.Engine.Rendering.Mesh;
 using EngineModel = Lupine.Engine.Rendering.Model;
+using EngineColor = Lupine.Engine.Rendering.Color;
 using EngineTexture = Lupine.Engine.Rendering.Texture;
 
 namespace Lupine.Desktop.Rendering;
@@ -30,6 +31,9 @@ internal sealed unsafe class GpuAssets : IDisposable
     private readonly Dictionary<EngineMesh, GpuMesh> byInstance = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineModel, GpuMesh> models = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    // Textures are descriptions that never change, and each world makes its own (the level's rehearsal made the
+    // HUD's icons before the game did): one GPU texture per description, however many objects describe it.
+    private readonly Dictionary<(string Name, int Width, int Height, string Pattern, EngineColor Tint, EngineColor Tint2), Texture2D> texturesByLook = new();
     private readonly Dictionary<object, MeshData> cpuMeshes = new();
 
     public int MeshCount => meshes.Count + models.Count;
@@ -56,6 +60,8 @@ internal sealed unsafe class GpuAssets : IDisposable
     public Texture2D Get(EngineTexture texture)
     {
         if (textures.TryGetValue(texture, out var t)) return t;
+        var look = (texture.Name, texture.Width, texture.Height, texture.Pattern, texture.Tint, texture.Tint2);
+        if (texturesByLook.TryGetValue(look, out t)) return textures[texture] = t;
         int w = Math.Max(1, texture.Width / Math.Max(1, TextureDivisor)), h = Math.Max(1, texture.Height / Math.Max(1, TextureDivisor));
         var pixels = TextureFactory.Pixels(texture, w, h);
         // UnloadImage frees with raylib's allocator, so the pixels must live in raylib memory.
@@ -68,6 +74,7 @@ internal sealed unsafe class GpuAssets : IDisposable
         SetTextureFilter(t, TextureFilter.Bilinear);
         SetTextureWrap(t, TextureWrap.Repeat);
         textures[texture] = t;
+        texturesByLook[look] = t;
         return t;
     }
 
@@ -106,10 +113,11 @@ internal sealed unsafe class GpuAssets : IDisposable
     {
         foreach (var m in meshes.Values) UnloadMesh(m.Mesh);
         foreach (var m in models.Values) UnloadMesh(m.Mesh);
-        foreach (var t in textures.Values) UnloadTexture(t);
+        foreach (var t in texturesByLook.Values) UnloadTexture(t);
         meshes.Clear();
         byInstance.Clear();
         models.Clear();
         textures.Clear();
+        texturesByLook.Clear();
     }
 }
