@@ -85,7 +85,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var m in needs.Meshes) assets.Get(m);
         foreach (var m in needs.Models) assets.Get(m);
         foreach (var t in needs.Textures) assets.Get(t);
+        rehearseMaps = true;
     }
+
+    // Set by a preload: the next frame also draws the minimaps its canvases still hide (behind a level's hint),
+    // so making their textures and the driver's first pass into them does not land on the frame they appear.
+    private bool rehearseMaps;
 
     /// <summary>Draws the 3-D part of the frame; called from the engine's render phase.</summary>
     public void Render(World world)
@@ -311,9 +316,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void RenderMinimapViews(World world, RenderScene scene, ref int draws, ref int instances, ref long tris)
     {
+        bool rehearse = rehearseMaps;
+        rehearseMaps = false;
         foreach (var view in scene.MinimapViews)
         {
-            if (!Shown(view, out var widget)) continue;
+            bool shown = Shown(view, out var widget);
+            if (!shown && !(rehearse && Drawable(view, out widget))) continue;
             var r = widget.ScreenRect;
             int w = Math.Clamp((int)(r.Width * MapResolution), 32, 512), h = Math.Clamp((int)(r.Height * MapResolution), 32, 512);
             if (!mapViews.TryGetValue(view, out var tex) || tex.Texture.Width != w || tex.Texture.Height != h)
@@ -330,7 +338,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ClearBackground(ToRl(view.Background));
             DrawPass(world, scene, look, 0, 0, w, h, ref draws, ref instances, ref tris);
             EndTextureMode();
-            drawnViews.Add(view);
+            if (shown) drawnViews.Add(view);
         }
         // Views gone from the scene give their textures back.
         if (mapViews.Count > drawnViews.Count)
@@ -351,6 +359,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float MapResolution = 0.5f;
     private readonly Dictionary<MinimapView, RenderTexture2D> mapViews = new();
     private readonly HashSet<MinimapView> drawnViews = new();
+
+    /// <summary>A view that would be drawn if its canvases were shown.</summary>
+    private static bool Drawable(MinimapView view, out Widget widget)
+    {
+        widget = null!;
+        if (!view.Enabled || view.Target == null || view.GetComponent<Lupine.Engine.Canvas.Image>() is not { Enabled: true } image) return false;
+        widget = image;
+        return view.GameObject.ActiveInHierarchy;
+    }
 
     // The same test the canvas layer draws by: the view's image, its object and every canvas above it shown.
     private static bool Shown(MinimapView view, out Widget widget)
