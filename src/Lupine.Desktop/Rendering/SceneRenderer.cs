@@ -25,7 +25,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public BatchKey Key;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
+        public bool Backdrop;
     }
+
+    /// <summary>Meshes this wide (ground, hills, long walls) are drawn after the rest, behind what stands on them.</summary>
+    private const float BackdropRadius = 20f;
 
     /// <summary>Where a pass looks from and how it projects.</summary>
     private readonly record struct View(Vector3 Position, Quaternion Rotation, float FieldOfView, bool Orthographic, float OrthographicSize,
@@ -206,7 +210,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 mat?.MainTexture != null ? mat.MainTextureScale : Vector2.One,
                 transparent ? color.A : 1f, mat?.Emission ?? 0f, transparent);
             if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch { Key = key };
-            if (batch.Count == 0) used.Add(batch);
+            if (batch.Count == 0)
+            {
+                used.Add(batch);
+                batch.Backdrop = false;
+            }
+            if (radius >= BackdropRadius) batch.Backdrop = true;
             if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
             batch.Matrices[batch.Count++] = ToInstanceMatrix(w, color);
         }
@@ -221,13 +230,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetShaderValue(shader, locFogColor, Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
         SetShaderValue(shader, locFogDensity, fogDensity, ShaderUniformDataType.Float);
 
-        for (int pass = 0; pass < 2; pass++)
+        // Opaque things first, then the wide backdrop: the software rasteriser then skips the ground's pixels that
+        // trees, rocks and creatures already cover, instead of shading them and painting over them.
+        for (int pass = 0; pass < 3; pass++)
         {
-            bool transparentPass = pass == 1;
+            bool transparentPass = pass == 2;
             if (transparentPass) Rlgl.DisableDepthMask();
             foreach (var b in used)
             {
-                if (b.Key.Transparent != transparentPass) continue;
+                if (b.Key.Transparent != transparentPass || !transparentPass && b.Backdrop != (pass == 1)) continue;
                 var k = b.Key;
                 var texture = k.Texture != null ? assets.Get(k.Texture) : whiteTexture;
                 var diffuse = new Raylib_cs.Color(255, 255, 255, (int)(Math.Clamp(k.Alpha, 0f, 1f) * 255));
