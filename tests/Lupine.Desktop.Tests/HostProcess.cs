@@ -28,10 +28,14 @@ public static class HostProcess
     public static Result Run(IEnumerable<string> args, bool viaXvfb, IDictionary<string, string?>? env = null, int timeoutMs = 120_000)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string? authFile = null;
         if (viaXvfb)
         {
             psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", HostDll }) psi.ArgumentList.Add(a);
+            // An auth file of our own: without one xvfb-run makes a temporary folder and removes it while its server
+            // may still be writing there, and a failed removal replaces the game's exit code with its own 5.
+            authFile = Path.GetTempFileName();
+            foreach (var a in new[] { "-a", "-f", authFile, "-s", "-screen 0 1280x720x24", "dotnet", HostDll }) psi.ArgumentList.Add(a);
         }
         else
         {
@@ -41,15 +45,22 @@ public static class HostProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)
             foreach (var (k, v) in env) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
+        try
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the host did not finish within {timeoutMs / 1000} s");
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeoutMs))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the host did not finish within {timeoutMs / 1000} s");
+            }
+            return new Result(p.ExitCode, stdout.Result, stderr.Result);
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        finally
+        {
+            if (authFile != null) File.Delete(authFile);
+        }
     }
 
     private static string? FindOnPath(string exe) =>
