@@ -383,10 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The same test the canvas layer draws by: the view's image, its object and every canvas above it shown.
     private static bool Shown(MinimapView view, out Widget widget)
     {
-        widget = null!;
-        if (!view.Enabled || view.Target == null || view.GetComponent<Lupine.Engine.Canvas.Image>() is not { Enabled: true } image) return false;
-        widget = image;
-        if (!view.GameObject.ActiveInHierarchy) return false;
+        if (!Drawable(view, out widget)) return false;
         bool underCanvas = false;
         for (var t = view.Transform; t is not null; t = t.Parent)
             if (t.GameObject.GetComponent<EngineCanvas>() is { } c)

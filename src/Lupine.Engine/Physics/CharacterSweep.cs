@@ -207,11 +207,20 @@ public sealed partial class PhysicsWorld
     {
         var capsule = WorldShape.Round(centre - halfSegment, centre + halfSegment, radius);
         for (int i = 0; i < moverCandidates.Count; i++)
-        {
-            if (!capsule.BoundsOverlap(candidateMin[i], candidateMax[i])) continue;
-            if (Geometry.Penetration(capsule, moverCandidates[i].Shape, out _, out float depth, out _) && depth > 1e-5f) return false;
-        }
+            if (SinksInto(in capsule, i, out _, out _, out _)) return false;
         return true;
+    }
+
+    /// <summary>Whether the capsule sinks into candidate <paramref name="i"/> deep enough to be pushed out; the one test resolving and skipping share.</summary>
+    private bool SinksInto(in WorldShape capsule, int i, out Vector3 normal, out float depth, out Vector3 point)
+    {
+        if (!capsule.BoundsOverlap(candidateMin[i], candidateMax[i]))
+        {
+            normal = point = default;
+            depth = 0;
+            return false;
+        }
+        return Geometry.Penetration(capsule, moverCandidates[i].Shape, out normal, out depth, out point) && depth > 1e-5f;
     }
 
     private static float Feet(Vector3 centre, Vector3 halfSegment, float radius) => centre.Y - MathF.Abs(halfSegment.Y) - radius;
@@ -233,9 +242,8 @@ public sealed partial class PhysicsWorld
             var capsule = WorldShape.Round(centre - halfSegment, centre + halfSegment, radius);
             for (int i = 0; i < count; i++)
             {
-                if (!capsule.BoundsOverlap(candidateMin[i], candidateMax[i])) continue;
+                if (!SinksInto(in capsule, i, out var n, out float depth, out var point)) continue;
                 var other = moverCandidates[i];
-                if (!Geometry.Penetration(capsule, other.Shape, out var n, out float depth, out var point) || depth <= 1e-5f) continue;
                 Vector3 push;
                 // The rim of a box no higher than the step offset is climbed, however steep the touch on the round bottom.
                 bool walkable = n.Y >= cosLimit || (n.Y > 0.05f && point.Y <= stepTop && other.Shape.IsBoxEdge(point));

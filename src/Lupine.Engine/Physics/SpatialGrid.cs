@@ -5,6 +5,15 @@ using System.Runtime.Intrinsics;
 
 namespace Lupine.Engine.Physics;
 
+/// <summary>How a sphere query reads the colliders.</summary>
+internal enum SphereQueryPath
+{
+    /// <summary>Through the cells, or a scan of every collider when the cells would hold a large share of them.</summary>
+    Auto,
+    Cells,
+    Scan,
+}
+
 /// <summary>
 /// A uniform grid of square cells over the ground plane (x, z), stored densely over the region the colliders
 /// occupy. The game is flat enough that columns beat cubes. A moved collider updates only its own cells, so the
@@ -18,15 +27,6 @@ namespace Lupine.Engine.Physics;
 /// collider eight at a time from arrays kept in rank order, which costs a fraction of a nanosecond per collider
 /// against ten for a cell entry, and needs no deduplication. Both ways do the same arithmetic, so they agree.
 /// </remarks>
-/// <summary>How a sphere query reads the colliders.</summary>
-internal enum SphereQueryPath
-{
-    /// <summary>Through the cells, or a scan of every collider when the cells would hold a large share of them.</summary>
-    Auto,
-    Cells,
-    Scan,
-}
-
 internal sealed class SpatialGrid
 {
     private const int MaxCellsAcross = 16;
@@ -43,10 +43,9 @@ internal sealed class SpatialGrid
     private int[] blockCounts = Array.Empty<int>();
     private int blocksAcross;
 
-    // Every collider's shape, side by side in rank order: the segment (start, length and way) and radius of round
-    // shapes, the bounds of others with a negative radius. Kept at each insert and update, rebuilt after a renumbering.
-    // Eight colliders to a block of eight rows (ax, ay, az, bx, by, bz, radius, inverse length squared), so a scan
-    // reads one stream.
+    // Every collider's shape (as Layout gives it) side by side in rank order, kept at each insert and update and
+    // rebuilt after a renumbering: eight colliders to a block of eight rows (ax, ay, az, bx, by, bz, radius, inverse
+    // length squared), so a scan reads one stream.
     private const int LaneFields = 8;
     private float[] lanes = Array.Empty<float>();
     private int laneCapacity;
@@ -75,13 +74,7 @@ internal sealed class SpatialGrid
 
         public void Set(Collider c)
         {
-            ref readonly var s = ref c.Shape;
-            bool round = s.Kind == ShapeKind.Round;
-            A = round ? s.A : s.Min;
-            B = round ? s.B - s.A : s.Max;
-            Radius = round ? s.Radius : -1f;
-            float len2 = (s.B - s.A).LengthSquared();
-            InverseLengthSquared = round && len2 > 1e-12f ? 1f / len2 : 0f;
+            Layout(in c.Shape, out A, out B, out Radius, out InverseLengthSquared);
             Rank = c.Rank;
             Collider = c;
         }
@@ -89,6 +82,20 @@ internal sealed class SpatialGrid
         public readonly bool IsRound => Radius >= 0;
         public readonly Vector3 Min => IsRound ? Vector3.Min(A, A + B) - new Vector3(Radius) : A;
         public readonly Vector3 Max => IsRound ? Vector3.Max(A, A + B) + new Vector3(Radius) : B;
+    }
+
+    /// <summary>
+    /// How cell entries and scan lanes hold a shape: round ones as the segment's start, its length and way, the
+    /// radius and the segment's inverse length squared (0 for a point); others as their bounds, radius negative.
+    /// </summary>
+    private static void Layout(in WorldShape s, out Vector3 a, out Vector3 b, out float radius, out float inverseLengthSquared)
+    {
+        bool round = s.Kind == ShapeKind.Round;
+        a = round ? s.A : s.Min;
+        b = round ? s.B - s.A : s.Max;
+        radius = round ? s.Radius : -1f;
+        float len2 = (s.B - s.A).LengthSquared();
+        inverseLengthSquared = round && len2 > 1e-12f ? 1f / len2 : 0f;
     }
 
     public SpatialGrid(float cellSize, List<Collider> ordered)
@@ -238,18 +245,14 @@ internal sealed class SpatialGrid
     {
         int rank = c.Rank;
         if (lanesStale || rank >= laneCapacity) return;
-        ref readonly var s = ref c.Shape;
-        bool round = s.Kind == ShapeKind.Round;
-        var a = round ? s.A : s.Min;
-        var b = round ? s.B - s.A : s.Max;
-        float len2 = (s.B - s.A).LengthSquared();
+        Layout(in c.Shape, out var a, out var b, out float radius, out float inverseLengthSquared);
         int at = (rank >> 3) * (8 * LaneFields) + (rank & 7);
         var l = lanes;
         l[at] = a.X; l[at + 8] = a.Y; l[at + 16] = a.Z;
         l[at + 24] = b.X; l[at + 32] = b.Y; l[at + 40] = b.Z;
-        l[at + 48] = round ? s.Radius : -1f;
-        l[at + 56] = round && len2 > 1e-12f ? 1f / len2 : 0f;
-        if (!round) blockHasOther[rank >> 3] = true;
+        l[at + 48] = radius;
+        l[at + 56] = inverseLengthSquared;
+        if (radius < 0) blockHasOther[rank >> 3] = true;
     }
 
     private void EnsureLanes()
