@@ -3,6 +3,7 @@ using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Hud;
 using Lupine.Game.Scenes;
+using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Hud;
 
@@ -11,11 +12,7 @@ public class FieldHudTests
 {
     private static TestWorld Load()
     {
-        var t = TestWorld.Create(3);
-        LupineGame.RegisterScenes(t.World);
-        t.World.Scenes.LoadImmediately(Field1SceneBuilder.Name);
-        t.StepFrames(3);
-        return t;
+        return GameScene.Load(Field1SceneBuilder.Name, seed: 3, frames: 3);
     }
 
     private static void Click(TestWorld t, float x, float y)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lupine.Game.Scenes;
 using Lupine.Game.Tests.Player;
+using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Hud;
 
@@ -46,10 +47,7 @@ public class FieldPiecesLintTests
     [Fact]
     public void The_field_map_leaves_no_hud_prop_mount_or_water_reference_unset()
     {
-        using var t = Lupine.Engine.Tests.Fixtures.TestWorld.Create(3);
-        LupineGame.RegisterScenes(t.World);
-        t.World.Scenes.LoadImmediately(Field1SceneBuilder.Name);
-        t.StepFrames(2);
+        using var t = GameScene.Load(Field1SceneBuilder.Name, seed: 3, frames: 2);
 
         Assert.Empty(HudPropsRidingLint.Problems(t.World));
         Assert.NotEmpty(t.World.FindObjectsOfType<Lupine.Game.Riding.MountControllerC>());

@@ -7,6 +7,7 @@ using Lupine.Game.Player;
 using Lupine.Game.Riding;
 using Lupine.Game.Scenes;
 using Lupine.Game.WorldEvents;
+using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Riding;
 
@@ -15,11 +16,7 @@ public class FieldRideAndSwimTests
 {
     private static TestWorld Load()
     {
-        var t = TestWorld.Create(5);
-        LupineGame.RegisterScenes(t.World);
-        t.World.Scenes.LoadImmediately(Field1SceneBuilder.Name);
-        t.StepFrames(2);
-        return t;
+        return GameScene.Load(Field1SceneBuilder.Name, seed: 5, frames: 2);
     }
 
     /// <summary>Holds <paramref name="key"/> until <paramref name="done"/> holds, for at most <paramref name="seconds"/>.</summary>

@@ -4,6 +4,7 @@ using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
 using Lupine.Game.Scenes;
+using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Scenes;
 
@@ -26,11 +27,7 @@ public class ContentLintTests
 
     private static TestWorld Build(string scene)
     {
-        var t = TestWorld.Create(seed: 3);
-        LupineGame.RegisterScenes(t.World);
-        t.World.Scenes.LoadImmediately(scene);
-        t.StepFrames(1);
-        return t;
+        return GameScene.Load(scene, seed: 3);
     }
 
     [Theory]

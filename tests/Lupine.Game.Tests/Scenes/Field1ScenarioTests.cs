@@ -10,6 +10,7 @@ using Lupine.Game.Player;
 using Lupine.Game.Riding;
 using Lupine.Game.Scenes;
 using Lupine.Game.WorldEvents;
+using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Scenes;
 
@@ -63,10 +64,7 @@ public sealed class Field1ScenarioTests
 
     private static Player Start()
     {
-        var t = TestWorld.Create(seed: 5);
-        LupineGame.RegisterScenes(t.World);
-        t.World.Scenes.LoadImmediately(Field1SceneBuilder.Name);
-        t.StepFrames(2);
+        var t = GameScene.Load(Field1SceneBuilder.Name, seed: 5, frames: 2);
         var hero = t.World.FindWithTag("Player")!;
         return new Player { T = t, Hero = hero, Attack = hero.GetComponent<AttackTriggerC>()!, Status = hero.GetComponent<StatusC>()! };
     }

@@ -8,6 +8,7 @@ using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
 using Lupine.Game.Player;
 using Lupine.Game.Scenes;
+using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Scenes;
 
@@ -16,11 +17,7 @@ public sealed class Field1SceneTests
 {
     private static TestWorld Load(int seed = 3)
     {
-        var test = TestWorld.Create(seed);
-        LupineGame.RegisterScenes(test.World);
-        test.World.Scenes.LoadImmediately(Field1SceneBuilder.Name);
-        test.StepFrames(2);
-        return test;
+        return GameScene.Load(Field1SceneBuilder.Name, seed, frames: 2);
     }
 
     private static GameObject Hero(TestWorld t) => t.World.FindWithTag("Player")!;

@@ -6,6 +6,7 @@ using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
 using Lupine.Game.Level;
 using Lupine.Game.Scenes;
+using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Scenes;
 
@@ -14,13 +15,7 @@ public class WorldCreaturesLintTests
 {
     private static TestWorld Load(string scene, string mode = "Quest", int level = 7)
     {
-        var test = TestWorld.Create(seed: 3);
-        test.World.Preferences.SetInt("Level", level);
-        test.World.Preferences.SetString("GameMode", mode);
-        LupineGame.RegisterScenes(test.World);
-        test.World.Scenes.LoadImmediately(scene);
-        test.StepFrames(1);
-        return test;
+        return GameScene.Load(scene, seed: 3, level: level, mode: mode);
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using Lupine.Game.Combat;
 using Lupine.Game.Level;
 using Lupine.Game.Scenes;
 using Lupine.Game.Wolf;
+using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Scenes;
 
@@ -16,12 +17,7 @@ public class WorldSceneLintTests
 
     private static TestWorld Load(string scene, int level = 2)
     {
-        var test = TestWorld.Create();
-        LupineGame.RegisterScenes(test.World);
-        test.World.Preferences.SetInt("Level", level);
-        test.World.Scenes.LoadImmediately(scene);
-        test.StepFrames(1);
-        return test;
+        return GameScene.Load(scene, level: level);
     }
 
     [Theory]

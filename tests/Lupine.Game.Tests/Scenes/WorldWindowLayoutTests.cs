@@ -3,6 +3,7 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Level;
 using Lupine.Game.Scenes;
+using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Scenes;
 
@@ -13,12 +14,7 @@ public class WorldWindowLayoutTests
 
     private static TestWorld Load(string scene, int level)
     {
-        var test = TestWorld.Create();
-        LupineGame.RegisterScenes(test.World);
-        test.World.Preferences.SetInt("Level", level);
-        test.World.Scenes.LoadImmediately(scene);
-        test.StepFrames(1);
-        return test;
+        return GameScene.Load(scene, level: level);
     }
 
     private static IEnumerable<(string Name, GameObject Window)> Windows(GamePlay gp)
