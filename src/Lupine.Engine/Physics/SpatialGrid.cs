@@ -23,9 +23,10 @@ internal enum SphereQueryPath
 /// <remarks>
 /// Results come out in creation order without a sort: every entry carries its collider's rank (its index in the
 /// physics world's ordered list), hits are marked in a bitset by rank, and the bitset is read in order.
-/// A sphere that would read a large share of all entries (a crowd packed around the query) instead tests every
-/// collider eight at a time from arrays kept in rank order, which costs a fraction of a nanosecond per collider
-/// against ten for a cell entry, and needs no deduplication. Both ways do the same arithmetic, so they agree.
+/// Sphere queries usually read instead a copy of every shape in slots sorted along a curve through the plane, with
+/// bounds per block of eight and per group of 64: whole groups and blocks far from the sphere are passed over
+/// eight at a time, and the colliders of near blocks are tested eight at a time, with no deduplication. The cells
+/// serve boxes, rays and the rare sphere in a vast sparse world. Both ways do the same arithmetic, so they agree.
 /// </remarks>
 internal sealed class SpatialGrid
 {
@@ -43,15 +44,26 @@ internal sealed class SpatialGrid
     private int[] blockCounts = Array.Empty<int>();
     private int blocksAcross;
 
-    // Every collider's shape (as Layout gives it) side by side in rank order, kept at each insert and update and
-    // rebuilt after a renumbering: eight colliders to a block of eight rows (ax, ay, az, bx, by, bz, radius, inverse
-    // length squared), so a scan reads one stream.
+    // Every collider's shape (as Layout gives it) side by side in slots, eight colliders to a block of eight rows
+    // (ax, ay, az, bx, by, bz, radius, inverse length squared), so a scan reads one stream. Slots follow a curve
+    // through the ground plane, so a block holds near neighbours and its bounds are small; a scan skips every
+    // block whose bounds miss its sphere. A moved collider rewrites its own slot and its block's bounds; once
+    // the crowd has moved enough for blocks to have spread, the next scan sorts the slots again.
     private const int LaneFields = 8;
     private float[] lanes = Array.Empty<float>();
     private int laneCapacity;
-    // Per eight lanes: whether any holds a shape that is not round (set when one arrives, cleared on a rebuild).
+    private int slotCount;
+    private int[] slotRank = Array.Empty<int>(), rankSlot = Array.Empty<int>();
+    private long[] sortKeys = Array.Empty<long>();
+    // Per block of eight slots: its bounds in x and z, and whether any slot holds a shape that is not round; per
+    // group of eight blocks, the bounds of the group, so a scan of a large crowd skips most of it eight blocks at a time.
+    private Rects blockBounds = new(0), groupBounds = new(0);
     private bool[] blockHasOther = Array.Empty<bool>();
     private bool lanesStale = true;
+    private int movesSinceSort;
+    // A scan's blocks with hits and their hit bits, marked after the vector loop.
+    private int[] hitBlocks = Array.Empty<int>();
+    private uint[] hitMasks = Array.Empty<uint>();
 
     private ulong[] marks = new ulong[4];
     private int[] found = new int[64];
@@ -167,6 +179,11 @@ internal sealed class SpatialGrid
     {
         EnsureMarks(ordered.Count);
         SetLane(c);
+        InsertIntoCells(c);
+    }
+
+    private void InsertIntoCells(Collider c)
+    {
         ref readonly var s = ref c.Shape;
         int x0 = CellOf(s.Min.X), x1 = CellOf(s.Max.X), z0 = CellOf(s.Min.Z), z1 = CellOf(s.Max.Z);
         if (!float.IsFinite(s.Min.X + s.Max.X + s.Min.Z + s.Max.Z) || x1 - x0 >= MaxCellsAcross || z1 - z0 >= MaxCellsAcross
@@ -191,6 +208,13 @@ internal sealed class SpatialGrid
 
     public void Remove(Collider c)
     {
+        RemoveFromCells(c);
+        // The slots are sorted again at the next scan, with the ranks renumbered.
+        lanesStale = true;
+    }
+
+    private void RemoveFromCells(Collider c)
+    {
         if (c.InBigList)
         {
             Remove(ref big, c);
@@ -213,8 +237,9 @@ internal sealed class SpatialGrid
         ref readonly var s = ref c.Shape;
         if (c.InBigList || CellOf(s.Min.X) != c.CellX0 || CellOf(s.Max.X) != c.CellX1 || CellOf(s.Min.Z) != c.CellZ0 || CellOf(s.Max.Z) != c.CellZ1)
         {
-            Remove(c);
-            Insert(c);
+            RemoveFromCells(c);
+            InsertIntoCells(c);
+            SetLane(c);
             return;
         }
         for (int z = c.CellZ0; z <= c.CellZ1; z++)
@@ -241,33 +266,165 @@ internal sealed class SpatialGrid
     /// <summary>How sphere queries read the colliders; anything but <see cref="SphereQueryPath.Auto"/> is for comparing the two.</summary>
     public SphereQueryPath Path { get; set; }
 
+    /// <summary>Writes a collider's slot (a fresh one for a collider that joined at the end) and its block's bounds.</summary>
     private void SetLane(Collider c)
     {
-        int rank = c.Rank;
-        if (lanesStale || rank >= laneCapacity) return;
-        Layout(in c.Shape, out var a, out var b, out float radius, out float inverseLengthSquared);
-        int at = (rank >> 3) * (8 * LaneFields) + (rank & 7);
+        if (lanesStale) return;
+        int rank = c.Rank, slot;
+        if (rank < slotCount) slot = rankSlot[rank];
+        else if (rank == slotCount && slotCount < laneCapacity)
+        {
+            slot = slotCount++;
+            slotRank[slot] = rank;
+            rankSlot[rank] = slot;
+        }
+        else
+        {
+            lanesStale = true;
+            return;
+        }
+        WriteLane(slot, in c.Shape);
+        RefreshBlock(slot >> 3);
+        // Blocks spread as their members wander apart; a few moves per collider is still close to sorted.
+        if (++movesSinceSort > 16 * slotCount + 256) lanesStale = true;
+    }
+
+    private void WriteLane(int slot, in WorldShape shape)
+    {
+        Layout(in shape, out var a, out var b, out float radius, out float inverseLengthSquared);
+        int at = (slot >> 3) * (8 * LaneFields) + (slot & 7);
         var l = lanes;
         l[at] = a.X; l[at + 8] = a.Y; l[at + 16] = a.Z;
         l[at + 24] = b.X; l[at + 32] = b.Y; l[at + 40] = b.Z;
         l[at + 48] = radius;
         l[at + 56] = inverseLengthSquared;
-        if (radius < 0) blockHasOther[rank >> 3] = true;
     }
 
+    /// <summary>A block's bounds from its live slots, a little wide so rounding never hides a touch at the rim.</summary>
+    private void RefreshBlock(int block)
+    {
+        float loX = float.PositiveInfinity, hiX = float.NegativeInfinity, loZ = float.PositiveInfinity, hiZ = float.NegativeInfinity;
+        bool other = false;
+        var l = lanes;
+        int end = Math.Min(8, slotCount - block * 8);
+        for (int k = 0; k < end; k++)
+        {
+            int at = block * (8 * LaneFields) + k;
+            float ax = l[at], az = l[at + 16], bx = l[at + 24], bz = l[at + 40], radius = l[at + 48];
+            float x0, x1, z0, z1;
+            if (radius >= 0)
+            {
+                x0 = MathF.Min(ax, ax + bx) - radius; x1 = MathF.Max(ax, ax + bx) + radius;
+                z0 = MathF.Min(az, az + bz) - radius; z1 = MathF.Max(az, az + bz) + radius;
+            }
+            else
+            {
+                other = true;
+                x0 = ax; x1 = bx; z0 = az; z1 = bz;
+            }
+            // A shape that is not a number meets nothing; it must not blind the block to its neighbours.
+            if (float.IsNaN(x0) || float.IsNaN(x1) || float.IsNaN(z0) || float.IsNaN(z1)) continue;
+            loX = MathF.Min(loX, x0); hiX = MathF.Max(hiX, x1);
+            loZ = MathF.Min(loZ, z0); hiZ = MathF.Max(hiZ, z1);
+        }
+        blockBounds.Set(block, loX - Slack(loX), hiX + Slack(hiX), loZ - Slack(loZ), hiZ + Slack(hiZ));
+        blockHasOther[block] = other;
+        groupBounds.SetUnion(block >> 3, blockBounds);
+    }
+
+    /// <summary>Rectangles in x and z side by side, so eight are tested against a circle at once; unused ones are empty.</summary>
+    private sealed class Rects
+    {
+        private readonly float[] loX, hiX, loZ, hiZ;
+
+        public Rects(int count)
+        {
+            count = (count + 7) & ~7;
+            loX = new float[count]; hiX = new float[count]; loZ = new float[count]; hiZ = new float[count];
+            loX.AsSpan().Fill(float.PositiveInfinity); loZ.AsSpan().Fill(float.PositiveInfinity);
+            hiX.AsSpan().Fill(float.NegativeInfinity); hiZ.AsSpan().Fill(float.NegativeInfinity);
+        }
+
+        public void Set(int i, float x0, float x1, float z0, float z1)
+        {
+            loX[i] = x0; hiX[i] = x1; loZ[i] = z0; hiZ[i] = z1;
+        }
+
+        /// <summary>Rectangle <paramref name="i"/> becomes the union of the eight of <paramref name="parts"/> it covers.</summary>
+        public void SetUnion(int i, Rects parts)
+        {
+            float x0 = float.PositiveInfinity, x1 = float.NegativeInfinity, z0 = float.PositiveInfinity, z1 = float.NegativeInfinity;
+            for (int k = i * 8; k < i * 8 + 8; k++)
+            {
+                x0 = MathF.Min(x0, parts.loX[k]); x1 = MathF.Max(x1, parts.hiX[k]);
+                z0 = MathF.Min(z0, parts.loZ[k]); z1 = MathF.Max(z1, parts.hiZ[k]);
+            }
+            Set(i, x0, x1, z0, z1);
+        }
+
+        /// <summary>Bits of the eight rectangles from <paramref name="at"/> that come within the radius of the centre.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public uint Near(int at, Vector256<float> cx, Vector256<float> cz, Vector256<float> r2)
+        {
+            var zero = Vector256<float>.Zero;
+            var ox = Vector256.Max(zero, Vector256.Max(Vector256.Create(loX, at) - cx, cx - Vector256.Create(hiX, at)));
+            var oz = Vector256.Max(zero, Vector256.Max(Vector256.Create(loZ, at) - cz, cz - Vector256.Create(hiZ, at)));
+            return Vector256.LessThanOrEqual(ox * ox + oz * oz, r2).ExtractMostSignificantBits();
+        }
+    }
+
+    // Nothing for an endless side (or an empty block's), which must stay endless.
+    private static float Slack(float v) => float.IsFinite(v) ? 1e-3f + MathF.Abs(v) * 1e-5f : 0f;
+
+    /// <summary>Sorts every collider into slots along the curve and rebuilds the lanes and block bounds.</summary>
     private void EnsureLanes()
     {
-        if (!lanesStale && laneCapacity >= ordered.Count) return;
-        int size = Math.Max(64, (ordered.Count + 63) & ~63);
+        int n = ordered.Count;
+        if (!lanesStale && slotCount == n) return;
+        int size = Math.Max(64, (n + 63) & ~63);
         if (laneCapacity < size)
         {
             laneCapacity = size = Math.Max(size, laneCapacity * 2);
             lanes = new float[size * LaneFields];
+            slotRank = new int[size];
+            rankSlot = new int[size];
+            sortKeys = new long[size];
+            blockBounds = new Rects(size / 8);
+            groupBounds = new Rects(size / 64);
             blockHasOther = new bool[size / 8];
         }
-        else Array.Clear(blockHasOther);
+        var keys = sortKeys;
+        for (int i = 0; i < n; i++) keys[i] = (long)SortKey(ordered[i]) << 32 | (uint)i;
+        Array.Sort(keys, 0, n);
+        slotCount = n;
+        for (int s = 0; s < n; s++)
+        {
+            int rank = (int)(uint)keys[s];
+            slotRank[s] = rank;
+            rankSlot[rank] = s;
+            WriteLane(s, in ordered[rank].Shape);
+        }
+        for (int b = 0; b < laneCapacity / 8; b++) RefreshBlock(b);
+        movesSinceSort = 0;
         lanesStale = false;
-        for (int i = 0; i < ordered.Count; i++) SetLane(ordered[i]);
+    }
+
+    /// <summary>Where along a Z-order curve over the grid's cells the collider's centre lies; colliders of the short list last.</summary>
+    private uint SortKey(Collider c)
+    {
+        ref readonly var s = ref c.Shape;
+        var centre = (s.Min + s.Max) * 0.5f;
+        if (c.InBigList || !float.IsFinite(centre.X + centre.Z)) return uint.MaxValue;
+        uint x = (uint)Math.Clamp(CellOf(centre.X) - gx0, 0, 0xFFFF), z = (uint)Math.Clamp(CellOf(centre.Z) - gz0, 0, 0xFFFF);
+        return Interleave(x) | Interleave(z) << 1;
+    }
+
+    private static uint Interleave(uint v)
+    {
+        v = (v | v << 8) & 0x00FF00FF;
+        v = (v | v << 4) & 0x0F0F0F0F;
+        v = (v | v << 2) & 0x33333333;
+        return (v | v << 1) & 0x55555555;
     }
 
     private void EnsureMarks(int colliders)
@@ -441,106 +598,153 @@ internal sealed class SpatialGrid
         x1 = Math.Min(CellOf(center.X + half), gx0 + gw - 1);
     }
 
-    /// <summary>Whether the cells under the sphere likely hold more entries than scanning every collider would cost.</summary>
+    /// <summary>Whether reading the cells under the sphere would cost more than a scan of the colliders' block bounds.</summary>
     private bool ReadsMany(Vector3 center, float radius)
     {
-        // A cell entry costs about as much as two dozen colliders read eight at a time.
-        float budget = ordered.Count / 24f - big.Count;
-        if (budget < 0) return true;
+        // One vector test of eight groups' bounds passes over 512 colliders; a cell or an entry costs about as much.
+        float budget = ordered.Count / 512f;
+        if (budget < 1) return true;
         if (gw == 0) return false;
         int x0 = Math.Max(CellOf(center.X - radius), gx0) - gx0, x1 = Math.Min(CellOf(center.X + radius), gx0 + gw - 1) - gx0;
         int z0 = Math.Max(CellOf(center.Z - radius), gz0) - gz0, z1 = Math.Min(CellOf(center.Z + radius), gz0 + gh - 1) - gz0;
         if (x0 > x1 || z0 > z1) return false;
+        float footprint = (x1 - x0 + 1) * (z1 - z0 + 1);
+        if (footprint > budget) return true;
         int bx0 = x0 >> 2, bx1 = x1 >> 2, bz0 = z0 >> 2, bz1 = z1 >> 2;
         long sum = 0;
         for (int bz = bz0; bz <= bz1; bz++)
             for (int bx = bx0; bx <= bx1; bx++) sum += blockCounts[bz * blocksAcross + bx];
-        // The blocks cover more than the sphere's footprint: count only the footprint's share of them.
+        // The blocks of cells cover more than the sphere's footprint: count only the footprint's share of them.
         float blockSide = 4 * CellSize;
         float share = MathF.Min(1f, MathF.PI * radius * radius / ((bx1 - bx0 + 1) * (bz1 - bz0 + 1) * blockSide * blockSide));
-        return sum * share > budget;
+        return footprint + sum * share > budget;
     }
 
-    /// <summary>Tests every collider, eight at a time, marking hits by rank; then reads them out in order.</summary>
+    /// <summary>
+    /// Tests the colliders of every block whose bounds reach the sphere, eight at a time, marking hits by rank;
+    /// then reads them out in order.
+    /// </summary>
     private void ScanSphere(Vector3 center, float radius, in QueryFilter filter, List<Collider> results)
     {
         EnsureLanes();
-        int count = ordered.Count;
+        int count = slotCount;
         EnsureMarks(count);
         var cx = Vector256.Create(center.X);
         var cy = Vector256.Create(center.Y);
         var cz = Vector256.Create(center.Z);
         var r = Vector256.Create(radius);
+        var r2 = r * r;
         var zero = Vector256<float>.Zero;
         var one = Vector256.Create(1f);
-        var loX = cx - r; var hiX = cx + r;
-        var loY = cy - r; var hiY = cy + r;
-        var loZ = cz - r; var hiZ = cz + r;
         ref float block0 = ref MemoryMarshal.GetArrayDataReference(lanes);
-        var marks = this.marks;
-        bool filtered = !filter.IsDefault;
-        int n = 0;
-        for (int b = 0; b < count; b += 8)
+        int visits = 0, blocks = (count + 7) >> 3, groups = (blocks + 7) >> 3;
+        if (hitBlocks.Length < blocks) { hitBlocks = new int[laneCapacity / 8]; hitMasks = new uint[laneCapacity / 8]; }
+        var blocksHit = hitBlocks;
+        var masksHit = hitMasks;
+        var blockBounds = this.blockBounds;
+        var groupBounds = this.groupBounds;
+        for (int gg = 0; gg < groups; gg += 8)
         {
-            ref float block = ref Unsafe.Add(ref block0, b * LaneFields);
-            var ax = Vector256.LoadUnsafe(ref block);
-            var ay = Vector256.LoadUnsafe(ref block, 8);
-            var az = Vector256.LoadUnsafe(ref block, 16);
-            var bx = Vector256.LoadUnsafe(ref block, 24);
-            var by = Vector256.LoadUnsafe(ref block, 32);
-            var bz = Vector256.LoadUnsafe(ref block, 40);
-            var rad = Vector256.LoadUnsafe(ref block, 48);
-            var acx = cx - ax;
-            var acy = cy - ay;
-            var acz = cz - az;
-            var t = (acx * bx + acy * by + acz * bz) * Vector256.LoadUnsafe(ref block, 56);
-            // The native forms differ from the careful ones only for NaN, which a finite shape never makes here.
-            t = Vector256.MinNative(Vector256.MaxNative(t, zero), one);
-            var dx = acx - bx * t;
-            var dy = acy - by * t;
-            var dz = acz - bz * t;
-            var reach = r + rad;
-            var isRound = Vector256.GreaterThanOrEqual(rad, zero);
-            var hit = isRound & Vector256.LessThanOrEqual(dx * dx + dy * dy + dz * dz, reach * reach);
-            uint hits = hit.ExtractMostSignificantBits();
-            uint boxes = 0;
-            if (blockHasOther[b >> 3])
+            for (uint nearGroups = groupBounds.Near(gg, cx, cz, r2); nearGroups != 0; nearGroups &= nearGroups - 1)
             {
-                // Other shapes: bounds against the sphere's box here, their exact distance below.
-                var box = Vector256.AndNot(
-                    Vector256.LessThanOrEqual(ax, hiX) & Vector256.GreaterThanOrEqual(bx, loX)
-                    & Vector256.LessThanOrEqual(az, hiZ) & Vector256.GreaterThanOrEqual(bz, loZ)
-                    & Vector256.LessThanOrEqual(ay, hiY) & Vector256.GreaterThanOrEqual(by, loY), isRound);
-                boxes = box.ExtractMostSignificantBits();
-            }
-            if (count - b < 8)
-            {
-                uint live = (1u << (count - b)) - 1;
-                hits &= live;
-                boxes &= live;
-            }
-            while (boxes != 0)
-            {
-                int k = BitOperations.TrailingZeroCount(boxes);
-                boxes &= boxes - 1;
-                if (ordered[b + k].Shape.Distance(center, out _) <= radius) hits |= 1u << k;
-            }
-            if (hits == 0) continue;
-            if (filtered)
-            {
-                for (uint rest = hits; rest != 0; rest &= rest - 1)
+                int g = (gg + BitOperations.TrailingZeroCount(nearGroups)) * 8;
+                for (uint near = blockBounds.Near(g, cx, cz, r2); near != 0; near &= near - 1)
                 {
-                    int k = BitOperations.TrailingZeroCount(rest);
-                    if (!filter.Accepts(ordered[b + k], triggersByDefault: true)) hits &= ~(1u << k);
+                    int b = (g + BitOperations.TrailingZeroCount(near)) * 8;
+                    ref float block = ref Unsafe.Add(ref block0, b * LaneFields);
+                    var ax = Vector256.LoadUnsafe(ref block);
+                    var ay = Vector256.LoadUnsafe(ref block, 8);
+                    var az = Vector256.LoadUnsafe(ref block, 16);
+                    var bx = Vector256.LoadUnsafe(ref block, 24);
+                    var by = Vector256.LoadUnsafe(ref block, 32);
+                    var bz = Vector256.LoadUnsafe(ref block, 40);
+                    var rad = Vector256.LoadUnsafe(ref block, 48);
+                    var acx = cx - ax;
+                    var acy = cy - ay;
+                    var acz = cz - az;
+                    var t = (acx * bx + acy * by + acz * bz) * Vector256.LoadUnsafe(ref block, 56);
+                    // The native forms differ from the careful ones only for NaN, which a finite shape never makes here.
+                    t = Vector256.MinNative(Vector256.MaxNative(t, zero), one);
+                    var dx = acx - bx * t;
+                    var dy = acy - by * t;
+                    var dz = acz - bz * t;
+                    var reach = r + rad;
+                    var isRound = Vector256.GreaterThanOrEqual(rad, zero);
+                    var hit = isRound & Vector256.LessThanOrEqual(dx * dx + dy * dy + dz * dz, reach * reach);
+                    uint hits = hit.ExtractMostSignificantBits();
+                    uint boxes = 0;
+                    if (blockHasOther[b >> 3])
+                    {
+                        // Other shapes: bounds against the sphere's box here, their exact distance below.
+                        var box = Vector256.AndNot(
+                            Vector256.LessThanOrEqual(ax, cx + r) & Vector256.GreaterThanOrEqual(bx, cx - r)
+                            & Vector256.LessThanOrEqual(az, cz + r) & Vector256.GreaterThanOrEqual(bz, cz - r)
+                            & Vector256.LessThanOrEqual(ay, cy + r) & Vector256.GreaterThanOrEqual(by, cy - r), isRound);
+                        boxes = box.ExtractMostSignificantBits();
+                    }
+                    if (count - b < 8)
+                    {
+                        uint live = (1u << (count - b)) - 1;
+                        hits &= live;
+                        boxes &= live;
+                    }
+                    while (boxes != 0)
+                    {
+                        int k = BitOperations.TrailingZeroCount(boxes);
+                        boxes &= boxes - 1;
+                        if (ordered[slotRank[b + k]].Shape.Distance(center, out _) <= radius) hits |= 1u << k;
+                    }
+                    if (hits == 0) continue;
+                    blocksHit[visits] = b;
+                    masksHit[visits++] = hits;
                 }
             }
-            marks[b >> 6] |= (ulong)hits << (b & 63);
-            n += BitOperations.PopCount(hits);
         }
-        foundCount = n;
+        foundCount = MarkHits(visits, in filter);
         foundLo = 0;
         foundHi = count - 1;
         Emit(results, readBits: true);
+    }
+
+    /// <summary>Marks the scan's hits by rank; loops of their own, so the scan's vectors do not crowd out their registers.</summary>
+    private int MarkHits(int visits, in QueryFilter filter) => filter.IsDefault ? MarkHits(visits) : MarkFilteredHits(visits, in filter);
+
+    private int MarkHits(int visits)
+    {
+        ref ulong marks = ref MemoryMarshal.GetArrayDataReference(this.marks);
+        ref int slotRank = ref MemoryMarshal.GetArrayDataReference(this.slotRank);
+        var blocks = new ReadOnlySpan<int>(hitBlocks, 0, visits);
+        var masks = new ReadOnlySpan<uint>(hitMasks, 0, visits);
+        int n = 0;
+        for (int v = 0; v < blocks.Length; v++)
+        {
+            ref int ranks = ref Unsafe.Add(ref slotRank, blocks[v]);
+            uint hits = masks[v];
+            n += BitOperations.PopCount(hits);
+            for (; hits != 0; hits &= hits - 1)
+            {
+                int rank = Unsafe.Add(ref ranks, BitOperations.TrailingZeroCount(hits));
+                Unsafe.Add(ref marks, rank >> 6) |= 1UL << rank;
+            }
+        }
+        return n;
+    }
+
+    private int MarkFilteredHits(int visits, in QueryFilter filter)
+    {
+        int n = 0;
+        for (int v = 0; v < visits; v++)
+        {
+            int b = hitBlocks[v];
+            for (uint hits = hitMasks[v]; hits != 0; hits &= hits - 1)
+            {
+                int rank = slotRank[b + BitOperations.TrailingZeroCount(hits)];
+                if (!filter.Accepts(ordered[rank], triggersByDefault: true)) continue;
+                marks[rank >> 6] |= 1UL << rank;
+                n++;
+            }
+        }
+        return n;
     }
 
     /// <summary>The unfiltered inner loop of a sphere query, which a packed crowd runs hundreds of times per query.</summary>

@@ -88,8 +88,8 @@ public class GridUpkeepTests
     }
 
     /// <summary>
-    /// A crowd that moves, dies, is switched off and on again and grows, checked after every change against a scan
-    /// of every collider, for spheres (in creation order) and rays (nearest hit, filters included).
+    /// A crowd that moves, dies, is switched off and on again, grows and walks a long way, checked after every change
+    /// against a scan of every collider, for spheres (in creation order) and rays (nearest hit, filters included).
     /// </summary>
     [Theory]
     [InlineData("Auto")]
@@ -166,6 +166,13 @@ public class GridUpkeepTests
             foreach (var obj in off) obj.GetComponent<Collider>()!.Enabled = true;
             for (int i = 0; i < 20; i++) objects.Add(Make(1000 + round * 20 + i));
             Check();
+        }
+        // A long walk in small steps: neighbours drift apart, and the scan's order is rebuilt twice on the way.
+        var live = objects.Where(o => !o.IsDestroyed).ToList();
+        for (int step = 0; step < 40; step++)
+        {
+            foreach (var obj in live) obj.Transform.Position += new Vector3(R(-1.5f, 1.5f), 0, R(-1.5f, 1.5f));
+            if (step % 10 == 9) Check();
         }
     }
 }
