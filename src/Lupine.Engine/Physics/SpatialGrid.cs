@@ -810,14 +810,15 @@ internal sealed class SpatialGrid
         hitT = maxDistance;
         hitNormal = default;
         int bestRank = int.MaxValue;
-        RayCell(in big, origin, dir, in filter, ref hitCollider, ref hitT, ref hitNormal, ref bestRank);
+        var inverse = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        RayCell(in big, origin, dir, inverse, in filter, ref hitCollider, ref hitT, ref hitNormal, ref bestRank);
         if (gw > 0)
         {
             // Clip the ray to the region in x and z.
             float minX = gx0 * CellSize, maxX = (gx0 + gw) * CellSize, minZ = gz0 * CellSize, maxZ = (gz0 + gh) * CellSize;
             float enter = 0, exit = maxDistance;
             if (ClipAxis(origin.X, dir.X, minX, maxX, ref enter, ref exit) && ClipAxis(origin.Z, dir.Z, minZ, maxZ, ref enter, ref exit))
-                WalkCells(origin, dir, enter, exit, in filter, ref hitCollider, ref hitT, ref hitNormal, ref bestRank);
+                WalkCells(origin, dir, inverse, enter, exit, in filter, ref hitCollider, ref hitT, ref hitNormal, ref bestRank);
         }
         ClearMarks();
         return hitCollider != null;
@@ -833,7 +834,7 @@ internal sealed class SpatialGrid
         return enter <= exit;
     }
 
-    private void WalkCells(Vector3 origin, Vector3 dir, float enter, float exit, in QueryFilter filter,
+    private void WalkCells(Vector3 origin, Vector3 dir, Vector3 inverse, float enter, float exit, in QueryFilter filter,
                            ref Collider? hit, ref float best, ref Vector3 normal, ref int bestRank)
     {
         var start = origin + dir * enter;
@@ -850,7 +851,7 @@ internal sealed class SpatialGrid
         {
             // A ray along a cell column never reaches another cell.
             if (cellStart > best || cellStart > exit || float.IsPositiveInfinity(cellStart)) return;
-            RayCell(in cells[(z - gz0) * gw + (x - gx0)], origin, dir, in filter, ref hit, ref best, ref normal, ref bestRank);
+            RayCell(in cells[(z - gz0) * gw + (x - gx0)], origin, dir, inverse, in filter, ref hit, ref best, ref normal, ref bestRank);
             if (nextX < nextZ)
             {
                 cellStart = nextX;
@@ -868,7 +869,7 @@ internal sealed class SpatialGrid
         }
     }
 
-    private void RayCell(in Cell cell, Vector3 origin, Vector3 dir, in QueryFilter filter, ref Collider? hit, ref float best, ref Vector3 normal, ref int bestRank)
+    private void RayCell(in Cell cell, Vector3 origin, Vector3 dir, Vector3 inverse, in QueryFilter filter, ref Collider? hit, ref float best, ref Vector3 normal, ref int bestRank)
     {
         var items = cell.Items;
         for (int i = 0; i < cell.Count; i++)
@@ -876,6 +877,8 @@ internal sealed class SpatialGrid
             ref readonly var e = ref items![i];
             if (IsMarked(e.Rank)) continue;
             Mark(e.Rank);
+            // The entry's own bounds first: most of a crowd's cell is off the ray, and its colliders are far off in memory.
+            if (!RayMayMeet(e.Min, e.Max, origin, inverse, best)) continue;
             var c = e.Collider;
             if (!filter.Accepts(c, triggersByDefault: false)) continue;
             ref readonly var s = ref c.Shape;
@@ -889,5 +892,20 @@ internal sealed class SpatialGrid
             normal = n;
             bestRank = e.Rank;
         }
+    }
+
+    /// <summary>
+    /// Whether a ray may meet the box, a little widened for the rounding between an entry's bounds and its shape's;
+    /// anything undecided (a ray along a face) counts as a maybe, for the exact test to settle.
+    /// </summary>
+    private static bool RayMayMeet(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float maxDistance)
+    {
+        var t1 = (min - new Vector3(1e-3f) - Vector3.Abs(min) * 1e-5f - origin) * inverse;
+        var t2 = (max + new Vector3(1e-3f) + Vector3.Abs(max) * 1e-5f - origin) * inverse;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        float enter = MathF.Max(0, MathF.Max(near.X, MathF.Max(near.Y, near.Z)));
+        float exit = MathF.Min(maxDistance, MathF.Min(far.X, MathF.Min(far.Y, far.Z)));
+        return !(enter > exit);
     }
 }
