@@ -47,8 +47,8 @@ internal sealed class SpatialGrid
     // Every collider's shape (as Layout gives it) side by side in slots, eight colliders to a block of eight rows
     // (ax, ay, az, bx, by, bz, radius, inverse length squared), so a scan reads one stream. Slots follow a curve
     // through the ground plane, so a block holds near neighbours and its bounds are small; a scan skips every
-    // block whose bounds miss its sphere. A moved collider rewrites its own slot and its block's bounds; once
-    // the crowd has moved enough for blocks to have spread, the next scan sorts the slots again.
+    // block whose bounds miss its sphere. A moved collider rewrites its own slot and widens its block's bounds;
+    // once the crowd has moved enough for blocks to have spread, the next scan sorts the slots again.
     private const int LaneFields = 8;
     private float[] lanes = Array.Empty<float>();
     private int laneCapacity;
@@ -266,7 +266,7 @@ internal sealed class SpatialGrid
     /// <summary>How sphere queries read the colliders; anything but <see cref="SphereQueryPath.Auto"/> is for comparing the two.</summary>
     public SphereQueryPath Path { get; set; }
 
-    /// <summary>Writes a collider's slot (a fresh one for a collider that joined at the end) and its block's bounds.</summary>
+    /// <summary>Writes a collider's slot (a fresh one for a collider that joined at the end) and widens its block's bounds.</summary>
     private void SetLane(Collider c)
     {
         if (lanesStale) return;
@@ -284,8 +284,8 @@ internal sealed class SpatialGrid
             return;
         }
         WriteLane(slot, in c.Shape);
-        RefreshBlock(slot >> 3);
-        // Blocks spread as their members wander apart; a few moves per collider is still close to sorted.
+        Widen(slot, in c.Shape);
+        // Bounds only grow between sorts; a few moves per collider leaves them still close to their crowd.
         if (++movesSinceSort > 16 * slotCount + 256) lanesStale = true;
     }
 
@@ -300,36 +300,16 @@ internal sealed class SpatialGrid
         l[at + 56] = inverseLengthSquared;
     }
 
-    /// <summary>A block's bounds from its live slots, a little wide so rounding never hides a touch at the rim.</summary>
-    private void RefreshBlock(int block)
+    /// <summary>Grows the slot's block and group to hold the shape, a little wide so rounding never hides a touch at the rim.</summary>
+    private void Widen(int slot, in WorldShape shape)
     {
-        float loX = float.PositiveInfinity, hiX = float.NegativeInfinity, loZ = float.PositiveInfinity, hiZ = float.NegativeInfinity;
-        bool other = false;
-        var l = lanes;
-        int end = Math.Min(8, slotCount - block * 8);
-        for (int k = 0; k < end; k++)
-        {
-            int at = block * (8 * LaneFields) + k;
-            float ax = l[at], az = l[at + 16], bx = l[at + 24], bz = l[at + 40], radius = l[at + 48];
-            float x0, x1, z0, z1;
-            if (radius >= 0)
-            {
-                x0 = MathF.Min(ax, ax + bx) - radius; x1 = MathF.Max(ax, ax + bx) + radius;
-                z0 = MathF.Min(az, az + bz) - radius; z1 = MathF.Max(az, az + bz) + radius;
-            }
-            else
-            {
-                other = true;
-                x0 = ax; x1 = bx; z0 = az; z1 = bz;
-            }
-            // A shape that is not a number meets nothing; it must not blind the block to its neighbours.
-            if (float.IsNaN(x0) || float.IsNaN(x1) || float.IsNaN(z0) || float.IsNaN(z1)) continue;
-            loX = MathF.Min(loX, x0); hiX = MathF.Max(hiX, x1);
-            loZ = MathF.Min(loZ, z0); hiZ = MathF.Max(hiZ, z1);
-        }
-        blockBounds.Set(block, loX - Slack(loX), hiX + Slack(hiX), loZ - Slack(loZ), hiZ + Slack(hiZ));
-        blockHasOther[block] = other;
-        groupBounds.SetUnion(block >> 3, blockBounds);
+        if (shape.Kind != ShapeKind.Round) blockHasOther[slot >> 3] = true;
+        Vector3 min = shape.Min, max = shape.Max;
+        // A shape that is not a number meets nothing; it must not blind the block to its neighbours.
+        if (float.IsNaN(min.X) || float.IsNaN(max.X) || float.IsNaN(min.Z) || float.IsNaN(max.Z)) return;
+        float x0 = min.X - Slack(min.X), x1 = max.X + Slack(max.X), z0 = min.Z - Slack(min.Z), z1 = max.Z + Slack(max.Z);
+        blockBounds.Widen(slot >> 3, x0, x1, z0, z1);
+        groupBounds.Widen(slot >> 6, x0, x1, z0, z1);
     }
 
     /// <summary>Rectangles in x and z side by side, so eight are tested against a circle at once; unused ones are empty.</summary>
@@ -341,25 +321,21 @@ internal sealed class SpatialGrid
         {
             count = (count + 7) & ~7;
             loX = new float[count]; hiX = new float[count]; loZ = new float[count]; hiZ = new float[count];
+            Clear();
+        }
+
+        public void Clear()
+        {
             loX.AsSpan().Fill(float.PositiveInfinity); loZ.AsSpan().Fill(float.PositiveInfinity);
             hiX.AsSpan().Fill(float.NegativeInfinity); hiZ.AsSpan().Fill(float.NegativeInfinity);
         }
 
-        public void Set(int i, float x0, float x1, float z0, float z1)
+        public void Widen(int i, float x0, float x1, float z0, float z1)
         {
-            loX[i] = x0; hiX[i] = x1; loZ[i] = z0; hiZ[i] = z1;
-        }
-
-        /// <summary>Rectangle <paramref name="i"/> becomes the union of the eight of <paramref name="parts"/> it covers.</summary>
-        public void SetUnion(int i, Rects parts)
-        {
-            float x0 = float.PositiveInfinity, x1 = float.NegativeInfinity, z0 = float.PositiveInfinity, z1 = float.NegativeInfinity;
-            for (int k = i * 8; k < i * 8 + 8; k++)
-            {
-                x0 = MathF.Min(x0, parts.loX[k]); x1 = MathF.Max(x1, parts.hiX[k]);
-                z0 = MathF.Min(z0, parts.loZ[k]); z1 = MathF.Max(z1, parts.hiZ[k]);
-            }
-            Set(i, x0, x1, z0, z1);
+            if (x0 < loX[i]) loX[i] = x0;
+            if (x1 > hiX[i]) hiX[i] = x1;
+            if (z0 < loZ[i]) loZ[i] = z0;
+            if (z1 > hiZ[i]) hiZ[i] = z1;
         }
 
         /// <summary>Bits of the eight rectangles from <paramref name="at"/> that come within the radius of the centre.</summary>
@@ -393,6 +369,12 @@ internal sealed class SpatialGrid
             groupBounds = new Rects(size / 64);
             blockHasOther = new bool[size / 8];
         }
+        else
+        {
+            blockBounds.Clear();
+            groupBounds.Clear();
+            Array.Clear(blockHasOther);
+        }
         var keys = sortKeys;
         for (int i = 0; i < n; i++) keys[i] = (long)SortKey(ordered[i]) << 32 | (uint)i;
         Array.Sort(keys, 0, n);
@@ -403,8 +385,8 @@ internal sealed class SpatialGrid
             slotRank[s] = rank;
             rankSlot[rank] = s;
             WriteLane(s, in ordered[rank].Shape);
+            Widen(s, in ordered[rank].Shape);
         }
-        for (int b = 0; b < laneCapacity / 8; b++) RefreshBlock(b);
         movesSinceSort = 0;
         lanesStale = false;
     }
