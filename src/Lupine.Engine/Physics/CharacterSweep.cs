@@ -52,11 +52,11 @@ public sealed partial class PhysicsWorld
         float cosLimit = MathF.Cos(Math.Clamp(mover.SlopeLimit, 0f, 90f) * MathF.PI / 180f);
 
         var margin = new Vector3(radius + step + 0.05f);
-        Candidates(Vector3.Min(shape.Min, shape.Min + displacement) - margin, Vector3.Max(shape.Max, shape.Max + displacement) + margin, scratch);
+        SolidCandidates(Vector3.Min(shape.Min, shape.Min + displacement) - margin, Vector3.Max(shape.Max, shape.Max + displacement) + margin, scratch);
         moverCandidates.Clear();
         foreach (var c in scratch)
         {
-            if (c.IsTrigger || c == mover || c.Transform.IsChildOf(transform) || IsPairIgnored(mover, c)) continue;
+            if (c == mover || c.Transform.IsChildOf(transform) || IsPairIgnored(mover, c)) continue;
             if (moverCandidates.Count == candidateMin.Length)
             {
                 Array.Resize(ref candidateMin, candidateMin.Length * 2);

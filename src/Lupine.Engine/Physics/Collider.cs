@@ -7,8 +7,20 @@ public abstract class Collider : Component
 {
     private Action<Transform>? onMoved;
 
+    private bool isTrigger;
+
     /// <summary>A trigger reports enter and exit instead of blocking; settable at run time.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            // The grid's scan keeps which colliders are triggers beside their shapes.
+            ShapeChanged();
+        }
+    }
 
     /// <summary>True while the collider takes part in contacts and queries (its object is active and it is enabled).</summary>
     public bool IsRegistered => Registered;

@@ -140,6 +140,13 @@ public sealed partial class PhysicsWorld
         grid.Query(min, max, found);
     }
 
+    /// <summary>As <see cref="Candidates"/> without the triggers: what a character can bump into.</summary>
+    private void SolidCandidates(Vector3 min, Vector3 max, List<Collider> found)
+    {
+        found.Clear();
+        grid.QuerySolids(min, max, found);
+    }
+
     // ---- ignore pairs ----
 
     /// <summary>Makes a pair of colliders ignore each other in sweeps and contacts (symmetric).</summary>

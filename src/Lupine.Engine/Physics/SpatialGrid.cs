@@ -59,6 +59,8 @@ internal sealed class SpatialGrid
     // group of eight blocks, the bounds of the group, so a scan of a large crowd skips most of it eight blocks at a time.
     private Rects blockBounds = new(0), groupBounds = new(0);
     private bool[] blockHasOther = Array.Empty<bool>();
+    // Per block, a bit for each slot that holds a trigger, which the mover's candidate query leaves out.
+    private uint[] blockTriggers = Array.Empty<uint>();
     private bool lanesStale = true;
     private int movesSinceSort;
     // A scan's blocks with hits and their hit bits, marked after the vector loop.
@@ -283,14 +285,18 @@ internal sealed class SpatialGrid
             lanesStale = true;
             return;
         }
-        WriteLane(slot, in c.Shape);
-        Widen(slot, in c.Shape);
+        WriteLane(slot, c);
         // Bounds only grow between sorts; a few moves per collider leaves them still close to their crowd.
         if (++movesSinceSort > 16 * slotCount + 256) lanesStale = true;
     }
 
-    private void WriteLane(int slot, in WorldShape shape)
+    private void WriteLane(int slot, Collider c)
     {
+        ref readonly var shape = ref c.Shape;
+        uint bit = 1u << (slot & 7);
+        if (c.IsTrigger) blockTriggers[slot >> 3] |= bit;
+        else blockTriggers[slot >> 3] &= ~bit;
+        Widen(slot, in shape);
         Layout(in shape, out var a, out var b, out float radius, out float inverseLengthSquared);
         int at = (slot >> 3) * (8 * LaneFields) + (slot & 7);
         var l = lanes;
@@ -338,6 +344,14 @@ internal sealed class SpatialGrid
             if (z1 > hiZ[i]) hiZ[i] = z1;
         }
 
+        /// <summary>Bits of the eight rectangles from <paramref name="at"/> that meet the box's footprint.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public uint Meet(int at, Vector3 min, Vector3 max) =>
+            (Vector256.LessThanOrEqual(Vector256.Create(loX, at), Vector256.Create(max.X))
+             & Vector256.GreaterThanOrEqual(Vector256.Create(hiX, at), Vector256.Create(min.X))
+             & Vector256.LessThanOrEqual(Vector256.Create(loZ, at), Vector256.Create(max.Z))
+             & Vector256.GreaterThanOrEqual(Vector256.Create(hiZ, at), Vector256.Create(min.Z))).ExtractMostSignificantBits();
+
         /// <summary>Bits of the eight rectangles from <paramref name="at"/> that come within the radius of the centre.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public uint Near(int at, Vector256<float> cx, Vector256<float> cz, Vector256<float> r2)
@@ -368,6 +382,7 @@ internal sealed class SpatialGrid
             blockBounds = new Rects(size / 8);
             groupBounds = new Rects(size / 64);
             blockHasOther = new bool[size / 8];
+            blockTriggers = new uint[size / 8];
         }
         else
         {
@@ -384,8 +399,7 @@ internal sealed class SpatialGrid
             int rank = (int)(uint)keys[s];
             slotRank[s] = rank;
             rankSlot[rank] = s;
-            WriteLane(s, in ordered[rank].Shape);
-            Widen(s, in ordered[rank].Shape);
+            WriteLane(s, ordered[rank]);
         }
         movesSinceSort = 0;
         lanesStale = false;
@@ -504,6 +518,97 @@ internal sealed class SpatialGrid
 
     private static bool Meets(Vector3 emin, Vector3 emax, Vector3 min, Vector3 max) =>
         emin.X <= max.X && emax.X >= min.X && emin.Z <= max.Z && emax.Z >= min.Z && emin.Y <= max.Y && emax.Y >= min.Y;
+
+    /// <summary>
+    /// Every collider but the triggers whose bounds meet the box, in creation order: what a character can bump
+    /// into. Read from the scan's blocks, which skips most of a crowd eight colliders at a time and needs none of
+    /// their objects; the bounds are the ones the cells' entries give, so both ways agree.
+    /// </summary>
+    public void QuerySolids(Vector3 min, Vector3 max, List<Collider> results)
+    {
+        if (Path == SphereQueryPath.Cells || Path == SphereQueryPath.Auto && !CrowdedBox(min, max) || !Vector256.IsHardwareAccelerated)
+        {
+            Query(min, max, results);
+            int kept = 0;
+            for (int i = 0; i < results.Count; i++)
+                if (!results[i].IsTrigger) results[kept++] = results[i];
+            results.RemoveRange(kept, results.Count - kept);
+            return;
+        }
+        EnsureLanes();
+        int count = slotCount;
+        EnsureMarks(count);
+        var loX = Vector256.Create(min.X); var hiX = Vector256.Create(max.X);
+        var loY = Vector256.Create(min.Y); var hiY = Vector256.Create(max.Y);
+        var loZ = Vector256.Create(min.Z); var hiZ = Vector256.Create(max.Z);
+        var zero = Vector256<float>.Zero;
+        ref float block0 = ref MemoryMarshal.GetArrayDataReference(lanes);
+        int visits = 0, blocks = (count + 7) >> 3, groups = (blocks + 7) >> 3;
+        if (hitBlocks.Length < blocks) { hitBlocks = new int[laneCapacity / 8]; hitMasks = new uint[laneCapacity / 8]; }
+        var blocksHit = hitBlocks;
+        var masksHit = hitMasks;
+        var blockBounds = this.blockBounds;
+        var groupBounds = this.groupBounds;
+        for (int gg = 0; gg < groups; gg += 8)
+        {
+            for (uint nearGroups = groupBounds.Meet(gg, min, max); nearGroups != 0; nearGroups &= nearGroups - 1)
+            {
+                int g = (gg + BitOperations.TrailingZeroCount(nearGroups)) * 8;
+                for (uint near = blockBounds.Meet(g, min, max); near != 0; near &= near - 1)
+                {
+                    int b = (g + BitOperations.TrailingZeroCount(near)) * 8;
+                    ref float block = ref Unsafe.Add(ref block0, b * LaneFields);
+                    var ax = Vector256.LoadUnsafe(ref block);
+                    var ay = Vector256.LoadUnsafe(ref block, 8);
+                    var az = Vector256.LoadUnsafe(ref block, 16);
+                    var bx = Vector256.LoadUnsafe(ref block, 24);
+                    var by = Vector256.LoadUnsafe(ref block, 32);
+                    var bz = Vector256.LoadUnsafe(ref block, 40);
+                    var rad = Vector256.LoadUnsafe(ref block, 48);
+                    // The same bounds as an entry's: a round shape's segment widened by its radius, another's own.
+                    var isRound = Vector256.GreaterThanOrEqual(rad, zero);
+                    var ex = ax + bx; var ey = ay + by; var ez = az + bz;
+                    var minX = Vector256.ConditionalSelect(isRound, Vector256.Min(ax, ex) - rad, ax);
+                    var maxX = Vector256.ConditionalSelect(isRound, Vector256.Max(ax, ex) + rad, bx);
+                    var minY = Vector256.ConditionalSelect(isRound, Vector256.Min(ay, ey) - rad, ay);
+                    var maxY = Vector256.ConditionalSelect(isRound, Vector256.Max(ay, ey) + rad, by);
+                    var minZ = Vector256.ConditionalSelect(isRound, Vector256.Min(az, ez) - rad, az);
+                    var maxZ = Vector256.ConditionalSelect(isRound, Vector256.Max(az, ez) + rad, bz);
+                    var meet = Vector256.LessThanOrEqual(minX, hiX) & Vector256.GreaterThanOrEqual(maxX, loX)
+                        & Vector256.LessThanOrEqual(minZ, hiZ) & Vector256.GreaterThanOrEqual(maxZ, loZ)
+                        & Vector256.LessThanOrEqual(minY, hiY) & Vector256.GreaterThanOrEqual(maxY, loY);
+                    uint hits = meet.ExtractMostSignificantBits() & ~blockTriggers[b >> 3];
+                    if (count - b < 8) hits &= (1u << (count - b)) - 1;
+                    if (hits == 0) continue;
+                    blocksHit[visits] = b;
+                    masksHit[visits++] = hits;
+                }
+            }
+        }
+        foundCount = MarkHits(visits);
+        foundLo = 0;
+        foundHi = count - 1;
+        Emit(results, readBits: true);
+    }
+
+    /// <summary>Whether the cells under a box hold more entries than the scan's pass over the blocks costs.</summary>
+    private bool CrowdedBox(Vector3 min, Vector3 max)
+    {
+        if (gw == 0) return false;
+        int x0 = Math.Max(CellOf(min.X), gx0), x1 = Math.Min(CellOf(max.X), gx0 + gw - 1);
+        int z0 = Math.Max(CellOf(min.Z), gz0), z1 = Math.Min(CellOf(max.Z), gz0 + gh - 1);
+        if (x0 > x1 || z0 > z1) return false;
+        if ((x1 - x0 + 1) * (z1 - z0 + 1) > 16) return true;
+        // One vector test of eight groups passes over 512 colliders; an entry read from a cell costs about as much.
+        float budget = ordered.Count / 512f + 2;
+        int entries = 0;
+        for (int z = z0; z <= z1; z++)
+        {
+            int row = (z - gz0) * gw - gx0;
+            for (int x = x0; x <= x1; x++) entries += cells[row + x].Count;
+        }
+        return entries > budget;
+    }
 
     /// <summary>Every collider whose bounds meet the box, once each, in creation order.</summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> results)

@@ -252,26 +252,29 @@ public class CharacterMoverTests
     }
 
     /// <summary>
-    /// A course of steps, a ramp, a kerb, a ball and a bumpy field, crossed by a crowd that walks into it and into
-    /// each other: the stretches a vertical sweep passes over must land every capsule on the same float as stepping
-    /// through each piece.
+    /// A course of steps, a ramp, a kerb, a ball, a zone that turns solid, a wall that turns into a zone and a bumpy
+    /// field, crossed by a crowd that walks into it and into each other: the stretches a vertical sweep passes over
+    /// must land every capsule on the same float as stepping through each piece, and candidates read from the
+    /// scan's blocks must move it exactly as candidates read from the cells.
     /// </summary>
     [Fact]
-    public void Passing_over_clear_pieces_moves_every_capsule_exactly_as_stepping_each_piece()
+    public void Passing_over_clear_pieces_and_scanning_for_candidates_move_every_capsule_exactly_as_the_plain_ways()
     {
-        var (skipped, stepped) = (RunCourse(skip: true), RunCourse(skip: false));
+        var (skipped, stepped, fromCells) = (RunCourse(skip: true), RunCourse(skip: false), RunCourse(skip: true, cells: true));
 
         Assert.Equal(stepped.Count, skipped.Count);
         for (int i = 0; i < stepped.Count; i++) Assert.Equal(stepped[i], skipped[i]);
+        for (int i = 0; i < stepped.Count; i++) Assert.Equal(fromCells[i], skipped[i]);
         // The course did what it is for: some climbed, some walked into walls or each other.
         Assert.Contains(skipped, s => s.Position.Y > 0.2f);
         Assert.Contains(skipped, s => s.Flags == (CollisionFlags.Sides | CollisionFlags.Below));
     }
 
-    private static List<(Vector3 Position, CollisionFlags Flags)> RunCourse(bool skip)
+    private static List<(Vector3 Position, CollisionFlags Flags)> RunCourse(bool skip, bool cells = false)
     {
         using var world = TestWorld.Create();
         world.World.Physics.SkipClearPieces = skip;
+        if (cells) world.World.Physics.SphereQueries = SphereQueryPath.Cells;
         var heights = new float[25];
         for (int i = 0; i < heights.Length; i++) heights[i] = (i * 7 % 5) * 0.04f;
         world.Spawn("Field", new GroundCollider { Extent = 60, Resolution = 5, Heights = heights });
@@ -279,6 +282,8 @@ public class CharacterMoverTests
         world.Box("Kerb", new Vector3(-4, 0.1f, 0), new Vector3(0.4f, 0.2f, 8)).Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0, 0);
         world.Box("Ramp", new Vector3(0, 0, 6), new Vector3(10, 1, 3)).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
         world.Sphere("Ball", new Vector3(0, -0.3f, -5), 0.7f);
+        var zone = world.Box("Zone", new Vector3(-2, 1, -2), new Vector3(3, 2, 3), trigger: true).GetComponent<BoxCollider>()!;
+        var wall = world.Box("Wall", new Vector3(2, 1, -3), new Vector3(4, 2, 0.5f)).GetComponent<BoxCollider>()!;
         var random = new Random(3);
         var movers = new List<CharacterMover>();
         for (int i = 0; i < 40; i++)
@@ -291,6 +296,7 @@ public class CharacterMoverTests
         var states = new List<(Vector3, CollisionFlags)>();
         for (int step = 0; step < 150; step++)
         {
+            if (step == 50) (zone.IsTrigger, wall.IsTrigger) = (false, true);
             world.PhysicsSteps();
             foreach (var m in movers) states.Add((m.Transform.Position, m.Flags));
         }
