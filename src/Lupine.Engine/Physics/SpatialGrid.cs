@@ -444,14 +444,14 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Appends the marked colliders in creation order and clears the marks.</summary>
-    private void Emit(List<Collider> results, bool readBits = false)
+    private void Emit(List<Collider> results)
     {
         int n = foundCount, lo = foundLo, hi = foundHi;
         foundCount = 0;
         foundLo = int.MaxValue;
         foundHi = -1;
         if (n == 0) return;
-        if (n <= SmallResult && !readBits)
+        if (n <= SmallResult)
         {
             // A handful of hits: sorting their ranks is cheaper than reading the bitset.
             var f = found;
@@ -588,7 +588,7 @@ internal sealed class SpatialGrid
         foundCount = MarkHits(visits);
         foundLo = 0;
         foundHi = count - 1;
-        Emit(results, readBits: true);
+        Emit(results);
     }
 
     /// <summary>Whether the cells under a box hold more entries than the scan's pass over the blocks costs.</summary>
@@ -790,12 +790,13 @@ internal sealed class SpatialGrid
         foundCount = MarkHits(visits, in filter);
         foundLo = 0;
         foundHi = count - 1;
-        Emit(results, readBits: true);
+        Emit(results);
     }
 
     /// <summary>Marks the scan's hits by rank; loops of their own, so the scan's vectors do not crowd out their registers.</summary>
     private int MarkHits(int visits, in QueryFilter filter) => filter.IsDefault ? MarkHits(visits) : MarkFilteredHits(visits, in filter);
 
+    // A handful of hits go to the short list Emit sorts, so a sparse query never reads the whole bitset.
     private int MarkHits(int visits)
     {
         ref ulong marks = ref MemoryMarshal.GetArrayDataReference(this.marks);
@@ -803,12 +804,20 @@ internal sealed class SpatialGrid
         var blocks = new ReadOnlySpan<int>(hitBlocks, 0, visits);
         var masks = new ReadOnlySpan<uint>(hitMasks, 0, visits);
         int n = 0;
+        for (int v = 0; v < masks.Length; v++) n += BitOperations.PopCount(masks[v]);
+        if (n <= SmallResult)
+        {
+            var found = this.found;
+            int k = 0;
+            for (int v = 0; v < blocks.Length; v++)
+                for (uint hits = masks[v]; hits != 0; hits &= hits - 1)
+                    found[k++] = Unsafe.Add(ref slotRank, blocks[v] + BitOperations.TrailingZeroCount(hits));
+            return n;
+        }
         for (int v = 0; v < blocks.Length; v++)
         {
             ref int ranks = ref Unsafe.Add(ref slotRank, blocks[v]);
-            uint hits = masks[v];
-            n += BitOperations.PopCount(hits);
-            for (; hits != 0; hits &= hits - 1)
+            for (uint hits = masks[v]; hits != 0; hits &= hits - 1)
             {
                 int rank = Unsafe.Add(ref ranks, BitOperations.TrailingZeroCount(hits));
                 Unsafe.Add(ref marks, rank >> 6) |= 1UL << rank;
@@ -828,6 +837,7 @@ internal sealed class SpatialGrid
                 int rank = slotRank[b + BitOperations.TrailingZeroCount(hits)];
                 if (!filter.Accepts(ordered[rank], triggersByDefault: true)) continue;
                 marks[rank >> 6] |= 1UL << rank;
+                if (n < SmallResult) found[n] = rank;
                 n++;
             }
         }
