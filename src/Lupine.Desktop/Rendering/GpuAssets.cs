@@ -21,27 +21,38 @@ internal sealed class GpuMesh
 }
 
 /// <summary>
-/// GPU copies of engine assets, each built once: one mesh per distinct geometry, one merged mesh per composite
-/// model (so a creature kind is one instanced draw), one texture per procedural texture.
+/// GPU copies of engine assets, each built once: one mesh per distinct geometry, one merged mesh per distinct
+/// composite model (so a creature kind is one instanced draw), one texture per procedural texture. Assets are
+/// descriptions that never change, and each scene load makes new ones that describe the same things (a level's
+/// terrain, its trees' models): GPU copies are found by what they describe, and the lookups by object are
+/// forgotten when a scene loads, so a long run does not keep every level's objects alive.
 /// </summary>
 internal sealed unsafe class GpuAssets : IDisposable
 {
     private readonly Dictionary<object, GpuMesh> meshes = new();
-    // Meshes are immutable, so each instance finds its GPU mesh without building (and boxing) its geometry key.
+    private readonly Dictionary<ModelLook, GpuMesh> modelsByLook = new();
+    // The same answers by object, so an object seen before is found without building (and boxing) its key.
     private readonly Dictionary<EngineMesh, GpuMesh> byInstance = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineModel, GpuMesh> models = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
-    // Textures are descriptions that never change, and each world makes its own (the level's rehearsal made the
-    // HUD's icons before the game did): one GPU texture per description, however many objects describe it.
+    // The level's rehearsal made the HUD's icons before the game did: one GPU texture per description.
     private readonly Dictionary<(string Name, int Width, int Height, string Pattern, EngineColor Tint, EngineColor Tint2), Texture2D> texturesByLook = new();
     private readonly Dictionary<object, MeshData> cpuMeshes = new();
 
-    public int MeshCount => meshes.Count + models.Count;
+    public int MeshCount => meshes.Count + modelsByLook.Count;
+
+    /// <summary>Drops the lookups by object (the GPU copies stay): called when a scene load replaced the objects.</summary>
+    public void ForgetObjects()
+    {
+        byInstance.Clear();
+        models.Clear();
+        textures.Clear();
+    }
 
     public GpuMesh Get(EngineMesh mesh)
     {
         if (byInstance.TryGetValue(mesh, out var gpu)) return gpu;
-        var key = mesh.GeometryKey;
+        var key = LookOf(mesh);
         if (!meshes.TryGetValue(key, out gpu)) meshes[key] = gpu = Upload(Cpu(mesh).ToDrawFrame(), mesh.Name);
         byInstance[mesh] = gpu;
         return gpu;
@@ -49,9 +60,67 @@ internal sealed unsafe class GpuAssets : IDisposable
 
     public GpuMesh Get(EngineModel model)
     {
-        if (!models.TryGetValue(model, out var gpu))
-            models[model] = gpu = Upload(MeshBuilder.Build(model, Cpu).ToDrawFrame(), model.Name);
-        return gpu;
+        if (models.TryGetValue(model, out var gpu)) return gpu;
+        var look = new ModelLook(model);
+        if (!modelsByLook.TryGetValue(look, out gpu))
+            modelsByLook[look] = gpu = Upload(MeshBuilder.Build(model, Cpu).ToDrawFrame(), model.Name);
+        return models[model] = gpu;
+    }
+
+    /// <summary>What a mesh describes: its shape and size, and for a height field its samples too.</summary>
+    private static object LookOf(EngineMesh mesh) => mesh.Shape == MeshShape.HeightField ? new HeightFieldLook(mesh) : mesh.GeometryKey;
+
+    private sealed class HeightFieldLook : IEquatable<HeightFieldLook>
+    {
+        private readonly Vector3 size;
+        private readonly int resolution;
+        private readonly float[] heights;
+        private readonly int hash;
+
+        public HeightFieldLook(EngineMesh mesh)
+        {
+            size = mesh.Size;
+            resolution = mesh.HeightFieldResolution;
+            heights = mesh.Heights ?? Array.Empty<float>();
+            var h = new HashCode();
+            h.Add(size);
+            h.Add(resolution);
+            h.AddBytes(MemoryMarshal.AsBytes(heights.AsSpan()));
+            hash = h.ToHashCode();
+        }
+
+        public bool Equals(HeightFieldLook? other) =>
+            other != null && size == other.size && resolution == other.resolution && heights.AsSpan().SequenceEqual(other.heights);
+
+        public override bool Equals(object? obj) => obj is HeightFieldLook other && Equals(other);
+
+        public override int GetHashCode() => hash;
+    }
+
+    /// <summary>What a composite model describes: each part's geometry, colour and pose, in order.</summary>
+    private sealed class ModelLook : IEquatable<ModelLook>
+    {
+        private readonly (object Geometry, EngineColor Color, Vector3 Offset, Quaternion Rotation, Vector3 Scale)[] parts;
+        private readonly int hash;
+
+        public ModelLook(EngineModel model)
+        {
+            parts = new (object, EngineColor, Vector3, Quaternion, Vector3)[model.Parts.Count];
+            var h = new HashCode();
+            for (int i = 0; i < parts.Length; i++)
+            {
+                var p = model.Parts[i];
+                parts[i] = (LookOf(p.Mesh), p.Color, p.Offset, p.Rotation, p.Scale);
+                h.Add(parts[i]);
+            }
+            hash = h.ToHashCode();
+        }
+
+        public bool Equals(ModelLook? other) => other != null && parts.AsSpan().SequenceEqual(other.parts);
+
+        public override bool Equals(object? obj) => obj is ModelLook other && Equals(other);
+
+        public override int GetHashCode() => hash;
     }
 
     /// <summary>Texture size reduction from the quality settings (1, 2 or 4), applied when a texture is first made.</summary>
@@ -80,7 +149,7 @@ internal sealed unsafe class GpuAssets : IDisposable
 
     private MeshData Cpu(EngineMesh mesh)
     {
-        var key = mesh.GeometryKey;
+        var key = LookOf(mesh);
         if (!cpuMeshes.TryGetValue(key, out var d)) cpuMeshes[key] = d = MeshBuilder.Build(mesh);
         return d;
     }
@@ -112,11 +181,12 @@ internal sealed unsafe class GpuAssets : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes.Values) UnloadMesh(m.Mesh);
-        foreach (var m in models.Values) UnloadMesh(m.Mesh);
+        foreach (var m in modelsByLook.Values) UnloadMesh(m.Mesh);
         foreach (var t in texturesByLook.Values) UnloadTexture(t);
         meshes.Clear();
         byInstance.Clear();
         models.Clear();
+        modelsByLook.Clear();
         textures.Clear();
         texturesByLook.Clear();
     }

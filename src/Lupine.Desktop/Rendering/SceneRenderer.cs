@@ -95,11 +95,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Set by a preload: the next frame also draws the minimaps its canvases still hide (behind a level's hint),
     // so making their textures and the driver's first pass into them does not land on the frame they appear.
     private bool rehearseMaps;
+    private int seenLoads = -1;
 
     /// <summary>Draws the 3-D part of the frame; called from the engine's render phase.</summary>
     public void Render(World world)
     {
         var scene = RenderScene.Of(world);
+        if (world.Scenes.LoadCount != seenLoads)
+        {
+            seenLoads = world.Scenes.LoadCount;
+            assets.ForgetObjects();
+        }
         scene.RefreshCameraOrder();
         instanceBuffer.BeginFrame();
         assets.TextureDivisor = world.Device.Quality.TextureDivisor;
@@ -337,10 +343,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int w = Math.Clamp((int)(r.Width * MapResolution), 32, 512), h = Math.Clamp((int)(r.Height * MapResolution), 32, 512);
             if (!mapViews.TryGetValue(view, out var tex) || tex.Texture.Width != w || tex.Texture.Height != h)
             {
-                if (mapViews.ContainsKey(view)) UnloadRenderTexture(tex);
-                tex = LoadRenderTexture(w, h);
-                SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
-                mapViews[view] = tex;
+                if (mapViews.ContainsKey(view)) Spare(tex);
+                mapViews[view] = tex = MapTexture(w, h);
             }
             var target = view.Target!.Position;
             // Looking straight down with world +Z at the top of the map; the height shown is the view's size.
@@ -355,7 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mapViews.Count > drawnViews.Count)
             foreach (var gone in mapViews.Keys.Where(v => !drawnViews.Contains(v) && (v.IsDestroyed || !scene.MinimapViews.Contains(v))).ToList())
             {
-                UnloadRenderTexture(mapViews[gone]);
+                Spare(mapViews[gone]);
                 mapViews.Remove(gone);
             }
     }
@@ -370,6 +374,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float MapResolution = 0.5f;
     private readonly Dictionary<MinimapView, RenderTexture2D> mapViews = new();
     private readonly HashSet<MinimapView> drawnViews = new();
+    // Textures of views that went away: the next scene's map (the same size) takes one instead of making its own
+    // and paying the driver's first pass into it on the frame the level starts.
+    private readonly List<RenderTexture2D> spareMaps = new();
+
+    private RenderTexture2D MapTexture(int w, int h)
+    {
+        for (int i = 0; i < spareMaps.Count; i++)
+        {
+            var spare = spareMaps[i];
+            if (spare.Texture.Width != w || spare.Texture.Height != h) continue;
+            spareMaps.RemoveAt(i);
+            return spare;
+        }
+        var tex = LoadRenderTexture(w, h);
+        SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    private void Spare(RenderTexture2D tex)
+    {
+        spareMaps.Add(tex);
+        if (spareMaps.Count <= 4) return;
+        UnloadRenderTexture(spareMaps[0]);
+        spareMaps.RemoveAt(0);
+    }
 
     /// <summary>A view that would be drawn if its canvases were shown.</summary>
     private static bool Drawable(MinimapView view, out Widget widget)
@@ -414,6 +443,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (hasMinimap) UnloadRenderTexture(minimap);
         foreach (var tex in mapViews.Values) UnloadRenderTexture(tex);
+        foreach (var tex in spareMaps) UnloadRenderTexture(tex);
         assets.Dispose();
         instanceBuffer.Dispose();
         material.Maps[0].Texture = whiteTexture;

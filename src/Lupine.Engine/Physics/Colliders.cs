@@ -72,7 +72,12 @@ public sealed class GroundCollider : Collider
     public void HeightsChanged() => ShapeChanged();
 
     /// <summary>World height of the surface at (x, z), or null outside the square.</summary>
-    public float? HeightAt(float x, float z) => BuildShape().GroundAt(x, z, out float h, out _) ? h : null;
+    /// <remarks>A live ground that has not moved answers from the shape it has; building one reads every height.</remarks>
+    public float? HeightAt(float x, float z)
+    {
+        var shape = Registered && !Dirty ? Shape : BuildShape();
+        return shape.GroundAt(x, z, out float h, out _) ? h : null;
+    }
 
     internal override WorldShape BuildShape()
     {

@@ -87,7 +87,8 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (!c.Registered) return;
-        Sync();
+        // No renumbering here: the grid finds the collider by the cells it was last put in, and a scene unloading
+        // a thousand colliders must not renumber the rest a thousand times.
         c.Registered = false;
         grid.Remove(c);
         int index = colliders.BinarySearch(c, OrderComparer);

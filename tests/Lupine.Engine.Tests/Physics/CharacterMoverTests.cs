@@ -233,6 +233,29 @@ public class CharacterMoverTests
         Assert.False(mover.IsGrounded);
     }
 
+    /// <summary>The height a ground reports follows it when it moves, when its heights change, and when it is off.</summary>
+    [Fact]
+    public void A_grounds_height_follows_its_moves_and_its_heights()
+    {
+        using var world = TestWorld.Create();
+        var ground = world.Spawn("Hill", new GroundCollider { Extent = 20, Resolution = 3, Heights = new float[] { 0, 2, 4, 0, 2, 4, 0, 2, 4 } })
+            .GetComponent<GroundCollider>()!;
+        Assert.Equal(2.6f, ground.HeightAt(3, 1)!.Value, 4);
+
+        ground.Transform.Position = new Vector3(0, 1, 0);
+        Assert.Equal(3.6f, ground.HeightAt(3, 1)!.Value, 4);
+        world.World.Physics.OverlapSphere(Vector3.Zero, 1);   // brought up to date, then answered from the kept shape
+        Assert.Equal(3.6f, ground.HeightAt(3, 1)!.Value, 4);
+
+        ground.Heights![5] = 14;
+        ground.HeightsChanged();
+        float raised = ground.HeightAt(3, 1)!.Value;
+        Assert.True(raised > 4.5f, $"{raised}");
+        ground.Enabled = false;
+        Assert.Equal(raised, ground.HeightAt(3, 1)!.Value, 4);
+        Assert.Null(ground.HeightAt(30, 0));
+    }
+
     [Fact]
     public void A_mover_stands_on_a_height_field_at_its_surface()
     {

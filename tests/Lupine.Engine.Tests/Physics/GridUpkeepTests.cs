@@ -161,6 +161,8 @@ public class GridUpkeepTests
             world.StepFrames(1);
             Check();
             var off = objects.Where((o, i) => i % 7 == round && !o.IsDestroyed).ToList();
+            // Moved and switched off before anything reads the grid: they leave from the cells they were last in.
+            foreach (var obj in off) obj.Transform.Position += new Vector3(R(-20, 20), 0, R(-20, 20));
             foreach (var obj in off) obj.GetComponent<Collider>()!.Enabled = false;
             Check();
             foreach (var obj in off) obj.GetComponent<Collider>()!.Enabled = true;
