@@ -177,7 +177,7 @@ public static class DesktopHost
         }
         world.Device.UrlHandler = OpenInBrowser;
         int pacedVSync = -1;
-        double renderMs = 0, frameMs = 0, presentMs = 0;
+        double renderMs = 0, frameMs = 0, presentMs = 0, logicBefore = 0, submitBefore = 0, presentBefore = 0;
         world.RenderHook = () =>
         {
             long r0 = Stopwatch.GetTimestamp();
@@ -260,7 +260,9 @@ public static class DesktopHost
                 trianglesDrawn += renderer.Stats.Triangles;
 
                 long now = Stopwatch.GetTimestamp();
-                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                double logic = frameMs - renderMs - logicBefore, submit = renderMs - submitBefore, present = presentMs - presentBefore;
+                (logicBefore, submitBefore, presentBefore) = (frameMs - renderMs, renderMs, presentMs);
+                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, new FrameParts(logic, submit, present));
                 last = now;
                 if (frame == 0) firstFrameMs = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
                 if (quitting)

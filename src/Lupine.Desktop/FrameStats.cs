@@ -26,6 +26,7 @@ public sealed class FrameStats
     private double best = double.PositiveInfinity;
     private double lastSkipped;
     private readonly long[] slowAt = new long[8];
+    private readonly FrameParts?[] slowParts = new FrameParts?[8];
 
     /// <summary>A 60 Hz frame's budget.</summary>
     public const double BudgetMs = 1000.0 / 60;
@@ -38,7 +39,10 @@ public sealed class FrameStats
 
     public long Count => seen;
 
-    public void Add(double milliseconds)
+    public void Add(double milliseconds) => Add(milliseconds, null);
+
+    /// <param name="parts">Where the frame's time went, kept for the first few slow frames.</param>
+    public void Add(double milliseconds, FrameParts? parts)
     {
         seen++;
         if (seen <= skipFirst)
@@ -54,7 +58,11 @@ public sealed class FrameStats
         histogram[Bucket(milliseconds)]++;
         if (milliseconds > BudgetMs)
         {
-            if (SlowFrames < slowAt.Length) slowAt[SlowFrames] = seen - 1;
+            if (SlowFrames < slowAt.Length)
+            {
+                slowAt[SlowFrames] = seen - 1;
+                slowParts[SlowFrames] = parts;
+            }
             SlowFrames++;
         }
     }
@@ -63,7 +71,9 @@ public sealed class FrameStats
     public string SlowSummary()
     {
         if (SlowFrames == 0) return string.Create(CultureInfo.InvariantCulture, $"no frame over {BudgetMs:0.0} ms");
-        var first = string.Join(", ", slowAt.Take((int)Math.Min(SlowFrames, slowAt.Length)));
+        var first = string.Join(", ", Enumerable.Range(0, (int)Math.Min(SlowFrames, slowAt.Length)).Select(i => slowParts[i] is { } p
+            ? string.Create(CultureInfo.InvariantCulture, $"{slowAt[i]} (logic {p.LogicMs:0.0}, 3-D {p.SubmitMs:0.0}, present {p.PresentMs:0.0} ms)")
+            : slowAt[i].ToString(CultureInfo.InvariantCulture)));
         return string.Create(CultureInfo.InvariantCulture, $"{SlowFrames} frames over {BudgetMs:0.0} ms (the first at frames {first})");
     }
 
@@ -116,3 +126,6 @@ public sealed class FrameStats
         string.Create(CultureInfo.InvariantCulture,
             $"{n} frames: mean {mean:0.00} ms ({1000 / mean:0.0} FPS), median {p(0.5):0.00} ms, p95 {p(0.95):0.00} ms, p99 {p(0.99):0.00} ms, worst {max:0.00} ms");
 }
+
+/// <summary>Where a frame's time went: the engine's logic, the 3-D submission and the present.</summary>
+public readonly record struct FrameParts(double LogicMs, double SubmitMs, double PresentMs);

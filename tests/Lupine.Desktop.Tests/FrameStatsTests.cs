@@ -25,6 +25,17 @@ public class FrameStatsTests
         Assert.Equal("no frame over 16.7 ms", stats.SlowSummary());
     }
 
+    [Fact]
+    public void A_slow_frame_says_where_its_time_went()
+    {
+        var stats = new FrameStats(skipFirst: 0);
+        stats.Add(10, new FrameParts(1, 4, 5));
+        stats.Add(25, new FrameParts(14.2, 3.25, 7.5));
+        stats.Add(18);
+
+        Assert.Equal("2 frames over 16.7 ms (the first at frames 1 (logic 14.2, 3-D 3.3, present 7.5 ms), 2)", stats.SlowSummary());
+    }
+
     [Theory]
     [InlineData(new double[0], "no frames")]
     [InlineData(new[] { 30.0, 40.0, 20.0 }, "1 frames: mean 20.00 ms (50.0 FPS), median 20.00 ms, p95 20.00 ms, p99 20.00 ms, worst 20.00 ms")]
