@@ -40,6 +40,9 @@ internal sealed class SpatialGrid
     private Cell[] cells = Array.Empty<Cell>();
     private int gx0, gz0, gw, gh;
     private Cell big = new() { Items = new Entry[4] };
+    // Entry arrays of cells that emptied, for the next cell a collider moves into: a wandering crowd otherwise
+    // leaves an array in every cell it ever crossed, and the cells a move reads spread over ever more memory.
+    private readonly Stack<Entry[]> spareItems = new();
     // Entries per block of 4 × 4 cells: enough to tell a packed query from a sparse one without reading its cells.
     private int[] blockCounts = Array.Empty<int>();
     private int blocksAcross;
@@ -125,14 +128,14 @@ internal sealed class SpatialGrid
 
     // ---- upkeep ----
 
-    private static void Add(ref Cell cell, Collider c)
+    private static void Add(ref Cell cell, Collider c, Stack<Entry[]>? spares = null)
     {
-        cell.Items ??= new Entry[4];
+        cell.Items ??= spares is { Count: > 0 } ? spares.Pop() : new Entry[4];
         if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Count * 2);
         cell.Items[cell.Count++].Set(c);
     }
 
-    private static void Remove(ref Cell cell, Collider c)
+    private static void Remove(ref Cell cell, Collider c, Stack<Entry[]>? spares = null)
     {
         var items = cell.Items;
         if (items == null) return;
@@ -141,6 +144,11 @@ internal sealed class SpatialGrid
             if (items[i].Collider != c) continue;
             items[i] = items[--cell.Count];
             items[cell.Count] = default;
+            if (cell.Count == 0 && spares != null)
+            {
+                spares.Push(items);
+                cell.Items = null;
+            }
             return;
         }
     }
@@ -202,7 +210,7 @@ internal sealed class SpatialGrid
             int row = (z - gz0) * gw - gx0;
             for (int x = x0; x <= x1; x++)
             {
-                Add(ref cells[row + x], c);
+                Add(ref cells[row + x], c, spareItems);
                 blockCounts[((z - gz0) >> 2) * blocksAcross + ((x - gx0) >> 2)]++;
             }
         }
@@ -227,7 +235,7 @@ internal sealed class SpatialGrid
             int row = (z - gz0) * gw - gx0;
             for (int x = c.CellX0; x <= c.CellX1; x++)
             {
-                Remove(ref cells[row + x], c);
+                Remove(ref cells[row + x], c, spareItems);
                 blockCounts[((z - gz0) >> 2) * blocksAcross + ((x - gx0) >> 2)]--;
             }
         }
