@@ -187,6 +187,7 @@ public static class DesktopHost
                 SceneAssetNeeds.Pending = null;
                 renderer.Preload(needs, world.Device.Quality.TextureDivisor);
                 foreach (var (size, bold) in needs.Fonts) fonts.Get(size, bold);
+                audio.Prepare(needs.Sounds);
             }
             renderer.Render(world);
             renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lupine.Desktop.Audio;
 using Lupine.Desktop.Rendering;
+using Lupine.Engine.Audio;
 using Lupine.Engine.Gui;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
@@ -34,5 +36,50 @@ public class SceneAssetNeedsTests
         Assert.Equal(new[] { model }, needs.Models);
         Assert.Equal(new[] { grass }, needs.Textures);
         Assert.Contains((28, true), needs.Fonts);
+    }
+
+    [Fact]
+    public void A_rehearsal_lists_the_sounds_its_sources_hold_and_the_ones_it_plays()
+    {
+        using var world = new World(new WorldOptions { Seed = 1 });
+        var theme = new AudioClip("theme", SynthRecipe.Music(196f, 16f, 1));
+        var bark = new AudioClip("bark", new SynthRecipe(SynthKind.Voice, 300f, 0.2f));
+        var source = world.CreateObject("Music").AddComponent(new AudioSource { Clip = theme, Loop = true, PlayOnEnable = true });
+        var needs = new SceneAssetNeeds();
+
+        world.Frame(1f / 60f);
+        needs.Record(world);
+        source.PlayOneShot(bark);
+        world.Frame(1f / 60f);
+        needs.Record(world);
+
+        Assert.Equal(new[] { theme.Synth, bark.Synth }, needs.Sounds.OrderBy(r => r.Kind == SynthKind.Voice));
+    }
+
+    [Fact]
+    public void A_recipe_is_rendered_once_however_many_ask_and_while_a_worker_is_rendering_it()
+    {
+        int renders = 0;
+        using var gate = new ManualResetEventSlim();
+        var cache = new SynthCache(r =>
+        {
+            Interlocked.Increment(ref renders);
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return new short[(int)(r.Duration * 100)];
+        });
+        var theme = SynthRecipe.Music(196f, 16f, 1);
+        var sameTheme = SynthRecipe.Music(196f, 16f, 1);
+
+        var worker = cache.Prerender(new[] { theme });
+        var asked = Task.Run(() => cache.Samples(sameTheme));
+        Thread.Sleep(50);
+        Assert.False(asked.IsCompleted);   // waits for the worker's render instead of starting its own
+        gate.Set();
+        worker.Wait(TimeSpan.FromSeconds(10));
+
+        Assert.Same(cache.Samples(theme), asked.Result);
+        Assert.Equal(1, renders);
+        Assert.Equal(20, cache.Samples(new SynthRecipe(SynthKind.Voice, 300f, 0.2f)).Length);
+        Assert.Equal(2, renders);
     }
 }

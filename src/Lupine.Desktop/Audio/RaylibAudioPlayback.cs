@@ -15,7 +15,9 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
 {
     private const int VoicesPerClip = 6;
     private const float ReferenceDistance = 4f;
-    private readonly Dictionary<AudioClip, List<Sound>> voices = new(ReferenceEqualityComparer.Instance);
+    // By recipe, not by clip: every level load makes new clips that describe the same sounds.
+    private readonly Dictionary<SynthRecipe, List<Sound>> voices = new();
+    private readonly SynthCache synth = new();
     private readonly Dictionary<AudioSource, (Sound Sound, AudioClip Clip)> sources = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, List<Sound>> oneShots = new(ReferenceEqualityComparer.Instance);
     private readonly World world;
@@ -30,6 +32,12 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
     }
 
     public bool Ready { get; }
+
+    /// <summary>Renders the recipes on a worker, so their first play does not wait (silence needs none).</summary>
+    public void Prepare(IEnumerable<SynthRecipe> recipes)
+    {
+        if (Ready) synth.Prerender(recipes);
+    }
 
     public void Play(AudioRequest request, float listenerVolume)
     {
@@ -131,15 +139,15 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
 
     private List<Sound> Voices(AudioClip clip)
     {
-        if (voices.TryGetValue(clip, out var list)) return list;
-        var samples = Synth.Render(clip.Synth);
+        if (voices.TryGetValue(clip.Synth, out var list)) return list;
+        var samples = synth.Samples(clip.Synth);
         // UnloadWave frees with raylib's allocator, so the samples go into raylib memory.
         var data = (short*)MemAlloc((uint)(samples.Length * sizeof(short)));
         new ReadOnlySpan<short>(samples).CopyTo(new Span<short>(data, samples.Length));
         var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = Synth.SampleRate, SampleSize = 16, Channels = 1, Data = data };
         var sound = LoadSoundFromWave(wave);
         UnloadWave(wave);
-        voices[clip] = list = new List<Sound> { sound };
+        voices[clip.Synth] = list = new List<Sound> { sound };
         return list;
     }
 

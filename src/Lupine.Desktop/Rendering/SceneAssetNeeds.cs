@@ -1,3 +1,4 @@
+using Lupine.Engine.Audio;
 using Lupine.Engine.Gui;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
@@ -5,8 +6,9 @@ using Lupine.Engine.Scene;
 namespace Lupine.Desktop.Rendering;
 
 /// <summary>
-/// The meshes, models, textures and text sizes a scene drew while it was rehearsed headless, so the window can upload
-/// them all (font atlases included) before the scene plays instead of on the frame something first appears.
+/// The meshes, models, textures and text sizes a scene drew, and the sounds it played, while it was rehearsed
+/// headless, so the window can upload them all (font atlases included) and render the sounds before the scene plays
+/// instead of on the frame something first appears.
 /// </summary>
 internal sealed class SceneAssetNeeds
 {
@@ -16,10 +18,15 @@ internal sealed class SceneAssetNeeds
     public HashSet<Model> Models { get; } = new(ReferenceEqualityComparer.Instance);
     public HashSet<Texture> Textures { get; } = new(ReferenceEqualityComparer.Instance);
     public HashSet<(int Size, bool Bold)> Fonts { get; } = new();
+    public HashSet<SynthRecipe> Sounds { get; } = new();
 
     /// <summary>Adds what the world would draw after the frame it just ran.</summary>
     public void Record(World world)
     {
+        // The sources' own clips (a level's theme starts with the scene), then every sound played from here on.
+        foreach (var source in world.FindObjectsOfType<AudioSource>())
+            if (source.Clip is { } clip) Sounds.Add(clip.Synth);
+        world.Audio.Playback ??= new Listener(Sounds);
         items.Clear();
         RenderScene.Of(world).CollectDraws(items);
         foreach (var item in items)
@@ -37,6 +44,17 @@ internal sealed class SceneAssetNeeds
             bool bold = c.Bold || (c.Font?.Contains("bold", StringComparison.OrdinalIgnoreCase) ?? false);
             Fonts.Add((size, bold));
         }
+    }
+
+    /// <summary>Stands in for the speakers of a rehearsal: notes what was played.</summary>
+    private sealed class Listener(HashSet<SynthRecipe> heard) : IAudioPlayback
+    {
+        public void Play(AudioRequest request, float listenerVolume)
+        {
+            if (request.Clip != null) heard.Add(request.Clip.Synth);
+        }
+
+        public void StopSource(AudioSource source) { }
     }
 
     /// <summary>Needs handed from a scene load to the window, which uploads them before its next frame is drawn.</summary>
