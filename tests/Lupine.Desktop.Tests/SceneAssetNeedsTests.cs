@@ -57,7 +57,7 @@ public class SceneAssetNeedsTests
     }
 
     [Fact]
-    public void A_recipe_is_rendered_once_however_many_ask_and_while_a_worker_is_rendering_it()
+    public async Task A_recipe_is_rendered_once_however_many_ask_and_while_a_worker_is_rendering_it()
     {
         int renders = 0;
         using var gate = new ManualResetEventSlim();
@@ -75,9 +75,10 @@ public class SceneAssetNeedsTests
         Thread.Sleep(50);
         Assert.False(asked.IsCompleted);   // waits for the worker's render instead of starting its own
         gate.Set();
-        worker.Wait(TimeSpan.FromSeconds(10));
+        await worker.WaitAsync(TimeSpan.FromSeconds(10));
+        var samples = await asked.WaitAsync(TimeSpan.FromSeconds(10));
 
-        Assert.Same(cache.Samples(theme), asked.Result);
+        Assert.Same(cache.Samples(theme), samples);
         Assert.Equal(1, renders);
         Assert.Equal(20, cache.Samples(new SynthRecipe(SynthKind.Voice, 300f, 0.2f)).Length);
         Assert.Equal(2, renders);
