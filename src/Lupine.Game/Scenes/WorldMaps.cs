@@ -53,6 +53,10 @@ public static class WorldMaps
 
     public const int Resolution = 65;
 
+    /// <summary>Tiles of the terrain's picture along each side; the samples and the grass repeats divide by it.</summary>
+    private const int GroundTiles = 4;
+    private const float GrassRepeats = 36;
+
     /// <summary>The clearing around the start stays flat, so the level begins on even ground.</summary>
     public const float Clearing = 16f;
 
@@ -141,15 +145,34 @@ public static class WorldMaps
                 float x = (float)col / (n - 1) * Size - Size / 2, z = (float)row / (n - 1) * Size - Size / 2;
                 heights[row * n + col] = Height(map, x, z);
             }
-        var material = new Material(map.Scene + " ground", Color.White)
+        var tileMaterial = new Material(map.Scene + " ground", Color.White)
         {
             MainTexture = new Texture(map.Scene + " ground", 128, 128) { Pattern = "grass", Tint = map.GroundA, Tint2 = map.GroundB },
-            MainTextureScale = new Vector2(36, 36),
+            MainTextureScale = new Vector2(GrassRepeats / GroundTiles, GrassRepeats / GroundTiles),
         };
         // The wanderers tell the terrain from obstacles by these names.
         var ground = w.CreateObject(map.Scene == WorldSceneBuilder.MainScene2 ? "snow_Terrain" : "Flat_Terrain");
-        ground.AddComponent(new MeshRenderer { Mesh = Mesh.HeightField(map.Scene + " hills", Size, Size, heights, n), SharedMaterial = material, CastShadows = false });
         ground.AddComponent(new GroundCollider { Extent = Size, Heights = heights, Resolution = n });
+        // PERF: drawn as tiles, so a camera's view (and the minimap's small square) skips the hills it cannot see;
+        // as one mesh, software GL shaded every vertex of the whole terrain for the main view and again for the map.
+        // Each tile holds a whole number of the grass picture's repeats, so the picture runs on across the seams.
+        int cells = (n - 1) / GroundTiles;
+        float side = Size / GroundTiles;
+        for (int tz = 0; tz < GroundTiles; tz++)
+        for (int tx = 0; tx < GroundTiles; tx++)
+        {
+            var tileHeights = new float[(cells + 1) * (cells + 1)];
+            for (int r = 0; r <= cells; r++)
+                Array.Copy(heights, (tz * cells + r) * n + tx * cells, tileHeights, r * (cells + 1), cells + 1);
+            var tile = w.CreateChild(ground, $"Hills {tx},{tz}");
+            tile.Transform.LocalPosition = new Vector3(-Size / 2 + (tx + 0.5f) * side, 0, -Size / 2 + (tz + 0.5f) * side);
+            tile.AddComponent(new MeshRenderer
+            {
+                Mesh = Mesh.HeightField($"{map.Scene} hills {tx},{tz}", side, side, tileHeights, cells + 1),
+                SharedMaterial = tileMaterial,
+                CastShadows = false,
+            });
+        }
     }
 
     private static void Lake(World w, WorldMap map)
