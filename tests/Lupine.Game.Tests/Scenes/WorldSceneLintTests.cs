@@ -1,5 +1,8 @@
+using System.Numerics;
 using System.Reflection;
 using Lupine.Engine.Canvas;
+using Lupine.Engine.Physics;
+using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
@@ -18,6 +21,32 @@ public class WorldSceneLintTests
     private static TestWorld Load(string scene, int level = 2)
     {
         return GameScene.Load(scene, level: level);
+    }
+
+    /// <summary>The terrain's picture is drawn in tiles; together they must lie on the ground the creatures walk.</summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_terrain_tiles_cover_the_ground_and_follow_its_heights(string scene)
+    {
+        using var test = Load(scene);
+        var ground = test.World.FindObjectOfType<GroundCollider>()!;
+        var tiles = ground.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.Mesh?.Shape == MeshShape.HeightField).ToList();
+
+        Assert.Equal(16, tiles.Count);
+        Assert.Equal(ground.Extent * ground.Extent, tiles.Sum(t => t.Mesh!.Size.X * t.Mesh.Size.Z), 1);
+        foreach (var tile in tiles)
+        {
+            // Every sample of the tile, its edges included: that is where a slice would be short or shifted by one.
+            // (Between samples the picture blends bilinearly and the collider by triangles; at them both are exact.)
+            int n = tile.Mesh!.HeightFieldResolution;
+            for (int r = 0; r < n; r++)
+                for (int c = 0; c < n; c++)
+                {
+                    var local = new Vector3(((float)c / (n - 1) - 0.5f) * tile.Mesh.Size.X, 0, ((float)r / (n - 1) - 0.5f) * tile.Mesh.Size.Z);
+                    var world = tile.Transform.TransformPoint(local);
+                    Assert.Equal(ground.HeightAt(world.X, world.Z)!.Value, tile.Mesh.HeightAt(local.X, local.Z) + tile.Transform.Position.Y, 3);
+                }
+        }
     }
 
     [Theory]
