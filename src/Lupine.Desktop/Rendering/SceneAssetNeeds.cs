@@ -23,10 +23,13 @@ internal sealed class SceneAssetNeeds
     /// <summary>Adds what the world would draw after the frame it just ran.</summary>
     public void Record(World world)
     {
-        // The sources' own clips (a level's theme starts with the scene), then every sound played from here on.
-        foreach (var source in world.FindObjectsOfType<AudioSource>())
-            if (source.Clip is { } clip) Sounds.Add(clip.Synth);
-        world.Audio.Playback ??= new Listener(Sounds);
+        if (world.Audio.Playback == null)
+        {
+            // What started before anyone listened (a level's theme starts with the scene), then everything played.
+            foreach (var source in world.FindObjectsOfType<AudioSource>())
+                if (source.Clip is { } clip) Sounds.Add(clip.Synth);
+            world.Audio.Playback = new Listener(Sounds);
+        }
         items.Clear();
         RenderScene.Of(world).CollectDraws(items);
         foreach (var item in items)

@@ -5,10 +5,10 @@ using System.Runtime.Intrinsics;
 
 namespace Lupine.Engine.Physics;
 
-/// <summary>How a sphere query reads the colliders.</summary>
+/// <summary>How sphere queries and a character's candidate query read the colliders.</summary>
 internal enum SphereQueryPath
 {
-    /// <summary>Through the cells, or a scan of every collider when the cells would hold a large share of them.</summary>
+    /// <summary>The sorted scan, or the cells where reading them costs less (a sparse spot, no 256-bit vectors).</summary>
     Auto,
     Cells,
     Scan,
@@ -43,9 +43,6 @@ internal sealed class SpatialGrid
     // Entry arrays of cells that emptied, for the next cell a collider moves into: a wandering crowd otherwise
     // leaves an array in every cell it ever crossed, and the cells a move reads spread over ever more memory.
     private readonly Stack<Entry[]> spareItems = new();
-    // Entries per block of 4 × 4 cells: enough to tell a packed query from a sparse one without reading its cells.
-    private int[] blockCounts = Array.Empty<int>();
-    private int blocksAcross;
 
     // Every collider's shape (as Layout gives it) side by side in slots, eight colliders to a block of eight rows
     // (ax, ay, az, bx, by, bz, radius, inverse length squared), so a scan reads one stream. Slots follow a curve
@@ -178,10 +175,6 @@ internal sealed class SpatialGrid
             Array.Copy(cells, z * gw, next, (int)((gz0 + z - nz0) * nw + (gx0 - nx0)), gw);
         cells = next;
         gx0 = (int)nx0; gz0 = (int)nz0; gw = nw; gh = nh;
-        blocksAcross = (gw + 3) >> 2;
-        blockCounts = new int[blocksAcross * ((gh + 3) >> 2)];
-        for (int z = 0; z < gh; z++)
-            for (int x = 0; x < gw; x++) blockCounts[(z >> 2) * blocksAcross + (x >> 2)] += cells[z * gw + x].Count;
         return true;
     }
 
@@ -208,11 +201,7 @@ internal sealed class SpatialGrid
         for (int z = z0; z <= z1; z++)
         {
             int row = (z - gz0) * gw - gx0;
-            for (int x = x0; x <= x1; x++)
-            {
-                Add(ref cells[row + x], c, spareItems);
-                blockCounts[((z - gz0) >> 2) * blocksAcross + ((x - gx0) >> 2)]++;
-            }
+            for (int x = x0; x <= x1; x++) Add(ref cells[row + x], c, spareItems);
         }
     }
 
@@ -233,11 +222,7 @@ internal sealed class SpatialGrid
         for (int z = c.CellZ0; z <= c.CellZ1; z++)
         {
             int row = (z - gz0) * gw - gx0;
-            for (int x = c.CellX0; x <= c.CellX1; x++)
-            {
-                Remove(ref cells[row + x], c, spareItems);
-                blockCounts[((z - gz0) >> 2) * blocksAcross + ((x - gx0) >> 2)]--;
-            }
+            for (int x = c.CellX0; x <= c.CellX1; x++) Remove(ref cells[row + x], c, spareItems);
         }
     }
 
@@ -599,23 +584,34 @@ internal sealed class SpatialGrid
         Emit(results);
     }
 
-    /// <summary>Whether the cells under a box hold more entries than the scan's pass over the blocks costs.</summary>
+    // One vector test of eight groups' bounds passes over 512 colliders; a cell or an entry read costs about as much.
+    private float ScanCost => ordered.Count / 512f;
+
+    /// <summary>Whether the cells under a character's box hold more entries than the scan's pass over the blocks costs.</summary>
     private bool CrowdedBox(Vector3 min, Vector3 max)
     {
-        if (gw == 0) return false;
+        var (cellsRead, entries) = CellLoad(min, max, 16);
+        return cellsRead > 16 || entries > ScanCost + 2;
+    }
+
+    /// <summary>
+    /// How many cells of the grid a box covers and how many entries they hold; entries are not counted once the
+    /// cells alone exceed <paramref name="limit"/>.
+    /// </summary>
+    private (int Cells, int Entries) CellLoad(Vector3 min, Vector3 max, float limit)
+    {
+        if (gw == 0) return (0, 0);
         int x0 = Math.Max(CellOf(min.X), gx0), x1 = Math.Min(CellOf(max.X), gx0 + gw - 1);
         int z0 = Math.Max(CellOf(min.Z), gz0), z1 = Math.Min(CellOf(max.Z), gz0 + gh - 1);
-        if (x0 > x1 || z0 > z1) return false;
-        if ((x1 - x0 + 1) * (z1 - z0 + 1) > 16) return true;
-        // One vector test of eight groups passes over 512 colliders; an entry read from a cell costs about as much.
-        float budget = ordered.Count / 512f + 2;
-        int entries = 0;
+        if (x0 > x1 || z0 > z1) return (0, 0);
+        int cellsRead = (x1 - x0 + 1) * (z1 - z0 + 1), entries = 0;
+        if (cellsRead > limit) return (cellsRead, 0);
         for (int z = z0; z <= z1; z++)
         {
             int row = (z - gz0) * gw - gx0;
             for (int x = x0; x <= x1; x++) entries += cells[row + x].Count;
         }
-        return entries > budget;
+        return (cellsRead, entries);
     }
 
     /// <summary>Every collider whose bounds meet the box, once each, in creation order.</summary>
@@ -696,23 +692,12 @@ internal sealed class SpatialGrid
     /// <summary>Whether reading the cells under the sphere would cost more than a scan of the colliders' block bounds.</summary>
     private bool ReadsMany(Vector3 center, float radius)
     {
-        // One vector test of eight groups' bounds passes over 512 colliders; a cell or an entry costs about as much.
-        float budget = ordered.Count / 512f;
+        float budget = ScanCost;
         if (budget < 1) return true;
         if (gw == 0) return false;
-        int x0 = Math.Max(CellOf(center.X - radius), gx0) - gx0, x1 = Math.Min(CellOf(center.X + radius), gx0 + gw - 1) - gx0;
-        int z0 = Math.Max(CellOf(center.Z - radius), gz0) - gz0, z1 = Math.Min(CellOf(center.Z + radius), gz0 + gh - 1) - gz0;
-        if (x0 > x1 || z0 > z1) return false;
-        float footprint = (x1 - x0 + 1) * (z1 - z0 + 1);
-        if (footprint > budget) return true;
-        int bx0 = x0 >> 2, bx1 = x1 >> 2, bz0 = z0 >> 2, bz1 = z1 >> 2;
-        long sum = 0;
-        for (int bz = bz0; bz <= bz1; bz++)
-            for (int bx = bx0; bx <= bx1; bx++) sum += blockCounts[bz * blocksAcross + bx];
-        // The blocks of cells cover more than the sphere's footprint: count only the footprint's share of them.
-        float blockSide = 4 * CellSize;
-        float share = MathF.Min(1f, MathF.PI * radius * radius / ((bx1 - bx0 + 1) * (bz1 - bz0 + 1) * blockSide * blockSide));
-        return footprint + sum * share > budget;
+        var r = new Vector3(radius);
+        var (cellsRead, entries) = CellLoad(center - r, center + r, budget);
+        return cellsRead + entries > budget;
     }
 
     /// <summary>
