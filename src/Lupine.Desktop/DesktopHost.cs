@@ -188,6 +188,9 @@ public static class DesktopHost
                 renderer.Preload(needs, world.Device.Quality.TextureDivisor);
                 foreach (var (size, bold) in needs.Fonts) fonts.Get(size, bold);
                 audio.Prepare(needs.Sounds);
+                // Everything start-up made and the rehearsal threw away is still in the young heap; the first
+                // collection would otherwise copy all of it on some later frame (7 ms on the first level-up).
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
             renderer.Render(world);
             renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
@@ -203,6 +206,7 @@ public static class DesktopHost
         bool screenshotFailed = false;
         double firstFrameMs = 0;
         long last = Stopwatch.GetTimestamp();
+        var paused = GC.GetTotalPauseDuration();
         int frame = 0;
         try
         {
@@ -263,7 +267,9 @@ public static class DesktopHost
                 long now = Stopwatch.GetTimestamp();
                 double logic = frameMs - renderMs - logicBefore, submit = renderMs - submitBefore, present = presentMs - presentBefore;
                 (logicBefore, submitBefore, presentBefore) = (frameMs - renderMs, renderMs, presentMs);
-                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, new FrameParts(logic, submit, present));
+                var pausedNow = GC.GetTotalPauseDuration();
+                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, new FrameParts(logic, submit, present, (pausedNow - paused).TotalMilliseconds));
+                paused = pausedNow;
                 last = now;
                 if (frame == 0) firstFrameMs = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
                 if (quitting)

@@ -72,7 +72,7 @@ public sealed class FrameStats
     {
         if (SlowFrames == 0) return string.Create(CultureInfo.InvariantCulture, $"no frame over {BudgetMs:0.0} ms");
         var first = string.Join(", ", Enumerable.Range(0, (int)Math.Min(SlowFrames, slowAt.Length)).Select(i => slowParts[i] is { } p
-            ? string.Create(CultureInfo.InvariantCulture, $"{slowAt[i]} (logic {p.LogicMs:0.0}, 3-D {p.SubmitMs:0.0}, present {p.PresentMs:0.0} ms)")
+            ? string.Create(CultureInfo.InvariantCulture, $"{slowAt[i]} (logic {p.LogicMs:0.0}, 3-D {p.SubmitMs:0.0}, present {p.PresentMs:0.0} ms{(p.CollectorMs > 0.05 ? $"; collector {p.CollectorMs:0.0} ms" : "")})")
             : slowAt[i].ToString(CultureInfo.InvariantCulture)));
         return string.Create(CultureInfo.InvariantCulture, $"{SlowFrames} frames over {BudgetMs:0.0} ms (the first at frames {first})");
     }
@@ -127,5 +127,6 @@ public sealed class FrameStats
             $"{n} frames: mean {mean:0.00} ms ({1000 / mean:0.0} FPS), median {p(0.5):0.00} ms, p95 {p(0.95):0.00} ms, p99 {p(0.99):0.00} ms, worst {max:0.00} ms");
 }
 
-/// <summary>Where a frame's time went: the engine's logic, the 3-D submission and the present.</summary>
-public readonly record struct FrameParts(double LogicMs, double SubmitMs, double PresentMs);
+/// <summary>Where a frame's time went: the engine's logic, the 3-D submission and the present; and how long the
+/// collector paused the game in it, whichever part it fell in.</summary>
+public readonly record struct FrameParts(double LogicMs, double SubmitMs, double PresentMs, double CollectorMs = 0);

@@ -14,5 +14,8 @@ if (options.Help)
     return 0;
 }
 NativeHeap.KeepFreedMemory();
+if (!options.BareStress)
+    CodeWarmup.Start([typeof(DesktopHost).Assembly, typeof(Lupine.Engine.Scene.World).Assembly,
+        typeof(Lupine.Game.LupineGame).Assembly, typeof(Lupine.Autoplay.AutoplayBot).Assembly]);
 if (options.BareStress) return BareStress.Run(options, Console.Out);
 return options.Headless ? DesktopHost.RunHeadless(options, Console.Out) : DesktopHost.RunWindow(options, Console.Out);

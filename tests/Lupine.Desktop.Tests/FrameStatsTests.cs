@@ -32,8 +32,10 @@ public class FrameStatsTests
         stats.Add(10, new FrameParts(1, 4, 5));
         stats.Add(25, new FrameParts(14.2, 3.25, 7.5));
         stats.Add(18);
+        stats.Add(20, new FrameParts(3, 2, 5, CollectorMs: 9.96));
 
-        Assert.Equal("2 frames over 16.7 ms (the first at frames 1 (logic 14.2, 3-D 3.3, present 7.5 ms), 2)", stats.SlowSummary());
+        Assert.Equal("3 frames over 16.7 ms (the first at frames 1 (logic 14.2, 3-D 3.3, present 7.5 ms), 2, "
+            + "3 (logic 3.0, 3-D 2.0, present 5.0 ms; collector 10.0 ms))", stats.SlowSummary());
     }
 
     [Theory]

@@ -9,8 +9,22 @@ public static class MathUtil
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Roll about Z first, then pitch about X, then yaw about Y.</summary>
-    public static Quaternion FromEuler(Vector3 eulerDegrees) =>
-        Quaternion.CreateFromYawPitchRoll(eulerDegrees.Y * Deg2Rad, eulerDegrees.X * Deg2Rad, eulerDegrees.Z * Deg2Rad);
+    /// <remarks>
+    /// The yaw-pitch-roll product written out with scalar sines: the library's vectorised form calls a large generic
+    /// helper that has no precompiled body, and compiling it when the runtime re-optimises the caller stopped the game
+    /// thread for several milliseconds in the middle of play.
+    /// </remarks>
+    public static Quaternion FromEuler(Vector3 eulerDegrees)
+    {
+        var (sr, cr) = MathF.SinCos(eulerDegrees.Z * Deg2Rad * 0.5f);
+        var (sp, cp) = MathF.SinCos(eulerDegrees.X * Deg2Rad * 0.5f);
+        var (sy, cy) = MathF.SinCos(eulerDegrees.Y * Deg2Rad * 0.5f);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     public static Quaternion FromEuler(float pitch, float yaw, float roll) => FromEuler(new Vector3(pitch, yaw, roll));
 

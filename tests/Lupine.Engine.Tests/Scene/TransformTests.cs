@@ -24,6 +24,20 @@ public class TransformTests
 
     [Theory]
     [InlineData(30f, 45f, 10f)]
+    [InlineData(-75f, 200f, -130f)]
+    [InlineData(89.9f, -360f, 720f)]
+    public void Euler_rotation_is_the_yaw_pitch_roll_product(float pitch, float yaw, float roll)
+    {
+        var expected = Quaternion.CreateFromYawPitchRoll(yaw * MathUtil.Deg2Rad, pitch * MathUtil.Deg2Rad, roll * MathUtil.Deg2Rad);
+        var q = MathUtil.FromEuler(pitch, yaw, roll);
+        Assert.Equal(expected.X, q.X, 5);
+        Assert.Equal(expected.Y, q.Y, 5);
+        Assert.Equal(expected.Z, q.Z, 5);
+        Assert.Equal(expected.W, q.W, 5);
+    }
+
+    [Theory]
+    [InlineData(30f, 45f, 10f)]
     [InlineData(-10f, -90f, 0f)]
     [InlineData(70f, 359f, 0f)]
     public void Euler_angles_read_back_in_zero_to_360(float pitch, float yaw, float roll)
