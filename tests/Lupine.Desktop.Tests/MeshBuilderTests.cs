@@ -96,4 +96,14 @@ public class MeshBuilderTests
         // Low-poly enough for hundreds of creatures under software GL.
         Assert.InRange(merged.TriangleCount, 50, 400);
     }
+
+    // What picks the shader: a wall's long faces stay with the per-pixel fog, a small model takes the cheap one.
+    [Theory]
+    [InlineData(212f, 12f, 2f, 212.339f)]
+    [InlineData(1f, 2f, 2f, 2.828f)]
+    public void A_mesh_knows_its_longest_triangle_edge(float x, float y, float z, float expected)
+    {
+        var d = MeshBuilder.Build(EngineMesh.Box(new Vector3(x, y, z)));
+        Assert.Equal(expected, d.LongestEdge(), 2);
+    }
 }

@@ -16,6 +16,8 @@ internal sealed class GpuMesh
 {
     public RlMesh Mesh;
     public float Radius;
+    /// <summary>The longest triangle edge, in the mesh's own units: what decides how finely it can be lit.</summary>
+    public float LongestEdge;
     public int Triangles;
     public string Name = "";
 }
@@ -175,7 +177,7 @@ internal sealed unsafe class GpuAssets : IDisposable
             r2 = Math.Max(r2, d.Positions[i].LengthSquared());
         }
         UploadMesh(ref m, false);
-        return new GpuMesh { Mesh = m, Radius = MathF.Sqrt(r2), Triangles = d.TriangleCount, Name = name };
+        return new GpuMesh { Mesh = m, Radius = MathF.Sqrt(r2), LongestEdge = d.LongestEdge(), Triangles = d.TriangleCount, Name = name };
     }
 
     public void Dispose()

@@ -18,6 +18,17 @@ public sealed class MeshData
     public int VertexCount => Positions.Count;
     public int TriangleCount => Positions.Count / 3;
 
+    public float LongestEdge()
+    {
+        float longest = 0;
+        for (int i = 0; i + 2 < Positions.Count; i += 3)
+        {
+            Vector3 a = Positions[i], b = Positions[i + 1], c = Positions[i + 2];
+            longest = Math.Max(longest, Math.Max(Vector3.DistanceSquared(a, b), Math.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        return MathF.Sqrt(longest);
+    }
+
     /// <summary>Packs a colour as RGBA bytes, R in the lowest byte (the GPU's vertex colour layout).</summary>
     public static uint Pack(EngineColor c)
     {

@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
         public bool Backdrop;
+        public float MaxScale;
     }
 
     /// <summary>Meshes this wide (ground, hills, long walls) are drawn after the rest, behind what stands on them.</summary>
@@ -44,33 +45,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> items = new();
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> used = new();
-    private readonly Shader shader;
+    private readonly LitShader smooth, fine;
     private RlMaterial material;
     private readonly Texture2D whiteTexture;
-    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmission, locUvOffset, locUvScale;
     private RenderTexture2D minimap;
     private bool hasMinimap;
     private long minimapFrame = -1;
 
+    /// <summary>
+    /// Triangles up to this long (in metres, as drawn) are lit and fogged per vertex: the terrain's 4 m cells and
+    /// every model. With the camera a few metres above such a triangle its fog is off by a few hundredths at most.
+    /// </summary>
+    public const float FineEdge = 8f;
+
     public SceneRenderer()
     {
-        shader = LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitFogFragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
-        locLightDir = GetShaderLocation(shader, "lightDir");
-        locLightColor = GetShaderLocation(shader, "lightColor");
-        locAmbient = GetShaderLocation(shader, "ambient");
-        locViewPos = GetShaderLocation(shader, "viewPos");
-        locFogColor = GetShaderLocation(shader, "fogColor");
-        locFogDensity = GetShaderLocation(shader, "fogDensity");
-        locEmission = GetShaderLocation(shader, "emission");
-        locUvOffset = GetShaderLocation(shader, "uvOffset");
-        locUvScale = GetShaderLocation(shader, "uvScale");
+        smooth = new LitShader(Shaders.InstancedVertex, Shaders.LitFogFragment);
+        // Without the per-vertex pair everything is drawn by the per-pixel one, as before.
+        var perVertex = new LitShader(Shaders.VertexLitVertex, Shaders.VertexLitFragment);
+        fine = perVertex.Valid ? perVertex : smooth;
         material = LoadMaterialDefault();
-        material.Shader = shader;
+        material.Shader = smooth.Shader;
         whiteTexture = material.Maps[0].Texture;
     }
 
-    public bool ShaderValid => shader.Id != 0;
+    public bool ShaderValid => smooth.Valid;
 
     /// <summary>Last frame's figures: draw calls, instances drawn, triangles submitted.</summary>
     public (int Draws, int Instances, long Triangles) Stats { get; private set; }
@@ -220,8 +219,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 used.Add(batch);
                 batch.Backdrop = false;
+                batch.MaxScale = 0;
             }
             if (radius >= BackdropRadius) batch.Backdrop = true;
+            if (scale > batch.MaxScale) batch.MaxScale = scale;
             if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
             batch.Matrices[batch.Count++] = ToInstanceMatrix(w, color);
         }
@@ -229,12 +230,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BatchMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         BeginView(cam, camPos, camRot, vx, vy, vw, vh, aspect, near, far);
         var light = Mirror(Vector3.Normalize(scene.LightDirection));
-        SetShaderValue(shader, locLightDir, light, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locLightColor, scene.LightColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locAmbient, Rgb(settings.AmbientLight), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locViewPos, Mirror(camPos), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locFogColor, Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locFogDensity, fogDensity, ShaderUniformDataType.Float);
+        foreach (var lit in fine == smooth ? [smooth] : new[] { smooth, fine })
+            lit.SetView(light, scene.LightColor, Rgb(settings.AmbientLight), Mirror(camPos), Rgb(settings.FogColor), fogDensity);
 
         // Opaque things first, then the wide backdrop: the software rasteriser then skips the ground's pixels that
         // trees, rocks and creatures already cover, instead of shading them and painting over them.
@@ -248,10 +245,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var k = b.Key;
                 var texture = k.Texture != null ? assets.Get(k.Texture) : whiteTexture;
                 var diffuse = new Raylib_cs.Color(255, 255, 255, (int)(Math.Clamp(k.Alpha, 0f, 1f) * 255));
-                SetShaderValue(shader, locEmission, k.Emission, ShaderUniformDataType.Float);
-                SetShaderValue(shader, locUvOffset, k.Offset, ShaderUniformDataType.Vec2);
-                SetShaderValue(shader, locUvScale, k.Scale, ShaderUniformDataType.Vec2);
-                instanceBuffer.Draw(k.Mesh.Mesh, shader, texture.Id, diffuse, b.Matrices, b.Count);
+                var lit = k.Mesh.LongestEdge * b.MaxScale <= FineEdge ? fine : smooth;
+                lit.SetBatch(k.Emission, k.Offset, k.Scale);
+                instanceBuffer.Draw(k.Mesh.Mesh, lit.Shader, texture.Id, diffuse, b.Matrices, b.Count);
                 draws++;
                 instances += b.Count;
                 tris += (long)k.Mesh.Triangles * b.Count;
@@ -447,6 +443,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         assets.Dispose();
         instanceBuffer.Dispose();
         material.Maps[0].Texture = whiteTexture;
-        UnloadShader(shader);
+        if (fine != smooth) fine.Dispose();
+        smooth.Dispose();
     }
 }
