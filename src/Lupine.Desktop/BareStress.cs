@@ -30,10 +30,11 @@ internal static unsafe class BareStress
         InitWindow(DesktopHost.StartWidth, DesktopHost.StartHeight, DesktopHost.Title + " (bare stress)");
         if (!o.Uncapped) SetTargetFPS(60);
 
-        var shader = LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitFogFragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+        // The renderer's pair of shaders, chosen per mesh as it chooses them.
+        var smooth = new LitShader(Shaders.InstancedVertex, Shaders.LitFogFragment);
+        var fine = new LitShader(Shaders.VertexLitVertex, Shaders.VertexLitFragment);
         var mat = LoadMaterialDefault();
-        mat.Shader = shader;
+        mat.Shader = smooth.Shader;
         var white = mat.Maps[0].Texture;
         var assets = new GpuAssets();
         var grass = assets.Get(new EngineTexture("grass", 128, 128) { Pattern = "grass", Tint = new EngineColor(0.36f, 0.56f, 0.28f), Tint2 = new EngineColor(0.52f, 0.7f, 0.34f) });
@@ -61,9 +62,6 @@ internal static unsafe class BareStress
             speed[i] = 1.5f + (float)rng.NextDouble() * 2;
         }
 
-        int locs(string n) => GetShaderLocation(shader, n);
-        int lDir = locs("lightDir"), lCol = locs("lightColor"), lAmb = locs("ambient"), lView = locs("viewPos"), lFogC = locs("fogColor"),
-            lFogD = locs("fogDensity"), lEm = locs("emission"), lUvO = locs("uvOffset"), lUvS = locs("uvScale");
         var buffers = new Dictionary<GpuMesh, (Matrix4x4[] M, int N)>();
         var stats = new FrameStats();
         long last = Stopwatch.GetTimestamp();
@@ -115,24 +113,24 @@ internal static unsafe class BareStress
             var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
             Rlgl.MultMatrixf(Raymath.MatrixLookAt(SceneRenderer.Mirror(camPos), SceneRenderer.Mirror(camPos + fwd), Vector3.UnitY));
             Rlgl.EnableDepthTest();
-            SetShaderValue(shader, lDir, SceneRenderer.Mirror(Vector3.Normalize(new Vector3(0.35f, -0.77f, 0.53f))), ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, lCol, new Vector3(0.95f, 0.9f, 0.8f), ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, lAmb, new Vector3(0.42f, 0.44f, 0.5f), ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, lView, SceneRenderer.Mirror(camPos), ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, lFogC, new Vector3(0.66f, 0.76f, 0.86f), ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, lFogD, fog, ShaderUniformDataType.Float);
-            SetShaderValue(shader, lEm, 0f, ShaderUniformDataType.Float);
+            foreach (var lit in new[] { smooth, fine })
+                lit.SetView(SceneRenderer.Mirror(Vector3.Normalize(new Vector3(0.35f, -0.77f, 0.53f))), new Vector3(0.95f, 0.9f, 0.8f),
+                    new Vector3(0.42f, 0.44f, 0.5f), SceneRenderer.Mirror(camPos), new Vector3(0.66f, 0.76f, 0.86f), fog);
             mat.Maps[0].Texture = grass;
-            SetShaderValue(shader, lUvO, Vector2.Zero, ShaderUniformDataType.Vec2);
-            SetShaderValue(shader, lUvS, new Vector2(30, 30), ShaderUniformDataType.Vec2);
+            var groundLit = ground.LongestEdge <= SceneRenderer.FineEdge ? fine : smooth;
+            groundLit.SetBatch(0f, Vector2.Zero, new Vector2(30, 30));
+            mat.Shader = groundLit.Shader;
             var one = new[] { SceneRenderer.ToDrawMatrix(Matrix4x4.Identity, EngineColor.White) };
             DrawMeshInstanced(ground.Mesh, mat, one, 1);
             mat.Maps[0].Texture = white;
-            SetShaderValue(shader, lUvS, Vector2.One, ShaderUniformDataType.Vec2);
+            smooth.SetBatch(0f, Vector2.Zero, Vector2.One);
+            fine.SetBatch(0f, Vector2.Zero, Vector2.One);
             int drawn = 1;
             foreach (var (mesh, b) in buffers)
             {
                 if (b.N == 0) continue;
+                // Props are scaled up to 1.3 times.
+                mat.Shader = (mesh.LongestEdge * 1.3f <= SceneRenderer.FineEdge ? fine : smooth).Shader;
                 DrawMeshInstanced(mesh.Mesh, mat, b.M, b.N);
                 drawn += b.N;
                 tris += (long)mesh.Triangles * b.N;
@@ -149,7 +147,8 @@ internal static unsafe class BareStress
         }
         mat.Maps[0].Texture = white;
         assets.Dispose();
-        UnloadShader(shader);
+        fine.Dispose();
+        smooth.Dispose();
         CloseWindow();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare stress: {stats.Summary()}; on average {instances / Math.Max(1, stats.Count)} instances and {tris / Math.Max(1, stats.Count)} triangles a frame; 3-D submission {submitMs / Math.Max(1, stats.Count):0.00} ms, present {presentMs / Math.Max(1, stats.Count):0.00} ms"));
