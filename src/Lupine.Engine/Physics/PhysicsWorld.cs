@@ -389,8 +389,11 @@ public sealed partial class PhysicsWorld
     public void OverlapSphere(Vector3 center, float radius, List<Collider> results, in QueryFilter filter)
     {
         ArgumentNullException.ThrowIfNull(results);
-        results.Clear();
-        if (!(radius >= 0) || !float.IsFinite(center.X + center.Y + center.Z)) return;
+        if (!(radius >= 0) || !float.IsFinite(center.X + center.Y + center.Z))
+        {
+            results.Clear();
+            return;
+        }
         Sync();
         grid.QuerySphere(center, radius, in filter, results);
     }

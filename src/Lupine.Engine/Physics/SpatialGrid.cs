@@ -437,12 +437,18 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Appends the marked colliders in creation order and clears the marks.</summary>
-    private void Emit(List<Collider> results)
+    private void Emit(List<Collider> results) => Emit(results, results.Count);
+
+    /// <summary>Puts the marked colliders at <paramref name="start"/> on, in creation order, and clears the marks.</summary>
+    /// <remarks>From 0 the answer writes over what the list held: clearing it first would zero every slot of a
+    /// crowded answer only to fill it again; a shorter answer clears just its old tail.</remarks>
+    private void Emit(List<Collider> results, int start)
     {
         int n = foundCount, lo = foundLo, hi = foundHi;
         foundCount = 0;
         foundLo = int.MaxValue;
         foundHi = -1;
+        CollectionsMarshal.SetCount(results, start + n);
         if (n == 0) return;
         if (n <= SmallResult)
         {
@@ -454,9 +460,7 @@ internal sealed class SpatialGrid
                 while (j >= 0 && f[j] > v) { f[j + 1] = f[j]; j--; }
                 f[j + 1] = v;
             }
-            int at = results.Count;
-            CollectionsMarshal.SetCount(results, at + n);
-            var to = CollectionsMarshal.AsSpan(results).Slice(at);
+            var to = CollectionsMarshal.AsSpan(results).Slice(start);
             var all = CollectionsMarshal.AsSpan(ordered);
             for (int i = 0; i < n; i++)
             {
@@ -466,8 +470,6 @@ internal sealed class SpatialGrid
             }
             return;
         }
-        int start = results.Count;
-        CollectionsMarshal.SetCount(results, start + n);
         var into = CollectionsMarshal.AsSpan(results).Slice(start);
         var from = CollectionsMarshal.AsSpan(ordered);
         int k = 0;
@@ -647,7 +649,10 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>Colliders within <paramref name="radius"/> of <paramref name="center"/> that pass the filter, in creation order.</summary>
+    /// <summary>
+    /// Colliders within <paramref name="radius"/> of <paramref name="center"/> that pass the filter, in creation
+    /// order, in place of what <paramref name="results"/> held.
+    /// </summary>
     public void QuerySphere(Vector3 center, float radius, in QueryFilter filter, List<Collider> results)
     {
         var r = new Vector3(radius);
@@ -676,7 +681,7 @@ internal sealed class SpatialGrid
             }
         }
         CollectSphere(in big, center, radius, min, max, in filter);
-        Emit(results);
+        Emit(results, 0);
     }
 
     /// <summary>The footprint's rows of cells, as a sphere query reads them.</summary>
@@ -783,7 +788,7 @@ internal sealed class SpatialGrid
         foundCount = MarkHits(visits, in filter);
         foundLo = 0;
         foundHi = count - 1;
-        Emit(results);
+        Emit(results, 0);
     }
 
     /// <summary>Marks the scan's hits by rank; loops of their own, so the scan's vectors do not crowd out their registers.</summary>
