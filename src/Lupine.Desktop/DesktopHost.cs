@@ -163,6 +163,7 @@ public static class DesktopHost
         var fonts = new FontCache();
         var renderer = new SceneRenderer();
         if (!renderer.ShaderValid) world.Log.Error("Renderer: the lit shader did not compile; shapes draw unlit");
+        else if (!renderer.VertexLitValid) world.Log.Warning("Renderer: the per-vertex lit shader did not compile; everything is lit per pixel");
         var overlay = new GuiDrawAdapter(fonts, renderer.Texture);
         var audio = new RaylibAudioPlayback(world);
         world.Audio.Playback = audio;

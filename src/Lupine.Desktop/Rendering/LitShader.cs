@@ -13,6 +13,10 @@ internal sealed unsafe class LitShader : IDisposable
     public LitShader(string vertex, string fragment)
     {
         Shader = LoadShaderFromMemory(vertex, fragment);
+        // A shader that failed to compile has no table of places to write into, and no uniform may be set on the
+        // stand-in raylib hands back: -1 is the place setting ignores.
+        lightDir = lightColor = ambient = viewPos = fogColor = fogDensity = emission = uvOffset = uvScale = -1;
+        if (!Valid) return;
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         lightDir = GetShaderLocation(Shader, "lightDir");
         lightColor = GetShaderLocation(Shader, "lightColor");
@@ -26,7 +30,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>False when it did not compile (raylib then hands back its own default shader).</summary>
-    public bool Valid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool Valid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault() && Shader.Locs != null;
 
     public void SetView(Vector3 light, Vector3 color, Vector3 ambientLight, Vector3 eye, Vector3 fog, float density)
     {

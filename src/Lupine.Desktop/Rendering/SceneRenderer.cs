@@ -71,6 +71,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool ShaderValid => smooth.Valid;
 
+    /// <summary>Whether the per-vertex pair compiled; without it everything is lit per pixel.</summary>
+    public bool VertexLitValid => fine != smooth;
+
     /// <summary>Last frame's figures: draw calls, instances drawn, triangles submitted.</summary>
     public (int Draws, int Instances, long Triangles) Stats { get; private set; }
 

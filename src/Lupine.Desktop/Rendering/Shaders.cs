@@ -3,9 +3,11 @@ namespace Lupine.Desktop.Rendering;
 /// <summary>The lit, fogged shaders everything 3-D is drawn with, instanced.</summary>
 internal static class Shaders
 {
-    // Raylib only sends the instance matrix, so the per-instance tint rides in its unused bottom row
-    // (t[0][3], t[1][3], t[2][3]) and is zeroed before the matrix is used.
-    public const string InstancedVertex = """
+    // What both vertex shaders take, and where an instance puts a vertex. Raylib only sends the instance matrix, so
+    // the per-instance tint rides in its unused bottom row (t[0][3], t[1][3], t[2][3]) and is zeroed before use.
+    // PERF: llvmpipe shades vertices on the drawing thread. For rotation × scale the inverse transpose is the
+    // matrix itself with each column divided by its squared length: no per-vertex inverse.
+    private const string InstanceInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -15,25 +17,33 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        void main()
+        vec3 placedNormal;
+        vec4 place()
         {
             mat4 t = instanceTransform;
             vec3 tint = vec3(t[0][3], t[1][3], t[2][3]);
             t[0][3] = 0.0; t[1][3] = 0.0; t[2][3] = 0.0;
-            vec4 world = t * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            // PERF: llvmpipe shades vertices on the drawing thread. For rotation × scale the inverse transpose is
-            // the matrix itself with each column divided by its squared length: no per-vertex inverse.
             mat3 m = mat3(t);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            placedNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
             fragColor = vertexColor * vec4(tint, 1.0);
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+            vec4 world = t * vec4(vertexPosition, 1.0);
             gl_Position = mvp * world;
+            return world;
+        }
+
+        """;
+
+    public const string InstancedVertex = InstanceInputs + """
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = place().xyz;
+            fragNormal = placedNormal;
         }
         """;
 
@@ -71,42 +81,23 @@ internal static class Shaders
     // and the tiled terrain) are lit and fogged per vertex, which on their flat faces and short edges looks the
     // same; the per-pixel pair above stays for the rare mesh with long triangles, where fog per vertex would
     // smear a far corner's haze over the near end.
-    public const string VertexLitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec2 uvOffset;
-        uniform vec2 uvScale;
+    public const string VertexLitVertex = InstanceInputs + """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform float fogDensity;
         uniform float emission;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
         out vec3 fragLight;
         out float fragFog;
         void main()
         {
-            mat4 t = instanceTransform;
-            vec3 tint = vec3(t[0][3], t[1][3], t[2][3]);
-            t[0][3] = 0.0; t[1][3] = 0.0; t[2][3] = 0.0;
-            vec4 world = t * vec4(vertexPosition, 1.0);
-            mat3 m = mat3(t);
-            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            vec3 world = place().xyz;
+            vec3 n = placedNormal;
             float direct = max(dot(n, -lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             fragLight = ambient * (0.6 + 0.4 * sky) + lightColor * direct + vec3(emission);
-            fragFog = clamp(exp(-fogDensity * length(viewPos - world.xyz)), 0.0, 1.0);
-            fragColor = vertexColor * vec4(tint, 1.0);
-            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
-            gl_Position = mvp * world;
+            fragFog = clamp(exp(-fogDensity * length(viewPos - world)), 0.0, 1.0);
         }
         """;
 
