@@ -189,9 +189,6 @@ public static class DesktopHost
                 renderer.Preload(needs, world.Device.Quality.TextureDivisor);
                 foreach (var (size, bold) in needs.Fonts) fonts.Get(size, bold);
                 audio.Prepare(needs.Sounds);
-                // Everything start-up made and the rehearsal threw away is still in the young heap; the first
-                // collection would otherwise copy all of it on some later frame (7 ms on the first level-up).
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
             renderer.Render(world);
             renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;

@@ -32,6 +32,10 @@ internal static class LevelRehearsal
         running = new Thread(() =>
         {
             Rehearse(needs);
+            // Everything start-up made and the rehearsal threw away is still in the young heap; the first
+            // collection would otherwise copy all of it on some frame of play (7 ms, on the first level-up).
+            // Now it pauses the splash, or start-up before the first frame.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             // The window uploads what it drew on its next frame.
             SceneAssetNeeds.Pending = needs;
         }, 4 << 20) { IsBackground = true, Name = "Level rehearsal" };
