@@ -382,10 +382,10 @@ public sealed partial class PhysicsWorld
         return results;
     }
 
-    /// <summary>As <see cref="OverlapSphere(Vector3, float)"/>, filling a caller's list (cleared first).</summary>
+    /// <summary>As <see cref="OverlapSphere(Vector3, float)"/>, into a caller's list (whatever it held is replaced).</summary>
     public void OverlapSphere(Vector3 center, float radius, List<Collider> results) => OverlapSphere(center, radius, results, default);
 
-    /// <summary>As <see cref="OverlapSphere(Vector3, float, in QueryFilter)"/>, filling a caller's list (cleared first).</summary>
+    /// <summary>As <see cref="OverlapSphere(Vector3, float, in QueryFilter)"/>, into a caller's list (whatever it held is replaced).</summary>
     public void OverlapSphere(Vector3 center, float radius, List<Collider> results, in QueryFilter filter)
     {
         ArgumentNullException.ThrowIfNull(results);
