@@ -113,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         assets.TextureDivisor = world.Device.Quality.TextureDivisor;
         items.Clear();
         scene.CollectDraws(items);
+        stillness.Update(items, world.Time.FrameCount);
         int draws = 0, instances = 0;
         long tris = 0;
         int screenW = world.Screen.Width, screenH = world.Screen.Height;
@@ -174,6 +175,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private void DrawPass(World world, RenderScene scene, View cam, int vx, int vy, int vw, int vh,
+        ref int draws, ref int instances, ref long tris) => DrawPass(world, scene, cam, vx, vy, vw, vh, items, ref draws, ref instances, ref tris);
+
+    private void DrawPass(World world, RenderScene scene, View cam, int vx, int vy, int vw, int vh, List<DrawItem> drawn,
         ref int draws, ref int instances, ref long tris)
     {
         var settings = world.Render;
@@ -192,7 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in used) b.Count = 0;
         used.Clear();
-        foreach (var item in items)
+        foreach (var item in drawn)
         {
             GpuMesh gpu = item.Model != null ? assets.Get(item.Model) : assets.Get(item.Mesh!);
             var w = item.WorldMatrix;
@@ -346,12 +350,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 mapViews[view] = tex = MapTexture(w, h);
             }
             var target = view.Target!.Position;
-            // Looking straight down with world +Z at the top of the map; the height shown is the view's size.
-            var look = new View(target + new Vector3(0, 150, 0), MathUtil.FromEuler(90, 0, 0), 60, true, Math.Max(1f, view.ViewSize * 0.5f), 1, 400, false);
-            BeginTextureMode(tex);
-            ClearBackground(ToRl(view.Background));
-            DrawPass(world, scene, look, 0, 0, w, h, ref draws, ref instances, ref tris);
-            EndTextureMode();
+            float half = Math.Max(1f, view.ViewSize * 0.5f);
+            if (MapPictures) DrawFromPicture(world, scene, view, tex, w, h, target, half, ref draws, ref instances, ref tris);
+            else
+            {
+                BeginTextureMode(tex);
+                ClearBackground(ToRl(view.Background));
+                DrawPass(world, scene, TopDown(target, half), 0, 0, w, h, ref draws, ref instances, ref tris);
+                EndTextureMode();
+            }
             if (shown) drawnViews.Add(view);
         }
         // Views gone from the scene give their textures back.
@@ -360,6 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Spare(mapViews[gone]);
                 mapViews.Remove(gone);
+                if (pictures.Remove(gone, out var pic) && pic.Has) UnloadRenderTexture(pic.Texture);
             }
     }
 
@@ -371,6 +379,111 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private const float MapResolution = 0.5f;
+
+    // PERF: a minimap is a second pass over the scene (1.6 - 2.5 ms a frame in the wolf world under software GL);
+    // its still part comes from a picture instead. Off with LUPINE_MAP_PICTURES=0, to compare.
+    private static readonly bool MapPictures = Environment.GetEnvironmentVariable("LUPINE_MAP_PICTURES") != "0";
+    /// <summary>Frames a draw must have looked the same to go into a map's picture.</summary>
+    private const int StillFrames = 30;
+    private readonly Stillness stillness = new();
+    private readonly Dictionary<MinimapView, MapPicture> pictures = new();
+    private readonly List<DrawItem> mapDraws = new();
+
+    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000, GlDepthBufferBit = 0x100;
+
+    // The binding's own declaration of this call takes no arguments; the library's takes the two rectangles, corner
+    // to corner, and the buffers to copy (nearest-pixel).
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    /// <summary>Still draws not in a map's picture that make it worth taking again.</summary>
+    private const int RetakeAfter = 8;
+
+    private bool InReach(in DrawItem item, Vector3 centre, float reachX, float reachZ)
+    {
+        GpuMesh gpu = item.Model != null ? assets.Get(item.Model) : assets.Get(item.Mesh!);
+        var m = item.WorldMatrix;
+        float scale = MathF.Sqrt(Math.Max(Math.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+            m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+        float r = gpu.Radius * scale;
+        return MathF.Abs(m.M41 - centre.X) - r <= reachX && MathF.Abs(m.M43 - centre.Z) - r <= reachZ;
+    }
+
+    // Looking straight down with world +Z at the top of the map; the height shown is twice the half size.
+    private static View TopDown(Vector3 target, float half) =>
+        new(target + new Vector3(0, 150, 0), MathUtil.FromEuler(90, 0, 0), 60, true, half, 1, 400, false);
+
+    private void DrawFromPicture(World world, RenderScene scene, MinimapView view, RenderTexture2D tex, int w, int h, Vector3 target,
+        float half, ref int draws, ref int instances, ref long tris)
+    {
+        if (!pictures.TryGetValue(view, out var pic)) pictures[view] = pic = new MapPicture();
+        var light = (scene.LightDirection, scene.LightColor, world.Render.AmbientLight, view.Background, assets.TextureDivisor);
+        if (!pic.Fits(w, h, half, target, light, stillness) || pic.Settled >= RetakeAfter)
+            TakePicture(world, scene, view, pic, w, h, target, half, light, ref draws, ref instances, ref tris);
+
+        mapDraws.Clear();
+        long frame = world.Time.FrameCount;
+        float reachX = 2 * half * w / h, reachZ = 2 * half;
+        // Things that have come to rest since the picture was taken (all of them, at the start of a level) are drawn
+        // over it until there are enough of them to take it again.
+        pic.Settled = 0;
+        foreach (var item in items)
+        {
+            if (pic.Shown.ContainsKey(item.Renderer)) continue;
+            mapDraws.Add(item);
+            if (stillness.IsStill(item.Renderer, frame, StillFrames) && InReach(item, pic.Centre, reachX, reachZ)) pic.Settled++;
+        }
+        // The picture covers twice the view each way at the same pixels per metre, centred where it was taken. Its
+        // part under the view is copied, colour and depth, at a whole pixel's offset, so what moves is hidden by
+        // the ground and the trees as in a full pass; the camera then sits where that part is centred, at the
+        // picture's height, so depths agree.
+        float perMetre = h / (2 * half);
+        int sx = Math.Clamp((int)MathF.Round(w * 0.5f + (target.X - pic.Centre.X) * perMetre), 0, w);
+        int sy = Math.Clamp((int)MathF.Round(h * 0.5f + (target.Z - pic.Centre.Z) * perMetre), 0, h);
+        var eye = new Vector3(pic.Centre.X + (sx - w * 0.5f) / perMetre, pic.Centre.Y, pic.Centre.Z + (sy - h * 0.5f) / perMetre);
+        BeginTextureMode(tex);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, pic.Texture.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, tex.Id);
+        BlitFramebuffer(sx, sy, sx + w, sy + h, 0, 0, w, h, GlColorBufferBit | GlDepthBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, tex.Id);
+        DrawPass(world, scene, TopDown(eye, half), 0, 0, w, h, mapDraws, ref draws, ref instances, ref tris);
+        EndTextureMode();
+    }
+
+    private void TakePicture(World world, RenderScene scene, MinimapView view, MapPicture pic, int w, int h, Vector3 target, float half,
+        (Vector3, Vector3, EngineColor, EngineColor, int) light, ref int draws, ref int instances, ref long tris)
+    {
+        if (pic.Has && (pic.Width != w || pic.Height != h))
+        {
+            UnloadRenderTexture(pic.Texture);
+            pic.Has = false;
+        }
+        if (!pic.Has)
+        {
+            pic.Texture = LoadRenderTexture(2 * w, 2 * h);
+            SetTextureFilter(pic.Texture.Texture, TextureFilter.Bilinear);
+            pic.Has = true;
+        }
+        (pic.Width, pic.Height, pic.Half, pic.Centre, pic.Light) = (w, h, half, target, light);
+        pic.Shown.Clear();
+        mapDraws.Clear();
+        long frame = world.Time.FrameCount;
+        float reachX = 2 * half * w / h, reachZ = 2 * half;
+        foreach (var item in items)
+        {
+            // Only what the picture can show: a draw beyond its edges may move without making it stale.
+            if (!stillness.IsStill(item.Renderer, frame, StillFrames) || !InReach(item, target, reachX, reachZ)) continue;
+            mapDraws.Add(item);
+            pic.Shown[item.Renderer] = DrawLook.Of(item);
+        }
+        pic.Settled = 0;
+        BeginTextureMode(pic.Texture);
+        ClearBackground(ToRl(view.Background));
+        DrawPass(world, scene, TopDown(target, 2 * half), 0, 0, 2 * w, 2 * h, mapDraws, ref draws, ref instances, ref tris);
+        EndTextureMode();
+    }
     private readonly Dictionary<MinimapView, RenderTexture2D> mapViews = new();
     private readonly HashSet<MinimapView> drawnViews = new();
     // Textures of views that went away: the next scene's map (the same size) takes one instead of making its own
@@ -443,6 +556,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (hasMinimap) UnloadRenderTexture(minimap);
         foreach (var tex in mapViews.Values) UnloadRenderTexture(tex);
         foreach (var tex in spareMaps) UnloadRenderTexture(tex);
+        foreach (var pic in pictures.Values) if (pic.Has) UnloadRenderTexture(pic.Texture);
         assets.Dispose();
         instanceBuffer.Dispose();
         material.Maps[0].Texture = whiteTexture;

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Lupine.Engine.Rendering;
+using Raylib_cs;
+using Material = Lupine.Engine.Rendering.Material;
+using EngineColor = Lupine.Engine.Rendering.Color;
+using EngineTexture = Lupine.Engine.Rendering.Texture;
+
+namespace Lupine.Desktop.Rendering;
+
+/// <summary>Everything that decides how one draw looks: where it is, what it is and its material's look.</summary>
+internal readonly record struct DrawLook(Matrix4x4 World, object? Shape, Material? Material, EngineColor Color, EngineTexture? Texture,
+    Vector2 Offset, Vector2 Scale, float Emission)
+{
+    public static DrawLook Of(in DrawItem item)
+    {
+        var m = item.Material;
+        return new DrawLook(item.WorldMatrix, (object?)item.Model ?? item.Mesh, m, m?.Color ?? EngineColor.White, m?.MainTexture,
+            m?.MainTextureOffset ?? Vector2.Zero, m?.MainTextureScale ?? Vector2.One, m?.Emission ?? 0f);
+    }
+}
+
+/// <summary>Since which frame each renderer has looked the same: what a minimap may keep in its picture.</summary>
+internal sealed class Stillness
+{
+    private Dictionary<MeshRenderer, (DrawLook Look, long Since)> now = new(ReferenceEqualityComparer.Instance),
+        before = new(ReferenceEqualityComparer.Instance);
+
+    public void Update(List<DrawItem> items, long frame)
+    {
+        (before, now) = (now, before);
+        now.Clear();
+        foreach (var item in items)
+        {
+            var look = DrawLook.Of(item);
+            // Anything that has ever changed (a creature that walked, a door that swung) is left out for good.
+            long since = !before.TryGetValue(item.Renderer, out var was) ? frame : was.Look == look ? was.Since : long.MaxValue;
+            now[item.Renderer] = (look, since);
+        }
+    }
+
+    /// <summary>Drawn this frame and looking as it has for at least <paramref name="frames"/> frames.</summary>
+    public bool IsStill(MeshRenderer renderer, long frame, int frames) => now.TryGetValue(renderer, out var e) && e.Since != long.MaxValue && frame - e.Since >= frames;
+
+    /// <summary>Drawn this frame, looking as <paramref name="look"/>.</summary>
+    public bool Shows(MeshRenderer renderer, in DrawLook look) => now.TryGetValue(renderer, out var e) && e.Look == look;
+}
+
+/// <summary>
+/// A minimap's still part (ground, trees, rocks) drawn once over twice the view's width and height: each frame the
+/// map is this picture's part under the view (colour and depth) with only what moves drawn over it. It is drawn
+/// again when the view nears its edge, the light or the map's size changes, or anything in it moved, changed its
+/// look or went away.
+/// </summary>
+internal sealed class MapPicture
+{
+    public RenderTexture2D Texture;
+    public bool Has;
+    public int Width, Height;
+    public float Half;
+    public Vector3 Centre;
+    /// <summary>Draws at rest that the picture does not show, counted on the last frame it was used.</summary>
+    public int Settled;
+    /// <summary>The light, the map's background and the texture quality it was drawn with.</summary>
+    public (Vector3 Direction, Vector3 Color, EngineColor Ambient, EngineColor Background, int Divisor) Light;
+    /// <summary>What the picture shows, as it looked when drawn.</summary>
+    public readonly Dictionary<MeshRenderer, DrawLook> Shown = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether the picture still shows a view of <paramref name="half"/> around <paramref name="target"/> as it is.</summary>
+    public bool Fits(int width, int height, float half, Vector3 target, (Vector3, Vector3, EngineColor, EngineColor, int) light, Stillness stillness)
+    {
+        if (!Has || Width != width || Height != height || Half != half || Light != light) return false;
+        float aspect = (float)width / height;
+        if (MathF.Abs(target.X - Centre.X) > half * aspect || MathF.Abs(target.Z - Centre.Z) > half) return false;
+        foreach (var (renderer, look) in Shown)
+            if (!stillness.Shows(renderer, look)) return false;
+        return true;
+    }
+}
