@@ -58,8 +58,6 @@ internal sealed class MapPicture
     public int Width, Height;
     public float Half;
     public Vector3 Centre;
-    /// <summary>Draws at rest that the picture does not show, counted on the last frame it was used.</summary>
-    public int Settled;
     /// <summary>The light, the map's background and the texture quality it was drawn with.</summary>
     public (Vector3 Direction, Vector3 Color, EngineColor Ambient, EngineColor Background, int Divisor) Light;
     /// <summary>What the picture shows, as it looked when drawn.</summary>

@@ -341,9 +341,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var view in scene.MinimapViews)
         {
             bool shown = Shown(view, out var widget);
-            if (!shown && !(rehearse && Drawable(view, out widget))) continue;
+            if (!shown && !Drawable(view, out widget)) continue;
             var r = widget.ScreenRect;
             int w = Math.Clamp((int)(r.Width * MapResolution), 32, 512), h = Math.Clamp((int)(r.Height * MapResolution), 32, 512);
+            if (!shown && !rehearse)
+            {
+                // A map hidden behind a level's hint keeps its picture ready, so the frame it appears on is not the
+                // one that draws it.
+                if (MapPictures) KeepPicture(world, scene, view, w, h, view.Target!.Position, Math.Max(1f, view.ViewSize * 0.5f), ref draws, ref instances, ref tris);
+                continue;
+            }
             if (!mapViews.TryGetValue(view, out var tex) || tex.Texture.Width != w || tex.Texture.Height != h)
             {
                 if (mapViews.ContainsKey(view)) Spare(tex);
@@ -384,7 +391,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // its still part comes from a picture instead. Off with LUPINE_MAP_PICTURES=0, to compare.
     private static readonly bool MapPictures = Environment.GetEnvironmentVariable("LUPINE_MAP_PICTURES") != "0";
     /// <summary>Frames a draw must have looked the same to go into a map's picture.</summary>
-    private const int StillFrames = 30;
+    private const int StillFrames = 20;
     private readonly Stillness stillness = new();
     private readonly Dictionary<MinimapView, MapPicture> pictures = new();
     private readonly List<DrawItem> mapDraws = new();
@@ -419,21 +426,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!pictures.TryGetValue(view, out var pic)) pictures[view] = pic = new MapPicture();
         var light = (scene.LightDirection, scene.LightColor, world.Render.AmbientLight, view.Background, assets.TextureDivisor);
-        if (!pic.Fits(w, h, half, target, light, stillness) || pic.Settled >= RetakeAfter)
+        if (!pic.Fits(w, h, half, target, light, stillness) || Settled(world, pic, w, h, half) >= RetakeAfter)
             TakePicture(world, scene, view, pic, w, h, target, half, light, ref draws, ref instances, ref tris);
 
         mapDraws.Clear();
-        long frame = world.Time.FrameCount;
-        float reachX = 2 * half * w / h, reachZ = 2 * half;
-        // Things that have come to rest since the picture was taken (all of them, at the start of a level) are drawn
-        // over it until there are enough of them to take it again.
-        pic.Settled = 0;
         foreach (var item in items)
-        {
-            if (pic.Shown.ContainsKey(item.Renderer)) continue;
-            mapDraws.Add(item);
-            if (stillness.IsStill(item.Renderer, frame, StillFrames) && InReach(item, pic.Centre, reachX, reachZ)) pic.Settled++;
-        }
+            if (!pic.Shown.ContainsKey(item.Renderer)) mapDraws.Add(item);
         // The picture covers twice the view each way at the same pixels per metre, centred where it was taken. Its
         // part under the view is copied, colour and depth, at a whole pixel's offset, so what moves is hidden by
         // the ground and the trees as in a full pass; the camera then sits where that part is centred, at the
@@ -450,6 +448,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.BindFramebuffer(GlFramebuffer, tex.Id);
         DrawPass(world, scene, TopDown(eye, half), 0, 0, w, h, mapDraws, ref draws, ref instances, ref tris);
         EndTextureMode();
+    }
+
+    private void KeepPicture(World world, RenderScene scene, MinimapView view, int w, int h, Vector3 target, float half,
+        ref int draws, ref int instances, ref long tris)
+    {
+        if (!pictures.TryGetValue(view, out var pic)) pictures[view] = pic = new MapPicture();
+        var light = (scene.LightDirection, scene.LightColor, world.Render.AmbientLight, view.Background, assets.TextureDivisor);
+        if (!pic.Fits(w, h, half, target, light, stillness) || Settled(world, pic, w, h, half) >= RetakeAfter)
+            TakePicture(world, scene, view, pic, w, h, target, half, light, ref draws, ref instances, ref tris);
+    }
+
+    /// <summary>
+    /// Draws at rest within the picture's reach that it does not show: all of them at the start of a level, until
+    /// there are enough to take it again.
+    /// </summary>
+    private int Settled(World world, MapPicture pic, int w, int h, float half)
+    {
+        long frame = world.Time.FrameCount;
+        float reachX = 2 * half * w / h, reachZ = 2 * half;
+        int settled = 0;
+        foreach (var item in items)
+            if (!pic.Shown.ContainsKey(item.Renderer) && stillness.IsStill(item.Renderer, frame, StillFrames) && InReach(item, pic.Centre, reachX, reachZ))
+                settled++;
+        return settled;
     }
 
     private void TakePicture(World world, RenderScene scene, MinimapView view, MapPicture pic, int w, int h, Vector3 target, float half,
@@ -478,7 +500,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             mapDraws.Add(item);
             pic.Shown[item.Renderer] = DrawLook.Of(item);
         }
-        pic.Settled = 0;
         BeginTextureMode(pic.Texture);
         ClearBackground(ToRl(view.Background));
         DrawPass(world, scene, TopDown(target, 2 * half), 0, 0, 2 * w, 2 * h, mapDraws, ref draws, ref instances, ref tris);
