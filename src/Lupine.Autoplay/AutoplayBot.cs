@@ -31,6 +31,9 @@ public sealed class AutoplayBot
 
     private readonly World world;
     private readonly ScriptedInputDevice input = new();
+    private readonly List<Button> shownButtons = new();
+    // Window buttons' arguments, boxed once.
+    private static readonly object One = 1, Two = 2, Three = 3, Yes = true;
     private readonly Random pick;
     private int clickCooldown;
     private long levelFrames;
@@ -115,13 +118,19 @@ public sealed class AutoplayBot
 
     private bool ClickWindowButton(GamePlay gp)
     {
-        var shown = ScreenButtons.Reachable(world);
+        // The bot runs every frame of the measured runs: its search allocates nothing, so the figures are the game's.
+        var shown = ScreenButtons.Reachable(world, shownButtons);
         if (shown.Count == 0 || clickCooldown > 0) return false;
-        Button? Find(string method, object? arg = null) =>
-            shown.FirstOrDefault(b => b.OnClickWired.Any(h => h.Method == method && (arg == null || Equals(h.Argument, arg))));
+        Button? Find(string method, object? arg = null)
+        {
+            foreach (var b in shown)
+                foreach (var h in b.OnClickWired)
+                    if (h.Method == method && (arg == null || Equals(h.Argument, arg))) return b;
+            return null;
+        }
 
         if (Find("Ok") is { } ok) return Click(ok);
-        if (DoubleRewards && !triedDouble && Find("WatchVideoToRevive_Attack_Reward", 2) is { } twice)
+        if (DoubleRewards && !triedDouble && Find("WatchVideoToRevive_Attack_Reward", Two) is { } twice)
         {
             triedDouble = true;
             return Click(twice);
@@ -131,20 +140,20 @@ public sealed class AutoplayBot
             Finish(gp, "success");
             return Click(next);
         }
-        if (Find("closeWindows", 1) is { } rate) return Click(rate);
-        if (Find("closeWindows", 2) is { } shop) return Click(shop);
-        if (Find("RevivePlayer", true) is { } revive && ReviveForCoins && world.Currency.GetBalance(GamePlay.Coins) >= 500)
+        if (Find("closeWindows", One) is { } rate) return Click(rate);
+        if (Find("closeWindows", Two) is { } shop) return Click(shop);
+        if (Find("RevivePlayer", Yes) is { } revive && ReviveForCoins && world.Currency.GetBalance(GamePlay.Coins) >= 500)
         {
             revives++;
             return Click(revive);
         }
-        if (!triedVideoRevive && Find("WatchVideoToRevive_Attack_Reward", 1) is { } video)
+        if (!triedVideoRevive && Find("WatchVideoToRevive_Attack_Reward", One) is { } video)
         {
             triedVideoRevive = true;
             revives++;
             return Click(video);
         }
-        if (Find("closeWindows", 3) is { } decline) return Click(decline);
+        if (Find("closeWindows", Three) is { } decline) return Click(decline);
         if (Find("Restart") is { } restart)
         {
             Finish(gp, "failed");
@@ -326,12 +335,11 @@ public sealed class AutoplayBot
     private bool ClickPreferred(IEnumerable<string> methods)
     {
         if (clickCooldown > 0) return false;
-        var shown = ScreenButtons.Reachable(world);
+        var shown = ScreenButtons.Reachable(world, shownButtons);
         foreach (var m in methods)
-        {
-            var b = shown.FirstOrDefault(x => x.OnClickWired.Any(h => h.Method == m));
-            if (b != null) return Click(b);
-        }
+            foreach (var b in shown)
+                foreach (var h in b.OnClickWired)
+                    if (h.Method == m) return Click(b);
         return false;
     }
 

@@ -14,15 +14,18 @@ internal static class ScreenButtons
         return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
     }
 
-    public static List<Button> Reachable(World world)
+    public static List<Button> Reachable(World world) => Reachable(world, new List<Button>());
+
+    /// <summary>As <see cref="Reachable(World)"/>, into a list the caller keeps (whatever it held is replaced).</summary>
+    public static List<Button> Reachable(World world, List<Button> into)
     {
+        into.Clear();
         var canvases = world.Gui.Canvases;
-        var list = new List<Button>();
         foreach (var w in canvases.WidgetsInDrawOrder())
         {
             if (w is not Button b || !b.Interactable || !b.IsShown) continue;
-            if (canvases.WidgetAt(Centre(b)) is { } top && (top == b || top.GetComponentInParent<Button>() == b)) list.Add(b);
+            if (canvases.WidgetAt(Centre(b)) is { } top && (top == b || top.GetComponentInParent<Button>() == b)) into.Add(b);
         }
-        return list;
+        return into;
     }
 }

@@ -205,6 +205,8 @@ public static class DesktopHost
         double firstFrameMs = 0;
         long last = Stopwatch.GetTimestamp();
         var paused = GC.GetTotalPauseDuration();
+        // One delegate for the run: a method group passed each frame is a new one each frame.
+        Action<Lupine.Engine.Gui.GuiDrawCommand> drawMinimap = renderer.DrawMinimap;
         int frame = 0;
         try
         {
@@ -243,7 +245,7 @@ public static class DesktopHost
                 if (frame == 0) Mark("first frame built");
                 trace?.AfterFrame();
                 // The overlay list is complete only once the frame's GUI pass has run.
-                overlay.Draw(world.Gui.Commands, renderer.DrawMinimap);
+                overlay.Draw(world.Gui.Commands, drawMinimap);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
                 StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
                 if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);

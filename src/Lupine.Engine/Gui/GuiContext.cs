@@ -176,7 +176,9 @@ public sealed class GuiContext
             windows.RemoveAt(top);
             windows.Add(w);
         }
-        lastWindows = windows.Select(w => (w.Key, w.Rect)).ToList();
+        // Refilled in place: the GUI pass runs every frame.
+        lastWindows.Clear();
+        foreach (var w in windows) lastWindows.Add((w.Key, w.Rect));
         (lastCover, cover) = (cover, lastCover);
         // While a field has the keyboard, gameplay does not read keys (typing a name must not bite).
         if (input is not null) input.KeyboardCaptured = focus is not null;

@@ -45,6 +45,9 @@ public sealed class InputMap
 
     public IEnumerable<InputAxis> Axes => axes.Values;
 
+    /// <summary>The axes without an enumerator on the heap, for the per-frame update.</summary>
+    internal Dictionary<string, InputAxis>.ValueCollection AxisValues => axes.Values;
+
     public InputMap Define(InputAxis axis)
     {
         axes[axis.Name] = axis;

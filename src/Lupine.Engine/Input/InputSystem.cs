@@ -222,7 +222,7 @@ public sealed class InputSystem
 
     private void UpdateAxes(float dt)
     {
-        foreach (var axis in Map.Axes)
+        foreach (var axis in Map.AxisValues)
         {
             if (axis.Source != AxisSource.Keys) continue;
             if (!axisStates.TryGetValue(axis.Name, out var st)) axisStates[axis.Name] = st = new AxisState();
