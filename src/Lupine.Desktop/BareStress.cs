@@ -113,9 +113,9 @@ internal static unsafe class BareStress
             var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
             Rlgl.MultMatrixf(Raymath.MatrixLookAt(SceneRenderer.Mirror(camPos), SceneRenderer.Mirror(camPos + fwd), Vector3.UnitY));
             Rlgl.EnableDepthTest();
-            foreach (var lit in new[] { smooth, fine })
-                lit.SetView(SceneRenderer.Mirror(Vector3.Normalize(new Vector3(0.35f, -0.77f, 0.53f))), new Vector3(0.95f, 0.9f, 0.8f),
-                    new Vector3(0.42f, 0.44f, 0.5f), SceneRenderer.Mirror(camPos), new Vector3(0.66f, 0.76f, 0.86f), fog);
+            var sun = SceneRenderer.Mirror(Vector3.Normalize(new Vector3(0.35f, -0.77f, 0.53f)));
+            smooth.SetView(sun, new Vector3(0.95f, 0.9f, 0.8f), new Vector3(0.42f, 0.44f, 0.5f), SceneRenderer.Mirror(camPos), new Vector3(0.66f, 0.76f, 0.86f), fog);
+            fine.SetView(sun, new Vector3(0.95f, 0.9f, 0.8f), new Vector3(0.42f, 0.44f, 0.5f), SceneRenderer.Mirror(camPos), new Vector3(0.66f, 0.76f, 0.86f), fog);
             mat.Maps[0].Texture = grass;
             var groundLit = ground.LongestEdge <= SceneRenderer.FineEdge ? fine : smooth;
             groundLit.SetBatch(0f, Vector2.Zero, new Vector2(30, 30));

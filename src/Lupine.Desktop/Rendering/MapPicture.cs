@@ -38,6 +38,13 @@ internal sealed class Stillness
         }
     }
 
+    /// <summary>Forgets everything: a world without a minimap keeps no record.</summary>
+    public void Clear()
+    {
+        now.Clear();
+        before.Clear();
+    }
+
     /// <summary>Drawn this frame and looking as it has for at least <paramref name="frames"/> frames.</summary>
     public bool IsStill(MeshRenderer renderer, long frame, int frames) => now.TryGetValue(renderer, out var e) && e.Since != long.MaxValue && frame - e.Since >= frames;
 

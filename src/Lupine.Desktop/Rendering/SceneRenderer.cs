@@ -113,7 +113,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         assets.TextureDivisor = world.Device.Quality.TextureDivisor;
         items.Clear();
         scene.CollectDraws(items);
-        stillness.Update(items, world.Time.FrameCount);
+        // Only a world with a minimap needs to know what has stood still.
+        if (MapPictures && scene.MinimapViews.Count > 0) stillness.Update(items, world.Time.FrameCount);
+        else stillness.Clear();
         int draws = 0, instances = 0;
         long tris = 0;
         int screenW = world.Screen.Width, screenH = world.Screen.Height;
@@ -201,10 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             GpuMesh gpu = item.Model != null ? assets.Get(item.Model) : assets.Get(item.Mesh!);
             var w = item.WorldMatrix;
             var pos = new Vector3(w.M41, w.M42, w.M43);
-            float scale = MathF.Sqrt(Math.Max(Math.Max(
-                w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
-                w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23),
-                w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33));
+            float scale = LargestScale(w);
             float radius = gpu.Radius * scale;
             var l = Vector3.Transform(pos - camPos, invRot);
             if (l.Z + radius < near || l.Z - radius > maxDist) continue;
@@ -237,8 +236,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BatchMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         BeginView(cam, camPos, camRot, vx, vy, vw, vh, aspect, near, far);
         var light = Mirror(Vector3.Normalize(scene.LightDirection));
-        foreach (var lit in fine == smooth ? [smooth] : new[] { smooth, fine })
-            lit.SetView(light, scene.LightColor, Rgb(settings.AmbientLight), Mirror(camPos), Rgb(settings.FogColor), fogDensity);
+        smooth.SetView(light, scene.LightColor, Rgb(settings.AmbientLight), Mirror(camPos), Rgb(settings.FogColor), fogDensity);
+        if (fine != smooth) fine.SetView(light, scene.LightColor, Rgb(settings.AmbientLight), Mirror(camPos), Rgb(settings.FogColor), fogDensity);
 
         // Opaque things first, then the wide backdrop: the software rasteriser then skips the ground's pixels that
         // trees, rocks and creatures already cover, instead of shading them and painting over them.
@@ -411,11 +410,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         GpuMesh gpu = item.Model != null ? assets.Get(item.Model) : assets.Get(item.Mesh!);
         var m = item.WorldMatrix;
-        float scale = MathF.Sqrt(Math.Max(Math.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
-            m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
-        float r = gpu.Radius * scale;
+        float r = gpu.Radius * LargestScale(m);
         return MathF.Abs(m.M41 - centre.X) - r <= reachX && MathF.Abs(m.M43 - centre.Z) - r <= reachZ;
     }
+
+    /// <summary>The longest of the matrix's axes: how far a mesh's bounding radius reaches once drawn.</summary>
+    private static float LargestScale(in Matrix4x4 w) => MathF.Sqrt(Math.Max(Math.Max(
+        w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
+        w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23),
+        w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33));
 
     // Looking straight down with world +Z at the top of the map; the height shown is twice the half size.
     private static View TopDown(Vector3 target, float half) =>
@@ -424,11 +427,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawFromPicture(World world, RenderScene scene, MinimapView view, RenderTexture2D tex, int w, int h, Vector3 target,
         float half, ref int draws, ref int instances, ref long tris)
     {
-        if (!pictures.TryGetValue(view, out var pic)) pictures[view] = pic = new MapPicture();
-        var light = (scene.LightDirection, scene.LightColor, world.Render.AmbientLight, view.Background, assets.TextureDivisor);
-        if (!pic.Fits(w, h, half, target, light, stillness) || Settled(world, pic, w, h, half) >= RetakeAfter)
-            TakePicture(world, scene, view, pic, w, h, target, half, light, ref draws, ref instances, ref tris);
-
+        var pic = KeepPicture(world, scene, view, w, h, target, half, ref draws, ref instances, ref tris);
         mapDraws.Clear();
         foreach (var item in items)
             if (!pic.Shown.ContainsKey(item.Renderer)) mapDraws.Add(item);
@@ -450,13 +449,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndTextureMode();
     }
 
-    private void KeepPicture(World world, RenderScene scene, MinimapView view, int w, int h, Vector3 target, float half,
+    /// <summary>The view's picture, drawn again first if it no longer shows what is there.</summary>
+    private MapPicture KeepPicture(World world, RenderScene scene, MinimapView view, int w, int h, Vector3 target, float half,
         ref int draws, ref int instances, ref long tris)
     {
         if (!pictures.TryGetValue(view, out var pic)) pictures[view] = pic = new MapPicture();
         var light = (scene.LightDirection, scene.LightColor, world.Render.AmbientLight, view.Background, assets.TextureDivisor);
         if (!pic.Fits(w, h, half, target, light, stillness) || Settled(world, pic, w, h, half) >= RetakeAfter)
             TakePicture(world, scene, view, pic, w, h, target, half, light, ref draws, ref instances, ref tris);
+        return pic;
     }
 
     /// <summary>
