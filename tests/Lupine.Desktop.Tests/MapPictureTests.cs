@@ -39,7 +39,7 @@ public class MapPictureTests
         var red = new Material("meat", new EngineColor(1, 0, 0));
         List<DrawItem> scene = [Draw(rock, Vector3.Zero), Draw(meat, new Vector3(3, 0, 0), red)];
         stillness.Update(scene, 0);
-        var pic = new MapPicture { Has = true, Width = 100, Height = 100, Half = 30, Centre = Vector3.Zero, Light = Light };
+        var pic = new MapPicture { Has = true, Ready = true, Width = 100, Height = 100, Half = 30, Centre = Vector3.Zero, Light = Light };
         foreach (var d in scene) pic.Shown[d.Renderer] = DrawLook.Of(d);
 
         Assert.True(pic.Fits(100, 100, 30, new Vector3(29, 0, -29), Light, stillness));
@@ -60,5 +60,29 @@ public class MapPictureTests
 
         stillness.Update(scene, 4);
         Assert.True(pic.Fits(100, 100, 30, Vector3.Zero, Light, stillness));
+    }
+
+    [Fact]
+    public void A_picture_drawn_a_quarter_at_a_time_puts_every_quarter_where_a_single_pass_would()
+    {
+        // A map 160 × 100 pixels showing 30 m each side of its centre, so 100 / 60 pixels a metre; the picture is
+        // 320 × 200 pixels around (7, 0, -4). A pixel of a quarter must show the world point the same pixel of
+        // the whole picture shows, or the map would jump by a quarter as the view crosses a seam.
+        const int w = 160, h = 100;
+        const float half = 30f, perMetre = h / (2 * half);
+        var centre = new Vector3(7, 2, -4);
+        var corners = new HashSet<(int, int)>();
+        for (int part = 0; part < MapPicture.Parts; part++)
+        {
+            var (at, x, y) = MapPicture.Part(part, w, h, half, centre);
+            corners.Add((x, y));
+            foreach (var (px, py) in new[] { (0, 0), (w, h), (37, 81) })
+            {
+                var inQuarter = at + new Vector3((px - w * 0.5f) / perMetre, 0, (py - h * 0.5f) / perMetre);
+                var inWhole = centre + new Vector3((x + px - w) / perMetre, 0, (y + py - h) / perMetre);
+                Assert.True(Vector3.Distance(inQuarter, inWhole) < 1e-4f, $"quarter {part} pixel ({px}, {py}): {inQuarter} against {inWhole}");
+            }
+        }
+        Assert.Equal([(0, 0), (w, 0), (0, h), (w, h)], corners.OrderBy(c => c.Item2).ThenBy(c => c.Item1));
     }
 }

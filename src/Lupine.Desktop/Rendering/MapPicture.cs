@@ -58,10 +58,20 @@ internal sealed class Stillness
 /// again when the view nears its edge, the light or the map's size changes, or anything in it moved, changed its
 /// look or went away.
 /// </summary>
+/// <remarks>
+/// A picture is drawn a quarter a frame (each quarter is one view's worth of pixels), so taking it costs about
+/// what one more map pass does, spread over four frames; meanwhile the map is drawn in full.
+/// </remarks>
 internal sealed class MapPicture
 {
     public RenderTexture2D Texture;
+    /// <summary>Whether <see cref="Texture"/> is allocated.</summary>
     public bool Has;
+    /// <summary>Whether every quarter of the picture has been drawn.</summary>
+    public bool Ready;
+    /// <summary>The quarter to draw next, or -1 when no picture is being drawn.</summary>
+    public int NextPart = -1;
+    public const int Parts = 4;
     public int Width, Height;
     public float Half;
     public Vector3 Centre;
@@ -70,10 +80,25 @@ internal sealed class MapPicture
     /// <summary>What the picture shows, as it looked when drawn.</summary>
     public readonly Dictionary<MeshRenderer, DrawLook> Shown = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Whether the picture is (or is being) drawn for a map of this size, scale and light.</summary>
+    public bool Suits(int width, int height, float half, (Vector3, Vector3, EngineColor, EngineColor, int) light) =>
+        Width == width && Height == height && Half == half && Light == light;
+
+    /// <summary>
+    /// Where quarter <paramref name="part"/> lies: the centre of the view that draws it, and its corner in the
+    /// picture's pixels (upwards, as the framebuffer counts them). Pixels run with world x across and world z up.
+    /// </summary>
+    public static (Vector3 Centre, int X, int Y) Part(int part, int width, int height, float half, Vector3 centre)
+    {
+        int i = part & 1, j = part >> 1;
+        float aspect = (float)width / height;
+        return (centre + new Vector3((2 * i - 1) * half * aspect, 0, (2 * j - 1) * half), i * width, j * height);
+    }
+
     /// <summary>Whether the picture still shows a view of <paramref name="half"/> around <paramref name="target"/> as it is.</summary>
     public bool Fits(int width, int height, float half, Vector3 target, (Vector3, Vector3, EngineColor, EngineColor, int) light, Stillness stillness)
     {
-        if (!Has || Width != width || Height != height || Half != half || Light != light) return false;
+        if (!Ready || !Suits(width, height, half, light)) return false;
         float aspect = (float)width / height;
         if (MathF.Abs(target.X - Centre.X) > half * aspect || MathF.Abs(target.Z - Centre.Z) > half) return false;
         foreach (var (renderer, look) in Shown)

@@ -358,13 +358,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var target = view.Target!.Position;
             float half = Math.Max(1f, view.ViewSize * 0.5f);
             if (MapPictures) DrawFromPicture(world, scene, view, tex, w, h, target, half, ref draws, ref instances, ref tris);
-            else
-            {
-                BeginTextureMode(tex);
-                ClearBackground(ToRl(view.Background));
-                DrawPass(world, scene, TopDown(target, half), 0, 0, w, h, ref draws, ref instances, ref tris);
-                EndTextureMode();
-            }
+            else DrawMapInFull(world, scene, view, tex, w, h, target, half, ref draws, ref instances, ref tris);
             if (shown) drawnViews.Add(view);
         }
         // Views gone from the scene give their textures back.
@@ -373,7 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Spare(mapViews[gone]);
                 mapViews.Remove(gone);
-                if (pictures.Remove(gone, out var pic) && pic.Has) UnloadRenderTexture(pic.Texture);
+                if (pictures.Remove(gone, out var pic) && pic.Has) Spare(pic.Texture);
             }
     }
 
@@ -424,10 +418,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static View TopDown(Vector3 target, float half) =>
         new(target + new Vector3(0, 150, 0), MathUtil.FromEuler(90, 0, 0), 60, true, half, 1, 400, false);
 
+    private void DrawMapInFull(World world, RenderScene scene, MinimapView view, RenderTexture2D tex, int w, int h, Vector3 target,
+        float half, ref int draws, ref int instances, ref long tris)
+    {
+        BeginTextureMode(tex);
+        ClearBackground(ToRl(view.Background));
+        DrawPass(world, scene, TopDown(target, half), 0, 0, w, h, ref draws, ref instances, ref tris);
+        EndTextureMode();
+    }
+
     private void DrawFromPicture(World world, RenderScene scene, MinimapView view, RenderTexture2D tex, int w, int h, Vector3 target,
         float half, ref int draws, ref int instances, ref long tris)
     {
         var pic = KeepPicture(world, scene, view, w, h, target, half, ref draws, ref instances, ref tris);
+        if (!pic.Ready)
+        {
+            DrawMapInFull(world, scene, view, tex, w, h, target, half, ref draws, ref instances, ref tris);
+            return;
+        }
         mapDraws.Clear();
         foreach (var item in items)
             if (!pic.Shown.ContainsKey(item.Renderer)) mapDraws.Add(item);
@@ -449,14 +457,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndTextureMode();
     }
 
-    /// <summary>The view's picture, drawn again first if it no longer shows what is there.</summary>
+    /// <summary>The view's picture: a new one is begun when it no longer shows what is there, and a picture under way gets its next quarter.</summary>
     private MapPicture KeepPicture(World world, RenderScene scene, MinimapView view, int w, int h, Vector3 target, float half,
         ref int draws, ref int instances, ref long tris)
     {
         if (!pictures.TryGetValue(view, out var pic)) pictures[view] = pic = new MapPicture();
         var light = (scene.LightDirection, scene.LightColor, world.Render.AmbientLight, view.Background, assets.TextureDivisor);
-        if (!pic.Fits(w, h, half, target, light, stillness) || Settled(world, pic, w, h, half) >= RetakeAfter)
-            TakePicture(world, scene, view, pic, w, h, target, half, light, ref draws, ref instances, ref tris);
+        bool redo = pic.NextPart >= 0
+            ? !pic.Suits(w, h, half, light)
+            : !pic.Fits(w, h, half, target, light, stillness) || Settled(world, pic, w, h, half) >= RetakeAfter;
+        if (redo) BeginPicture(world, pic, w, h, target, half, light);
+        if (pic.NextPart >= 0) DrawPicturePart(world, scene, view, pic, ref draws, ref instances, ref tris);
         return pic;
     }
 
@@ -475,36 +486,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return settled;
     }
 
-    private void TakePicture(World world, RenderScene scene, MinimapView view, MapPicture pic, int w, int h, Vector3 target, float half,
-        (Vector3, Vector3, EngineColor, EngineColor, int) light, ref int draws, ref int instances, ref long tris)
+    /// <summary>Chooses what a new picture around <paramref name="target"/> shows; nothing is drawn while nothing there stands still.</summary>
+    private void BeginPicture(World world, MapPicture pic, int w, int h, Vector3 target, float half,
+        (Vector3, Vector3, EngineColor, EngineColor, int) light)
     {
-        if (pic.Has && (pic.Width != w || pic.Height != h))
-        {
-            UnloadRenderTexture(pic.Texture);
-            pic.Has = false;
-        }
-        if (!pic.Has)
-        {
-            pic.Texture = LoadRenderTexture(2 * w, 2 * h);
-            SetTextureFilter(pic.Texture.Texture, TextureFilter.Bilinear);
-            pic.Has = true;
-        }
-        (pic.Width, pic.Height, pic.Half, pic.Centre, pic.Light) = (w, h, half, target, light);
+        pic.Ready = false;
+        pic.NextPart = -1;
         pic.Shown.Clear();
-        mapDraws.Clear();
         long frame = world.Time.FrameCount;
         float reachX = 2 * half * w / h, reachZ = 2 * half;
         foreach (var item in items)
         {
             // Only what the picture can show: a draw beyond its edges may move without making it stale.
             if (!stillness.IsStill(item.Renderer, frame, StillFrames) || !InReach(item, target, reachX, reachZ)) continue;
-            mapDraws.Add(item);
             pic.Shown[item.Renderer] = DrawLook.Of(item);
         }
+        (pic.Width, pic.Height, pic.Half, pic.Centre, pic.Light) = (w, h, half, target, light);
+        if (pic.Shown.Count > 0) pic.NextPart = 0;
+    }
+
+    /// <summary>Draws the picture's next quarter: one view's worth of pixels with the draws it shows that lie there.</summary>
+    private void DrawPicturePart(World world, RenderScene scene, MinimapView view, MapPicture pic, ref int draws, ref int instances, ref long tris)
+    {
+        int w = pic.Width, h = pic.Height;
+        if (pic.Has && (pic.Texture.Texture.Width != 2 * w || pic.Texture.Texture.Height != 2 * h))
+        {
+            Spare(pic.Texture);
+            pic.Has = false;
+        }
+        if (!pic.Has)
+        {
+            pic.Texture = MapTexture(2 * w, 2 * h);
+            pic.Has = true;
+        }
+        mapDraws.Clear();
+        foreach (var item in items)
+            if (pic.Shown.ContainsKey(item.Renderer)) mapDraws.Add(item);
+        var (centre, x, y) = MapPicture.Part(pic.NextPart, w, h, pic.Half, pic.Centre);
         BeginTextureMode(pic.Texture);
-        ClearBackground(ToRl(view.Background));
-        DrawPass(world, scene, TopDown(target, 2 * half), 0, 0, 2 * w, 2 * h, mapDraws, ref draws, ref instances, ref tris);
+        if (pic.NextPart == 0) ClearBackground(ToRl(view.Background));
+        DrawPass(world, scene, TopDown(centre, pic.Half), x, y, w, h, mapDraws, ref draws, ref instances, ref tris);
         EndTextureMode();
+        if (++pic.NextPart < MapPicture.Parts) return;
+        pic.NextPart = -1;
+        pic.Ready = true;
     }
     private readonly Dictionary<MinimapView, RenderTexture2D> mapViews = new();
     private readonly HashSet<MinimapView> drawnViews = new();
