@@ -19,6 +19,7 @@ public abstract class Collider : Component
             isTrigger = value;
             // The grid's scan keeps which colliders are triggers beside their shapes.
             ShapeChanged();
+            if (Registered) World.Physics.TriggerChanged(this);
         }
     }
 

@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld
 
     private readonly World world;
     private readonly List<Collider> colliders = new();      // live ones, in creation order
+    // The live triggers, in the same order: a step looks for contacts around each, and most colliders are not one.
+    private readonly List<Collider> triggers = new();
     private readonly List<Collider> dirty = new();
     private readonly List<PhysicsBody> bodies = new();
     private readonly Dictionary<PairKey, (Collider A, Collider B)> ignored = new();
@@ -82,6 +84,7 @@ public sealed partial class PhysicsWorld
         c.Rank = index;
         colliders.Insert(index, c);
         grid.Insert(c);
+        if (c.IsTrigger) AddTrigger(c);
     }
 
     internal void Unregister(Collider c)
@@ -91,11 +94,33 @@ public sealed partial class PhysicsWorld
         // a thousand colliders must not renumber the rest a thousand times.
         c.Registered = false;
         grid.Remove(c);
+        if (c.IsTrigger) RemoveTrigger(c);
         int index = colliders.BinarySearch(c, OrderComparer);
         if (index < 0 || colliders[index] != c) index = colliders.IndexOf(c);
         if (index < 0) return;
         colliders.RemoveAt(index);
         if (index < colliders.Count) ranksDirty = true;
+    }
+
+    /// <summary>Follows a live collider that became a trigger or stopped being one.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        if (!c.Registered) return;
+        if (c.IsTrigger) AddTrigger(c);
+        else RemoveTrigger(c);
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        int index = triggers.BinarySearch(c, OrderComparer);
+        if (index < 0) triggers.Insert(~index, c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        int index = triggers.BinarySearch(c, OrderComparer);
+        if (index < 0 || triggers[index] != c) index = triggers.IndexOf(c);
+        if (index >= 0) triggers.RemoveAt(index);
     }
 
     internal void Register(PhysicsBody body)
@@ -268,10 +293,9 @@ public sealed partial class PhysicsWorld
         nextContacts.Clear();
         nextKeys.Clear();
         double now = world.Time.FixedTime;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var trigger = colliders[i];
-            if (!trigger.IsTrigger) continue;
+            var trigger = triggers[i];
             ref readonly var ts = ref trigger.Shape;
             Candidates(ts.Min, ts.Max, scratch);
             foreach (var other in scratch)

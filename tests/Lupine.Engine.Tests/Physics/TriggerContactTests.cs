@@ -247,7 +247,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void Turning_a_collider_into_a_trigger_at_run_time_starts_its_contacts()
+    public void Turning_a_collider_into_a_trigger_at_run_time_starts_its_contacts_and_turning_it_back_ends_them()
     {
         using var world = TestWorld.Create();
         var log = new CallLog();
@@ -256,8 +256,23 @@ public class TriggerContactTests
         world.PhysicsSteps();
         Assert.Empty(Contacts(log));
 
-        cash.GetComponent<Collider>()!.IsTrigger = true;
+        var collider = cash.GetComponent<Collider>()!;
+        collider.IsTrigger = true;
         world.PhysicsSteps();
+        Assert.Equal(new[] { "cash:enter Player", "player:enter Cash" }, Contacts(log));
+
+        log.Clear();
+        collider.IsTrigger = false;
+        world.PhysicsSteps();
+        Assert.Equal(new[] { "cash:exit Player", "player:exit Cash" }, Contacts(log));
+
+        // Made a trigger while out of the world, it is one when it comes back.
+        log.Clear();
+        cash.SetActive(false);
+        world.PhysicsSteps();
+        collider.IsTrigger = true;
+        cash.SetActive(true);
+        world.PhysicsSteps(2);
         Assert.Equal(new[] { "cash:enter Player", "player:enter Cash" }, Contacts(log));
     }
 
