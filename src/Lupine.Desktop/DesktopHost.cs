@@ -203,6 +203,8 @@ public static class DesktopHost
         bool showControls = false;
         bool screenshotFailed = false;
         double firstFrameMs = 0;
+        long allocatedBefore = 0;
+        int framesBefore = 0;
         long last = Stopwatch.GetTimestamp();
         var paused = GC.GetTotalPauseDuration();
         // One delegate for the run: a method group passed each frame is a new one each frame.
@@ -272,6 +274,8 @@ public static class DesktopHost
                 paused = pausedNow;
                 last = now;
                 if (frame == 0) firstFrameMs = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+                // Garbage is counted over the frames the timings count, not start-up's loading.
+                if (frame == FrameStats.SkippedFrames - 1) (allocatedBefore, framesBefore) = (GC.GetTotalAllocatedBytes(), frame + 1);
                 if (quitting)
                 {
                     gpuMeshes = renderer.GpuMeshCount;
@@ -299,8 +303,9 @@ public static class DesktopHost
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"scene '{world.Scenes.ActiveSceneName}': {stats.Summary()}; {stats.SlowSummary()}"));
             int n = Math.Max(1, frame + 1);
+            long allocated = GC.GetTotalAllocatedBytes();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"garbage: {GC.GetTotalAllocatedBytes() / 1024.0 / n:0.0} KB allocated a frame, {GC.CollectionCount(0)} gen-0 / {GC.CollectionCount(1)} gen-1 / {GC.CollectionCount(2)} gen-2 collections"));
+                $"garbage: {(allocated - allocatedBefore) / 1024.0 / Math.Max(1, n - framesBefore):0.0} KB allocated a frame after the first {framesBefore} ({allocatedBefore / 1048576.0:0.0} MB before them), {GC.CollectionCount(0)} gen-0 / {GC.CollectionCount(1)} gen-1 / {GC.CollectionCount(2)} gen-2 collections in all"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"per frame: engine logic {(frameMs - renderMs) / n:0.00} ms, 3-D submission {renderMs / n:0.00} ms (batching {renderer.BatchMilliseconds / n:0.00} ms), present (software GL finishing the frame) {presentMs / n:0.00} ms"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -35,7 +35,10 @@ public sealed class FrameStats
     public long SlowFrames { get; private set; }
 
     /// <param name="skipFirst">Start-up frames left out of the figures.</param>
-    public FrameStats(int skipFirst = 10) => this.skipFirst = Math.Max(0, skipFirst);
+    public FrameStats(int skipFirst = SkippedFrames) => this.skipFirst = Math.Max(0, skipFirst);
+
+    /// <summary>Start-up frames left out by default.</summary>
+    public const int SkippedFrames = 10;
 
     public long Count => seen;
 
