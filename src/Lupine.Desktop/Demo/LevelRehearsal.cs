@@ -54,6 +54,7 @@ internal static class LevelRehearsal
         try
         {
             LevelWarmup.Rehearse(needs.Record);
+            MapPicture.Rehearse();
         }
         catch (Exception e)
         {

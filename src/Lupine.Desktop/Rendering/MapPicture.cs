@@ -95,6 +95,31 @@ internal sealed class MapPicture
         return (centre + new Vector3((2 * i - 1) * half * aspect, 0, (2 * j - 1) * half), i * width, j * height);
     }
 
+    /// <summary>
+    /// Goes once through a picture's bookkeeping for a made-up draw, off the game thread while the game loads, so the
+    /// first picture of play compiles none of it (its dictionaries are instantiated over our own value types, which
+    /// nothing compiles ahead).
+    /// </summary>
+    public static void Rehearse()
+    {
+        var stillness = new Stillness();
+        var box = Lupine.Engine.Rendering.Mesh.Box(Vector3.One);
+        // Enough of them that the dictionaries grow as a level's do.
+        var draws = new List<DrawItem>();
+        for (int i = 0; i < 40; i++) draws.Add(new DrawItem(new MeshRenderer(), box, null, null, Matrix4x4.CreateTranslation(i, 0, 0)));
+        var renderer = draws[0].Renderer;
+        var light = (Vector3.UnitY, Vector3.One, EngineColor.White, EngineColor.Black, 1);
+        for (long frame = 0; frame < 2; frame++) stillness.Update(draws, frame);
+        var pic = new MapPicture { Ready = true, Width = 2, Height = 2, Half = 1, Light = light };
+        foreach (var d in draws)
+            if (stillness.IsStill(d.Renderer, 1, 1)) pic.Shown[d.Renderer] = DrawLook.Of(d);
+        pic.Fits(2, 2, 1, Vector3.Zero, light, stillness);
+        for (int part = 0; part < Parts; part++) Part(part, 2, 2, 1, Vector3.Zero);
+        pic.Shown.ContainsKey(renderer);
+        pic.Shown.Clear();
+        stillness.Clear();
+    }
+
     /// <summary>Whether the picture still shows a view of <paramref name="half"/> around <paramref name="target"/> as it is.</summary>
     public bool Fits(int width, int height, float half, Vector3 target, (Vector3, Vector3, EngineColor, EngineColor, int) light, Stillness stillness)
     {
