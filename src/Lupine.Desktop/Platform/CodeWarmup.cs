@@ -9,6 +9,11 @@ namespace Lupine.Desktop.Platform;
 /// not stop the frame it happens in to compile it. The level rehearsal still runs the hot paths, which the runtime
 /// then optimises; this covers everything else at its first tier.
 /// </summary>
+/// <remarks>
+/// A method first reached through an interface is compiled again at that call however it was prepared, which is
+/// why Release builds on linux-x64 also compile the assemblies ahead of time (see the project file); there this
+/// finds nearly everything compiled already.
+/// </remarks>
 internal static class CodeWarmup
 {
     private const BindingFlags Declared =
