@@ -235,6 +235,7 @@ public static class DesktopHost
                 if (!o.Uncapped && vsync != pacedVSync)
                 {
                     SetTargetFPS(60 / Math.Max(1, vsync));
+                    stats.Budget = FrameStats.PacedBudget(60 / Math.Max(1, vsync));
                     pacedVSync = vsync;
                 }
 

@@ -31,7 +31,16 @@ public sealed class FrameStats
     /// <summary>A 60 Hz frame's budget.</summary>
     public const double BudgetMs = 1000.0 / 60;
 
-    /// <summary>Counted frames that took longer than <see cref="BudgetMs"/>.</summary>
+    /// <summary>How long a frame may take before it counts as slow: <see cref="BudgetMs"/> unless the run is paced.</summary>
+    public double Budget { get; set; } = BudgetMs;
+
+    /// <summary>
+    /// The budget of a run paced at <paramref name="fps"/>: a paced frame waits out its period inside the present,
+    /// so a frame that is on time lands a little either side of it; one late by a quarter period or more counts.
+    /// </summary>
+    public static double PacedBudget(int fps) => 1.25 * 1000.0 / Math.Max(1, fps);
+
+    /// <summary>Counted frames that took longer than <see cref="Budget"/>.</summary>
     public long SlowFrames { get; private set; }
 
     /// <param name="skipFirst">Start-up frames left out of the figures.</param>
@@ -59,7 +68,7 @@ public sealed class FrameStats
         if (milliseconds > worst) worst = milliseconds;
         if (milliseconds < best) best = milliseconds;
         histogram[Bucket(milliseconds)]++;
-        if (milliseconds > BudgetMs)
+        if (milliseconds > Budget)
         {
             if (SlowFrames < slowAt.Length)
             {
@@ -73,11 +82,11 @@ public sealed class FrameStats
     /// <summary>How many frames went over a 60 Hz budget and the numbers (from 0) of the first few.</summary>
     public string SlowSummary()
     {
-        if (SlowFrames == 0) return string.Create(CultureInfo.InvariantCulture, $"no frame over {BudgetMs:0.0} ms");
+        if (SlowFrames == 0) return string.Create(CultureInfo.InvariantCulture, $"no frame over {Budget:0.0} ms");
         var first = string.Join(", ", Enumerable.Range(0, (int)Math.Min(SlowFrames, slowAt.Length)).Select(i => slowParts[i] is { } p
             ? string.Create(CultureInfo.InvariantCulture, $"{slowAt[i]} (logic {p.LogicMs:0.0}, 3-D {p.SubmitMs:0.0}, present {p.PresentMs:0.0} ms{(p.CollectorMs > 0.05 ? $"; collector {p.CollectorMs:0.0} ms" : "")})")
             : slowAt[i].ToString(CultureInfo.InvariantCulture)));
-        return string.Create(CultureInfo.InvariantCulture, $"{SlowFrames} frames over {BudgetMs:0.0} ms (the first at frames {first})");
+        return string.Create(CultureInfo.InvariantCulture, $"{SlowFrames} frames over {Budget:0.0} ms (the first at frames {first})");
     }
 
     /// <summary>Mean, median, 95th and 99th percentile and worst frame, without the start-up frames.</summary>

@@ -26,6 +26,20 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void A_paced_run_counts_only_frames_late_by_a_quarter_period()
+    {
+        // Paced at 60 FPS, frames land a little either side of 16.7 ms; at 30 FPS, of 33.3 ms.
+        var stats = new FrameStats(skipFirst: 0) { Budget = FrameStats.PacedBudget(60) };
+        foreach (var ms in new[] { 16.6, 16.8, 17.4, 20.9, 16.7 }) stats.Add(ms);
+        Assert.Equal("1 frames over 20.8 ms (the first at frames 3)", stats.SlowSummary());
+
+        stats.Budget = FrameStats.PacedBudget(30);
+        stats.Add(34);
+        stats.Add(42);
+        Assert.Equal(2, stats.SlowFrames);
+    }
+
+    [Fact]
     public void A_slow_frame_says_where_its_time_went()
     {
         var stats = new FrameStats(skipFirst: 0);
