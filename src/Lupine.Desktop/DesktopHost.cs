@@ -234,8 +234,9 @@ public static class DesktopHost
                 int vsync = world.Device.Quality.VSyncCount;
                 if (!o.Uncapped && vsync != pacedVSync)
                 {
-                    SetTargetFPS(60 / Math.Max(1, vsync));
-                    stats.Budget = FrameStats.PacedBudget(60 / Math.Max(1, vsync));
+                    int fps = 60 / Math.Max(1, vsync);
+                    SetTargetFPS(fps);
+                    stats.Budget = FrameStats.PacedBudget(fps);
                     pacedVSync = vsync;
                 }
 

@@ -400,6 +400,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Still draws not in a map's picture that make it worth taking again.</summary>
     private const int RetakeAfter = 8;
 
+    /// <summary>How far a picture reaches from its centre each way: twice the view's half width and height.</summary>
+    private static (float X, float Z) PictureReach(int w, int h, float half) => (2 * half * w / h, 2 * half);
+
     private bool InReach(in DrawItem item, Vector3 centre, float reachX, float reachZ)
     {
         GpuMesh gpu = item.Model != null ? assets.Get(item.Model) : assets.Get(item.Mesh!);
@@ -478,7 +481,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int Settled(World world, MapPicture pic, int w, int h, float half)
     {
         long frame = world.Time.FrameCount;
-        float reachX = 2 * half * w / h, reachZ = 2 * half;
+        var (reachX, reachZ) = PictureReach(w, h, half);
         int settled = 0;
         foreach (var item in items)
             if (!pic.Shown.ContainsKey(item.Renderer) && stillness.IsStill(item.Renderer, frame, StillFrames) && InReach(item, pic.Centre, reachX, reachZ))
@@ -494,7 +497,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         pic.NextPart = -1;
         pic.Shown.Clear();
         long frame = world.Time.FrameCount;
-        float reachX = 2 * half * w / h, reachZ = 2 * half;
+        var (reachX, reachZ) = PictureReach(w, h, half);
         foreach (var item in items)
         {
             // Only what the picture can show: a draw beyond its edges may move without making it stale.

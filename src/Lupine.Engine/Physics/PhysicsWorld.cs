@@ -95,8 +95,7 @@ public sealed partial class PhysicsWorld
         c.Registered = false;
         grid.Remove(c);
         if (c.IsTrigger) RemoveTrigger(c);
-        int index = colliders.BinarySearch(c, OrderComparer);
-        if (index < 0 || colliders[index] != c) index = colliders.IndexOf(c);
+        int index = IndexIn(colliders, c);
         if (index < 0) return;
         colliders.RemoveAt(index);
         if (index < colliders.Count) ranksDirty = true;
@@ -105,7 +104,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Follows a live collider that became a trigger or stopped being one.</summary>
     internal void TriggerChanged(Collider c)
     {
-        if (!c.Registered) return;
         if (c.IsTrigger) AddTrigger(c);
         else RemoveTrigger(c);
     }
@@ -118,9 +116,15 @@ public sealed partial class PhysicsWorld
 
     private void RemoveTrigger(Collider c)
     {
-        int index = triggers.BinarySearch(c, OrderComparer);
-        if (index < 0 || triggers[index] != c) index = triggers.IndexOf(c);
+        int index = IndexIn(triggers, c);
         if (index >= 0) triggers.RemoveAt(index);
+    }
+
+    /// <summary>Where a collider sits in a list kept in creation order, or -1.</summary>
+    private static int IndexIn(List<Collider> list, Collider c)
+    {
+        int index = list.BinarySearch(c, OrderComparer);
+        return index >= 0 && list[index] == c ? index : list.IndexOf(c);
     }
 
     internal void Register(PhysicsBody body)
