@@ -14,7 +14,22 @@ fi
 packages="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
 
 inner() {
-  mount -t tmpfs -o mode=1777 tmpfs /tmp
+  # A checkout under /tmp (CI may clone there) is carried into the new /tmp at the same path.
+  local here
+  here="$(pwd -P)"
+  if [[ "$here/" == /tmp/* ]]; then
+    local holder
+    holder="$(mktemp -d /var/tmp/lupine-fresh.XXXXXX)"
+    mount --bind "$here" "$holder"
+    mount -t tmpfs -o mode=1777 tmpfs /tmp
+    mkdir -p "$here"
+    mount --bind "$holder" "$here"
+    umount "$holder"
+    rmdir "$holder"
+    cd "$here"
+  else
+    mount -t tmpfs -o mode=1777 tmpfs /tmp
+  fi
   export HOME=/tmp/fresh-home
   mkdir -p "$HOME"
   unset XDG_DATA_HOME XDG_CONFIG_HOME XDG_CACHE_HOME XDG_PICTURES_DIR XDG_RUNTIME_DIR
