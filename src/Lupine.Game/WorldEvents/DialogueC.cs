@@ -195,7 +195,7 @@ public sealed class DialogueC : Behaviour
         int w2 = World.Screen.Width / 2, h = World.Screen.Height;
         if (enter && !showGui && !GlobalConditionC.interacting && activateSelf)
         {
-            if (gui.Button(new Rect(w2 - 130, h - 180, 260, 80), button)) NextPage();
+            if (TalkPrompt.Button(gui, new Rect(w2 - 130, h - 180, 260, 80), button)) NextPage();
         }
         if (showGui && s <= (message?.Length ?? 0))
         {
