@@ -32,5 +32,7 @@ public static class LupineGame
         scenes.Add(WorldSceneBuilder.MainScene2, w => LevelScene.Build(w, WorldMaps.Winter, options.AutoPlay));
         scenes.Add(CreatureGallery.Name, CreatureGallery.Build);
         scenes.Add(Field1SceneBuilder.Name, w => Field1SceneBuilder.Build(w));
+        scenes.Add(TitleSceneBuilder.Name, w => TitleSceneBuilder.Build(w));
+        scenes.Add(Level1SceneBuilder.Name, w => Level1SceneBuilder.Build(w));
     }
 }

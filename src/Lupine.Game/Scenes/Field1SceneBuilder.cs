@@ -61,6 +61,7 @@ public static class Field1SceneBuilder
         Field1Riding.AddMount(w, hero, OnGround(MountSpot.X, MountSpot.Y), yaw: 90);
         Field1Riding.AddLake(w, hero, Field1Riding.LakeCentre, new Vector2(2 * Field1Riding.LakeRadius + 2, 2 * Field1Riding.LakeRadius + 2), Field1Riding.WaterLevel);
         AddMusic(w);
+        hero = Field1Adventure.Add(w, hero);
         return hero;
     }
 

@@ -242,20 +242,20 @@ public sealed class Field1SceneTests
     }
 
     [Fact]
-    public void Loading_the_field_again_reuses_its_templates_and_gives_the_new_hero_fresh_slots()
+    public void Loading_the_field_again_keeps_the_hero_in_play_with_his_slots_and_one_camera()
     {
         using var t = Load();
         var first = Hero(t).GetComponent<AttackTriggerC>()!;
         first.skill[0].manaCost = 99;
         t.World.Scenes.LoadScene(Field1SceneBuilder.Name);
         t.StepFrames(3);
+        // The hero outlives the load (what the save loaders and map exits rely on); the field's own hero is dropped.
         var second = Hero(t).GetComponent<AttackTriggerC>()!;
-        Assert.NotSame(first, second);
-        Assert.Same(first.attackPrefab, second.attackPrefab);
-        Assert.Same(first.MaincamPrefab, second.MaincamPrefab);
-        Assert.NotSame(first.skill[0], second.skill[0]);
-        Assert.Equal(12, second.skill[0].manaCost);
+        Assert.Same(first, second);
+        Assert.Equal(99, second.skill[0].manaCost);
+        Assert.Single(t.World.FindGameObjectsWithTag("Player"));
         Assert.Single(t.World.FindGameObjectsWithTag("MainCamera"));
+        Assert.Same(second.Maincam!.GameObject, t.World.FindWithTag("MainCamera"));
         Assert.Empty(t.World.Log.Messages(LogLevel.Error));
     }
 }
