@@ -11,7 +11,8 @@ namespace Lupine.Autoplay.Tests;
 public sealed class SoakTests(ITestOutputHelper output)
 {
     // Every scene of the wolf game that the build order holds.
-    private static readonly string[] WolfGame = { SceneNames.Startup, SceneNames.MainMenu, SceneNames.InApp, SceneNames.Loading, SceneNames.MainScene, SceneNames.MainScene2 };
+    // The main menu's "Adventure" also reaches the adventure's title screen.
+    private static readonly string[] WolfGame = { SceneNames.Startup, SceneNames.MainMenu, SceneNames.InApp, SceneNames.Loading, SceneNames.MainScene, SceneNames.MainScene2, SceneNames.Title };
 
     private static World NewWorld(string folder)
     {

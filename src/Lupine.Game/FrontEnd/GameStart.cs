@@ -42,6 +42,13 @@ public sealed class GameStart : Behaviour
         World.Scenes.LoadScene(SceneNames.InApp);
     }
 
+    /// <summary>"Adventure": the action-RPG adventure's title screen.</summary>
+    public void OpenAdventure()
+    {
+        PlaySound();
+        World.Scenes.LoadScene(SceneNames.Title);
+    }
+
     public void Rate()
     {
         PlaySound();

@@ -10,4 +10,7 @@ public static class SceneNames
     public const string Loading = "Loading";
     public const string MainScene = "MainScene";
     public const string MainScene2 = "MainScene2";
+
+    /// <summary>The action-RPG adventure's title screen, reached from the main menu's "Adventure".</summary>
+    public const string Title = "Title";
 }

@@ -54,7 +54,8 @@ public sealed class GameOverC : Behaviour
             return;
         }
         SaveRecord.ClearFreezes(World, alsoRiding: true);
-        oldPlayer = FallenHero();
+        var fallen = FallenHero();
+        oldPlayer = fallen;
         var p = World.Preferences;
         var k = SaveKeys.Snapshot;
         lastPosition = new Vector3(p.GetFloat(SaveKeys.CheckpointX), p.GetFloat(SaveKeys.CheckpointY) + 0.2f, p.GetFloat(SaveKeys.CheckpointZ));
@@ -62,10 +63,10 @@ public sealed class GameOverC : Behaviour
         var hero = Spawn(player, lastPosition, Transform.Rotation);
         hero.Name = player.Name.EndsWith(World.CopySuffix, StringComparison.Ordinal) ? player.Name[..^World.CopySuffix.Length] : player.Name;
         hero.SetActive(true);
-        if (oldPlayer != null)
+        if (fallen != null)
         {
-            PlayerHandOver.Retarget(World, oldPlayer, hero);
-            PlayerHandOver.Retire(World, oldPlayer);
+            PlayerHandOver.Retarget(World, fallen, hero);
+            PlayerHandOver.Retire(World, fallen);
         }
 
         var st = hero.GetComponent<StatusC>();

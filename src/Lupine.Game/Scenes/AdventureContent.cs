@@ -195,15 +195,17 @@ public static class AdventureContent
 
     public static TextDialogue P(string a, string b = "", string c = "", string d = "") => new(a, b, c, d);
 
-    /// <summary>An entry point named <paramref name="name"/>: places the arriving hero there (the player spawner).</summary>
+    /// <summary>An entry point named <paramref name="name"/>, where the map's player spawner puts a hero who names it.</summary>
     public static GameObject EntryPoint(World w, string name, Vector3 at, float yaw)
     {
         var entry = w.CreateObject(name);
         entry.Transform.Position = at;
         entry.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        entry.AddComponent(new SpawnPlayerC());
         return entry;
     }
+
+    /// <summary>The map's one player spawner (a second would undo the first's "leave the loaded hero where he is").</summary>
+    public static SpawnPlayerC PlayerSpawner(World w, Vector3 at) => EntryPoint(w, "PlayerSpawner", at, 0).AddComponent(new SpawnPlayerC());
 
     /// <summary>A standing stone in a volume that stores the checkpoint when the hero touches it.</summary>
     public static GameObject Checkpoint(World w, Vector3 at)

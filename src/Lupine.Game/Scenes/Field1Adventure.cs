@@ -34,6 +34,7 @@ public static class Field1Adventure
         var start = Field1SceneBuilder.HeroStart;
         EntryPoint(w, FieldStart, Field1SceneBuilder.OnGround(start.X, start.Z), 0);
         EntryPoint(w, FieldFromCave, G(CaveGateSpot + new Vector2(0, -4)), 180);
+        PlayerSpawner(w, Field1SceneBuilder.OnGround(start.X, start.Z));
         SaveMenu(w);
         Checkpoint(w, G(CheckpointSpot));
         Exit(w, "Cave Gate", G(CaveGateSpot), 0, Level1SceneBuilder.Name, CaveStart, new Color(0.45f, 0.3f, 0.8f, 0.55f));

@@ -70,7 +70,8 @@ public static class FrontEndScenes
         Button(w, canvas, "ProgressButton", column + new Vector2(0, 100), new Vector2(320, 60), "Progress", progress, nameof(ProgressScreen.Open), Blue, Pin.Left);
         Button(w, canvas, "RateButton", column + new Vector2(0, 175), new Vector2(130, 56), "Rate", start, nameof(GameStart.Rate), Orange, Pin.Left);
         Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "More Games", start, nameof(GameStart.More), Orange, Pin.Left, 20);
-        Button(w, canvas, "ExitButton", column + new Vector2(0, 245), new Vector2(320, 56), "Exit", start, nameof(GameStart.Exit), Slate, Pin.Left);
+        Button(w, canvas, "AdventureButton", column + new Vector2(0, 245), new Vector2(320, 56), "Adventure", start, nameof(GameStart.OpenAdventure), Blue, Pin.Left);
+        Button(w, canvas, "ExitButton", column + new Vector2(0, 315), new Vector2(320, 56), "Exit", start, nameof(GameStart.Exit), Slate, Pin.Left);
         var volume = IconButton(w, canvas, "VolumeButton", new Vector2(1190, 560), 64, "sound-on", start, nameof(GameStart.Volume_Button), Slate, Pin.BottomRight);
         start.VolumeButton = volume.GameObject.Transform.Children[0].GameObject.GetComponent<Image>();
         start.VolumeOn = start.VolumeButton!.Sprite;

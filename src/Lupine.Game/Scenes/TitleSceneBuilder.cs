@@ -16,7 +16,7 @@ namespace Lupine.Game.Scenes;
 /// </summary>
 public static class TitleSceneBuilder
 {
-    public const string Name = "Title";
+    public const string Name = FrontEnd.SceneNames.Title;
 
     public static readonly Color Dusk = new(0.32f, 0.3f, 0.45f);
     public static readonly Vector3 PreviewSpot = new(-1.6f, 0, 0);
