@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lupine.Engine.Gui;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
@@ -14,13 +15,23 @@ public static class Field1Trade
     public const string MerchantName = "Merchant";
     public const string BenchName = "Crafting bench";
 
-    public static readonly Vector2 MerchantSpot = new(-7, -29);
-    public static readonly Vector2 BenchSpot = new(8, -31);
+    public static readonly Vector2 MerchantSpot = new(9, -29);
+    public static readonly Vector2 BenchSpot = new(14.5f, -30);
 
     public static readonly int[] ItemsOnSale = { Potion, Ether, Herb, PowerSeed, GuardSeed, 0, 0, 0 };
     public static readonly int[] EquipmentOnSale = { Spear, FlameStaff, LeatherVest, FocusAmulet, 0, 0, 0, 0 };
 
     public const int HiPotionRecipe = 1, BowRecipe = 2, MailRecipe = 3, EtherRecipe = 4;
+
+    /// <summary>The stations' windows: opaque panels and a size that reads at 1280 × 720.</summary>
+    public static readonly GuiSkin StationSkin = new()
+    {
+        Name = "Station",
+        Box = new GuiStyle { BackgroundColor = new Color(0.07f, 0.08f, 0.12f, 0.96f), Alignment = GuiAlignment.UpperCenter, FontSize = 18, Bold = true, TextColor = new Color(1f, 0.9f, 0.6f) },
+        Button = new GuiStyle { BackgroundColor = new Color(0.26f, 0.29f, 0.36f, 1f), Alignment = GuiAlignment.MiddleCenter, FontSize = 17 },
+        Label = new GuiStyle { WordWrap = true, FontSize = 17 },
+        TextField = new GuiStyle { BackgroundColor = new Color(0.02f, 0.02f, 0.03f, 1f), Alignment = GuiAlignment.MiddleLeft, FontSize = 16 },
+    };
 
     private static Ingredients Use(int id, int n = 1) => new() { itemId = id, itemType = ItType.Usable, quantity = n };
 
@@ -46,7 +57,7 @@ public static class Field1Trade
         var merchant = w.CreateObject(MerchantName);
         merchant.Transform.Position = at;
         // Facing the start, so she greets the hero.
-        merchant.Transform.EulerAngles = new Vector3(0, 100, 0);
+        merchant.Transform.EulerAngles = new Vector3(0, -80, 0);
         var model = w.CreateChild(merchant, "Model");
         Field1Models.Humanoid(w, model, new HumanoidLook
         {
@@ -61,7 +72,7 @@ public static class Field1Trade
         return zone.AddComponent(new ShopC
         {
             database = itemDatabase, itemShopSlot = (int[])ItemsOnSale.Clone(), equipmentShopSlot = (int[])EquipmentOnSale.Clone(),
-            button = Field1Hud.BarFrame,
+            button = Field1Hud.BarFrame, skin = StationSkin,
         });
     }
 
@@ -78,7 +89,7 @@ public static class Field1Trade
         return zone.AddComponent(new CraftingC
         {
             craftingListId = new[] { HiPotionRecipe, BowRecipe, MailRecipe, EtherRecipe },
-            itemDatabase = itemDatabase, craftingDatabase = recipes, button = Field1Hud.BarFrame,
+            itemDatabase = itemDatabase, craftingDatabase = recipes, button = Field1Hud.BarFrame, uiSkin = StationSkin,
         });
     }
 }

@@ -127,9 +127,9 @@ public static class Field1Windows
         Widget(w, root, "Panel", new Image { Position = new(x, y), Size = new(width, height), Color = PanelColor, Style = WidgetStyle.Panel, Title = "Skills" });
         var close = Widget(w, root, "Close", new Button { Label = "X", FontSize = 18, Position = new(x + width - 44, y + 6), Size = new(34, 30), Color = new Color(0.8f, 0.45f, 0.4f) });
         close.Wire(tree, nameof(SkillTreeCanvasC.CloseMenu));
-        Text(w, root, "Points caption", "Skill points", x + 24, y + 44, 140, 30, 19, color: Caption);
-        tree.skillPointText = Text(w, root, "Points", "", x + 160, y + 44, 80, 30, 22);
-        Text(w, root, "Help", "Click a skill to learn it, or a learned one to put it on a key.", x + 250, y + 44, 430, 30, 16, color: Hint);
+        Text(w, root, "Points caption", "Skill points", x + 24, y + 80, 140, 30, 19, color: Caption);
+        tree.skillPointText = Text(w, root, "Points", "", x + 160, y + 80, 80, 30, 22);
+        Text(w, root, "Help", "Click a skill to learn it, or a learned one to put it on a key.", x + 240, y + 80, 440, 30, 16, color: Hint);
 
         var tip = Tooltip(w, root);
         var states = new List<TextLabel?>();
@@ -143,7 +143,7 @@ public static class Field1Windows
                 skillName = rec.skillName, skillId = skillId, unlockLevel = level, unlockConditionId = needs.ToList(), skPointUse = points,
                 locked = level > 1 || needs.Length > 0,
             });
-            float bx = x + 62 + 162 * (i % 4), by = y + 96 + 144 * (i / 4);
+            float bx = x + 62 + 162 * (i % 4), by = y + 124 + 138 * (i / 4);
             var (slot, icon) = Slot(w, root, "Skill " + i, bx, by, 72);
             var button = slot.GameObject.AddComponent(new SkillButtonCanvasC
             {
