@@ -42,6 +42,8 @@ public sealed class ShopC : Behaviour
     /// <summary>Text drawn over the prompt picture.</summary>
     public string promptText = "Press E to trade";
     public GuiStyle promptStyle = new() { FontSize = 22, Bold = true, Alignment = GuiAlignment.MiddleCenter };
+    /// <summary>Skin of the shop's window; none keeps the current one.</summary>
+    public GuiSkin? skin;
 
     private ItemDataC? Db => database.Exists() ? database.GetComponent<ItemDataC>() : null;
 
@@ -153,6 +155,7 @@ public sealed class ShopC : Behaviour
     protected override void OnGui(GuiContext gui)
     {
         if (!player.Exists()) return;
+        if (skin != null) gui.Skin = skin;
         int w2 = World.Screen.Width / 2, h = World.Screen.Height;
         if (enter && !menu && activateSelf)
         {
@@ -274,8 +277,8 @@ public sealed class ShopC : Behaviour
         for (int i = 0; i < Math.Min(8, slots.Length); i++)
         {
             var content = items
-                ? db.UsableOf(slots[i]) is { } u ? InventoryC.Content(u.icon, u.itemName, u.description + "\n$ " + u.price.ToString(CultureInfo.InvariantCulture)) : default
-                : db.EquipOf(slots[i]) is { } e ? InventoryC.Content(e.icon, e.itemName, e.description + "\n$ " + e.price.ToString(CultureInfo.InvariantCulture)) : default;
+                ? db.UsableOf(slots[i]) is { } u ? InventoryC.Content(u.icon, Priced(u.itemName, u.price), u.description) : default
+                : db.EquipOf(slots[i]) is { } e ? InventoryC.Content(e.icon, Priced(e.itemName, e.price), e.description) : default;
             if (gui.Button(new Rect(290 + 60 * (i % 4), 255 + 60 * (i / 4), 50, 50), content))
             {
                 select = i;
@@ -294,6 +297,8 @@ public sealed class ShopC : Behaviour
             shopEquip = true;
         }
     }
+
+    private static string Priced(string name, int price) => name.Length == 0 ? "" : name + "   $ " + price.ToString(CultureInfo.InvariantCulture);
 
     private void BuyDialog(GuiContext gui, ItemDataC db, int w2)
     {

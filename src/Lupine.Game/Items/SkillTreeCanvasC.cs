@@ -33,6 +33,8 @@ public sealed class SkillTreeCanvasC : Behaviour, IPlayerWindow
     public GameObject? player;
     /// <summary>The icons of the three shortcut slots as they stand, shown in the tree.</summary>
     public Image?[] shortcutIcons = new Image?[3];
+    /// <summary>One line per tree button: learned, locked by level or skills, or its price in points.</summary>
+    public TextLabel?[] stateTexts = Array.Empty<TextLabel?>();
 
     private int buttonSelect;
 
@@ -66,6 +68,13 @@ public sealed class SkillTreeCanvasC : Behaviour, IPlayerWindow
             return;
         }
         if (skillPointText != null && Status is { } s) skillPointText.Text = s.skillPoint.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < stateTexts.Length && i < skillSlots.Count; i++)
+        {
+            if (stateTexts[i] is not { } label) continue;
+            var slot = skillSlots[i];
+            label.Text = slot.learned ? "Learned" : slot.locked ? "Level " + slot.unlockLevel.ToString(CultureInfo.InvariantCulture)
+                : slot.skPointUse.ToString(CultureInfo.InvariantCulture) + (slot.skPointUse == 1 ? " point" : " points");
+        }
         if (Window is { } w && w.Db is { } db)
         {
             for (int i = 0; i < shortcutIcons.Length; i++)

@@ -73,9 +73,10 @@ public static class Field1Monsters
     }
 
     private static (GameObject Root, GameObject Model, StatusC Status, Transform Point) Body(World w, string name, Vector3 position, float yaw,
-        int maxHealth, int atk, int def, float height, float radius, GameObject? deathBody)
+        int maxHealth, int atk, int def, float height, float radius, GameObject? deathBody, bool template)
     {
-        var obj = w.CreateObject(name);
+        // A template is what a death body respawns.
+        var obj = template ? w.CreateTemplate(name) : w.CreateObject(name);
         obj.Tag = Tags.Enemy;
         obj.Transform.Position = position;
         obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
@@ -104,10 +105,10 @@ public static class Field1Monsters
             attackVoice = new AudioClip("monster grunt", new SynthRecipe(SynthKind.Voice, 150f, 0.2f, 0.5f, 2)),
         });
 
-    public static GameObject Goblin(World w, Vector3 position, float yaw = 180)
+    public static GameObject Goblin(World w, Vector3 position, float yaw = 180, bool template = false)
     {
         var kit = Templates(w);
-        var (obj, model, _, point) = Body(w, "Goblin", position, yaw, maxHealth: 90, atk: 5, def: 2, height: 1.4f, radius: 0.38f, kit.GoblinBody);
+        var (obj, model, _, point) = Body(w, "Goblin", position, yaw, maxHealth: 90, atk: 5, def: 2, height: 1.4f, radius: 0.38f, kit.GoblinBody, template);
         Field1Models.Humanoid(w, model, new HumanoidLook
         {
             Skin = new Color(0.42f, 0.62f, 0.3f), Shirt = new Color(0.45f, 0.3f, 0.18f), Trousers = new Color(0.3f, 0.25f, 0.15f),
@@ -121,10 +122,10 @@ public static class Field1Monsters
         return obj;
     }
 
-    public static GameObject Boar(World w, Vector3 position, float yaw = 180)
+    public static GameObject Boar(World w, Vector3 position, float yaw = 180, bool template = false)
     {
         var kit = Templates(w);
-        var (obj, model, _, point) = Body(w, "Boar", position, yaw, maxHealth: 170, atk: 8, def: 4, height: 1.3f, radius: 0.6f, kit.BoarBody);
+        var (obj, model, _, point) = Body(w, "Boar", position, yaw, maxHealth: 170, atk: 8, def: 4, height: 1.3f, radius: 0.6f, kit.BoarBody, template);
         Field1Models.Beast(w, model, new Color(0.42f, 0.3f, 0.22f));
         Mind(obj, model, point, kit.Tusk, speed: 4.4f, approach: 2.1f);
         obj.AddComponent(new MonsterSkillC
@@ -137,10 +138,10 @@ public static class Field1Monsters
         return obj;
     }
 
-    public static GameObject Bat(World w, Vector3 position, float yaw = 180)
+    public static GameObject Bat(World w, Vector3 position, float yaw = 180, bool template = false)
     {
         var kit = Templates(w);
-        var (obj, model, _, point) = Body(w, "Bat", position, yaw, maxHealth: 60, atk: 7, def: 1, height: 1.2f, radius: 0.4f, kit.BatBody);
+        var (obj, model, _, point) = Body(w, "Bat", position, yaw, maxHealth: 60, atk: 7, def: 1, height: 1.2f, radius: 0.4f, kit.BatBody, template);
         Field1Models.Flyer(w, model, new Color(0.4f, 0.3f, 0.45f));
         var ai = Mind(obj, model, point, kit.Spit, speed: 5f, approach: 6f);
         ai.attackDelay = 1.4f;
