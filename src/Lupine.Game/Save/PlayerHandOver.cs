@@ -2,7 +2,9 @@ using System.Reflection;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Hud;
+using Lupine.Game.Items;
 using Lupine.Game.Player;
+using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Save;
 
@@ -43,6 +45,10 @@ public static class PlayerHandOver
             return built;
         }
 
+        // The databases are the new map's objects: the carried hero reads this map's copies.
+        PointAt(built.GetComponent<InventoryC>()?.database, carried.GetComponent<InventoryC>(), (c, d) => c.database = d);
+        PointAt(built.GetComponent<SkillWindowC>()?.database, carried.GetComponent<SkillWindowC>(), (c, d) => c.database = d);
+        PointAt(built.GetComponent<QuestStatC>()?.questDataBase, carried.GetComponent<QuestStatC>(), (c, d) => c.questDataBase = d);
         Retarget(w, built, carried);
         // Inactive before the scene goes live, so it never brings a camera or opens a window.
         built.SetActive(false);
@@ -68,6 +74,11 @@ public static class PlayerHandOver
         var screen = body.GetComponent<GameOverC>() ?? body.AddComponent(new GameOverC());
         screen.player = pattern;
         return pattern;
+    }
+
+    private static void PointAt<T>(GameObject? database, T? component, Action<T, GameObject> set) where T : class
+    {
+        if (component != null && database.Exists()) set(component, database);
     }
 
     private static void CopySeed(StatusC seed, StatusC status)

@@ -42,31 +42,31 @@ public static class AdventureContent
     public static QuestDataC QuestDatabase(World w, ItemDataC? items)
     {
         var kit = w.State<Kit>();
-        if (kit.QuestDb.Exists()) return kit.QuestDb.GetComponent<QuestDataC>()!;
+        if (kit.QuestDb.Exists())
+        {
+            var kept = kit.QuestDb.GetComponent<QuestDataC>()!;
+            if (items != null) kept.itemData = items.GameObject;
+            return kept;
+        }
         var obj = w.CreateObject("QuestDatabase");
         w.DontDestroyOnLoad(obj);
         kit.QuestDb = obj;
-        List<int> Usable(params string[] names) => names.Select(n => items?.usableItem.FindIndex(u => u.itemName == n) ?? -1).Where(i => i >= 1).ToList();
-        List<int> Gear(params string[] names) => names.Select(n => items?.equipment.FindIndex(e => e.itemName == n) ?? -1).Where(i => i >= 1).ToList();
         var db = obj.AddComponent(new QuestDataC
         {
             itemData = items?.GameObject,
             questData = new()
             {
                 new(),
-                new() { questName = "Boar Trouble", description = "Drive off the wild boars east of the village", finishProgress = 3, rewardCash = 150, rewardExp = 120,
-                    rewardItemID = Usable("Potion", "Potion"), rewardEquipmentID = Gear() },
-                new() { questName = "Moonpetals", description = "Pick the moonpetals by the lake", finishProgress = 4, rewardCash = 120, rewardExp = 100,
-                    rewardItemID = Usable("Ether", "Potion"), rewardEquipmentID = new() },
+                new() { questName = "Boar Trouble", description = "Drive off three wild boars east of the village", finishProgress = 3, rewardCash = 150, rewardExp = 120,
+                    rewardItemID = new() { Field1ItemDb.HiPotion, Field1ItemDb.Potion }, rewardEquipmentID = new() { Field1ItemDb.Spear } },
+                new() { questName = "Moonpetals", description = "Pick four moonpetals by the lake", finishProgress = 4, rewardCash = 120, rewardExp = 100,
+                    rewardItemID = new() { Field1ItemDb.Ether, Field1ItemDb.PowerSeed } },
                 new() { questName = "The Cave Warden", description = "Defeat the warden deep in the cave", finishProgress = 1, rewardCash = 400, rewardExp = 300,
-                    rewardItemID = Usable("Potion"), rewardEquipmentID = Gear("Iron Sword", "Knight Sword", "Steel Blade") },
-                new() { questName = "Embers of the Deep", description = "Bring back glowing embers from the cave", finishProgress = 2, rewardCash = 250, rewardExp = 200,
-                    rewardItemID = Usable("Ether"), rewardEquipmentID = new() },
+                    rewardItemID = new() { Field1ItemDb.HiPotion }, rewardEquipmentID = new() { Field1ItemDb.BattleAxe, Field1ItemDb.GuardianCape } },
+                new() { questName = "Embers of the Deep", description = "Bring two embers back from the cave", finishProgress = 2, rewardCash = 250, rewardExp = 200,
+                    rewardItemID = new() { Field1ItemDb.Ether }, rewardEquipmentID = new() { Field1ItemDb.FocusAmulet } },
             },
         });
-        // Keep only the first weapon the database has of the warden's list: one reward, not three.
-        var warden = db.questData[WardenQuest];
-        if (warden.rewardEquipmentID.Count > 1) warden.rewardEquipmentID.RemoveRange(1, warden.rewardEquipmentID.Count - 1);
         return db;
     }
 
@@ -142,13 +142,13 @@ public static class AdventureContent
         return summon;
     }
 
-    /// <summary>Points a summon skill of the hero's skill database (by name) at the companion's summoning carrier.</summary>
+    /// <summary>The skill database's summon ("Call Spirit") calls the companion.</summary>
     public static void WireSummonSkill(World w, GameObject hero)
     {
         var db = hero.GetComponent<SkillWindowC>()?.Db;
-        if (db == null) return;
-        foreach (var skill in db.skill)
-            if (skill != null && skill.skillName.Contains("Summon", StringComparison.OrdinalIgnoreCase)) skill.skillPrefab = SummonCarrier(w);
+        if (db == null || Field1SkillDb.CallSpirit >= db.skill.Count || db.skill[Field1SkillDb.CallSpirit] is not { } summon) return;
+        summon.skillPrefab = SummonCarrier(w);
+        summon.description = "Calls Fang, a wolf pup who fights beside you.";
     }
 
     // ---- villagers, places ----

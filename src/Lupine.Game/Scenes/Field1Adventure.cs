@@ -20,13 +20,14 @@ public static class Field1Adventure
     public static readonly Vector2 ElderSpot = new(-1f, -33f);
     public static readonly Vector2 CheckpointSpot = new(5f, -34f);
     public static readonly Vector2 CaveGateSpot = new(8f, 44f);
-    public static readonly (float X, float Z)[] BoarCamp = { (34, -6), (36, 1) };
+    public static readonly (float X, float Z)[] BoarCamp = { (34, -4) };
 
     public static GameObject Add(World w, GameObject builtHero)
     {
+        var db = QuestDatabase(w, builtHero.GetComponent<InventoryC>()?.Db);
+        // Before the hand-over, so the retry pattern has a quest log too.
+        QuestLog(builtHero, db);
         var hero = HeroInPlay(w, builtHero);
-        var items = hero.GetComponent<InventoryC>()?.Db;
-        var db = QuestDatabase(w, items);
         QuestLog(hero, db);
         WireSummonSkill(w, hero);
 
@@ -34,7 +35,6 @@ public static class Field1Adventure
         var start = Field1SceneBuilder.HeroStart;
         EntryPoint(w, FieldStart, Field1SceneBuilder.OnGround(start.X, start.Z), 0);
         EntryPoint(w, FieldFromCave, G(CaveGateSpot + new Vector2(0, -4)), 180);
-        PlayerSpawner(w, Field1SceneBuilder.OnGround(start.X, start.Z));
         SaveMenu(w);
         Checkpoint(w, G(CheckpointSpot));
         Exit(w, "Cave Gate", G(CaveGateSpot), 0, Level1SceneBuilder.Name, CaveStart, new Color(0.45f, 0.3f, 0.8f, 0.55f));

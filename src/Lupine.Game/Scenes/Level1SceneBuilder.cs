@@ -37,9 +37,12 @@ public static class Level1SceneBuilder
         var built = Field1Hero.Build(w, Start, yaw: 0);
         Field1Hud.AddHud(w, built);
         Field1Hud.AddMinimap(w, built);
+        var items = AddGear(w, built);
+        var db = QuestDatabase(w, items);
+        QuestLog(built, db);
         var hero = HeroInPlay(w, built);
-        var db = QuestDatabase(w, hero.GetComponent<InventoryC>()?.Db);
         QuestLog(hero, db);
+        WireSummonSkill(w, hero);
 
         EntryPoint(w, CaveStart, Start, 0);
         PlayerSpawner(w, Start);
@@ -58,6 +61,42 @@ public static class Level1SceneBuilder
             Collectable(w, null, "Ember", new Vector3(-8 + i * 8, 0, 26 + (i % 2) * 4), EmberQuest, new Color(1f, 0.45f, 0.15f));
         AddMusic(w);
         return hero;
+    }
+
+    public static readonly Vector3 BenchSpot = new(-9, 0, -38);
+
+    /// <summary>
+    /// The databases of this map and the bag and skills of a hero started here (as the field gives them); a hero who
+    /// walked in keeps his own and is pointed at these databases. Plus the cave's crafting bench.
+    /// </summary>
+    private static ItemDataC AddGear(World w, GameObject hero)
+    {
+        var (fireBolt, shockwave, slash) = Field1Hero.StartingKit(w);
+        var items = Field1ItemDb.Build(w, slash);
+        var skills = Field1SkillDb.Build(w, fireBolt, shockwave);
+        var recipes = Field1Trade.AddRecipes(w);
+        var model = hero.GetComponent<Player.AttackTriggerC>()?.mainModel ?? hero;
+        var holder = model.SelfAndDescendants().FirstOrDefault(o => o.Name == Field1Models.Sword);
+        hero.AddComponent(new InventoryC
+        {
+            database = items.GameObject, weapon = new() { holder }, weaponEquip = Field1ItemDb.IronSword, cash = Field1Gear.StartingCash,
+            itemSlot = Slots(16, Field1ItemDb.Potion, Field1ItemDb.Ether), itemQuantity = Slots(16, 3, 1), equipment = Slots(8),
+        });
+        hero.AddComponent(new SkillWindowC
+        {
+            database = skills.GameObject, skill = new() { Field1SkillDb.FireBolt, Field1SkillDb.Shockwave, 0 },
+            skillListSlot = Slots(9, Field1SkillDb.FireBolt, Field1SkillDb.Shockwave), autoAssignSkill = true,
+        });
+        var bench = Field1Trade.AddBench(w, items.GameObject, recipes.GameObject);
+        bench.Transform.Root.Position = BenchSpot + new Vector3(0, 0.45f, 0);
+        return items;
+    }
+
+    private static List<int> Slots(int count, params int[] first)
+    {
+        var list = Enumerable.Repeat(0, count).ToList();
+        for (int i = 0; i < first.Length; i++) list[i] = first[i];
+        return list;
     }
 
     /// <summary>Raises a monster's values: the cave is harder than the field.</summary>
