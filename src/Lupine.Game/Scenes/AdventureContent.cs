@@ -109,10 +109,11 @@ public static class AdventureContent
         point.Transform.LocalPosition = new Vector3(0, 0.6f, 1.0f);
         pet.AddComponent(new StatusC
         {
-            characterName = "Fang", level = 3, maxHealth = 260, health = 260, atk = 14, def = 4, matk = 4, mdef = 3, mainModel = model,
+            characterName = "Fang", level = 3, maxHealth = 520, health = 520, atk = 20, def = 9, matk = 4, mdef = 6, mainModel = model,
             elementEffective = CombatTemplates.ElementTable(), sendMsgWhenDead = nameof(DismissOnMessageC.DestroySelf),
         });
         pet.AddComponent(new CharacterMotorC());
+        pet.AddComponent(new HpMpRegenC { hpRegen = 8, mpRegen = 0, hpRegenDelay = 2f });
         pet.AddComponent(new AIfriendC
         {
             mainModel = model, attackPoint = point.Transform, attackPrefab = bite, speed = 5.5f, approachDistance = 2.2f,

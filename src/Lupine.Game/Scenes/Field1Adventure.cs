@@ -15,12 +15,15 @@ namespace Lupine.Game.Scenes;
 public static class Field1Adventure
 {
     public static readonly Vector2 GuideSpot = new(1.5f, -19.5f);
-    public static readonly Vector2 HunterSpot = new(8.5f, -28f);
+    public static readonly Vector2 HunterSpot = new(11f, -20f);
     public static readonly Vector2 HerbalistSpot = new(-3f, -41f);
     public static readonly Vector2 ElderSpot = new(-1f, -33f);
     public static readonly Vector2 CheckpointSpot = new(5f, -34f);
     public static readonly Vector2 CaveGateSpot = new(8f, 44f);
     public static readonly (float X, float Z)[] BoarCamp = { (34, -4) };
+
+    /// <summary>The moonpetals along the lake's east shore, north of the herbalist.</summary>
+    public static readonly (float X, float Z)[] Petals = { (-1.5f, -36f), (-1.5f, -31.5f), (-1f, -22.5f), (-2.5f, -17.5f), (-8f, -12f) };
 
     public static GameObject Add(World w, GameObject builtHero)
     {
@@ -86,13 +89,8 @@ public static class Field1Adventure
             Pages(P("My shelves are full again. Thank you.")));
         // The petals show once the quest is taken (and whenever the field opens with it logged).
         var petals = w.CreateObject("Moonpetals");
-        var c = Field1Riding.LakeCentre;
-        for (int i = 0; i < 5; i++)
-        {
-            float a = -0.6f + i * 0.55f;
-            float x = c.X + MathF.Cos(a) * (Field1Riding.LakeRadius + 1.5f), z = c.Z + MathF.Sin(a) * (Field1Riding.LakeRadius + 1.5f);
+        foreach (var (x, z) in Petals)
             Collectable(w, petals, "Moonpetal", Field1SceneBuilder.OnGround(x, z), HerbQuest, new Color(0.75f, 0.85f, 1f));
-        }
         petals.SetActive(false);
         herbalist.AddComponent(new SpawnFromQuestC { questId = HerbQuest, spawnObject = petals, by = SpawnFromQuestC.SpawmQType.Active });
         giver.sendMsgWhenTakeQuest = nameof(SpawnFromQuestC.CheckCondition);

@@ -105,9 +105,31 @@ public sealed class TitleCaptionC : Behaviour
     private readonly GuiStyle big = new() { FontSize = 54, Bold = true, TextColor = new Color(1f, 0.9f, 0.65f) };
     private readonly GuiStyle small = new() { FontSize = 20, TextColor = new Color(0.9f, 0.9f, 0.95f) };
 
+    public static readonly string[] HowToPlayLines =
+    {
+        "W A S D: walk     Shift: sprint",
+        "Space: jump     Mouse: look",
+        "Left button: sword     Right: skill",
+        "1 2 3: pick a skill     E: talk",
+        "Q: quests    I: bag    K: skills",
+        "C: status    M: map    Esc: save, load",
+        "",
+        "Take the villagers' quests and find",
+        "the warden's cave to the north.",
+    };
+
+    private readonly GuiStyle help = new() { FontSize = 17, TextColor = new Color(0.95f, 0.93f, 0.88f) };
+
     protected override void OnGui(GuiContext gui)
     {
-        if (GetComponent<TitleC>() is { Page: not 0 }) return;
+        var page = GetComponent<TitleC>()?.Page ?? 0;
+        if (page == 1)
+        {
+            int x = World.Screen.Width / 2 - 235;
+            for (int i = 0; i < HowToPlayLines.Length; i++) gui.Label(new Rect(x, 135 + 34 * i, 380, 30), HowToPlayLines[i], help);
+            return;
+        }
+        if (page != 0) return;
         gui.Label(new Rect(60, 50, 700, 70), "Lupine: The Warden's Cave", big);
         gui.Label(new Rect(64, 122, 700, 30), "An adventure of the village edge", small);
     }
