@@ -50,7 +50,7 @@ public static class DesktopHost
         if (o.NoAds) settings.AdsEnabled = false;
         GameServices.Install(world, settings, dir);
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
-        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null && !o.NoAutoPlay });
+        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null && !o.NoAutoPlay, Version = AppVersion.Current });
         DemoScenes.Register(world);
         return world;
     }
