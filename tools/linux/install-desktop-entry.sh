@@ -31,6 +31,4 @@ for s in $sizes; do
   mkdir -p "$data/icons/hicolor/${s}x${s}/apps"
   cp "$here/share/icons/hicolor/${s}x${s}/apps/$id.png" "$data/icons/hicolor/${s}x${s}/apps/$id.png"
 done
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" || true
 echo "Lupine is in the application menu (games). The entry starts $here/lupine"
