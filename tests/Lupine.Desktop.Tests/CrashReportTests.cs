@@ -173,4 +173,20 @@ public class CrashReportTests : IDisposable
         Assert.Contains("Version: " + AppVersion.Current, report);
         Assert.Contains("Frame: 20", report);
     }
+
+    [Fact]
+    public void A_fault_on_another_thread_still_leaves_a_report_and_ends_with_70()
+    {
+        var r = HostProcess.Run(["--headless", "--frames", "2000000", "--scene", "stress", "--data-dir", dir.FullName], viaXvfb: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["LUPINE_PLANT_FAULT"] = "thread:5" });
+
+        Assert.Equal(70, r.ExitCode);
+        var path = Assert.Single(Directory.GetFiles(dir.FullName, "crash-*.txt"));
+        Assert.Contains("A report was written to " + path, r.Error);
+        var report = File.ReadAllText(path);
+        Assert.Contains("System.InvalidOperationException: a fault planted for testing on another thread at frame 5", report);
+        Assert.Contains("Scene: stress", report);
+        // The run did not go on to its end.
+        Assert.DoesNotContain("headless: 2000000 frames", r.Output);
+    }
 }

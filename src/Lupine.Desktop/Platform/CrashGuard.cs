@@ -30,8 +30,18 @@ public sealed class CrashGuard
     /// <summary>A scripted run (--frames): the crash window closes by itself after a few seconds.</summary>
     public bool Scripted { get; init; }
 
+    /// <summary>
+    /// Also report a fault on another thread (a worker of the stores, analytics or warm-ups): the runtime ends the
+    /// process after such a fault, so it gets the report, the saved stores and standard error, then exit code 70;
+    /// there is no window, as the game thread may still hold the window library.
+    /// </summary>
+    public bool CatchOtherThreads { get; init; }
+
     /// <summary>Test seam: the host frame (0 is the first) at which a fault is raised, as if the host itself had failed.</summary>
     public int? FaultAtFrame { get; init; }
+
+    /// <summary>Test seam: the planted fault is raised on a thread of its own instead of the game thread.</summary>
+    public bool FaultOnOtherThread { get; init; }
 
     public TextWriter Error { get; init; } = Console.Error;
 
@@ -48,12 +58,16 @@ public sealed class CrashGuard
     /// <summary>Called by the host at the start of each frame.</summary>
     public void Frame(int frame)
     {
-        if (frame == FaultAtFrame) throw new InvalidOperationException($"a fault planted for testing at frame {frame}");
+        if (frame != FaultAtFrame) return;
+        if (!FaultOnOtherThread) throw new InvalidOperationException($"a fault planted for testing at frame {frame}");
+        new Thread(() => throw new InvalidOperationException($"a fault planted for testing on another thread at frame {frame}"))
+        { IsBackground = true, Name = "Planted fault" }.Start();
     }
 
     /// <summary>Runs the host; a fault that escapes it becomes a report and <see cref="ExitCode"/>.</summary>
     public int Run(Func<int> host)
     {
+        if (CatchOtherThreads) AppDomain.CurrentDomain.UnhandledException += OnOtherThreadFault;
         try
         {
             return host();
@@ -65,8 +79,21 @@ public sealed class CrashGuard
         }
     }
 
-    private void Handle(Exception fault)
+    private void OnOtherThreadFault(object? sender, UnhandledExceptionEventArgs e)
     {
+        if (e.ExceptionObject is not Exception fault || !e.IsTerminating) return;
+        Handle(fault, windowed: false);
+        Environment.Exit(ExitCode);
+    }
+
+    private int handled;
+
+    private void Handle(Exception fault) => Handle(fault, Windowed);
+
+    private void Handle(Exception fault, bool windowed)
+    {
+        // One report per run: a second fault while the first is handled would only repeat it.
+        if (Interlocked.Exchange(ref handled, 1) == 1) return;
         var now = ClockUtc();
         string saved = SaveStores();
         var world = World;
@@ -103,7 +130,7 @@ public sealed class CrashGuard
             // No console to tell: the window and the report remain.
         }
 
-        if (Windowed)
+        if (windowed)
         {
             try
             {
