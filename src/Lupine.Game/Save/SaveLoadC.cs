@@ -98,6 +98,8 @@ public sealed class SaveLoadC : Behaviour
 
         var at = SlotPosition(p, k);
         player.Transform.Position = at;
+        // The saved map builds its own mount; the one standing here (outliving loads) would make two.
+        foreach (var mount in World.FindGameObjectsWithTag(Tags.Mount)) World.Send(mount, "DestroySelf");
         EnterSavedScene(p, k);
         player.Transform.Position = at;
         Log.Info("Loaded");

@@ -57,13 +57,13 @@ public static class AdventureContent
             questData = new()
             {
                 new(),
-                new() { questName = "Boar Trouble", description = "Drive off three wild boars east of the village", finishProgress = 3, rewardCash = 150, rewardExp = 120,
+                new() { questName = "Boar Trouble", description = "Drive off 3 boars", finishProgress = 3, rewardCash = 150, rewardExp = 120,
                     rewardItemID = new() { Field1ItemDb.HiPotion, Field1ItemDb.Potion }, rewardEquipmentID = new() { Field1ItemDb.Spear } },
-                new() { questName = "Moonpetals", description = "Pick four moonpetals by the lake", finishProgress = 4, rewardCash = 120, rewardExp = 100,
+                new() { questName = "Moonpetals", description = "Pick 4 moonpetals", finishProgress = 4, rewardCash = 120, rewardExp = 100,
                     rewardItemID = new() { Field1ItemDb.Ether, Field1ItemDb.PowerSeed } },
-                new() { questName = "The Cave Warden", description = "Defeat the warden deep in the cave", finishProgress = 1, rewardCash = 400, rewardExp = 300,
+                new() { questName = "The Cave Warden", description = "Defeat the warden", finishProgress = 1, rewardCash = 400, rewardExp = 300,
                     rewardItemID = new() { Field1ItemDb.HiPotion }, rewardEquipmentID = new() { Field1ItemDb.BattleAxe, Field1ItemDb.GuardianCape } },
-                new() { questName = "Embers of the Deep", description = "Bring two embers back from the cave", finishProgress = 2, rewardCash = 250, rewardExp = 200,
+                new() { questName = "Embers of the Deep", description = "Bring 2 embers", finishProgress = 2, rewardCash = 250, rewardExp = 200,
                     rewardItemID = new() { Field1ItemDb.Ether }, rewardEquipmentID = new() { Field1ItemDb.FocusAmulet } },
             },
         });

@@ -39,6 +39,7 @@ public static class Field1Adventure
         EntryPoint(w, FieldStart, Field1SceneBuilder.OnGround(start.X, start.Z), 0);
         EntryPoint(w, FieldFromCave, G(CaveGateSpot + new Vector2(0, -4)), 180);
         SaveMenu(w);
+        w.CreateObject("Sky").AddComponent(new MapSkyC { sky = Field1SceneBuilder.Sky });
         Checkpoint(w, G(CheckpointSpot));
         Exit(w, "Cave Gate", G(CaveGateSpot), 0, Level1SceneBuilder.Name, CaveStart, new Color(0.45f, 0.3f, 0.8f, 0.55f));
 

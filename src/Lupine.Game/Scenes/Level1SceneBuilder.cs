@@ -47,6 +47,7 @@ public static class Level1SceneBuilder
         EntryPoint(w, CaveStart, Start, 0);
         PlayerSpawner(w, Start);
         SaveMenu(w);
+        w.CreateObject("Sky").AddComponent(new MapSkyC { sky = Dark });
         Checkpoint(w, new Vector3(4, 0, -34));
         Exit(w, "Gate to the Field", GateBack, 180, Field1SceneBuilder.Name, FieldFromCave, new Color(0.45f, 0.8f, 0.5f, 0.55f));
 

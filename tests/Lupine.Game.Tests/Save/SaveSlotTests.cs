@@ -365,6 +365,8 @@ public class SaveSlotTests
         Assert.Equal(saved.X, hero.Transform.Position.X, 1);
         Assert.Equal(saved.Z, hero.Transform.Position.Z, 1);
         Assert.Single(t.World.FindGameObjectsWithTag(Tags.Player));
+        // The map was built twice (the first map, then the saved one): its mount, which outlives loads, is not doubled.
+        Assert.Single(t.World.FindGameObjectsWithTag(Tags.Mount));
     }
 
     [Fact]
@@ -482,6 +484,7 @@ public class SaveSlotTests
         Assert.Single(t.World.FindGameObjectsWithTag(Tags.Player));
         Assert.Single(t.World.FindGameObjectsWithTag(Tags.MainCamera));
         Assert.NotNull(hero.GetComponent<QuestStatC>()!.Db);
+        Assert.Equal(Level1SceneBuilder.Dark, t.World.MainCamera!.Background);
 
         t.Advance(1);
         hero.Transform.Position = t.World.Find("Gate to the Field")!.Transform.Position + new Vector3(0, 0.2f, 0);
