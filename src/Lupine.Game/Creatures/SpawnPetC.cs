@@ -27,6 +27,8 @@ public sealed class SpawnPetC : Behaviour
             var friend = pet.GetComponent<AIfriendC>();
             if (friend != null && shooter.Exists()) friend.master = shooter.Transform;
             if (summoner != null) summoner.pet = pet;
+            // A hero who outlives scene loads takes his companion through map exits with him.
+            if (shooter.Exists() && shooter.Root.SurvivesLoads) World.DontDestroyOnLoad(pet);
         }
         Destroy(GameObject);
     }

@@ -470,10 +470,13 @@ public class SaveSlotTests
     }
 
     [Fact]
-    public void The_cave_gate_carries_the_hero_to_the_caves_entry_point_and_its_gate_back_to_the_field()
+    public void The_cave_gate_carries_the_hero_and_his_companion_to_the_caves_entry_point_and_its_gate_back_to_the_field()
     {
         using var t = Field(0);
         var hero = Hero(t);
+        t.World.Find("Guide Ilsa")!.GetComponent<CompanionGiftC>()!.GiveCompanion();
+        t.StepFrames(2);
+        var pet = hero.GetComponent<AttackTriggerC>()!.pet!;
         var gate = t.World.Find("Cave Gate")!;
         hero.Transform.Position = gate.Transform.Position + new Vector3(0, 0.2f, 0);
         t.StepFrames(4);
@@ -485,6 +488,9 @@ public class SaveSlotTests
         Assert.Single(t.World.FindGameObjectsWithTag(Tags.MainCamera));
         Assert.NotNull(hero.GetComponent<QuestStatC>()!.Db);
         Assert.Equal(Level1SceneBuilder.Dark, t.World.MainCamera!.Background);
+        t.StepFrames(2);
+        Assert.True(pet.Exists());
+        Assert.True(Vector3.Distance(pet.Transform.Position, hero.Transform.Position) < 30f);
 
         t.Advance(1);
         hero.Transform.Position = t.World.Find("Gate to the Field")!.Transform.Position + new Vector3(0, 0.2f, 0);
