@@ -10,6 +10,13 @@ public sealed class MapSkyC : Behaviour
 
     protected override void Started() => Apply();
 
+    // A retry brings a fresh camera from the hero's template.
+    protected override void Frame()
+    {
+        var cam = World.MainCamera;
+        if (cam != null && cam.Background != sky) cam.Background = sky;
+    }
+
     public void Apply()
     {
         foreach (var cam in World.FindGameObjectsWithTag(Tags.MainCamera))

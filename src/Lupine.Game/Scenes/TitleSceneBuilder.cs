@@ -67,8 +67,9 @@ public static class TitleSceneBuilder
         preview.Transform.Position = PreviewSpot;
         preview.Transform.EulerAngles = new Vector3(0, 200, 0);
         var title = w.CreateObject("Title");
-        title.AddComponent(new TitleCaptionC());
         var screen = title.AddComponent(new TitleC { tip = HowToPlay, characterDatabase = characters, modelPosition = preview.Transform });
+        // After the screen, so its words are drawn over the how-to-play page's box.
+        title.AddComponent(new TitleCaptionC());
         var music = w.CreateObject("Music");
         music.AddComponent(new AudioSource
         {
