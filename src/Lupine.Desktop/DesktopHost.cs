@@ -94,8 +94,9 @@ public static class DesktopHost
         // Only the game's warnings and errors: standard output keeps its one summary line.
         if (!TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world)) return DataFolderInUseExitCode;
         crash?.Attach(world);
-        var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
-        if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, bot?.Device, out error))
+        var adventure = o.Autoplay && o.Scene == Lupine.Game.FrontEnd.SceneNames.Title ? new Lupine.Autoplay.AdventureBot(world) : null;
+        var bot = o.Autoplay && adventure == null ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
+        if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, bot?.Device ?? adventure?.Device, out error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
             return 2;
@@ -109,6 +110,7 @@ public static class DesktopHost
             long t0 = Stopwatch.GetTimestamp();
             crash?.Frame(done);
             bot?.Step();
+            adventure?.Step();
             if (!tape.Frame(world, HeadlessFrame)) break;
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
@@ -122,6 +124,7 @@ public static class DesktopHost
         if (o.Fps) output.WriteLine("frame times: " + stats.Summary() + "; " + stats.SlowSummary());
         if (tape.Summary() is string verdict) output.WriteLine(verdict);
         if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
+        if (adventure != null) foreach (var line in adventure.Lines) output.WriteLine(line);
         if (tape.Diverged) return ReplayDivergedExitCode;
         return world.QuitRequested ? world.QuitCode : 0;
     }
@@ -173,8 +176,9 @@ public static class DesktopHost
         world.Audio.Playback = audio;
         var ads = new HouseAdOverlay(fonts, world.Device.Ads);
         var device = new RaylibInputDevice();
-        var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) { Headless = false } : null;
-        if (!tape.Attach(world, o, ads.Guard(bot?.Device ?? device), out var recordError))
+        var adventure = o.Autoplay && o.Scene == Lupine.Game.FrontEnd.SceneNames.Title ? new Lupine.Autoplay.AdventureBot(world) : null;
+        var bot = o.Autoplay && adventure == null ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) { Headless = false } : null;
+        if (!tape.Attach(world, o, ads.Guard(bot?.Device ?? adventure?.Device ?? device), out var recordError))
         {
             Console.Error.WriteLine($"Lupine: {recordError}");
             CloseWindow();
@@ -249,6 +253,7 @@ public static class DesktopHost
                 crash?.Frame(frame);
                 long f0 = Stopwatch.GetTimestamp();
                 bot?.Step();
+                adventure?.Step();
                 bool tapeEnded = !tape.Frame(world, dt);
                 frameMs += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
                 if (frame == 0) Mark("first frame built");
@@ -319,6 +324,7 @@ public static class DesktopHost
                 $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); on average {instancesDrawn / Math.Max(1, frame + 1)} instances and {trianglesDrawn / Math.Max(1, frame + 1)} triangles a frame, {gpuMeshes} GPU meshes"));
         }
         if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
+        if (adventure != null) foreach (var line in adventure.Lines) output.WriteLine(line);
         // A screenshot that was asked for and not written is a failed run, not a quiet success.
         if (screenshotFailed) return 1;
         return world.QuitRequested ? world.QuitCode : 0;

@@ -65,6 +65,8 @@ public sealed class GameOverC : Behaviour
         hero.SetActive(true);
         if (fallen != null)
         {
+            // The companion stays with the hero who takes the fallen one's place.
+            if (fallen.GetComponent<AttackTriggerC>() is { } was && hero.GetComponent<AttackTriggerC>() is { } now) now.pet = was.pet;
             PlayerHandOver.Retarget(World, fallen, hero);
             PlayerHandOver.Retire(World, fallen);
         }

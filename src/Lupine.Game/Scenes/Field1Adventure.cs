@@ -15,7 +15,7 @@ namespace Lupine.Game.Scenes;
 public static class Field1Adventure
 {
     public static readonly Vector2 GuideSpot = new(1.5f, -19.5f);
-    public static readonly Vector2 HunterSpot = new(11f, -20f);
+    public static readonly Vector2 HunterSpot = new(9f, -15f);
     public static readonly Vector2 HerbalistSpot = new(-3f, -41f);
     public static readonly Vector2 ElderSpot = new(-1f, -33f);
     public static readonly Vector2 CheckpointSpot = new(5f, -34f);
