@@ -61,6 +61,8 @@ public static class Field1SceneBuilder
         Field1Riding.AddMount(w, hero, OnGround(MountSpot.X, MountSpot.Y), yaw: 90);
         Field1Riding.AddLake(w, hero, Field1Riding.LakeCentre, new Vector2(2 * Field1Riding.LakeRadius + 2, 2 * Field1Riding.LakeRadius + 2), Field1Riding.WaterLevel);
         AddMusic(w);
+        // The mouse turns the camera while playing; every window frees the pointer.
+        w.CreateObject("PointerLock").AddComponent(new LockMouseC());
         return hero;
     }
 
