@@ -17,6 +17,9 @@ public static class Field1Hero
 {
     public const string Name = "Hero";
 
+    /// <summary>The hero's walking speed backwards (forwards and sideways are the walk speed).</summary>
+    public const float BackSpeed = 3.5f;
+
     public static readonly AnimationClip Idle = new("idle", 1.6f, WrapMode.Loop);
     public static readonly AnimationClip Run = new("run", 0.7f, WrapMode.Loop);
     public static readonly AnimationClip Right = new("right", 0.7f, WrapMode.Loop);
@@ -80,7 +83,9 @@ public static class Field1Hero
             elementEffective = CombatTemplates.ElementTable(),
             deathBody = kit.Body,
         });
-        hero.AddComponent(new CharacterMotorC());
+        // Backing off is slower than walking on, as a person steps back.
+        var motor = hero.AddComponent(new CharacterMotorC());
+        motor.movement.maxBackwardsSpeed = BackSpeed;
         hero.AddComponent(new PlayerAnimationC
         {
             idle = Idle, run = Run, right = Right, left = Left, back = Back, jump = Jump, jumpUp = JumpUp, hurt = Hurt, doubleJump = DoubleJump,
