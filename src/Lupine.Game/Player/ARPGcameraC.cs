@@ -40,6 +40,9 @@ public sealed class ARPGcameraC : Behaviour
     /// <summary>Moving the pointer up looks down.</summary>
     public bool invertY;
 
+    /// <summary>Another behaviour turns the body for now (a swing locked onto a foe): the camera leaves it alone.</summary>
+    public bool holdBody;
+
     /// <summary>How far in front of any other occluder the camera stays.</summary>
     public float occluderClearance = WallClearance;
 
@@ -91,7 +94,7 @@ public sealed class ARPGcameraC : Behaviour
         Transform.Rotation = rotation;
         aim = MathUtil.FromEuler(y - aimAngle, x, 0);
 
-        if (!GlobalConditionC.freezePlayer
+        if (!GlobalConditionC.freezePlayer && !holdBody
             && (input.GetButton("Fire1") || input.GetButton("Fire2") || input.GetAxis("Horizontal") != 0 || input.GetAxis("Vertical") != 0 || lockOn))
             targetBody.Rotation = MathUtil.FromEuler(0, x, 0);
 

@@ -59,7 +59,17 @@ public sealed class AttackTriggerC : Behaviour
     public Texture? faithIcon;
     public Texture? magicBarrierIcon;
 
+    /// <summary>Reach of the swings' soft lock (ground distance); 0 swings where the camera looks.</summary>
+    public float softLockRange;
+
+    /// <summary>Half the soft lock's cone about the camera's look, in degrees.</summary>
+    public float softLockAngle = 35f;
+
+    /// <summary>Nearer than this to the locked foe, a swing does not lunge (it would carry the hero through him).</summary>
+    public float lungeStopDistance = 1.6f;
+
     private bool atkDelay;
+    private GameObject? lockTarget;
     private float nextFire;
     private AnimationClip? hurt;
     private bool meleefwd;
@@ -85,6 +95,9 @@ public sealed class AttackTriggerC : Behaviour
 
     /// <summary>The rest after a combo's last swing, during which all input is ignored.</summary>
     public bool Resting => atkDelay;
+
+    /// <summary>The foe the running swing turned toward, if any.</summary>
+    public GameObject? LockTarget => lockTarget.Exists() ? lockTarget : null;
 
     protected override void Created()
     {
@@ -164,12 +177,13 @@ public sealed class AttackTriggerC : Behaviour
             controller?.Move(knock * 6 * dt);
             return;
         }
-        if (meleefwd) controller?.Move(Transform.Forward * 5 * dt);
+        if (meleefwd && !CloseToLock()) controller?.Move(Transform.Forward * 5 * dt);
 
         if (aimingType == AimType.Raycast) Aiming();
         else if (attackPoint != null && FollowCamera is { } cam) attackPoint.Rotation = cam.aim;
 
         var input = World.Input;
+        if (!isCasting && !input.GetButton("Fire1") && FollowCamera is { holdBody: true } held) held.holdBody = false;
         if (input.GetButton("Fire1") && Now > nextFire && !isCasting)
         {
             if (Now - nextFire > ComboResetSeconds) c = 0;
@@ -269,11 +283,13 @@ public sealed class AttackTriggerC : Behaviour
             if (conCombo <= 0)
             {
                 isCasting = false;
+                ReleaseLock();
                 SetControl(true);
                 yield break;
             }
             // The inventory may hand over a shorter combo between two swings.
             if (c >= attackCombo.Length) c = 0;
+            TurnToLock();
             var swing = attackCombo.Length > 0 ? attackCombo[c] : null;
             float rest = 0;
             if (swing != null)
@@ -295,6 +311,8 @@ public sealed class AttackTriggerC : Behaviour
 
             c += 1;
             nextFire = Now + attackSpeed;
+            // The foe may have stepped aside during the wind-up.
+            if (lockTarget.Exists()) FaceOnGround(lockTarget!.Transform.Position);
             SpawnCarrier(attackPrefab, out var carrier);
             conCombo -= 1;
             if (carrier != null && status != null && status.hiddenStatus.drainTouch > 0)
@@ -312,6 +330,35 @@ public sealed class AttackTriggerC : Behaviour
                 atkDelay = false;
             }
         }
+    }
+
+    // A swing turns to the nearest foe in a small cone ahead of the camera, and the camera leaves the body to it.
+    private void TurnToLock()
+    {
+        lockTarget = null;
+        if (!(softLockRange > 0) || Maincam == null || Maincam.GameObject.IsDestroyed) return;
+        lockTarget = SoftLock.Pick(World, Transform.Position, Maincam.Forward, softLockRange, softLockAngle);
+        if (lockTarget == null)
+        {
+            if (FollowCamera is { } free) free.holdBody = false;
+            return;
+        }
+        FaceOnGround(lockTarget.Transform.Position);
+        if (FollowCamera is { } cam) cam.holdBody = true;
+    }
+
+    // The body stays turned between the swings of a held combo; Frame hands it back once the button is up.
+    private void ReleaseLock() => lockTarget = null;
+
+    private bool CloseToLock() =>
+        lockTarget.Exists() && MathUtil.GroundDistance(Transform.Position, lockTarget!.Transform.Position) < lungeStopDistance;
+
+    private void FaceOnGround(Vector3 point)
+    {
+        var to = point - Transform.Position;
+        if (to.X * to.X + to.Z * to.Z < 1e-6f) return;
+        Transform.Rotation = MathUtil.FromEuler(0, MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg, 0);
+        if (attackPoint != null && !attackPoint.GameObject.IsDestroyed) attackPoint.Rotation = Transform.Rotation;
     }
 
     private void SpawnCarrier(GameObject? template, out BulletStatusC? carrier)

@@ -109,6 +109,9 @@ public static class Field1Hero
             attackPrefab = kit.Slash,
             attackCombo = new AnimationClip?[] { Swing1, Swing2, Swing3 },
             whileAttack = whileAtk.MeleeFwd,
+            // A swing finds the foe just ahead of the camera; one beside or behind is the player's to turn to.
+            softLockRange = 4.5f,
+            softLockAngle = 35f,
             aimIcon = Crosshair,
             aimIconSize = 32,
             braveIcon = BraveIcon, barrierIcon = BarrierIcon, faithIcon = FaithIcon, magicBarrierIcon = MagicBarrierIcon,
@@ -129,6 +132,8 @@ public static class Field1Hero
         attack.skill[1] = Copy(kit.Shockwave!);
         hero.AddComponent(attack);
         hero.AddComponent(new SwitchAimModeC());
+        // Two monsters strike at once; the rest of a pack circles, so a fight can be read and answered.
+        hero.AddComponent(new Lupine.Game.Creatures.EngageLimitC { maxAttackers = 2 });
         hero.AddComponent(new HpMpRegenC { hpRegen = 2, mpRegen = 4, hpRegenDelay = 2f, mpRegenDelay = 1f });
         hero.AddComponent(new AudioSource { Spatial = false });
         hero.AddComponent(new Field1Pose { model = model });

@@ -60,6 +60,13 @@ public sealed class Field1ScenarioTests
         {
             for (int i = 0; i < seconds * 60; i++) Frame(null);
         }
+
+        /// <summary>Taps a key once the hero is out of a knock-back, as a player presses again when a press did nothing.</summary>
+        public void TapWhenFree(string key)
+        {
+            for (int i = 0; i < 60 && (Attack.flinch || Attack.isCasting); i++) Frame(null);
+            T.Input.Tap(key);
+        }
     }
 
     private static Player Start()
@@ -94,11 +101,11 @@ public sealed class Field1ScenarioTests
 
         // Let the combo's rest pass, then the shockwave from slot 2.
         for (int i = 0; i < 60; i++) p.Frame(goblin.GameObject.Exists() ? goblin.Transform.Position : null);
-        p.T.Input.Tap("2");
+        p.TapWhenFree("2");
         p.Frame(null);
         Assert.Equal(1, p.Attack.SelectedSkill);
         float mana = p.Status.mana;
-        p.T.Input.Tap(KeyNames.Mouse1);
+        p.TapWhenFree(KeyNames.Mouse1);
         for (int i = 0; i < 90; i++) p.Frame(null);
         Assert.True(p.Status.mana < mana, "the skill was not cast");
         Assert.True(gs.dead);
@@ -130,10 +137,10 @@ public sealed class Field1ScenarioTests
         Assert.Equal(3, p.Swings);
         Assert.True(gs.health < gs.maxHealth && !gs.dead, "the combo should wound, not kill");
         p.Wait(1);
-        p.T.Input.Tap("2");
+        p.TapWhenFree("2");
         p.Frame(null);
         float mana = p.Status.mana;
-        p.T.Input.Tap(KeyNames.Mouse1);
+        p.TapWhenFree(KeyNames.Mouse1);
         p.Wait(1.5);
         Assert.True(p.Status.mana < mana, "the skill was not cast");
         Assert.True(gs.dead && goblin.GameObject.IsDestroyed);
