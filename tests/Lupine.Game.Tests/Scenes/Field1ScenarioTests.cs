@@ -151,8 +151,10 @@ public sealed class Field1ScenarioTests
         int points = p.Status.statusPoint, def = p.Status.def;
         p.T.Input.Tap("c");
         p.Frame(null);
-        Assert.True(p.Hero.GetComponent<StatusWindowC>()!.Showing);
-        p.T.Input.MovePointer(180 + 212, 170 + 112);
+        var window = p.Hero.GetComponent<UiMasterC>()!.StatusWindow!;
+        Assert.True(window.ActiveSelf);
+        var plus = window.GetComponent<StatusWindowCanvasC>()!.defUpButton!.ScreenRect;
+        p.T.Input.MovePointer(plus.X + plus.Width / 2, plus.Y + plus.Height / 2);
         p.Frame(null);
         p.T.Input.Tap(KeyNames.Mouse0);
         p.Frame(null);
@@ -160,7 +162,7 @@ public sealed class Field1ScenarioTests
         Assert.Equal((def + 1, points - 1), (p.Status.def, p.Status.statusPoint));
         p.T.Input.Tap("c");
         p.Frame(null);
-        Assert.False(p.Hero.GetComponent<StatusWindowC>()!.Showing);
+        Assert.False(window.ActiveSelf);
         Assert.Equal(1f, w.Time.TimeScale);
 
         // To the stag until it offers the ride, F, ride ahead, F again.
