@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lupine.Engine.Canvas;
 using Lupine.Engine.Input;
 using Lupine.Engine.Rendering;
 
@@ -285,6 +286,18 @@ public sealed class GuiContext
         if (texture is null || r.Width <= 0 || r.Height <= 0) return;
         Cover(r);
         Emit(new GuiDrawCommand { Kind = GuiDrawKind.Texture, Rect = r, Texture = texture, Color = Color.White });
+    }
+
+    /// <summary>
+    /// A plain colour (or a tinted texture) over the part <paramref name="fill"/> (0..1) of the rectangle, as a
+    /// filled canvas image draws it: a bar, or a clockwise sweep from the top. Decoration: it takes no pointer.
+    /// </summary>
+    public void Fill(Rect rect, Color color, float fill, FillMethod method = FillMethod.Horizontal, Texture? texture = null)
+    {
+        var r = ToScreen(rect);
+        fill = float.IsFinite(fill) ? Math.Clamp(fill, 0f, 1f) : 0f;
+        if (r.Width <= 0 || r.Height <= 0 || fill <= 0) return;
+        Emit(new GuiDrawCommand { Kind = GuiDrawKind.FilledTexture, Rect = r, Color = color, Texture = texture, Fill = fill, FillMethod = method });
     }
 
     /// <summary>A one-line editable text: focused by a click, typed into while focused. Returns the edited text.</summary>
