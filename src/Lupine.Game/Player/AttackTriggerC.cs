@@ -529,8 +529,10 @@ public sealed class AttackTriggerC : Behaviour
     protected override void OnGui(GuiContext gui)
     {
         int w = gui.ScreenWidth, h = gui.ScreenHeight;
-        if (aimingType == AimType.Normal) gui.Picture(new Rect(w / 2 - 16, h / 2 - 90, aimIconSize, aimIconSize), aimIcon);
-        else gui.Picture(new Rect(w / 2 - 20, h / 2 - 20, 40, 40), aimIcon);
+        // A window is up while the time stands still: the crosshair would sit on it.
+        bool windowUp = Time.TimeScale == 0;
+        if (!windowUp && aimingType == AimType.Normal) gui.Picture(new Rect(w / 2 - 16, h / 2 - 90, aimIconSize, aimIconSize), aimIcon);
+        else if (!windowUp) gui.Picture(new Rect(w / 2 - 20, h / 2 - 20, 40, 40), aimIcon);
 
         // The desktop slot bar: each slot with its key, its cost, the shared cool-down sweep, the picked one framed
         // and a red flash when a cast is refused for want of mana.

@@ -6,6 +6,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Player;
+using Lupine.Game.Props;
 
 namespace Lupine.Game.Scenes;
 
@@ -138,13 +139,15 @@ public static class Field1Hero
         hero.AddComponent(new AudioSource { Spatial = false });
         hero.AddComponent(new Field1Pose { model = model });
         hero.AddComponent(new Field1CameraStart());
+        hero.AddComponent(new HitFlashC { flash = HurtFlash });
+        hero.AddComponent(new Lupine.Game.Hud.LevelUpBannerC { burstPrefab = kit.LevelBurst });
         return hero;
     }
 
     /// <summary>The hero's templates, made once per world: templates outlive scenes, so a reload reuses them.</summary>
     private sealed class Kit
     {
-        public GameObject? Body, Camera, Slash;
+        public GameObject? Body, Camera, Slash, LevelBurst;
         public SkillSetting? FireBolt, Shockwave;
     }
 
@@ -158,6 +161,7 @@ public static class Field1Hero
         kit.Slash = SwordSlash(w, popup);
         kit.FireBolt = FireBolt(w, popup);
         kit.Shockwave = Shockwave(w, popup);
+        kit.LevelBurst = LevelBurst(w);
         return kit;
     }
 
@@ -180,12 +184,22 @@ public static class Field1Hero
         b.damageMax = 22;
         b.flinch = true;
         slash.AddComponent(new BulletShotC { Speed = 0f, duration = 0.15f });
-        slash.AddComponent(new MeshRenderer
+        // The blade's trail: a crescent of segments round the hero's middle (0.6 behind the carrier), swept right
+        // to left and tilted a little, thickest in the middle.
+        var glow = new Material("slash", new Color(0.88f, 0.96f, 1f, 0.8f)) { Transparent = true, Emission = 1f };
+        const int segments = 9;
+        const float radius = 1.35f, from = 70f, to = -70f;
+        float chord = 2 * radius * MathF.Sin(MathF.Abs(to - from) / (segments - 1) / 2 * MathF.PI / 180) + 0.04f;
+        for (int i = 0; i < segments; i++)
         {
-            Mesh = Mesh.Box(new Vector3(1.9f, 0.08f, 0.7f)),
-            SharedMaterial = new Material("slash", new Color(0.85f, 0.95f, 1f, 0.55f)) { Transparent = true, Emission = 1f },
-            CastShadows = false,
-        });
+            float a = from + (to - from) * i / (segments - 1), rad = a * MathF.PI / 180;
+            float thick = 0.05f + 0.07f * MathF.Sin(MathF.PI * (i + 0.5f) / segments);
+            var seg = w.CreateChild(slash, "Trail " + i);
+            seg.Transform.LocalPosition = new Vector3(MathF.Sin(rad) * radius, 0.1f - 0.25f * i / (segments - 1), MathF.Cos(rad) * radius - 0.6f);
+            seg.Transform.LocalEulerAngles = new Vector3(0, a, -12);
+            seg.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(chord, thick, 0.1f)), SharedMaterial = glow, CastShadows = false });
+        }
+        slash.AddComponent(new ArcSweepC { duration = 0.12f, trail = 5 });
         return slash;
     }
 
@@ -240,6 +254,31 @@ public static class Field1Hero
             castTime = 0.45f, skillDelay = 0.35f, castEffect = glow, whileAttack = whileAtk.Immobile,
             description = "Strikes every foe around you.",
         };
+    }
+
+    /// <summary>The hero's own hurt flash: red, so his hits and the monsters' read apart.</summary>
+    public static readonly Material HurtFlash = new("hero hurt flash", new Color(1f, 0.35f, 0.3f)) { Emission = 0.7f };
+
+    /// <summary>A level gained: a golden sphere of light that swells round the hero and is gone.</summary>
+    public static GameObject LevelBurst(World w)
+    {
+        var burst = w.CreateTemplate("LevelUpBurst");
+        var light = w.CreateChild(burst, "Light");
+        light.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        light.AddComponent(new MeshRenderer
+        {
+            Mesh = Mesh.Sphere(3.2f), CastShadows = false,
+            SharedMaterial = new Material("level up", new Color(1f, 0.85f, 0.35f, 0.35f)) { Transparent = true, Emission = 1f },
+        });
+        var ring = w.CreateChild(burst, "Ring");
+        ring.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+        ring.AddComponent(new MeshRenderer
+        {
+            Mesh = Mesh.Cylinder(5f, 0.08f), CastShadows = false,
+            SharedMaterial = new Material("level up ring", new Color(1f, 0.95f, 0.6f, 0.5f)) { Transparent = true, Emission = 1f },
+        });
+        burst.AddComponent(new GrowAndGoC { from = 0.2f, to = 1f, duration = 0.9f });
+        return burst;
     }
 
     private static SkillSetting Copy(SkillSetting s) => new()

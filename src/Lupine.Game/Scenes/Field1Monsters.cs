@@ -7,6 +7,7 @@ using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
 using Lupine.Game.Player;
+using Lupine.Game.Props;
 
 namespace Lupine.Game.Scenes;
 
@@ -58,6 +59,8 @@ public static class Field1Monsters
         kit.GoblinBody = CombatTemplates.DeathBody(w, "GoblinBody", new Color(0.35f, 0.5f, 0.25f));
         kit.BoarBody = CombatTemplates.DeathBody(w, "BoarBody", new Color(0.4f, 0.3f, 0.24f));
         kit.BatBody = CombatTemplates.DeathBody(w, "BatBody", new Color(0.35f, 0.25f, 0.4f));
+        // The fallen lie a few seconds, then sink away: the meadow does not fill with heaps.
+        foreach (var body in new[] { kit.GoblinBody, kit.BoarBody, kit.BatBody }) body.AddComponent(new SinkAwayC { wait = 4f, duration = 2.5f });
         return kit;
     }
 
@@ -92,6 +95,7 @@ public static class Field1Monsters
         });
         // Gravity and ground contact on the hills; the creature's mind steers by moving the mover itself.
         obj.AddComponent(new CharacterMotorC());
+        obj.AddComponent(new HitFlashC());
         return (obj, model, status, point.Transform);
     }
 
