@@ -34,7 +34,7 @@ public static class Field1Monsters
         // Templates live outside scenes, so one set serves every load of the field in this world.
         if (kit.Claw != null) return kit;
         kit.Popup = CombatTemplates.Popup(w, "EnemyHitPopup", new Color(1f, 0.35f, 0.3f), fontSize: 24, duration: 0.8f);
-        kit.Claw = Melee(w, "GoblinCut", kit.Popup, 5, 9, 0.9f);
+        kit.Claw = Melee(w, "GoblinCut", kit.Popup, 6, 10, 0.9f);
         kit.Tusk = Melee(w, "BoarTusk", kit.Popup, 8, 13, 1.1f);
         kit.Spit = CombatTemplates.Carrier(w, "BatSpit", radius: 0.35f, popup: kit.Popup);
         var spit = kit.Spit.GetComponent<BulletStatusC>()!;
@@ -111,15 +111,16 @@ public static class Field1Monsters
     public static GameObject Goblin(World w, Vector3 position, float yaw = 180)
     {
         var kit = Templates(w);
-        var (obj, model, _, point) = Body(w, "Goblin", position, yaw, maxHealth: 90, atk: 5, def: 2, height: 1.4f, radius: 0.38f, kit.GoblinBody);
+        // A band of four is a match for a fresh hero who uses his skills and turns to face them, not for one who only stands and swings.
+        var (obj, model, _, point) = Body(w, "Goblin", position, yaw, maxHealth: 150, atk: 12, def: 3, height: 1.4f, radius: 0.38f, kit.GoblinBody);
         Field1Models.Humanoid(w, model, new HumanoidLook
         {
             Skin = new Color(0.42f, 0.62f, 0.3f), Shirt = new Color(0.45f, 0.3f, 0.18f), Trousers = new Color(0.3f, 0.25f, 0.15f),
             Hair = new Color(0.2f, 0.15f, 0.1f), Scale = 0.78f, Ears = true,
         }, sword: false);
         var ai = Mind(obj, model, point, kit.Claw, speed: 3.6f, approach: 1.7f);
-        // Slower cuts than the beasts', so a crowd of them does not keep the hero in constant knock-back.
-        ai.attackDelay = 1.3f;
+        // Slower cuts than the beasts', so the two that strike at once do not keep the hero in constant knock-back.
+        ai.attackDelay = 1.1f;
         obj.AddComponent(new AudioSource());
         obj.AddComponent(new Field1Pose { model = model });
         return obj;

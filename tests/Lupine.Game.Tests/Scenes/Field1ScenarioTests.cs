@@ -61,6 +61,21 @@ public sealed class Field1ScenarioTests
             for (int i = 0; i < seconds * 60; i++) Frame(null);
         }
 
+        /// <summary>Holds the attack button facing <paramref name="foe"/> (stepping in when it is knocked away) until it falls.</summary>
+        public void FinishWithSwings(GameObject foe, StatusC foeStatus, double seconds)
+        {
+            T.Input.Press(KeyNames.Mouse0);
+            for (int i = 0; i < seconds * 60 && !foeStatus.dead; i++)
+            {
+                bool far = foe.Exists() && MathUtil.GroundDistance(Hero.Transform.Position, foe.Transform.Position) > 1.9f;
+                if (far) T.Input.Press("w");
+                else T.Input.Release("w");
+                Frame(foe.Exists() ? foe.Transform.Position : null);
+            }
+            T.Input.Release(KeyNames.Mouse0).Release("w");
+            Frame(null);
+        }
+
         /// <summary>Taps a key once the hero is out of a knock-back, as a player presses again when a press did nothing.</summary>
         public void TapWhenFree(string key)
         {
@@ -108,6 +123,9 @@ public sealed class Field1ScenarioTests
         p.TapWhenFree(KeyNames.Mouse1);
         for (int i = 0; i < 90; i++) p.Frame(null);
         Assert.True(p.Status.mana < mana, "the skill was not cast");
+        Assert.True(gs.health < gs.maxHealth);
+        // A goblin of the band takes more than one combo and a skill: swing on until it falls.
+        p.FinishWithSwings(goblin.GameObject, gs, 8);
         Assert.True(gs.dead);
         Assert.True(goblin.GameObject.IsDestroyed);
         Assert.NotNull(p.T.World.Find("GoblinBody" + World.CopySuffix));
@@ -143,6 +161,7 @@ public sealed class Field1ScenarioTests
         p.TapWhenFree(KeyNames.Mouse1);
         p.Wait(1.5);
         Assert.True(p.Status.mana < mana, "the skill was not cast");
+        p.FinishWithSwings(goblin.GameObject, gs, 8);
         Assert.True(gs.dead && goblin.GameObject.IsDestroyed);
         Assert.True(p.KnockedBack, "no monster cut reached the hero");
         Assert.True(p.Status.health < p.Status.maxHealth);
