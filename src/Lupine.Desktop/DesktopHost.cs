@@ -135,12 +135,18 @@ public static class DesktopHost
         if (tape == null)
         {
             Console.Error.WriteLine($"Lupine: {tapeError}");
+            StartupNotice.Show(tapeError!);
             return 2;
         }
-        if (!TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world)) return DataFolderInUseExitCode;
+        if (!TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world, out var inUse))
+        {
+            StartupNotice.Show(inUse!);
+            return DataFolderInUseExitCode;
+        }
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
+            StartupNotice.Show(error!);
             return 2;
         }
 
@@ -325,16 +331,21 @@ public static class DesktopHost
     }
 
     // A second copy on the same folder stops before it reads or writes anything there; the first keeps its saves.
-    private static bool TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world)
+    private static bool TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world) =>
+        TryCreateWorld(o, echo, useFiles, echoMinimum, out world, out _);
+
+    private static bool TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world, out string? message)
     {
         try
         {
             world = CreateWorld(o, echo, useFiles, echoMinimum);
+            message = null;
             return true;
         }
         catch (DataFolderInUseException e)
         {
-            Console.Error.WriteLine($"Lupine: {e.Message}; close that copy first, or start this one with --data-dir and another folder");
+            message = $"{e.Message}; close that copy first, or start this one with --data-dir and another folder";
+            Console.Error.WriteLine($"Lupine: {message}");
             world = null!;
             return false;
         }

@@ -157,6 +157,15 @@ public sealed class XSession : IDisposable
         Thread.Sleep(400);
     }
 
+    /// <summary>A key held for a moment, as a finger presses it (a plain window's loop sees no quicker press).</summary>
+    public void HoldKey(string key, int holdMs = 150)
+    {
+        Tool("xdotool", 10_000, "keydown", key);
+        Thread.Sleep(holdMs);
+        Tool("xdotool", 10_000, "keyup", key);
+        Thread.Sleep(300);
+    }
+
     /// <summary>Resizes the host's window the way a window manager would.</summary>
     public void ResizeWindow(int width, int height)
     {
