@@ -184,22 +184,23 @@ public static class Field1Hero
         b.damageMax = 22;
         b.flinch = true;
         slash.AddComponent(new BulletShotC { Speed = 0f, duration = 0.15f });
-        // The blade's trail: a crescent of segments round the hero's middle (0.6 behind the carrier), swept right
-        // to left and tilted a little, thickest in the middle.
-        var glow = new Material("slash", new Color(0.88f, 0.96f, 1f, 0.8f)) { Transparent = true, Emission = 1f };
-        const int segments = 9;
-        const float radius = 1.35f, from = 70f, to = -70f;
+        // The blade's trail: a crescent band round the hero's middle (0.6 behind the carrier), swept right to left,
+        // tilted a little and widest in the middle; it outlives the carrier's short life to finish its sweep.
+        var glow = new Material("slash", new Color(0.9f, 0.97f, 1f, 0.85f)) { Transparent = true, Emission = 1f };
+        var trail = w.CreateChild(slash, "Trail");
+        const int segments = 11;
+        const float radius = 1.4f, from = 75f, to = -75f;
         float chord = 2 * radius * MathF.Sin(MathF.Abs(to - from) / (segments - 1) / 2 * MathF.PI / 180) + 0.04f;
         for (int i = 0; i < segments; i++)
         {
             float a = from + (to - from) * i / (segments - 1), rad = a * MathF.PI / 180;
-            float thick = 0.05f + 0.07f * MathF.Sin(MathF.PI * (i + 0.5f) / segments);
-            var seg = w.CreateChild(slash, "Trail " + i);
-            seg.Transform.LocalPosition = new Vector3(MathF.Sin(rad) * radius, 0.1f - 0.25f * i / (segments - 1), MathF.Cos(rad) * radius - 0.6f);
-            seg.Transform.LocalEulerAngles = new Vector3(0, a, -12);
-            seg.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(chord, thick, 0.1f)), SharedMaterial = glow, CastShadows = false });
+            float wide = 0.08f + 0.32f * MathF.Sin(MathF.PI * (i + 0.5f) / segments);
+            var seg = w.CreateChild(trail, "Segment " + i);
+            seg.Transform.LocalPosition = new Vector3(MathF.Sin(rad) * radius, 0.15f - 0.3f * i / (segments - 1), MathF.Cos(rad) * radius - 0.6f);
+            seg.Transform.LocalEulerAngles = new Vector3(0, a, -10);
+            seg.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(chord, 0.05f, wide)), SharedMaterial = glow, CastShadows = false });
         }
-        slash.AddComponent(new ArcSweepC { duration = 0.12f, trail = 5 });
+        trail.AddComponent(new ArcSweepC { duration = 0.14f, trail = 6 });
         return slash;
     }
 

@@ -60,18 +60,27 @@ public sealed class FightFeedbackTests
     }
 
     [Fact]
-    public void The_swing_trail_sweeps_its_segments_in_order()
+    public void The_swing_trail_sweeps_its_segments_in_order_and_outlives_the_carrier_it_came_with()
     {
         using var t = TestWorld.Create();
-        var arc = t.Spawn("Arc");
+        var carrier = t.Spawn("Carrier");
+        carrier.Transform.Position = new Vector3(2, 1, 3);
+        var arc = t.World.CreateChild(carrier, "Arc");
         for (int i = 0; i < 6; i++) t.World.CreateChild(arc, "seg").AddComponent(new MeshRenderer { Mesh = Mesh.Box(Vector3.One) });
         var sweep = arc.AddComponent(new ArcSweepC { duration = 0.1f, trail = 3 });
         t.StepFrames(1);
         var segs = arc.Transform.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!).ToList();
         Assert.True(segs[0].Enabled && !segs[5].Enabled);
-        t.Advance(0.2);
+        Assert.Null(arc.Transform.Parent);
+        Assert.Equal(new Vector3(2, 1, 3), arc.Transform.Position);
+
+        t.World.Destroy(carrier);
+        t.Advance(0.075);
+        Assert.False(arc.IsDestroyed);
         Assert.True(segs[5].Enabled && !segs[0].Enabled);
         Assert.Equal(3, sweep.Lit);
+        t.Advance(0.2);
+        Assert.True(arc.IsDestroyed);
     }
 
     [Fact]
