@@ -30,7 +30,7 @@ public static class InputBindings
         (new("Wolf: run, special, act", "R, K, E (eat, drink)", "left bumper, Y, B"), new[] { ControlMode.Wolf }),
         (new("Wolf: jump, move", "Space; the on-screen buttons and stick", "A"), new[] { ControlMode.Wolf }),
         (new("Wolf camera", "right button held + mouse; wheel zooms", "right stick"), new[] { ControlMode.Wolf }),
-        (new("Hero: move, look", "W S on and back, A D step aside; the mouse turns the view", "left stick, right stick"), new[] { ControlMode.Hero }),
+        (new("Hero: move, look", "W S on, back; A D step aside; mouse looks", "both sticks"), new[] { ControlMode.Hero }),
         (new("Hero: sprint, roll", "Left Shift + forward; a double tap", ""), new[] { ControlMode.Hero }),
         (new("Hero: jump, combo", "Space, again in the air; Fire1 held", ""), new[] { ControlMode.Hero }),
         (new("Hero: skills, aim", "1 2 3 pick, Fire2 casts; P aims", ""), new[] { ControlMode.Hero }),

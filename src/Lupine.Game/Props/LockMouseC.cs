@@ -18,6 +18,9 @@ public sealed class LockMouseC : Behaviour
         if (World.Input.PointerLocked != wanted) World.Input.SetPointerLock(wanted);
     }
 
+    // The next scene (a title, a menu) starts with the pointer free; one that wants it locked locks it again.
+    protected override void Destroyed() => World.Input.SetPointerLock(false);
+
     /// <summary>The game is being played: time runs and no overlay holds the input.</summary>
     public static bool InPlay(World world) => world.Time.TimeScale != 0 && !world.Input.Suspended;
 }

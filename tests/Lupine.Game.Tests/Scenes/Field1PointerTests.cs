@@ -84,4 +84,14 @@ public sealed class Field1PointerTests
         Assert.True(status.mana < mana);
         Assert.Equal(yaw, cam.Yaw, 3);
     }
+
+    [Fact]
+    public void Leaving_the_field_for_a_menu_hands_the_pointer_back()
+    {
+        using var t = Load();
+        AssertLocked(t, true);
+        t.World.Scenes.LoadImmediately("MainMenu");
+        t.StepFrames(2);
+        AssertLocked(t, false);
+    }
 }
