@@ -7,7 +7,7 @@ namespace Lupine.Desktop.Ui;
 /// <summary>
 /// Why the game did not start, in a small window of its own: a copy started from a desktop icon has no console, so
 /// a message only on standard error would leave the player with nothing. OK, Enter, Escape or closing the window
-/// ends it; it also closes by itself after <see cref="Timeout"/>.
+/// ends it; it also closes by itself after <see cref="Timeout"/>. (A crash has its own window, <see cref="CrashWindow"/>.)
 /// </summary>
 internal static class StartupNotice
 {
@@ -22,6 +22,7 @@ internal static class StartupNotice
         SetConfigFlags(0);
         InitWindow(Width, Height, "Lupine");
         if (!IsWindowReady()) return;
+        WindowIcon.Apply();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(30);
         // Printed on the console that started this copy, for a window test to know the notice is up.
@@ -39,7 +40,8 @@ internal static class StartupNotice
                     || (over && IsMouseButtonReleased(MouseButton.Left)))
                     break;
                 BeginDrawing();
-                ClearBackground(new Color(22, 24, 30, 255));
+                // The crash window's colours: the two plain windows read as one family.
+                ClearBackground(new Color(27, 32, 54, 255));
                 fonts.Draw("Lupine could not start", 20, 18, 22, new Color(255, 214, 120, 255), bold: true);
                 for (int i = 0; i < lines.Count; i++) fonts.Draw(lines[i], 20, 56 + i * 22, 17, Color.White);
                 DrawRectangleRounded(ok, 0.25f, 6, over ? new Color(90, 110, 150, 255) : new Color(65, 80, 115, 255));
