@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lupine.Desktop.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

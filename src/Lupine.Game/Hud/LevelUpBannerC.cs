@@ -20,6 +20,8 @@ public sealed class LevelUpBannerC : Behaviour
     public GuiStyle levelStyle = new() { FontSize = 24, Bold = true, Alignment = GuiAlignment.MiddleCenter, TextColor = Color.White };
 
     private StatusC? status;
+    // Copies of the two styles the fade writes its alpha into, made once.
+    private GuiStyle? titleNow, levelNow;
     private int lastLevel;
     private float shown = float.MaxValue;
     private string levelText = "";
@@ -55,10 +57,10 @@ public sealed class LevelUpBannerC : Behaviour
         if (!Showing) return;
         float fade = Math.Clamp((duration - shown) / 0.5f, 0, 1);
         int w = gui.ScreenWidth, h = gui.ScreenHeight;
-        var title = titleStyle.Clone();
-        title.TextColor = title.TextColor with { A = title.TextColor.A * fade };
-        var sub = levelStyle.Clone();
-        sub.TextColor = sub.TextColor with { A = sub.TextColor.A * fade };
+        var title = titleNow ??= titleStyle.Clone();
+        title.TextColor = titleStyle.TextColor with { A = titleStyle.TextColor.A * fade };
+        var sub = levelNow ??= levelStyle.Clone();
+        sub.TextColor = levelStyle.TextColor with { A = levelStyle.TextColor.A * fade };
         gui.Label(new Rect(w / 2 - 300, h / 4 - 10, 600, 60), Title, title);
         gui.Label(new Rect(w / 2 - 300, h / 4 + 48, 600, 34), levelText, sub);
     }

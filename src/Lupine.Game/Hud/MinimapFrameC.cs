@@ -27,7 +27,8 @@ public sealed class MinimapFrameC : Behaviour
     public static ViewportRect ViewportFor(Rect layout, int width, int height)
     {
         if (width <= 0 || height <= 0) return new ViewportRect(0, 0, 0, 0);
-        var r = new Canvas().MappingFor(width, height).Map(layout, Anchor.TopRight);
+        var reference = GuiContext.ReferenceSize;
+        var r = new CanvasMapping(GuiContext.ScaleFor(width, height), width, height, reference.X, reference.Y).Map(layout, Anchor.TopRight);
         return new ViewportRect(r.X / width, 1 - (r.Y + r.Height) / height, r.Width / width, r.Height / height);
     }
 

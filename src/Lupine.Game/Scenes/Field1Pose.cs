@@ -33,6 +33,8 @@ public sealed class Field1Pose : Behaviour
     private float phase;
     private float moving;
     private float clock;
+    // Only a figure with side or back clips steps aside; the others need not look for them every frame.
+    private bool stepClips;
 
     /// <summary>The action the pose shows now ("swing2", "roll", "hurt" ...), or "" for locomotion alone.</summary>
     public string Action { get; private set; } = "";
@@ -58,6 +60,7 @@ public sealed class Field1Pose : Behaviour
         foreach (var t in new[] { pelvis, torso, head, armL, armR, legL, legR, wingL, wingR, legs4[0], legs4[1], legs4[2], legs4[3], model.Transform })
             if (t != null) rest[t] = t.LocalRotation;
         pelvisRest = pelvis?.LocalPosition ?? Vector3.Zero;
+        stepClips = anim != null && (anim.GetClip("right") != null || anim.GetClip("left") != null || anim.GetClip("back") != null);
         torsoRest = torso?.LocalPosition ?? Vector3.Zero;
         last = Transform.Position;
     }
@@ -108,7 +111,7 @@ public sealed class Field1Pose : Behaviour
             armRE = new(-40, 0, 35);
         }
 
-        if (action == "" && !airborne) SideOrBackStep(ref legLE, ref legRE, ref torsoE, ref headE);
+        if (action == "" && !airborne && stepClips) SideOrBackStep(ref legLE, ref legRE, ref torsoE, ref headE);
 
         switch (Kind(action))
         {
