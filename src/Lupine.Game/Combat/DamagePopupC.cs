@@ -36,6 +36,8 @@ public sealed class DamagePopupC : Behaviour
 
     protected override void OnGui(GuiContext gui)
     {
+        // Time stands still while a window is up: the numbers would sit on it.
+        if (Time.TimeScale == 0) return;
         if (TryGetLabelRect(World.Screen.Height, out var rect))
             gui.Label(new Rect(rect.X / gui.Scale, rect.Y / gui.Scale, rect.Width, rect.Height), damage, fontStyle);
     }

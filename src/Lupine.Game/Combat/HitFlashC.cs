@@ -34,7 +34,8 @@ public sealed class HitFlashC : Behaviour
         if (status.health < lastHealth) Begin();
         lastHealth = status.health;
         if (left <= 0) return;
-        left -= Time.DeltaTime;
+        // Real time: a window that stops the game must not hold the body lit.
+        left -= Time.UnscaledDeltaTime;
         if (left <= 0) Restore();
     }
 
