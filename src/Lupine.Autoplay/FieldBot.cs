@@ -15,6 +15,9 @@ public enum FieldStyle
 
     /// <summary>Walks up to the first goblin, then only stands and swings where it first faced.</summary>
     StandAndSwing,
+
+    /// <summary>Turns to its foes and swings, as the skilled style does, but never casts.</summary>
+    SwordOnly,
 }
 
 /// <summary>
@@ -101,14 +104,15 @@ public sealed class FieldBot
         int near = world.FindGameObjectsWithTag(Tags.Enemy).Count(e => e.GetComponent<StatusC>() is { dead: false } && Ground(e.Transform.Position, at) < 4f);
         bool busy = attack.isCasting || attack.Resting || attack.flinch;
 
+        bool casts = style == FieldStyle.Skilled;
         // A crowd close round: the shockwave, from slot 2.
-        if (near >= 2 && status.mana >= attack.CastCost(1) && castCooldown == 0 && !busy && attack.CooldownLeft == 0)
+        if (casts && near >= 2 && status.mana >= attack.CastCost(1) && castCooldown == 0 && !busy && attack.CooldownLeft == 0)
         {
             Cast(attack, 1);
             return;
         }
         // A foe coming in from range: the fire bolt, keeping enough for one shockwave.
-        if (d > 5f && d < 14f && status.mana >= attack.CastCost(0) + attack.CastCost(1) && castCooldown == 0 && !busy && attack.CooldownLeft == 0)
+        if (casts && d > 5f && d < 14f && status.mana >= attack.CastCost(0) + attack.CastCost(1) && castCooldown == 0 && !busy && attack.CooldownLeft == 0)
         {
             Cast(attack, 0);
             return;

@@ -52,4 +52,16 @@ public sealed class FieldBotTests(ITestOutputHelper output)
         foreach (var o in outcomes) output.WriteLine(o.ToString());
         Assert.All(outcomes, o => Assert.True(o.Dead, o.ToString()));
     }
+
+    [Fact]
+    public void Turning_to_them_with_the_sword_alone_costs_more_blood_than_with_the_skills()
+    {
+        foreach (int seed in new[] { 1, 2, 3 })
+        {
+            var sword = Fight(FieldStyle.SwordOnly, seed);
+            var skills = Fight(FieldStyle.Skilled, seed);
+            output.WriteLine($"seed {seed}: sword {sword}; skills {skills}");
+            Assert.True(sword.Health < skills.Health, $"seed {seed}: sword {sword}, skills {skills}");
+        }
+    }
 }

@@ -327,6 +327,9 @@ public sealed class AttackTriggerC : Behaviour
             {
                 c = 0;
                 atkDelay = true;
+                // No cast can start during the rest either: the slots show it.
+                castStart = Now;
+                castEnd = Now + MathF.Max(0, rest);
                 yield return new WaitForSeconds(MathF.Max(0, rest));
                 atkDelay = false;
             }
@@ -507,7 +510,7 @@ public sealed class AttackTriggerC : Behaviour
     private float castStart, castEnd;
     private readonly float[] manaShortAt = { -100f, -100f, -100f };
 
-    /// <summary>What is left of the running cast and its recovery, 1 just cast down to 0 ready (all slots share it).</summary>
+    /// <summary>What is left of the time no cast can start (a cast and its recovery, or the rest after a combo), 1 at its start down to 0 ready; all slots share it.</summary>
     public float CooldownLeft => castEnd > castStart && Now < castEnd ? (castEnd - Now) / (castEnd - castStart) : 0f;
 
     /// <summary>How strong a slot's "not enough mana" flash is now, 1 at the refusal fading to 0.</summary>

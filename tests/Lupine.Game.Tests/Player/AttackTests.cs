@@ -455,4 +455,19 @@ public sealed class AttackSetUpTests
         rig.T.Advance(AttackTriggerC.ManaFlashSeconds);
         Assert.Equal(0f, rig.Attack.ManaFlash(0));
     }
+
+    [Fact]
+    public void The_rest_after_a_combo_s_last_swing_sweeps_the_slots_too()
+    {
+        var rig = HeroRig.Create();
+        rig.T.Input.Press(Lupine.Engine.Input.KeyNames.Mouse0);
+        for (int i = 0; i < 120 && !rig.Attack.Resting; i++) rig.T.StepFrames(1);
+        rig.T.Input.Release(Lupine.Engine.Input.KeyNames.Mouse0);
+        Assert.True(rig.Attack.Resting);
+        rig.T.StepFrames(1);
+        Assert.InRange(rig.Attack.CooldownLeft, 0.8f, 1f);
+        rig.T.Advance(HeroRig.LastSwingLength + 0.1);
+        Assert.False(rig.Attack.Resting);
+        Assert.Equal(0f, rig.Attack.CooldownLeft);
+    }
 }
