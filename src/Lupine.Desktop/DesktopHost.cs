@@ -240,6 +240,7 @@ public static class DesktopHost
                 world.Screen.Height = GetScreenHeight();
                 // The help overlay is a window too: it frees and shows the pointer while it is up.
                 device.ApplyPointer(world.Input.PointerLocked && !showControls, world.Input.PointerVisible || showControls);
+                trace?.Pointer(world.Input.PointerLocked && !showControls);
 
                 // The quality setting's vertical-sync count paces the loop: 1 (and 0) at 60 FPS, 2 at 30.
                 int vsync = world.Device.Quality.VSyncCount;

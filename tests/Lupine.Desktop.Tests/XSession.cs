@@ -74,11 +74,18 @@ public sealed class XSession : IDisposable
         Thread.Sleep(250);
     }
 
+    /// <summary>Moves the pointer by an offset, as a hand moves the mouse (what a locked pointer reads).</summary>
+    public void MoveBy(int dx, int dy)
+    {
+        Tool("xdotool", 10_000, "mousemove_relative", "--", dx.ToString(), dy.ToString());
+        Thread.Sleep(60);
+    }
+
     /// <summary>A press and release as quick as xdotool sends them: shorter than one frame.</summary>
-    public void Click(int x, int y)
+    public void Click(int x, int y, int button = 1)
     {
         MoveTo(x, y);
-        Tool("xdotool", 10_000, "click", "1");
+        Tool("xdotool", 10_000, "click", button.ToString());
         Thread.Sleep(400);
     }
 
