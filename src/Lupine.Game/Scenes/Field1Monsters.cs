@@ -56,7 +56,7 @@ public static class Field1Monsters
             CastShadows = false,
             LocalOffset = Matrix4x4.CreateTranslation(0, -0.8f, 0),
         });
-        kit.GoblinBody = CombatTemplates.DeathBody(w, "GoblinBody", new Color(0.35f, 0.5f, 0.25f));
+        kit.GoblinBody = FallenFigure(w, "GoblinBody", GoblinLook);
         kit.BoarBody = CombatTemplates.DeathBody(w, "BoarBody", new Color(0.4f, 0.3f, 0.24f));
         kit.BatBody = CombatTemplates.DeathBody(w, "BatBody", new Color(0.35f, 0.25f, 0.4f));
         // The fallen lie a few seconds, then sink away: the meadow does not fill with heaps.
@@ -108,16 +108,36 @@ public static class Field1Monsters
             attackVoice = new AudioClip("monster grunt", new SynthRecipe(SynthKind.Voice, 150f, 0.2f, 0.5f, 2)),
         });
 
+    public static readonly HumanoidLook GoblinLook = new()
+    {
+        Skin = new Color(0.42f, 0.62f, 0.3f), Shirt = new Color(0.45f, 0.3f, 0.18f), Trousers = new Color(0.3f, 0.25f, 0.15f),
+        Hair = new Color(0.2f, 0.15f, 0.1f), Scale = 0.78f, Ears = true,
+    };
+
+    /// <summary>A fallen goblin: its own figure on its back, head away from where it faced, arms flung out.</summary>
+    public static GameObject FallenFigure(World w, string name, HumanoidLook look)
+    {
+        var body = w.CreateTemplate(name);
+        var model = w.CreateChild(body, "Model");
+        model.Transform.LocalPosition = new Vector3(0, 0.14f * look.Scale, 0);
+        model.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        Field1Models.Humanoid(w, model, look, sword: false);
+        foreach (var o in model.SelfAndDescendants())
+        {
+            if (o.Name == Field1Models.ArmL) o.Transform.LocalEulerAngles = new Vector3(0, 0, -70);
+            if (o.Name == Field1Models.ArmR) o.Transform.LocalEulerAngles = new Vector3(0, 0, 70);
+            if (o.Name == Field1Models.LegL) o.Transform.LocalEulerAngles = new Vector3(0, 0, -12);
+            if (o.Name == Field1Models.LegR) o.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
+        }
+        return body;
+    }
+
     public static GameObject Goblin(World w, Vector3 position, float yaw = 180)
     {
         var kit = Templates(w);
         // A band of four is a match for a fresh hero who uses his skills and turns to face them, not for one who only stands and swings.
         var (obj, model, _, point) = Body(w, "Goblin", position, yaw, maxHealth: 150, atk: 12, def: 3, height: 1.4f, radius: 0.38f, kit.GoblinBody);
-        Field1Models.Humanoid(w, model, new HumanoidLook
-        {
-            Skin = new Color(0.42f, 0.62f, 0.3f), Shirt = new Color(0.45f, 0.3f, 0.18f), Trousers = new Color(0.3f, 0.25f, 0.15f),
-            Hair = new Color(0.2f, 0.15f, 0.1f), Scale = 0.78f, Ears = true,
-        }, sword: false);
+        Field1Models.Humanoid(w, model, GoblinLook, sword: false);
         var ai = Mind(obj, model, point, kit.Claw, speed: 3.6f, approach: 1.7f);
         // Slower cuts than the beasts', so the two that strike at once do not keep the hero in constant knock-back.
         ai.attackDelay = 1.1f;
