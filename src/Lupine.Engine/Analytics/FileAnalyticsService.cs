@@ -32,7 +32,7 @@ public sealed class FileAnalyticsService : AnalyticsService, IDisposable
     private long rotateBytes = SafeFile.EventsLogRotateBytes;
     private long written;
     private FileStream? stream;
-    private Thread? writer;
+    private volatile Thread? writer;
     private volatile bool enabled;
     private bool failed;
     private bool disposed;
@@ -104,7 +104,7 @@ public sealed class FileAnalyticsService : AnalyticsService, IDisposable
 
     public override void LogEvent(string name, params (string Name, string Value)[] parameters)
     {
-        if (!enabled || stream == null || queue.IsAddingCompleted) return;
+        if (!enabled || writer == null || queue.IsAddingCompleted) return;
         var line = Line(name, parameters, DateTime.UtcNow);
         try
         {
