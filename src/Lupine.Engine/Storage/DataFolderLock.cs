@@ -62,7 +62,7 @@ public static class DataFolderLock
         }
     }
 
-    // The lock file holds nothing, so whatever else has its name (a link, a pipe, a device) is unlinked, never opened
+    // The lock file holds nothing, so whatever else has its name (a link, a pipe, a device, a hard link) is unlinked, never opened
     // for what it leads to; a pipe is opened without waiting for a writer, and the lock is asked for without waiting.
     private static DataFolderLockResult TryAcquireLinux(string full, string path, out string? problem)
     {
@@ -77,7 +77,9 @@ public static class DataFolderLock
                 problem = $"the data folder '{full}' cannot be locked ({System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(errno)})";
                 return DataFolderLockResult.Unavailable;
             }
-            if (FileKind.TryDescribe(fd, out var kind, out _, out _, out _) && kind != FileKindOf.Regular)
+            // A second name of another file would put the lock on that file, which others may lock too.
+            if (FileKind.TryDescribe(fd, out var kind, out uint links, out uint owner, out _)
+                && (kind != FileKindOf.Regular || links != 1 || owner != FileKind.geteuid()))
             {
                 FileKind.close(fd);
                 if (kind != FileKindOf.Directory && TryUnlink(path)) continue;

@@ -103,6 +103,9 @@ public static class SafeFile
         return kind is FileKindOf.Regular or FileKindOf.Missing ? null : FileKind.Describe(kind);
     }
 
+    /// <summary>Whether <paramref name="path"/> leads to a pipe (a FIFO, or standard input fed by one).</summary>
+    public static bool IsPipe(string path) => FileKind.Of(path, out _) == FileKindOf.Fifo;
+
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="content"/> crash-safely: a fresh temporary file beside it
     /// (created exclusively, so a planted entry is never opened), flushed to the disk, then renamed over the old one.
@@ -290,6 +293,34 @@ public static class SafeFile
             problem = $"'{folder}' cannot be used ({e.Message})";
             return false;
         }
+    }
+
+    /// <summary>
+    /// <paramref name="path"/> made absolute with every link along it followed, as far as the path exists; the rest is
+    /// appended as written. Two names of one place compare equal this way.
+    /// </summary>
+    public static string RealPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        string root = Path.GetPathRoot(full)!;
+        string current = root;
+        var parts = full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            string next = Path.Combine(current, parts[i]);
+            FileSystemInfo? target = null;
+            try
+            {
+                if (EntryExists(next)) target = new FileInfo(next).ResolveLinkTarget(returnFinalTarget: true);
+            }
+            catch (IOException)
+            {
+                // A loop: kept as written.
+            }
+            if (!EntryExists(next)) return Path.Combine([current, .. parts[i..]]);
+            current = target != null ? Path.GetFullPath(target.FullName) : next;
+        }
+        return current;
     }
 
     /// <summary>Whether anything (a dangling link too) has the name <paramref name="path"/>.</summary>

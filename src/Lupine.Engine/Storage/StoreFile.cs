@@ -258,6 +258,9 @@ internal sealed class StoreFile
 
     private void Notify(StoreNoticeKind kind, string text, string? keptAt) => notices?.Add(new StoreNotice(kind, text, keptAt));
 
+    /// <summary>A notice for the player about this file from its store.</summary>
+    public void Tell(StoreNoticeKind kind, string text) => Notify(kind, text, null);
+
     private void Report(string message)
     {
         if (log != null) log.Error(message);
