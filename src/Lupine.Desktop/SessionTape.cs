@@ -115,7 +115,7 @@ public sealed class SessionTape : IDisposable
             if (recorder.Failure != null && !failureTold)
             {
                 failureTold = true;
-                Console.Error.WriteLine($"Lupine: the recording '{recordPath}' stopped after {recorder.FramesWritten} frames: {recorder.Failure}; "
+                Console.Error.WriteLine($"Lupine: the recording '{recordPath}' stopped after {recorder.FramesWritten} frames: {Reason(recorder.Failure)}; "
                                         + "what was written is kept and replays, and the game goes on unrecorded");
             }
         }
@@ -123,12 +123,15 @@ public sealed class SessionTape : IDisposable
         return true;
     }
 
+    // The system's message names the file by the temporary name it was made under; the path is said apart.
+    private static string Reason(string message) => System.Text.RegularExpressions.Regex.Replace(message, @" : '[^']*'$", "");
+
     /// <summary>True when a recording was asked for and could not be written to its end.</summary>
     public bool RecordingFailed => recorder?.Failure != null;
 
     /// <summary>The replay's verdict, or null when nothing was replayed.</summary>
     public string? Summary() => replay == null
-        ? recorder == null ? null : recorder.Failure == null ? $"recorded {recorder.Frames} frames" : $"recorded {recorder.FramesWritten} of {recorder.Frames} frames (the recording stopped: {recorder.Failure})"
+        ? recorder == null ? null : recorder.Failure == null ? $"recorded {recorder.Frames} frames" : $"recorded {recorder.FramesWritten} of {recorder.Frames} frames (the recording stopped: {Reason(recorder.Failure)})"
         : replay.FirstMismatch is long f
             ? $"replay: diverged from the recording at frame {f} ({replay.Played} of {replay.FrameCount} frames played)"
             : $"replay: {replay.Played} of {replay.FrameCount} frames played, {replay.HashesChecked} state hashes checked, all identical";
