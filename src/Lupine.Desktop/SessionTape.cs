@@ -35,8 +35,17 @@ public sealed class SessionTape : IDisposable
         if (o.Record != null)
         {
             // A recording written into the data folder could replace saved progress of a game running on it.
-            string data = SafeFile.RealPath(DataFolder.Resolve(o.DataDir));
-            string target = SafeFile.RealPath(Path.GetFullPath(o.Record));
+            string data, target;
+            try
+            {
+                data = SafeFile.RealPath(DataFolder.Resolve(o.DataDir));
+                target = SafeFile.RealPath(Path.GetFullPath(o.Record));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                error = $"--record '{o.Record}' cannot be checked against the data folder: {e.Message}";
+                return null;
+            }
             if (target == data || target.StartsWith(data + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             {
                 error = $"--record '{o.Record}' is inside the data folder '{data}'; a recording goes anywhere but there";
