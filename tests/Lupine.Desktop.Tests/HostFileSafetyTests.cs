@@ -155,6 +155,25 @@ public class HostFileSafetyTests
         Assert.DoesNotContain("900 of", output);
     }
 
+    [Theory]
+    [InlineData(2, "--headless", "--frames", "0")]
+    [InlineData(2, "--headless", "--seed", "many")]
+    [InlineData(2, "--headless", "--scene", "Nowhere")]
+    [InlineData(2, "--headless", "--replay", "/dev/zero")]
+    [InlineData(2, "--headless", "--replay", "/no/such/recording.rec")]
+    [InlineData(2, "--headless", "--frames", "5", "--record", "/no/such/folder/session.rec")]
+    [InlineData(2, "--headless", "--frames", "5", "--record", "/dev/null")]
+    [InlineData(0, "--headless", "--frames", "5", "--data-dir", "/dev/null")]
+    [InlineData(0, "--headless", "--frames", "5", "--data-dir", "/proc/version")]
+    public void A_bad_option_file_or_recording_ends_with_a_code_of_the_table_and_a_message_never_a_crash(int expected, params string[] args)
+    {
+        var r = HostProcess.Run(args, viaXvfb: false);
+
+        Assert.True(r.ExitCode == expected, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.DoesNotContain("Unhandled exception", r.Error);
+        if (expected != 0) Assert.Contains("Lupine: ", r.Error);
+    }
+
     [Fact]
     public void Help_prints_the_exit_code_table()
     {

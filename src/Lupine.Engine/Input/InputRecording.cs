@@ -216,7 +216,8 @@ public sealed class InputReplay : IInputDevice
 
     public static InputReplay Load(Stream stream, string name = "the recording")
     {
-        var input = new CountingReader(stream, SafeFile.RecordingMaxBytes);
+        // Records are read a few bytes at a time; a pipe or an unbuffered file would pay a system call for each.
+        var input = new CountingReader(new BufferedStream(stream, 64 * 1024), SafeFile.RecordingMaxBytes);
         InputReplay replay;
         try
         {
