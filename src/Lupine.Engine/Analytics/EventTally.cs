@@ -11,11 +11,15 @@ namespace Lupine.Engine.Analytics;
 /// </summary>
 public sealed class EventTally
 {
-    /// <summary>Distinct event names kept; events of further names are counted in <see cref="Dropped"/>.</summary>
-    public const int MaxNames = 4096;
+    /// <summary>Distinct event names kept; events of further names, or of longer names, are counted in <see cref="Dropped"/>.</summary>
+    public const int MaxNames = 1024;
 
-    /// <summary>Whole-number parameters summed per name.</summary>
-    public const int MaxSumsPerName = 8;
+    public const int MaxNameLength = 128;
+
+    /// <summary>Whole-number parameters summed per name, each name at most <see cref="MaxParameterLength"/> long.</summary>
+    public const int MaxSumsPerName = 4;
+
+    public const int MaxParameterLength = 64;
 
     private const int FormatVersion = 1;
 
@@ -75,7 +79,8 @@ public sealed class EventTally
     private Entry? Find(string name)
     {
         if (entries.TryGetValue(name, out var entry)) return entry;
-        if (entries.Count >= MaxNames)
+        // Bounded so the summary of any log stays within its file limit.
+        if (entries.Count >= MaxNames || name.Length > MaxNameLength)
         {
             Dropped++;
             return null;
@@ -87,6 +92,7 @@ public sealed class EventTally
 
     private static void AddSum(Entry entry, string key, long value)
     {
+        if (key.Length > MaxParameterLength) return;
         entry.Sums ??= new Dictionary<string, long>(StringComparer.Ordinal);
         if (entry.Sums.TryGetValue(key, out long old)) entry.Sums[key] = Saturate(old, value);
         else if (entry.Sums.Count < MaxSumsPerName) entry.Sums[key] = value;

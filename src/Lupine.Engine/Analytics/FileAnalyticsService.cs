@@ -235,26 +235,41 @@ public sealed class FileAnalyticsService : AnalyticsService, IDisposable
         lock (fileGate)
         {
             EventTally tally;
+            string absorbed = "";
             try
             {
-                tally = ReadSummary(out _);
+                tally = ReadSummary(out absorbed);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Warning($"Analytics: the events summary could not be read ({e.Message})");
                 tally = new EventTally();
             }
+            // A rotated log the summary does not hold yet (its rotation was stopped) counts as well.
+            var logs = new List<string>();
             try
             {
-                using var s = SafeFile.OpenRead(FilePath);
-                tally.Add(EventTally.Read(s, SafeFile.EventsLogMaxReadBytes, cancel));
-            }
-            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-            {
+                logs.AddRange(Directory.EnumerateFiles(Folder, FileName + ".*" + RotatedSuffix)
+                    .Where(old => System.IO.Path.GetFileName(old)[(FileName.Length + 1)..^RotatedSuffix.Length] != absorbed));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Warning($"Analytics: the events log '{FilePath}' could not be read ({e.Message})");
+            }
+            logs.Add(FilePath);
+            foreach (var path in logs)
+            {
+                try
+                {
+                    using var s = SafeFile.OpenRead(path);
+                    tally.Add(EventTally.Read(s, SafeFile.EventsLogMaxReadBytes, cancel));
+                }
+                catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+                {
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Warning($"Analytics: the events log '{path}' could not be read ({e.Message})");
+                }
             }
             return tally;
         }

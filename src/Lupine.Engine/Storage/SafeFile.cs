@@ -46,8 +46,8 @@ public static class SafeFile
     /// <summary>An events line longer than this is skipped, not kept.</summary>
     public const int EventLineMaxBytes = 64 * 1024;
 
-    /// <summary>The summary of rotated events logs.</summary>
-    public const long EventsSummaryMaxBytes = 1024 * 1024;
+    /// <summary>The summary of rotated events logs (its counts are bounded to about 2.6 MB whatever the logs held).</summary>
+    public const long EventsSummaryMaxBytes = 4 * 1024 * 1024;
 
     /// <summary>An input recording (an hour of play is about 15 MB).</summary>
     public const long RecordingMaxBytes = 256L * 1024 * 1024;

@@ -137,6 +137,8 @@ public class EventsLogAttackTests
         File.WriteAllBytes(folder.File(FileAnalyticsService.SummaryFileName), buffer.WrittenSpan.ToArray());
 
         using var service = new FileAnalyticsService(folder.Path, Log());
+        // Before the log is opened (no level played yet) the Progress window's count already holds the stopped rotation.
+        Assert.Equal(4, service.ReadTally().Count("level_start_02"));
         LogEvents(service, 1, "level_start_02");
         service.Dispose();
 
