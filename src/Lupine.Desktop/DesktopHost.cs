@@ -50,7 +50,7 @@ public static class DesktopHost
         if (o.NoAds) settings.AdsEnabled = false;
         GameServices.Install(world, settings, dir);
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
-        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.ScenePlaysItselfNow });
+        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.ScenePlaysItselfNow, Version = AppVersion.Current });
         DemoScenes.Register(world);
         return world;
     }
@@ -83,7 +83,7 @@ public static class DesktopHost
     }
 
     /// <summary>No window: fixed 1/60 s frames as fast as the machine runs them, then a one-line summary.</summary>
-    public static int RunHeadless(HostOptions o, TextWriter output)
+    public static int RunHeadless(HostOptions o, TextWriter output, CrashGuard? crash = null)
     {
         using var tape = SessionTape.Open(ref o, out var tapeError);
         if (tape == null)
@@ -93,6 +93,7 @@ public static class DesktopHost
         }
         // Only the game's warnings and errors: standard output keeps its one summary line.
         if (TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world) is int refused) return refused;
+        crash?.Attach(world);
         var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
         if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, bot?.Device, out error))
         {
@@ -108,6 +109,7 @@ public static class DesktopHost
         for (; done < frames && !world.QuitRequested; done++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            crash?.Frame(done);
             bot?.Step();
             if (!tape.Frame(world, HeadlessFrame)) break;
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
@@ -137,7 +139,7 @@ public static class DesktopHost
         return false;
     }
 
-    public static int RunWindow(HostOptions o, TextWriter output)
+    public static int RunWindow(HostOptions o, TextWriter output, CrashGuard? crash = null)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
@@ -151,6 +153,7 @@ public static class DesktopHost
             return ExitCodes.BadCommandLine;
         }
         if (TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world) is int refused) return refused;
+        crash?.Attach(world);
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
@@ -178,6 +181,7 @@ public static class DesktopHost
         // The library's own F12 capture would write into the working folder; the game's F12 writes where the docs say.
         WindowLibraryFiles.RefuseWrites();
         InitWindow(StartWidth, StartHeight, Title);
+        WindowIcon.Apply();
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         if (!o.Uncapped) SetTargetFPS(60);
@@ -266,6 +270,7 @@ public static class DesktopHost
 
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
+                crash?.Frame(frame);
                 long f0 = Stopwatch.GetTimestamp();
                 bot?.Step();
                 bool tapeEnded = !tape.Frame(world, dt);

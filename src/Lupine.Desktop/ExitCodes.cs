@@ -21,6 +21,9 @@ public static class ExitCodes
     /// <summary>A replay's game state left the recording's.</summary>
     public const int ReplayDiverged = 5;
 
+    /// <summary>A fault reached the host's top level: a crash report was written (see <see cref="Platform.CrashGuard"/>).</summary>
+    public const int Crash = Platform.CrashGuard.ExitCode;
+
     public const string Table =
         "exit codes:\n" +
         "  0  the run ended as asked (window closed, game quit, frames done)\n" +
@@ -28,5 +31,6 @@ public static class ExitCodes
         "  2  bad command line: unknown option or value, unknown scene, unreadable recording, --record path refused\n" +
         "  3  no window: no X display at start, or the X server lost during play\n" +
         "  4  another copy of the game is using the data folder\n" +
-        "  5  a replay diverged from its recording";
+        "  5  a replay diverged from its recording\n" +
+        " 70  a crash: a report was written (into the data folder) and the progress saved";
 }

@@ -180,7 +180,7 @@ public class HostFileSafetyTests
         var r = HostProcess.Run(["--help"], viaXvfb: false);
 
         Assert.Equal(0, r.ExitCode);
-        foreach (var code in new[] { "  0  ", "  1  ", "  2  ", "  3  ", "  4  ", "  5  " }) Assert.Contains(code, r.Output);
+        foreach (var code in new[] { "  0  ", "  1  ", "  2  ", "  3  ", "  4  ", "  5  ", " 70  " }) Assert.Contains(code, r.Output);
     }
 }
 
