@@ -12,10 +12,9 @@ using Lupine.Game.WorldEvents;
 namespace Lupine.Autoplay;
 
 /// <summary>
-/// Plays the adventure from its title screen through keys and clicks only, as a person would: a new game, the guide's
-/// pages and the companion, the field's quests, a save, the cave, a fall and a retry, a second fall and back to the
-/// title, the saved slot loaded from there, and the elder's two quests through the cave. It looks at the world only to
-/// choose where to walk.
+/// Plays the adventure from its title screen through keys and clicks only, as a person would: a new game and a save,
+/// the cave, a fall and a retry, a second fall and back to the title, the saved slot loaded from there, then the
+/// guide's pages and the companion and every quest of the story. It looks at the world only to choose where to walk.
 /// </summary>
 public sealed class AdventureBot
 {
@@ -34,14 +33,13 @@ public sealed class AdventureBot
         plan = new()
         {
             ("new game", NewGame),
-            ("the guide", () => TalkThrough("Guide Ilsa")),
-            ("Moonpetals", () => Quest("Herbalist Wen", AdventureContent.HerbQuest, CollectPetals)),
-            ("Boar Trouble", () => Quest("Hunter Brann", AdventureContent.BoarQuest, HuntBoars)),
             ("save", Save),
             ("a fall and a retry", FallAndRetry),
             ("to the title", ToTitle),
             ("load from the title", LoadFromTitle),
-            ("the guide again, for the companion", () => TalkThrough("Guide Ilsa")),
+            ("the guide", () => TalkThrough("Guide Ilsa")),
+            ("Moonpetals", () => Quest("Herbalist Wen", AdventureContent.HerbQuest, CollectPetals)),
+            ("Boar Trouble", () => Quest("Hunter Brann", AdventureContent.BoarQuest, HuntBoars)),
             ("The Cave Warden", () => Quest("Elder Maro", AdventureContent.WardenQuest, FightWarden)),
             ("Embers of the Deep", () => Quest("Elder Maro", AdventureContent.EmberQuest, FetchEmbers)),
         };
@@ -70,14 +68,18 @@ public sealed class AdventureBot
             return;
         }
         stepFrames++;
-        if (RetryIfFallen()) return;
-        if (plan[stepIndex].Step())
+        fighting = false;
+        if (!RetryIfFallen() && plan[stepIndex].Step())
         {
             stepIndex++;
             stepFrames = 0;
             Walk(null);
         }
+        // The sword is held only while a fight goes on: a held swing lunges and stops the walk.
+        if (!fighting) Hold(KeyNames.LeftCtrl, false);
     }
+
+    private bool fighting;
 
     // ---- steps ----
 
@@ -294,6 +296,7 @@ public sealed class AdventureBot
             Walk(null);
             return;
         }
+        fighting = true;
         float d = Vector3.Distance(hero.Transform.Position, enemy.Transform.Position);
         // Walks on into the swing; the companion's bites do most of the work.
         Walk(d > 1.2f ? enemy.Transform.Position : null);

@@ -35,6 +35,8 @@ public sealed class AdventureBotTests(ITestOutputHelper output)
         Assert.Contains(bot.Lines, l => l == "death 1: retry");
         Assert.Contains(bot.Lines, l => l == "title: back after a fall");
         Assert.Contains(bot.Lines, l => l.StartsWith("load: ", StringComparison.Ordinal) && l.EndsWith("in Field1", StringComparison.Ordinal));
+        // In that order: the slot is saved, the fall and the load come before the story.
+        Assert.True(bot.Lines.FindIndex(l => l.StartsWith("save", StringComparison.Ordinal)) < bot.Lines.FindIndex(l => l.StartsWith("load", StringComparison.Ordinal)));
         Assert.Equal(0, world.Log.ErrorCount);
         world.Dispose();
     }

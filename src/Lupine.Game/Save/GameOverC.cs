@@ -36,6 +36,8 @@ public sealed class GameOverC : Behaviour
     {
         yield return new WaitForSeconds(delay);
         menu = true;
+        // A window of the core pauses the game while it is up, which also keeps the pointer free for its buttons.
+        Time.TimeScale = 0;
         World.Input.SetPointerLock(false);
     }
 
@@ -129,7 +131,7 @@ public sealed class GameOverC : Behaviour
     protected override void OnGui(GuiContext gui)
     {
         if (!menu) return;
-        int w2 = World.Screen.Width / 2, h2 = World.Screen.Height / 2;
+        int w2 = gui.ScreenWidth / 2, h2 = gui.ScreenHeight / 2;
         gui.Box(new Rect(w2 - 100, h2 - 120, 200, 160), "Game Over");
         if (gui.Button(new Rect(w2 - 80, h2 - 80, 160, 40), "Retry")) LoadData();
         if (gui.Button(new Rect(w2 - 80, h2 - 20, 160, 40), "Quit Game")) QuitGame();

@@ -182,7 +182,7 @@ public sealed class SaveLoadC : Behaviour
     protected override void OnGui(GuiContext gui)
     {
         if (!menu) return;
-        int w2 = World.Screen.Width / 2;
+        int w2 = gui.ScreenWidth / 2;
         gui.Box(new Rect(w2 - 110, 230, 220, 200), "Menu");
         if (gui.Button(new Rect(w2 - 45, 285, 90, 40), "Save Game"))
         {

@@ -148,7 +148,7 @@ public sealed class TitleC : Behaviour
 
     protected override void OnGui(GuiContext gui)
     {
-        int w = World.Screen.Width, h = World.Screen.Height, w2 = w / 2;
+        int w = gui.ScreenWidth, h = gui.ScreenHeight, w2 = w / 2;
         switch (page)
         {
             case 0:

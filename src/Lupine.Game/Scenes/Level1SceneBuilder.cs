@@ -48,14 +48,16 @@ public static class Level1SceneBuilder
         PlayerSpawner(w, Start);
         SaveMenu(w);
         w.CreateObject("Sky").AddComponent(new MapSkyC { sky = Dark });
+        // As in the field: the mouse turns the camera while playing; every window frees the pointer.
+        w.CreateObject("PointerLock").AddComponent(new Props.LockMouseC());
         Checkpoint(w, new Vector3(4, 0, -34));
         Exit(w, "Gate to the Field", GateBack, 180, Field1SceneBuilder.Name, FieldFromCave, new Color(0.45f, 0.8f, 0.5f, 0.55f));
 
         var monsters = new List<GameObject>();
         foreach (var (x, z) in new[] { (-5f, -14f), (5f, -10f), (-3f, 4f), (6f, 10f), (0f, 18f) })
-            monsters.Add(Strong(Field1Monsters.Goblin(w, new Vector3(x, 0, z)), 1.6f));
+            monsters.Add(Strong(Field1Monsters.Goblin(w, new Vector3(x, 0, z)), 1.2f));
         foreach (var (x, z) in new[] { (-6f, -2f), (7f, 22f) })
-            monsters.Add(Strong(Field1Monsters.Bat(w, new Vector3(x, 0, z)), 1.5f));
+            monsters.Add(Strong(Field1Monsters.Bat(w, new Vector3(x, 0, z)), 1.3f));
         AddWarden(w);
 
         for (int i = 0; i < 3; i++)
@@ -120,8 +122,8 @@ public static class Level1SceneBuilder
         warden.Name = "Cave Warden";
         var st = warden.GetComponent<StatusC>()!;
         st.characterName = "Cave Warden";
-        st.maxHealth = st.health = 900;
-        st.atk = 18;
+        st.maxHealth = st.health = 750;
+        st.atk = 16;
         st.def = 8;
         st.level = 10;
         var body = CombatTemplates.DeathBody(w, "WardenBody", new Color(0.35f, 0.33f, 0.4f));

@@ -126,7 +126,7 @@ public sealed class TitleCaptionC : Behaviour
         var page = GetComponent<TitleC>()?.Page ?? 0;
         if (page == 1)
         {
-            int x = World.Screen.Width / 2 - 235;
+            int x = gui.ScreenWidth / 2 - 235;
             for (int i = 0; i < HowToPlayLines.Length; i++) gui.Label(new Rect(x, 135 + 34 * i, 380, 30), HowToPlayLines[i], help);
             return;
         }

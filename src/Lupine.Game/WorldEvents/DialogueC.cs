@@ -192,7 +192,7 @@ public sealed class DialogueC : Behaviour
     protected override void OnGui(GuiContext gui)
     {
         if (!player.Exists()) return;
-        int w2 = World.Screen.Width / 2, h = World.Screen.Height;
+        int w2 = gui.ScreenWidth / 2, h = gui.ScreenHeight;
         if (enter && !showGui && !GlobalConditionC.interacting && activateSelf)
         {
             if (TalkPrompt.Button(gui, new Rect(w2 - 130, h - 180, 260, 80), button)) NextPage();

@@ -169,7 +169,7 @@ public sealed class QuestClientC : Behaviour
     protected override void OnGui(GuiContext gui)
     {
         if (!player.Exists()) return;
-        int w = World.Screen.Width, h = World.Screen.Height;
+        int w = gui.ScreenWidth, h = gui.ScreenHeight;
         // Hidden while the talk window is up, which it would cover.
         bool talking = GetComponent<DialogueC>() is { showGui: true };
         if (enter && !showError && !talking && !GlobalConditionC.interacting && !GlobalConditionC.freezeAll)

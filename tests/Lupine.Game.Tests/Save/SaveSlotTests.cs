@@ -292,7 +292,8 @@ public class SaveSlotTests
         Assert.Equal(p.GetFloat("PlayerZ"), again.Transform.Position.Z, 1);
         Assert.Single(t.World.FindGameObjectsWithTag(Tags.Player));
         Assert.Single(t.World.FindGameObjectsWithTag(Tags.MainCamera));
-        Assert.Same(again, t.World.FindObjectOfType<HealthBarC>()!.player);
+        // One set of bars, showing the hero in play (the fallen hero's went with him).
+        Assert.Same(again, Assert.Single(t.World.FindObjectsOfType<HealthBarCanvasC>()).player);
         Assert.Null(t.World.FindObjectOfType<GameOverC>());
     }
 
@@ -366,7 +367,7 @@ public class SaveSlotTests
         Assert.Equal(saved.Z, hero.Transform.Position.Z, 1);
         Assert.Single(t.World.FindGameObjectsWithTag(Tags.Player));
         // The map was built twice (the first map, then the saved one): its mount, which outlives loads, is not doubled.
-        Assert.Single(t.World.FindGameObjectsWithTag(Tags.Mount));
+        Assert.Single(t.World.FindObjectsOfType<Lupine.Game.Riding.MountControllerC>());
     }
 
     [Fact]
