@@ -356,7 +356,7 @@ public sealed class AdventureBot
     /// <summary>Holds the movement keys that take the hero toward <paramref name="target"/> as the camera sees it.</summary>
     private void Walk(Vector3? target)
     {
-        var want = new List<string>(2);
+        var stick = Vector2.Zero;
         var hero = Hero();
         var cam = world.MainCamera;
         if (target is { } t && hero != null && cam != null)
@@ -388,26 +388,13 @@ public sealed class AdventureBot
                 f.Y = 0;
                 f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
                 var r = new Vector3(f.Z, 0, -f.X);
-                float fwd = Vector3.Dot(to, f), side = Vector3.Dot(to, r);
-                if (fwd > 0.38f) want.Add("w");
-                if (fwd < -0.38f) want.Add("s");
-                if (side > 0.38f) want.Add("d");
-                if (side < -0.38f) want.Add("a");
+                stick = new Vector2(Vector3.Dot(to, r), Vector3.Dot(to, f));
             }
         }
-        Walking = $"{target} [{string.Join("", want)}] held {string.Join(",", held)} sidestep {sidestep}";
-        foreach (var k in held.ToArray())
-            if (k.Length == 1 && !want.Contains(k))
-            {
-                input.Release(k);
-                held.Remove(k);
-            }
-        foreach (var k in want)
-            if (!held.Contains(k))
-            {
-                input.Press(k);
-                held.Add(k);
-            }
+        // A gamepad's left stick: steady steering, and no double taps that would roll the hero aside.
+        input.SetAnalog(KeyNames.GamepadLeftX, stick.X);
+        input.SetAnalog(KeyNames.GamepadLeftY, stick.Y);
+        Walking = $"{target} stick {stick} held {string.Join(",", held)} sidestep {sidestep}";
     }
 
     private void Tap(string key, int wait)

@@ -26,7 +26,7 @@ public sealed class AdventureBotTests(ITestOutputHelper output)
         foreach (var l in bot.Lines) output.WriteLine(l);
         output.WriteLine("now: " + bot.Doing);
 
-        Assert.True(bot.Finished, $"stuck at: {bot.Doing}, walking {bot.Walking}");
+        Assert.True(bot.Finished, $"stuck at: {bot.Doing}, walking {bot.Walking}, hero at {world.FindWithTag("Player")?.Transform.Position} in {world.Scenes.ActiveSceneName}");
         Assert.Contains(bot.Lines, l => l.StartsWith("new game: ", StringComparison.Ordinal));
         Assert.Contains(bot.Lines, l => l == "talk Guide Ilsa: 3 pages read");
         foreach (var quest in new[] { "Moonpetals: accepted, 4/4", "Boar Trouble: accepted, 3/3", "The Cave Warden: accepted, 1/1", "Embers of the Deep: accepted, 2/2" })
