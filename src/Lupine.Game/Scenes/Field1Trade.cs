@@ -16,7 +16,7 @@ public static class Field1Trade
     public const string BenchName = "Crafting bench";
 
     public static readonly Vector2 MerchantSpot = new(9, -29);
-    public static readonly Vector2 BenchSpot = new(14.5f, -30);
+    public static readonly Vector2 BenchSpot = new(3.5f, -33.5f);
 
     public static readonly int[] ItemsOnSale = { Potion, Ether, Herb, PowerSeed, GuardSeed, 0, 0, 0 };
     public static readonly int[] EquipmentOnSale = { Spear, FlameStaff, LeatherVest, FocusAmulet, 0, 0, 0, 0 };
