@@ -58,6 +58,11 @@ public sealed class AutoplayBot
 
     public List<LevelResult> Results { get; } = new();
 
+    /// <summary>The action-RPG mode, once the bot has met a hero with belongings.</summary>
+    public FieldBot? Field => fieldBot;
+
+    private FieldBot? fieldBot;
+
     /// <summary>With it set, the bot revives for coins when it can afford it, else it tries a video once.</summary>
     public bool ReviveForCoins { get; init; } = true;
 
@@ -76,6 +81,11 @@ public sealed class AutoplayBot
         if (clickCooldown > 0) clickCooldown--;
         if (biteCooldown > 0) biteCooldown--;
         var gp = GamePlay.ins;
+        if ((gp == null || gp.IsDestroyed) && FieldBot.HeroOf(world) is { } hero)
+        {
+            (fieldBot ??= new FieldBot(world, input)).Step(hero);
+            return;
+        }
         if (gp == null || gp.IsDestroyed)
         {
             Stick(Vector2.Zero);
