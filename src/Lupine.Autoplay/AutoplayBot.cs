@@ -59,9 +59,9 @@ public sealed class AutoplayBot
     public List<LevelResult> Results { get; } = new();
 
     /// <summary>The action-RPG mode, once the bot has met a hero with belongings.</summary>
-    public FieldBot? Field => fieldBot;
+    public GearBot? Gear => gearBot;
 
-    private FieldBot? fieldBot;
+    private GearBot? gearBot;
 
     /// <summary>With it set, the bot revives for coins when it can afford it, else it tries a video once.</summary>
     public bool ReviveForCoins { get; init; } = true;
@@ -81,9 +81,9 @@ public sealed class AutoplayBot
         if (clickCooldown > 0) clickCooldown--;
         if (biteCooldown > 0) biteCooldown--;
         var gp = GamePlay.ins;
-        if ((gp == null || gp.IsDestroyed) && FieldBot.HeroOf(world) is { } hero)
+        if ((gp == null || gp.IsDestroyed) && GearBot.HeroOf(world) is { } hero)
         {
-            (fieldBot ??= new FieldBot(world, input)).Step(hero);
+            (gearBot ??= new GearBot(world, input)).Step(hero);
             return;
         }
         if (gp == null || gp.IsDestroyed)

@@ -16,7 +16,7 @@ namespace Lupine.Autoplay;
 /// inventory screen, buys a potion and a herb from the merchant, crafts at the bench and casts the learned skill.
 /// It plays through the keys, the pointer and the clicks a person makes, reading the scene to decide.
 /// </summary>
-public sealed class FieldBot
+public sealed class GearBot
 {
     /// <summary>What the bot has done so far, in order, once each.</summary>
     public List<string> Done { get; } = new();
@@ -37,7 +37,7 @@ public sealed class FieldBot
     private int stuck;
     private Vector3 last;
 
-    public FieldBot(World world, ScriptedInputDevice input)
+    public GearBot(World world, ScriptedInputDevice input)
     {
         this.world = world;
         this.input = input;
