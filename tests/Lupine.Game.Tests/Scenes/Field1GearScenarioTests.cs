@@ -104,7 +104,7 @@ public sealed class Field1GearScenarioTests
             t.Input.Release(KeyNames.Mouse0);
             p.Wait(0.5);
         }
-        Assert.True(cs.dead, "the chief still stands");
+        Assert.True(cs.dead, $"the chief still stands: {cs.health} hp, the hero at {hero.Transform.Position}");
         p.Wait(0.3);
 
         // His 120 experience: level 2, and the level's skill is learned.
@@ -173,7 +173,7 @@ public sealed class Field1GearScenarioTests
         potions = Count(p.Inv, Field1ItemDb.Potion);
         p.Click(640, 114);                 // Hi-Potion
         p.Click(640, 295);                 // Craft
-        Assert.Equal("You Got Hi-Potion", bench.showError);
+        Assert.True(bench.showError == "You Got Hi-Potion", $"{bench.showError}; page {bench.uiPage}, shop open {shop.menu}, in the shop {shop.enter}, hero at {hero.Transform.Position}");
         Assert.Equal(1, Count(p.Inv, Field1ItemDb.HiPotion));
         Assert.Equal((herbs - 1, potions - 2), (Count(p.Inv, Field1ItemDb.Herb), Count(p.Inv, Field1ItemDb.Potion)));
         p.Key("e");
