@@ -151,7 +151,8 @@ public sealed class CraftingC : Behaviour
         if (inv == null || recipe == null) return false;
         foreach (var ing in recipe.ingredient)
         {
-            if (ing != null && inv.CheckItem(ing.itemId, (int)ing.itemType, ing.quantity)) continue;
+            // A missing entry asks for nothing.
+            if (ing == null || inv.CheckItem(ing.itemId, (int)ing.itemType, ing.quantity)) continue;
             showError = NotEnough;
             return false;
         }

@@ -16,7 +16,7 @@ public static class Field1Trade
     public const string BenchName = "Crafting bench";
 
     public static readonly Vector2 MerchantSpot = new(12, -18);
-    public static readonly Vector2 BenchSpot = new(15, -10.5f);
+    public static readonly Vector2 BenchSpot = new(20, -16);
 
     public static readonly int[] ItemsOnSale = { Potion, Ether, Herb, PowerSeed, GuardSeed, 0, 0, 0 };
     public static readonly int[] EquipmentOnSale = { Spear, FlameStaff, LeatherVest, FocusAmulet, 0, 0, 0, 0 };

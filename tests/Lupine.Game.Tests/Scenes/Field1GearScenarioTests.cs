@@ -150,7 +150,7 @@ public sealed class Field1GearScenarioTests
 
         // The merchant: a potion and a herb.
         var shop = w.FindObjectOfType<ShopC>()!;
-        Assert.True(p.WalkTo(() => shop.Transform.Position, () => shop.enter, 20), "never reached the merchant");
+        Assert.True(p.WalkTo(() => shop.Transform.Position, () => shop.enter, 20), $"never reached the merchant: the hero at {hero.Transform.Position}");
         p.Key("e");
         Assert.True(shop.menu);
         cash = p.Inv.cash;

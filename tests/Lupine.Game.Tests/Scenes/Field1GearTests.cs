@@ -126,6 +126,36 @@ public sealed class Field1GearTests
     }
 
     [Fact]
+    public void The_inventory_screen_takes_the_weapon_off_though_the_legacy_window_would_not_and_uses_a_potion()
+    {
+        var (t, hero) = Field();
+        using var _t = t;
+        var inv = hero.GetComponent<InventoryC>()!;
+        var status = hero.GetComponent<StatusC>()!;
+        Assert.False(inv.allowWeaponUnequip);
+        status.health = 100;
+        void Click(float x, float y)
+        {
+            t.Input.MovePointer(x, y);
+            t.StepFrames(1);
+            t.Input.Tap(KeyNames.Mouse0);
+            t.StepFrames(2);
+        }
+        t.Input.Tap("i");
+        t.StepFrames(1);
+
+        Click(330 + 26 + 32, 110 + 132 + 32);      // item slot 0: a potion
+        Click(330 + 500 + 32, 110 + 132 + 32);     // the worn weapon
+
+        Assert.Equal(180, status.health);
+        Assert.Equal(2, inv.itemQuantity[0]);
+        Assert.Equal(0, inv.weaponEquip);
+        Assert.Contains(Field1ItemDb.IronSword, inv.equipment);
+        Assert.Equal(hero.GetComponent<AttackTriggerC>()!.attackPrefab, inv.fistPrefab);
+        Assert.Empty(t.World.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void The_lint_finds_a_shop_or_a_bench_naming_what_the_databases_lack()
     {
         var (t, _) = Field();
