@@ -121,6 +121,13 @@ public sealed class GearBot
         cooldown = 20;
     }
 
+    // The GUI windows are laid out in 1280 × 720 units scaled to the window as a canvas is.
+    private float GuiScale => MathF.Min(world.Screen.Width / 1280f, world.Screen.Height / 720f) is var s && s > 0 ? s : 1f;
+
+    private int GuiHalfWidth => (int)MathF.Round(world.Screen.Width / GuiScale) / 2;
+
+    private void ClickGui(float x, float y) => ClickAt(x * GuiScale, y * GuiScale);
+
     private void Key(string key)
     {
         ReleaseAttack();
@@ -376,7 +383,7 @@ public sealed class GearBot
             step++;
             return;
         }
-        int w2 = world.Screen.Width / 2;
+        int w2 = GuiHalfWidth;
         int potion = Array.FindIndex(shop.itemShopSlot, id => inv.Db?.UsableOf(id) is { hpRecover: > 0 });
         int herb = Array.FindIndex(shop.itemShopSlot, id => inv.Db?.UsableOf(id)?.itemName == "Herb");
         switch (shopStage)
@@ -391,14 +398,14 @@ public sealed class GearBot
                 Key(ShopC.Key);
                 shopStage++;
                 return;
-            case 1: ClickAt(w2 - 60, 320); shopStage++; return;              // "Buy"
+            case 1: ClickGui(w2 - 60, 320); shopStage++; return;             // "Buy"
             case 2: SlotClick(potion); shopStage++; return;
-            case 3: ClickAt(w2 - 60, 300); shopStage++; return;              // the dialog's "Buy"
+            case 3: ClickGui(w2 - 60, 300); shopStage++; return;             // the dialog's "Buy"
             case 4: SlotClick(herb); shopStage++; return;
-            case 5: ClickAt(w2 - 60, 300); shopStage++; return;
+            case 5: ClickGui(w2 - 60, 300); shopStage++; return;
             default:
-                if (shop.buyerror) ClickAt(w2, 300);                          // "OK"
-                else if (shop.menu) ClickAt(505, 157);                      // "X"
+                if (shop.buyerror) ClickGui(w2, 300);                         // "OK"
+                else if (shop.menu) ClickGui(505, 157);                     // "X"
                 else
                 {
                     Note("bought a potion");
@@ -411,7 +418,7 @@ public sealed class GearBot
     private void SlotClick(int i)
     {
         if (i < 0) i = 0;
-        ClickAt(290 + 60 * (i % 4) + 25, 255 + 60 * (i / 4) + 25);
+        ClickGui(290 + 60 * (i % 4) + 25, 255 + 60 * (i / 4) + 25);
     }
 
     private int craftStage;
@@ -424,7 +431,7 @@ public sealed class GearBot
             step++;
             return;
         }
-        int w2 = world.Screen.Width / 2;
+        int w2 = GuiHalfWidth;
         switch (craftStage)
         {
             case 0:
@@ -444,11 +451,11 @@ public sealed class GearBot
                     craftStage = 3;
                     return;
                 }
-                ClickAt(w2, 95 + 50 * k + 20);
+                ClickGui(w2, 95 + 50 * k + 20);
                 craftStage++;
                 return;
             case 2:
-                ClickAt(w2, 295);                                            // "Craft"
+                ClickGui(w2, 295);                                           // "Craft"
                 craftStage++;
                 return;
             default:

@@ -191,7 +191,7 @@ public sealed class CraftingC : Behaviour
     protected override void OnGui(GuiContext gui)
     {
         if (uiSkin != null) gui.Skin = uiSkin;
-        int w2 = World.Screen.Width / 2, h = World.Screen.Height;
+        int w2 = gui.ScreenWidth / 2, h = gui.ScreenHeight;
         if (enter && uiPage == 0 && activateSelf)
         {
             gui.Picture(new Rect(w2 - 130, h - 120, 260, 80), button);
