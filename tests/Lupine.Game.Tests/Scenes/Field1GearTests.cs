@@ -76,6 +76,68 @@ public sealed class Field1GearTests
     }
 
     [Fact]
+    public void The_flame_field_scorches_the_hero_who_walks_into_it_and_the_arrow_rain_drops_its_arrows()
+    {
+        var (t, hero) = Field();
+        using var _t = t;
+        var window = hero.GetComponent<SkillWindowC>()!;
+        var status = hero.GetComponent<StatusC>()!;
+        window.AssignSkillByID(0, Field1SkillDb.FlameField);
+        window.AssignSkillByID(1, Field1SkillDb.ArrowRain);
+        t.Input.Tap("2");
+        t.StepFrames(1);
+        t.Input.Tap(KeyNames.Mouse1);
+        bool arrows = false;
+        for (int i = 0; i < 90 && !arrows; i++)
+        {
+            t.StepFrames(1);
+            arrows = t.World.Find("RainArrow" + World.CopySuffix) != null;
+        }
+        Assert.True(arrows, "no arrow fell");
+        t.Advance(1.5);
+
+        t.Input.Tap("1");
+        t.StepFrames(1);
+        t.Input.Tap(KeyNames.Mouse1);
+        t.Advance(1);
+        Assert.NotNull(t.World.Find("FlameField" + World.CopySuffix));
+        status.health = status.maxHealth;
+        int before = status.health;
+        t.Input.Press("w");
+        t.Advance(1.2);
+        t.Input.Release("w");
+        Assert.True(status.health < before, "the fire did not burn the hero walking in");
+        Assert.Empty(t.World.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_whirl_slash_blades_ride_with_the_hero_and_cut_with_the_hub_s_damage()
+    {
+        var (t, hero) = Field();
+        using var _t = t;
+        var window = hero.GetComponent<SkillWindowC>()!;
+        var goblin = t.World.FindObjectsOfType<AIsetC>().First(m => m.Name == "Goblin");
+        var gs = goblin.GetComponent<StatusC>()!;
+        goblin.Transform.Position = hero.Transform.Position + new System.Numerics.Vector3(1.2f, 0, 0.8f);
+        window.AssignSkillByID(0, Field1SkillDb.WhirlSlash);
+        t.Input.Tap("1");
+        t.StepFrames(1);
+        t.Input.Tap(KeyNames.Mouse1);
+        GameObject? hub = null;
+        for (int i = 0; i < 30 && hub == null; i++)
+        {
+            t.StepFrames(1);
+            hub = t.World.Find("WhirlSlash" + World.CopySuffix);
+        }
+        Assert.NotNull(hub);
+        Assert.True(hub!.Transform.IsChildOf(hero.Transform), "the hub does not ride with the hero");
+        var blade = hub.Transform.Find("Blade L")!.GameObject.GetComponent<BulletStatusC>()!;
+        Assert.Equal(hub.GetComponent<BulletStatusC>()!.totalDamage, blade.totalDamage);
+        t.Advance(0.8);
+        Assert.True(gs.health < gs.maxHealth, "no blade cut the goblin");
+    }
+
+    [Fact]
     public void Wearing_the_mail_and_the_cape_shows_them_on_the_hero()
     {
         var (t, hero) = Field();
