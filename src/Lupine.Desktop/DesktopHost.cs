@@ -12,6 +12,7 @@ using Lupine.Engine.Services;
 using Lupine.Engine.Storage;
 using Lupine.Game;
 using Lupine.Game.Services;
+using Lupine.Game.Settings;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -49,6 +50,10 @@ public static class DesktopHost
         var settings = dir != null ? SettingsFile.Load(dir, world.Log, notices: world.StoreNotices()) : new GameSettings();
         if (o.NoAds) settings.AdsEnabled = false;
         GameServices.Install(world, settings, dir);
+        // The player's own choices come from the same file and go back into it; a run without files keeps them in memory.
+        var player = PlayerSettingsStore.Read(settings, world.Log, dir != null ? world.StoreNotices() : null);
+        string? folder = dir;
+        PlayerSettings.Use(world, player, folder == null ? null : p => PlayerSettingsStore.Save(folder, settings, p, world.Log));
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
         LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null && !o.NoAutoPlay });
         DemoScenes.Register(world);
@@ -152,11 +157,12 @@ public static class DesktopHost
         }
         Mark("scene built");
         SetTraceLogLevel(TraceLogLevel.Error);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(StartWidth, StartHeight, Title);
+        var window = new WindowSettings(world, o.Uncapped);
+        var (startWidth, startHeight) = window.BeforeOpen();
+        InitWindow(startWidth, startHeight, Title);
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
-        if (!o.Uncapped) SetTargetFPS(60);
+        window.AfterOpen();
 
         Mark("window open");
         var dataDir = DataFolder.Resolve(o.DataDir);
@@ -177,7 +183,6 @@ public static class DesktopHost
             return 2;
         }
         world.Device.UrlHandler = OpenInBrowser;
-        int pacedVSync = -1;
         double renderMs = 0, frameMs = 0, presentMs = 0, logicBefore = 0, submitBefore = 0, presentBefore = 0;
         world.RenderHook = () =>
         {
@@ -223,22 +228,13 @@ public static class DesktopHost
                 if (device.KeyPressed(KeyboardKey.F1)) showControls = !showControls;
                 // The overlay covers the game: no key or click reaches it until the overlay closes.
                 world.Input.Suspended = showControls;
-                if (device.KeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                if (device.KeyPressed(KeyboardKey.F11)) window.ToggleByKey();
+                window.Update(stats);
                 bool screenshotKey = device.KeyPressed(KeyboardKey.F12);
 
                 world.Screen.Width = GetScreenWidth();
                 world.Screen.Height = GetScreenHeight();
                 device.ApplyPointer(world.Input.PointerLocked, world.Input.PointerVisible);
-
-                // The quality setting's vertical-sync count paces the loop: 1 (and 0) at 60 FPS, 2 at 30.
-                int vsync = world.Device.Quality.VSyncCount;
-                if (!o.Uncapped && vsync != pacedVSync)
-                {
-                    int fps = 60 / Math.Max(1, vsync);
-                    SetTargetFPS(fps);
-                    stats.Budget = FrameStats.PacedBudget(fps);
-                    pacedVSync = vsync;
-                }
 
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
@@ -289,6 +285,8 @@ public static class DesktopHost
         {
             // The quit path: destroyed steps run and the stores write out before the window goes.
             world.RenderHook = null;
+            window.NoteForNextRun();
+            PlayerSettings.Save(world);
             world.Dispose();
             (world.Analytics as IDisposable)?.Dispose();
             device.Dispose();
@@ -343,25 +341,6 @@ public static class DesktopHost
         string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var psi = new ProcessStartInfo(opener) { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
         Process.Start(psi)?.Dispose();
-    }
-
-    private static (int Width, int Height) windowedSize = (StartWidth, StartHeight);
-
-    private static void ToggleFullScreen()
-    {
-        if (IsWindowFullscreen())
-        {
-            ToggleFullscreen();
-            // Back to the size the window had before, not the start size: a player's resize is kept.
-            SetWindowSize(windowedSize.Width, windowedSize.Height);
-        }
-        else
-        {
-            windowedSize = (GetScreenWidth(), GetScreenHeight());
-            int m = GetCurrentMonitor();
-            SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
-            ToggleFullscreen();
-        }
     }
 
     /// <summary>

@@ -404,7 +404,7 @@ public static class WorldSceneBuilder
         gp.MainCam = cam;
 
         var sound = world.CreateObject("MainSound");
-        sound.AddComponent(new AudioSource { Clip = Music, Loop = true, PlayOnEnable = true, Volume = 0.6f });
+        sound.AddComponent(new AudioSource { Clip = Music, Loop = true, PlayOnEnable = true, Volume = 0.6f, Music = true });
         gp.MainSound = sound;
     }
 

@@ -91,18 +91,37 @@ public static class SettingsFile
 
     public static string Serialize(GameSettings settings) => JsonSerializer.Serialize(settings, Options);
 
-    private static void Write(string path, GameSettings settings, GameLog log)
+    /// <summary>Writes <paramref name="settings"/> as the settings file of <paramref name="folder"/>; false (and a warning) when it could not.</summary>
+    public static bool Save(string folder, GameSettings settings, GameLog log) => Write(PathIn(folder), settings, log, "keeping the file as it was");
+
+    // A crash at any point leaves the old file or the new one whole: the new text reaches the disk under another
+    // name before it replaces the old.
+    private static bool Write(string path, GameSettings settings, GameLog log, string fallback = "using the defaults")
     {
+        string temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, Serialize(settings) + "\n");
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(Serialize(settings) + "\n"));
+                stream.Flush(flushToDisk: true);
+            }
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Settings file '{path}' could not be written ({e.Message}); using the defaults");
+            log.Warning($"Settings file '{path}' could not be written ({e.Message}); {fallback}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                // Left behind; the next write replaces it.
+            }
+            return false;
         }
     }
 }
