@@ -248,7 +248,7 @@ public static class DesktopHost
                 overlay.Draw(world.Gui.Commands, drawMinimap);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
                 StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
-                if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
+                if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(ControlBindings.Of(world), world.Input.Map), world.Screen.Width, world.Screen.Height);
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
                 if (quitting && o.Screenshot != null && !Capture(Path.GetFullPath(o.Screenshot), world, output)) screenshotFailed = true;

@@ -18,7 +18,7 @@ public class ControlsListTests
     [Fact]
     public void The_readme_lists_the_controls_the_F1_overlay_shows()
     {
-        var expected = InputBindings.MarkdownTable(InputMap.DesktopDefaults()).Replace("\r", "");
+        var expected = InputBindings.MarkdownTable(new Lupine.Game.Settings.ControlBindings(), InputMap.DesktopDefaults()).Replace("\r", "");
         var readme = Readme().Replace("\r", "");
         int start = readme.IndexOf("| control | keys and mouse | gamepad |", StringComparison.Ordinal);
         Assert.True(start >= 0, "README has no controls table; it should be:\n" + expected);

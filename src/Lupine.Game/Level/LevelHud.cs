@@ -52,7 +52,8 @@ public sealed class PauseKey : Behaviour
 
     protected override void Frame()
     {
-        if (!World.Input.GetKeyDown(KeyNames.Escape)) return;
+        // Escape inside the settings screen goes back from it, not on to resume play.
+        if (!World.Input.GetKeyDown(KeyNames.Escape) || Settings.SettingsScreen.Busy(World)) return;
         var gp = level.Exists() ? level : GamePlay.ins;
         if (gp == null) return;
         if (gp.WinPause.Exists() && gp.WinPause!.ActiveInHierarchy) gp.Resume();

@@ -67,7 +67,8 @@ public static class FrontEndScenes
 
         var column = new Vector2(60, 230);
         Button(w, canvas, "PlayButton", column, new Vector2(320, 78), "Play", start, nameof(GameStart.PlayLevel), Green, Pin.Left, 34);
-        Button(w, canvas, "ProgressButton", column + new Vector2(0, 100), new Vector2(320, 60), "Progress", progress, nameof(ProgressScreen.Open), Blue, Pin.Left);
+        Button(w, canvas, "ProgressButton", column + new Vector2(0, 100), new Vector2(155, 60), "Progress", progress, nameof(ProgressScreen.Open), Blue, Pin.Left, 22);
+        Button(w, canvas, "SettingsButton", column + new Vector2(165, 100), new Vector2(155, 60), "Settings", start, nameof(GameStart.OpenSettings), Blue, Pin.Left, 22);
         Button(w, canvas, "RateButton", column + new Vector2(0, 175), new Vector2(130, 56), "Rate", start, nameof(GameStart.Rate), Orange, Pin.Left);
         Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "More Games", start, nameof(GameStart.More), Orange, Pin.Left, 20);
         Button(w, canvas, "ExitButton", column + new Vector2(0, 245), new Vector2(320, 56), "Exit", start, nameof(GameStart.Exit), Slate, Pin.Left);
@@ -91,6 +92,7 @@ public static class FrontEndScenes
         start.ExitWind = exit;
 
         BuildProgressWindow(w, dialogs, progress);
+        start.settings = SettingsScreenBuilder.Build(w, WorldSceneBuilder.ClickClip);
 
         var consentCanvas = Canvas(w, "PrivacyCanvas", 20);
         var consent = Window(w, consentCanvas, "priv_Policy", new Vector2(700, 380), "Your Privacy", shown: true);

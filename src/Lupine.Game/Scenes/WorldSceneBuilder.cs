@@ -139,13 +139,15 @@ public static class WorldSceneBuilder
         gp.txt_Hint = Label(world, gp.WinHint, "txt_Hint", new Vector2(360, 230), "", new Vector2(560, 130), 26);
         Button(world, gp.WinHint, "OkButton", new Vector2(570, 390), "OK", gp, nameof(GamePlay.Ok));
 
-        gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 180), new Vector2(400, 320), shown: false);
-        Title(world, gp.WinPause, "Paused", new Vector2(440, 180), 400);
-        Label(world, gp.WinPause, "CoinsCaption", new Vector2(540, 236), "Coins this level", fontSize: 16);
-        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 262), "0", fontSize: 26);
-        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 320), "Resume", gp, "Resume");
-        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 370), "Restart", gp, "Restart");
-        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 420), "Home", gp, "Home");
+        gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 155), new Vector2(400, 370), shown: false);
+        Title(world, gp.WinPause, "Paused", new Vector2(440, 155), 400);
+        Label(world, gp.WinPause, "CoinsCaption", new Vector2(540, 211), "Coins this level", fontSize: 16);
+        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 237), "0", fontSize: 26);
+        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 295), "Resume", gp, "Resume");
+        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 345), "Restart", gp, "Restart");
+        Button(world, gp.WinPause, "SettingsButton", new Vector2(570, 395), "Settings", gp, nameof(GamePlay.OpenSettings));
+        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 445), "Home", gp, "Home");
+        gp.settingsScreen = SettingsScreenBuilder.Build(world, ClickClip, gp.SettingsClosed);
 
         gp.WinInfo1 = Panel(world, main, "WinInfo1", new Vector2(440, 40), new Vector2(400, 80), shown: false);
         Label(world, gp.WinInfo1, "InfoText", new Vector2(440, 40), "Portals open from level 13", new Vector2(400, 80));
