@@ -198,13 +198,13 @@ public sealed class SettingsScreen : Behaviour
         if (rows.Count == 0) return;
         if (page == SettingsPage.Controls && clash == null && ControlsRowMoves(by)) return;
         row = Math.Clamp(row + by, 0, rows.Count - 1);
-        column = Math.Min(column, rows[row].Count - 1);
+        column = Math.Clamp(column, 0, Math.Max(0, rows[row].Count - 1));
         PlayTick();
     }
 
     private void MoveColumn(int by)
     {
-        if (rows.Count == 0) return;
+        if (rows.Count == 0 || rows[row].Count == 0) return;
         column = Math.Clamp(column + by, 0, rows[row].Count - 1);
         PlayTick();
     }
@@ -249,9 +249,12 @@ public sealed class SettingsScreen : Behaviour
         PlaceRing();
     }
 
+    private List<Focusable>? clashRow;
+
     private void Rebuild()
     {
         if (window == null) return;
+        clashRow = null;
         if (content.Exists())
         {
             content!.SetActive(false);
@@ -289,6 +292,12 @@ public sealed class SettingsScreen : Behaviour
             bottom.Add(Item(ButtonAt("ResetAll", origin + new Vector2(40, 565), new Vector2(260, 50), "Reset all controls", Red, 20), ResetAll));
         bottom.Add(Item(ButtonAt("CloseSettings", origin + new Vector2(WindowSize.X - 260, 565), new Vector2(220, 50), "Done", Green, 22), Close));
         rows.Add(bottom);
+        // While a clash is asked about, its two answers are all the focus can reach.
+        if (clashRow != null)
+        {
+            rows.Clear();
+            rows.Add(clashRow);
+        }
         Label(World, content, "NavHint", origin + new Vector2(320, 569), new Vector2(420, 40),
             "Arrows or d-pad move · Enter or A chooses · Tab or bumpers change page · Escape or B goes back", 14, colour: Muted);
     }
@@ -597,7 +606,7 @@ public sealed class SettingsScreen : Behaviour
     {
         int r = row, c = column;
         Rebuild();
-        row = Math.Clamp(r, 0, rows.Count - 1);
+        row = Math.Clamp(r, 0, Math.Max(0, rows.Count - 1));
         column = Math.Clamp(c, 0, Math.Max(0, rows[row].Count - 1));
         PlaceRing();
     }
@@ -676,7 +685,7 @@ public sealed class SettingsScreen : Behaviour
         RebuildKeepingFocus();
         if (clash != null)
         {
-            row = rows.Count - 2;
+            row = 0;
             column = 0;
             PlaceRing();
         }
@@ -738,8 +747,6 @@ public sealed class SettingsScreen : Behaviour
         var panel = Panel(World, shade.GameObject, "ClashPanel", o + new Vector2(170, 190), new Vector2(700, 250), "Key in use");
         Label(World, panel, "ClashText", o + new Vector2(200, 240), new Vector2(640, 100), ClashText ?? "", 22);
         // Drawn above the shade; the rows below it are out of the focus order while the question stands.
-        rows.Clear();
-        rows.Add(new List<Focusable>());
         // The ring before the two buttons, so it draws below them; the rows under the shade leave the focus order.
         ring = World.CreateChild(panel, "ClashRing").AddComponent(Pinned(new Image
         {
@@ -747,8 +754,7 @@ public sealed class SettingsScreen : Behaviour
         }, Scenes.Pin.Center));
         var swap = ButtonOn(panel, "SwapKeys", o + new Vector2(290, 360), "Swap", Orange);
         var cancel = ButtonOn(panel, "CancelSwap", o + new Vector2(530, 360), "Cancel", Slate);
-        rows.Add(new List<Focusable> { Item(swap, SwapClash), Item(cancel, CancelClash) });
-        rows.Add(new List<Focusable>());
+        clashRow = new List<Focusable> { Item(swap, SwapClash), Item(cancel, CancelClash) };
     }
 
     private Button ButtonOn(GameObject parent, string name, Vector2 at, string label, Color colour)
