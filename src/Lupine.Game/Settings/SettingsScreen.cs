@@ -292,6 +292,9 @@ public sealed class SettingsScreen : Behaviour
             bottom.Add(Item(ButtonAt("ResetAll", origin + new Vector2(40, 565), new Vector2(260, 50), "Reset all controls", Red, 20), ResetAll));
         bottom.Add(Item(ButtonAt("CloseSettings", origin + new Vector2(WindowSize.X - 260, 565), new Vector2(220, 50), "Done", Green, 22), Close));
         rows.Add(bottom);
+        // Above everything else on the page, the bottom row too.
+        if (capture is { } cap) CapturePanel(origin, cap);
+        if (clash != null) ClashPanel(origin);
         // While a clash is asked about, its two answers are all the focus can reach.
         if (clashRow != null)
         {
@@ -576,8 +579,6 @@ public sealed class SettingsScreen : Behaviour
             rows.Add(items);
             y += 46;
         }
-        if (capture is { } cap) CapturePanel(o, cap);
-        if (clash != null) ClashPanel(o);
     }
 
     // Up from the first shown control row or down from the last scrolls the list instead of leaving it.
