@@ -643,6 +643,15 @@ public sealed class SettingsScreen : Behaviour
         input.KeysWentDown(pressed);
         if (pressed.Count == 0) return;
         var (id, cell) = capture!.Value;
+        // A press on the panel's own Cancel button is the mouse player's Escape, not the left button bound.
+        var at = input.PointerPosition;
+        if (captureCancel is { IsDestroyed: false } cancel && cancel.ScreenRect.Contains(at.X, at.Y)
+            && pressed.Contains(KeyNames.Mouse0, StringComparer.OrdinalIgnoreCase))
+        {
+            capture = null;
+            RebuildKeepingFocus();
+            return;
+        }
         foreach (var key in pressed)
         {
             if (string.Equals(key, KeyNames.Escape, StringComparison.OrdinalIgnoreCase))
@@ -736,8 +745,14 @@ public sealed class SettingsScreen : Behaviour
         var panel = Panel(World, shade.GameObject, "CapturePanel", o + new Vector2(220, 220), new Vector2(600, 190), "Rebind");
         Label(World, panel, "CaptureText", o + new Vector2(250, 270), new Vector2(540, 70),
             $"Press {kind} for \"{a.Label}\" ({ModeName(a.Mode)}).", 24);
-        Label(World, panel, "CaptureHint", o + new Vector2(250, 345), new Vector2(540, 40), "Escape cancels · Delete empties the cell", 17, colour: Muted);
+        Label(World, panel, "CaptureHint", o + new Vector2(250, 330), new Vector2(540, 30), "Escape cancels · Delete empties the cell", 17, colour: Muted);
+        captureCancel = World.CreateChild(panel, "CancelCapture").AddComponent(Pinned(new Button
+        {
+            Position = o + new Vector2(430, 362), Size = new Vector2(180, 40), Label = "Cancel", FontSize = 18, Color = Slate, TextColor = Color.White,
+        }, Scenes.Pin.Center));
     }
+
+    private Button? captureCancel;
 
     private void ClashPanel(Vector2 o)
     {
