@@ -52,6 +52,8 @@ public static class DesktopHost
         GameServices.Install(world, settings, dir);
         // The player's own choices come from the same file and go back into it; a run without files keeps them in memory.
         var player = PlayerSettingsStore.Read(settings, world.Log, dir != null ? world.StoreNotices() : null);
+        // A recording is played on the player's keys (and carries them), read from the file without writing it.
+        if (o.Record != null && PlayerKeysOf(o.DataDir, world.Log) is { } keys) player.Controls = keys;
         string? folder = dir;
         PlayerSettings.Use(world, player, folder == null ? null : p => PlayerSettingsStore.Save(folder, settings, p, world.Log));
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
@@ -315,6 +317,22 @@ public static class DesktopHost
         // A screenshot that was asked for and not written is a failed run, not a quiet success.
         if (screenshotFailed) return 1;
         return world.QuitRequested ? world.QuitCode : 0;
+    }
+
+    private static ControlBindings? PlayerKeysOf(string? dataDir, Lupine.Engine.Services.GameLog log)
+    {
+        try
+        {
+            string path = SettingsFile.PathIn(DataFolder.Resolve(dataDir));
+            if (!File.Exists(path)) return null;
+            var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return PlayerSettingsSection.Read(node?["player"], new List<string>()).Controls;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            log.Warning($"Recording: the player's controls could not be read ({e.Message}); recording on the default keys");
+            return null;
+        }
     }
 
     // A second copy on the same folder stops before it reads or writes anything there; the first keeps its saves.

@@ -1,12 +1,14 @@
 using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
+using Lupine.Game.Settings;
 
 namespace Lupine.Desktop;
 
 /// <summary>
 /// Recording (<c>--record FILE</c>) or replaying (<c>--replay FILE</c>) a session's input, or neither. Both run
 /// on fresh in-memory stores, so a recorded session never touches the player's progress and a replay starts
-/// from exactly the state its recording started from.
+/// from exactly the state its recording started from. The recording carries the key bindings it was played with
+/// (the player's, from the settings file), and the replay plays on those.
 /// </summary>
 public sealed class SessionTape : IDisposable
 {
@@ -45,6 +47,12 @@ public sealed class SessionTape : IDisposable
         error = null;
         if (replay != null)
         {
+            // The keys the session was played with, whatever this machine's settings say.
+            var problems = new List<string>();
+            var bindings = PlayerSettingsSection.ReadControls(replay.Setup, problems);
+            if (problems.Count > 0) world.Log.Warning($"Replay: {string.Join(", ", problems)} of the recorded controls could not be used; those take their defaults");
+            ControlBindings.Of(world).CopyFrom(bindings);
+            ControlBindings.Of(world).Apply(world);
             world.Input.Device = replay;
             return true;
         }
@@ -53,7 +61,8 @@ public sealed class SessionTape : IDisposable
         try
         {
             var stream = new FileStream(Path.GetFullPath(o.Record), FileMode.Create, FileAccess.Write, FileShare.Read);
-            recorder = new InputRecorder(device, stream, world.Options.Seed, world.Scenes.ActiveSceneName ?? "");
+            recorder = new InputRecorder(device, stream, world.Options.Seed, world.Scenes.ActiveSceneName ?? "",
+                setup: PlayerSettingsSection.WriteControls(ControlBindings.Of(world)));
             world.Input.Device = recorder;
             return true;
         }

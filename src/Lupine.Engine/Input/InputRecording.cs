@@ -5,14 +5,18 @@ using Lupine.Engine.Scene;
 namespace Lupine.Engine.Input;
 
 /// <summary>
-/// The file format of recorded sessions: a header (magic, version, seed, first scene), then records. Each record is
+/// The file format of recorded sessions: a header (magic, version, seed, first scene, hash interval and, from
+/// version 2, the game's setup text, such as the key bindings the session was played with), then records. Each record is
 /// a kind byte, a payload length, the payload and an FNV-1a checksum of the payload, so a file cut short by a
 /// crash or damaged on disk is detected at the first bad record instead of replaying garbage.
 /// </summary>
 public static class InputRecordingFormat
 {
     public const string Magic = "LUPINE-INPUT";
-    public const int Version = 1;
+    public const int Version = 2;
+
+    /// <summary>The oldest version still read (it has no setup text).</summary>
+    public const int OldestVersion = 1;
 
     internal const byte FrameRecord = (byte)'F';
     internal const byte HashRecord = (byte)'H';
@@ -43,7 +47,8 @@ public sealed class InputRecorder : IInputDevice, IDisposable
     private int pendingWidth, pendingHeight;
     private long frames;
 
-    public InputRecorder(IInputDevice? inner, Stream output, int seed, string scene, int hashEvery = 60)
+    /// <param name="setup">What the game needs to replay the session as it was played (its key bindings), as text.</param>
+    public InputRecorder(IInputDevice? inner, Stream output, int seed, string scene, int hashEvery = 60, string setup = "")
     {
         this.inner = inner;
         HashEvery = Math.Max(1, hashEvery);
@@ -54,6 +59,7 @@ public sealed class InputRecorder : IInputDevice, IDisposable
         writer.Write(seed);
         writer.Write(scene);
         writer.Write(HashEvery);
+        writer.Write(setup ?? "");
         writer.Flush();
     }
 
@@ -130,6 +136,9 @@ public sealed class InputReplay : IInputDevice
 
     public int HashEvery { get; }
 
+    /// <summary>The game's setup text the session was recorded with (empty for none, and in version 1 files).</summary>
+    public string Setup { get; private set; } = "";
+
     public int FrameCount => frames.Count;
 
     public int HashCount => hashes.Count;
@@ -160,10 +169,11 @@ public sealed class InputReplay : IInputDevice
             if (magic != InputRecordingFormat.Magic)
                 throw new InvalidDataException($"{name} is not a Lupine input recording.");
             int version = reader.ReadInt32();
-            if (version != InputRecordingFormat.Version)
+            if (version < InputRecordingFormat.OldestVersion || version > InputRecordingFormat.Version)
                 throw new InvalidDataException(
-                    $"{name} was recorded by format version {version}; this game reads version {InputRecordingFormat.Version} only.");
+                    $"{name} was recorded by format version {version}; this game reads versions {InputRecordingFormat.OldestVersion} to {InputRecordingFormat.Version} only.");
             replay = new InputReplay(reader.ReadInt32(), reader.ReadString(), reader.ReadInt32());
+            if (version >= 2) replay.Setup = reader.ReadString();
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or FormatException or DecoderFallbackException)
         {

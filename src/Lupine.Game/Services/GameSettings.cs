@@ -69,6 +69,7 @@ public sealed class GameSettings
     /// The player's own choices (sound, display, controls, language), kept as read: the settings screen reads and
     /// checks them key by key (<c>Settings.PlayerSettingsSection</c>), so one bad value there never costs the rest of the file.
     /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public System.Text.Json.Nodes.JsonNode? Player { get; set; }
 
     private sealed class Slot

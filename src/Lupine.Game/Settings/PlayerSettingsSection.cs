@@ -111,6 +111,33 @@ public static class PlayerSettingsSection
         };
     }
 
+    /// <summary>The controls alone, as text: what a recorded session carries so its replay presses the same keys.</summary>
+    public static string WriteControls(ControlBindings b)
+    {
+        var s = new PlayerSettings { Controls = b };
+        return Write(s)["controls"]!.ToJsonString();
+    }
+
+    /// <summary>Reads <see cref="WriteControls"/>' text; what does not fit takes its default and is named in <paramref name="problems"/>.</summary>
+    public static ControlBindings ReadControls(string text, List<string> problems)
+    {
+        var b = new ControlBindings();
+        if (string.IsNullOrWhiteSpace(text)) return b;
+        JsonNode? node;
+        try
+        {
+            node = JsonNode.Parse(text);
+        }
+        catch (JsonException)
+        {
+            problems.Add("controls");
+            return b;
+        }
+        if (node is JsonObject o) ReadControls(o, b, problems);
+        else problems.Add("controls");
+        return b;
+    }
+
     private static JsonObject Camera(CameraFeel c) => new() { ["sensitivity"] = c.Sensitivity, ["invertY"] = c.InvertY };
 
     // ---- per-key readers: the default, and a note, for anything but a fitting value ----
