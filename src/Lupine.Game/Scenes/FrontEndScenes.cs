@@ -42,9 +42,9 @@ public static class FrontEndScenes
         Backdrop(w, canvas, "Night", new Color(0.06f, 0.08f, 0.15f));
         IconImage(w, canvas, "Emblem", new Vector2(580, 150), 120, "star", Pin.Center);
         Label(w, canvas, "Title", new Vector2(340, 300), new Vector2(600, 110), "LUPINE", 96, bold: true);
-        Label(w, canvas, "Tagline", new Vector2(340, 405), new Vector2(600, 40), "Run with the pack. Rule the forest.", 26, colour: Muted);
+        Label(w, canvas, "Tagline", new Vector2(340, 405), new Vector2(600, 40), "@splash.tagline", 26, colour: Muted);
         var fill = Bar(w, canvas, "imgLoadingFill", new Vector2(390, 560), new Vector2(500, 22), Orange);
-        Label(w, canvas, "LoadingText", new Vector2(390, 590), new Vector2(500, 34), "Loading…", 20, colour: Muted);
+        Label(w, canvas, "LoadingText", new Vector2(390, 590), new Vector2(500, 34), "@splash.loading", 20, colour: Muted);
 
         var loader = w.CreateObject("Loader").AddComponent(new Loader { imgLoadingFill = fill, fillSpeed = GameSettings.Of(w).SplashFillSpeed });
         return loader;
@@ -61,17 +61,17 @@ public static class FrontEndScenes
         var policy = w.CreateObject("privacy").AddComponent<privacy>();
 
         Label(w, canvas, "Title", new Vector2(60, 40), new Vector2(520, 110), "LUPINE", 92, Pin.TopLeft, TextAnchor.MiddleLeft, bold: true);
-        Label(w, canvas, "Tagline", new Vector2(66, 140), new Vector2(520, 36), "A wolf's life in the deep forest", 24, Pin.TopLeft, TextAnchor.MiddleLeft, Muted);
+        Label(w, canvas, "Tagline", new Vector2(66, 140), new Vector2(520, 36), "@menu.tagline", 24, Pin.TopLeft, TextAnchor.MiddleLeft, Muted);
         CoinCounter(w, canvas, "Balance", new Vector2(1040, 30), Pin.TopRight);
         w.CreateObject("BalanceView").AddComponent(new BalanceView { label = w.Find("Balance")!.GetComponent<TextLabel>() });
 
         var column = new Vector2(60, 230);
-        Button(w, canvas, "PlayButton", column, new Vector2(320, 78), "Play", start, nameof(GameStart.PlayLevel), Green, Pin.Left, 34);
-        Button(w, canvas, "ProgressButton", column + new Vector2(0, 100), new Vector2(155, 60), "Progress", progress, nameof(ProgressScreen.Open), Blue, Pin.Left, 22);
-        Button(w, canvas, "SettingsButton", column + new Vector2(165, 100), new Vector2(155, 60), "Settings", start, nameof(GameStart.OpenSettings), Blue, Pin.Left, 22);
-        Button(w, canvas, "RateButton", column + new Vector2(0, 175), new Vector2(130, 56), "Rate", start, nameof(GameStart.Rate), Orange, Pin.Left);
-        Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "More Games", start, nameof(GameStart.More), Orange, Pin.Left, 20);
-        Button(w, canvas, "ExitButton", column + new Vector2(0, 245), new Vector2(320, 56), "Exit", start, nameof(GameStart.Exit), Slate, Pin.Left);
+        Button(w, canvas, "PlayButton", column, new Vector2(320, 78), "@menu.play", start, nameof(GameStart.PlayLevel), Green, Pin.Left, 34);
+        Button(w, canvas, "ProgressButton", column + new Vector2(0, 100), new Vector2(155, 60), "@menu.progress", progress, nameof(ProgressScreen.Open), Blue, Pin.Left, 22);
+        Button(w, canvas, "SettingsButton", column + new Vector2(165, 100), new Vector2(155, 60), "@menu.settings", start, nameof(GameStart.OpenSettings), Blue, Pin.Left, 22);
+        Button(w, canvas, "RateButton", column + new Vector2(0, 175), new Vector2(130, 56), "@menu.rate", start, nameof(GameStart.Rate), Orange, Pin.Left);
+        Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "@menu.more", start, nameof(GameStart.More), Orange, Pin.Left, 20);
+        Button(w, canvas, "ExitButton", column + new Vector2(0, 245), new Vector2(320, 56), "@menu.exit", start, nameof(GameStart.Exit), Slate, Pin.Left);
         var volume = IconButton(w, canvas, "VolumeButton", new Vector2(1190, 560), 64, "sound-on", start, nameof(GameStart.Volume_Button), Slate, Pin.BottomRight);
         start.VolumeButton = volume.GameObject.Transform.Children[0].GameObject.GetComponent<Image>();
         start.VolumeOn = start.VolumeButton!.Sprite;
@@ -79,37 +79,37 @@ public static class FrontEndScenes
 
         // Dialogs, over everything else.
         var dialogs = Canvas(w, "DialogCanvas", 10);
-        var rate = Window(w, dialogs, "RateWind", new Vector2(560, 300), "Enjoying Lupine?");
-        Label(w, rate, "Text", new Vector2(380, 280), new Vector2(520, 100), "Before you go: a rating helps other wolves find the pack.", 24);
-        Button(w, rate, "RateNow", new Vector2(400, 420), new Vector2(220, 60), "Rate Now", start, nameof(GameStart.RateNow), Orange);
-        Button(w, rate, "RateLater", new Vector2(660, 420), new Vector2(220, 60), "Later", start, nameof(GameStart.RateLater), Slate);
+        var rate = Window(w, dialogs, "RateWind", new Vector2(560, 300), "@rate.title");
+        Label(w, rate, "Text", new Vector2(380, 280), new Vector2(520, 100), "@rate.text", 24);
+        Button(w, rate, "RateNow", new Vector2(400, 420), new Vector2(220, 60), "@rate.now", start, nameof(GameStart.RateNow), Orange);
+        Button(w, rate, "RateLater", new Vector2(660, 420), new Vector2(220, 60), "@rate.later", start, nameof(GameStart.RateLater), Slate);
         start.RateWind = rate;
 
-        var exit = Window(w, dialogs, "ExitWind", new Vector2(560, 300), "Leave the forest?");
-        Label(w, exit, "Text", new Vector2(380, 280), new Vector2(520, 100), "Your progress and coins are saved.", 24);
-        Button(w, exit, "ExitNow", new Vector2(400, 420), new Vector2(220, 60), "Exit", start, nameof(GameStart.ExitNow), Red);
-        Button(w, exit, "ExitLater", new Vector2(660, 420), new Vector2(220, 60), "Stay", start, nameof(GameStart.ExitLater), Green);
+        var exit = Window(w, dialogs, "ExitWind", new Vector2(560, 300), "@exit.title");
+        Label(w, exit, "Text", new Vector2(380, 280), new Vector2(520, 100), "@exit.text", 24);
+        Button(w, exit, "ExitNow", new Vector2(400, 420), new Vector2(220, 60), "@exit.now", start, nameof(GameStart.ExitNow), Red);
+        Button(w, exit, "ExitLater", new Vector2(660, 420), new Vector2(220, 60), "@exit.stay", start, nameof(GameStart.ExitLater), Green);
         start.ExitWind = exit;
 
         BuildProgressWindow(w, dialogs, progress);
         start.settings = SettingsScreenBuilder.Build(w, WorldSceneBuilder.ClickClip);
 
         var consentCanvas = Canvas(w, "PrivacyCanvas", 20);
-        var consent = Window(w, consentCanvas, "priv_Policy", new Vector2(700, 380), "Your Privacy", shown: true);
+        var consent = Window(w, consentCanvas, "priv_Policy", new Vector2(700, 380), "@privacy.title", shown: true);
         Label(w, consent, "Text", new Vector2(320, 240), new Vector2(640, 160),
-            "Lupine keeps your progress, coins and a record of the levels you play on this computer. Nothing leaves it. Read the policy for the details.", 22);
-        Button(w, consent, "AgreeButton", new Vector2(330, 440), new Vector2(200, 60), "Agree", policy, nameof(privacy.Agree), Green);
-        Button(w, consent, "PolicyButton", new Vector2(540, 440), new Vector2(200, 60), "Policy", policy, nameof(privacy.link), Blue);
-        Button(w, consent, "QuitButton", new Vector2(750, 440), new Vector2(200, 60), "Quit", policy, nameof(privacy.Exit), Slate);
+            "@privacy.text", 22);
+        Button(w, consent, "AgreeButton", new Vector2(330, 440), new Vector2(200, 60), "@privacy.agree", policy, nameof(privacy.Agree), Green);
+        Button(w, consent, "PolicyButton", new Vector2(540, 440), new Vector2(200, 60), "@privacy.policy", policy, nameof(privacy.link), Blue);
+        Button(w, consent, "QuitButton", new Vector2(750, 440), new Vector2(200, 60), "@privacy.quit", policy, nameof(privacy.Exit), Slate);
         policy.priv_Policy = consent;
 
         var noticeCanvas = Canvas(w, "NoticeCanvas", 30);
         var notices = w.CreateObject("SaveNoticePanel").AddComponent<SaveNoticePanel>();
-        var noticeWindow = Window(w, noticeCanvas, "SaveNotice", new Vector2(700, 300), "About Your Saved Game", shown: false);
+        var noticeWindow = Window(w, noticeCanvas, "SaveNotice", new Vector2(700, 300), "@notice.title", shown: false);
         notices.window = noticeWindow;
         notices.text = Label(w, noticeWindow, "NoticeText", new Vector2(320, 290), new Vector2(640, 110), "", 22);
         notices.more = Label(w, noticeWindow, "NoticeMore", new Vector2(320, 400), new Vector2(640, 26), "", 16, colour: Muted);
-        Button(w, noticeWindow, "NoticeOk", new Vector2(540, 440), new Vector2(200, 56), "OK", notices, nameof(SaveNoticePanel.Ok), Orange);
+        Button(w, noticeWindow, "NoticeOk", new Vector2(540, 440), new Vector2(200, 56), "@notice.ok", notices, nameof(SaveNoticePanel.Ok), Orange);
 
         w.CreateObject("Banner").AddComponent(new ShowBannerAd { adPosition = BannerPosition.Bottom, bannerSize = BannerStyle.Banner });
         return start;
@@ -117,17 +117,17 @@ public static class FrontEndScenes
 
     private static void BuildProgressWindow(World w, GameObject canvas, ProgressScreen progress)
     {
-        var win = Window(w, canvas, "ProgressWindow", new Vector2(1160, 620), "Your Progress", offsetY: -10);
+        var win = Window(w, canvas, "ProgressWindow", new Vector2(1160, 620), "@progress.title", offsetY: -10);
         win.GetComponent<Image>()!.Color = PanelColour with { A = 1f };
         progress.window = win;
         var origin = new Vector2(60, 40);
-        Label(w, win, "ChartTitle", origin + new Vector2(40, 80), new Vector2(500, 30), "Levels played, won and lost", 22, align: TextAnchor.MiddleLeft, bold: true);
+        Label(w, win, "ChartTitle", origin + new Vector2(40, 80), new Vector2(500, 30), "@progress.chart", 22, align: TextAnchor.MiddleLeft, bold: true);
         var legend = origin + new Vector2(40, 118);
         foreach (var (name, colour, i) in new[] { ("Started", ProgressScreen.StartColour, 0), ("Won", ProgressScreen.CompleteColour, 1), ("Lost", ProgressScreen.FailColour, 2) })
         {
             var dot = w.CreateChild(win, "Legend " + name);
             dot.AddComponent(Pinned(new Image { Position = legend + new Vector2(i * 150, 6), Size = new Vector2(18, 18), Color = colour, Style = WidgetStyle.Rounded, RaycastTarget = false }, Pin.Center));
-            Label(w, win, "LegendText " + name, legend + new Vector2(i * 150 + 26, 0), new Vector2(110, 30), name, 20, align: TextAnchor.MiddleLeft, colour: Muted);
+            Label(w, win, "LegendText " + name, legend + new Vector2(i * 150 + 26, 0), new Vector2(120, 30), "@progress." + name.ToLowerInvariant(), 20, align: TextAnchor.MiddleLeft, colour: Muted);
         }
 
         progress.chartPosition = origin + new Vector2(80, 175);

@@ -18,7 +18,7 @@ public static class SettingsScreenBuilder
         // The shade takes every click around the window, so nothing behind it is pressed.
         Backdrop(world, canvas, "SettingsShade", new Color(0.02f, 0.03f, 0.06f, 0.6f));
         var size = SettingsScreen.WindowSize;
-        var window = Panel(world, canvas, "SettingsWindow", SettingsScreen.WindowAt, size, "Settings");
+        var window = Panel(world, canvas, "SettingsWindow", SettingsScreen.WindowAt, size, "@settings.title");
         var screen = world.CreateObject(nameof(SettingsScreen)).AddComponent(new SettingsScreen
         {
             root = canvas, window = window, Sound_Touch = click, closed = closed,

@@ -135,18 +135,18 @@ public static class WorldSceneBuilder
         gp.levelTxt = Label(world, gp.level_Image, "levelTxt", new Vector2(540, 15), "0%", fontSize: 18);
 
         gp.WinHint = Panel(world, main, "WinHint", new Vector2(340, 200), new Vector2(600, 260));
-        Title(world, gp.WinHint, "Your Task", new Vector2(340, 200), 600);
+        Title(world, gp.WinHint, "@hint.title", new Vector2(340, 200), 600);
         gp.txt_Hint = Label(world, gp.WinHint, "txt_Hint", new Vector2(360, 230), "", new Vector2(560, 130), 26);
-        Button(world, gp.WinHint, "OkButton", new Vector2(570, 390), "OK", gp, nameof(GamePlay.Ok));
+        Button(world, gp.WinHint, "OkButton", new Vector2(570, 390), "@hint.ok", gp, nameof(GamePlay.Ok));
 
         gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 155), new Vector2(400, 370), shown: false);
-        Title(world, gp.WinPause, "Paused", new Vector2(440, 155), 400);
-        Label(world, gp.WinPause, "CoinsCaption", new Vector2(540, 211), "Coins this level", fontSize: 16);
+        Title(world, gp.WinPause, "@pause.title", new Vector2(440, 155), 400);
+        Label(world, gp.WinPause, "CoinsCaption", new Vector2(500, 211), "@pause.coins", new Vector2(280, 30), fontSize: 16);
         gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 237), "0", fontSize: 26);
-        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 295), "Resume", gp, "Resume");
-        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 345), "Restart", gp, "Restart");
-        Button(world, gp.WinPause, "SettingsButton", new Vector2(570, 395), "Settings", gp, nameof(GamePlay.OpenSettings));
-        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 445), "Home", gp, "Home");
+        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 295), "@pause.resume", gp, "Resume");
+        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 345), "@pause.restart", gp, "Restart");
+        Button(world, gp.WinPause, "SettingsButton", new Vector2(570, 395), "@pause.settings", gp, nameof(GamePlay.OpenSettings));
+        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 445), "@pause.home", gp, "Home");
         gp.settingsScreen = SettingsScreenBuilder.Build(world, ClickClip, gp.SettingsClosed);
 
         gp.WinInfo1 = Panel(world, main, "WinInfo1", new Vector2(440, 40), new Vector2(400, 80), shown: false);
@@ -279,12 +279,14 @@ public static class WorldSceneBuilder
     private static TextLabel Label(World world, GameObject parent, string name, Vector2 position, string text, Vector2? size = null, int fontSize = 20)
     {
         var obj = world.CreateChild(parent, name);
+        text = Language.Strings.Mark(world, obj, text);
         return obj.AddComponent(new TextLabel { Position = position, Size = size ?? new Vector2(200, 30), Text = text, FontSize = fontSize });
     }
 
     private static Button Button(World world, GameObject parent, string name, Vector2 position, string label, Behaviour target, string method, object? argument = null)
     {
         var obj = world.CreateChild(parent, name);
+        label = Language.Strings.Mark(world, obj, label);
         var button = obj.AddComponent(new Button { Position = position, Size = new Vector2(140, 40), Label = label, Color = RoleColour(method), TextColor = Color.White });
         button.Wire(target, method, argument);
         return button;

@@ -76,7 +76,12 @@ public sealed class PlayerSettings
         ApplyAudio(world);
         s.Controls.Apply(world);
         QualityLevels.Apply(world, s.Display.Quality);
+        ApplyLanguage(world);
     }
+
+    /// <summary>The chosen language, or the computer's where the game has it, else English; every marked text follows at once.</summary>
+    public static void ApplyLanguage(World world) =>
+        Lupine.Game.Language.Strings.Use(world, Lupine.Game.Language.Strings.Resolve(Of(world).Language, System.Globalization.CultureInfo.CurrentUICulture));
 
     public static void ApplyAudio(World world)
     {

@@ -5,12 +5,13 @@ using Lupine.Engine.Canvas;
 using Lupine.Engine.Input;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
+using Lupine.Game.Language;
 using static Lupine.Game.Scenes.FrontEndUi;
 
 namespace Lupine.Game.Settings;
 
 /// <summary>The settings screen's pages, in tab order.</summary>
-public enum SettingsPage { Audio, Display, Controls }
+public enum SettingsPage { Audio, Display, Controls, Language }
 
 /// <summary>
 /// The settings window: sound, display and controls, over whatever screen opened it. Every control works with the
@@ -138,8 +139,8 @@ public sealed class SettingsScreen : Behaviour
             else Close();
             return;
         }
-        if (Pressed(input, KeyNames.Tab, KeyNames.GamepadRightBumper)) ShowPage((SettingsPage)(((int)page + 1) % 3));
-        else if (Pressed(input, KeyNames.GamepadLeftBumper)) ShowPage((SettingsPage)(((int)page + 2) % 3));
+        if (Pressed(input, KeyNames.Tab, KeyNames.GamepadRightBumper)) ShowPage((SettingsPage)(((int)page + 1) % Pages));
+        else if (Pressed(input, KeyNames.GamepadLeftBumper)) ShowPage((SettingsPage)(((int)page + Pages - 1) % Pages));
 
         int vertical = Step(input, out int horizontal);
         if (vertical != 0) MoveRow(vertical);
@@ -153,6 +154,10 @@ public sealed class SettingsScreen : Behaviour
         if (page == SettingsPage.Controls && clash == null && input.Wheel != 0) ScrollControls(input.Wheel > 0 ? -1 : 1);
         PlaceRing();
     }
+
+    private const int Pages = 4;
+
+    private string T(string key) => Strings.Get(World, key);
 
     private static bool Pressed(InputSystem input, params string[] keys)
     {
@@ -271,12 +276,12 @@ public sealed class SettingsScreen : Behaviour
         }, Scenes.Pin.Center));
 
         var tabs = new List<Focusable>();
-        var names = new[] { ("Audio", SettingsPage.Audio), ("Display", SettingsPage.Display), ("Controls", SettingsPage.Controls) };
-        for (int i = 0; i < names.Length; i++)
+        for (int i = 0; i < Pages; i++)
         {
-            var (label, target) = names[i];
+            var target = (SettingsPage)i;
             var colour = target == page ? Orange : Slate;
-            tabs.Add(Item(ButtonAt("Tab" + label, origin + new Vector2(40 + i * 200, 76), new Vector2(190, 46), label, colour, 22), () => ShowPage(target)));
+            string label = T("settings.tab." + target.ToString().ToLowerInvariant());
+            tabs.Add(Item(ButtonAt("Tab" + target, origin + new Vector2(40 + i * 200, 76), new Vector2(190, 46), label, colour, 22), () => ShowPage(target)));
         }
         rows.Add(tabs);
 
@@ -285,12 +290,13 @@ public sealed class SettingsScreen : Behaviour
             case SettingsPage.Audio: BuildAudio(origin); break;
             case SettingsPage.Display: BuildDisplay(origin); break;
             case SettingsPage.Controls: BuildControls(origin); break;
+            case SettingsPage.Language: BuildLanguage(origin); break;
         }
 
         var bottom = new List<Focusable>();
         if (page == SettingsPage.Controls)
-            bottom.Add(Item(ButtonAt("ResetAll", origin + new Vector2(40, 565), new Vector2(260, 50), "Reset all controls", Red, 20), ResetAll));
-        bottom.Add(Item(ButtonAt("CloseSettings", origin + new Vector2(WindowSize.X - 260, 565), new Vector2(220, 50), "Done", Green, 22), Close));
+            bottom.Add(Item(ButtonAt("ResetAll", origin + new Vector2(40, 565), new Vector2(260, 50), T("settings.resetAll"), Red, 20), ResetAll));
+        bottom.Add(Item(ButtonAt("CloseSettings", origin + new Vector2(WindowSize.X - 260, 565), new Vector2(220, 50), T("settings.done"), Green, 22), Close));
         rows.Add(bottom);
         // Above everything else on the page, the bottom row too.
         if (capture is { } cap) CapturePanel(origin, cap);
@@ -302,7 +308,7 @@ public sealed class SettingsScreen : Behaviour
             rows.Add(clashRow);
         }
         Label(World, content, "NavHint", origin + new Vector2(320, 569), new Vector2(420, 40),
-            "Arrows or d-pad move · Enter or A chooses · Tab or bumpers change page · Escape or B goes back", 14, colour: Muted);
+            T("settings.nav"), 14, colour: Muted);
     }
 
     public static readonly Vector2 WindowSize = new(1040, 635);
@@ -332,8 +338,8 @@ public sealed class SettingsScreen : Behaviour
         return f;
     }
 
-    private TextLabel RowLabel(Vector2 at, string text, float width = 300) =>
-        Label(World, content!, "Label " + text, at, new Vector2(width, 44), text, 22, align: TextAnchor.MiddleLeft);
+    private TextLabel RowLabel(Vector2 at, string key, float width = 310) =>
+        Label(World, content!, "Label " + key, at, new Vector2(width, 44), T(key), 22, align: TextAnchor.MiddleLeft);
 
     // ---- audio ----
 
@@ -341,12 +347,12 @@ public sealed class SettingsScreen : Behaviour
     {
         var a = PlayerSettings.Of(World).Audio;
         float y = 160;
-        Slider(o, ref y, "Master volume", () => a.Master, v => a.Master = v);
-        Slider(o, ref y, "Music volume", () => a.Music, v => a.Music = v);
-        Slider(o, ref y, "Effects volume", () => a.Effects, v => a.Effects = v);
+        Slider(o, ref y, "Master volume", "settings.master", () => a.Master, v => a.Master = v);
+        Slider(o, ref y, "Music volume", "settings.music", () => a.Music, v => a.Music = v);
+        Slider(o, ref y, "Effects volume", "settings.effects", () => a.Effects, v => a.Effects = v);
         bool on = World.Audio.ListenerVolume > 0;
-        RowLabel(o + new Vector2(60, y), "Sound");
-        var toggle = ButtonAt("SoundToggle", o + new Vector2(380, y), new Vector2(200, 44), on ? "On" : "Muted", on ? Green : Slate);
+        RowLabel(o + new Vector2(60, y), "settings.sound");
+        var toggle = ButtonAt("SoundToggle", o + new Vector2(380, y), new Vector2(200, 44), T(on ? "settings.on" : "settings.muted"), on ? Green : Slate);
         rows.Add(new List<Focusable> { Item(toggle, () =>
         {
             PlaySound();
@@ -354,15 +360,15 @@ public sealed class SettingsScreen : Behaviour
             World.Audio.ListenerVolume = now ? 1f : 0f;
             // The main menu's sound button shows the same state.
             foreach (var menu in World.FindObjectsOfType<FrontEnd.GameStart>()) menu.ShowVolume(now);
-            toggle.Label = now ? "On" : "Muted";
+            toggle.Label = T(now ? "settings.on" : "settings.muted");
             toggle.Color = now ? Green : Slate;
         }) });
-        Label(World, content!, "SoundNote", o + new Vector2(600, y), new Vector2(380, 44), "The same switch as the menu's sound button.", 16, align: TextAnchor.MiddleLeft, colour: Muted);
+        Label(World, content!, "SoundNote", o + new Vector2(600, y), new Vector2(380, 44), T("settings.soundNote"), 16, align: TextAnchor.MiddleLeft, colour: Muted);
     }
 
-    private void Slider(Vector2 o, ref float y, string label, Func<int> get, Action<int> set)
+    private void Slider(Vector2 o, ref float y, string label, string key, Func<int> get, Action<int> set)
     {
-        RowLabel(o + new Vector2(60, y), label);
+        RowLabel(o + new Vector2(60, y), key);
         var minus = ButtonAt(label + " Minus", o + new Vector2(380, y), new Vector2(48, 44), "−", Slate, 26);
         var track = ButtonAt(label + " Track", o + new Vector2(440, y + 8), new Vector2(320, 28), "", new Color(0.2f, 0.24f, 0.34f), 16);
         track.Style = WidgetStyle.Rounded;
@@ -408,23 +414,25 @@ public sealed class SettingsScreen : Behaviour
     {
         var d = PlayerSettings.Of(World).Display;
         float y = 150;
-        Toggle(o, ref y, "Full screen", () => d.FullScreen, v => d.FullScreen = v);
+        Toggle(o, ref y, "Full screen", "settings.fullScreen", () => d.FullScreen, v => d.FullScreen = v);
         var sizes = SizesThatFit(World.Screen.DisplayWidth, World.Screen.DisplayHeight, d.WindowWidth, d.WindowHeight);
-        Choice(o, ref y, "Window size", sizes.Select(s => $"{s.W} × {s.H}").ToList(),
+        Choice(o, ref y, "Window size", "settings.windowSize", sizes.Select(s => $"{s.W} × {s.H}").ToList(),
             () => Math.Max(0, sizes.IndexOf((d.WindowWidth, d.WindowHeight))),
-            i => (d.WindowWidth, d.WindowHeight) = sizes[i], d.FullScreen ? "Used when not in full screen." : "");
+            i => (d.WindowWidth, d.WindowHeight) = sizes[i], d.FullScreen ? T("settings.windowSizeNote") : "");
         var caps = DisplayChoices.FrameCaps;
-        Choice(o, ref y, "Frame rate cap", caps.Select(c => c == 0 ? "Unlimited" : c + " per second").ToList(),
+        Choice(o, ref y, "Frame rate cap", "settings.frameCap", caps.Select(c => c == 0 ? T("settings.unlimited") : Strings.Format(World, "settings.perSecond", c)).ToList(),
             () => Math.Max(0, caps.ToList().IndexOf(d.FrameCap)), i => d.FrameCap = caps[i], "");
-        Toggle(o, ref y, "Vertical sync", () => d.VSync, v => d.VSync = v);
+        Toggle(o, ref y, "Vertical sync", "settings.vsync", () => d.VSync, v => d.VSync = v);
         TextLabel? detail = null;
-        Choice(o, ref y, "Quality", QualityLevels.All.Select(l => l.Name).ToList(), () => (int)d.Quality, i =>
+        string Name(QualityLevel l) => T("quality." + l.ToString().ToLowerInvariant());
+        string Changes(QualityLevel l) => T("quality." + l.ToString().ToLowerInvariant() + ".changes");
+        Choice(o, ref y, "Quality", "settings.quality", QualityLevels.All.Select(l => Name(l.Id)).ToList(), () => (int)d.Quality, i =>
         {
             d.Quality = (QualityLevel)i;
             QualityLevels.Apply(World, d.Quality);
-            if (detail != null) detail.Text = QualityLevels.Of(d.Quality).Changes;
+            if (detail != null) detail.Text = Changes(d.Quality);
         }, "");
-        detail = Label(World, content!, "QualityDetail", o + new Vector2(380, y - 14), new Vector2(600, 60), QualityLevels.Of(d.Quality).Changes, 17,
+        detail = Label(World, content!, "QualityDetail", o + new Vector2(380, y - 14), new Vector2(600, 60), Changes(d.Quality), 17,
             align: TextAnchor.UpperLeft, colour: Muted);
         // Further rows (a render scale chosen with the quality) go below this one.
     }
@@ -443,13 +451,13 @@ public sealed class SettingsScreen : Behaviour
         return list;
     }
 
-    private void Toggle(Vector2 o, ref float y, string label, Func<bool> get, Action<bool> set)
+    private void Toggle(Vector2 o, ref float y, string label, string key, Func<bool> get, Action<bool> set)
     {
-        RowLabel(o + new Vector2(60, y), label);
+        RowLabel(o + new Vector2(60, y), key);
         var b = ButtonAt(label + " Toggle", o + new Vector2(380, y), new Vector2(200, 44), "", Slate);
         void Show()
         {
-            b.Label = get() ? "On" : "Off";
+            b.Label = T(get() ? "settings.on" : "settings.off");
             b.Color = get() ? Green : Slate;
         }
         Show();
@@ -466,9 +474,9 @@ public sealed class SettingsScreen : Behaviour
         y += 64;
     }
 
-    private void Choice(Vector2 o, ref float y, string label, List<string> options, Func<int> get, Action<int> set, string note)
+    private void Choice(Vector2 o, ref float y, string label, string key, List<string> options, Func<int> get, Action<int> set, string note)
     {
-        RowLabel(o + new Vector2(60, y), label);
+        RowLabel(o + new Vector2(60, y), key);
         var left = ButtonAt(label + " Prev", o + new Vector2(380, y), new Vector2(48, 44), "<", Slate, 24);
         var value = Label(World, content!, label + " Value", o + new Vector2(432, y), new Vector2(236, 44), "", 22);
         var right = ButtonAt(label + " Next", o + new Vector2(672, y), new Vector2(48, 44), ">", Slate, 24);
@@ -487,9 +495,29 @@ public sealed class SettingsScreen : Behaviour
         y += 64;
     }
 
+    // ---- language ----
+
+    private void BuildLanguage(Vector2 o)
+    {
+        var settings = PlayerSettings.Of(World);
+        float y = 160;
+        var system = Strings.Resolve(PlayerSettings.SystemLanguage, System.Globalization.CultureInfo.CurrentUICulture);
+        var codes = new List<string> { PlayerSettings.SystemLanguage };
+        codes.AddRange(Strings.Tables.Select(t => t.Code));
+        var names = codes.Select(c => c == PlayerSettings.SystemLanguage ? Strings.Format(World, "settings.languageSystem", system.Name) : Strings.Find(c)!.Name).ToList();
+        Choice(o, ref y, "Language", "settings.language", names, () => Math.Max(0, codes.IndexOf(settings.Language)), i =>
+        {
+            settings.Language = codes[i];
+            PlayerSettings.ApplyLanguage(World);
+            // This page is built from texts too: again, in the new language, focus kept.
+            RebuildKeepingFocus();
+        }, "");
+        Label(World, content!, "LanguageNote", o + new Vector2(380, y - 10), new Vector2(600, 40), T("settings.languageNote"), 17, align: TextAnchor.UpperLeft, colour: Muted);
+    }
+
     // ---- controls ----
 
-    private static readonly string[] CellHeads = { "Key", "Alternate", "Gamepad", "Alternate" };
+    private static readonly string[] CellHeads = { "controls.key", "controls.alternate", "controls.gamepad", "controls.alternate" };
 
     private sealed record ControlRow(string Label, ControlAction? Action, CameraFeel? Camera, bool Invert);
 
@@ -497,15 +525,19 @@ public sealed class SettingsScreen : Behaviour
     {
         var b = ControlBindings.Of(World);
         var list = new List<ControlRow>();
-        foreach (var a in ControlActions.All) list.Add(new ControlRow(ModeName(a.Mode) + " · " + a.Label, a, null, false));
-        list.Add(new ControlRow("Wolf camera · mouse speed", null, b.WolfCamera, false));
-        list.Add(new ControlRow("Wolf camera · invert up and down", null, b.WolfCamera, true));
-        list.Add(new ControlRow("Hero camera · mouse speed", null, b.HeroCamera, false));
-        list.Add(new ControlRow("Hero camera · invert up and down", null, b.HeroCamera, true));
+        foreach (var a in ControlActions.All) list.Add(new ControlRow(ModeText(a.Mode) + " · " + ActionText(a), a, null, false));
+        list.Add(new ControlRow(T("controls.wolfSpeed"), null, b.WolfCamera, false));
+        list.Add(new ControlRow(T("controls.wolfInvert"), null, b.WolfCamera, true));
+        list.Add(new ControlRow(T("controls.heroSpeed"), null, b.HeroCamera, false));
+        list.Add(new ControlRow(T("controls.heroInvert"), null, b.HeroCamera, true));
         return list;
     }
 
     public static string ModeName(ControlMode m) => m switch { ControlMode.Wolf => "Wolf", ControlMode.Hero => "Hero", _ => "Menus" };
+
+    private string ModeText(ControlMode m) => T("controls.mode." + ModeName(m).ToLowerInvariant());
+
+    private string ActionText(ControlAction a) => T("control." + a.Id);
 
     private void BuildControls(Vector2 o)
     {
@@ -513,14 +545,14 @@ public sealed class SettingsScreen : Behaviour
         var all = ControlRows();
         controlsScroll = Math.Clamp(controlsScroll, 0, Math.Max(0, all.Count - ControlRowsShown));
         for (int i = 0; i < CellHeads.Length; i++)
-            Label(World, content!, "Head" + i, o + new Vector2(400 + i * 140, 146), new Vector2(134, 26), CellHeads[i], 16, colour: Muted, bold: true);
+            Label(World, content!, "Head" + i, o + new Vector2(400 + i * 140, 146), new Vector2(134, 26), T(CellHeads[i]), 16, colour: Muted, bold: true);
         Label(World, content!, "Rows", o + new Vector2(40, 146), new Vector2(340, 26),
-            $"{controlsScroll + 1}–{Math.Min(all.Count, controlsScroll + ControlRowsShown)} of {all.Count} (wheel or arrows scroll)", 15, align: TextAnchor.MiddleLeft, colour: Muted);
+            Strings.Format(World, "controls.rows", controlsScroll + 1, Math.Min(all.Count, controlsScroll + ControlRowsShown), all.Count), 15, align: TextAnchor.MiddleLeft, colour: Muted);
         float y = 176;
         for (int i = controlsScroll; i < Math.Min(all.Count, controlsScroll + ControlRowsShown); i++)
         {
             var r = all[i];
-            Label(World, content!, "Control " + r.Label, o + new Vector2(40, y), new Vector2(356, 46), r.Label, 18, align: TextAnchor.MiddleLeft);
+            Label(World, content!, "Control " + (r.Action?.Id ?? r.Label), o + new Vector2(40, y), new Vector2(356, 46), r.Label, 18, align: TextAnchor.MiddleLeft);
             var items = new List<Focusable>();
             if (r.Action is { } a)
             {
@@ -545,13 +577,13 @@ public sealed class SettingsScreen : Behaviour
             }
             else if (r.Camera is { } cam && r.Invert)
             {
-                var b = ButtonAt("Invert " + r.Label, o + new Vector2(400, y + 3), new Vector2(134, 40), cam.InvertY ? "On" : "Off", cam.InvertY ? Green : Slate, 18);
+                var b = ButtonAt("Invert " + r.Label, o + new Vector2(400, y + 3), new Vector2(134, 40), T(cam.InvertY ? "settings.on" : "settings.off"), cam.InvertY ? Green : Slate, 18);
                 void Flip()
                 {
                     PlaySound();
                     cam.InvertY = !cam.InvertY;
                     bindings.Apply(World);
-                    b.Label = cam.InvertY ? "On" : "Off";
+                    b.Label = T(cam.InvertY ? "settings.on" : "settings.off");
                     b.Color = cam.InvertY ? Green : Slate;
                 }
                 items.Add(Item(b, Flip, dir =>
@@ -690,7 +722,7 @@ public sealed class SettingsScreen : Behaviour
         {
             clash = (id, cell, key, result);
             var mine = ControlActions.Find(id)!;
-            ClashText = $"{KeyLabels.Pretty(key)} already does \"{other.Label}\" ({ModeName(other.Mode)}). Swap the keys of \"{mine.Label}\" and \"{other.Label}\"?";
+            ClashText = Strings.Format(World, "controls.clash", KeyLabels.Pretty(key), ActionText(other), ModeText(other.Mode), ActionText(mine));
         }
         RebuildKeepingFocus();
         if (clash != null)
@@ -737,18 +769,18 @@ public sealed class SettingsScreen : Behaviour
     private void CapturePanel(Vector2 o, (string Id, int Cell) cap)
     {
         var a = ControlActions.Find(cap.Id)!;
-        string kind = ControlAction.IsPadCell(cap.Cell) ? "a gamepad button" : "a key or a mouse button";
+        string kind = T(ControlAction.IsPadCell(cap.Cell) ? "controls.pressPad" : "controls.pressKey");
         var shade = World.CreateChild(content!, "CaptureShade").AddComponent(Pinned(new Image
         {
             Position = o, Size = WindowSize, Color = new Color(0, 0, 0, 0.55f), Style = WidgetStyle.Rounded,
         }, Scenes.Pin.Center));
-        var panel = Panel(World, shade.GameObject, "CapturePanel", o + new Vector2(220, 220), new Vector2(600, 190), "Rebind");
+        var panel = Panel(World, shade.GameObject, "CapturePanel", o + new Vector2(220, 220), new Vector2(600, 190), T("controls.rebind"));
         Label(World, panel, "CaptureText", o + new Vector2(250, 270), new Vector2(540, 70),
-            $"Press {kind} for \"{a.Label}\" ({ModeName(a.Mode)}).", 24);
-        Label(World, panel, "CaptureHint", o + new Vector2(250, 330), new Vector2(540, 30), "Escape cancels · Delete empties the cell", 17, colour: Muted);
+            Strings.Format(World, "controls.press", kind, ActionText(a), ModeText(a.Mode)), 24);
+        Label(World, panel, "CaptureHint", o + new Vector2(250, 330), new Vector2(540, 30), T("controls.pressHint"), 17, colour: Muted);
         captureCancel = World.CreateChild(panel, "CancelCapture").AddComponent(Pinned(new Button
         {
-            Position = o + new Vector2(430, 362), Size = new Vector2(180, 40), Label = "Cancel", FontSize = 18, Color = Slate, TextColor = Color.White,
+            Position = o + new Vector2(430, 362), Size = new Vector2(180, 40), Label = T("controls.cancel"), FontSize = 18, Color = Slate, TextColor = Color.White,
         }, Scenes.Pin.Center));
     }
 
@@ -760,7 +792,7 @@ public sealed class SettingsScreen : Behaviour
         {
             Position = o, Size = WindowSize, Color = new Color(0, 0, 0, 0.55f), Style = WidgetStyle.Rounded,
         }, Scenes.Pin.Center));
-        var panel = Panel(World, shade.GameObject, "ClashPanel", o + new Vector2(170, 190), new Vector2(700, 250), "Key in use");
+        var panel = Panel(World, shade.GameObject, "ClashPanel", o + new Vector2(170, 190), new Vector2(700, 250), T("controls.inUse"));
         Label(World, panel, "ClashText", o + new Vector2(200, 240), new Vector2(640, 100), ClashText ?? "", 22);
         // Drawn above the shade; the rows below it are out of the focus order while the question stands.
         // The ring before the two buttons, so it draws below them; the rows under the shade leave the focus order.
@@ -768,8 +800,8 @@ public sealed class SettingsScreen : Behaviour
         {
             Color = new Color(1f, 0.85f, 0.3f, 1f), Style = WidgetStyle.Rounded, RaycastTarget = false,
         }, Scenes.Pin.Center));
-        var swap = ButtonOn(panel, "SwapKeys", o + new Vector2(290, 360), "Swap", Orange);
-        var cancel = ButtonOn(panel, "CancelSwap", o + new Vector2(530, 360), "Cancel", Slate);
+        var swap = ButtonOn(panel, "SwapKeys", o + new Vector2(290, 360), T("controls.swap"), Orange);
+        var cancel = ButtonOn(panel, "CancelSwap", o + new Vector2(530, 360), T("controls.cancel"), Slate);
         clashRow = new List<Focusable> { Item(swap, SwapClash), Item(cancel, CancelClash) };
     }
 
