@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 using Lupine.Engine.Canvas;
 using Lupine.Engine.Scene;
@@ -47,12 +46,19 @@ public static class Strings
 
     public static StringTable? Find(string code) => Tables.FirstOrDefault(t => string.Equals(t.Code, code, StringComparison.OrdinalIgnoreCase));
 
-    /// <summary>The table for a setting: a shipped language's code, or "system" for the computer's language where shipped, else English.</summary>
-    public static StringTable Resolve(string setting, CultureInfo system)
+    /// <summary>
+    /// The table for a setting: a shipped language's code, or "system" (or anything else) for the computer's
+    /// language where shipped, else English. <paramref name="systemLocale"/> is a locale name as the system gives
+    /// it ("de_DE.UTF-8", "es-MX", a list "de:en"); the first shipped language in it wins.
+    /// </summary>
+    public static StringTable Resolve(string setting, string? systemLocale)
     {
         if (Find(setting) is { } chosen) return chosen;
-        for (var c = system; !string.IsNullOrEmpty(c.Name); c = c.Parent)
-            if (Find(c.TwoLetterISOLanguageName) is { } t) return t;
+        foreach (var part in (systemLocale ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var code = part.Split('_', '-', '.', '@')[0];
+            if (code.Length == 2 && Find(code) is { } t) return t;
+        }
         return Tables[0];
     }
 
@@ -114,5 +120,20 @@ public sealed class Localized : Component
         if (GameObject.GetComponent<TextLabel>() is { } label) label.Text = text;
         else if (GameObject.GetComponent<Button>() is { } button) button.Label = text;
         else if (GameObject.GetComponent<Image>() is { } image) image.Title = text;
+    }
+}
+
+/// <summary>The computer's language as a locale name (the game runs without culture data, so it asks the system directly).</summary>
+public static class SystemLocale
+{
+    /// <summary>From the environment, as Linux and macOS set it for programs started from a desktop or a shell.</summary>
+    public static string? Detect() => FromEnvironment(Environment.GetEnvironmentVariable);
+
+    /// <summary>LANGUAGE, LC_ALL, LC_MESSAGES, LANG: the first one set, as the C library reads them.</summary>
+    public static string? FromEnvironment(Func<string, string?> variable)
+    {
+        foreach (var name in new[] { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" })
+            if (variable(name) is { Length: > 0 } value) return value;
+        return null;
     }
 }

@@ -81,7 +81,7 @@ public sealed class PlayerSettings
 
     /// <summary>The chosen language, or the computer's where the game has it, else English; every marked text follows at once.</summary>
     public static void ApplyLanguage(World world) =>
-        Lupine.Game.Language.Strings.Use(world, Lupine.Game.Language.Strings.Resolve(Of(world).Language, System.Globalization.CultureInfo.CurrentUICulture));
+        Lupine.Game.Language.Strings.Use(world, Lupine.Game.Language.Strings.Resolve(Of(world).Language, Lupine.Game.Language.SystemLocale.Detect()));
 
     public static void ApplyAudio(World world)
     {

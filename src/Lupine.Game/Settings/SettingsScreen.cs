@@ -501,7 +501,7 @@ public sealed class SettingsScreen : Behaviour
     {
         var settings = PlayerSettings.Of(World);
         float y = 160;
-        var system = Strings.Resolve(PlayerSettings.SystemLanguage, System.Globalization.CultureInfo.CurrentUICulture);
+        var system = Strings.Resolve(PlayerSettings.SystemLanguage, SystemLocale.Detect());
         var codes = new List<string> { PlayerSettings.SystemLanguage };
         codes.AddRange(Strings.Tables.Select(t => t.Code));
         var names = codes.Select(c => c == PlayerSettings.SystemLanguage ? Strings.Format(World, "settings.languageSystem", system.Name) : Strings.Find(c)!.Name).ToList();
