@@ -31,7 +31,7 @@ public class TextFitTests
         {
             foreach (var o in world.AllObjects)
             {
-                bool translated = o.GetComponent<Localized>() != null || Under(o, "SettingsCanvas");
+                bool translated = o.GetComponent<Localized>() != null || Under(o, "SettingsCanvas") || o.Name is "Hint" or "txt_Hint" or "Heading";
                 if (!translated) continue;
                 checkedTexts++;
                 if (o.GetComponent<Button>() is { } b && b.Label.Length > 0)
@@ -122,11 +122,24 @@ public class TextFitTests
             else screen.Offer(ControlActions.HeroCast, 0, "k");
             yield return ($"{code} settings {question}", w);
         }
-        var level = NewWorld(table);
-        level.Scenes.Add(WorldSceneBuilder.MainScene, x => WorldSceneBuilder.Build(x));
-        level.Scenes.LoadImmediately(WorldSceneBuilder.MainScene);
-        level.StepFrames(1);
-        yield return ($"{code} level", level);
+        var hints = WorldSceneBuilder.HintsIn(table, new ControlBindings());
+        for (int n = 1; n <= hints.Length; n++)
+        {
+            var level = NewWorld(table);
+            level.Preferences.SetInt("Level", n);
+            level.Scenes.Add("Loading", x => FrontEndScenes.BuildLoading(x));
+            level.Scenes.LoadImmediately("Loading");
+            yield return ($"{code} loading level {n}", level);
+            // The level's own hint window with the whole hint typed out.
+            var world = NewWorld(table);
+            world.Scenes.Add(WorldSceneBuilder.MainScene, x => WorldSceneBuilder.Build(x));
+            world.Scenes.LoadImmediately(WorldSceneBuilder.MainScene);
+            world.StepFrames(1);
+            var gp = world.FindObjectOfType<Lupine.Game.Level.GamePlay>()!;
+            gp.StopAllRoutines();
+            gp.txt_Hint!.Text = hints[n - 1];
+            yield return ($"{code} level {n}", world);
+        }
     }
 
     private static World NewWorld(StringTable table)

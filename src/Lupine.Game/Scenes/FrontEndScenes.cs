@@ -5,6 +5,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;
 using Lupine.Game.FrontEnd;
+using Lupine.Game.Language;
 using Lupine.Game.Level;
 using Lupine.Game.Props;
 using Lupine.Game.Services;
@@ -231,13 +232,14 @@ public static class FrontEndScenes
         Backdrop(w, canvas, "Night", new Color(0.07f, 0.09f, 0.16f));
         bool free = w.Preferences.GetString(WolfPrefs.GameMode, "") == WolfPrefs.FreeMode;
         int level = w.Preferences.GetInt(WolfPrefs.Level, 1);
-        Label(w, canvas, "Heading", new Vector2(340, 230), new Vector2(600, 80), free ? "Free Mode" : $"Level {level}", 64, bold: true);
-        string hint = free ? "Survive and score as long as you can." : level >= 1 && level <= WorldSceneBuilder.Hints.Count ? WorldSceneBuilder.Hints[level - 1] : "";
+        Label(w, canvas, "Heading", new Vector2(340, 230), new Vector2(600, 80), free ? Strings.Get(w, "loading.free") : Strings.Format(w, "loading.level", level), 64, bold: true);
+        var hints = WorldSceneBuilder.HintsFor(w);
+        string hint = free ? Strings.Get(w, "loading.freeHint") : level >= 1 && level <= hints.Length ? hints[level - 1] : "";
         Label(w, canvas, "Hint", new Vector2(290, 320), new Vector2(700, 60), hint, 24, colour: Muted);
         var bar = Bar(w, canvas, "Progress", new Vector2(390, 520), new Vector2(500, 22), Orange);
         // The world scene is built in the frame this one ends: the bar shows the load waiting for its switch.
         bar.Fill = 0.9f;
-        Label(w, canvas, "LoadingText", new Vector2(390, 550), new Vector2(500, 34), "Entering the forest…", 20, colour: Muted);
+        Label(w, canvas, "LoadingText", new Vector2(390, 550), new Vector2(500, 34), "@loading.entering", 20, colour: Muted);
         return w.CreateObject("Loading").AddComponent<Loading>();
     }
 

@@ -110,7 +110,7 @@ public static class WorldSceneBuilder
 
         gp.MeshMaterials = Skins.ToList();
         gp.MagicMaterials = MagicOverlays.ToList();
-        gp.levelHints = Hints.ToList();
+        gp.levelHints = HintsFor(world).ToList();
         gp.audioLevelUp = LevelUpClip;
         gp.audioLevelFail = LevelFailClip;
         gp.Sound_Touch = ClickClip;
@@ -415,32 +415,19 @@ public static class WorldSceneBuilder
     private static Material Overlay(string name, Color color) => new(name, color with { A = 0.2f }) { Transparent = true, Emission = 0.9f };
 
     // One line per level, in the level table's order; each names its level's goal.
-    private static string[] BuildHints() => new[]
+    private static string[] BuildHints() => HintsIn(Language.Strings.Tables[0], new Settings.ControlBindings());
+
+    /// <summary>The 25 level hints in a language, naming the keys of the bindings given (a hint that says "press K").</summary>
+    public static string[] HintsIn(Language.StringTable table, Settings.ControlBindings bindings)
     {
-        "You are hungry, little one. Follow your nose to a piece of meat and eat it.",
-        "Time for your first hunt. Catch one of the small animals grazing nearby.",
-        "Hunt two animals, then eat a piece of meat to keep your strength up.",
-        "The meadow is full of prey. Bring down two of them and eat some meat.",
-        "You have grown into a wolf! Prove it: defeat one enemy.",
-        "Something big prowls the valley. Defeat one of the beasts before it finds you.",
-        "Predators roam the woods today. Defeat one of them.",
-        "Two kills to go. Beware of the creatures that fight back.",
-        "Your mate is lost somewhere in the forest. Find her.",
-        "Danger is close to your mate. Defeat one of the beasts around her.",
-        "Your mate is hungry. Pick up a piece of meat and carry it to her.",
-        "Defend your territory: defeat three enemies.",
-        "Defeat three enemies. Portals now lead to the other valley, and your kills go with you.",
-        "Defeat four enemies and eat some meat.",
-        "Your special attack is ready: press K to unleash it. Defeat three enemies.",
-        "The pack is counting on you. Defeat four enemies.",
-        "Hawks and crows strike from above. Defeat four enemies.",
-        "Defeat three enemies and eat some meat to recover.",
-        "Two strong foes stand in your way. Defeat them, then eat.",
-        "Defeat four enemies. Press R to run when you need to close in.",
-        "Defeat four enemies and find some meat to eat.",
-        "Only the strongest remain. Defeat two of them.",
-        "Defeat four enemies and hold your ground.",
-        "Almost there. Defeat three enemies and eat some meat.",
-        "The final hunt: defeat five enemies and lead the pack.",
-    };
+        string Key(string action) => bindings.PrimaryKey(action) is { } k ? Settings.KeyLabels.Pretty(k) : "—";
+        var hints = new string[25];
+        for (int i = 0; i < hints.Length; i++)
+            hints[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, Language.Strings.Text(table, "hint.level" + (i + 1)),
+                Key(i + 1 == 15 ? Settings.ControlActions.WolfSpecial : Settings.ControlActions.WolfRun));
+        return hints;
+    }
+
+    /// <summary>The hints as the running game shows them: its language, its keys.</summary>
+    public static string[] HintsFor(World world) => HintsIn(Language.Strings.Of(world), Settings.ControlBindings.Of(world));
 }

@@ -123,4 +123,19 @@ public class ControlBindingsTests
         Assert.True(ControlBindings.Held(w, ControlActions.HeroItems));
         Assert.Equal(0, test.Log.WarningCount);
     }
+
+    [Fact]
+    public void Level_hints_name_the_keys_in_force()
+    {
+        var b = new ControlBindings();
+        Assert.Contains("press K", Lupine.Game.Scenes.WorldSceneBuilder.Hints[14]);
+        Assert.Contains("Press R", Lupine.Game.Scenes.WorldSceneBuilder.Hints[19]);
+        b.Rebind(ControlActions.WolfSpecial, 0, "l");
+        b.Rebind(ControlActions.WolfRun, 0, "t");
+
+        var hints = Lupine.Game.Scenes.WorldSceneBuilder.HintsIn(Lupine.Game.Language.Strings.Find("de")!, b);
+
+        Assert.Contains("Drücke L", hints[14]);
+        Assert.Contains("Drücke T", hints[19]);
+    }
 }

@@ -59,6 +59,7 @@ public partial class StringTableTests
         used.UnionWith(ControlActions.All.Select(a => "control." + a.Id));
         used.UnionWith(Enum.GetValues<ControlMode>().Select(m => "controls.mode." + SettingsScreen.ModeName(m).ToLowerInvariant()));
         used.UnionWith(new[] { "progress.started", "progress.won", "progress.lost", "language.name" });
+        used.UnionWith(Enumerable.Range(1, 25).Select(n => "hint.level" + n));
 
         var unused = English.Texts.Keys.Where(k => !used.Contains(k)).ToList();
         Assert.True(unused.Count == 0, "never used: " + string.Join(", ", unused));
