@@ -26,10 +26,10 @@ public static class DesktopHost
     private const float HeadlessFrame = 1f / 60f;
 
     /// <summary>The exit code of a second copy of the game started on a data folder the first one holds.</summary>
-    public const int DataFolderInUseExitCode = 4;
+    public const int DataFolderInUseExitCode = ExitCodes.DataFolderInUse;
 
     /// <summary>The exit code of a replay whose game state left the recording's.</summary>
-    public const int ReplayDivergedExitCode = 5;
+    public const int ReplayDivergedExitCode = ExitCodes.ReplayDiverged;
 
     /// <summary>A world with the host's scenes registered and the start scene loaded.</summary>
     /// <exception cref="DataFolderInUseException">Another copy of the game runs on the data folder.</exception>
@@ -57,7 +57,7 @@ public static class DesktopHost
         string? folder = dir;
         PlayerSettings.Use(world, player, folder == null ? null : p => PlayerSettingsStore.Save(folder, settings, p, world.Log));
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
-        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null && !o.NoAutoPlay });
+        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.ScenePlaysItselfNow, Version = AppVersion.Current });
         DemoScenes.Register(world);
         return world;
     }
@@ -90,21 +90,24 @@ public static class DesktopHost
     }
 
     /// <summary>No window: fixed 1/60 s frames as fast as the machine runs them, then a one-line summary.</summary>
-    public static int RunHeadless(HostOptions o, TextWriter output)
+    public static int RunHeadless(HostOptions o, TextWriter output, CrashGuard? crash = null)
     {
         using var tape = SessionTape.Open(ref o, out var tapeError);
         if (tape == null)
         {
             Console.Error.WriteLine($"Lupine: {tapeError}");
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
         // Only the game's warnings and errors: standard output keeps its one summary line.
-        if (!TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world)) return DataFolderInUseExitCode;
+        if (TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world) is int refused) return refused;
+        crash?.Attach(world);
         var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
         if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, bot?.Device, out error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
-            return 2;
+            world.Dispose();
+            (world.Analytics as IDisposable)?.Dispose();
+            return ExitCodes.BadCommandLine;
         }
         int frames = o.Frames ?? (tape.Replay?.FrameCount ?? 600);
         var stats = new FrameStats();
@@ -113,6 +116,7 @@ public static class DesktopHost
         for (; done < frames && !world.QuitRequested; done++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            crash?.Frame(done);
             bot?.Step();
             if (!tape.Frame(world, HeadlessFrame)) break;
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
@@ -127,29 +131,50 @@ public static class DesktopHost
         if (o.Fps) output.WriteLine("frame times: " + stats.Summary() + "; " + stats.SlowSummary());
         if (tape.Summary() is string verdict) output.WriteLine(verdict);
         if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
-        if (tape.Diverged) return ReplayDivergedExitCode;
-        return world.QuitRequested ? world.QuitCode : 0;
+        if (tape.Diverged) return ExitCodes.ReplayDiverged;
+        if (tape.RecordingFailed || !SavedAtQuit(world)) return ExitCodes.WriteFailed;
+        return world.QuitRequested ? world.QuitCode : ExitCodes.Ok;
     }
 
-    public static int RunWindow(HostOptions o, TextWriter output)
+    /// <summary>False (and said) when the stores still hold changes the write at quit could not put on disk.</summary>
+    private static bool SavedAtQuit(World world)
+    {
+        bool prefs = world.Preferences is not FilePreferencesStore p || !p.Persists || !p.IsDirty;
+        bool coins = world.Currency is not FileCurrencyStore c || !c.Persists || !c.IsDirty;
+        if (prefs && coins) return true;
+        Console.Error.WriteLine("Lupine: the progress of this run could not be saved at quit (the reason is in the log above); the files on disk hold the last save that worked");
+        return false;
+    }
+
+    public static int RunWindow(HostOptions o, TextWriter output, CrashGuard? crash = null)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
             Console.Error.WriteLine($"Lupine: cannot open a window: {reason}");
-            return 3;
+            return ExitCodes.NoDisplay;
         }
         using var tape = SessionTape.Open(ref o, out var tapeError);
         if (tape == null)
         {
             Console.Error.WriteLine($"Lupine: {tapeError}");
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
-        if (!TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world)) return DataFolderInUseExitCode;
+        if (TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world) is int refused) return refused;
+        crash?.Attach(world);
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
-            return 2;
+            world.Dispose();
+            (world.Analytics as IDisposable)?.Dispose();
+            return ExitCodes.BadCommandLine;
         }
+        XServerWatch.Install(() =>
+        {
+            world.Preferences.FlushAtQuit();
+            world.Currency.FlushAtQuit();
+            (world.Analytics as IDisposable)?.Dispose();
+            tape.Dispose();
+        });
 
         // LUPINE_TIMING=1 prints when each start-up step finished, for start-up measurements.
         var timing = Environment.GetEnvironmentVariable("LUPINE_TIMING") == "1";
@@ -161,7 +186,10 @@ public static class DesktopHost
         SetTraceLogLevel(TraceLogLevel.Error);
         var window = new WindowSettings(world, o.Uncapped);
         var (startWidth, startHeight) = window.BeforeOpen();
+        // The library's own F12 capture would write into the working folder; the game's F12 writes where the docs say.
+        WindowLibraryFiles.RefuseWrites();
         InitWindow(startWidth, startHeight, Title);
+        WindowIcon.Apply();
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         window.AfterOpen();
@@ -182,7 +210,7 @@ public static class DesktopHost
         {
             Console.Error.WriteLine($"Lupine: {recordError}");
             CloseWindow();
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
         world.Device.UrlHandler = OpenInBrowser;
         double renderMs = 0, frameMs = 0, presentMs = 0, logicBefore = 0, submitBefore = 0, presentBefore = 0;
@@ -240,6 +268,7 @@ public static class DesktopHost
 
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
+                crash?.Frame(frame);
                 long f0 = Stopwatch.GetTimestamp();
                 bot?.Step();
                 bool tapeEnded = !tape.Frame(world, dt);
@@ -257,7 +286,10 @@ public static class DesktopHost
                 if (screenshotKey)
                 {
                     var dir = UserFolders.ScreenshotDirectory(dataDir);
-                    Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
+                    // The picture folder is the game's own, checked like the data folder: a planted link is not followed.
+                    if (SafeFile.TryPrepareFolder(dir, refuseLink: true, out var folderProblem))
+                        Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
+                    else world.Log.Error($"Screenshot not taken: the picture folder {folderProblem}");
                 }
                 long p0 = Stopwatch.GetTimestamp();
                 EndDrawing();
@@ -314,9 +346,9 @@ public static class DesktopHost
                 $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); on average {instancesDrawn / Math.Max(1, frame + 1)} instances and {trianglesDrawn / Math.Max(1, frame + 1)} triangles a frame, {gpuMeshes} GPU meshes"));
         }
         if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
-        // A screenshot that was asked for and not written is a failed run, not a quiet success.
-        if (screenshotFailed) return 1;
-        return world.QuitRequested ? world.QuitCode : 0;
+        // A screenshot or recording that was asked for and not written is a failed run, not a quiet success.
+        if (screenshotFailed || tape.RecordingFailed || !SavedAtQuit(world)) return ExitCodes.WriteFailed;
+        return world.QuitRequested ? world.QuitCode : ExitCodes.Ok;
     }
 
     private static ControlBindings? PlayerKeysOf(string? dataDir, Lupine.Engine.Services.GameLog log)
@@ -336,18 +368,25 @@ public static class DesktopHost
     }
 
     // A second copy on the same folder stops before it reads or writes anything there; the first keeps its saves.
-    private static bool TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world)
+    // Null when the world is made, else the exit code.
+    private static int? TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world)
     {
+        world = null!;
         try
         {
             world = CreateWorld(o, echo, useFiles, echoMinimum);
-            return true;
+            return null;
         }
         catch (DataFolderInUseException e)
         {
             Console.Error.WriteLine($"Lupine: {e.Message}; close that copy first, or start this one with --data-dir and another folder");
-            world = null!;
-            return false;
+            return ExitCodes.DataFolderInUse;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The stores and settings take every problem of their files in their stride; this is a folder name that is no path at all.
+            Console.Error.WriteLine($"Lupine: the data folder cannot be used: {e.Message}");
+            return ExitCodes.BadCommandLine;
         }
     }
 
@@ -384,8 +423,9 @@ public static class DesktopHost
             }
             try
             {
-                // .NET writes the file, so any path the user can name works (raylib drops folders and odd names).
-                File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+                // .NET writes the file, so any path the user can name works (raylib drops folders and odd names);
+                // through the file layer, so a link or second name at the path is replaced, never written through.
+                SafeFile.WriteAtomic(path, new ReadOnlySpan<byte>(png, size));
             }
             finally
             {

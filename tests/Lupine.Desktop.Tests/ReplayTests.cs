@@ -41,7 +41,8 @@ public class ReplayTests
     public void A_session_played_on_rebound_keys_carries_them_and_replays_on_them()
     {
         string dir = Path.Combine(Path.GetTempPath(), $"lupine-rebound-{Guid.NewGuid():N}");
-        string file = Path.Combine(dir, "session.rec");
+        // Beside the data folder, not in it: a recording is never written among the saves.
+        string file = dir + ".rec";
         Directory.CreateDirectory(dir);
         try
         {
@@ -84,6 +85,7 @@ public class ReplayTests
         finally
         {
             Directory.Delete(dir, recursive: true);
+            File.Delete(file);
         }
     }
 

@@ -42,10 +42,28 @@ public sealed class XSession : IDisposable
         return new XSession(server, server.Display);
     }
 
+    /// <summary>The host's working folder; the test's own when null.</summary>
+    public string? WorkingDirectory { get; set; }
+
+    /// <summary>Variables set for the host besides the display.</summary>
+    public Dictionary<string, string> HostEnvironment { get; } = new();
+
+    /// <summary>Ends the X server under the running host, as a crashed or closed display would.</summary>
+    public void StopServer()
+    {
+        if (serverStopped) return;
+        serverStopped = true;
+        xvfb.Dispose();
+    }
+
+    private bool serverStopped;
+
     /// <summary>Starts the host on this screen with input tracing on; returns once its window exists and has drawn.</summary>
     public void StartHost(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (WorkingDirectory != null) psi.WorkingDirectory = WorkingDirectory;
+        foreach (var (k, v) in HostEnvironment) psi.Environment[k] = v;
         psi.ArgumentList.Add(HostProcess.HostDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
@@ -157,7 +175,7 @@ public sealed class XSession : IDisposable
     {
         if (host is { HasExited: false }) host.Kill(entireProcessTree: true);
         host?.Dispose();
-        xvfb.Dispose();
+        StopServer();
     }
 }
 
