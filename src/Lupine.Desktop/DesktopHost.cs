@@ -52,8 +52,20 @@ public static class DesktopHost
         GameServices.Install(world, settings, dir);
         // The player's own choices come from the same file and go back into it; a run without files keeps them in memory.
         var player = PlayerSettingsStore.Read(settings, world.Log, dir != null ? world.StoreNotices() : null);
-        // A recording is played on the player's keys (and carries them), read from the file without writing it.
-        if (o.Record != null && PlayerKeysOf(o.DataDir, world.Log) is { } keys) player.Controls = keys;
+        // A recording is played on the player's keys and language (and carries them), read from the file without writing it.
+        if (o.Record != null && PlayerChoicesOf(o.DataDir, world.Log) is { } mine)
+        {
+            player.Controls = mine.Controls;
+            player.Language = mine.Language;
+        }
+        if (o.Replay != null)
+        {
+            // The keys and the language the session was played with, whatever this machine's settings say.
+            var problems = new List<string>();
+            player.Controls = PlayerSettingsSection.ReadControls(o.TapeControls ?? "", problems);
+            if (problems.Count > 0) world.Log.Warning($"Replay: {string.Join(", ", problems)} of the recorded controls could not be used; those take their defaults");
+            player.Language = o.TapeLanguage ?? Lupine.Game.Language.Strings.English;
+        }
         string? folder = dir;
         PlayerSettings.Use(world, player, folder == null ? null : p => PlayerSettingsStore.Save(folder, settings, p, world.Log));
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
@@ -351,14 +363,14 @@ public static class DesktopHost
         return world.QuitRequested ? world.QuitCode : ExitCodes.Ok;
     }
 
-    private static ControlBindings? PlayerKeysOf(string? dataDir, Lupine.Engine.Services.GameLog log)
+    private static PlayerSettings? PlayerChoicesOf(string? dataDir, Lupine.Engine.Services.GameLog log)
     {
         try
         {
             string path = SettingsFile.PathIn(DataFolder.Resolve(dataDir));
             if (!File.Exists(path)) return null;
             var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return PlayerSettingsSection.Read(node?["player"], new List<string>()).Controls;
+            return PlayerSettingsSection.Read(node?["player"], new List<string>());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
         {

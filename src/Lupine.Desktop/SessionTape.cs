@@ -20,7 +20,7 @@ public sealed class SessionTape : IDisposable
     private bool failureTold;
 
     /// <summary>Option names in a recording's header.</summary>
-    public const string ScenePlaysItselfOption = "scenePlaysItself", NoAdsOption = "noAds", BotOption = "bot", ControlsOption = "controls";
+    public const string ScenePlaysItselfOption = "scenePlaysItself", NoAdsOption = "noAds", BotOption = "bot", ControlsOption = "controls", LanguageOption = "language";
 
     private SessionTape(InputReplay? replay) => this.replay = replay;
 
@@ -65,6 +65,9 @@ public sealed class SessionTape : IDisposable
                 Scene = r.Scene,
                 ScenePlaysItself = plays ?? o.ScenePlaysItself,
                 NoAds = r.Options.TryGetValue(NoAdsOption, out var a) ? a == "1" : o.NoAds,
+                // Texts are game state too (a typed hint names its keys): the replay builds them as they were.
+                TapeControls = r.Options.GetValueOrDefault(ControlsOption, ""),
+                TapeLanguage = r.Options.GetValueOrDefault(LanguageOption, Lupine.Game.Language.Strings.English),
             };
             return new SessionTape(r);
         }
@@ -81,12 +84,7 @@ public sealed class SessionTape : IDisposable
         error = null;
         if (replay != null)
         {
-            // The keys the session was played with, whatever this machine's settings say.
-            var problems = new List<string>();
-            var bindings = PlayerSettingsSection.ReadControls(replay.Options.GetValueOrDefault(ControlsOption, ""), problems);
-            if (problems.Count > 0) world.Log.Warning($"Replay: {string.Join(", ", problems)} of the recorded controls could not be used; those take their defaults");
-            ControlBindings.Of(world).CopyFrom(bindings);
-            ControlBindings.Of(world).Apply(world);
+            // The keys and the language were put in place with the world (HostOptions.TapeControls, TapeLanguage).
             world.Input.Device = replay;
             return true;
         }
@@ -103,6 +101,7 @@ public sealed class SessionTape : IDisposable
                 // The bot's input is recorded like a player's, so a replay plays it back without a bot.
                 [BotOption] = o.Autoplay ? "1" : "0",
                 [ControlsOption] = PlayerSettingsSection.WriteControls(ControlBindings.Of(world)),
+                [LanguageOption] = Lupine.Game.Language.Strings.Of(world).Code,
             };
             try
             {

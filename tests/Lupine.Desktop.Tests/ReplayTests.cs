@@ -38,7 +38,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void A_session_played_on_rebound_keys_carries_them_and_replays_on_them()
+    public void A_session_played_on_rebound_keys_in_german_carries_both_and_replays_on_them()
     {
         string dir = Path.Combine(Path.GetTempPath(), $"lupine-rebound-{Guid.NewGuid():N}");
         // Beside the data folder, not in it: a recording is never written among the saves.
@@ -46,12 +46,14 @@ public class ReplayTests
         Directory.CreateDirectory(dir);
         try
         {
+            // The player's choices as the settings screen stored them: bite on B, the game in German.
+            var choices = new Lupine.Game.Settings.PlayerSettings { Language = "de" };
+            Assert.True(choices.Controls.Rebind(Lupine.Game.Settings.ControlActions.WolfBite, 0, "b").Done);
+            var file0 = new Lupine.Game.Services.GameSettings();
+            Assert.True(Lupine.Game.Settings.PlayerSettingsStore.Save(dir, file0, choices, new Lupine.Engine.Services.GameLog(() => 0)));
             var options = new HostOptions { Scene = "MainScene", Seed = 11, Record = file, DataDir = dir };
             var world = DesktopHost.CreateWorld(options, logEcho: null, useFiles: false);
             Assert.True(DesktopHost.LoadStartScene(world, options.Scene, out var error), error);
-            var bindings = Lupine.Game.Settings.ControlBindings.Of(world);
-            Assert.True(bindings.Rebind(Lupine.Game.Settings.ControlActions.WolfBite, 0, "b").Done);
-            bindings.Apply(world);
             var script = new ScriptedInputDevice();
             using (var tape = SessionTape.Open(ref options, out error)!)
             {
@@ -72,8 +74,10 @@ public class ReplayTests
                 }
             }
             int bites = world.Log.Count("attacking");
+            string hint = world.FindObjectOfType<Lupine.Game.Level.GamePlay>()!.Message;
             world.Dispose();
             Assert.InRange(bites, 5, 10);
+            Assert.StartsWith("Zeit für deine erste Jagd", hint);
 
             var output = new StringWriter();
             int code = DesktopHost.RunHeadless(new HostOptions { Replay = file, Headless = true }, output);
