@@ -150,67 +150,67 @@ public static class WorldSceneBuilder
         gp.settingsScreen = SettingsScreenBuilder.Build(world, ClickClip, gp.SettingsClosed);
 
         gp.WinInfo1 = Panel(world, main, "WinInfo1", new Vector2(440, 40), new Vector2(400, 80), shown: false);
-        Label(world, gp.WinInfo1, "InfoText", new Vector2(440, 40), "Portals open from level 13", new Vector2(400, 80));
+        Label(world, gp.WinInfo1, "InfoText", new Vector2(440, 40), "@level.portalsOpen", new Vector2(400, 80));
         gp.WinInfo2 = Panel(world, main, "WinInfo2", new Vector2(440, 220), new Vector2(400, 200), shown: false);
-        Title(world, gp.WinInfo2, "Portal", new Vector2(440, 220), 400);
-        Label(world, gp.WinInfo2, "TravelText", new Vector2(460, 272), "Travel to the other valley? Your kills come with you.", new Vector2(360, 56), 18);
-        Button(world, gp.WinInfo2, "TravelButton", new Vector2(480, 340), "Travel", gp, "TravelYes");
-        Button(world, gp.WinInfo2, "StayButton", new Vector2(660, 340), "Stay", gp, "cancelTravel");
+        Title(world, gp.WinInfo2, "@level.portal", new Vector2(440, 220), 400);
+        Label(world, gp.WinInfo2, "TravelText", new Vector2(460, 272), "@level.travelText", new Vector2(360, 56), 18);
+        Button(world, gp.WinInfo2, "TravelButton", new Vector2(480, 340), "@level.travel", gp, "TravelYes");
+        Button(world, gp.WinInfo2, "StayButton", new Vector2(660, 340), "@level.stay", gp, "cancelTravel");
         gp.watchVideo = Panel(world, main, "watchVideo", new Vector2(440, 220), new Vector2(400, 200), shown: false);
-        Title(world, gp.watchVideo, "No Special Attacks Left", new Vector2(440, 220), 400);
-        Label(world, gp.watchVideo, "VideoText", new Vector2(460, 272), "Watch a short video to get 2 more.", new Vector2(360, 56), 18);
-        Button(world, gp.watchVideo, "WatchButton", new Vector2(480, 340), "Watch", gp, "WatchVideoToRevive_Attack_Reward", 3);
-        Button(world, gp.watchVideo, "NoButton", new Vector2(660, 340), "No", gp, "NowatchVideo");
+        Title(world, gp.watchVideo, "@level.noSpecials", new Vector2(440, 220), 400);
+        Label(world, gp.watchVideo, "VideoText", new Vector2(460, 272), "@level.noSpecialsText", new Vector2(360, 56), 18);
+        Button(world, gp.watchVideo, "WatchButton", new Vector2(480, 340), "@level.watch", gp, "WatchVideoToRevive_Attack_Reward", 3);
+        Button(world, gp.watchVideo, "NoButton", new Vector2(660, 340), "@level.no", gp, "NowatchVideo");
 
         var popUps = CanvasObject(world, "PopUpsCanvas", 10);
         gp.PopUpsCanvas = popUps;
         gp.WinLevelUp = Panel(world, popUps, "WinLevelUp", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Title(world, gp.WinLevelUp, "Level Complete!", new Vector2(390, 160), 500);
-        Label(world, gp.WinLevelUp, "CoinsCaption", new Vector2(440, 236), "Coins earned", new Vector2(400, 30), 20);
+        Title(world, gp.WinLevelUp, "@level.complete", new Vector2(390, 160), 500);
+        Label(world, gp.WinLevelUp, "CoinsCaption", new Vector2(440, 236), "@level.coinsEarned", new Vector2(400, 30), 20);
         gp.txt_LvlUp = Label(world, gp.WinLevelUp, "txt_LvlUp", new Vector2(440, 270), "0", new Vector2(400, 80), 44);
-        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(570, 440), "Double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
+        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(570, 440), "@level.double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
         // The offer's caption hides with its button, so levels without the offer do not promise one.
-        Label(world, gp.DoubleRewardBtn, "DoubleText", new Vector2(440, 360), "Watch a video to double your coins, or hunt on.", new Vector2(400, 50), 17);
+        Label(world, gp.DoubleRewardBtn, "DoubleText", new Vector2(440, 360), "@level.doubleText", new Vector2(400, 50), 17);
         // Stacked, not side by side: on the many levels without the offer, Next stands alone in the middle.
-        Button(world, gp.WinLevelUp, "NextButton", new Vector2(570, 496), "Next", gp, "NextLevel");
+        Button(world, gp.WinLevelUp, "NextButton", new Vector2(570, 496), "@level.next", gp, "NextLevel");
 
         gp.WinLvlUpRate = Panel(world, popUps, "WinLvlUpRate", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Title(world, gp.WinLvlUpRate, "Well Hunted!", new Vector2(390, 160), 500);
-        Label(world, gp.WinLvlUpRate, "RateText", new Vector2(420, 260), "Enjoying the hunt? Rate the game and help the pack grow.", new Vector2(440, 100), 22);
-        Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "Rate", gp, "LvlUpRate");
-        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(670, 440), "Later", gp, "closeWindows", 1);
+        Title(world, gp.WinLvlUpRate, "@level.wellHunted", new Vector2(390, 160), 500);
+        Label(world, gp.WinLvlUpRate, "RateText", new Vector2(420, 260), "@level.rateText", new Vector2(440, 100), 22);
+        Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "@level.rate", gp, "LvlUpRate");
+        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(670, 440), "@level.later", gp, "closeWindows", 1);
 
         gp.ShopPnl = Panel(world, popUps, "ShopPnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Label(world, gp.ShopPnl, "Title", new Vector2(390, 220), "Level Complete", new Vector2(500, 80), 40);
-        Label(world, gp.ShopPnl, "ShopText", new Vector2(420, 310), "New coats and magic wait in the wolf shop.", new Vector2(440, 60), 20);
-        Button(world, gp.ShopPnl, "ShopButton", new Vector2(470, 440), "Shop", gp, "GoToShop");
-        Button(world, gp.ShopPnl, "CloseButton", new Vector2(670, 440), "Close", gp, "closeWindows", 2);
+        Label(world, gp.ShopPnl, "Title", new Vector2(390, 220), "@level.completeShop", new Vector2(500, 80), 40);
+        Label(world, gp.ShopPnl, "ShopText", new Vector2(420, 310), "@level.shopText", new Vector2(440, 60), 20);
+        Button(world, gp.ShopPnl, "ShopButton", new Vector2(470, 440), "@level.shop", gp, "GoToShop");
+        Button(world, gp.ShopPnl, "CloseButton", new Vector2(670, 440), "@level.close", gp, "closeWindows", 2);
 
         gp.RevivePnl = Panel(world, popUps, "RevivePnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Title(world, gp.RevivePnl, "You Fell", new Vector2(390, 160), 500);
-        Label(world, gp.RevivePnl, "CoinsCaption", new Vector2(440, 236), "Coins earned", new Vector2(400, 30), 20);
+        Title(world, gp.RevivePnl, "@level.youFell", new Vector2(390, 160), 500);
+        Label(world, gp.RevivePnl, "CoinsCaption", new Vector2(440, 236), "@level.coinsEarned", new Vector2(400, 30), 20);
         gp.txt_LvlFail = Label(world, gp.RevivePnl, "txt_LvlFail", new Vector2(440, 270), "0", new Vector2(400, 80), 44);
-        Label(world, gp.RevivePnl, "ReviveText", new Vector2(440, 360), "Get back up and keep hunting?", new Vector2(400, 50), 20);
-        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(420, 440), "Watch Video", gp, "WatchVideoToRevive_Attack_Reward", 1);
+        Label(world, gp.RevivePnl, "ReviveText", new Vector2(440, 360), "@level.reviveText", new Vector2(400, 50), 20);
+        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(420, 440), "@level.watchVideo", gp, "WatchVideoToRevive_Attack_Reward", 1);
         Button(world, gp.RevivePnl, "ReviveCoinsButton", new Vector2(570, 440), "500 Coins", gp, "RevivePlayer", true);
-        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(720, 440), "No", gp, "closeWindows", 3);
+        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(720, 440), "@level.no", gp, "closeWindows", 3);
 
         gp.WinFailed = Panel(world, popUps, "WinFailed", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Title(world, gp.WinFailed, "Level Failed", new Vector2(390, 160), 500);
-        Label(world, gp.WinFailed, "FailedText", new Vector2(420, 270), "The hunt is over for now. Try the level again?", new Vector2(440, 80), 22);
-        Button(world, gp.WinFailed, "RestartButton", new Vector2(470, 440), "Restart", gp, "Restart");
-        Button(world, gp.WinFailed, "HomeButton", new Vector2(670, 440), "Home", gp, "Home");
+        Title(world, gp.WinFailed, "@level.failed", new Vector2(390, 160), 500);
+        Label(world, gp.WinFailed, "FailedText", new Vector2(420, 270), "@level.failedText", new Vector2(440, 80), 22);
+        Button(world, gp.WinFailed, "RestartButton", new Vector2(470, 440), "@level.restart", gp, "Restart");
+        Button(world, gp.WinFailed, "HomeButton", new Vector2(670, 440), "@level.home", gp, "Home");
 
         var shop = CanvasObject(world, "IAPCanvas", 20);
         shop.SetActive(false);
         gp.IAPCanvas = shop;
         var shopPanel = Panel(world, shop, "ShopPanel", new Vector2(340, 140), new Vector2(600, 440));
-        Title(world, shopPanel, "Wolf Shop", new Vector2(340, 140), 600);
-        Label(world, shopPanel, "ShopText", new Vector2(370, 210), "Coats and magic are bought with coins in the wolf selection, from the main menu. Your coins:", new Vector2(540, 90), 20);
+        Title(world, shopPanel, "@level.wolfShop", new Vector2(340, 140), 600);
+        Label(world, shopPanel, "ShopText", new Vector2(370, 210), "@level.shopInfo", new Vector2(540, 90), 20);
         var balance = Label(world, shopPanel, "CoinBalance", new Vector2(370, 310), "0", new Vector2(540, 60), 40);
         shopPanel.AddComponent(new LevelHud { coinText = balance, level = gp, coinsFormat = "{0}" });
         Pin(shopPanel, Anchor.Center);
-        var closeShop = Button(world, shop, "CloseShopButton", new Vector2(1124, 16), "Close", gp, "CloseShop");
+        var closeShop = Button(world, shop, "CloseShopButton", new Vector2(1124, 16), "@level.close", gp, "CloseShop");
 
         var map = world.CreateObject("Map");
         gp.Map = map.AddComponent(new Canvas { SortOrder = 5 });
