@@ -122,6 +122,11 @@ public class TextFitTests
             else screen.Offer(ControlActions.HeroCast, 0, "k");
             yield return ($"{code} settings {question}", w);
         }
+        var selection = NewWorld(table);
+        selection.Scenes.Add(SceneNames.InApp, x => FrontEndScenes.BuildInApp(x));
+        selection.Scenes.LoadImmediately(SceneNames.InApp);
+        selection.StepFrames(1);
+        yield return ($"{code} wolf selection", selection);
         var hints = WorldSceneBuilder.HintsIn(table, new ControlBindings());
         for (int n = 1; n <= hints.Length; n++)
         {

@@ -148,15 +148,15 @@ public static class FrontEndScenes
         foreach (int level in new[] { 1, 5, 10, 15, 20, 25 })
             Label(w, win, "Level " + level, new Vector2(progress.chartPosition.X + (level - 1) * group - 8, progress.chartPosition.Y + progress.chartSize.Y + 8), new Vector2(group + 16, 24),
                 level.ToString(System.Globalization.CultureInfo.InvariantCulture), 16, colour: Muted);
-        Label(w, win, "LevelAxis", new Vector2(progress.chartPosition.X, progress.chartPosition.Y + progress.chartSize.Y + 32), new Vector2(progress.chartSize.X, 24), "Level", 16, colour: Muted);
+        Label(w, win, "LevelAxis", new Vector2(progress.chartPosition.X, progress.chartPosition.Y + progress.chartSize.Y + 32), new Vector2(progress.chartSize.X, 24), "@progress.level", 16, colour: Muted);
         progress.bars = w.CreateChild(win, "Bars");
-        progress.emptyText = Label(w, win, "Empty", progress.chartPosition + new Vector2(100, 120), new Vector2(500, 80), "Play a level and your progress shows up here.", 24, colour: Muted);
+        progress.emptyText = Label(w, win, "Empty", progress.chartPosition + new Vector2(100, 120), new Vector2(500, 80), "@progress.empty", 24, colour: Muted);
 
         var cards = origin + new Vector2(850, 90);
         progress.furthestText = StatCard(w, win, "Furthest", cards, "trophy", "Furthest level");
         progress.coinsText = StatCard(w, win, "Coins", cards + new Vector2(0, 140), "coin", "Coins earned");
         progress.timeText = StatCard(w, win, "Time", cards + new Vector2(0, 280), "clock", "Time played");
-        Button(w, win, "CloseProgress", origin + new Vector2(850, 500), new Vector2(230, 60), "Close", progress, nameof(ProgressScreen.Close), Slate);
+        Button(w, win, "CloseProgress", origin + new Vector2(850, 500), new Vector2(230, 60), "@progress.close", progress, nameof(ProgressScreen.Close), Slate);
     }
 
     private static TextLabel StatCard(World w, GameObject parent, string name, Vector2 at, string icon, string caption)
@@ -183,7 +183,7 @@ public static class FrontEndScenes
         });
 
         var canvas = Canvas(w, "ShopCanvas");
-        Label(w, canvas, "Title", new Vector2(340, 24), new Vector2(600, 60), "Choose Your Wolf", 44, Pin.Top, bold: true);
+        Label(w, canvas, "Title", new Vector2(340, 24), new Vector2(600, 60), "@select.title", 44, Pin.Top, bold: true);
         IconButton(w, canvas, "HomeButton", new Vector2(30, 30), 64, "home", shop, nameof(InAppPurchase.HomeButton), Slate, Pin.TopLeft);
         shop.Text_Cash = CoinCounter(w, canvas, "Text_Cash", new Vector2(1040, 30), Pin.TopRight);
 
@@ -195,31 +195,31 @@ public static class FrontEndScenes
         var kind = Label(w, info, "EntryKind", new Vector2(450, 566), new Vector2(380, 26), "", 18, Pin.Bottom, colour: Muted);
         IconImage(w, info, "PriceIcon", new Vector2(540, 596), 34, "coin", Pin.Bottom);
         shop.Text_Price = Label(w, info, "Text_Price", new Vector2(580, 594), new Vector2(180, 38), InAppPurchase.Owned, 28, Pin.Bottom, TextAnchor.MiddleLeft, bold: true);
-        shop.BuyButton = Button(w, info, "BuyButton", new Vector2(500, 640), new Vector2(280, 52), "Buy", shop, nameof(InAppPurchase.Buy), Orange, Pin.Bottom).GameObject;
+        shop.BuyButton = Button(w, info, "BuyButton", new Vector2(500, 640), new Vector2(280, 52), "@select.buy", shop, nameof(InAppPurchase.Buy), Orange, Pin.Bottom).GameObject;
         shop.BuyButton.SetActive(false);
-        shop.PlayButton = Button(w, info, "PlayButton", new Vector2(500, 640), new Vector2(280, 52), "Play", shop, nameof(InAppPurchase.PlayLevel), Green, Pin.Bottom).GameObject;
+        shop.PlayButton = Button(w, info, "PlayButton", new Vector2(500, 640), new Vector2(280, 52), "@select.play", shop, nameof(InAppPurchase.PlayLevel), Green, Pin.Bottom).GameObject;
         w.CreateObject("EntryView").AddComponent(new SelectionView { shop = shop, entryName = name, entryKind = kind });
 
         var dialogs = Canvas(w, "ShopDialogs", 10);
-        var buy = Window(w, dialogs, "BuyCanvas", new Vector2(520, 280), "Buy This Look?");
-        Button(w, buy, "BuyYes", new Vector2(400, 420), new Vector2(220, 60), "Buy", shop, nameof(InAppPurchase.Buy_Yes), Orange);
-        Button(w, buy, "BuyNo", new Vector2(660, 420), new Vector2(220, 60), "Cancel", shop, nameof(InAppPurchase.Buy_No), Slate);
+        var buy = Window(w, dialogs, "BuyCanvas", new Vector2(520, 280), "@select.buyTitle");
+        Button(w, buy, "BuyYes", new Vector2(400, 420), new Vector2(220, 60), "@select.buyYes", shop, nameof(InAppPurchase.Buy_Yes), Orange);
+        Button(w, buy, "BuyNo", new Vector2(660, 420), new Vector2(220, 60), "@select.buyNo", shop, nameof(InAppPurchase.Buy_No), Slate);
         shop.BuyCanvas = buy;
 
-        var short_ = Window(w, dialogs, "NotEnough", new Vector2(600, 330), "Not Enough Coins");
+        var short_ = Window(w, dialogs, "NotEnough", new Vector2(600, 330), "@select.short");
         IconImage(w, short_, "VideoIcon", new Vector2(390, 270), 72, "video");
-        Label(w, short_, "Text", new Vector2(480, 262), new Vector2(420, 90), $"Watch a short video to earn {InAppPurchase.CoinsForVideo} coins?", 24, align: TextAnchor.MiddleLeft);
-        Button(w, short_, "WatchButton", new Vector2(380, 420), new Vector2(250, 62), "Watch Video", shop, nameof(InAppPurchase.WatchVideo_Yes), Green);
-        Button(w, short_, "CancelButton", new Vector2(650, 420), new Vector2(250, 62), "Not Now", shop, nameof(InAppPurchase.WatchVideo_Cancel), Slate);
+        Label(w, short_, "Text", new Vector2(480, 262), new Vector2(420, 90), Strings.Format(w, "select.shortText", InAppPurchase.CoinsForVideo), 24, align: TextAnchor.MiddleLeft);
+        Button(w, short_, "WatchButton", new Vector2(380, 420), new Vector2(250, 62), "@select.watch", shop, nameof(InAppPurchase.WatchVideo_Yes), Green);
+        Button(w, short_, "CancelButton", new Vector2(650, 420), new Vector2(250, 62), "@select.notNow", shop, nameof(InAppPurchase.WatchVideo_Cancel), Slate);
         shop.NotEnough = short_;
 
-        var modes = Window(w, dialogs, "ModeSelection", new Vector2(700, 360), "Choose a Mode");
+        var modes = Window(w, dialogs, "ModeSelection", new Vector2(700, 360), "@select.mode");
         var closer = modes.AddComponent<PanelCloser>();
-        Button(w, modes, "QuestModeButton", new Vector2(330, 300), new Vector2(300, 110), "Level Mode", shop, nameof(InAppPurchase.QuestMode), Orange, fontSize: 30);
-        Label(w, modes, "QuestModeText", new Vector2(330, 414), new Vector2(300, 30), "25 levels, goals and rewards", 18, colour: Muted);
-        Button(w, modes, "FreeModeButton", new Vector2(650, 300), new Vector2(300, 110), "Free Mode", shop, nameof(InAppPurchase.FreeMode), Green, fontSize: 30);
-        Label(w, modes, "FreeModeText", new Vector2(650, 414), new Vector2(300, 30), "Roam and hunt, no goals", 18, colour: Muted);
-        Button(w, modes, "BackButton", new Vector2(560, 460), new Vector2(160, 44), "Back", closer, nameof(PanelCloser.Close), Slate, fontSize: 20);
+        Button(w, modes, "QuestModeButton", new Vector2(330, 300), new Vector2(300, 110), "@select.levelMode", shop, nameof(InAppPurchase.QuestMode), Orange, fontSize: 30);
+        Label(w, modes, "QuestModeText", new Vector2(330, 414), new Vector2(300, 30), "@select.levelModeText", 18, colour: Muted);
+        Button(w, modes, "FreeModeButton", new Vector2(650, 300), new Vector2(300, 110), "@select.freeMode", shop, nameof(InAppPurchase.FreeMode), Green, fontSize: 30);
+        Label(w, modes, "FreeModeText", new Vector2(650, 414), new Vector2(300, 30), "@select.freeModeText", 18, colour: Muted);
+        Button(w, modes, "BackButton", new Vector2(560, 460), new Vector2(160, 44), "@select.back", closer, nameof(PanelCloser.Close), Slate, fontSize: 20);
         shop.ModeSelection = modes;
 
         return shop;
