@@ -31,7 +31,7 @@ public class TextFitTests
         {
             foreach (var o in world.AllObjects)
             {
-                bool translated = o.GetComponent<Localized>() != null || Under(o, "SettingsCanvas") || o.Name is "Hint" or "txt_Hint" or "Heading";
+                bool translated = o.GetComponent<Localized>() != null || Under(o, "SettingsCanvas") || o.Name is "Hint" or "txt_Hint" or "Heading" or "LevelText" or "CoinText";
                 if (!translated) continue;
                 checkedTexts++;
                 if (o.GetComponent<Button>() is { } b && b.Label.Length > 0)
@@ -127,6 +127,17 @@ public class TextFitTests
         selection.Scenes.LoadImmediately(SceneNames.InApp);
         selection.StepFrames(1);
         yield return ($"{code} wolf selection", selection);
+        // Free mode with a large balance: the longest HUD readouts.
+        var free = NewWorld(table);
+        free.Preferences.SetString(Lupine.Game.Level.WolfPrefs.GameMode, Lupine.Game.Level.WolfPrefs.FreeMode);
+        free.Currency.SetBalance(Lupine.Game.Level.GamePlay.Coins, 99_999);
+        free.Scenes.Add(WorldSceneBuilder.MainScene, x => WorldSceneBuilder.Build(x));
+        free.Scenes.LoadImmediately(WorldSceneBuilder.MainScene);
+        free.StepFrames(1);
+        free.FindObjectOfType<Lupine.Game.Level.GamePlay>()!.Ok();
+        free.StepFrames(2);
+        Assert.NotEqual("", free.AllObjects.Single(o => o.Name == "CoinText").GetComponent<Lupine.Engine.Canvas.TextLabel>()!.Text);
+        yield return ($"{code} free mode", free);
         var hints = WorldSceneBuilder.HintsIn(table, new ControlBindings());
         for (int n = 1; n <= hints.Length; n++)
         {

@@ -288,10 +288,10 @@ public static class WolfRig
         bars.AddComponent(new HealthEnergy { healthSlider = health, energySlider = energy });
 
         var info = world.CreateChild(readouts, "LevelInfo");
-        info.AddComponent(new Image { Position = new Vector2(12, 86), Size = new Vector2(300, 36), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f) });
+        info.AddComponent(new Image { Position = new Vector2(12, 86), Size = new Vector2(330, 36), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f) });
         var level = world.CreateChild(info, "LevelText").AddComponent(new TextLabel { Position = new Vector2(20, 90), Size = new Vector2(130, 28), FontSize = 20 });
         Icon(world, info, "CoinIcon", new Vector2(158, 91), "coin");
-        var coins = world.CreateChild(info, "CoinText").AddComponent(new TextLabel { Position = new Vector2(188, 90), Size = new Vector2(120, 28), FontSize = 20, Color = new Color(1f, 0.85f, 0.3f) });
+        var coins = world.CreateChild(info, "CoinText").AddComponent(new TextLabel { Position = new Vector2(188, 90), Size = new Vector2(150, 28), FontSize = 20, Color = new Color(1f, 0.85f, 0.3f) });
         info.AddComponent(new LevelHud { levelText = level, coinText = coins, level = gp });
         gp.MainCanvas!.AddComponent(new PauseKey { level = gp });
 
