@@ -136,26 +136,6 @@ public sealed class ControlBindings
         return true;
     }
 
-    /// <summary>Takes every key and camera choice of <paramref name="other"/>; readers of this object see them at once.</summary>
-    public void CopyFrom(ControlBindings other)
-    {
-        foreach (var (id, c) in other.cells) cells[id] = (string?[])c.Clone();
-        WolfCamera = new CameraFeel { Sensitivity = other.WolfCamera.Sensitivity, InvertY = other.WolfCamera.InvertY };
-        HeroCamera = new CameraFeel { Sensitivity = other.HeroCamera.Sensitivity, InvertY = other.HeroCamera.InvertY };
-        Version++;
-    }
-
-    public ControlBindings Clone()
-    {
-        var copy = new ControlBindings
-        {
-            WolfCamera = new CameraFeel { Sensitivity = WolfCamera.Sensitivity, InvertY = WolfCamera.InvertY },
-            HeroCamera = new CameraFeel { Sensitivity = HeroCamera.Sensitivity, InvertY = HeroCamera.InvertY },
-        };
-        foreach (var (id, c) in cells) copy.cells[id] = (string?[])c.Clone();
-        return copy;
-    }
-
     // ---- reading named keys ----
 
     /// <summary>A key of the named control went down (this frame, or since the last physics step inside one).</summary>
