@@ -169,15 +169,21 @@ public static class DesktopHost
         if (tape == null)
         {
             Console.Error.WriteLine($"Lupine: {tapeError}");
+            StartupNotice.Show(tapeError!);
             return ExitCodes.BadCommandLine;
         }
-        if (TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world) is int refused) return refused;
+        if (TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world, out var refusal) is int refused)
+        {
+            StartupNotice.Show(refusal!);
+            return refused;
+        }
         crash?.Attach(world);
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
             world.Dispose();
             (world.Analytics as IDisposable)?.Dispose();
+            StartupNotice.Show(error!);
             return ExitCodes.BadCommandLine;
         }
         XServerWatch.Install(() =>
@@ -276,7 +282,9 @@ public static class DesktopHost
 
                 world.Screen.Width = GetScreenWidth();
                 world.Screen.Height = GetScreenHeight();
-                device.ApplyPointer(world.Input.PointerLocked, world.Input.PointerVisible);
+                // The help overlay is a window too: it frees and shows the pointer while it is up.
+                device.ApplyPointer(world.Input.PointerLocked && !showControls, world.Input.PointerVisible || showControls);
+                trace?.Pointer(world.Input.PointerLocked && !showControls);
 
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
@@ -291,7 +299,11 @@ public static class DesktopHost
                 overlay.Draw(world.Gui.Commands, drawMinimap);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
                 StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
-                if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(ControlBindings.Of(world), world.Input.Map), world.Screen.Width, world.Screen.Height);
+                if (showControls)
+                {
+                    var mode = InputBindings.ModeOf(world);
+                    ControlsOverlay.Draw(fonts, InputBindings.Title(mode), InputBindings.For(ControlBindings.Of(world), mode, world.Input.Map), world.Screen.Width, world.Screen.Height);
+                }
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
                 if (quitting && o.Screenshot != null && !Capture(Path.GetFullPath(o.Screenshot), world, output)) screenshotFailed = true;
@@ -381,23 +393,30 @@ public static class DesktopHost
 
     // A second copy on the same folder stops before it reads or writes anything there; the first keeps its saves.
     // Null when the world is made, else the exit code.
-    private static int? TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world)
+    private static int? TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world) =>
+        TryCreateWorld(o, echo, useFiles, echoMinimum, out world, out _);
+
+    // As above, with the reason said to the player when it is refused.
+    private static int? TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world, out string? message)
     {
         world = null!;
         try
         {
             world = CreateWorld(o, echo, useFiles, echoMinimum);
+            message = null;
             return null;
         }
         catch (DataFolderInUseException e)
         {
-            Console.Error.WriteLine($"Lupine: {e.Message}; close that copy first, or start this one with --data-dir and another folder");
+            message = $"{e.Message}; close that copy first, or start this one with --data-dir and another folder";
+            Console.Error.WriteLine($"Lupine: {message}");
             return ExitCodes.DataFolderInUse;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // The stores and settings take every problem of their files in their stride; this is a folder name that is no path at all.
-            Console.Error.WriteLine($"Lupine: the data folder cannot be used: {e.Message}");
+            message = $"the data folder cannot be used: {e.Message}";
+            Console.Error.WriteLine($"Lupine: {message}");
             return ExitCodes.BadCommandLine;
         }
     }

@@ -92,11 +92,18 @@ public sealed class XSession : IDisposable
         Thread.Sleep(250);
     }
 
+    /// <summary>Moves the pointer by an offset, as a hand moves the mouse (what a locked pointer reads).</summary>
+    public void MoveBy(int dx, int dy)
+    {
+        Tool("xdotool", 10_000, "mousemove_relative", "--", dx.ToString(), dy.ToString());
+        Thread.Sleep(60);
+    }
+
     /// <summary>A press and release as quick as xdotool sends them: shorter than one frame.</summary>
-    public void Click(int x, int y)
+    public void Click(int x, int y, int button = 1)
     {
         MoveTo(x, y);
-        Tool("xdotool", 10_000, "click", "1");
+        Tool("xdotool", 10_000, "click", button.ToString());
         Thread.Sleep(400);
     }
 
@@ -116,6 +123,15 @@ public sealed class XSession : IDisposable
     {
         Tool("xdotool", 10_000, "key", key);
         Thread.Sleep(400);
+    }
+
+    /// <summary>A key held for a moment, as a finger presses it (a plain window's loop sees no quicker press).</summary>
+    public void HoldKey(string key, int holdMs = 150)
+    {
+        Tool("xdotool", 10_000, "keydown", key);
+        Thread.Sleep(holdMs);
+        Tool("xdotool", 10_000, "keyup", key);
+        Thread.Sleep(300);
     }
 
     /// <summary>Resizes the host's window the way a window manager would.</summary>
