@@ -169,6 +169,16 @@ public sealed class SettingsScreen : Behaviour
     // Arrows, the d-pad (the arrows on the desktop) and the left stick; held, they repeat.
     private int Step(InputSystem input, out int horizontal)
     {
+        // A press counts even when it came and went within one frame (a quick tap is never seen held).
+        int vd = (input.GetKeyDown(KeyNames.Down) ? 1 : 0) - (input.GetKeyDown(KeyNames.Up) ? 1 : 0);
+        int hd = (input.GetKeyDown(KeyNames.Right) ? 1 : 0) - (input.GetKeyDown(KeyNames.Left) ? 1 : 0);
+        if (vd != 0 || hd != 0)
+        {
+            repeatDir = vd != 0 ? 10 * vd : hd;
+            repeatIn = 0.4f;
+            horizontal = vd != 0 ? 0 : hd;
+            return vd;
+        }
         int v = (input.GetKey(KeyNames.Down) ? 1 : 0) - (input.GetKey(KeyNames.Up) ? 1 : 0);
         int h = (input.GetKey(KeyNames.Right) ? 1 : 0) - (input.GetKey(KeyNames.Left) ? 1 : 0);
         float sy = input.GetAnalog(KeyNames.GamepadLeftY), sx = input.GetAnalog(KeyNames.GamepadLeftX);

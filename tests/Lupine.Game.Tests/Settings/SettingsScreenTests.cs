@@ -83,6 +83,13 @@ public class SettingsScreenTests
         Assert.Equal(95, PlayerSettings.Of(test.World).Audio.Master);
         Tap(test, KeyNames.Down);
         Assert.Equal("Music volume Minus", screen.Focused!.GameObject.Name);
+        // A tap that comes and goes within one frame moves it too.
+        test.Input.Tap(KeyNames.Down);
+        test.StepFrames(1);
+        Assert.Equal("Effects volume Minus", screen.Focused!.GameObject.Name);
+        test.Input.Tap(KeyNames.Up);
+        test.StepFrames(1);
+        Assert.Equal("Music volume Minus", screen.Focused!.GameObject.Name);
         Tap(test, KeyNames.Tab);
         Assert.Equal(SettingsPage.Display, screen.Page);
         Assert.Equal("Full screen Toggle", screen.Focused!.GameObject.Name);
