@@ -32,7 +32,7 @@ public static class InputBindings
         (new("Wolf: move", "the on-screen stick (drag)", "left stick"), ControlMode.Wolf),
         (new("Wolf: camera", "wheel zooms", "right stick"), ControlMode.Wolf),
         (new("Hero: move, look", "the mouse looks; a double tap rolls", "both sticks"), ControlMode.Hero),
-        (new("Menus", "the mouse on the buttons; arrows and Enter in the settings", "d-pad, A, B"), ControlMode.Menus),
+        (new("Menus", "the mouse; arrows and Enter in Settings", "d-pad, A, B"), ControlMode.Menus),
     };
 
     /// <summary>The overlay's title for a mode.</summary>
