@@ -5,6 +5,7 @@ using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
+using Lupine.Game.Settings;
 
 namespace Lupine.Autoplay;
 
@@ -204,7 +205,7 @@ public sealed class AutoplayBot
         bool wantRun = distance > 12 && (status == null || status.mana > 40);
         if (wantRun != running)
         {
-            input.Tap("r");
+            input.Tap(Key(ControlActions.WolfRun));
             running = wantRun;
         }
 
@@ -213,7 +214,7 @@ public sealed class AutoplayBot
             Steer(at, to, slow: true);
             if (biteCooldown == 0)
             {
-                input.Tap(pick.Next(6) == 0 ? "k" : "j");
+                input.Tap(Key(pick.Next(6) == 0 ? ControlActions.WolfSpecial : ControlActions.WolfBite));
                 biteCooldown = 20;
             }
             return;
@@ -266,6 +267,21 @@ public sealed class AutoplayBot
         return true;
     }
 
+    /// <summary>The key a player would press for the control with the bindings in force: a keyboard key, else a gamepad button.</summary>
+    private string Key(string action)
+    {
+        var bindings = ControlBindings.Of(world);
+        foreach (var k in bindings.Cells(action))
+            if (k != null && KeyNames.IsKeyboard(k)) return k;
+        foreach (var k in bindings.Cells(action))
+            if (k != null && k.StartsWith("gamepad ", StringComparison.OrdinalIgnoreCase)) return k;
+        // Nothing a finger could press: the rig's own on-screen button still answers.
+        return TouchInput.TouchKey(action switch
+        {
+            ControlActions.WolfRun => "Run", ControlActions.WolfSpecial => "Super", ControlActions.WolfJump => "Jump", _ => "Fire2",
+        });
+    }
+
     private static GameObject? Nearest(IEnumerable<GameObject?> candidates, Vector3 at)
     {
         GameObject? best = null;
@@ -300,7 +316,7 @@ public sealed class AutoplayBot
             dodgeFrames = 45;
             dodgeSign = pick.Next(2) == 0 ? -1 : 1;
             stuckFrames = 0;
-            input.Tap(KeyNames.Space);
+            input.Tap(Key(ControlActions.WolfJump));
         }
         if (dodgeFrames > 0)
         {
