@@ -349,9 +349,12 @@ public sealed class AdventureBot
     /// <summary>Where the bot is walking and which keys it holds, for a report of where it got stuck.</summary>
     public string Walking { get; private set; } = "";
 
-    private Vector3 lastSeen;
+    private float lastLeft = float.MaxValue;
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
     private int stuck, sidestep;
     private float sideSign = 1;
+    private int tries;
 
     /// <summary>Holds the movement keys that take the hero toward <paramref name="target"/> as the camera sees it.</summary>
     private void Walk(Vector3? target)
@@ -361,23 +364,26 @@ public sealed class AdventureBot
         var cam = world.MainCamera;
         if (target is { } t && hero != null && cam != null)
         {
-            // Caught on a wall or a stair: step aside for a moment, then head on.
+            // Caught on a wall, a pillar or a stair (no nearer the goal for a second): step aside a moment, then head on.
             var at = hero.Transform.Position;
-            if (Vector3.DistanceSquared(at, lastSeen) < 0.0004f) stuck++;
-            else stuck = 0;
-            lastSeen = at;
-            if (stuck > 30)
+            float left = Flat(t - at).Length();
+            if (++stuck >= 60)
             {
+                if (sidestep == 0 && left > 1.5f && lastLeft - left < 0.5f)
+                {
+                    // One way twice before the other, so two tries do not undo each other.
+                    if (++tries % 2 == 0) sideSign = -sideSign;
+                    sidestep = 40 + 20 * (tries % 4);
+                }
                 stuck = 0;
-                sidestep = 50;
-                sideSign = -sideSign;
+                lastLeft = left;
             }
             if (sidestep > 0)
             {
                 sidestep--;
                 var f0 = cam.Transform.Forward;
                 var side = new Vector3(f0.Z, 0, -f0.X);
-                t = at + side * (3f * sideSign);
+                t = at + side * (3f * sideSign) - Vector3.Normalize(Flat(t - at) + new Vector3(0, 0, 1e-4f)) * 1.5f;
             }
             var to = t - hero.Transform.Position;
             to.Y = 0;

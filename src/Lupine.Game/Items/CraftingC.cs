@@ -151,7 +151,8 @@ public sealed class CraftingC : Behaviour
         if (inv == null || recipe == null) return false;
         foreach (var ing in recipe.ingredient)
         {
-            if (ing != null && inv.CheckItem(ing.itemId, (int)ing.itemType, ing.quantity)) continue;
+            // A missing entry asks for nothing.
+            if (ing == null || inv.CheckItem(ing.itemId, (int)ing.itemType, ing.quantity)) continue;
             showError = NotEnough;
             return false;
         }
@@ -190,7 +191,7 @@ public sealed class CraftingC : Behaviour
     protected override void OnGui(GuiContext gui)
     {
         if (uiSkin != null) gui.Skin = uiSkin;
-        int w2 = World.Screen.Width / 2, h = World.Screen.Height;
+        int w2 = gui.ScreenWidth / 2, h = gui.ScreenHeight;
         if (enter && uiPage == 0 && activateSelf)
         {
             gui.Picture(new Rect(w2 - 130, h - 120, 260, 80), button);

@@ -400,8 +400,9 @@ public sealed class InventoryC : Behaviour
 
     public void ResetPosition()
     {
-        var s = World.Screen;
-        if (!(windowRect.X > -70 && windowRect.X < s.Width - 30 && windowRect.Y > -70 && windowRect.Y < s.Height - 30))
+        // The GUI's own units: the window is laid out in them.
+        var gui = World.Gui.Context;
+        if (!(windowRect.X > -70 && windowRect.X < gui.ScreenWidth - 30 && windowRect.Y > -70 && windowRect.Y < gui.ScreenHeight - 30))
             windowRect = DefaultWindowRect;
     }
 

@@ -156,7 +156,7 @@ public sealed class ShopC : Behaviour
     {
         if (!player.Exists()) return;
         if (skin != null) gui.Skin = skin;
-        int w2 = World.Screen.Width / 2, h = World.Screen.Height;
+        int w2 = gui.ScreenWidth / 2, h = gui.ScreenHeight;
         if (enter && !menu && activateSelf)
         {
             gui.Picture(new Rect(w2 - 130, h - 120, 260, 80), button);

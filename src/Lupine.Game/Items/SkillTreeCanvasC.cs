@@ -72,7 +72,9 @@ public sealed class SkillTreeCanvasC : Behaviour, IPlayerWindow
         {
             if (stateTexts[i] is not { } label) continue;
             var slot = skillSlots[i];
-            label.Text = slot.learned ? "Learned" : slot.locked ? "Level " + slot.unlockLevel.ToString(CultureInfo.InvariantCulture)
+            label.Text = slot.learned ? "Learned"
+                : slot.locked && (Status?.level ?? 0) < slot.unlockLevel ? "Level " + slot.unlockLevel.ToString(CultureInfo.InvariantCulture)
+                : slot.locked ? "Needs skills"
                 : slot.skPointUse.ToString(CultureInfo.InvariantCulture) + (slot.skPointUse == 1 ? " point" : " points");
         }
         if (Window is { } w && w.Db is { } db)

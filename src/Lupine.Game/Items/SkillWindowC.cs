@@ -160,8 +160,9 @@ public sealed class SkillWindowC : Behaviour
 
     public void ResetPosition()
     {
-        var s = World.Screen;
-        if (!(windowRect.X < s.Width - 30 && windowRect.Y < s.Height - 30 && windowRect.X > -70 && windowRect.Y > -70))
+        // The GUI's own units: the window is laid out in them.
+        var gui = World.Gui.Context;
+        if (!(windowRect.X < gui.ScreenWidth - 30 && windowRect.Y < gui.ScreenHeight - 30 && windowRect.X > -70 && windowRect.Y > -70))
             windowRect = originalRect;
     }
 
@@ -169,7 +170,7 @@ public sealed class SkillWindowC : Behaviour
     {
         if (skin1 != null) gui.Skin = skin1;
         if (showSkillLearned)
-            gui.Label(new Rect(World.Screen.Width / 2 - 50, 85, 400, 50), NoticeText, textStyle2);
+            gui.Label(new Rect(gui.ScreenWidth / 2 - 50, 85, 400, 50), NoticeText, textStyle2);
         if (!menu) return;
         windowRect = shortcutPage
             ? windowRect with { Width = 360, Height = 185 }

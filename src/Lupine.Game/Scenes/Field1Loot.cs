@@ -12,17 +12,17 @@ namespace Lupine.Game.Scenes;
 
 /// <summary>
 /// What the field's kills are worth and what lies about: every monster's death body gives experience, rolls its
-/// loot and respawns its kind at one of the spawn points; a goblin chief guards a battle axe; coins and items lie
+/// loot and respawns its kind at one of the spawn points; a goblin chief east of the meadow guards a battle axe; coins and items lie
 /// in the ruin and by the ledges; the hero's entry point.
 /// </summary>
 public static class Field1Loot
 {
     public const string ChiefName = "Goblin Chief";
     public const string EntryName = "Field1 entry";
-    public const float RespawnDelay = 15f;
+    public const float RespawnDelay = 6f;
     public const float BodyLifetime = 20f;
 
-    public static readonly Vector2 ChiefSpot = new(-10, -16);
+    public static readonly Vector2 ChiefSpot = new(16, -2);
     public static readonly Vector2[] SpawnPoints = { new(-16, -2), new(6, 2), new(-6, 12), new(12, 10) };
 
     /// <summary>Experience and drops (pickup, chance) of each kind.</summary>

@@ -297,7 +297,7 @@ public static class Field1SceneBuilder
         var music = w.CreateObject("Music");
         var source = music.AddComponent(new AudioSource
         {
-            Clip = new AudioClip("field music", SynthRecipe.Music(196f, 16f, 1)), Loop = true, PlayOnEnable = true, Spatial = false, Volume = 0.35f,
+            Clip = new AudioClip("field music", SynthRecipe.Music(196f, 16f, 1)), Loop = true, PlayOnEnable = true, Spatial = false, Music = true, Volume = 0.35f,
         });
         source.Play();
     }

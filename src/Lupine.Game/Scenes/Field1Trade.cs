@@ -15,8 +15,8 @@ public static class Field1Trade
     public const string MerchantName = "Merchant";
     public const string BenchName = "Crafting bench";
 
-    public static readonly Vector2 MerchantSpot = new(9, -29);
-    public static readonly Vector2 BenchSpot = new(14.5f, -30);
+    public static readonly Vector2 MerchantSpot = new(12, -18);
+    public static readonly Vector2 BenchSpot = new(20, -16);
 
     public static readonly int[] ItemsOnSale = { Potion, Ether, Herb, PowerSeed, GuardSeed, 0, 0, 0 };
     public static readonly int[] EquipmentOnSale = { Spear, FlameStaff, LeatherVest, FocusAmulet, 0, 0, 0, 0 };
@@ -56,19 +56,19 @@ public static class Field1Trade
         var at = Field1SceneBuilder.OnGround(MerchantSpot.X, MerchantSpot.Y);
         var merchant = w.CreateObject(MerchantName);
         merchant.Transform.Position = at;
-        // Facing the start, so she greets the hero.
-        merchant.Transform.EulerAngles = new Vector3(0, -80, 0);
+        // Facing the start, so she greets the hero; her stall behind her.
+        merchant.Transform.EulerAngles = new Vector3(0, 236, 0);
         var model = w.CreateChild(merchant, "Model");
         Field1Models.Humanoid(w, model, new HumanoidLook
         {
             Shirt = new Color(0.55f, 0.2f, 0.45f), Trousers = new Color(0.3f, 0.2f, 0.3f), Hair = new Color(0.85f, 0.75f, 0.5f),
         }, sword: false);
         merchant.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
-        var stall = Field1SceneBuilder.Block(w, "Merchant stall", at + new Vector3(0.9f, 0.45f, 0), new Vector3(0.8f, 0.9f, 2.2f), tag: Tags.Untagged,
+        var stall = Field1SceneBuilder.Block(w, "Merchant stall", at + new Vector3(0.75f, 0.45f, 0.5f), new Vector3(2.2f, 0.9f, 0.8f), yaw: 236, tag: Tags.Untagged,
             material: new Material("stall wood", new Color(0.5f, 0.34f, 0.2f)));
         stall.Transform.SetParent(merchant.Transform);
         var zone = w.CreateChild(merchant, "Shop zone");
-        zone.AddComponent(new BoxCollider { Size = new Vector3(5, 3, 5), Center = new Vector3(0, 1.5f, 0), IsTrigger = true });
+        zone.AddComponent(new BoxCollider { Size = new Vector3(4, 3, 4), Center = new Vector3(0, 1.5f, 0), IsTrigger = true });
         return zone.AddComponent(new ShopC
         {
             database = itemDatabase, itemShopSlot = (int[])ItemsOnSale.Clone(), equipmentShopSlot = (int[])EquipmentOnSale.Clone(),
@@ -85,7 +85,7 @@ public static class Field1Trade
             material: new Material("anvil iron", new Color(0.3f, 0.3f, 0.33f)));
         anvil.Transform.SetParent(bench.Transform);
         var zone = w.CreateChild(bench, "Craft zone");
-        zone.AddComponent(new BoxCollider { Size = new Vector3(5, 3, 5), IsTrigger = true });
+        zone.AddComponent(new BoxCollider { Size = new Vector3(4, 3, 4), IsTrigger = true });
         return zone.AddComponent(new CraftingC
         {
             craftingListId = new[] { HiPotionRecipe, BowRecipe, MailRecipe, EtherRecipe },

@@ -324,6 +324,28 @@ public sealed class StationTests
     }
 
     [Fact]
+    public void A_recipe_with_a_missing_ingredient_entry_draws_that_row_empty_and_still_crafts()
+    {
+        var recipes = new List<CraftData>
+        {
+            new(),
+            new() { itemName = "Odd", ingredient = new[] { new Ingredients { itemId = Potion }, null!, new Ingredients { itemId = Ether } }, gotItem = new() { itemId = Seed } },
+        };
+        var (w, bench) = Bench(new[] { 1 }, recipes);
+        w.Inv.itemSlot = Ids(Potion, Ether);
+        w.Inv.itemQuantity = Ids(1, 1);
+        w.T.Input.Tap("e");
+        w.T.StepFrames(1);
+        Click(w, W2, 95 + 20);
+        Assert.Equal((1, 0, 1), (bench.itemQty1, bench.itemQty2, bench.itemQty3));
+        Click(w, W2, 295);
+
+        Assert.Equal("You Got Odd", bench.showError);
+        Assert.Equal(Ids(Seed), w.Inv.itemSlot);
+        Assert.DoesNotContain(w.World.Log.Entries, e => e.Level == Lupine.Engine.Services.LogLevel.Error);
+    }
+
+    [Fact]
     public void A_bench_without_a_player_that_carries_belongings_does_not_open()
     {
         var (w, bench) = Bench(new[] { 1 });
