@@ -79,7 +79,7 @@ public sealed class CraftingC : Behaviour
 
     protected override void Frame()
     {
-        if (World.Input.GetKeyDown(Key) && enter && activateSelf) OnOffMenu();
+        if (Settings.ControlBindings.Down(World, Settings.ControlActions.HeroInteract) && enter && activateSelf) OnOffMenu();
     }
 
     public void OnOffMenu()

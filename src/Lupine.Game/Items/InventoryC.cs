@@ -49,7 +49,7 @@ public sealed class InventoryC : Behaviour
 
     protected override void Frame()
     {
-        if (useLegacyUi && World.Input.GetKeyDown(Key)) OnOffMenu();
+        if (useLegacyUi && Settings.ControlBindings.Down(World, Settings.ControlActions.HeroItems)) OnOffMenu();
     }
 
     // ---- adding and removing ----

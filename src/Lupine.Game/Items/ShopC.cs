@@ -63,7 +63,7 @@ public sealed class ShopC : Behaviour
 
     protected override void Frame()
     {
-        if (World.Input.GetKeyDown(Key) && enter && activateSelf)
+        if (Settings.ControlBindings.Down(World, Settings.ControlActions.HeroInteract) && enter && activateSelf)
         {
             shopMain = true;
             OnOffMenu();

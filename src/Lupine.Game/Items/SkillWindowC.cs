@@ -60,7 +60,7 @@ public sealed class SkillWindowC : Behaviour
 
     protected override void Frame()
     {
-        if (useLegacyUi && World.Input.GetKeyDown(Key)) OnOffMenu();
+        if (useLegacyUi && Settings.ControlBindings.Down(World, Settings.ControlActions.HeroSkills)) OnOffMenu();
     }
 
     /// <summary>Learns every table skill whose level is at most <paramref name="lv"/> (sent by the status on level-up).</summary>
