@@ -49,7 +49,7 @@ public static class ControlActions
     public const string HeroJump = "hero.jump", HeroAttack = "hero.attack", HeroCast = "hero.cast", HeroSprint = "hero.sprint";
     public const string HeroSkill1 = "hero.skill1", HeroSkill2 = "hero.skill2", HeroSkill3 = "hero.skill3", HeroAim = "hero.aim";
     public const string HeroItems = "hero.items", HeroSkills = "hero.skills", HeroStatus = "hero.status", HeroMap = "hero.map";
-    public const string HeroMount = "hero.mount", HeroInteract = "hero.interact";
+    public const string HeroMount = "hero.mount", HeroInteract = "hero.interact", HeroQuests = "hero.quests";
     public const string MenuSubmit = "menu.submit", MenuBack = "menu.back";
 
     private static string?[] D(string? k1, string? k2 = null, string? p1 = null, string? p2 = null) => new[] { k1, k2, p1, p2 };
@@ -85,6 +85,7 @@ public static class ControlActions
         new(HeroMap, "Minimap on, off", ControlMode.Hero, ControlTarget.Named, "", D(MinimapOnOffC.Key)),
         new(HeroMount, "Mount, get off", ControlMode.Hero, ControlTarget.Named, "", D(MountActivatorC.Key)),
         new(HeroInteract, "Talk, shop, craft", ControlMode.Hero, ControlTarget.Named, "", D(Items.ShopC.Key)),
+        new(HeroQuests, "Quest log", ControlMode.Hero, ControlTarget.Named, "", D(WorldEvents.QuestStatC.Key)),
         new(MenuSubmit, "Confirm (Submit)", ControlMode.Common, ControlTarget.MapPositive, "Submit", D(KeyNames.Return, null, KeyNames.GamepadStart)),
         new(MenuBack, "Back, pause", ControlMode.Common, ControlTarget.MapPositive, "Cancel", D(KeyNames.Escape, null, KeyNames.GamepadSelect), Fixed: true),
     };

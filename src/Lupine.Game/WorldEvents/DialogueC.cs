@@ -72,7 +72,7 @@ public sealed class DialogueC : Behaviour
                 mainModel.Rotation = MathUtil.Slerp(mainModel.Rotation, FacingOnPlane(mainModel.Position, player.Transform.Position), t);
         }
 
-        if (World.Input.GetKeyDown(TalkKey) && enter && activateSelf)
+        if (Settings.ControlBindings.Down(World, Settings.ControlActions.HeroInteract) && enter && activateSelf)
         {
             if (!(s == 0 && GlobalConditionC.interacting)) NextPage();
         }

@@ -69,7 +69,7 @@ public sealed class QuestClientC : Behaviour
 
     protected override void Frame()
     {
-        if (World.Input.GetKeyDown(DialogueC.TalkKey) && enter && thisActive && !showError) SetDialogue();
+        if (Settings.ControlBindings.Down(World, Settings.ControlActions.HeroInteract) && enter && thisActive && !showError) SetDialogue();
     }
 
     /// <summary>Gives the dialogue the pages that fit the quest's state and opens (or turns) them.</summary>

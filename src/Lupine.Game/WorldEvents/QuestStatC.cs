@@ -132,7 +132,7 @@ public sealed class QuestStatC : Behaviour
 
     protected override void Frame()
     {
-        if (World.Input.GetKeyDown(Key)) OnOffMenu();
+        if (Settings.ControlBindings.Down(World, Settings.ControlActions.HeroQuests)) OnOffMenu();
     }
 
     public void OnOffMenu()

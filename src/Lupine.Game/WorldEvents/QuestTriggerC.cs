@@ -60,7 +60,7 @@ public sealed class QuestTriggerC : Behaviour
 
     protected override void Frame()
     {
-        if (!World.Input.GetKeyDown(DialogueC.TalkKey) || !enter) return;
+        if (!Settings.ControlBindings.Down(World, Settings.ControlActions.HeroInteract) || !enter) return;
         var giver = Current;
         if (giver == null) return;
         if (!giver.ActivateQuest(player)) return;
