@@ -6,4 +6,13 @@ namespace Lupine.Game.Level;
 public interface IFreeLookCamera
 {
     Transform? Target { get; set; }
+
+    /// <summary>The heading (degrees about up) a body steered through this rig runs along; null for a rig that is not steered.</summary>
+    float? Heading => null;
+
+    /// <summary>Turns the heading by <paramref name="degrees"/>; the view turns with it.</summary>
+    void Steer(float degrees) { }
+
+    /// <summary>Puts the view behind the target again.</summary>
+    void Recentre() { }
 }

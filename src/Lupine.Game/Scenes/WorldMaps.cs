@@ -244,10 +244,13 @@ public static class WorldMaps
                 var pillar = w.CreateChild(portal, "Pillar");
                 pillar.Transform.LocalPosition = new Vector3(side, 2.2f, 0);
                 pillar.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.6f, 4.4f, 0.7f)), SharedMaterial = frame });
+                // Solid stone: bodies walk through the gate, not through its frame, and the camera stops at it.
+                pillar.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 4.4f, 0.7f) });
             }
             var lintel = w.CreateChild(portal, "Lintel");
             lintel.Transform.LocalPosition = new Vector3(0, 4.6f, 0);
             lintel.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(4.4f, 0.6f, 0.8f)), SharedMaterial = frame });
+            lintel.AddComponent(new BoxCollider { Size = new Vector3(4.4f, 0.6f, 0.8f) });
         }
     }
 
@@ -262,8 +265,10 @@ public static class WorldMaps
             if (p == null) continue;
             placed++;
             float scale = rng.NextFloat(0.8f, 1.35f);
-            var obj = Prop(w, "Tree", map, p.Value, i % 3 == 0 ? tall : tree, scale, rng);
+            bool isTall = i % 3 == 0;
+            var obj = Prop(w, "Tree", map, p.Value, isTall ? tall : tree, scale, rng);
             obj.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 4f, Center = new Vector3(0, 2f, 0) });
+            Crown(obj, isTall ? 8f : 5.5f);
         }
         for (int i = 0, placed = 0; i < map.Rocks * 4 && placed < map.Rocks; i++)
         {
@@ -274,6 +279,19 @@ public static class WorldMaps
             var obj = Prop(w, "Rock", map, p.Value, rock, scale, rng);
             obj.AddComponent(new SphereCollider { Radius = 0.7f, Center = new Vector3(0, 0.35f, 0) });
         }
+    }
+
+    /// <summary>
+    /// The leaves of a tree <paramref name="height"/> tall as a trigger only the camera stops at: bodies walk under
+    /// the branches, the view does not pass through them.
+    /// </summary>
+    public static void Crown(GameObject tree, float height)
+    {
+        tree.AddComponent(new CapsuleCollider
+        {
+            Radius = height * 0.24f, Height = height * 0.62f, Center = new Vector3(0, height * 0.64f, 0), IsTrigger = true,
+            Layer = Lupine.Game.Wolf.FreeLookCameraRig.CameraBlockLayer,
+        });
     }
 
     private static GameObject Prop(World w, string name, WorldMap map, Vector2 at, Model model, float scale, GameRandom rng)
