@@ -355,6 +355,7 @@ public static class WorldSceneBuilder
             enemy.Tag = Tags.Enemy;
             enemy.Transform.Position = EnemyPosition(i);
             options.DressEnemy?.Invoke(enemy, i);
+            if (enemy.GetComponent<HitFlash>() == null) enemy.AddComponent(new HitFlash());
             gp.Enemy.Add(enemy);
         }
 
