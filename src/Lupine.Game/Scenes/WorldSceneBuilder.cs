@@ -105,6 +105,7 @@ public static class WorldSceneBuilder
         WolfRig.EquipMate(world, gp);
         BuildCameraAndSound(world, gp);
         MarkMap(gp);
+        BuildTaskGuide(world, gp);
         options.DressCamera?.Invoke(gp.MainCam!);
         WolfRig.EquipCamera(gp.MainCam!);
 
@@ -139,13 +140,15 @@ public static class WorldSceneBuilder
         gp.txt_Hint = Label(world, gp.WinHint, "txt_Hint", new Vector2(360, 230), "", new Vector2(560, 130), 26);
         Button(world, gp.WinHint, "OkButton", new Vector2(570, 390), "OK", gp, nameof(GamePlay.Ok));
 
-        gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 180), new Vector2(400, 320), shown: false);
-        Title(world, gp.WinPause, "Paused", new Vector2(440, 180), 400);
-        Label(world, gp.WinPause, "CoinsCaption", new Vector2(540, 236), "Coins this level", fontSize: 16);
-        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 262), "0", fontSize: 26);
-        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 320), "Resume", gp, "Resume");
-        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 370), "Restart", gp, "Restart");
-        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 420), "Home", gp, "Home");
+        gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 150), new Vector2(400, 400), shown: false);
+        Title(world, gp.WinPause, "Paused", new Vector2(440, 150), 400);
+        Label(world, gp.WinPause, "TaskCaption", new Vector2(460, 204), "Your task", new Vector2(360, 22), 16);
+        Label(world, gp.WinPause, "TaskLine", new Vector2(460, 226), "", new Vector2(360, 44), 19).Color = new Color(1f, 0.88f, 0.45f);
+        Label(world, gp.WinPause, "CoinsCaption", new Vector2(540, 276), "Coins this level", fontSize: 16);
+        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 300), "0", fontSize: 26);
+        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 360), "Resume", gp, "Resume");
+        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 420), "Restart", gp, "Restart");
+        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 480), "Home", gp, "Home");
 
         gp.WinInfo1 = Panel(world, main, "WinInfo1", new Vector2(440, 40), new Vector2(400, 80), shown: false);
         Label(world, gp.WinInfo1, "InfoText", new Vector2(440, 40), "Portals open from level 13", new Vector2(400, 80));
@@ -242,6 +245,40 @@ public static class WorldSceneBuilder
             new() { Objects = gp.World.FindGameObjectsWithTag(Tags.Portal).ToList<GameObject?>(), Color = new Color(0.7f, 0.4f, 1f), Size = 12 },
             new() { Objects = gp.Enemy, Color = new Color(0.95f, 0.2f, 0.15f), Size = 8 },
         };
+    }
+
+    /// <summary>
+    /// The task in view: a line under the level bar (on the touch rig's canvas, so it stays through a revive), the
+    /// same line in the pause window, a marker toward the task's nearest target and that target on the minimap.
+    /// </summary>
+    private static void BuildTaskGuide(World world, GamePlay gp)
+    {
+        var plate = world.CreateChild(gp.cfpp!, "TaskLinePlate").AddComponent(new Image
+        {
+            Position = new Vector2(470, 50), Size = new Vector2(340, 26), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f), RaycastTarget = false,
+        });
+        var line = world.CreateChild(plate.GameObject, "TaskLine").AddComponent(new TextLabel
+        {
+            Position = plate.Position, Size = plate.Size, FontSize = 17, Color = new Color(1f, 0.88f, 0.45f),
+        });
+        Pin(plate.GameObject, Anchor.Top);
+
+        var marker = world.CreateChild(gp.cfpp!, "TaskMarker").AddComponent(new Image
+        {
+            Size = new Vector2(170, 28), Color = new Color(0.08f, 0.1f, 0.14f, 0.7f), RaycastTarget = false,
+        });
+        var markerText = world.CreateChild(marker.GameObject, "TaskMarkerText").AddComponent(new TextLabel
+        {
+            Size = marker.Size, FontSize = 17, Color = new Color(1f, 0.95f, 0.4f),
+        });
+        marker.GameObject.SetActive(false);
+
+        var guide = gp.GameObject.AddComponent(new TaskGuide
+        {
+            level = gp, line = line, marker = marker, markerText = markerText,
+            pauseLine = gp.WinPause?.Transform.Find("TaskLine")?.GameObject.GetComponent<TextLabel>(),
+        });
+        gp.MapScript?.Markers.Add(new MinimapMarker { Objects = guide.mapTarget, Color = new Color(0.35f, 1f, 1f), Size = 15, ClampToEdge = true });
     }
 
     /// <summary>Pins every widget of a window (children are placed absolutely, so each needs the same anchor).</summary>
