@@ -47,6 +47,14 @@ public sealed class AIsetC : Behaviour, IChaser
     public bool aimAtTarget = true;
     public float aimUpward = 0.8f;
 
+    /// <summary>
+    /// Set while others have their turn (a cap on attackers at once): the creature keeps its distance, watching,
+    /// and neither closes in nor strikes.
+    /// </summary>
+    public bool holdBack;
+
+    public float holdBackDistance = 9f;
+
     private float distance;
     private int atk;
     private int matk;
@@ -146,10 +154,16 @@ public sealed class AIsetC : Behaviour, IChaser
             case AIState.Pausing:
                 ShowIdlePose();
                 CreatureMotion.FaceOnGround(Transform, target);
-                if (distance > approachDistance) followState = AIState.Moving;
+                if (distance > approachDistance || holdBack) followState = AIState.Moving;
                 break;
 
             case AIState.Moving:
+                if (holdBack && distance <= holdBackDistance)
+                {
+                    ShowIdlePose();
+                    CreatureMotion.FaceOnGround(Transform, target);
+                    break;
+                }
                 ShowMovingPose();
                 if (distance <= approachDistance)
                 {
@@ -282,7 +296,7 @@ public sealed class AIsetC : Behaviour, IChaser
             return;
         }
         var target = followTarget!.Position;
-        if (Vector3.Distance(Transform.Position, target) <= approachDistance)
+        if (Vector3.Distance(Transform.Position, target) <= approachDistance && !holdBack)
         {
             CreatureMotion.FaceOnGround(Transform, target);
             StartRoutine(Attack());

@@ -106,6 +106,7 @@ public static class WorldSceneBuilder
         BuildCameraAndSound(world, gp);
         MarkMap(gp);
         BuildTaskGuide(world, gp);
+        gp.GameObject.AddComponent(new AttackerCap { level = gp });
         options.DressCamera?.Invoke(gp.MainCam!);
         WolfRig.EquipCamera(gp.MainCam!);
 
