@@ -35,6 +35,7 @@ public sealed class AutoplayBot
     private readonly World world;
     private readonly ScriptedInputDevice input = new();
     private readonly List<Button> shownButtons = new();
+    private readonly ButtonAges ages = new();
     // Window buttons' arguments, boxed once.
     private static readonly object One = 1, Two = 2, Three = 3, Yes = true;
     private readonly Random pick;
@@ -145,10 +146,13 @@ public sealed class AutoplayBot
     {
         // The bot runs every frame of the measured runs: its search allocates nothing, so the figures are the game's.
         var shown = ScreenButtons.Reachable(world, shownButtons);
+        double now = world.Time.UnscaledTime;
+        ages.Update(shown, now);
         if (shown.Count == 0 || clickCooldown > 0) return false;
         Button? Find(string method, object? arg = null)
         {
             foreach (var b in shown)
+                if (ages.Read(b, now))
                 foreach (var h in b.OnClickWired)
                     if (h.Method == method && (arg == null || Equals(h.Argument, arg))) return b;
             return null;
@@ -361,10 +365,13 @@ public sealed class AutoplayBot
 
     private bool ClickPreferred(IEnumerable<string> methods)
     {
-        if (clickCooldown > 0) return false;
         var shown = ScreenButtons.Reachable(world, shownButtons);
+        double now = world.Time.UnscaledTime;
+        ages.Update(shown, now);
+        if (clickCooldown > 0) return false;
         foreach (var m in methods)
             foreach (var b in shown)
+                if (ages.Read(b, now))
                 foreach (var h in b.OnClickWired)
                     if (h.Method == m) return Click(b);
         return false;

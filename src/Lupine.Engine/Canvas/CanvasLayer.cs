@@ -141,6 +141,7 @@ public sealed class CanvasLayer
         }
 
         Collect(order);
+        NoteShown();
         // Widgets hidden or destroyed since the last frame lose their hover and press.
         if (hovered is not null && !order.Contains(hovered)) SetHovered(null);
         if (pressed is not null && !order.Contains(pressed)) ReleasePressed(input, false, click: false);
@@ -153,7 +154,7 @@ public sealed class CanvasLayer
         {
             ReleasePressed(input, false, click: false);
             pressBeganOffWidget = hit is null && !coveredByGui;
-            if (target is { Interactable: true })
+            if (target is { Interactable: true } && !TooNew(target))
             {
                 pressed = target;
                 target.IsPressed = true;
@@ -171,6 +172,34 @@ public sealed class CanvasLayer
         }
 
         input.SetVirtualKey(KeyNames.WorldMouse0, held && pressBeganOffWidget, down && pressBeganOffWidget, up && pressBeganOffWidget);
+    }
+
+    // When each shown button came into view (real time), for the delay of new windows.
+    private readonly Dictionary<Button, double> shownSince = new();
+    private readonly HashSet<Button> shownNow = new();
+    private readonly List<Button> hiddenAgain = new();
+
+    private void NoteShown()
+    {
+        double now = world.Time.UnscaledTime;
+        shownNow.Clear();
+        foreach (var w in order)
+        {
+            if (w is not Button b) continue;
+            shownNow.Add(b);
+            shownSince.TryAdd(b, now);
+        }
+        if (shownSince.Count == shownNow.Count) return;
+        hiddenAgain.Clear();
+        foreach (var b in shownSince.Keys)
+            if (!shownNow.Contains(b)) hiddenAgain.Add(b);
+        foreach (var b in hiddenAgain) shownSince.Remove(b);
+    }
+
+    private bool TooNew(Button b)
+    {
+        float delay = b.RootCanvas?.NewButtonDelay ?? 0f;
+        return delay > 0 && shownSince.TryGetValue(b, out double since) && world.Time.UnscaledTime - since < delay;
     }
 
     private void ReleasePressed(InputSystem input, bool pressedThisFrame, bool click)

@@ -282,6 +282,9 @@ public static class WorldSceneBuilder
         gp.MapScript?.Markers.Add(new MinimapMarker { Objects = guide.mapTarget, Color = new Color(0.35f, 1f, 1f), Size = 15, ClampToEdge = true });
     }
 
+    /// <summary>Seconds a level window's buttons ignore presses after they come into view.</summary>
+    public const float NewButtonDelay = 0.25f;
+
     /// <summary>Pins every widget of a window (children are placed absolutely, so each needs the same anchor).</summary>
     public static void Pin(GameObject? root, Anchor anchor)
     {
@@ -292,7 +295,8 @@ public static class WorldSceneBuilder
     private static GameObject CanvasObject(World world, string name, int order)
     {
         var obj = world.CreateObject(name);
-        obj.AddComponent(new Canvas { SortOrder = order });
+        // A window that pops up under a click meant for the world is not pressed by it.
+        obj.AddComponent(new Canvas { SortOrder = order, NewButtonDelay = NewButtonDelay });
         return obj;
     }
 

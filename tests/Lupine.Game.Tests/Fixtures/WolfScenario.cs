@@ -51,6 +51,8 @@ public sealed class WolfScenario : IDisposable
         var button = window.Transform.Find(name)?.GameObject.GetComponent<Button>();
         Assert.NotNull(button);
         var c = button!.Position + button.Size * 0.5f;
+        // A person reads the window first; its buttons also ignore presses in their first quarter second.
+        Seconds(WorldSceneBuilder.NewButtonDelay);
         Input.Click(c.X, c.Y);
         Frames(2);
     }
