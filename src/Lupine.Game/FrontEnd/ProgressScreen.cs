@@ -11,7 +11,8 @@ namespace Lupine.Game.FrontEnd;
 
 /// <summary>
 /// The main menu's progress window: the level funnel (starts, completions, failures of levels 1 to 25) as a bar chart,
-/// with the furthest level, the coins earned and the time played, read from this machine's analytics events.
+/// with the furthest level, the coins earned in play and those rewarded by ads, the time played and free mode's
+/// runs apart from the levels, read from this machine's analytics events.
 /// </summary>
 public sealed class ProgressScreen : Behaviour
 {
@@ -31,6 +32,12 @@ public sealed class ProgressScreen : Behaviour
     public TextLabel? furthestText;
     public TextLabel? coinsText;
     public TextLabel? timeText;
+
+    /// <summary>The coins ads rewarded, under the coins earned in play.</summary>
+    public TextLabel? adCoinsText;
+
+    /// <summary>Free mode's runs and deaths, apart from the level chart.</summary>
+    public TextLabel? freeText;
     public TextLabel? emptyText;
     public List<TextLabel> axisLabels = new();
     public AudioClip? Sound_Touch;
@@ -76,6 +83,9 @@ public sealed class ProgressScreen : Behaviour
         SetText(furthestText, report.FurthestLevel > 0 ? report.FurthestLevel.ToString(CultureInfo.InvariantCulture) : "–");
         SetText(coinsText, report.CoinsEarned.ToString("N0", CultureInfo.InvariantCulture));
         SetText(timeText, ProgressReport.Duration(report.SecondsPlayed));
+        SetText(adCoinsText, "+ " + report.CoinsFromAds.ToString("N0", CultureInfo.InvariantCulture) + " rewarded by ads");
+        SetText(freeText, report.FreeMode.Starts == 0 ? "Free mode: not played yet"
+            : string.Create(CultureInfo.InvariantCulture, $"Free mode: {report.FreeMode.Starts} runs, {report.FreeMode.Deaths} deaths"));
         if (emptyText.Exists()) emptyText!.GameObject.SetActive(report.Funnel.All(f => f.Starts + f.Completions + f.Failures == 0));
 
         if (!bars.Exists()) return;

@@ -204,6 +204,7 @@ public sealed partial class GamePlay
 
     public void DoubleReward()
     {
+        FrontEnd.PlayTracker.FromAd(World, _lvlScore);
         _totalScore = World.Currency.Increase(Coins, _lvlScore);
         _lvlScore *= 2;
         SetText(txt_LvlUp, _lvlScore.ToString(CultureInfo.InvariantCulture));

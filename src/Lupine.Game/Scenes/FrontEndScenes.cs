@@ -119,7 +119,8 @@ public static class FrontEndScenes
         win.GetComponent<Image>()!.Color = PanelColour with { A = 1f };
         progress.window = win;
         var origin = new Vector2(60, 40);
-        Label(w, win, "ChartTitle", origin + new Vector2(40, 80), new Vector2(500, 30), "Levels played, won and lost", 22, align: TextAnchor.MiddleLeft, bold: true);
+        Label(w, win, "ChartTitle", origin + new Vector2(40, 80), new Vector2(500, 30), "Level mode: levels played, won and lost", 22, align: TextAnchor.MiddleLeft, bold: true);
+        progress.freeText = Label(w, win, "FreeMode", origin + new Vector2(480, 118), new Vector2(360, 30), "", 18, align: TextAnchor.MiddleRight, colour: Muted);
         var legend = origin + new Vector2(40, 118);
         foreach (var (name, colour, i) in new[] { ("Started", ProgressScreen.StartColour, 0), ("Won", ProgressScreen.CompleteColour, 1), ("Lost", ProgressScreen.FailColour, 2) })
         {
@@ -149,7 +150,8 @@ public static class FrontEndScenes
 
         var cards = origin + new Vector2(850, 90);
         progress.furthestText = StatCard(w, win, "Furthest", cards, "trophy", "Furthest level");
-        progress.coinsText = StatCard(w, win, "Coins", cards + new Vector2(0, 140), "coin", "Coins earned");
+        progress.coinsText = StatCard(w, win, "Coins", cards + new Vector2(0, 140), "coin", "Earned in play");
+        progress.adCoinsText = Label(w, win, "CoinsFromAds", cards + new Vector2(84, 140 + 94), new Vector2(144, 22), "", 14, align: TextAnchor.MiddleLeft, colour: Muted);
         progress.timeText = StatCard(w, win, "Time", cards + new Vector2(0, 280), "clock", "Time played");
         Button(w, win, "CloseProgress", origin + new Vector2(850, 500), new Vector2(230, 60), "Close", progress, nameof(ProgressScreen.Close), Slate);
     }
