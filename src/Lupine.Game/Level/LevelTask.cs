@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lupine.Engine.Canvas;
+using Lupine.Engine.Gui;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
@@ -145,6 +146,8 @@ public sealed class TaskGuide : Behaviour
         if (!(scale > 0)) scale = 1f;
         float w = World.Screen.Width, h = World.Screen.Height;
         var point = t.target.Transform.Position + new Vector3(0, 1.6f, 0);
+        Rect? avoid = level.Exists() && level!.MapScript.Exists() && level.Map is { Enabled: true } && level.MapScript!.GetComponent<Image>() is { } frame
+            ? frame.ScreenRect : null;
         var s = cam.WorldToScreenPoint(point);
         // Screen y from the top; behind the camera the projection mirrors, so the marker flips to the near edge.
         var p = new Vector2(s.X, h - s.Y);
@@ -153,14 +156,17 @@ public sealed class TaskGuide : Behaviour
         string distance = ((int)MathF.Round(metres)).ToString(CultureInfo.InvariantCulture) + " m";
         if (!onScreen)
         {
-            var centre = new Vector2(w / 2, h / 2);
-            var dir = p - centre;
-            if (s.Z <= 0) dir = -dir;
+            // The way to turn, from the camera's own axes: right or left, and up or down, or down when behind.
+            var to = point - cam.Transform.Position;
+            var dir = new Vector2(Vector3.Dot(to, cam.Transform.Right), -Vector3.Dot(to, cam.Transform.Up));
+            if (Vector3.Dot(to, cam.Transform.Forward) <= 0) dir.Y = MathF.Abs(dir.X) + 1f;
             if (dir.LengthSquared() < 1e-4f) dir = new Vector2(0, 1);
-            // Out along the direction until the margin box's edge.
-            float hx = w / 2 - edgeMargin - 70 * scale, hy = h / 2 - edgeMargin - 20 * scale;
+            var centre = new Vector2(w / 2, h / 2);
+            // Out along the direction until the margin box's edge, clear of the minimap in the top-right corner.
+            float hx = w / 2 - edgeMargin - 90 * scale, hy = h / 2 - edgeMargin - 20 * scale;
             float k = MathF.Min(MathF.Abs(dir.X) > 1e-4f ? hx / MathF.Abs(dir.X) : float.MaxValue, MathF.Abs(dir.Y) > 1e-4f ? hy / MathF.Abs(dir.Y) : float.MaxValue);
             p = centre + dir * k;
+            if (avoid is { } box && p.X + 90 * scale > box.X && p.Y - 20 * scale < box.Y + box.Height) p.Y = box.Y + box.Height + 24 * scale;
             string arrow = MathF.Abs(dir.X) > MathF.Abs(dir.Y) ? (dir.X > 0 ? ">" : "<") : (dir.Y > 0 ? "v" : "^");
             markerText.Text = arrow == "<" || arrow == "^" ? $"{arrow} {t.what} {distance}" : $"{t.what} {distance} {arrow}";
         }

@@ -143,10 +143,10 @@ public static class WorldSceneBuilder
 
         gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 150), new Vector2(400, 400), shown: false);
         Title(world, gp.WinPause, "Paused", new Vector2(440, 150), 400);
-        Label(world, gp.WinPause, "TaskCaption", new Vector2(460, 204), "Your task", new Vector2(360, 22), 16);
-        Label(world, gp.WinPause, "TaskLine", new Vector2(460, 226), "", new Vector2(360, 44), 19).Color = new Color(1f, 0.88f, 0.45f);
-        Label(world, gp.WinPause, "CoinsCaption", new Vector2(540, 276), "Coins this level", fontSize: 16);
-        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 300), "0", fontSize: 26);
+        Label(world, gp.WinPause, "TaskCaption", new Vector2(460, 218), "Your task", new Vector2(360, 22), 16);
+        Label(world, gp.WinPause, "TaskLine", new Vector2(460, 240), "", new Vector2(360, 40), 19).Color = new Color(1f, 0.88f, 0.45f);
+        Label(world, gp.WinPause, "CoinsCaption", new Vector2(540, 284), "Coins this level", fontSize: 16);
+        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 306), "0", fontSize: 26);
         Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 360), "Resume", gp, "Resume");
         Button(world, gp.WinPause, "RestartButton", new Vector2(570, 420), "Restart", gp, "Restart");
         Button(world, gp.WinPause, "HomeButton", new Vector2(570, 480), "Home", gp, "Home");
@@ -303,17 +303,17 @@ public static class WorldSceneBuilder
     private static GameObject Panel(World world, GameObject parent, string name, Vector2 position, Vector2 size, bool shown = true)
     {
         var obj = world.CreateChild(parent, name);
-        obj.AddComponent(new Image { Position = position, Size = size, Color = new Color(0.1f, 0.12f, 0.16f, 0.85f), Style = WidgetStyle.Panel });
+        // Opaque and in the menu's theme: the world does not show through a window.
+        obj.AddComponent(new Image { Position = position, Size = size, Color = FrontEndUi.PanelColour with { A = 1f }, Style = WidgetStyle.Panel });
         if (!shown) obj.SetActive(false);
         return obj;
     }
 
     /// <summary>A window's title band across its top.</summary>
+    /// <summary>A window's title, in the themed band the host draws across its top (as the menu's windows have).</summary>
     private static void Title(World world, GameObject parent, string text, Vector2 topLeft, float width)
     {
-        var band = world.CreateChild(parent, "TitleBand");
-        band.AddComponent(new Image { Position = topLeft, Size = new Vector2(width, 48), Color = new Color(0.5f, 0.3f, 0.08f, 0.95f), RaycastTarget = false });
-        Label(world, band, "TitleText", topLeft, text, new Vector2(width, 48), 26);
+        if (parent.GetComponent<Image>() is { } window) window.Title = text;
     }
 
     private static TextLabel Label(World world, GameObject parent, string name, Vector2 position, string text, Vector2? size = null, int fontSize = 20)

@@ -61,6 +61,33 @@ public class TaskGuideTests
         Assert.StartsWith("Meat", Text(gp.cfpp!, "TaskMarkerText").TrimStart('<', '^', ' '));
     }
 
+    [Theory]
+    [InlineData(-1f, -1f)] // behind, to the left
+    [InlineData(1f, -1f)]  // behind, to the right
+    [InlineData(-1f, 0.2f)] // ahead but far off to the left
+    [InlineData(1f, 0.2f)]
+    public void Off_screen_the_marker_sits_on_the_side_to_turn_to_and_clear_of_the_minimap(float side, float ahead)
+    {
+        var (test, gp) = Start(2);
+        using var _ = test;
+        var cam = test.World.MainCamera!.Transform;
+        var prey = gp.Enemy.First(e => e!.ActiveInHierarchy)!;
+        foreach (var e in gp.Enemy) e!.Transform.Position += new Vector3(500, 0, 0);
+        var right = cam.Right with { Y = 0 };
+        var forward = cam.Forward with { Y = 0 };
+        var body = gp.Players[gp.currentPlayer]!.Transform.Position;
+        prey.Transform.Position = body + Vector3.Normalize(right) * side * 12f + Vector3.Normalize(forward) * ahead * 12f;
+        test.StepFrames(1);
+
+        var marker = gp.cfpp!.Transform.Find("TaskMarker")!.GameObject.GetComponent<Image>()!;
+        var at = marker.ScreenRect;
+        float centre = at.X + at.Width / 2;
+        Assert.True(side < 0 ? centre < 640 : centre > 640, $"marker at x {centre} for a prey on the {(side < 0 ? "left" : "right")}");
+        var map = gp.MapScript!.GetComponent<Image>()!.ScreenRect;
+        bool overlaps = at.X < map.X + map.Width && at.X + at.Width > map.X && at.Y < map.Y + map.Height && at.Y + at.Height > map.Y;
+        Assert.False(overlaps, "the marker hides under the minimap");
+    }
+
     [Fact]
     public void The_minimap_shows_the_view_s_cone_and_keeps_the_task_s_target_on_its_edge()
     {
