@@ -34,10 +34,10 @@ public sealed class Attack : Behaviour
     public int _currentLevel;
 
     /// <summary>A bite turns toward prey this close (metres, ground distance)...</summary>
-    public float assistRange = 3.4f;
+    public float assistRange = 4f;
 
     /// <summary>...within this many degrees either side of the snout.</summary>
-    public float assistCone = 35f;
+    public float assistCone = 40f;
 
     /// <summary>How far the bite carries the body forward (less when the prey is nearer).</summary>
     public float lungeMetres = 0.9f;
@@ -209,7 +209,7 @@ public sealed class Attack : Behaviour
             foreach (var rig in cam.GameObject.GetComponentsInChildren<IFreeLookCamera>())
                 if (rig.Target == Transform) rig.Steer(delta);
         // Closes to a body length, so the bite meets what it turned to.
-        GetComponent<Lupine.Game.Wolf.WolfController>()?.Lunge(Math.Clamp(to.Length() - 1.2f, 0f, assistRange));
+        GetComponent<Lupine.Game.Wolf.WolfController>()?.Lunge(Math.Clamp(to.Length() - 1.2f, 0f, 2.5f));
     }
 
     private void Fire(GameObject? template, GameObject? prey = null)

@@ -289,7 +289,8 @@ public static class WorldMaps
     {
         tree.AddComponent(new CapsuleCollider
         {
-            Radius = height * 0.24f, Height = height * 0.62f, Center = new Vector3(0, height * 0.64f, 0), IsTrigger = true,
+            // The dense middle of the cone: the camera may graze the tips of the branches.
+            Radius = height * 0.17f, Height = height * 0.6f, Center = new Vector3(0, height * 0.62f, 0), IsTrigger = true,
             Layer = Lupine.Game.Wolf.FreeLookCameraRig.CameraBlockLayer,
         });
     }

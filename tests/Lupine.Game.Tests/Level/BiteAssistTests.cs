@@ -44,6 +44,7 @@ public class BiteAssistTests
     [InlineData(-30f, 2.2f, true)]
     [InlineData(30f, 2.8f, true)]
     [InlineData(0f, 3.2f, true)]
+    [InlineData(0f, 3.8f, true)]
     [InlineData(60f, 2.2f, false)]  // beside the wolf: a bite ahead does not turn round for it
     [InlineData(10f, 5f, false)]    // ahead but out of reach
     public void A_bite_turns_onto_prey_in_a_small_cone_ahead_and_nothing_else(float degrees, float metres, bool assisted)
