@@ -207,7 +207,7 @@ public sealed class Attack : Behaviour
         var cam = World.MainCamera;
         if (cam != null)
             foreach (var rig in cam.GameObject.GetComponentsInChildren<IFreeLookCamera>())
-                if (rig.Target == Transform) rig.Steer(delta);
+                if (rig.Target == Transform) rig.SteerGently(delta);
         // Closes to a body length, so the bite meets what it turned to.
         GetComponent<Lupine.Game.Wolf.WolfController>()?.Lunge(Math.Clamp(to.Length() - 1.2f, 0f, 2.5f));
     }

@@ -13,6 +13,9 @@ public interface IFreeLookCamera
     /// <summary>Turns the heading by <paramref name="degrees"/>; the view turns with it.</summary>
     void Steer(float degrees) { }
 
+    /// <summary>As <see cref="Steer"/>, but the view swings there over a moment instead of jumping.</summary>
+    void SteerGently(float degrees) => Steer(degrees);
+
     /// <summary>Puts the view behind the target again.</summary>
     void Recentre() { }
 }

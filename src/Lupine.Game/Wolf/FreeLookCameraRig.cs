@@ -67,6 +67,7 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
     private bool placed;
     private float sinceLook = float.MaxValue;
     private float sinceSteer = float.MaxValue;
+    private float pendingSteer;
     private float reach;
     private float groundPitch = float.NaN;
     private Vector3 lastTargetPosition;
@@ -79,8 +80,17 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
     /// <summary>How far from the pivot the camera stands this frame.</summary>
     public float Reach => reach;
 
-    /// <summary>Straight ahead of the view without its three-quarter offset: the heading a steered body runs along.</summary>
-    public float? Heading => Wrap(yaw - sideAngle);
+    /// <summary>Straight ahead of the view without its three-quarter offset: the heading a steered body runs along
+    /// (including a gentle turn still under way).</summary>
+    public float? Heading => Wrap(yaw + pendingSteer - sideAngle);
+
+    /// <summary>Turns the heading at once and lets the view follow over a moment (a bite's swing onto its prey).</summary>
+    public void SteerGently(float degrees)
+    {
+        if (!float.IsFinite(degrees)) return;
+        pendingSteer = Wrap(pendingSteer + degrees);
+        sinceSteer = 0;
+    }
 
     /// <summary>Turns the view's heading (and the orbit with it) by <paramref name="degrees"/>.</summary>
     public void Steer(float degrees)
@@ -115,6 +125,12 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
         if (!placed) yaw = Target.EulerAngles.Y + sideAngle;
         pivot = Vector3.Lerp(pivot, wantedPivot, k);
 
+        if (pendingSteer != 0)
+        {
+            float part = MathF.Abs(pendingSteer) < 0.05f ? pendingSteer : pendingSteer * (1f - MathF.Exp(-8f * dt));
+            yaw = Wrap(yaw + part);
+            pendingSteer -= part;
+        }
         Recenter(targetPos, dt);
         if (sinceSteer < float.MaxValue) sinceSteer += Time.DeltaTime;
         lastTargetPosition = targetPos;
