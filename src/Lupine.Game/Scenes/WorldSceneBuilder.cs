@@ -206,13 +206,32 @@ public static class WorldSceneBuilder
         var shop = CanvasObject(world, "IAPCanvas", 20);
         shop.SetActive(false);
         gp.IAPCanvas = shop;
-        var shopPanel = Panel(world, shop, "ShopPanel", new Vector2(340, 140), new Vector2(600, 440));
-        Title(world, shopPanel, "Wolf Shop", new Vector2(340, 140), 600);
-        Label(world, shopPanel, "ShopText", new Vector2(370, 210), "Coats and magic are bought with coins in the wolf selection, from the main menu. Your coins:", new Vector2(540, 90), 20);
-        var balance = Label(world, shopPanel, "CoinBalance", new Vector2(370, 310), "0", new Vector2(540, 60), 40);
-        shopPanel.AddComponent(new LevelHud { coinText = balance, level = gp, coinsFormat = "{0}" });
+        // The same coats and magic as the wolf selection, at its prices; the close button inside the window.
+        var shopPanel = Panel(world, shop, "ShopPanel", new Vector2(340, 96), new Vector2(600, 540));
+        Title(world, shopPanel, "Wolf Shop", new Vector2(340, 96), 600);
+        var balance = Label(world, shopPanel, "CoinBalance", new Vector2(370, 168), "", new Vector2(540, 30), 20);
+        balance.Color = new Color(1f, 0.85f, 0.3f);
+        var levelShop = shopPanel.AddComponent(new LevelShop
+        {
+            level = gp, balance = balance, prices = FrontEndScenes.Prices.ToList(),
+            entries = Skins.Concat(MagicOverlays).ToList(),
+        });
+        for (int entry = 1; entry < levelShop.entries.Count; entry++)
+        {
+            float y = 204 + (entry - 1) * 38;
+            string kind = entry < LevelShop.FirstMagicEntry ? "Coat" : "Magic";
+            Label(world, shopPanel, "Name " + entry, new Vector2(380, y), kind + ": " + levelShop.entries[entry].Name.Replace("Coat ", "").Replace("Magic ", ""),
+                new Vector2(260, 32), 18).Alignment = TextAnchor.MiddleLeft;
+            var price = Label(world, shopPanel, "Price " + entry, new Vector2(650, y), "", new Vector2(110, 32), 18);
+            var buy = world.CreateChild(shopPanel, "Buy " + entry).AddComponent(new Button
+            {
+                Position = new Vector2(780, y), Size = new Vector2(130, 32), Label = "Buy", FontSize = 16, Color = FrontEndUi.Blue, TextColor = Color.White,
+            });
+            buy.Wire(levelShop, nameof(LevelShop.BuyOrWear), entry);
+            levelShop.rows.Add(new LevelShop.Row { entry = entry, price = price, button = buy });
+        }
+        Button(world, shopPanel, "CloseShopButton", new Vector2(570, 576), "Close", gp, "CloseShop");
         Pin(shopPanel, Anchor.Center);
-        var closeShop = Button(world, shop, "CloseShopButton", new Vector2(1124, 16), "Close", gp, "CloseShop");
 
         var map = world.CreateObject("Map");
         gp.Map = map.AddComponent(new Canvas { SortOrder = 5 });
@@ -225,8 +244,6 @@ public static class WorldSceneBuilder
         Pin(gp.WinMain, Anchor.Top);
         foreach (var window in new[] { gp.WinHint, gp.WinPause, gp.WinInfo1, gp.WinInfo2, gp.watchVideo }) Pin(window, Anchor.Center);
         Pin(popUps, Anchor.Center);
-        // Only the close button keeps to the corner; the shop's panel stays centred.
-        closeShop.Anchor = Anchor.TopRight;
 
         gp.cfpp = CanvasObject(world, "cfpp", 1);
         // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent
