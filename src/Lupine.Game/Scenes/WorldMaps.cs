@@ -36,6 +36,9 @@ public sealed record WorldMap
     public int Trees { get; init; } = 70;
     public int Rocks { get; init; } = 26;
     public int MusicVariant { get; init; }
+
+    /// <summary>Tint over every creature's coat (white: none); on snow it keeps a white coat from vanishing.</summary>
+    public Color CreatureShade { get; init; } = Color.White;
 }
 
 /// <summary>
@@ -74,8 +77,10 @@ public static class WorldMaps
         FogDensity = 0.02f,
         Ambient = new(0.58f, 0.6f, 0.68f),
         Sun = new(0.95f, 0.95f, 1f),
-        GroundA = new(0.86f, 0.89f, 0.94f),
-        GroundB = new(0.96f, 0.97f, 1f),
+        // Blue-grey hollows and bright crests, so the snow shows its shape under the sun instead of a flat white.
+        GroundA = new(0.66f, 0.72f, 0.84f),
+        GroundB = new(0.93f, 0.95f, 0.99f),
+        CreatureShade = new(0.78f, 0.76f, 0.74f),
         Leaves = new(0.2f, 0.36f, 0.3f),
         Trunk = new(0.34f, 0.26f, 0.2f),
         Stone = new(0.45f, 0.47f, 0.52f),
@@ -123,10 +128,28 @@ public static class WorldMaps
 
         var gp = WorldSceneBuilder.Build(w, options);
         Settle(map, gp);
+        Shade(map, gp);
         if (map.MusicVariant != 0 && gp.MainSound.Exists() && gp.MainSound!.GetComponent<AudioSource>() is { } music)
             music.Clip = new AudioClip(map.Scene + " theme", SynthRecipe.Music(196f, 16f, map.MusicVariant));
         if (autoPlay) w.CreateObject("LevelDemoPilot").AddComponent(new LevelDemoPilot());
         return gp;
+    }
+
+    // The map's tint over the creatures' coats, and a darker shadow under them, so a white goat reads on snow.
+    private static void Shade(WorldMap map, GamePlay gp)
+    {
+        if (map.CreatureShade == Color.White) return;
+        var coat = new Material(map.Scene + " creature shade", map.CreatureShade);
+        var shadow = new Material(map.Scene + " creature shadow", new Color(0.1f, 0.12f, 0.2f, 0.55f)) { Transparent = true };
+        foreach (var enemy in gp.Enemy)
+        {
+            if (!enemy.Exists()) continue;
+            foreach (var r in enemy!.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (r.GameObject.Name == "Shadow") r.SharedMaterial = shadow;
+                else if (r.SharedMaterial == null || r.SharedMaterial.Color == Color.White) r.SharedMaterial = coat;
+            }
+        }
     }
 
     private static void Atmosphere(World w, WorldMap map)
