@@ -52,6 +52,13 @@ public static class FrontEndScenes
 
     // ---- the main menu ----
 
+    /// <summary>The game's own privacy policy, shown in the game when no policy page is configured.</summary>
+    public const string PolicyText =
+        "Lupine keeps everything on this computer, in its data folder: your level and chosen coat, your coins, your " +
+        "settings, and a record of the levels you start, win and lose (it draws the Progress window). Nothing is " +
+        "sent anywhere: there is no account, no online service and no tracking. The adverts are the game's own and " +
+        "are chosen without any data about you. To forget everything, delete the data folder.";
+
     public static GameStart BuildMainMenu(World w)
     {
         ForestBackdrop(w, out _);
@@ -68,8 +75,10 @@ public static class FrontEndScenes
         var column = new Vector2(60, 230);
         Button(w, canvas, "PlayButton", column, new Vector2(320, 78), "Play", start, nameof(GameStart.PlayLevel), Green, Pin.Left, 34);
         Button(w, canvas, "ProgressButton", column + new Vector2(0, 100), new Vector2(320, 60), "Progress", progress, nameof(ProgressScreen.Open), Blue, Pin.Left);
-        Button(w, canvas, "RateButton", column + new Vector2(0, 175), new Vector2(130, 56), "Rate", start, nameof(GameStart.Rate), Orange, Pin.Left);
-        Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "More Games", start, nameof(GameStart.More), Orange, Pin.Left, 20);
+        Button(w, canvas, "RateButton", column + new Vector2(0, 175), new Vector2(130, 56), "Rate", start, nameof(GameStart.Rate), Orange, Pin.Left)
+            .GameObject.AddComponent(new LinkButton { link = LinkKind.GamePage });
+        Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "More Games", start, nameof(GameStart.More), Orange, Pin.Left, 20)
+            .GameObject.AddComponent(new LinkButton { link = LinkKind.DeveloperPage });
         Button(w, canvas, "ExitButton", column + new Vector2(0, 245), new Vector2(320, 56), "Exit", start, nameof(GameStart.Exit), Slate, Pin.Left);
         var volume = IconButton(w, canvas, "VolumeButton", new Vector2(1190, 560), 64, "sound-on", start, nameof(GameStart.Volume_Button), Slate, Pin.BottomRight);
         start.VolumeButton = volume.GameObject.Transform.Children[0].GameObject.GetComponent<Image>();
@@ -80,7 +89,8 @@ public static class FrontEndScenes
         var dialogs = Canvas(w, "DialogCanvas", 10);
         var rate = Window(w, dialogs, "RateWind", new Vector2(560, 300), "Enjoying Lupine?");
         Label(w, rate, "Text", new Vector2(380, 280), new Vector2(520, 100), "Before you go: a rating helps other wolves find the pack.", 24);
-        Button(w, rate, "RateNow", new Vector2(400, 420), new Vector2(220, 60), "Rate Now", start, nameof(GameStart.RateNow), Orange);
+        Button(w, rate, "RateNow", new Vector2(400, 420), new Vector2(220, 60), "Rate Now", start, nameof(GameStart.RateNow), Orange)
+            .GameObject.AddComponent(new LinkButton { link = LinkKind.GamePage });
         Button(w, rate, "RateLater", new Vector2(660, 420), new Vector2(220, 60), "Later", start, nameof(GameStart.RateLater), Slate);
         start.RateWind = rate;
 
@@ -100,6 +110,12 @@ public static class FrontEndScenes
         Button(w, consent, "PolicyButton", new Vector2(540, 440), new Vector2(200, 60), "Policy", policy, nameof(privacy.link), Blue);
         Button(w, consent, "QuitButton", new Vector2(750, 440), new Vector2(200, 60), "Quit", policy, nameof(privacy.Exit), Slate);
         policy.priv_Policy = consent;
+
+        // Without a policy link in the settings, Policy shows the game's own text.
+        var policyText = Window(w, consentCanvas, "PolicyText", new Vector2(760, 470), "Privacy Policy", shown: false);
+        Label(w, policyText, "Text", new Vector2(290, 200), new Vector2(700, 300), PolicyText, 19);
+        Button(w, policyText, "ClosePolicy", new Vector2(540, 530), new Vector2(200, 56), "Close", policy, nameof(privacy.closePolicy), Slate);
+        policy.policyText = policyText;
 
         var noticeCanvas = Canvas(w, "NoticeCanvas", 30);
         var notices = w.CreateObject("SaveNoticePanel").AddComponent<SaveNoticePanel>();

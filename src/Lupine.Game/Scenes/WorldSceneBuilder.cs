@@ -179,7 +179,8 @@ public static class WorldSceneBuilder
         gp.WinLvlUpRate = Panel(world, popUps, "WinLvlUpRate", new Vector2(390, 160), new Vector2(500, 400), shown: false);
         Title(world, gp.WinLvlUpRate, "Well Hunted!", new Vector2(390, 160), 500);
         Label(world, gp.WinLvlUpRate, "RateText", new Vector2(420, 260), "Enjoying the hunt? Rate the game and help the pack grow.", new Vector2(440, 100), 22);
-        Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "Rate", gp, "LvlUpRate");
+        Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "Rate", gp, "LvlUpRate").GameObject
+            .AddComponent(new FrontEnd.LinkButton { link = FrontEnd.LinkKind.GamePage });
         Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(670, 440), "Later", gp, "closeWindows", 1);
 
         gp.ShopPnl = Panel(world, popUps, "ShopPnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
