@@ -137,7 +137,10 @@ public static class DesktopHost
             Console.Error.WriteLine($"Lupine: {tapeError}");
             return 2;
         }
-        if (!TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world)) return DataFolderInUseExitCode;
+        // The game's own log goes to a file in the data folder; the console shows its warnings and errors.
+        using var log = new HostLog(Console.Out, o.Verbose);
+        if (!TryCreateWorld(o, log, useFiles: true, LogLevel.Info, out var world)) return DataFolderInUseExitCode;
+        if (o.Record == null && o.Replay == null) log.Attach(Path.Combine(DataFolder.Resolve(o.DataDir), HostLog.FileName));
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
@@ -202,6 +205,7 @@ public static class DesktopHost
         long instancesDrawn = 0, trianglesDrawn = 0;
         bool showControls = false;
         bool screenshotFailed = false;
+        var toast = new ToastOverlay();
         double firstFrameMs = 0;
         long allocatedBefore = 0;
         int framesBefore = 0;
@@ -252,14 +256,17 @@ public static class DesktopHost
                 overlay.Draw(world.Gui.Commands, drawMinimap);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
                 StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
-                if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
+                if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map, ControlsMode(world)), world.Screen.Width, world.Screen.Height);
+                toast.Draw(fonts, world.Screen.Width, GetFrameTime());
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
                 if (quitting && o.Screenshot != null && !Capture(Path.GetFullPath(o.Screenshot), world, output)) screenshotFailed = true;
                 if (screenshotKey)
                 {
                     var dir = UserFolders.ScreenshotDirectory(dataDir);
-                    Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
+                    // The shot is of this frame; the sign that it was saved shows from the next.
+                    toast.Show(Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output)
+                        ? "Screenshot saved" : "The screenshot could not be saved");
                 }
                 long p0 = Stopwatch.GetTimestamp();
                 EndDrawing();
@@ -368,6 +375,14 @@ public static class DesktopHost
     /// Writes what has been drawn so far this frame as a PNG to <paramref name="path"/>, whatever its extension; the
     /// batch is flushed first or the 2-D parts go missing. False (and a logged error) when it could not be written.
     /// </summary>
+    // The wolf's level controller means the level game; a hero's player controller, the action-RPG.
+    private static InputBindings.Mode ControlsMode(World world)
+    {
+        if (Lupine.Game.Level.GamePlay.ins is { IsDestroyed: false }) return InputBindings.Mode.Wolf;
+        if (world.FindObjectOfType<Lupine.Game.Player.PlayerInputControllerC>() != null) return InputBindings.Mode.Hero;
+        return InputBindings.Mode.Menus;
+    }
+
     private static unsafe bool Capture(string path, World world, TextWriter output)
     {
         try

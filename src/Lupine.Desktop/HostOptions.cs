@@ -26,6 +26,9 @@ public sealed record HostOptions
     /// <summary>With --frames, scenes do not play a moment on their own (window tests drive the input themselves).</summary>
     public bool NoAutoPlay { get; init; }
 
+    /// <summary>A window run prints all of the game's log lines, not only its warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The autoplay bot plays instead of the keyboard and mouse.</summary>
     public bool Autoplay { get; init; }
 
@@ -37,7 +40,7 @@ public sealed record HostOptions
 
     public const string Usage =
         "usage: Lupine.Desktop [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
-        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--bare-stress] [--autoplay] [--no-autoplay] [--record FILE | --replay FILE] [--help]";
+        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--bare-stress] [--autoplay] [--no-autoplay] [--verbose] [--record FILE | --replay FILE] [--help]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong and the result is null.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -112,6 +115,10 @@ public sealed record HostOptions
                 case "--no-autoplay":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");
                     o = o with { NoAutoPlay = true };
+                    break;
+                case "--verbose":
+                    if (inline != null) return Fail(out error, $"{arg} takes no value");
+                    o = o with { Verbose = true };
                     break;
                 case "--autoplay":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");

@@ -66,6 +66,31 @@ public static class InputBindings
         return list;
     }
 
+    /// <summary>The controls of the mode in play; "Wolf" for the level game, "Hero" for the action-RPG, null in the menus.</summary>
+    public enum Mode { Menus, Wolf, Hero }
+
+    /// <summary>
+    /// As <see cref="From(InputMap)"/>, with the lines of the mode in play first, then the ones every mode shares, then
+    /// the other mode's and the engine's map.
+    /// </summary>
+    public static List<ControlBinding> From(InputMap map, Mode mode)
+    {
+        var all = From(map);
+        if (mode == Mode.Menus) return all;
+        string own = mode == Mode.Wolf ? "Wolf" : "Hero";
+        string other = mode == Mode.Wolf ? "Hero" : "Wolf";
+        int Rank(ControlBinding b)
+        {
+            if (b.Action.StartsWith(own, StringComparison.Ordinal)) return 0;
+            bool named = Array.IndexOf(KeysByName, b) >= 0;
+            if (!named) return 3;
+            if (b.Action.StartsWith(other, StringComparison.Ordinal)) return 2;
+            // The wolf game has no item windows or talking; those lines go with the hero's.
+            return mode == Mode.Wolf && b.Action is "Windows" or "Talk, shop, mount" ? 2 : 1;
+        }
+        return all.Select((b, i) => (b, i)).OrderBy(x => Rank(x.b)).ThenBy(x => x.i).Select(x => x.b).ToList();
+    }
+
     /// <summary>A key name as a player reads it.</summary>
     public static string Pretty(string key) => key.ToLowerInvariant() switch
     {
