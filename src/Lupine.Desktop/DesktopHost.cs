@@ -25,10 +25,10 @@ public static class DesktopHost
     private const float HeadlessFrame = 1f / 60f;
 
     /// <summary>The exit code of a second copy of the game started on a data folder the first one holds.</summary>
-    public const int DataFolderInUseExitCode = 4;
+    public const int DataFolderInUseExitCode = ExitCodes.DataFolderInUse;
 
     /// <summary>The exit code of a replay whose game state left the recording's.</summary>
-    public const int ReplayDivergedExitCode = 5;
+    public const int ReplayDivergedExitCode = ExitCodes.ReplayDiverged;
 
     /// <summary>A world with the host's scenes registered and the start scene loaded.</summary>
     /// <exception cref="DataFolderInUseException">Another copy of the game runs on the data folder.</exception>
@@ -50,7 +50,7 @@ public static class DesktopHost
         if (o.NoAds) settings.AdsEnabled = false;
         GameServices.Install(world, settings, dir);
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
-        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null && !o.NoAutoPlay });
+        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.ScenePlaysItselfNow, Version = AppVersion.Current });
         DemoScenes.Register(world);
         return world;
     }
@@ -83,21 +83,24 @@ public static class DesktopHost
     }
 
     /// <summary>No window: fixed 1/60 s frames as fast as the machine runs them, then a one-line summary.</summary>
-    public static int RunHeadless(HostOptions o, TextWriter output)
+    public static int RunHeadless(HostOptions o, TextWriter output, CrashGuard? crash = null)
     {
         using var tape = SessionTape.Open(ref o, out var tapeError);
         if (tape == null)
         {
             Console.Error.WriteLine($"Lupine: {tapeError}");
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
         // Only the game's warnings and errors: standard output keeps its one summary line.
-        if (!TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world)) return DataFolderInUseExitCode;
+        if (TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world) is int refused) return refused;
+        crash?.Attach(world);
         var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
         if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, bot?.Device, out error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
-            return 2;
+            world.Dispose();
+            (world.Analytics as IDisposable)?.Dispose();
+            return ExitCodes.BadCommandLine;
         }
         int frames = o.Frames ?? (tape.Replay?.FrameCount ?? 600);
         var stats = new FrameStats();
@@ -106,6 +109,7 @@ public static class DesktopHost
         for (; done < frames && !world.QuitRequested; done++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            crash?.Frame(done);
             bot?.Step();
             if (!tape.Frame(world, HeadlessFrame)) break;
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
@@ -120,32 +124,59 @@ public static class DesktopHost
         if (o.Fps) output.WriteLine("frame times: " + stats.Summary() + "; " + stats.SlowSummary());
         if (tape.Summary() is string verdict) output.WriteLine(verdict);
         if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
-        if (tape.Diverged) return ReplayDivergedExitCode;
-        return world.QuitRequested ? world.QuitCode : 0;
+        if (tape.Diverged) return ExitCodes.ReplayDiverged;
+        if (tape.RecordingFailed || !SavedAtQuit(world)) return ExitCodes.WriteFailed;
+        return world.QuitRequested ? world.QuitCode : ExitCodes.Ok;
     }
 
-    public static int RunWindow(HostOptions o, TextWriter output)
+    /// <summary>False (and said) when the stores still hold changes the write at quit could not put on disk.</summary>
+    private static bool SavedAtQuit(World world)
+    {
+        bool prefs = world.Preferences is not FilePreferencesStore p || !p.Persists || !p.IsDirty;
+        bool coins = world.Currency is not FileCurrencyStore c || !c.Persists || !c.IsDirty;
+        if (prefs && coins) return true;
+        Console.Error.WriteLine("Lupine: the progress of this run could not be saved at quit (the reason is in the log above); the files on disk hold the last save that worked");
+        return false;
+    }
+
+    public static int RunWindow(HostOptions o, TextWriter output, CrashGuard? crash = null)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
             Console.Error.WriteLine($"Lupine: cannot open a window: {reason}");
-            return 3;
+            return ExitCodes.NoDisplay;
         }
         using var tape = SessionTape.Open(ref o, out var tapeError);
         if (tape == null)
         {
             Console.Error.WriteLine($"Lupine: {tapeError}");
-            return 2;
+            StartupNotice.Show(tapeError!);
+            return ExitCodes.BadCommandLine;
         }
         // The game's own log goes to a file in the data folder; the console shows its warnings and errors.
         using var log = new HostLog(Console.Out, o.Verbose);
-        if (!TryCreateWorld(o, log, useFiles: true, LogLevel.Info, out var world)) return DataFolderInUseExitCode;
+        if (TryCreateWorld(o, log, useFiles: true, LogLevel.Info, out var world, out var refusal) is int refused)
+        {
+            StartupNotice.Show(refusal!);
+            return refused;
+        }
         if (o.Record == null && o.Replay == null) log.Attach(Path.Combine(DataFolder.Resolve(o.DataDir), HostLog.FileName));
+        crash?.Attach(world);
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
-            return 2;
+            world.Dispose();
+            (world.Analytics as IDisposable)?.Dispose();
+            StartupNotice.Show(error!);
+            return ExitCodes.BadCommandLine;
         }
+        XServerWatch.Install(() =>
+        {
+            world.Preferences.FlushAtQuit();
+            world.Currency.FlushAtQuit();
+            (world.Analytics as IDisposable)?.Dispose();
+            tape.Dispose();
+        });
 
         // LUPINE_TIMING=1 prints when each start-up step finished, for start-up measurements.
         var timing = Environment.GetEnvironmentVariable("LUPINE_TIMING") == "1";
@@ -156,7 +187,10 @@ public static class DesktopHost
         Mark("scene built");
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow);
+        // The library's own F12 capture would write into the working folder; the game's F12 writes where the docs say.
+        WindowLibraryFiles.RefuseWrites();
         InitWindow(StartWidth, StartHeight, Title);
+        WindowIcon.Apply();
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         if (!o.Uncapped) SetTargetFPS(60);
@@ -177,7 +211,7 @@ public static class DesktopHost
         {
             Console.Error.WriteLine($"Lupine: {recordError}");
             CloseWindow();
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
         world.Device.UrlHandler = OpenInBrowser;
         int pacedVSync = -1;
@@ -232,7 +266,9 @@ public static class DesktopHost
 
                 world.Screen.Width = GetScreenWidth();
                 world.Screen.Height = GetScreenHeight();
-                device.ApplyPointer(world.Input.PointerLocked, world.Input.PointerVisible);
+                // The help overlay is a window too: it frees and shows the pointer while it is up.
+                device.ApplyPointer(world.Input.PointerLocked && !showControls, world.Input.PointerVisible || showControls);
+                trace?.Pointer(world.Input.PointerLocked && !showControls);
 
                 // The quality setting's vertical-sync count paces the loop: 1 (and 0) at 60 FPS, 2 at 30.
                 int vsync = world.Device.Quality.VSyncCount;
@@ -246,6 +282,7 @@ public static class DesktopHost
 
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
+                crash?.Frame(frame);
                 long f0 = Stopwatch.GetTimestamp();
                 bot?.Step();
                 bool tapeEnded = !tape.Frame(world, dt);
@@ -256,7 +293,11 @@ public static class DesktopHost
                 overlay.Draw(world.Gui.Commands, drawMinimap);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
                 StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
-                if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map, ControlsMode(world)), world.Screen.Width, world.Screen.Height);
+                if (showControls)
+                {
+                    var mode = InputBindings.ModeOf(world);
+                    ControlsOverlay.Draw(fonts, InputBindings.Title(mode), InputBindings.For(mode, world.Input.Map), world.Screen.Width, world.Screen.Height);
+                }
                 toast.Draw(fonts, world.Screen.Width, GetFrameTime());
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
@@ -264,9 +305,13 @@ public static class DesktopHost
                 if (screenshotKey)
                 {
                     var dir = UserFolders.ScreenshotDirectory(dataDir);
+                    // The picture folder is the game's own, checked like the data folder: a planted link is not followed.
                     // The shot is of this frame; the sign that it was saved shows from the next.
-                    toast.Show(Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output)
-                        ? "Screenshot saved" : "The screenshot could not be saved");
+                    bool saved = false;
+                    if (SafeFile.TryPrepareFolder(dir, refuseLink: true, out var folderProblem))
+                        saved = Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
+                    else world.Log.Error($"Screenshot not taken: the picture folder {folderProblem}");
+                    toast.Show(saved ? "Screenshot saved" : "The screenshot could not be saved");
                 }
                 long p0 = Stopwatch.GetTimestamp();
                 EndDrawing();
@@ -321,24 +366,38 @@ public static class DesktopHost
                 $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); on average {instancesDrawn / Math.Max(1, frame + 1)} instances and {trianglesDrawn / Math.Max(1, frame + 1)} triangles a frame, {gpuMeshes} GPU meshes"));
         }
         if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
-        // A screenshot that was asked for and not written is a failed run, not a quiet success.
-        if (screenshotFailed) return 1;
-        return world.QuitRequested ? world.QuitCode : 0;
+        // A screenshot or recording that was asked for and not written is a failed run, not a quiet success.
+        if (screenshotFailed || tape.RecordingFailed || !SavedAtQuit(world)) return ExitCodes.WriteFailed;
+        return world.QuitRequested ? world.QuitCode : ExitCodes.Ok;
     }
 
     // A second copy on the same folder stops before it reads or writes anything there; the first keeps its saves.
-    private static bool TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world)
+    // Null when the world is made, else the exit code.
+    private static int? TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world) =>
+        TryCreateWorld(o, echo, useFiles, echoMinimum, out world, out _);
+
+    // As above, with the reason said to the player when it is refused.
+    private static int? TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world, out string? message)
     {
+        world = null!;
         try
         {
             world = CreateWorld(o, echo, useFiles, echoMinimum);
-            return true;
+            message = null;
+            return null;
         }
         catch (DataFolderInUseException e)
         {
-            Console.Error.WriteLine($"Lupine: {e.Message}; close that copy first, or start this one with --data-dir and another folder");
-            world = null!;
-            return false;
+            message = $"{e.Message}; close that copy first, or start this one with --data-dir and another folder";
+            Console.Error.WriteLine($"Lupine: {message}");
+            return ExitCodes.DataFolderInUse;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The stores and settings take every problem of their files in their stride; this is a folder name that is no path at all.
+            message = $"the data folder cannot be used: {e.Message}";
+            Console.Error.WriteLine($"Lupine: {message}");
+            return ExitCodes.BadCommandLine;
         }
     }
 
@@ -375,14 +434,6 @@ public static class DesktopHost
     /// Writes what has been drawn so far this frame as a PNG to <paramref name="path"/>, whatever its extension; the
     /// batch is flushed first or the 2-D parts go missing. False (and a logged error) when it could not be written.
     /// </summary>
-    // The wolf's level controller means the level game; a hero's player controller, the action-RPG.
-    private static InputBindings.Mode ControlsMode(World world)
-    {
-        if (Lupine.Game.Level.GamePlay.ins is { IsDestroyed: false }) return InputBindings.Mode.Wolf;
-        if (world.FindObjectOfType<Lupine.Game.Player.PlayerInputControllerC>() != null) return InputBindings.Mode.Hero;
-        return InputBindings.Mode.Menus;
-    }
-
     private static unsafe bool Capture(string path, World world, TextWriter output)
     {
         try
@@ -402,8 +453,9 @@ public static class DesktopHost
             }
             try
             {
-                // .NET writes the file, so any path the user can name works (raylib drops folders and odd names).
-                File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+                // .NET writes the file, so any path the user can name works (raylib drops folders and odd names);
+                // through the file layer, so a link or second name at the path is replaced, never written through.
+                SafeFile.WriteAtomic(path, new ReadOnlySpan<byte>(png, size));
             }
             finally
             {

@@ -23,6 +23,9 @@ public sealed record HostOptions
     public bool BareStress { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Print the game's name and version and stop.</summary>
+    public bool Version { get; init; }
+
     /// <summary>With --frames, scenes do not play a moment on their own (window tests drive the input themselves).</summary>
     public bool NoAutoPlay { get; init; }
 
@@ -38,9 +41,18 @@ public sealed record HostOptions
     /// <summary>Play this recorded session back (its seed and scene replace the options').</summary>
     public string? Replay { get; init; }
 
+    /// <summary>Set from a replay's header: whether the scene plays its own moment, whatever --frames says.</summary>
+    public bool? ScenePlaysItself { get; init; }
+
+    /// <summary>Whether the scenes play a moment on their own this run (with --frames, unless --no-autoplay or a replay says otherwise).</summary>
+    public bool ScenePlaysItselfNow => ScenePlaysItself ?? (Frames != null && !NoAutoPlay);
+
     public const string Usage =
-        "usage: Lupine.Desktop [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
-        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--bare-stress] [--autoplay] [--no-autoplay] [--verbose] [--record FILE | --replay FILE] [--help]";
+        "usage: lupine [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
+        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--bare-stress] [--autoplay] [--no-autoplay] [--verbose] [--record FILE | --replay FILE] [--version] [--help]";
+
+    /// <summary>What --help prints: the usage line and the exit codes.</summary>
+    public static string HelpText => Usage + Environment.NewLine + Environment.NewLine + ExitCodes.Table;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong and the result is null.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -133,6 +145,10 @@ public sealed record HostOptions
                     var rep = Value();
                     if (string.IsNullOrWhiteSpace(rep)) return Fail(out error, "--replay needs a file name");
                     o = o with { Replay = rep };
+                    break;
+                case "--version":
+                    if (inline != null) return Fail(out error, $"{arg} takes no value");
+                    o = o with { Version = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

@@ -26,4 +26,27 @@ public class ControlsListTests
         var table = readme[start..(end < 0 ? readme.Length : end + 1)];
         Assert.Equal(expected, table);
     }
+
+    [Theory]
+    [InlineData("Field1", ControlMode.Hero, "Hero: skills, aim", "Wolf: bite")]
+    [InlineData("MainScene", ControlMode.Wolf, "Wolf: bite", "Hero: skills, aim")]
+    [InlineData("MainMenu", ControlMode.Menus, "Menus", "Hero: skills, aim")]
+    public void The_F1_overlay_shows_the_controls_of_the_mode_being_played(string scene, ControlMode mode, string shown, string hidden)
+    {
+        using var world = new Lupine.Engine.Scene.World(new Lupine.Engine.Scene.WorldOptions { Seed = 3 });
+        Lupine.Game.Services.GameServices.Install(world, new Lupine.Game.Services.GameSettings());
+        Lupine.Game.LupineGame.RegisterScenes(world);
+        world.Scenes.LoadImmediately(scene);
+        world.Frame(1f / 60f);
+        world.Frame(1f / 60f);
+
+        Assert.Equal(mode, InputBindings.ModeOf(world));
+        var rows = InputBindings.For(mode, world.Input.Map).Select(b => b.Action).ToList();
+        Assert.Contains(shown, rows);
+        Assert.DoesNotContain(hidden, rows);
+        Assert.Contains("Host", rows);
+        // Every row of the overlay is one the README lists.
+        var all = InputBindings.From(world.Input.Map).Select(b => b.Action).ToList();
+        Assert.All(rows, r => Assert.Contains(r, all));
+    }
 }

@@ -1,6 +1,4 @@
 using Lupine.Desktop;
-using Lupine.Desktop.Input;
-using Lupine.Engine.Input;
 using Lupine.Engine.Services;
 
 namespace Lupine.Desktop.Tests;
@@ -43,20 +41,5 @@ public class HostLogTests
         Assert.Contains("could not be written", console.ToString());
         Assert.Contains("ERROR: still shown", console.ToString());
         Assert.Null(log.FilePath);
-    }
-
-    [Theory]
-    [InlineData(InputBindings.Mode.Wolf, "Wolf")]
-    [InlineData(InputBindings.Mode.Hero, "Hero")]
-    public void F1_lists_the_controls_of_the_mode_in_play_first(InputBindings.Mode mode, string prefix)
-    {
-        var lines = InputBindings.From(InputMap.DesktopDefaults(), mode);
-        int own = lines.Count(l => l.Action.StartsWith(prefix, StringComparison.Ordinal));
-        Assert.True(own >= 2);
-        Assert.All(lines.Take(own), l => Assert.StartsWith(prefix, l.Action));
-        Assert.Equal(InputBindings.From(InputMap.DesktopDefaults()).Count, lines.Count);
-        // The engine's raw map comes last.
-        Assert.Equal("Horizontal", lines.First(l => !l.Action.Contains(' ') && l.Action is "Horizontal" or "Vertical").Action);
-        Assert.True(lines.FindIndex(l => l.Action == "Horizontal") > lines.FindIndex(l => l.Action == "Host"));
     }
 }

@@ -9,14 +9,14 @@ namespace Lupine.Desktop.Tests;
 /// </summary>
 public sealed class XSession : IDisposable
 {
-    private readonly Process xvfb;
+    private readonly PrivateXServer xvfb;
     private Process? host;
     private readonly StringBuilder output = new();
     private readonly StringBuilder errors = new();
 
     public string Display { get; }
 
-    private XSession(Process xvfb, string display)
+    private XSession(PrivateXServer xvfb, string display)
     {
         this.xvfb = xvfb;
         Display = display;
@@ -38,71 +38,32 @@ public sealed class XSession : IDisposable
 
     public static XSession Start(int width, int height)
     {
-        for (int n = 140; n < 240; n++)
-        {
-            if (InUse(n)) continue;
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            // No live server owns it: a socket left behind would look like a ready server.
-            try { File.Delete($"/tmp/.X11-unix/X{n}"); } catch (IOException) { continue; } catch (UnauthorizedAccessException) { continue; }
-            var p = Process.Start(psi)!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Ready(n, p.Id)) Thread.Sleep(50);
-            if (!p.HasExited && Ready(n, p.Id)) return new XSession(p, $":{n}");
-            Stop(p);
-        }
-        throw new InvalidOperationException("no free X display number for Xvfb");
+        var server = PrivateXServer.Start(width, height);
+        return new XSession(server, server.Display);
     }
 
-    // Ours once the lock names our server and its socket is there.
-    private static bool Ready(int n, int pid)
+    /// <summary>The host's working folder; the test's own when null.</summary>
+    public string? WorkingDirectory { get; set; }
+
+    /// <summary>Variables set for the host besides the display.</summary>
+    public Dictionary<string, string> HostEnvironment { get; } = new();
+
+    /// <summary>Ends the X server under the running host, as a crashed or closed display would.</summary>
+    public void StopServer()
     {
-        try
-        {
-            return File.Exists($"/tmp/.X11-unix/X{n}") && int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int owner) && owner == pid;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
+        if (serverStopped) return;
+        serverStopped = true;
+        xvfb.Dispose();
     }
 
-    // A display is taken while its lock file names a live process; a stale lock or socket Xvfb replaces itself.
-    private static bool InUse(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return false;
-        try
-        {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && kill(pid, 0) == 0;
-        }
-        catch (IOException)
-        {
-            return true;
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc.so.6", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
-    // Asked to end, Xvfb removes its lock and socket; killed outright it would leave them behind.
-    private static void Stop(Process p)
-    {
-        if (!p.HasExited)
-        {
-            kill(p.Id, 15);
-            if (!p.WaitForExit(5000)) p.Kill();
-        }
-        p.WaitForExit(5000);
-        p.Dispose();
-    }
+    private bool serverStopped;
 
     /// <summary>Starts the host on this screen with input tracing on; returns once its window exists and has drawn.</summary>
     public void StartHost(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (WorkingDirectory != null) psi.WorkingDirectory = WorkingDirectory;
+        foreach (var (k, v) in HostEnvironment) psi.Environment[k] = v;
         psi.ArgumentList.Add(HostProcess.HostDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The tests read the game's log lines; the console shows them only in a verbose run.
@@ -133,11 +94,18 @@ public sealed class XSession : IDisposable
         Thread.Sleep(250);
     }
 
+    /// <summary>Moves the pointer by an offset, as a hand moves the mouse (what a locked pointer reads).</summary>
+    public void MoveBy(int dx, int dy)
+    {
+        Tool("xdotool", 10_000, "mousemove_relative", "--", dx.ToString(), dy.ToString());
+        Thread.Sleep(60);
+    }
+
     /// <summary>A press and release as quick as xdotool sends them: shorter than one frame.</summary>
-    public void Click(int x, int y)
+    public void Click(int x, int y, int button = 1)
     {
         MoveTo(x, y);
-        Tool("xdotool", 10_000, "click", "1");
+        Tool("xdotool", 10_000, "click", button.ToString());
         Thread.Sleep(400);
     }
 
@@ -157,6 +125,15 @@ public sealed class XSession : IDisposable
     {
         Tool("xdotool", 10_000, "key", key);
         Thread.Sleep(400);
+    }
+
+    /// <summary>A key held for a moment, as a finger presses it (a plain window's loop sees no quicker press).</summary>
+    public void HoldKey(string key, int holdMs = 150)
+    {
+        Tool("xdotool", 10_000, "keydown", key);
+        Thread.Sleep(holdMs);
+        Tool("xdotool", 10_000, "keyup", key);
+        Thread.Sleep(300);
     }
 
     /// <summary>Resizes the host's window the way a window manager would.</summary>
@@ -216,7 +193,7 @@ public sealed class XSession : IDisposable
     {
         if (host is { HasExited: false }) host.Kill(entireProcessTree: true);
         host?.Dispose();
-        Stop(xvfb);
+        StopServer();
     }
 }
 

@@ -5,24 +5,65 @@ namespace Lupine.Desktop.Input;
 /// <summary>One line of the controls overlay: what the player presses and what it does.</summary>
 public sealed record ControlBinding(string Action, string Keys, string Gamepad);
 
-/// <summary>The lines of the F1 overlay: the engine's current input map, then the keys the game reads by name.</summary>
+/// <summary>What is being played, for the help: each mode has its own keys.</summary>
+public enum ControlMode
+{
+    /// <summary>Menus and screens between games.</summary>
+    Menus,
+
+    /// <summary>The wolf's level game.</summary>
+    Wolf,
+
+    /// <summary>The action-RPG hero.</summary>
+    Hero,
+}
+
+/// <summary>
+/// The lines of the F1 overlay: the engine's current input map, then the keys the game reads by name. The overlay
+/// shows the rows of the mode being played; the README lists them all.
+/// </summary>
 public static class InputBindings
 {
-    private static readonly ControlBinding[] KeysByName =
+    private static readonly (ControlBinding Binding, ControlMode[] Modes)[] KeysByName =
     {
-        new("Wolf: bite", "J, a click on the world", "X"),
-        new("Wolf: run, special, act", "R, K, E (eat, drink)", "left bumper, Y, B"),
-        new("Wolf: jump, move", "Space; the on-screen buttons and stick", "A"),
-        new("Wolf camera", "right button held + mouse; wheel zooms", "right stick"),
-        new("Hero: sprint, roll", "Left Shift + forward; a double tap", ""),
-        new("Hero: jump, combo", "Space twice; Fire1 held", ""),
-        new("Hero: skills, aim", "1 2 3 pick, Fire2 casts; P aims", ""),
-        new("Windows", "I items, K skills, C status, M map", ""),
-        new("Talk, shop, mount", "E, Q, F", ""),
-        new("Back, pause", "Escape", ""),
-        new("Menus", "the mouse on the buttons", ""),
-        new("Host", "F1 this help, F11 full screen, F12 shot", ""),
+        (new("Wolf: bite", "J, a click on the world", "X"), new[] { ControlMode.Wolf }),
+        (new("Wolf: run, special, act", "R, K, E (eat, drink)", "left bumper, Y, B"), new[] { ControlMode.Wolf }),
+        (new("Wolf: jump, move", "Space; the on-screen buttons and stick", "A"), new[] { ControlMode.Wolf }),
+        (new("Wolf camera", "right button held + mouse; wheel zooms", "right stick"), new[] { ControlMode.Wolf }),
+        (new("Hero: move, look", "W S on, back; A D step aside; mouse looks", "both sticks"), new[] { ControlMode.Hero }),
+        (new("Hero: sprint, roll", "Left Shift + forward; a double tap", ""), new[] { ControlMode.Hero }),
+        (new("Hero: jump, combo", "Space, again in the air; Fire1 held", ""), new[] { ControlMode.Hero }),
+        (new("Hero: skills, aim", "1 2 3 pick, Fire2 casts; P aims", ""), new[] { ControlMode.Hero }),
+        (new("Hero: windows, ride", "C status, M minimap; F by a mount", ""), new[] { ControlMode.Hero }),
+        (new("Back, pause", "Escape", ""), new[] { ControlMode.Menus, ControlMode.Wolf }),
+        (new("Menus", "the mouse on the buttons", ""), new[] { ControlMode.Menus, ControlMode.Wolf, ControlMode.Hero }),
+        (new("Host", "F1 this help, F11 full screen, F12 shot", ""), new[] { ControlMode.Menus, ControlMode.Wolf, ControlMode.Hero }),
     };
+
+    /// <summary>The overlay's title for a mode.</summary>
+    public static string Title(ControlMode mode) => mode switch
+    {
+        ControlMode.Wolf => "Controls: the wolf",
+        ControlMode.Hero => "Controls: the hero",
+        _ => "Controls",
+    };
+
+    /// <summary>The mode a world is playing: a hero on the field, the wolf in a level scene, else the menus.</summary>
+    public static ControlMode ModeOf(Lupine.Engine.Scene.World world)
+    {
+        if (world.FindObjectOfType<Lupine.Game.Player.AttackTriggerC>() is { } hero && hero.IsActiveAndEnabled) return ControlMode.Hero;
+        if (Lupine.Game.Level.GamePlay.ins is { IsDestroyed: false }) return ControlMode.Wolf;
+        return ControlMode.Menus;
+    }
+
+    /// <summary>The rows the overlay shows while <paramref name="mode"/> is played.</summary>
+    public static List<ControlBinding> For(ControlMode mode, InputMap map)
+    {
+        var list = Axes(map);
+        foreach (var (b, modes) in KeysByName)
+            if (Array.IndexOf(modes, mode) >= 0) list.Add(b);
+        return list;
+    }
 
     /// <summary>The same lines as a Markdown table, as the README lists them.</summary>
     public static string MarkdownTable(InputMap map)
@@ -33,7 +74,15 @@ public static class InputBindings
         return sb.ToString();
     }
 
+    /// <summary>Every row of every mode, as the README lists them.</summary>
     public static List<ControlBinding> From(InputMap map)
+    {
+        var list = Axes(map);
+        foreach (var (b, _) in KeysByName) list.Add(b);
+        return list;
+    }
+
+    private static List<ControlBinding> Axes(InputMap map)
     {
         var list = new List<ControlBinding>();
         foreach (var axis in map.Axes)
@@ -62,33 +111,7 @@ public static class InputBindings
             if (axis.Analog != null) pad.Insert(0, Pretty(axis.Analog));
             list.Add(new ControlBinding(axis.Name, string.Join(", ", keys), string.Join(", ", pad)));
         }
-        list.AddRange(KeysByName);
         return list;
-    }
-
-    /// <summary>The controls of the mode in play; "Wolf" for the level game, "Hero" for the action-RPG, null in the menus.</summary>
-    public enum Mode { Menus, Wolf, Hero }
-
-    /// <summary>
-    /// As <see cref="From(InputMap)"/>, with the lines of the mode in play first, then the ones every mode shares, then
-    /// the other mode's and the engine's map.
-    /// </summary>
-    public static List<ControlBinding> From(InputMap map, Mode mode)
-    {
-        var all = From(map);
-        if (mode == Mode.Menus) return all;
-        string own = mode == Mode.Wolf ? "Wolf" : "Hero";
-        string other = mode == Mode.Wolf ? "Hero" : "Wolf";
-        int Rank(ControlBinding b)
-        {
-            if (b.Action.StartsWith(own, StringComparison.Ordinal)) return 0;
-            bool named = Array.IndexOf(KeysByName, b) >= 0;
-            if (!named) return 3;
-            if (b.Action.StartsWith(other, StringComparison.Ordinal)) return 2;
-            // The wolf game has no item windows or talking; those lines go with the hero's.
-            return mode == Mode.Wolf && b.Action is "Windows" or "Talk, shop, mount" ? 2 : 1;
-        }
-        return all.Select((b, i) => (b, i)).OrderBy(x => Rank(x.b)).ThenBy(x => x.i).Select(x => x.b).ToList();
     }
 
     /// <summary>A key name as a player reads it.</summary>

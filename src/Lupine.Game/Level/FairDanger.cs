@@ -87,48 +87,23 @@ public sealed class ReviveGrace : Behaviour
 }
 
 /// <summary>
-/// In free mode, at most <see cref="maxAttackers"/> predators fight the body at once: the nearest (a hurt one
-/// first, it was bitten and fights back) have their turn, the others keep their distance until a place frees.
+/// In free mode, at most <see cref="maxAttackers"/> predators fight the body at once: each body gets an engage
+/// limit, so the rest keep a ring around it, circling, until a place frees.
 /// </summary>
 public sealed class AttackerCap : Behaviour
 {
     public GamePlay? level;
     public int maxAttackers = 2;
 
-    /// <summary>Seconds between two choices of who attacks.</summary>
-    public float every = 0.25f;
-
-    private float wait;
-    private readonly List<(AIsetC ai, float order)> chasing = new();
-
-    /// <summary>How many were let attack at the last choice.</summary>
-    public int Attacking { get; private set; }
-
-    protected override void Frame()
+    protected override void Started()
     {
         var gp = level.Exists() ? level : GamePlay.ins;
         if (gp == null || !gp.IsFreeMode) return;
-        wait -= Time.DeltaTime;
-        if (wait > 0) return;
-        wait = every;
-        var body = gp.currentPlayer >= 0 && gp.currentPlayer < gp.Players.Count ? gp.Players[gp.currentPlayer] : null;
-        chasing.Clear();
-        foreach (var enemy in gp.Enemy)
+        foreach (var body in gp.Players)
         {
-            if (!enemy.Exists() || !enemy!.ActiveInHierarchy || enemy.GetComponent<AIsetC>() is not { Agressive: true } ai) continue;
-            bool onBody = body != null && ai.followTarget == body.Transform && ai.followState != AIsetC.AIState.Idle;
-            if (!onBody)
-            {
-                ai.holdBack = false;
-                continue;
-            }
-            float d = System.Numerics.Vector3.Distance(enemy.Transform.Position, body!.Transform.Position);
-            var status = enemy.GetComponent<StatusC>();
-            bool hurt = status != null && status.health < status.maxHealth;
-            chasing.Add((ai, hurt ? d - 1000f : d));
+            if (!body.Exists()) continue;
+            var limit = body!.GetComponent<EngageLimitC>() ?? body.AddComponent(new EngageLimitC());
+            limit.maxAttackers = maxAttackers;
         }
-        chasing.Sort((a, b) => a.order.CompareTo(b.order));
-        Attacking = Math.Min(chasing.Count, maxAttackers);
-        for (int i = 0; i < chasing.Count; i++) chasing[i].ai.holdBack = i >= maxAttackers;
     }
 }

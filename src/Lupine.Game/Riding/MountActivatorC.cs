@@ -40,7 +40,8 @@ public sealed class MountActivatorC : Behaviour
         if (!Probe(out var hit)) return;
         Log.Info(hit!.Name);
         if (!hit.CompareTag(Tags.Mount)) return;
-        var mount = hit.GetComponent<MountControllerC>();
+        // The probe may meet a part of the mount's body rather than its root.
+        var mount = hit.GetComponentInParent<MountControllerC>();
         if (mount == null || player == null) return;
         mount.GetOn(player);
         showUi = false;

@@ -309,9 +309,11 @@ public sealed class MountControllerC : Behaviour
     private void IgnoreRider(bool ignore)
     {
         if (player == null || player.GameObject.IsDestroyed) return;
-        var own = GetComponent<Collider>();
+        // Every solid part of the mount's body, not only its own capsule: the rider sits inside them.
         var theirs = player.GameObject.GetComponent<Collider>();
-        if (own != null && theirs != null) World.Physics.IgnorePair(own, theirs, ignore);
+        if (theirs == null) return;
+        foreach (var own in GameObject.GetComponentsInChildren<Collider>())
+            if (own != theirs && !own.Transform.IsChildOf(player)) World.Physics.IgnorePair(own, theirs, ignore);
     }
 
     private LegacyAnimation? MountLegacy() => mainModel.Exists() ? mainModel!.GetComponent<LegacyAnimation>() : null;

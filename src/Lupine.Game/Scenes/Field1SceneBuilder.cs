@@ -61,6 +61,8 @@ public static class Field1SceneBuilder
         Field1Riding.AddMount(w, hero, OnGround(MountSpot.X, MountSpot.Y), yaw: 90);
         Field1Riding.AddLake(w, hero, Field1Riding.LakeCentre, new Vector2(2 * Field1Riding.LakeRadius + 2, 2 * Field1Riding.LakeRadius + 2), Field1Riding.WaterLevel);
         AddMusic(w);
+        // The mouse turns the camera while playing; every window frees the pointer.
+        w.CreateObject("PointerLock").AddComponent(new LockMouseC());
         return hero;
     }
 
@@ -264,10 +266,10 @@ public static class Field1SceneBuilder
 
     public static GameObject AddHero(World w) => Field1Hero.Build(w, OnGround(HeroStart.X, HeroStart.Z), yaw: 0);
 
-    /// <summary>Where the eight monsters stand, with their kind.</summary>
+    /// <summary>Where the eight monsters stand, with their kind: the goblins as one band camped before the ruin.</summary>
     public static readonly (string Kind, float X, float Z)[] MonsterSpots =
     {
-        ("Goblin", -4, -12), ("Goblin", 6, -8), ("Goblin", -14, 2), ("Goblin", 10, 6),
+        ("Goblin", -6, -9), ("Goblin", -2, -7.5f), ("Goblin", -7.5f, -5), ("Goblin", -3.5f, -3.5f),
         ("Boar", -2, 10), ("Boar", 18, 14),
         ("Bat", 4, 18), ("Bat", -12, 20),
     };

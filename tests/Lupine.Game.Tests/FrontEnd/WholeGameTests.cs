@@ -73,7 +73,9 @@ public class WholeGameTests
             Assert.Equal(1, again.World.Preferences.GetInt("Coat Brown", 0));
 
             again.Click("ProgressButton");
-            var report = again.World.FindObjectOfType<ProgressScreen>()!.Report!;
+            var screen = again.World.FindObjectOfType<ProgressScreen>()!;
+            again.Until(() => screen.Report != null, seconds: 10, what: "the events log was not read");
+            var report = screen.Report!;
             Assert.Equal(new LevelFunnel(1, 1, 1, 0), report.Funnel[0]);
             Assert.Equal(2, report.FurthestLevel);
             // The level's 250 were earned in play; the video's 500 were an ad's reward, counted apart.
