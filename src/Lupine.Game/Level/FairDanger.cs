@@ -9,12 +9,16 @@ namespace Lupine.Game.Level;
 
 /// <summary>
 /// A few seconds after a revive in which nothing hurts the body, shown by its blinking, so it can get away from
-/// the attackers that felled it.
+/// the attackers that felled it: they are shoved back as it gets up, and the grace does not run out behind the
+/// video that paid for the revive.
 /// </summary>
 public sealed class ReviveGrace : Behaviour
 {
     public float seconds = 4f;
     public float blinkPeriod = 0.16f;
+
+    /// <summary>Creatures this close are shoved away as the body gets up (metres).</summary>
+    public float shoveRadius = 9f;
 
     private float left;
     private bool wasImmortal;
@@ -29,7 +33,22 @@ public sealed class ReviveGrace : Behaviour
         var grace = body.GetComponent<ReviveGrace>() ?? body.AddComponent(new ReviveGrace());
         grace.seconds = seconds;
         grace.Start();
+        grace.Shove();
         return grace;
+    }
+
+    // Every creature near the body is knocked back away from it, three times as far as a bite knocks it.
+    private void Shove()
+    {
+        var at = Transform.Position;
+        foreach (var enemy in World.FindGameObjectsWithTag(Tags.Enemy))
+        {
+            var away = enemy.Transform.Position - at;
+            away.Y = 0;
+            if (away.LengthSquared() > shoveRadius * shoveRadius) continue;
+            var dir = away.LengthSquared() > 1e-4f ? System.Numerics.Vector3.Normalize(away) : System.Numerics.Vector3.UnitX;
+            World.Send(enemy, "Flinch", dir * 3f);
+        }
     }
 
     private void Start()
@@ -43,6 +62,8 @@ public sealed class ReviveGrace : Behaviour
     protected override void Frame()
     {
         if (left <= 0) return;
+        // A video on screen (the one that paid for the revive) holds the grace.
+        if (World.Device.Ads is Lupine.Engine.Ads.HouseAdNetwork { Showing: not null }) return;
         left -= Time.DeltaTime;
         if (left <= 0)
         {

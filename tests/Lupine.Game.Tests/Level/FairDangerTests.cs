@@ -35,6 +35,10 @@ public class FairDangerTests
         status.OnDamage(100000, 0);
         for (int i = 0; i < 600 && !gp.RevivePnl!.ActiveInHierarchy; i++) test.StepFrames(1);
         Assert.True(gp.RevivePnl!.ActiveInHierarchy);
+        // A predator stands over the fallen wolf; getting up shoves it back.
+        var hunter = gp.Enemy.First(e => e!.GetComponent<AIsetC>() is { Agressive: true, stability: false })!;
+        hunter.SetActive(true);
+        hunter.Transform.Position = body.Transform.Position + new Vector3(1.5f, 0, 0);
         gp.RevivePlayer(true);
         test.StepFrames(1);
 
@@ -49,6 +53,9 @@ public class FairDangerTests
             blinked |= renderers.All(r => !r.Enabled);
         }
         Assert.True(blinked, "the body never blinked");
+        var gap = hunter.Transform.Position - body.Transform.Position;
+        gap.Y = 0;
+        Assert.True(gap.Length() > 2.5f, $"the predator stayed {gap.Length()} m from the revived wolf");
 
         test.Advance(GamePlay.ReviveGraceSeconds);
         Assert.False(body.GetComponent<ReviveGrace>()!.Active);
