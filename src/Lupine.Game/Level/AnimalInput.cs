@@ -36,10 +36,10 @@ public sealed class AnimalInput : Behaviour
     /// Degrees per second the heading turns with a turn key held (or the stick pushed fully aside); a stick pushed
     /// part way turns by the square of its tilt, for fine aim.
     /// </summary>
-    public float turnRate = 110f;
+    public float turnRate = 130f;
 
     /// <summary>A turn starts at this share of <see cref="turnRate"/> and reaches the full rate after <see cref="turnRampSeconds"/>: a tap nudges.</summary>
-    public float turnStartShare = 0.3f;
+    public float turnStartShare = 0.4f;
 
     public float turnRampSeconds = 0.35f;
 

@@ -176,6 +176,9 @@ public sealed class TaskGuide : Behaviour
             p.Y -= 24 * scale;
         }
         var size = marker.Size;
+        // Whole on screen, even over a target at the window's edge.
+        float halfW = size.X * scale / 2 + 4, halfH = size.Y * scale / 2 + 4;
+        p = new Vector2(Math.Clamp(p.X, halfW, MathF.Max(halfW, w - halfW)), Math.Clamp(p.Y, halfH, MathF.Max(halfH, h - halfH)));
         var at = p / scale - size / 2;
         marker.Position = at;
         markerText.Position = at;
