@@ -28,7 +28,7 @@ internal sealed class ToastOverlay
         float alpha = (float)Math.Clamp(left / 0.5, 0, 1);
         var size = fonts.Measure(text, TextSize, bold: true);
         float w = size.X + 2 * PadX, h = size.Y + 2 * PadY;
-        var box = new Rectangle((screenW - w) / 2, 70, w, h);
+        var box = new Rectangle((screenW - w) / 2, 96, w, h);
         DrawRectangleRounded(box, 0.5f, 10, new Color(20, 24, 36, (int)(225 * alpha)));
         DrawRectangleRoundedLinesEx(box, 0.5f, 10, 1.5f, new Color(240, 170, 60, (int)(230 * alpha)));
         fonts.Draw(text, box.X + PadX, box.Y + PadY, TextSize, new Color(255, 244, 225, (int)(255 * alpha)), bold: true);

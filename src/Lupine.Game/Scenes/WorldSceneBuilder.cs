@@ -181,7 +181,9 @@ public static class WorldSceneBuilder
         Label(world, gp.WinLvlUpRate, "RateText", new Vector2(420, 260), "Enjoying the hunt? Rate the game and help the pack grow.", new Vector2(440, 100), 22);
         Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "Rate", gp, "LvlUpRate").GameObject
             .AddComponent(new FrontEnd.LinkButton { link = FrontEnd.LinkKind.GamePage });
-        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(670, 440), "Later", gp, "closeWindows", 1);
+        // Without a store page to rate on, Later stands alone in the middle.
+        float later = FrontEnd.LinkButton.Opens(world, FrontEnd.LinkKind.GamePage) ? 670 : 570;
+        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(later, 440), "Later", gp, "closeWindows", 1);
 
         gp.ShopPnl = Panel(world, popUps, "ShopPnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
         Label(world, gp.ShopPnl, "Title", new Vector2(390, 220), "Level Complete", new Vector2(500, 80), 40);
