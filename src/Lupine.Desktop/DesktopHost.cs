@@ -12,6 +12,7 @@ using Lupine.Engine.Services;
 using Lupine.Engine.Storage;
 using Lupine.Game;
 using Lupine.Game.Services;
+using Lupine.Game.Settings;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -49,6 +50,24 @@ public static class DesktopHost
         var settings = dir != null ? SettingsFile.Load(dir, world.Log, notices: world.StoreNotices()) : new GameSettings();
         if (o.NoAds) settings.AdsEnabled = false;
         GameServices.Install(world, settings, dir);
+        // The player's own choices come from the same file and go back into it; a run without files keeps them in memory.
+        var player = PlayerSettingsStore.Read(settings, world.Log, dir != null ? world.StoreNotices() : null);
+        // A recording is played on the player's keys and language (and carries them), read from the file without writing it.
+        if (o.Record != null && PlayerChoicesOf(o.DataDir, world.Log) is { } mine)
+        {
+            player.Controls = mine.Controls;
+            player.Language = mine.Language;
+        }
+        if (o.Replay != null)
+        {
+            // The keys and the language the session was played with, whatever this machine's settings say.
+            var problems = new List<string>();
+            player.Controls = PlayerSettingsSection.ReadControls(o.TapeControls ?? "", problems);
+            if (problems.Count > 0) world.Log.Warning($"Replay: {string.Join(", ", problems)} of the recorded controls could not be used; those take their defaults");
+            player.Language = o.TapeLanguage ?? Lupine.Game.Language.Strings.English;
+        }
+        string? folder = dir;
+        PlayerSettings.Use(world, player, folder == null ? null : p => PlayerSettingsStore.Save(folder, settings, p, world.Log));
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
         LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.ScenePlaysItselfNow, Version = AppVersion.Current });
         DemoScenes.Register(world);
@@ -186,14 +205,15 @@ public static class DesktopHost
         }
         Mark("scene built");
         SetTraceLogLevel(TraceLogLevel.Error);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        var window = new WindowSettings(world, o.Uncapped);
+        var (startWidth, startHeight) = window.BeforeOpen();
         // The library's own F12 capture would write into the working folder; the game's F12 writes where the docs say.
         WindowLibraryFiles.RefuseWrites();
-        InitWindow(StartWidth, StartHeight, Title);
+        InitWindow(startWidth, startHeight, Title);
         WindowIcon.Apply();
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
-        if (!o.Uncapped) SetTargetFPS(60);
+        window.AfterOpen();
 
         Mark("window open");
         var dataDir = DataFolder.Resolve(o.DataDir);
@@ -214,7 +234,6 @@ public static class DesktopHost
             return ExitCodes.BadCommandLine;
         }
         world.Device.UrlHandler = OpenInBrowser;
-        int pacedVSync = -1;
         double renderMs = 0, frameMs = 0, presentMs = 0, logicBefore = 0, submitBefore = 0, presentBefore = 0;
         world.RenderHook = () =>
         {
@@ -261,7 +280,8 @@ public static class DesktopHost
                 if (device.KeyPressed(KeyboardKey.F1)) showControls = !showControls;
                 // The overlay covers the game: no key or click reaches it until the overlay closes.
                 world.Input.Suspended = showControls;
-                if (device.KeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                if (device.KeyPressed(KeyboardKey.F11)) window.ToggleByKey();
+                window.Update(stats);
                 bool screenshotKey = device.KeyPressed(KeyboardKey.F12);
 
                 world.Screen.Width = GetScreenWidth();
@@ -269,16 +289,6 @@ public static class DesktopHost
                 // The help overlay is a window too: it frees and shows the pointer while it is up.
                 device.ApplyPointer(world.Input.PointerLocked && !showControls, world.Input.PointerVisible || showControls);
                 trace?.Pointer(world.Input.PointerLocked && !showControls);
-
-                // The quality setting's vertical-sync count paces the loop: 1 (and 0) at 60 FPS, 2 at 30.
-                int vsync = world.Device.Quality.VSyncCount;
-                if (!o.Uncapped && vsync != pacedVSync)
-                {
-                    int fps = 60 / Math.Max(1, vsync);
-                    SetTargetFPS(fps);
-                    stats.Budget = FrameStats.PacedBudget(fps);
-                    pacedVSync = vsync;
-                }
 
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
@@ -296,7 +306,7 @@ public static class DesktopHost
                 if (showControls)
                 {
                     var mode = InputBindings.ModeOf(world);
-                    ControlsOverlay.Draw(fonts, InputBindings.Title(mode), InputBindings.For(mode, world.Input.Map), world.Screen.Width, world.Screen.Height);
+                    ControlsOverlay.Draw(fonts, InputBindings.Title(mode), InputBindings.For(ControlBindings.Of(world), mode, world.Input.Map), world.Screen.Width, world.Screen.Height);
                 }
                 toast.Draw(fonts, world.Screen.Width, GetFrameTime());
 
@@ -341,6 +351,8 @@ public static class DesktopHost
         {
             // The quit path: destroyed steps run and the stores write out before the window goes.
             world.RenderHook = null;
+            window.NoteForNextRun();
+            PlayerSettings.Save(world);
             world.Dispose();
             (world.Analytics as IDisposable)?.Dispose();
             device.Dispose();
@@ -369,6 +381,22 @@ public static class DesktopHost
         // A screenshot or recording that was asked for and not written is a failed run, not a quiet success.
         if (screenshotFailed || tape.RecordingFailed || !SavedAtQuit(world)) return ExitCodes.WriteFailed;
         return world.QuitRequested ? world.QuitCode : ExitCodes.Ok;
+    }
+
+    private static PlayerSettings? PlayerChoicesOf(string? dataDir, Lupine.Engine.Services.GameLog log)
+    {
+        try
+        {
+            string path = SettingsFile.PathIn(DataFolder.Resolve(dataDir));
+            if (!File.Exists(path)) return null;
+            var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return PlayerSettingsSection.Read(node?["player"], new List<string>());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            log.Warning($"Recording: the player's controls could not be read ({e.Message}); recording on the default keys");
+            return null;
+        }
     }
 
     // A second copy on the same folder stops before it reads or writes anything there; the first keeps its saves.
@@ -409,25 +437,6 @@ public static class DesktopHost
         string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var psi = new ProcessStartInfo(opener) { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
         Process.Start(psi)?.Dispose();
-    }
-
-    private static (int Width, int Height) windowedSize = (StartWidth, StartHeight);
-
-    private static void ToggleFullScreen()
-    {
-        if (IsWindowFullscreen())
-        {
-            ToggleFullscreen();
-            // Back to the size the window had before, not the start size: a player's resize is kept.
-            SetWindowSize(windowedSize.Width, windowedSize.Height);
-        }
-        else
-        {
-            windowedSize = (GetScreenWidth(), GetScreenHeight());
-            int m = GetCurrentMonitor();
-            SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
-            ToggleFullscreen();
-        }
     }
 
     /// <summary>

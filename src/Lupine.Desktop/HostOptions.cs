@@ -44,6 +44,11 @@ public sealed record HostOptions
     /// <summary>Set from a replay's header: whether the scene plays its own moment, whatever --frames says.</summary>
     public bool? ScenePlaysItself { get; init; }
 
+    /// <summary>From a recording being replayed: the controls (as text) and the language it was played with.</summary>
+    public string? TapeControls { get; init; }
+
+    public string? TapeLanguage { get; init; }
+
     /// <summary>Whether the scenes play a moment on their own this run (with --frames, unless --no-autoplay or a replay says otherwise).</summary>
     public bool ScenePlaysItselfNow => ScenePlaysItself ?? (Frames != null && !NoAutoPlay);
 

@@ -1,6 +1,7 @@
 using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Storage;
+using Lupine.Game.Settings;
 
 namespace Lupine.Desktop;
 
@@ -8,7 +9,8 @@ namespace Lupine.Desktop;
 /// Recording (<c>--record FILE</c>) or replaying (<c>--replay FILE</c>) a session's input, or neither. Both run
 /// on fresh in-memory stores, so a recorded session never touches the player's progress and a replay starts
 /// from exactly the state its recording started from. The options that change the simulation are kept in the
-/// recording's header and applied again on replay.
+/// recording's header and applied again on replay, the key bindings it was played with among them (the player's,
+/// from the settings file).
 /// </summary>
 public sealed class SessionTape : IDisposable
 {
@@ -18,7 +20,7 @@ public sealed class SessionTape : IDisposable
     private bool failureTold;
 
     /// <summary>Option names in a recording's header.</summary>
-    public const string ScenePlaysItselfOption = "scenePlaysItself", NoAdsOption = "noAds", BotOption = "bot";
+    public const string ScenePlaysItselfOption = "scenePlaysItself", NoAdsOption = "noAds", BotOption = "bot", ControlsOption = "controls", LanguageOption = "language";
 
     private SessionTape(InputReplay? replay) => this.replay = replay;
 
@@ -63,6 +65,9 @@ public sealed class SessionTape : IDisposable
                 Scene = r.Scene,
                 ScenePlaysItself = plays ?? o.ScenePlaysItself,
                 NoAds = r.Options.TryGetValue(NoAdsOption, out var a) ? a == "1" : o.NoAds,
+                // Texts are game state too (a typed hint names its keys): the replay builds them as they were.
+                TapeControls = r.Options.GetValueOrDefault(ControlsOption, ""),
+                TapeLanguage = r.Options.GetValueOrDefault(LanguageOption, Lupine.Game.Language.Strings.English),
             };
             return new SessionTape(r);
         }
@@ -79,6 +84,7 @@ public sealed class SessionTape : IDisposable
         error = null;
         if (replay != null)
         {
+            // The keys and the language were put in place with the world (HostOptions.TapeControls, TapeLanguage).
             world.Input.Device = replay;
             return true;
         }
@@ -94,6 +100,8 @@ public sealed class SessionTape : IDisposable
                 [NoAdsOption] = o.NoAds ? "1" : "0",
                 // The bot's input is recorded like a player's, so a replay plays it back without a bot.
                 [BotOption] = o.Autoplay ? "1" : "0",
+                [ControlsOption] = PlayerSettingsSection.WriteControls(ControlBindings.Of(world)),
+                [LanguageOption] = Lupine.Game.Language.Strings.Of(world).Code,
             };
             try
             {

@@ -18,7 +18,7 @@ public class ControlsListTests
     [Fact]
     public void The_readme_lists_the_controls_the_F1_overlay_shows()
     {
-        var expected = InputBindings.MarkdownTable(InputMap.DesktopDefaults()).Replace("\r", "");
+        var expected = InputBindings.MarkdownTable(new Lupine.Game.Settings.ControlBindings(), InputMap.DesktopDefaults()).Replace("\r", "");
         var readme = Readme().Replace("\r", "");
         int start = readme.IndexOf("| control | keys and mouse | gamepad |", StringComparison.Ordinal);
         Assert.True(start >= 0, "README has no controls table; it should be:\n" + expected);
@@ -28,9 +28,9 @@ public class ControlsListTests
     }
 
     [Theory]
-    [InlineData("Field1", ControlMode.Hero, "Hero: skills, aim", "Wolf: bite")]
-    [InlineData("MainScene", ControlMode.Wolf, "Wolf: bite", "Hero: skills, aim")]
-    [InlineData("MainMenu", ControlMode.Menus, "Menus", "Hero: skills, aim")]
+    [InlineData("Field1", ControlMode.Hero, "Hero: Aim mode", "Wolf: Bite")]
+    [InlineData("MainScene", ControlMode.Wolf, "Wolf: Bite", "Hero: Aim mode")]
+    [InlineData("MainMenu", ControlMode.Menus, "Menus", "Hero: Aim mode")]
     public void The_F1_overlay_shows_the_controls_of_the_mode_being_played(string scene, ControlMode mode, string shown, string hidden)
     {
         using var world = new Lupine.Engine.Scene.World(new Lupine.Engine.Scene.WorldOptions { Seed = 3 });
@@ -41,12 +41,12 @@ public class ControlsListTests
         world.Frame(1f / 60f);
 
         Assert.Equal(mode, InputBindings.ModeOf(world));
-        var rows = InputBindings.For(mode, world.Input.Map).Select(b => b.Action).ToList();
+        var rows = InputBindings.For(Lupine.Game.Settings.ControlBindings.Of(world), mode, world.Input.Map).Select(b => b.Action).ToList();
         Assert.Contains(shown, rows);
         Assert.DoesNotContain(hidden, rows);
         Assert.Contains("Host", rows);
         // Every row of the overlay is one the README lists.
-        var all = InputBindings.From(world.Input.Map).Select(b => b.Action).ToList();
+        var all = InputBindings.From(Lupine.Game.Settings.ControlBindings.Of(world), world.Input.Map).Select(b => b.Action).ToList();
         Assert.All(rows, r => Assert.Contains(r, all));
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Lupine.Engine.Gui;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Hud;
 
@@ -32,7 +33,7 @@ public sealed class StatusWindowC : Behaviour
 
     protected override void Frame()
     {
-        if (World.Input.GetKeyDown(Key)) OnOffMenu();
+        if (ControlBindings.Down(World, ControlActions.HeroStatus)) OnOffMenu();
     }
 
     public void OnOffMenu()

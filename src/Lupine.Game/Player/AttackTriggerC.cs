@@ -11,6 +11,7 @@ using Lupine.Engine.Timing;
 using Lupine.Game.Combat;
 using Lupine.Game.Hud;
 using Lupine.Game.WorldEvents;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Player;
 
@@ -200,9 +201,9 @@ public sealed class AttackTriggerC : Behaviour
 
         if (!isCasting)
         {
-            if (input.GetKeyDown("1")) Select(0);
-            if (input.GetKeyDown("2")) Select(1);
-            if (input.GetKeyDown("3")) Select(2);
+            if (ControlBindings.Down(World, ControlActions.HeroSkill1)) Select(0);
+            if (ControlBindings.Down(World, ControlActions.HeroSkill2)) Select(1);
+            if (ControlBindings.Down(World, ControlActions.HeroSkill3)) Select(2);
         }
     }
 

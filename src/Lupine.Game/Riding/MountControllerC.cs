@@ -7,6 +7,7 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.Player;
 using Lupine.Game.WorldEvents;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Riding;
 
@@ -136,7 +137,7 @@ public sealed class MountControllerC : Behaviour
         if (Time.TimeScale == 0) return;
 
         var input = World.Input;
-        if (input.GetKeyDown(GetOffKey) && onRiding) GetOff();
+        if (ControlBindings.Down(World, ControlActions.HeroMount) && onRiding) GetOff();
         else if (input.GetButtonDown("Jump"))
         {
             if (!onRiding) return;

@@ -79,7 +79,8 @@ public static class Field1Hero
 
         hero.AddComponent(new StatusC
         {
-            characterName = "Aren", level = 1, atk = 14, def = 6, matk = 16, mdef = 5, maxHealth = 320, health = 320,
+            // The starting sword adds 8 attack.
+            characterName = "Aren", level = 1, atk = 6, def = 6, matk = 16, mdef = 5, maxHealth = 320, health = 320,
             maxMana = 120, mana = 120, statusPoint = 5, skillPoint = 1, mainModel = model,
             elementEffective = CombatTemplates.ElementTable(),
             deathBody = kit.Body,
@@ -149,6 +150,13 @@ public static class Field1Hero
     {
         public GameObject? Body, Camera, Slash, LevelBurst;
         public SkillSetting? FireBolt, Shockwave;
+    }
+
+    /// <summary>The fire bolt, the shockwave and the sword's cut, for the skill and item databases.</summary>
+    public static (SkillSetting FireBolt, SkillSetting Shockwave, GameObject Slash) StartingKit(World w)
+    {
+        var kit = Templates(w);
+        return (kit.FireBolt!, kit.Shockwave!, kit.Slash!);
     }
 
     private static Kit Templates(World w)

@@ -76,9 +76,10 @@ public static class Field1Monsters
     }
 
     private static (GameObject Root, GameObject Model, StatusC Status, Transform Point) Body(World w, string name, Vector3 position, float yaw,
-        int maxHealth, int atk, int def, float height, float radius, GameObject? deathBody)
+        int maxHealth, int atk, int def, float height, float radius, GameObject? deathBody, bool template)
     {
-        var obj = w.CreateObject(name);
+        // A template is what a death body respawns.
+        var obj = template ? w.CreateTemplate(name) : w.CreateObject(name);
         obj.Tag = Tags.Enemy;
         obj.Transform.Position = position;
         obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
@@ -132,11 +133,11 @@ public static class Field1Monsters
         return body;
     }
 
-    public static GameObject Goblin(World w, Vector3 position, float yaw = 180)
+    public static GameObject Goblin(World w, Vector3 position, float yaw = 180, bool template = false)
     {
         var kit = Templates(w);
         // A band of four is a match for a fresh hero who uses his skills and turns to face them, not for one who only stands and swings.
-        var (obj, model, _, point) = Body(w, "Goblin", position, yaw, maxHealth: 150, atk: 12, def: 3, height: 1.4f, radius: 0.38f, kit.GoblinBody);
+        var (obj, model, _, point) = Body(w, "Goblin", position, yaw, maxHealth: 150, atk: 12, def: 3, height: 1.4f, radius: 0.38f, kit.GoblinBody, template);
         Field1Models.Humanoid(w, model, GoblinLook, sword: false);
         var ai = Mind(obj, model, point, kit.Claw, speed: 3.6f, approach: 1.7f);
         // Slower cuts than the beasts', so the two that strike at once do not keep the hero in constant knock-back.
@@ -146,10 +147,10 @@ public static class Field1Monsters
         return obj;
     }
 
-    public static GameObject Boar(World w, Vector3 position, float yaw = 180)
+    public static GameObject Boar(World w, Vector3 position, float yaw = 180, bool template = false)
     {
         var kit = Templates(w);
-        var (obj, model, _, point) = Body(w, "Boar", position, yaw, maxHealth: 170, atk: 8, def: 4, height: 1.3f, radius: 0.6f, kit.BoarBody);
+        var (obj, model, _, point) = Body(w, "Boar", position, yaw, maxHealth: 170, atk: 8, def: 4, height: 1.3f, radius: 0.6f, kit.BoarBody, template);
         Field1Models.Beast(w, model, new Color(0.42f, 0.3f, 0.22f));
         Mind(obj, model, point, kit.Tusk, speed: 4.4f, approach: 2.1f);
         obj.AddComponent(new MonsterSkillC
@@ -162,10 +163,10 @@ public static class Field1Monsters
         return obj;
     }
 
-    public static GameObject Bat(World w, Vector3 position, float yaw = 180)
+    public static GameObject Bat(World w, Vector3 position, float yaw = 180, bool template = false)
     {
         var kit = Templates(w);
-        var (obj, model, _, point) = Body(w, "Bat", position, yaw, maxHealth: 60, atk: 7, def: 1, height: 1.2f, radius: 0.4f, kit.BatBody);
+        var (obj, model, _, point) = Body(w, "Bat", position, yaw, maxHealth: 60, atk: 7, def: 1, height: 1.2f, radius: 0.4f, kit.BatBody, template);
         Field1Models.Flyer(w, model, new Color(0.4f, 0.3f, 0.45f));
         var ai = Mind(obj, model, point, kit.Spit, speed: 5f, approach: 6f);
         ai.attackDelay = 1.4f;

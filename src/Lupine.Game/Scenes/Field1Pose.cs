@@ -138,6 +138,19 @@ public sealed class Field1Pose : Behaviour
                 legLE = new(-30, 0, 0);
                 legRE = new(20, 0, 0);
                 break;
+            case "thrust":
+                // Drawn back, then driven straight ahead at shoulder height.
+                armRE = new(t < 0.35f ? -60 : -92, 0, t < 0.35f ? 25 : 4);
+                torsoE = new(t < 0.35f ? -4 : 10, t < 0.35f ? 20 : -10, 0);
+                legLE = new(-25, 0, 0);
+                legRE = new(15, 0, 0);
+                break;
+            case "shoot":
+                // The bow arm out ahead, the other drawing the string to the cheek.
+                armRE = new(-90, 0, 0);
+                armLE = new(-88, 0, t < 0.6f ? MathUtil.Lerp(-10, 35, t / 0.6f) : 35);
+                torsoE = new(0, -12, 0);
+                break;
             case "cast":
                 armRE = new(-105, 0, 18);
                 armLE = new(-105, 0, -18);
@@ -279,6 +292,11 @@ public sealed class Field1Pose : Behaviour
     {
         _ when action.StartsWith("roll", StringComparison.Ordinal) => "roll",
         "doubleJump" => "jumpUp",
+        // A weapon's own swings borrow the sword's and the cast's poses.
+        "axe1" or "staff1" => "swing1",
+        "axe2" => "swing3",
+        "staff2" => "cast",
+        _ when action.StartsWith("thrust", StringComparison.Ordinal) => "thrust",
         "ride" or "get on" or "get off" => "ride",
         _ when action.StartsWith("swim", StringComparison.Ordinal) => "swim",
         _ => action,

@@ -56,6 +56,7 @@ public static class Field1SceneBuilder
         AddMonsters(w);
         Field1Hud.AddHud(w, hero);
         Field1Hud.AddMinimap(w, hero);
+        Field1Gear.Add(w, hero);
         Field1Props.AddCrystal(w, OnGround(CrystalSpot.X, CrystalSpot.Y));
         Field1Props.AddLantern(w, OnGround(LanternSpot.X, LanternSpot.Y));
         Field1Riding.AddMount(w, hero, OnGround(MountSpot.X, MountSpot.Y), yaw: 90);
@@ -295,7 +296,7 @@ public static class Field1SceneBuilder
         var music = w.CreateObject("Music");
         var source = music.AddComponent(new AudioSource
         {
-            Clip = new AudioClip("field music", SynthRecipe.Music(196f, 16f, 1)), Loop = true, PlayOnEnable = true, Spatial = false, Volume = 0.35f,
+            Clip = new AudioClip("field music", SynthRecipe.Music(196f, 16f, 1)), Loop = true, PlayOnEnable = true, Spatial = false, Music = true, Volume = 0.35f,
         });
         source.Play();
     }

@@ -182,15 +182,20 @@ public static class SettingsFile
 
     public static string Serialize(GameSettings settings) => JsonSerializer.Serialize(settings, Options);
 
-    private static void Write(string path, GameSettings settings, GameLog log)
+    /// <summary>Writes <paramref name="settings"/> as the settings file of <paramref name="folder"/>; false (and a warning) when it could not.</summary>
+    public static bool Save(string folder, GameSettings settings, GameLog log) => Write(PathIn(folder), settings, log, "keeping the file as it was");
+
+    private static bool Write(string path, GameSettings settings, GameLog log, string fallback = "using the defaults")
     {
         try
         {
             SafeFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(Serialize(settings) + "\n"));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Settings file '{path}' could not be written ({e.Message}); using the defaults");
+            log.Warning($"Settings file '{path}' could not be written ({e.Message}); {fallback}");
+            return false;
         }
     }
 }

@@ -74,7 +74,7 @@ public class WholeGameTests
 
             again.Click("ProgressButton");
             var screen = again.World.FindObjectOfType<ProgressScreen>()!;
-            again.Until(() => screen.Report != null, seconds: 10, what: "the events log was not read");
+            again.UntilWorkerDone(() => screen.Report != null, "the events log was not read");
             var report = screen.Report!;
             Assert.Equal(new LevelFunnel(1, 1, 1, 0), report.Funnel[0]);
             Assert.Equal(2, report.FurthestLevel);
