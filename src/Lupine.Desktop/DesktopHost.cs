@@ -138,6 +138,7 @@ public static class DesktopHost
             return 2;
         }
         if (!TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world)) return DataFolderInUseExitCode;
+        if (o.RenderScale is float renderScale) world.Device.Quality.RenderScale = renderScale;
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
@@ -156,7 +157,8 @@ public static class DesktopHost
         InitWindow(StartWidth, StartHeight, Title);
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
-        if (!o.Uncapped) SetTargetFPS(60);
+        // The host paces the loop itself (below), so it knows how long a frame worked apart from how long it waited.
+        SetTargetFPS(0);
 
         Mark("window open");
         var dataDir = DataFolder.Resolve(o.DataDir);
@@ -177,8 +179,15 @@ public static class DesktopHost
             return 2;
         }
         world.Device.UrlHandler = OpenInBrowser;
-        int pacedVSync = -1;
-        double renderMs = 0, frameMs = 0, presentMs = 0, logicBefore = 0, submitBefore = 0, presentBefore = 0;
+        int pacedVSync = -1, pacedFps = 0;
+        double renderMs = 0, frameMs = 0, presentMs = 0, interfaceMs = 0, waitMs = 0;
+        double logicBefore = 0, submitBefore = 0, presentBefore = 0, interfaceBefore = 0;
+        // --fps waits for the GL between the parts, so each part's pixels count where they were asked for.
+        bool splitParts = o.Fps && GlFinish.Available;
+        var scaler = new RenderScaler();
+        int scalerLoads = -1, scalerW = 0, scalerH = 0, scaleChanges = 0;
+        float lastScale = -1;
+        double scaledFrames = 0, scaleSum = 0;
         world.RenderHook = () =>
         {
             long r0 = Stopwatch.GetTimestamp();
@@ -191,6 +200,7 @@ public static class DesktopHost
                 audio.Prepare(needs.Sounds);
             }
             renderer.Render(world);
+            if (splitParts) GlFinish.Run();
             renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
         };
 
@@ -210,6 +220,7 @@ public static class DesktopHost
         // One delegate for the run: a method group passed each frame is a new one each frame.
         Action<Lupine.Engine.Gui.GuiDrawCommand> drawMinimap = renderer.DrawMinimap;
         int frame = 0;
+        long periodStart = last;
         try
         {
             for (; ; frame++)
@@ -231,14 +242,22 @@ public static class DesktopHost
                 device.ApplyPointer(world.Input.PointerLocked, world.Input.PointerVisible);
 
                 // The quality setting's vertical-sync count paces the loop: 1 (and 0) at 60 FPS, 2 at 30.
-                int vsync = world.Device.Quality.VSyncCount;
+                var quality = world.Device.Quality;
+                int vsync = quality.VSyncCount;
                 if (!o.Uncapped && vsync != pacedVSync)
                 {
-                    int fps = 60 / Math.Max(1, vsync);
-                    SetTargetFPS(fps);
-                    stats.Budget = FrameStats.PacedBudget(fps);
+                    pacedFps = 60 / Math.Max(1, vsync);
+                    stats.Budget = FrameStats.PacedBudget(pacedFps);
                     pacedVSync = vsync;
                 }
+
+                // A new scene or window size says nothing yet of the steady cost: the automatic scale waits it out.
+                if (world.Scenes.LoadCount != scalerLoads || world.Screen.Width != scalerW || world.Screen.Height != scalerH)
+                {
+                    (scalerLoads, scalerW, scalerH) = (world.Scenes.LoadCount, world.Screen.Width, world.Screen.Height);
+                    scaler.Hold();
+                }
+                renderer.Scale = quality.AutomaticScale ? scaler.Scale : quality.RenderScale;
 
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
@@ -247,6 +266,7 @@ public static class DesktopHost
                 bool tapeEnded = !tape.Frame(world, dt);
                 frameMs += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
                 if (frame == 0) Mark("first frame built");
+                long i0 = Stopwatch.GetTimestamp();
                 trace?.AfterFrame();
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, drawMinimap);
@@ -261,18 +281,44 @@ public static class DesktopHost
                     var dir = UserFolders.ScreenshotDirectory(dataDir);
                     Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
                 }
+                if (splitParts) GlFinish.Run();
                 long p0 = Stopwatch.GetTimestamp();
+                interfaceMs += Stopwatch.GetElapsedTime(i0, p0).TotalMilliseconds;
                 EndDrawing();
                 presentMs += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
                 audio.Update();
                 instancesDrawn += renderer.Stats.Instances;
                 trianglesDrawn += renderer.Stats.Triangles;
 
+                // What the frame worked, apart from the pacing wait: the automatic render scale holds this to the budget.
+                double busy = Stopwatch.GetElapsedTime(periodStart).TotalMilliseconds;
+                double period = pacedFps > 0 ? 1000.0 / pacedFps : FrameStats.BudgetMs;
+                if (renderer.DrewCameras)
+                {
+                    if (quality.AutomaticScale) scaler.Add(busy, period);
+                    scaledFrames++;
+                    scaleSum += renderer.DrawnScale;
+                    if (renderer.DrawnScale != lastScale)
+                    {
+                        if (lastScale > 0) scaleChanges++;
+                        lastScale = renderer.DrawnScale;
+                    }
+                    quality.ActiveRenderScale = renderer.DrawnScale;
+                }
+                if (pacedFps > 0 && busy < period)
+                {
+                    long w0 = Stopwatch.GetTimestamp();
+                    WaitTime((period - busy) / 1000.0);
+                    waitMs += Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
+                }
+
                 long now = Stopwatch.GetTimestamp();
+                periodStart = now;
                 double logic = frameMs - renderMs - logicBefore, submit = renderMs - submitBefore, present = presentMs - presentBefore;
-                (logicBefore, submitBefore, presentBefore) = (frameMs - renderMs, renderMs, presentMs);
+                double gui = interfaceMs - interfaceBefore;
+                (logicBefore, submitBefore, presentBefore, interfaceBefore) = (frameMs - renderMs, renderMs, presentMs, interfaceMs);
                 var pausedNow = GC.GetTotalPauseDuration();
-                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, new FrameParts(logic, submit, present, (pausedNow - paused).TotalMilliseconds));
+                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, new FrameParts(logic, submit, present, (pausedNow - paused).TotalMilliseconds, gui));
                 paused = pausedNow;
                 last = now;
                 if (frame == 0) firstFrameMs = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
@@ -309,7 +355,16 @@ public static class DesktopHost
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"garbage: {(allocated - allocatedBefore) / 1024.0 / Math.Max(1, n - framesBefore):0.0} KB allocated a frame after the first {framesBefore} ({allocatedBefore / 1048576.0:0.0} MB before them), {GC.CollectionCount(0)} gen-0 / {GC.CollectionCount(1)} gen-1 / {GC.CollectionCount(2)} gen-2 collections in all"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"per frame: engine logic {(frameMs - renderMs) / n:0.00} ms, 3-D submission {renderMs / n:0.00} ms (batching {renderer.BatchMilliseconds / n:0.00} ms), present (software GL finishing the frame) {presentMs / n:0.00} ms"));
+                $"per frame: engine logic {(frameMs - renderMs) / n:0.00} ms, 3-D {renderMs / n:0.00} ms (batching {renderer.BatchMilliseconds / n:0.00} ms), interface {interfaceMs / n:0.00} ms, present {presentMs / n:0.00} ms{(pacedFps > 0 ? string.Create(CultureInfo.InvariantCulture, $", pacing wait {waitMs / n:0.00} ms") : "")}"));
+            output.WriteLine(FrameStats.Shares(frameMs - renderMs, renderMs, interfaceMs, presentMs, splitParts));
+            var q = world.Device.Quality;
+            string how = q.AutomaticScale
+                ? scaler.Calibrated
+                    ? string.Create(CultureInfo.InvariantCulture, $"automatic (measured {scaler.Model.Fixed:0.0} ms + {scaler.Model.PerPixel:0.0} ms × scale²), {scaleChanges} changes")
+                    : "automatic (still measuring)"
+                : "set";
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"render scale: {how}; {lastScale:0.00} at the end, {scaleSum / Math.Max(1, scaledFrames):0.00} on average over {scaledFrames:0} frames with 3-D"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); on average {instancesDrawn / Math.Max(1, frame + 1)} instances and {trianglesDrawn / Math.Max(1, frame + 1)} triangles a frame, {gpuMeshes} GPU meshes"));
         }

@@ -35,9 +35,12 @@ public sealed record HostOptions
     /// <summary>Play this recorded session back (its seed and scene replace the options').</summary>
     public string? Replay { get; init; }
 
+    /// <summary>The 3-D picture's scale for this run (0.5 to 1), overriding the quality setting; null keeps the setting (automatic).</summary>
+    public float? RenderScale { get; init; }
+
     public const string Usage =
         "usage: Lupine.Desktop [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
-        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--bare-stress] [--autoplay] [--no-autoplay] [--record FILE | --replay FILE] [--help]";
+        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--render-scale auto|0.5-1] [--bare-stress] [--autoplay] [--no-autoplay] [--record FILE | --replay FILE] [--help]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong and the result is null.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -104,6 +107,14 @@ public sealed record HostOptions
                 case "--uncapped":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");
                     o = o with { Uncapped = true };
+                    break;
+                case "--render-scale":
+                    var rs = Value();
+                    if (rs == "auto") o = o with { RenderScale = Lupine.Engine.Services.QualitySettings.AutomaticRenderScale };
+                    else if (float.TryParse(rs, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale)
+                             && scale >= Lupine.Engine.Services.QualitySettings.MinRenderScale && scale <= 1f)
+                        o = o with { RenderScale = scale };
+                    else return Fail(out error, "--render-scale needs 'auto' or a number from 0.5 to 1");
                     break;
                 case "--bare-stress":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");
