@@ -239,7 +239,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (hasScaledTarget && scaledTarget.Texture.Width == w && scaledTarget.Texture.Height == h) return;
         if (hasScaledTarget) UnloadRenderTexture(scaledTarget);
-        if (upscale.Id != 0) UnloadShader(upscale);
         scaledTarget = LoadRenderTexture(w, h);
         SetTextureFilter(scaledTarget.Texture, TextureFilter.Bilinear);
         hasScaledTarget = true;
