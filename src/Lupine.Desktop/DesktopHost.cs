@@ -188,17 +188,19 @@ public static class DesktopHost
         int scalerLoads = -1, scalerW = 0, scalerH = 0, scaleChanges = 0;
         float lastScale = -1;
         double scaledFrames = 0, scaleSum = 0;
+        void PreloadPending()
+        {
+            if (SceneAssetNeeds.Pending is not { } needs) return;
+            // What the loaded scene's warm-up drew goes up now, not on the frame it first appears.
+            SceneAssetNeeds.Pending = null;
+            renderer.Preload(needs, world.Device.Quality.TextureDivisor);
+            foreach (var (size, bold) in needs.Fonts) fonts.Get(size, bold);
+            audio.Prepare(needs.Sounds);
+        }
         world.RenderHook = () =>
         {
             long r0 = Stopwatch.GetTimestamp();
-            if (SceneAssetNeeds.Pending is { } needs)
-            {
-                // What the loaded scene's warm-up drew goes up now, not on the frame it first appears.
-                SceneAssetNeeds.Pending = null;
-                renderer.Preload(needs, world.Device.Quality.TextureDivisor);
-                foreach (var (size, bold) in needs.Fonts) fonts.Get(size, bold);
-                audio.Prepare(needs.Sounds);
-            }
+            PreloadPending();
             renderer.Render(world);
             if (splitParts) GlFinish.Run();
             renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
@@ -219,6 +221,27 @@ public static class DesktopHost
         var paused = GC.GetTotalPauseDuration();
         // One delegate for the run: a method group passed each frame is a new one each frame.
         Action<Lupine.Engine.Gui.GuiDrawCommand> drawMinimap = renderer.DrawMinimap;
+        // A scene started straight from the command line has no loading screen in front of it: the host shows one
+        // while the scene's uploads go up and software GL compiles its shaders for each way the 3-D is drawn (the
+        // window and the scaled picture), which would otherwise be the level's first frame (100 - 180 ms on two cores).
+        if (SceneAssetNeeds.Pending != null && world.Scenes.ActiveSceneName != Lupine.Game.FrontEnd.SceneNames.Startup)
+        {
+            world.Screen.Width = GetScreenWidth();
+            world.Screen.Height = GetScreenHeight();
+            LoadingCover(fonts, world.Screen.Width, world.Screen.Height, present: true);
+            PreloadPending();
+            var q = world.Device.Quality;
+            foreach (float warm in new[] { q.AutomaticScale ? scaler.Scale : q.RenderScale, 1f })
+            {
+                BeginDrawing();
+                renderer.Scale = warm;
+                renderer.Render(world);
+                LoadingCover(fonts, world.Screen.Width, world.Screen.Height, present: false);
+                EndDrawing();
+            }
+            Mark("level warmed behind the loading cover");
+            last = Stopwatch.GetTimestamp();
+        }
         int frame = 0;
         long periodStart = last;
         try
@@ -398,6 +421,18 @@ public static class DesktopHost
         string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var psi = new ProcessStartInfo(opener) { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
         Process.Start(psi)?.Dispose();
+    }
+
+    /// <summary>The host's own loading picture: the theme's dark ground and one word.</summary>
+    private static void LoadingCover(FontCache fonts, int w, int h, bool present)
+    {
+        if (present) BeginDrawing();
+        DrawRectangle(0, 0, w, h, new Raylib_cs.Color(18, 22, 28, 255));
+        var font = fonts.Get(20);
+        const string text = "Loading…";
+        var size = MeasureTextEx(font, text, 20, 0);
+        DrawTextEx(font, text, new System.Numerics.Vector2(MathF.Round((w - size.X) / 2), MathF.Round((h - size.Y) / 2)), 20, 0, new Raylib_cs.Color(170, 178, 190, 255));
+        if (present) EndDrawing();
     }
 
     private static (int Width, int Height) windowedSize = (StartWidth, StartHeight);

@@ -15,7 +15,7 @@ internal sealed class RenderScaler
     public static readonly float[] Steps = [1f, 0.85f, 0.75f, 0.67f, 0.6f, 0.5f];
 
     /// <summary>Shares of the frame budget: what a chosen step should take, where it steps down, where it may step up.</summary>
-    public const double Target = 0.6, DownAt = 0.85, UpAt = 0.55;
+    public const double Target = 0.65, DownAt = 0.85, UpAt = 0.55;
 
     /// <summary>Frames measured per calibration scale, after <see cref="Settle"/> frames left to settle.</summary>
     public const int CalibrationFrames = 45, Settle = 15;

@@ -27,7 +27,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Count;
         public bool Backdrop;
         public float MaxScale;
+        /// <summary>Each instance's sort key: its distance along the view, negated for transparent batches.</summary>
+        public float[] Keys = new float[16];
+        /// <summary>The smallest key: the nearest instance of an opaque batch, the farthest of a transparent one.</summary>
+        public float First;
     }
+
+    // Opaque batches nearest first, so the depth test rejects what they hide before it is shaded; transparent ones
+    // farthest first, so they blend over what lies behind them.
+    private static readonly Comparison<Batch> ByFirst = (a, b) => a.First.CompareTo(b.First);
 
     /// <summary>Meshes this wide (ground, hills, long walls) are drawn after the rest, behind what stands on them.</summary>
     private const float BackdropRadius = 20f;
@@ -297,10 +305,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (radius >= BackdropRadius) batch.Backdrop = true;
             if (scale > batch.MaxScale) batch.MaxScale = scale;
-            if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
+            if (batch.Count == batch.Matrices.Length)
+            {
+                Array.Resize(ref batch.Matrices, batch.Count * 2);
+                Array.Resize(ref batch.Keys, batch.Count * 2);
+            }
+            float sortKey = transparent ? -l.Z : l.Z;
+            if (batch.Count == 0 || sortKey < batch.First) batch.First = sortKey;
+            batch.Keys[batch.Count] = sortKey;
             batch.Matrices[batch.Count++] = ToInstanceMatrix(w, color);
         }
 
+        // PERF: software GL shades every pixel that passes the depth test; drawn front to back, hidden ones fail it.
+        foreach (var b in used)
+            if (b.Count > 1) Array.Sort(b.Keys, b.Matrices, 0, b.Count);
+        used.Sort(ByFirst);
         BatchMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         BeginView(cam, camPos, camRot, vx, vy, vw, vh, aspect, near, far);
         var light = Mirror(Vector3.Normalize(scene.LightDirection));
@@ -319,7 +338,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var k = b.Key;
                 var texture = k.Texture != null ? assets.Get(k.Texture) : whiteTexture;
                 var diffuse = new Raylib_cs.Color(255, 255, 255, (int)(Math.Clamp(k.Alpha, 0f, 1f) * 255));
-                var lit = k.Mesh.LongestEdge * b.MaxScale <= FineEdge ? fine : smooth;
+                // Without fog, light per vertex is exact on flat faces whatever their size.
+                var lit = fogDensity <= 0f || k.Mesh.LongestEdge * b.MaxScale <= FineEdge ? fine : smooth;
                 lit.SetBatch(k.Emission, k.Offset, k.Scale);
                 instanceBuffer.Draw(k.Mesh.Mesh, lit.Shader, texture.Id, diffuse, b.Matrices, b.Count);
                 draws++;
