@@ -50,7 +50,7 @@ public static class DesktopHost
         if (o.NoAds) settings.AdsEnabled = false;
         GameServices.Install(world, settings, dir);
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
-        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null && !o.NoAutoPlay });
+        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null && !o.NoAutoPlay, Version = AppVersion.Current });
         DemoScenes.Register(world);
         return world;
     }
@@ -83,7 +83,7 @@ public static class DesktopHost
     }
 
     /// <summary>No window: fixed 1/60 s frames as fast as the machine runs them, then a one-line summary.</summary>
-    public static int RunHeadless(HostOptions o, TextWriter output)
+    public static int RunHeadless(HostOptions o, TextWriter output, CrashGuard? crash = null)
     {
         using var tape = SessionTape.Open(ref o, out var tapeError);
         if (tape == null)
@@ -93,6 +93,7 @@ public static class DesktopHost
         }
         // Only the game's warnings and errors: standard output keeps its one summary line.
         if (!TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world)) return DataFolderInUseExitCode;
+        crash?.Attach(world);
         var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
         if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, bot?.Device, out error))
         {
@@ -106,6 +107,7 @@ public static class DesktopHost
         for (; done < frames && !world.QuitRequested; done++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            crash?.Frame(done);
             bot?.Step();
             if (!tape.Frame(world, HeadlessFrame)) break;
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
@@ -124,7 +126,7 @@ public static class DesktopHost
         return world.QuitRequested ? world.QuitCode : 0;
     }
 
-    public static int RunWindow(HostOptions o, TextWriter output)
+    public static int RunWindow(HostOptions o, TextWriter output, CrashGuard? crash = null)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
@@ -138,6 +140,7 @@ public static class DesktopHost
             return 2;
         }
         if (!TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world)) return DataFolderInUseExitCode;
+        crash?.Attach(world);
         if (o.RenderScale is float renderScale) world.Device.Quality.RenderScale = renderScale;
         if (!LoadStartScene(world, o.Scene, out var error))
         {
@@ -155,6 +158,7 @@ public static class DesktopHost
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(StartWidth, StartHeight, Title);
+        WindowIcon.Apply();
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         // The host paces the loop itself (below), so it knows how long a frame worked apart from how long it waited.
@@ -284,6 +288,7 @@ public static class DesktopHost
 
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
+                crash?.Frame(frame);
                 long f0 = Stopwatch.GetTimestamp();
                 bot?.Step();
                 bool tapeEnded = !tape.Frame(world, dt);

@@ -23,6 +23,9 @@ public sealed record HostOptions
     public bool BareStress { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Print the game's name and version and stop.</summary>
+    public bool Version { get; init; }
+
     /// <summary>With --frames, scenes do not play a moment on their own (window tests drive the input themselves).</summary>
     public bool NoAutoPlay { get; init; }
 
@@ -39,8 +42,8 @@ public sealed record HostOptions
     public float? RenderScale { get; init; }
 
     public const string Usage =
-        "usage: Lupine.Desktop [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
-        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--render-scale auto|0.5-1] [--bare-stress] [--autoplay] [--no-autoplay] [--record FILE | --replay FILE] [--help]";
+        "usage: lupine [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
+        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--render-scale auto|0.5-1] [--bare-stress] [--autoplay] [--no-autoplay] [--record FILE | --replay FILE] [--version] [--help]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong and the result is null.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -137,6 +140,10 @@ public sealed record HostOptions
                     var rep = Value();
                     if (string.IsNullOrWhiteSpace(rep)) return Fail(out error, "--replay needs a file name");
                     o = o with { Replay = rep };
+                    break;
+                case "--version":
+                    if (inline != null) return Fail(out error, $"{arg} takes no value");
+                    o = o with { Version = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

@@ -11,6 +11,9 @@ public sealed class LupineGameOptions
     /// level scene closes its hint and bites once after two seconds, so a picture shows a fight.
     /// </summary>
     public bool AutoPlay { get; init; }
+
+    /// <summary>The game's version, shown on the main menu and written in the analytics session start.</summary>
+    public string? Version { get; init; }
 }
 
 /// <summary>The game's one entry point for hosts and tests: every scene of the game and their build order.</summary>
@@ -23,6 +26,7 @@ public static class LupineGame
     public static void RegisterScenes(World world, LupineGameOptions? options = null)
     {
         options ??= new LupineGameOptions();
+        if (!string.IsNullOrEmpty(options.Version)) GameBuild.Of(world).Version = options.Version;
         var scenes = world.Scenes;
         scenes.Add(FrontEnd.SceneNames.Startup, w => FrontEndScenes.BuildStartup(w));
         scenes.Add(FrontEnd.SceneNames.MainMenu, w => FrontEndScenes.BuildMainMenu(w));

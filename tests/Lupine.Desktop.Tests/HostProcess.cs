@@ -9,58 +9,40 @@ public static class HostProcess
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    /// <summary>Whether a window can be opened here, and how: directly on $DISPLAY, or through xvfb-run.</summary>
+    /// <summary>Whether a window can be opened here, and how: directly on $DISPLAY, or on a private Xvfb server.</summary>
     public static bool WindowAvailable(out bool viaXvfb, out string why)
     {
         viaXvfb = false;
         why = "";
         if (!OperatingSystem.IsLinux()) return true;
         if (Lupine.Desktop.Platform.DisplayProbe.CanOpenWindow(out _)) return true;
-        if (FindOnPath("xvfb-run") != null)
+        if (FindOnPath("Xvfb") != null)
         {
             viaXvfb = true;
             return true;
         }
-        why = "no X display can be opened and xvfb-run is not installed (apt-get install xvfb xauth)";
+        why = "no X display can be opened and Xvfb is not installed (apt-get install xvfb)";
         return false;
     }
 
     public static Result Run(IEnumerable<string> args, bool viaXvfb, IDictionary<string, string?>? env = null, int timeoutMs = 120_000)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        string? authFile = null;
-        if (viaXvfb)
-        {
-            psi.FileName = "xvfb-run";
-            // An auth file of our own: without one xvfb-run makes a temporary folder and removes it while its server
-            // may still be writing there, and a failed removal replaces the game's exit code with its own 5.
-            authFile = Path.GetTempFileName();
-            foreach (var a in new[] { "-a", "-f", authFile, "-s", "-screen 0 1280x720x24", "dotnet", HostDll }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.FileName = "dotnet";
-            psi.ArgumentList.Add(HostDll);
-        }
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(HostDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        using var server = viaXvfb ? PrivateXServer.Start(1280, 720) : null;
+        if (server != null) psi.Environment["DISPLAY"] = server.Display;
         if (env != null)
             foreach (var (k, v) in env) psi.Environment[k] = v;
-        try
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
         {
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(timeoutMs))
-            {
-                p.Kill(entireProcessTree: true);
-                throw new TimeoutException($"the host did not finish within {timeoutMs / 1000} s");
-            }
-            return new Result(p.ExitCode, stdout.Result, stderr.Result);
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the host did not finish within {timeoutMs / 1000} s");
         }
-        finally
-        {
-            if (authFile != null) File.Delete(authFile);
-        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
     private static string? FindOnPath(string exe) =>

@@ -29,6 +29,31 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
+    public void A_fault_in_a_window_run_closes_the_game_window_shows_the_crash_window_and_ends_with_70()
+    {
+        HostProcess.WindowAvailable(out bool xvfb, out _);
+        var dir = Directory.CreateTempSubdirectory("lupine-crash-window-");
+        try
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var r = HostProcess.Run(new[] { "--frames", "200", "--scene", "stress", "--data-dir", dir.FullName }, xvfb,
+                new Dictionary<string, string?> { ["LUPINE_PLANT_FAULT"] = "10" });
+
+            Assert.True(r.ExitCode == 70, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+            var report = Assert.Single(Directory.GetFiles(dir.FullName, "crash-*.txt"));
+            Assert.Contains("Scene: stress", File.ReadAllText(report));
+            Assert.Contains("A report was written to " + report, r.Error);
+            Assert.DoesNotContain("crash window could not be shown", r.Error);
+            // A scripted run's crash window stays up for three seconds, then closes by itself.
+            Assert.True(clock.Elapsed.TotalSeconds >= 3, $"done after {clock.Elapsed.TotalSeconds:0.0} s");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
     public void A_screenshot_is_a_png_whatever_the_name_and_a_failed_one_fails_the_run()
     {
         HostProcess.WindowAvailable(out bool xvfb, out _);

@@ -9,14 +9,14 @@ namespace Lupine.Desktop.Tests;
 /// </summary>
 public sealed class XSession : IDisposable
 {
-    private readonly Process xvfb;
+    private readonly PrivateXServer xvfb;
     private Process? host;
     private readonly StringBuilder output = new();
     private readonly StringBuilder errors = new();
 
     public string Display { get; }
 
-    private XSession(Process xvfb, string display)
+    private XSession(PrivateXServer xvfb, string display)
     {
         this.xvfb = xvfb;
         Display = display;
@@ -38,65 +38,8 @@ public sealed class XSession : IDisposable
 
     public static XSession Start(int width, int height)
     {
-        for (int n = 140; n < 240; n++)
-        {
-            if (InUse(n)) continue;
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            // No live server owns it: a socket left behind would look like a ready server.
-            try { File.Delete($"/tmp/.X11-unix/X{n}"); } catch (IOException) { continue; } catch (UnauthorizedAccessException) { continue; }
-            var p = Process.Start(psi)!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Ready(n, p.Id)) Thread.Sleep(50);
-            if (!p.HasExited && Ready(n, p.Id)) return new XSession(p, $":{n}");
-            Stop(p);
-        }
-        throw new InvalidOperationException("no free X display number for Xvfb");
-    }
-
-    // Ours once the lock names our server and its socket is there.
-    private static bool Ready(int n, int pid)
-    {
-        try
-        {
-            return File.Exists($"/tmp/.X11-unix/X{n}") && int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int owner) && owner == pid;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
-
-    // A display is taken while its lock file names a live process; a stale lock or socket Xvfb replaces itself.
-    private static bool InUse(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return false;
-        try
-        {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && kill(pid, 0) == 0;
-        }
-        catch (IOException)
-        {
-            return true;
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc.so.6", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
-    // Asked to end, Xvfb removes its lock and socket; killed outright it would leave them behind.
-    private static void Stop(Process p)
-    {
-        if (!p.HasExited)
-        {
-            kill(p.Id, 15);
-            if (!p.WaitForExit(5000)) p.Kill();
-        }
-        p.WaitForExit(5000);
-        p.Dispose();
+        var server = PrivateXServer.Start(width, height);
+        return new XSession(server, server.Display);
     }
 
     /// <summary>Starts the host on this screen with input tracing on; returns once its window exists and has drawn.</summary>
@@ -214,7 +157,7 @@ public sealed class XSession : IDisposable
     {
         if (host is { HasExited: false }) host.Kill(entireProcessTree: true);
         host?.Dispose();
-        Stop(xvfb);
+        xvfb.Dispose();
     }
 }
 

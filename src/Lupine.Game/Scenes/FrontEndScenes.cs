@@ -62,6 +62,8 @@ public static class FrontEndScenes
 
         Label(w, canvas, "Title", new Vector2(60, 40), new Vector2(520, 110), "LUPINE", 92, Pin.TopLeft, TextAnchor.MiddleLeft, bold: true);
         Label(w, canvas, "Tagline", new Vector2(66, 140), new Vector2(520, 36), "A wolf's life in the deep forest", 24, Pin.TopLeft, TextAnchor.MiddleLeft, Muted);
+        if (GameBuild.Of(w).Version is { Length: > 0 } version)
+            Label(w, canvas, "Version", new Vector2(16, 690), new Vector2(240, 22), "v" + version, 15, Pin.BottomLeft, TextAnchor.MiddleLeft, Muted);
         CoinCounter(w, canvas, "Balance", new Vector2(1040, 30), Pin.TopRight);
         w.CreateObject("BalanceView").AddComponent(new BalanceView { label = w.Find("Balance")!.GetComponent<TextLabel>() });
 

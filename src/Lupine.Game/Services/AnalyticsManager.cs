@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Lupine.Engine.Analytics;
 using Lupine.Engine.Scene;
 
@@ -7,6 +8,9 @@ namespace Lupine.Game.Services;
 /// <summary>The game's usage events (level start, completion, failure, named events), sent through the analytics service.</summary>
 public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 {
+    /// <summary>The first event of a run whose host named the game's version (parameters "version" and "system").</summary>
+    public const string SessionStart = "session_start";
+
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
     // Written once, false to true, by the dependency check's answer, which may come from another thread.
@@ -29,6 +33,9 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     {
         World.Analytics.SetCollectionEnabled(true);
         isInitialized = true;
+        var version = GameBuild.Of(World).Version;
+        if (version.Length > 0)
+            World.Analytics.LogEvent(SessionStart, ("version", version), ("system", RuntimeInformation.OSDescription));
     }
 
     public void LogEvent(string eventName)
