@@ -9,13 +9,15 @@
 # held to two cores as on a cheap laptop whose graphics fell back to software: the game, Xvfb and llvmpipe pinned
 # with taskset to cores 0 and 1, LP_NUM_THREADS=2; at 1280x720 uncapped and at 1920x1080 with the 60 FPS cap; and
 # beside them the same scenes on the whole machine at 1280x720 uncapped.
-# LUPINE_BASE_DLL=path/to/Lupine.Desktop.dll adds a row for another build, run back to back with this one.
+# LUPINE_BASE_DLL=path/to/Lupine.Desktop.dll adds a row for another build, run back to back with this one;
+# LUPINE_FPS_SIZES picks the rows (default "1280x720 1920x1080 all-1280x720").
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [[ ${1:-} == --two-core ]]; then
   shift
   rounds=${1:-3}
   frames=${2:-3000}
+  sizes=${LUPINE_FPS_SIZES:-1280x720 1920x1080 all-1280x720}
   dotnet build src/Lupine.Desktop -c Release -v q -nologo >/dev/null
   # A copy of its own, so a build during the run does not change what is measured.
   work=$(mktemp -d)
@@ -47,7 +49,7 @@ if [[ ${1:-} == --two-core ]]; then
   declare -A rows
   for ((i = 1; i <= rounds; i++)); do
     for scene in MainScene MainScene2 Field1; do
-      for size in 1280x720 1920x1080 all-1280x720; do
+      for size in $sizes; do
         dims=${size#all-}; w=${dims%x*}; h=${dims#*x}
         for build in "${builds[@]}"; do
           if [[ $size == all-* ]]; then ALL=1 W=$w H=$h SCENE=$scene one "$build" "$scene" "$w" "$h" 1200 --uncapped
@@ -69,7 +71,7 @@ if [[ ${1:-} == --two-core ]]; then
   median() { tr ' ' '\n' | grep -v '^$' | sort -g | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
   echo "median mean frame time over $rounds rounds (two cores, LP_NUM_THREADS=2: 1280x720 uncapped, 1920x1080 paced at 60 FPS; all-1280x720: the whole machine, uncapped):"
   for scene in MainScene MainScene2 Field1; do
-    for size in 1280x720 1920x1080 all-1280x720; do
+    for size in $sizes; do
       out="  $scene $size:"
       for build in "${builds[@]}"; do
         m=$(echo "${rows[$scene $size $build]}" | median)
