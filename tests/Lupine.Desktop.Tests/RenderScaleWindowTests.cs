@@ -32,7 +32,7 @@ public class RenderScaleWindowTests
                     if (d == 0) same++;
                     difference += d;
                 }
-            // The bars, their text and the minimap are the same pixels: the interface is not scaled with the 3-D.
+            // The bars and their text are the same pixels: the interface is not scaled with the 3-D.
             Assert.True(same > n / 25, $"only {same} of {n} pixels the same");
             // The same picture, only softer.
             Assert.True(difference / (3.0 * n) < 16, $"mean difference {difference / (3.0 * n):0.0}");

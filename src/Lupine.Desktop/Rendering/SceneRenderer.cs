@@ -137,16 +137,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mapCam != null)
         {
             mapRect = PixelRect(mapCam);
-            // PERF: like the map view, the minimap camera's picture is refreshed every other frame.
+            // PERF: like the map view, the minimap camera's picture is refreshed every other frame; it is 3-D, so it
+            // is drawn at the render scale too and stretched into its place.
             long frame = world.Time.FrameCount;
-            bool fresh = hasMinimap && minimap.Texture.Width == mapRect.W && minimap.Texture.Height == mapRect.H && frame - minimapFrame == 1;
+            float mapScale = Math.Clamp(Scale, Lupine.Engine.Services.QualitySettings.MinRenderScale, 1f);
+            var (mapW, mapH) = mapScale < 0.999f ? ScaledSize(mapRect.W, mapRect.H, mapScale) : (mapRect.W, mapRect.H);
+            bool fresh = hasMinimap && minimap.Texture.Width == mapW && minimap.Texture.Height == mapH && frame - minimapFrame == 1;
             if (mapRect.W > 0 && mapRect.H > 0 && !fresh)
             {
                 minimapFrame = frame;
-                EnsureMinimap(mapRect.W, mapRect.H);
+                EnsureMinimap(mapW, mapH);
                 BeginTextureMode(minimap);
                 ClearBackground(ToRl(mapCam.Background));
-                DrawPass(world, scene, View.Of(mapCam), 0, 0, mapRect.W, mapRect.H, ref draws, ref instances, ref tris);
+                DrawPass(world, scene, View.Of(mapCam), 0, 0, mapW, mapH, ref draws, ref instances, ref tris);
                 EndTextureMode();
             }
         }
@@ -686,6 +689,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (hasMinimap && minimap.Texture.Width == w && minimap.Texture.Height == h) return;
         if (hasMinimap) UnloadRenderTexture(minimap);
         minimap = LoadRenderTexture(w, h);
+        SetTextureFilter(minimap.Texture, TextureFilter.Bilinear);
         hasMinimap = true;
     }
 
