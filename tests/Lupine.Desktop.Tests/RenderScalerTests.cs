@@ -38,6 +38,16 @@ public class RenderScalerTests
     }
 
     [Fact]
+    public void Full_size_is_kept_where_the_stretch_makes_smaller_scales_no_cheaper()
+    {
+        // Many cores: the pixels are cheap and the stretch below 1 costs as much as they save.
+        var scaler = new RenderScaler();
+        Run(scaler, 400, s => s < 1f ? 4.0 + 7.0 * s * s : 8.0);
+        Assert.True(scaler.Calibrated);
+        Assert.Equal(1f, scaler.Scale);
+    }
+
+    [Fact]
     public void A_noisy_machine_near_a_threshold_does_not_flicker_between_steps()
     {
         var scaler = new RenderScaler();

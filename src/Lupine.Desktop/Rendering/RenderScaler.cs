@@ -4,7 +4,9 @@ namespace Lupine.Desktop.Rendering;
 /// Chooses the 3-D picture's scale while the quality setting says automatic. Software GL's frame cost is a part
 /// that does not depend on the picture's size (logic, the interface, the present) plus a part that grows with its
 /// pixels, so the first seconds of play measure the frame at two scales, fit busy = fixed + perPixel × scale², and
-/// take the largest step whose predicted frame fits <see cref="Target"/> of the budget. From then on the scale moves
+/// take the largest step whose predicted frame fits <see cref="Target"/> of the budget. Below 1 the picture is also
+/// stretched over the window, a pass the fit counts as fixed; so where the first probe is cheap, full size is
+/// measured too, and kept when it fits or costs no more than the step the fit chose. From then on the scale moves
 /// one step at a time: down when two seconds run over <see cref="DownAt"/> of the budget, up only after six seconds
 /// predicted to fit <see cref="UpAt"/> at the larger step and never within twenty seconds of a step down, so the
 /// scale does not swing between two steps.
@@ -35,8 +37,9 @@ internal sealed class RenderScaler
 
     private readonly List<double> samples = new(Window);
     private int step = FirstProbe;
-    private int phase; // 0: probing the first step, 1: the second, 2: steady
+    private int phase; // 0: probing the first step, 1: the second, 2: full size, 3: steady
     private double firstMedian;
+    private int fitStep;
     private int skip = Settle;
     private int fitWindows;
     private long frame, downAt = long.MinValue / 2;
@@ -45,7 +48,7 @@ internal sealed class RenderScaler
     public float Scale => Steps[step];
 
     /// <summary>Whether the first seconds' measurement is over.</summary>
-    public bool Calibrated => phase == 2;
+    public bool Calibrated => phase == 3;
 
     /// <summary>The fitted costs (ms): the part that stays and the part at full scale that shrinks with the pixels.</summary>
     public (double Fixed, double PerPixel) Model { get; private set; }
@@ -67,7 +70,7 @@ internal sealed class RenderScaler
             return;
         }
         samples.Add(busyMs);
-        if (phase < 2) Calibrate(budgetMs);
+        if (phase < 3) Calibrate(budgetMs);
         else if (samples.Count >= Window) Judge(budgetMs);
     }
 
@@ -84,19 +87,34 @@ internal sealed class RenderScaler
             step = SecondProbe;
             return;
         }
+        if (phase == 2)
+        {
+            // Full size, measured: no stretch to pay. Kept when it fits or is no dearer than the fitted choice.
+            phase = 3;
+            step = m <= Target * budgetMs || m <= Predict(fitStep) ? 0 : fitStep;
+            return;
+        }
         // busy(s) = fixed + perPixel × s², through the two probes (0.75² and 0.5²).
         double s1 = Steps[FirstProbe] * Steps[FirstProbe], s2 = Steps[SecondProbe] * Steps[SecondProbe];
         double perPixel = Math.Max(0, (firstMedian - m) / (s1 - s2));
         double fixedPart = Math.Max(0, m - perPixel * s2);
         Model = (fixedPart, perPixel);
-        phase = 2;
-        step = Steps.Length - 1;
+        fitStep = Steps.Length - 1;
         for (int i = 0; i < Steps.Length; i++)
             if (Predict(i) <= Target * budgetMs)
             {
-                step = i;
+                fitStep = i;
                 break;
             }
+        // A machine that drew the first probe within half the budget can afford a look at full size.
+        if (fitStep > 0 && firstMedian <= 0.5 * budgetMs)
+        {
+            phase = 2;
+            step = 0;
+            return;
+        }
+        phase = 3;
+        step = fitStep;
     }
 
     private double Predict(int i) => Model.Fixed + Model.PerPixel * Steps[i] * Steps[i];
