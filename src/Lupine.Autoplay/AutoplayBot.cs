@@ -5,6 +5,7 @@ using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
+using Lupine.Game.Settings;
 
 namespace Lupine.Autoplay;
 
@@ -58,6 +59,11 @@ public sealed class AutoplayBot
 
     public List<LevelResult> Results { get; } = new();
 
+    /// <summary>The action-RPG mode, once the bot has met a hero with belongings.</summary>
+    public GearBot? Gear => gearBot;
+
+    private GearBot? gearBot;
+
     /// <summary>With it set, the bot revives for coins when it can afford it, else it tries a video once.</summary>
     public bool ReviveForCoins { get; init; } = true;
 
@@ -76,6 +82,11 @@ public sealed class AutoplayBot
         if (clickCooldown > 0) clickCooldown--;
         if (biteCooldown > 0) biteCooldown--;
         var gp = GamePlay.ins;
+        if ((gp == null || gp.IsDestroyed) && GearBot.HeroOf(world) is { } hero)
+        {
+            (gearBot ??= new GearBot(world, input)).Step(hero);
+            return;
+        }
         if (gp == null || gp.IsDestroyed)
         {
             Stick(Vector2.Zero);
@@ -194,7 +205,7 @@ public sealed class AutoplayBot
         bool wantRun = distance > 12 && (status == null || status.mana > 40);
         if (wantRun != running)
         {
-            input.Tap("r");
+            input.Tap(Key(ControlActions.WolfRun));
             running = wantRun;
         }
 
@@ -203,7 +214,7 @@ public sealed class AutoplayBot
             Steer(at, to, slow: true);
             if (biteCooldown == 0)
             {
-                input.Tap(pick.Next(6) == 0 ? "k" : "j");
+                input.Tap(Key(pick.Next(6) == 0 ? ControlActions.WolfSpecial : ControlActions.WolfBite));
                 biteCooldown = 20;
             }
             return;
@@ -256,6 +267,21 @@ public sealed class AutoplayBot
         return true;
     }
 
+    /// <summary>The key a player would press for the control with the bindings in force: a keyboard key, else a gamepad button.</summary>
+    private string Key(string action)
+    {
+        var bindings = ControlBindings.Of(world);
+        foreach (var k in bindings.Cells(action))
+            if (k != null && KeyNames.IsKeyboard(k)) return k;
+        foreach (var k in bindings.Cells(action))
+            if (k != null && k.StartsWith("gamepad ", StringComparison.OrdinalIgnoreCase)) return k;
+        // Nothing a finger could press: the rig's own on-screen button still answers.
+        return TouchInput.TouchKey(action switch
+        {
+            ControlActions.WolfRun => "Run", ControlActions.WolfSpecial => "Super", ControlActions.WolfJump => "Jump", _ => "Fire2",
+        });
+    }
+
     private static GameObject? Nearest(IEnumerable<GameObject?> candidates, Vector3 at)
     {
         GameObject? best = null;
@@ -290,7 +316,7 @@ public sealed class AutoplayBot
             dodgeFrames = 45;
             dodgeSign = pick.Next(2) == 0 ? -1 : 1;
             stuckFrames = 0;
-            input.Tap(KeyNames.Space);
+            input.Tap(Key(ControlActions.WolfJump));
         }
         if (dodgeFrames > 0)
         {

@@ -127,7 +127,10 @@ public sealed class SoakRunner
         if (framesInScene > StallFrames && scenes.Count > 0)
         {
             input.ReleaseAll();
-            world.Scenes.LoadScene(scenes[pick.Next(scenes.Count)]);
+            // A scene not seen yet comes first: a run that lingers in a menu still covers every scene.
+            var unseen = scenes.Where(n => !Report.ScenesVisited.Contains(n)).ToList();
+            var from = unseen.Count > 0 ? unseen : scenes;
+            world.Scenes.LoadScene(from[pick.Next(from.Count)]);
             framesInScene = 0;
         }
     }

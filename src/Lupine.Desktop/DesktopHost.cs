@@ -12,6 +12,7 @@ using Lupine.Engine.Services;
 using Lupine.Engine.Storage;
 using Lupine.Game;
 using Lupine.Game.Services;
+using Lupine.Game.Settings;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -25,10 +26,10 @@ public static class DesktopHost
     private const float HeadlessFrame = 1f / 60f;
 
     /// <summary>The exit code of a second copy of the game started on a data folder the first one holds.</summary>
-    public const int DataFolderInUseExitCode = 4;
+    public const int DataFolderInUseExitCode = ExitCodes.DataFolderInUse;
 
     /// <summary>The exit code of a replay whose game state left the recording's.</summary>
-    public const int ReplayDivergedExitCode = 5;
+    public const int ReplayDivergedExitCode = ExitCodes.ReplayDiverged;
 
     /// <summary>A world with the host's scenes registered and the start scene loaded.</summary>
     /// <exception cref="DataFolderInUseException">Another copy of the game runs on the data folder.</exception>
@@ -49,8 +50,26 @@ public static class DesktopHost
         var settings = dir != null ? SettingsFile.Load(dir, world.Log, notices: world.StoreNotices()) : new GameSettings();
         if (o.NoAds) settings.AdsEnabled = false;
         GameServices.Install(world, settings, dir);
+        // The player's own choices come from the same file and go back into it; a run without files keeps them in memory.
+        var player = PlayerSettingsStore.Read(settings, world.Log, dir != null ? world.StoreNotices() : null);
+        // A recording is played on the player's keys and language (and carries them), read from the file without writing it.
+        if (o.Record != null && PlayerChoicesOf(o.DataDir, world.Log) is { } mine)
+        {
+            player.Controls = mine.Controls;
+            player.Language = mine.Language;
+        }
+        if (o.Replay != null)
+        {
+            // The keys and the language the session was played with, whatever this machine's settings say.
+            var problems = new List<string>();
+            player.Controls = PlayerSettingsSection.ReadControls(o.TapeControls ?? "", problems);
+            if (problems.Count > 0) world.Log.Warning($"Replay: {string.Join(", ", problems)} of the recorded controls could not be used; those take their defaults");
+            player.Language = o.TapeLanguage ?? Lupine.Game.Language.Strings.English;
+        }
+        string? folder = dir;
+        PlayerSettings.Use(world, player, folder == null ? null : p => PlayerSettingsStore.Save(folder, settings, p, world.Log));
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
-        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.Frames != null && !o.NoAutoPlay, Version = AppVersion.Current });
+        LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.ScenePlaysItselfNow, Version = AppVersion.Current });
         DemoScenes.Register(world);
         return world;
     }
@@ -89,16 +108,18 @@ public static class DesktopHost
         if (tape == null)
         {
             Console.Error.WriteLine($"Lupine: {tapeError}");
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
         // Only the game's warnings and errors: standard output keeps its one summary line.
-        if (!TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world)) return DataFolderInUseExitCode;
+        if (TryCreateWorld(o, Console.Error, useFiles: false, LogLevel.Warning, out var world) is int refused) return refused;
         crash?.Attach(world);
         var bot = o.Autoplay ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) : null;
         if (!LoadStartScene(world, o.Scene, out var error) || !tape.Attach(world, o, bot?.Device, out error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
-            return 2;
+            world.Dispose();
+            (world.Analytics as IDisposable)?.Dispose();
+            return ExitCodes.BadCommandLine;
         }
         int frames = o.Frames ?? (tape.Replay?.FrameCount ?? 600);
         var stats = new FrameStats();
@@ -122,8 +143,19 @@ public static class DesktopHost
         if (o.Fps) output.WriteLine("frame times: " + stats.Summary() + "; " + stats.SlowSummary());
         if (tape.Summary() is string verdict) output.WriteLine(verdict);
         if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
-        if (tape.Diverged) return ReplayDivergedExitCode;
-        return world.QuitRequested ? world.QuitCode : 0;
+        if (tape.Diverged) return ExitCodes.ReplayDiverged;
+        if (tape.RecordingFailed || !SavedAtQuit(world)) return ExitCodes.WriteFailed;
+        return world.QuitRequested ? world.QuitCode : ExitCodes.Ok;
+    }
+
+    /// <summary>False (and said) when the stores still hold changes the write at quit could not put on disk.</summary>
+    private static bool SavedAtQuit(World world)
+    {
+        bool prefs = world.Preferences is not FilePreferencesStore p || !p.Persists || !p.IsDirty;
+        bool coins = world.Currency is not FileCurrencyStore c || !c.Persists || !c.IsDirty;
+        if (prefs && coins) return true;
+        Console.Error.WriteLine("Lupine: the progress of this run could not be saved at quit (the reason is in the log above); the files on disk hold the last save that worked");
+        return false;
     }
 
     public static int RunWindow(HostOptions o, TextWriter output, CrashGuard? crash = null)
@@ -131,22 +163,37 @@ public static class DesktopHost
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
             Console.Error.WriteLine($"Lupine: cannot open a window: {reason}");
-            return 3;
+            return ExitCodes.NoDisplay;
         }
         using var tape = SessionTape.Open(ref o, out var tapeError);
         if (tape == null)
         {
             Console.Error.WriteLine($"Lupine: {tapeError}");
-            return 2;
+            StartupNotice.Show(tapeError!);
+            return ExitCodes.BadCommandLine;
         }
-        if (!TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world)) return DataFolderInUseExitCode;
+        if (TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world, out var refusal) is int refused)
+        {
+            StartupNotice.Show(refusal!);
+            return refused;
+        }
         crash?.Attach(world);
         if (o.RenderScale is float renderScale) world.Device.Quality.RenderScale = renderScale;
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
-            return 2;
+            world.Dispose();
+            (world.Analytics as IDisposable)?.Dispose();
+            StartupNotice.Show(error!);
+            return ExitCodes.BadCommandLine;
         }
+        XServerWatch.Install(() =>
+        {
+            world.Preferences.FlushAtQuit();
+            world.Currency.FlushAtQuit();
+            (world.Analytics as IDisposable)?.Dispose();
+            tape.Dispose();
+        });
 
         // LUPINE_TIMING=1 prints when each start-up step finished, for start-up measurements.
         var timing = Environment.GetEnvironmentVariable("LUPINE_TIMING") == "1";
@@ -156,12 +203,17 @@ public static class DesktopHost
         }
         Mark("scene built");
         SetTraceLogLevel(TraceLogLevel.Error);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(StartWidth, StartHeight, Title);
+        var window = new WindowSettings(world, o.Uncapped);
+        var (startWidth, startHeight) = window.BeforeOpen();
+        // The library's own F12 capture would write into the working folder; the game's F12 writes where the docs say.
+        WindowLibraryFiles.RefuseWrites();
+        InitWindow(startWidth, startHeight, Title);
         WindowIcon.Apply();
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
-        // The host paces the loop itself (below), so it knows how long a frame worked apart from how long it waited.
+        window.AfterOpen();
+        // The host paces the loop itself (below; the window settings say at what rate), so it knows how long a frame
+        // worked apart from how long it waited.
         SetTargetFPS(0);
 
         Mark("window open");
@@ -180,10 +232,9 @@ public static class DesktopHost
         {
             Console.Error.WriteLine($"Lupine: {recordError}");
             CloseWindow();
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
         world.Device.UrlHandler = OpenInBrowser;
-        int pacedVSync = -1, pacedFps = 0;
         double renderMs = 0, frameMs = 0, presentMs = 0, interfaceMs = 0, waitMs = 0;
         double logicBefore = 0, submitBefore = 0, presentBefore = 0, interfaceBefore = 0;
         // --fps waits for the GL between the parts, so each part's pixels count where they were asked for.
@@ -261,22 +312,18 @@ public static class DesktopHost
                 if (device.KeyPressed(KeyboardKey.F1)) showControls = !showControls;
                 // The overlay covers the game: no key or click reaches it until the overlay closes.
                 world.Input.Suspended = showControls;
-                if (device.KeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                if (device.KeyPressed(KeyboardKey.F11)) window.ToggleByKey();
+                window.Update(stats);
                 bool screenshotKey = device.KeyPressed(KeyboardKey.F12);
 
                 world.Screen.Width = GetScreenWidth();
                 world.Screen.Height = GetScreenHeight();
-                device.ApplyPointer(world.Input.PointerLocked, world.Input.PointerVisible);
+                // The help overlay is a window too: it frees and shows the pointer while it is up.
+                device.ApplyPointer(world.Input.PointerLocked && !showControls, world.Input.PointerVisible || showControls);
+                trace?.Pointer(world.Input.PointerLocked && !showControls);
 
-                // The quality setting's vertical-sync count paces the loop: 1 (and 0) at 60 FPS, 2 at 30.
                 var quality = world.Device.Quality;
-                int vsync = quality.VSyncCount;
-                if (!o.Uncapped && vsync != pacedVSync)
-                {
-                    pacedFps = 60 / Math.Max(1, vsync);
-                    stats.Budget = FrameStats.PacedBudget(pacedFps);
-                    pacedVSync = vsync;
-                }
+                int pacedFps = window.PacedFps;
 
                 // A new scene or window size says nothing yet of the steady cost: the automatic scale waits it out.
                 if (world.Scenes.LoadCount != scalerLoads || world.Screen.Width != scalerW || world.Screen.Height != scalerH)
@@ -300,14 +347,21 @@ public static class DesktopHost
                 overlay.Draw(world.Gui.Commands, drawMinimap);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
                 StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
-                if (showControls) ControlsOverlay.Draw(fonts, InputBindings.From(world.Input.Map), world.Screen.Width, world.Screen.Height);
+                if (showControls)
+                {
+                    var mode = InputBindings.ModeOf(world);
+                    ControlsOverlay.Draw(fonts, InputBindings.Title(mode), InputBindings.For(ControlBindings.Of(world), mode, world.Input.Map), world.Screen.Width, world.Screen.Height);
+                }
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
                 if (quitting && o.Screenshot != null && !Capture(Path.GetFullPath(o.Screenshot), world, output)) screenshotFailed = true;
                 if (screenshotKey)
                 {
                     var dir = UserFolders.ScreenshotDirectory(dataDir);
-                    Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
+                    // The picture folder is the game's own, checked like the data folder: a planted link is not followed.
+                    if (SafeFile.TryPrepareFolder(dir, refuseLink: true, out var folderProblem))
+                        Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
+                    else world.Log.Error($"Screenshot not taken: the picture folder {folderProblem}");
                 }
                 if (splitParts) GlFinish.Run();
                 long p0 = Stopwatch.GetTimestamp();
@@ -323,7 +377,8 @@ public static class DesktopHost
                 double period = pacedFps > 0 ? 1000.0 / pacedFps : FrameStats.BudgetMs;
                 if (renderer.DrewCameras)
                 {
-                    if (quality.AutomaticScale) scaler.Add(busy, period);
+                    // A present that waits for the vertical blank says nothing of the frame's cost; the rest does.
+                    if (quality.AutomaticScale) scaler.Add(window.VSync ? busy - (presentMs - presentBefore) : busy, period);
                     scaledFrames++;
                     scaleSum += renderer.DrawnScale;
                     if (renderer.DrawnScale != lastScale)
@@ -363,6 +418,8 @@ public static class DesktopHost
         {
             // The quit path: destroyed steps run and the stores write out before the window goes.
             world.RenderHook = null;
+            window.NoteForNextRun();
+            PlayerSettings.Save(world);
             world.Dispose();
             (world.Analytics as IDisposable)?.Dispose();
             device.Dispose();
@@ -383,7 +440,7 @@ public static class DesktopHost
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"garbage: {(allocated - allocatedBefore) / 1024.0 / Math.Max(1, n - framesBefore):0.0} KB allocated a frame after the first {framesBefore} ({allocatedBefore / 1048576.0:0.0} MB before them), {GC.CollectionCount(0)} gen-0 / {GC.CollectionCount(1)} gen-1 / {GC.CollectionCount(2)} gen-2 collections in all"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"per frame: engine logic {(frameMs - renderMs) / n:0.00} ms, 3-D {renderMs / n:0.00} ms (batching {renderer.BatchMilliseconds / n:0.00} ms), interface {interfaceMs / n:0.00} ms, present {presentMs / n:0.00} ms{(pacedFps > 0 ? string.Create(CultureInfo.InvariantCulture, $", pacing wait {waitMs / n:0.00} ms") : "")}"));
+                $"per frame: engine logic {(frameMs - renderMs) / n:0.00} ms, 3-D {renderMs / n:0.00} ms (batching {renderer.BatchMilliseconds / n:0.00} ms), interface {interfaceMs / n:0.00} ms, present {presentMs / n:0.00} ms{(waitMs > 0 ? string.Create(CultureInfo.InvariantCulture, $", pacing wait {waitMs / n:0.00} ms") : "")}"));
             output.WriteLine(FrameStats.Shares(frameMs - renderMs, renderMs, interfaceMs, presentMs, splitParts));
             var q = world.Device.Quality;
             string how = q.AutomaticScale
@@ -397,24 +454,54 @@ public static class DesktopHost
                 $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); on average {instancesDrawn / Math.Max(1, frame + 1)} instances and {trianglesDrawn / Math.Max(1, frame + 1)} triangles a frame, {gpuMeshes} GPU meshes"));
         }
         if (bot != null) foreach (var r in bot.Results) output.WriteLine(r);
-        // A screenshot that was asked for and not written is a failed run, not a quiet success.
-        if (screenshotFailed) return 1;
-        return world.QuitRequested ? world.QuitCode : 0;
+        // A screenshot or recording that was asked for and not written is a failed run, not a quiet success.
+        if (screenshotFailed || tape.RecordingFailed || !SavedAtQuit(world)) return ExitCodes.WriteFailed;
+        return world.QuitRequested ? world.QuitCode : ExitCodes.Ok;
     }
 
-    // A second copy on the same folder stops before it reads or writes anything there; the first keeps its saves.
-    private static bool TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world)
+    private static PlayerSettings? PlayerChoicesOf(string? dataDir, Lupine.Engine.Services.GameLog log)
     {
         try
         {
+            string path = SettingsFile.PathIn(DataFolder.Resolve(dataDir));
+            if (!File.Exists(path)) return null;
+            var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return PlayerSettingsSection.Read(node?["player"], new List<string>());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            log.Warning($"Recording: the player's controls could not be read ({e.Message}); recording on the default keys");
+            return null;
+        }
+    }
+
+    // A second copy on the same folder stops before it reads or writes anything there; the first keeps its saves.
+    // Null when the world is made, else the exit code.
+    private static int? TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world) =>
+        TryCreateWorld(o, echo, useFiles, echoMinimum, out world, out _);
+
+    // As above, with the reason said to the player when it is refused.
+    private static int? TryCreateWorld(HostOptions o, TextWriter echo, bool useFiles, LogLevel echoMinimum, out World world, out string? message)
+    {
+        world = null!;
+        try
+        {
             world = CreateWorld(o, echo, useFiles, echoMinimum);
-            return true;
+            message = null;
+            return null;
         }
         catch (DataFolderInUseException e)
         {
-            Console.Error.WriteLine($"Lupine: {e.Message}; close that copy first, or start this one with --data-dir and another folder");
-            world = null!;
-            return false;
+            message = $"{e.Message}; close that copy first, or start this one with --data-dir and another folder";
+            Console.Error.WriteLine($"Lupine: {message}");
+            return ExitCodes.DataFolderInUse;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The stores and settings take every problem of their files in their stride; this is a folder name that is no path at all.
+            message = $"the data folder cannot be used: {e.Message}";
+            Console.Error.WriteLine($"Lupine: {message}");
+            return ExitCodes.BadCommandLine;
         }
     }
 
@@ -440,25 +527,6 @@ public static class DesktopHost
         if (present) EndDrawing();
     }
 
-    private static (int Width, int Height) windowedSize = (StartWidth, StartHeight);
-
-    private static void ToggleFullScreen()
-    {
-        if (IsWindowFullscreen())
-        {
-            ToggleFullscreen();
-            // Back to the size the window had before, not the start size: a player's resize is kept.
-            SetWindowSize(windowedSize.Width, windowedSize.Height);
-        }
-        else
-        {
-            windowedSize = (GetScreenWidth(), GetScreenHeight());
-            int m = GetCurrentMonitor();
-            SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
-            ToggleFullscreen();
-        }
-    }
-
     /// <summary>
     /// Writes what has been drawn so far this frame as a PNG to <paramref name="path"/>, whatever its extension; the
     /// batch is flushed first or the 2-D parts go missing. False (and a logged error) when it could not be written.
@@ -482,8 +550,9 @@ public static class DesktopHost
             }
             try
             {
-                // .NET writes the file, so any path the user can name works (raylib drops folders and odd names).
-                File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+                // .NET writes the file, so any path the user can name works (raylib drops folders and odd names);
+                // through the file layer, so a link or second name at the path is replaced, never written through.
+                SafeFile.WriteAtomic(path, new ReadOnlySpan<byte>(png, size));
             }
             finally
             {

@@ -41,9 +41,23 @@ public sealed record HostOptions
     /// <summary>The 3-D picture's scale for this run (0.5 to 1), overriding the quality setting; null keeps the setting (automatic).</summary>
     public float? RenderScale { get; init; }
 
+    /// <summary>Set from a replay's header: whether the scene plays its own moment, whatever --frames says.</summary>
+    public bool? ScenePlaysItself { get; init; }
+
+    /// <summary>From a recording being replayed: the controls (as text) and the language it was played with.</summary>
+    public string? TapeControls { get; init; }
+
+    public string? TapeLanguage { get; init; }
+
+    /// <summary>Whether the scenes play a moment on their own this run (with --frames, unless --no-autoplay or a replay says otherwise).</summary>
+    public bool ScenePlaysItselfNow => ScenePlaysItself ?? (Frames != null && !NoAutoPlay);
+
     public const string Usage =
         "usage: lupine [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
         "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--render-scale auto|0.5-1] [--bare-stress] [--autoplay] [--no-autoplay] [--record FILE | --replay FILE] [--version] [--help]";
+
+    /// <summary>What --help prints: the usage line and the exit codes.</summary>
+    public static string HelpText => Usage + Environment.NewLine + Environment.NewLine + ExitCodes.Table;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong and the result is null.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)

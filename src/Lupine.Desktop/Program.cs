@@ -11,7 +11,7 @@ if (options == null)
 }
 if (options.Help)
 {
-    Console.WriteLine(HostOptions.Usage);
+    Console.WriteLine(HostOptions.HelpText);
     return 0;
 }
 if (options.Version)

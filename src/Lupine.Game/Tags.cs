@@ -16,6 +16,7 @@ public static class Tags
     public const string Mount = "Mount";
     public const string Portal = "Portal";
     public const string Wall = "Wall";
+    public const string SpawnPoint = "SpawnPoint";
 
-    public static IReadOnlyList<string> All { get; } = new[] { Untagged, Player, Enemy, Ally, MainCamera, Minimap, Magic, Mount, Portal, Wall };
+    public static IReadOnlyList<string> All { get; } = new[] { Untagged, Player, Enemy, Ally, MainCamera, Minimap, Magic, Mount, Portal, Wall, SpawnPoint };
 }

@@ -3,6 +3,7 @@ using Lupine.Game;
 using Lupine.Game.FrontEnd;
 using Lupine.Game.Scenes;
 using Lupine.Game.Services;
+using Lupine.Game.Settings;
 using Xunit.Abstractions;
 
 namespace Lupine.Autoplay.Tests;
@@ -10,10 +11,12 @@ namespace Lupine.Autoplay.Tests;
 public sealed class AutoplayBotTests(ITestOutputHelper output)
 {
     /// <summary>Runs the bot from a stored level until it has finished <paramref name="levels"/> levels or the time is up.</summary>
-    private static AutoplayBot Play(int fromLevel, int levels, int seed = 1, int maxMinutes = 10, string start = WorldSceneBuilder.MainScene)
+    private static AutoplayBot Play(int fromLevel, int levels, int seed = 1, int maxMinutes = 10, string start = WorldSceneBuilder.MainScene,
+        ControlBindings? bindings = null)
     {
         var world = new World(new WorldOptions { Seed = seed });
         GameServices.Install(world, new GameSettings());
+        if (bindings != null) PlayerSettings.Use(world, new PlayerSettings { Controls = bindings });
         LupineGame.RegisterScenes(world);
         world.Preferences.SetInt("Level", fromLevel);
         if (start == WorldSceneBuilder.MainScene) world.Preferences.SetString("GameMode", "Quest");
@@ -62,5 +65,21 @@ public sealed class AutoplayBotTests(ITestOutputHelper output)
         foreach (var r in bot.Results) output.WriteLine(r.ToString());
 
         Assert.Equal(Enumerable.Range(1, levels), bot.Results.Select(r => r.Level));
+    }
+
+    // The same run on keys a left-handed player might choose: the bot presses what the bindings in force say.
+    // LUPINE_BOT_LEVELS=25 runs every level this way too.
+    [Fact]
+    public void The_bot_plays_its_levels_with_rebound_keys()
+    {
+        var bindings = new ControlBindings();
+        foreach (var (action, key) in new[] { (ControlActions.WolfBite, "b"), (ControlActions.WolfSpecial, "l"), (ControlActions.WolfRun, "t"), (ControlActions.WolfJump, "g") })
+            Assert.True(bindings.Rebind(action, 0, key).Done);
+        int levels = int.TryParse(Environment.GetEnvironmentVariable("LUPINE_BOT_LEVELS"), out int n) && n is > 0 and <= 25 ? n : 3;
+        var bot = Play(fromLevel: 1, levels: levels, maxMinutes: 20 * levels, bindings: bindings);
+        foreach (var r in bot.Results) output.WriteLine(r.ToString());
+
+        Assert.Equal(Enumerable.Range(1, levels), bot.Results.Select(r => r.Level));
+        Assert.All(bot.Results, r => Assert.Equal("success", r.Result));
     }
 }

@@ -99,12 +99,19 @@ public class FrameStatsTests
     [Fact]
     public void Adding_frames_allocates_nothing_however_long_the_run()
     {
-        var stats = new FrameStats();
-        stats.Add(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < FrameStats.ExactFrames * 3; i++) stats.Add(16 + i % 7);
+        // The runtime's one-off work on this thread (a method's first compile or its switch to optimised code mid-loop)
+        // can allocate a few hundred bytes once; a leak in Add allocates in every run, so the quietest run counts.
+        long least = long.MaxValue;
+        for (int run = 0; run < 3 && least > 0; run++)
+        {
+            var stats = new FrameStats();
+            stats.Add(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < FrameStats.ExactFrames * 3; i++) stats.Add(16 + i % 7);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, least);
     }
 
     // "N frames: mean X ms (F FPS), median X ms, p95 X ms, p99 X ms, worst X ms"

@@ -66,19 +66,21 @@ public class HostOptionsTests
 public class ControlsOverlayTests
 {
     [Fact]
-    public void The_overlay_lists_the_engines_current_mapping_in_readable_names()
+    public void The_overlay_lists_the_controls_in_force_in_readable_names()
     {
-        var lines = Lupine.Desktop.Input.InputBindings.From(Lupine.Engine.Input.InputMap.DesktopDefaults());
-        var horizontal = Assert.Single(lines, l => l.Action == "Horizontal");
-        Assert.Equal("A / D, ← / →", horizontal.Keys);
-        Assert.Equal("left stick", horizontal.Gamepad);
-        var fire1 = Assert.Single(lines, l => l.Action == "Fire1");
-        Assert.Equal("left mouse button, Left Ctrl", fire1.Keys);
-        Assert.Contains(lines, l => l.Action == "Mouse ScrollWheel" && l.Keys == "mouse wheel");
+        var bindings = new Lupine.Game.Settings.ControlBindings();
+        var lines = Lupine.Desktop.Input.InputBindings.From(bindings, Lupine.Engine.Input.InputMap.DesktopDefaults());
+        var bite = Assert.Single(lines, l => l.Action == "Wolf: Bite");
+        Assert.Equal("J / left click", bite.Keys);
+        Assert.Equal("X", bite.Gamepad);
+        var fire1 = Assert.Single(lines, l => l.Action == "Hero: Attack (Fire1)");
+        Assert.Equal("left click / Left Ctrl", fire1.Keys);
+        Assert.Equal("X / right trigger", fire1.Gamepad);
+        Assert.Contains(lines, l => l.Action == "Hero camera: Mouse ScrollWheel" && l.Keys == "mouse wheel");
 
-        // A remapped button shows its new key.
-        var map = Lupine.Engine.Input.InputMap.DesktopDefaults().Define(new Lupine.Engine.Input.InputAxis("Jump", new[] { "j" }));
-        Assert.Equal("J", Assert.Single(Lupine.Desktop.Input.InputBindings.From(map), l => l.Action == "Jump").Keys);
+        // A rebound control shows its new key.
+        Assert.True(bindings.Rebind(Lupine.Game.Settings.ControlActions.WolfBite, 0, "b").Done);
+        Assert.Equal("B / left click", Assert.Single(Lupine.Desktop.Input.InputBindings.From(bindings, Lupine.Engine.Input.InputMap.DesktopDefaults()), l => l.Action == "Wolf: Bite").Keys);
     }
 }
 

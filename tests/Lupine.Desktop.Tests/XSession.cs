@@ -42,10 +42,28 @@ public sealed class XSession : IDisposable
         return new XSession(server, server.Display);
     }
 
+    /// <summary>The host's working folder; the test's own when null.</summary>
+    public string? WorkingDirectory { get; set; }
+
+    /// <summary>Variables set for the host besides the display.</summary>
+    public Dictionary<string, string> HostEnvironment { get; } = new();
+
+    /// <summary>Ends the X server under the running host, as a crashed or closed display would.</summary>
+    public void StopServer()
+    {
+        if (serverStopped) return;
+        serverStopped = true;
+        xvfb.Dispose();
+    }
+
+    private bool serverStopped;
+
     /// <summary>Starts the host on this screen with input tracing on; returns once its window exists and has drawn.</summary>
     public void StartHost(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (WorkingDirectory != null) psi.WorkingDirectory = WorkingDirectory;
+        foreach (var (k, v) in HostEnvironment) psi.Environment[k] = v;
         psi.ArgumentList.Add(HostProcess.HostDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
@@ -74,11 +92,18 @@ public sealed class XSession : IDisposable
         Thread.Sleep(250);
     }
 
+    /// <summary>Moves the pointer by an offset, as a hand moves the mouse (what a locked pointer reads).</summary>
+    public void MoveBy(int dx, int dy)
+    {
+        Tool("xdotool", 10_000, "mousemove_relative", "--", dx.ToString(), dy.ToString());
+        Thread.Sleep(60);
+    }
+
     /// <summary>A press and release as quick as xdotool sends them: shorter than one frame.</summary>
-    public void Click(int x, int y)
+    public void Click(int x, int y, int button = 1)
     {
         MoveTo(x, y);
-        Tool("xdotool", 10_000, "click", "1");
+        Tool("xdotool", 10_000, "click", button.ToString());
         Thread.Sleep(400);
     }
 
@@ -98,6 +123,15 @@ public sealed class XSession : IDisposable
     {
         Tool("xdotool", 10_000, "key", key);
         Thread.Sleep(400);
+    }
+
+    /// <summary>A key held for a moment, as a finger presses it (a plain window's loop sees no quicker press).</summary>
+    public void HoldKey(string key, int holdMs = 150)
+    {
+        Tool("xdotool", 10_000, "keydown", key);
+        Thread.Sleep(holdMs);
+        Tool("xdotool", 10_000, "keyup", key);
+        Thread.Sleep(300);
     }
 
     /// <summary>Resizes the host's window the way a window manager would.</summary>
@@ -157,7 +191,7 @@ public sealed class XSession : IDisposable
     {
         if (host is { HasExited: false }) host.Kill(entireProcessTree: true);
         host?.Dispose();
-        xvfb.Dispose();
+        StopServer();
     }
 }
 

@@ -33,6 +33,8 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
 
     public bool Ready { get; }
 
+    private (float Music, float Effects) lastVolumes = (1f, 1f);
+
     /// <summary>Renders the recipes on a worker, so their first play does not wait (silence needs none).</summary>
     public void Prepare(IEnumerable<SynthRecipe> recipes)
     {
@@ -45,7 +47,7 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
         switch (request.Kind)
         {
             case AudioRequestKind.ClipAtPoint:
-                PlayVoice(request.Clip, request.Volume * Attenuation(request.Position), null);
+                PlayVoice(request.Clip, request.Volume * world.Audio.EffectsVolume * Attenuation(request.Position), null);
                 break;
             case AudioRequestKind.OneShot:
                 PlayVoice(request.Clip, request.Volume * Gain(request.Source, request.Position), request.Source);
@@ -88,11 +90,17 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
     public void Update()
     {
         if (!Ready) return;
+        // A volume moved in the settings is heard at once in the music and loops already playing.
+        var volumes = (world.Audio.MusicVolume, world.Audio.EffectsVolume);
+        bool volumeChanged = volumes != lastVolumes;
+        lastVolumes = volumes;
         List<AudioSource>? gone = null;
         foreach (var (src, v) in sources)
         {
             if (src.IsDestroyed || !src.IsActiveAndEnabled) (gone ??= new()).Add(src);
-            else if (src.Loop && !IsSoundPlaying(v.Sound))
+            else if (volumeChanged) SetSoundVolume(v.Sound, Math.Clamp(src.Volume, 0, 1) * Gain(src, src.Transform.Position));
+            if (src.IsDestroyed || !src.IsActiveAndEnabled) continue;
+            if (src.Loop && !IsSoundPlaying(v.Sound))
             {
                 SetSoundVolume(v.Sound, Math.Clamp(src.Volume, 0, 1) * Gain(src, src.Transform.Position));
                 PlaySound(v.Sound);
@@ -102,7 +110,8 @@ internal sealed unsafe class RaylibAudioPlayback : IAudioPlayback, IDisposable
         foreach (var src in oneShots.Keys.Where(k => k.IsDestroyed).ToArray()) oneShots.Remove(src);
     }
 
-    private float Gain(AudioSource? source, Vector3 position) => source is { Spatial: false } ? 1f : Attenuation(position);
+    private float Gain(AudioSource? source, Vector3 position) =>
+        world.Audio.CategoryVolume(source) * (source is { Spatial: false } ? 1f : Attenuation(position));
 
     private float Attenuation(Vector3 position)
     {

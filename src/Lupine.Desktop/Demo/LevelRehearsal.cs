@@ -11,6 +11,8 @@ internal static class LevelRehearsal
 {
     private static bool done;
     private static Thread? running;
+    // Hosts run in one process by tests may start at once; the thread is set and started before another can see it.
+    private static readonly object Gate = new();
 
     /// <summary>Rehearses once per run, before the game's first scene loads; later loads find the code compiled already.</summary>
     public static void RunOnce()
@@ -24,6 +26,11 @@ internal static class LevelRehearsal
     /// for it; <see cref="Finish"/> must run before any level is built, since the rehearsal shares the game's caches.
     /// </summary>
     public static void StartOnce()
+    {
+        lock (Gate) StartLocked();
+    }
+
+    private static void StartLocked()
     {
         if (done) return;
         done = true;
@@ -45,8 +52,9 @@ internal static class LevelRehearsal
     /// <summary>Waits for a rehearsal still running (at once when there is none).</summary>
     public static void Finish()
     {
-        running?.Join();
-        running = null;
+        Thread? wait;
+        lock (Gate) wait = running;
+        wait?.Join();
     }
 
     private static void Rehearse(SceneAssetNeeds needs)

@@ -53,7 +53,7 @@ public static partial class CrashReport
     public static string Write(string folder, CrashDetails details)
     {
         folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(folder);
+        if (!Lupine.Engine.Storage.SafeFile.TryPrepareFolder(folder, refuseLink: false, out var problem)) throw new IOException(problem);
         var bytes = new UTF8Encoding(false).GetBytes(Format(details));
         string stem = "crash-" + details.TimeUtc.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int i = 1; ; i++)

@@ -266,8 +266,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camRot = cam.Rotation;
         var invRot = Quaternion.Inverse(camRot);
         float aspect = vh > 0 ? (float)vw / vh : 1f;
-        float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.01f, cam.Far);
-        float fogDensity = cam.Fog ? settings.EffectiveFogDensity : 0f;
+        var quality = world.Device.Quality;
+        float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.01f, cam.Far * quality.DrawDistanceScale);
+        float fogDensity = cam.Fog ? settings.EffectiveFogDensity * quality.FogDensityScale : 0f;
+        bool shadows = quality.ContactShadows;
         // Beyond this distance fog leaves less than 0.2 % of a surface's own colour.
         float maxDist = Math.Min(far, RenderSettings.FogDistance(fogDensity, 0.002f));
         float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * aspect;
@@ -293,6 +295,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else if (MathF.Abs(l.X) - tanX * l.Z > radius * secX || MathF.Abs(l.Y) - tanY * l.Z > radius * secY) continue;
 
             var mat = item.Material;
+            if (!shadows && mat is { ContactShadow: true }) continue;
             var color = mat?.Color ?? EngineColor.White;
             bool transparent = mat is { Transparent: true } || color.A < 0.999f;
             var key = new BatchKey(gpu, mat?.MainTexture,

@@ -29,7 +29,7 @@ public static class TextureFactory
                 "gradient" => (float)y / Math.Max(1, h - 1),
                 "ring" => Ring(x, y, w, h),
                 "" => 0f,
-                _ when pattern.StartsWith("icon:", StringComparison.Ordinal) => Icon(x, y, w, h, hash),
+                _ when pattern.StartsWith("icon:", StringComparison.Ordinal) => Icon(pattern, x, y, w, h, hash),
                 _ => 0f,
             };
             var c = Lerp(texture.Tint, texture.Tint2, t);
@@ -53,10 +53,11 @@ public static class TextureFactory
         return r < 0.3f ? 0f : r < 0.45f ? 1f : 0f;
     }
 
-    // A simple emblem, different per icon name, so item and skill icons tell apart.
-    private static float Icon(int x, int y, int w, int h, uint seed)
+    // A named silhouette, or else a simple emblem different per icon name, so item and skill icons tell apart.
+    private static float Icon(string pattern, int x, int y, int w, int h, uint seed)
     {
         float dx = (x + 0.5f) / w - 0.5f, dy = (y + 0.5f) / h - 0.5f;
+        if (ItemEmblems.TryInside(pattern[5..], dx, dy, out bool shape)) return shape ? 1f : 0f;
         int kind = (int)(seed % 4);
         bool inside = kind switch
         {

@@ -20,9 +20,7 @@ internal sealed class FontCache : IDisposable
     {
         regularPath = Find("DejaVuSans.ttf");
         boldPath = Find("DejaVuSans-Bold.ttf") ?? regularPath;
-        // ASCII, Latin-1 and the few symbols the game's texts use.
-        codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x60))
-            .Concat("–—…€✓✗→←↑↓•·×÷°±″′".EnumerateRunes().Select(r => r.Value)).Distinct().ToArray();
+        codepoints = Codepoints();
     }
 
     /// <summary>True when the bundled (or system) TTF was found.</summary>
@@ -60,15 +58,40 @@ internal sealed class FontCache : IDisposable
 
     private static float Spacing(int size) => size >= 24 ? 1f : 0f;
 
-    private static string? Find(string file)
+    private static string? Find(string file) => Find(file, SearchFolders(AppContext.BaseDirectory), File.Exists);
+
+    /// <summary>
+    /// Where a font file is looked for, in order: the game's own fonts beside the program first, then the system's
+    /// font folders (a system without the file leaves the game on its own copy; without either, the pixel font).
+    /// </summary>
+    internal static IReadOnlyList<string> SearchFolders(string programFolder)
     {
-        foreach (var dir in new[] { Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"), "/usr/share/fonts/truetype/dejavu" })
+        var list = new List<string> { Path.Combine(programFolder, "Assets", "Fonts") };
+        if (OperatingSystem.IsWindows()) list.Add(Environment.GetFolderPath(Environment.SpecialFolder.Fonts));
+        else if (OperatingSystem.IsMacOS()) list.AddRange(new[] { "/Library/Fonts", "/System/Library/Fonts/Supplemental" });
+        else list.AddRange(new[] { "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu" });
+        return list;
+    }
+
+    /// <summary>The first of <paramref name="folders"/> that holds <paramref name="file"/>, or null (the pixel font then).</summary>
+    internal static string? Find(string file, IEnumerable<string> folders, Func<string, bool> exists)
+    {
+        foreach (var dir in folders)
         {
+            if (string.IsNullOrEmpty(dir)) continue;
             var p = Path.Combine(dir, file);
-            if (File.Exists(p)) return p;
+            if (exists(p)) return p;
         }
         return null;
     }
+
+    /// <summary>
+    /// The characters put in each atlas: ASCII, Latin-1 and Latin Extended-A (every letter of German, Spanish,
+    /// French and the other Western and Central European languages), the punctuation, arrows and signs the texts use.
+    /// </summary>
+    internal static int[] Codepoints() =>
+        Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x60)).Concat(Enumerable.Range(0x100, 0x80))
+            .Concat("–—‘’‚“”„…€™−✓✗→←↑↓↺•·×÷°±″′".EnumerateRunes().Select(r => r.Value)).Distinct().ToArray();
 
     public void Dispose()
     {

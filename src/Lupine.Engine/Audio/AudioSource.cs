@@ -42,6 +42,9 @@ public sealed class AudioSource : Component
     /// <summary>False for sounds heard the same everywhere (music); the host skips distance attenuation.</summary>
     public bool Spatial { get; set; } = true;
 
+    /// <summary>Music: plays at the player's music volume instead of the effects volume.</summary>
+    public bool Music { get; set; }
+
     /// <summary>
     /// True while the own clip plays: for its length in real time from the last <see cref="Play"/>, or until stopped
     /// when looping. One-shots do not count.

@@ -13,6 +13,7 @@ public sealed class AudioSystem
     private readonly List<AudioRequest> requests = new();
     private readonly World world;
     private float listenerVolume = 1f;
+    private float masterVolume = 1f, musicVolume = 1f, effectsVolume = 1f;
     private IAudioPlayback? playback;
 
     internal AudioSystem(World world) => this.world = world;
@@ -25,9 +26,44 @@ public sealed class AudioSystem
         set
         {
             playback = value;
-            playback?.SetListenerVolume(listenerVolume);
+            playback?.SetListenerVolume(listenerVolume * masterVolume);
         }
     }
+
+    /// <summary>The player's overall volume 0..1, on top of <see cref="ListenerVolume"/> (the mute switch).</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            masterVolume = Math.Clamp(value, 0f, 1f);
+            playback?.SetListenerVolume(listenerVolume * masterVolume);
+        }
+    }
+
+    /// <summary>Volume 0..1 of sources marked <see cref="AudioSource.Music"/>.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            if (!float.IsNaN(value)) musicVolume = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    /// <summary>Volume 0..1 of every other sound.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            if (!float.IsNaN(value)) effectsVolume = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    /// <summary>The category volume a sound of that source plays at (a sound at a point is an effect).</summary>
+    public float CategoryVolume(AudioSource? source) => source is { Music: true } ? musicVolume : effectsVolume;
 
     /// <summary>Global volume 0..1 (values outside are clamped); process-wide, not stored, kept across scene loads.</summary>
     public float ListenerVolume
@@ -39,7 +75,7 @@ public sealed class AudioSystem
             float v = Math.Clamp(value, 0f, 1f);
             if (v == listenerVolume) return;
             listenerVolume = v;
-            playback?.SetListenerVolume(v);
+            playback?.SetListenerVolume(v * masterVolume);
         }
     }
 

@@ -1,11 +1,17 @@
 using System.Numerics;
+using Lupine.Engine.Canvas;
 using Lupine.Engine.Input;
 using Lupine.Engine.Rendering;
 
 namespace Lupine.Engine.Gui;
 
 /// <summary>
-/// The immediate-mode GUI handed to every behaviour's GUI pass. Screen pixels, origin top-left, y down.
+/// The immediate-mode GUI handed to every behaviour's GUI pass. Origin top-left, y down.
+/// <para>Behaviours draw in reference units, scaled to the window exactly as a canvas scales its layout: one factor
+/// (<see cref="Scale"/>, min(width / 1280, height / 720)), so <see cref="ScreenWidth"/> × <see cref="ScreenHeight"/>
+/// is the window in those units (1280 × 720 at that size, 960 × 540 shows the same layout three quarters as big), and
+/// a GUI bar and a canvas bar of the same layout size are the same size in any window. The pointer is given in the
+/// same units; the draw commands come out in window pixels.</para>
 /// <para>Controls are hit-tested against the pointer latched at the frame's input sample; a button click is a press
 /// and a release inside it (in one frame or across frames). Windows are drawn above everything else; a press goes to
 /// the topmost window under the pointer as of the previous pass. While the pointer is locked the GUI sees no pointer.
@@ -84,9 +90,29 @@ public sealed class GuiContext
 
     public GuiSkin DefaultSkin { get; }
 
-    /// <summary>Screen size in whole pixels.</summary>
+    /// <summary>The window's size in reference units (whole units).</summary>
     public int ScreenWidth { get; internal set; } = 1280;
     public int ScreenHeight { get; internal set; } = 720;
+
+    /// <summary>Window pixels per reference unit in this pass.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>The reference layout size every canvas and the immediate GUI are authored in.</summary>
+    public static readonly Vector2 ReferenceSize = new(1280, 720);
+
+    /// <summary>Window pixels per reference unit for a window of this size: the canvases' own factor.</summary>
+    public static float ScaleFor(int screenWidth, int screenHeight)
+    {
+        float scale = MathF.Min(screenWidth / ReferenceSize.X, screenHeight / ReferenceSize.Y);
+        return scale > 0 && float.IsFinite(scale) ? scale : 1f;
+    }
+
+    /// <summary>A window of this many pixels in reference units.</summary>
+    public static (int Width, int Height) UnitsFor(int screenWidth, int screenHeight)
+    {
+        float scale = ScaleFor(screenWidth, screenHeight);
+        return ((int)MathF.Round(screenWidth / scale), (int)MathF.Round(screenHeight / scale));
+    }
 
     /// <summary>Tooltip of the control under the pointer in the current window (or outside windows), as of the previous pass.</summary>
     public string Tooltip => lastTooltips.GetValueOrDefault(scope, "");
@@ -102,6 +128,7 @@ public sealed class GuiContext
     /// </summary>
     internal bool Covers(Vector2 point)
     {
+        point /= Scale;
         foreach (var (_, rect) in lastWindows)
             if (rect.Contains(point.X, point.Y)) return true;
         foreach (var rect in lastCover)
@@ -113,15 +140,15 @@ public sealed class GuiContext
     internal void BeginPass(InputSystem input, int screenWidth, int screenHeight, bool ownsPress)
     {
         this.input = input;
-        ScreenWidth = screenWidth;
-        ScreenHeight = screenHeight;
+        Scale = ScaleFor(screenWidth, screenHeight);
+        (ScreenWidth, ScreenHeight) = UnitsFor(screenWidth, screenHeight);
         (lastTooltips, tooltips) = (tooltips, lastTooltips);
         tooltips.Clear();
         background.Clear();
         windows.Clear();
 
         pointerValid = !input.PointerLocked && !input.Suspended;
-        pointer = input.PointerPosition;
+        pointer = input.PointerPosition / Scale;
         // The device's own state: a press the GUI owns is hidden from gameplay, not from the GUI.
         held = input.RawKey(KeyNames.Mouse0);
         pressPending = pointerValid && ownsPress && input.RawKeyDown(KeyNames.Mouse0);
@@ -187,9 +214,23 @@ public sealed class GuiContext
     /// <summary>Appends this pass's drawing in order: the GUI outside windows, then the windows bottom to top.</summary>
     internal void AppendCommands(List<GuiDrawCommand> into)
     {
-        into.AddRange(background);
-        foreach (var w in windows) into.AddRange(w.Commands);
+        foreach (var c in background) into.Add(ToPixels(c));
+        foreach (var w in windows)
+        foreach (var c in w.Commands)
+            into.Add(ToPixels(c));
     }
+
+    private GuiDrawCommand ToPixels(GuiDrawCommand c)
+    {
+        if (Scale == 1f) return c;
+        return c with
+        {
+            Rect = Scaled(c.Rect), Clip = c.Clip is { } clipRect ? Scaled(clipRect) : null,
+            FontSize = c.FontSize <= 0 ? c.FontSize : Math.Max(1, (int)MathF.Round(c.FontSize * Scale)),
+        };
+    }
+
+    private Rect Scaled(Rect r) => new(r.X * Scale, r.Y * Scale, r.Width * Scale, r.Height * Scale);
 
     // ---- controls ----
 
@@ -245,6 +286,18 @@ public sealed class GuiContext
         if (texture is null || r.Width <= 0 || r.Height <= 0) return;
         Cover(r);
         Emit(new GuiDrawCommand { Kind = GuiDrawKind.Texture, Rect = r, Texture = texture, Color = Color.White });
+    }
+
+    /// <summary>
+    /// A plain colour (or a tinted texture) over the part <paramref name="fill"/> (0..1) of the rectangle, as a
+    /// filled canvas image draws it: a bar, or a clockwise sweep from the top. Decoration: it takes no pointer.
+    /// </summary>
+    public void Fill(Rect rect, Color color, float fill, FillMethod method = FillMethod.Horizontal, Texture? texture = null)
+    {
+        var r = ToScreen(rect);
+        fill = float.IsFinite(fill) ? Math.Clamp(fill, 0f, 1f) : 0f;
+        if (r.Width <= 0 || r.Height <= 0 || fill <= 0) return;
+        Emit(new GuiDrawCommand { Kind = GuiDrawKind.FilledTexture, Rect = r, Color = color, Texture = texture, Fill = fill, FillMethod = method });
     }
 
     /// <summary>A one-line editable text: focused by a click, typed into while focused. Returns the edited text.</summary>

@@ -34,6 +34,9 @@ public sealed class InputAxis
     /// <summary>Multiplies the analog channel, for pointer axes fed by a stick.</summary>
     public float AnalogScale { get; init; } = 1f;
 
+    /// <summary>Multiplies pointer movement and wheel notches on a pointer axis (a player's mouse sensitivity; negative inverts).</summary>
+    public float PointerScale { get; init; } = 1f;
+
     /// <summary>Units per second the smoothed value moves toward its target.</summary>
     public float Sensitivity { get; init; } = 3f;
 }

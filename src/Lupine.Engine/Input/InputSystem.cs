@@ -168,6 +168,18 @@ public sealed class InputSystem
 
     internal bool RawKeyUp(string key) => keys.TryGetValue(key, out var st) && st.Up;
 
+    /// <summary>
+    /// The device keys and buttons that went down this frame, whoever the press belongs to (a screen that waits for
+    /// "press the new key" reads it here). On-screen buttons' virtual keys are not among them.
+    /// </summary>
+    public void KeysWentDown(List<string> into)
+    {
+        into.Clear();
+        if (Suspended) return;
+        foreach (var st in keys.Values)
+            if (st.Down && !st.Virtual) into.Add(st.Name);
+    }
+
     /// <summary>Went down this frame, or the device repeated it while held (text caret keys).</summary>
     internal bool RawKeyDownOrRepeat(string key) => RawKeyDown(key) || repeated.Contains(key);
 
@@ -317,8 +329,8 @@ public sealed class InputSystem
         float wheel = PointerOverUi && !PointerLocked ? 0f : Wheel;
         return axis.Source switch
         {
-            AxisSource.PointerX => delta.X * PointerAxisScale + stick,
-            AxisSource.PointerY => -delta.Y * PointerAxisScale + stick,
+            AxisSource.PointerX => delta.X * PointerAxisScale * axis.PointerScale + stick,
+            AxisSource.PointerY => -delta.Y * PointerAxisScale * axis.PointerScale + stick,
             _ => wheel * PointerAxisScale + stick,
         };
     }

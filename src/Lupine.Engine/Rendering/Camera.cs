@@ -112,7 +112,7 @@ public sealed class Camera : Component
             r.Height > 0 ? (screen.Y - r.Y) / r.Height : 0.5f));
     }
 
-    /// <summary>The ray through a point given in GUI pixels (top-left origin, y down), such as the pointer.</summary>
+    /// <summary>The ray through a point given in window pixels (top-left origin, y down), such as the pointer (not the GUI's reference units).</summary>
     public CameraRay GuiPointToRay(Vector2 gui) => ScreenPointToRay(new Vector2(gui.X, World.Screen.Height - gui.Y));
 
     /// <summary>World to camera space (x right, y up, z forward), ignoring the camera's scale.</summary>

@@ -10,6 +10,9 @@ public sealed class Material : IAsset
     private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Matrix4x4> matrices = new(StringComparer.Ordinal);
 
+    /// <summary>A flat shadow under a body: the quality setting may leave it out.</summary>
+    public bool ContactShadow { get; set; }
+
     public Material(string name, Color color)
     {
         Name = name;

@@ -13,6 +13,7 @@ public sealed class QualitySettings
 {
     private int vSyncCount;
     private int textureLimit;
+    private float drawDistanceScale = 1f, fogDensityScale = 1f;
 
     /// <summary>Vertical blanks per frame: 0 off, 1 every frame, up to 4.</summary>
     public int VSyncCount
@@ -29,6 +30,23 @@ public sealed class QualitySettings
         get => textureLimit;
         set => textureLimit = Math.Clamp(value, 0, 2);
     }
+
+    /// <summary>Multiplies every camera's far distance (0.25..1).</summary>
+    public float DrawDistanceScale
+    {
+        get => drawDistanceScale;
+        set => drawDistanceScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
+
+    /// <summary>Multiplies the scene's fog density (1..4): thicker fog hides the nearer far distance.</summary>
+    public float FogDensityScale
+    {
+        get => fogDensityScale;
+        set => fogDensityScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 4f) : 1f;
+    }
+
+    /// <summary>The flat shadows under creatures (meshes named "Shadow") are drawn.</summary>
+    public bool ContactShadows { get; set; } = true;
 
     /// <summary>The divisor the renderer applies to texture sizes (1, 2 or 4).</summary>
     public int TextureDivisor => 1 << textureLimit;

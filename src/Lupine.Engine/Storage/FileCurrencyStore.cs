@@ -21,6 +21,7 @@ public sealed class FileCurrencyStore : CurrencyStore
     private readonly Action<Utf8JsonWriter> writeBody;
     private long worstCaseBytes = FileOverheadBytes;
     private bool dirty;
+    private bool refusalTold;
 
     /// <param name="startBalance">The balance of a currency never written (a new install).</param>
     public FileCurrencyStore(string folder, int startBalance = 0, GameLog? log = null, StoreNotices? notices = null)
@@ -111,19 +112,29 @@ public sealed class FileCurrencyStore : CurrencyStore
         w.WriteEndObject();
     }
 
-    // Same bound as the preferences: every character escaped, plus the indented line around it.
-    private static long EntryBytes(string name) => 6L * name.Length + 32;
+    // Same bound as the preferences: the escaped name, plus the indented line around it.
+    private static long EntryBytes(string name) => FilePreferencesStore.EscapedBytes(name) + 32;
+
+    /// <summary>Currencies never refused for size; by default the game's "coins".</summary>
+    public Func<string, bool> IsEssential { get; set; } = name => name == "coins";
 
     private bool Put(string currency, int value)
     {
         // Written even when equal to the start balance, so a later change of the setting cannot alter a saved balance.
         bool known = balances.TryGetValue(currency, out var old);
         if (known && old == value) return true;
-        if (!known && worstCaseBytes + EntryBytes(currency) > StoreFile.MaxFileBytes)
+        long limit = IsEssential(currency) ? StoreFile.MaxFileBytes : StoreFile.MaxFileBytes - FilePreferencesStore.EssentialReserveBytes;
+        if (!known && worstCaseBytes + EntryBytes(currency) > limit)
         {
             if (refusedNames.Add(currency))
                 Report($"Currency: '{FilePreferencesStore.Shorten(currency)}' was not stored: with it the saved file could pass "
-                       + $"{StoreFile.MaxFileBytes / (1024 * 1024)} MB");
+                       + $"{limit / (1024 * 1024)} MB");
+            if (!refusalTold)
+            {
+                refusalTold = true;
+                file.Tell(StoreNoticeKind.NotSaving,
+                    $"Your progress could not be saved: the coin file is full, so '{FilePreferencesStore.Shorten(currency)}' is not kept; your coins still are");
+            }
             return false;
         }
         if (!known) worstCaseBytes += EntryBytes(currency);

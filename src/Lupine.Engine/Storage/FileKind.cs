@@ -52,7 +52,7 @@ internal static class FileKind
     {
         if (!OperatingSystem.IsLinux() || statxMissing)
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-        int fd = open(path, ORdOnly | ONonBlock | OCloExec);
+        int fd = open(path, ORdOnly | ONonBlock | OCloExec, 0);
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
@@ -78,7 +78,7 @@ internal static class FileKind
         return new FileStream(handle, FileAccess.Read, bufferSize: 1);
     }
 
-    private const int ORdOnly = 0, ONonBlock = 0x800, OCloExec = 0x80000, AtEmptyPath = 0x1000;
+    internal const int ORdOnly = 0, ONonBlock = 0x800, OCloExec = 0x80000, AtEmptyPath = 0x1000;
     private const int AtFdCwd = -100;
     private const uint StatxType = 0x1, StatxSize = 0x200;
     private const int ModeOffset = 28, SizeOffset = 40;
@@ -124,8 +124,44 @@ internal static class FileKind
             _ => FileKindOf.Other,
         };
 
+    /// <summary>The kind, link count and owner of an open descriptor; false where the kernel cannot say.</summary>
+    internal static bool TryDescribe(int fd, out FileKindOf kind, out uint links, out uint owner, out long size)
+    {
+        kind = FileKindOf.Other;
+        links = 1;
+        owner = 0;
+        size = 0;
+        if (statxMissing) return false;
+        var buffer = new byte[256];
+        if (statx(fd, "", AtEmptyPath, StatxType | StatxNlink | StatxUid | StatxSize, buffer) != 0) return false;
+        kind = KindOf(BitConverter.ToUInt16(buffer, ModeOffset));
+        links = BitConverter.ToUInt32(buffer, NlinkOffset);
+        owner = BitConverter.ToUInt32(buffer, UidOffset);
+        size = BitConverter.ToInt64(buffer, SizeOffset);
+        return true;
+    }
+
+    internal const int OWrOnly = 1, OCreat = 0x40, OExcl = 0x80, OAppend = 0x400, ONoFollow = 0x20000;
+    internal const int ELoop = 40, ENxio = 6, EIsDir = 21, EExist = 17, EWouldBlock = 11;
+    private const uint StatxNlink = 0x4, StatxUid = 0x8;
+    private const int NlinkOffset = 16, UidOffset = 20;
+
+    internal static bool IsLinux => OperatingSystem.IsLinux() && !statxMissing;
+
+    /// <summary>open(2) with the flags given; a negative result leaves the error in the last P/Invoke error.</summary>
+    internal static int Open(string path, int flags, int mode = 0x180) => open(path, flags | OCloExec, mode);
+
     [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string pathname, int flags);
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string pathname, int flags, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    internal static extern int flock(int fd, int operation);
+
+    [DllImport("libc", SetLastError = true)]
+    internal static extern int close(int fd);
+
+    [DllImport("libc")]
+    internal static extern uint geteuid();
 
     [DllImport("libc", SetLastError = true)]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string pathname, int flags, uint mask, byte[] buffer);

@@ -25,6 +25,7 @@ public sealed class FilePreferencesStore : PreferencesStore
     private readonly Action<Utf8JsonWriter> writeBody;
     private long worstCaseBytes = FileOverheadBytes;
     private bool dirty;
+    private bool refusalTold;
 
     /// <summary>
     /// Opens the store in <paramref name="folder"/>; problems with the file are written to <paramref name="log"/>, and
@@ -56,7 +57,24 @@ public sealed class FilePreferencesStore : PreferencesStore
     /// always one it can read back.
     /// </summary>
     internal static long EntryBytes(string key, object value) =>
-        6L * key.Length + 48 + (value is string s ? 6L * s.Length : 16);
+        EscapedBytes(key) + 48 + (value is string s ? EscapedBytes(s) : 16);
+
+    /// <summary>
+    /// The most a text takes in the file: the writer escapes every character outside plain ASCII and the few HTML-sensitive
+    /// ones as \uXXXX (six bytes), and writes the rest as one byte each.
+    /// </summary>
+    internal static long EscapedBytes(string text)
+    {
+        long n = 0;
+        foreach (char c in text) n += c is >= ' ' and < (char)0x7F and not ('"' or '\\' or '<' or '>' or '&' or '\'' or '+' or '`') ? 1 : 6;
+        return n;
+    }
+
+    /// <summary>
+    /// Room kept for the keys that must always be saved (<see cref="IsEssential"/>): other keys are refused once the file
+    /// could pass <see cref="StoreFile.MaxFileBytes"/> less this.
+    /// </summary>
+    public const long EssentialReserveBytes = 1024 * 1024;
 
     private const long FileOverheadBytes = 64;
 
@@ -75,6 +93,9 @@ public sealed class FilePreferencesStore : PreferencesStore
     }
 
     internal StoreFile Backing => file;
+
+    /// <summary>Keys never refused for size (the game's level and looks); the others give way first when the file is full.</summary>
+    public Func<string, bool>? IsEssential { get; set; }
 
     public override int GetInt(string key, int defaultValue = 0)
     {
@@ -164,12 +185,20 @@ public sealed class FilePreferencesStore : PreferencesStore
     private void Put(string key, object value)
     {
         long next = worstCaseBytes + EntryBytes(key, value) - (values.TryGetValue(key, out var old) ? EntryBytes(key, old) : 0);
-        if (next > StoreFile.MaxFileBytes)
+        bool essential = IsEssential?.Invoke(key) == true;
+        long limit = essential ? StoreFile.MaxFileBytes : StoreFile.MaxFileBytes - EssentialReserveBytes;
+        if (next > limit && next > worstCaseBytes)
         {
             // Refused here, where the caller can be named, so the file and every other key still get written.
             if (refusedKeys.Add(key))
                 Report($"Preferences: the value for '{Shorten(key)}' was not stored: with it the saved file could pass "
-                       + $"{StoreFile.MaxFileBytes / (1024 * 1024)} MB; the previous value is kept");
+                       + $"{limit / (1024 * 1024)} MB; the previous value is kept");
+            if (!refusalTold)
+            {
+                refusalTold = true;
+                file.Tell(StoreNoticeKind.NotSaving,
+                    $"Your progress could not be saved: the saved file is full, so '{Shorten(key)}' and later new values are not kept; the level, coins and looks still are");
+            }
             return;
         }
         worstCaseBytes = next;

@@ -44,7 +44,7 @@ internal sealed class StoreFile
     public const int FormatVersion = 1;
 
     /// <summary>A store file larger than this is not one the game wrote; the stores refuse values that would reach it.</summary>
-    public const int MaxFileBytes = 16 * 1024 * 1024;
+    public const int MaxFileBytes = (int)SafeFile.StoreMaxBytes;
 
     public static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
     public static readonly TimeSpan MaxRetryDelay = TimeSpan.FromSeconds(30);
@@ -100,62 +100,35 @@ internal sealed class StoreFile
     /// </summary>
     public bool Load(Action<JsonElement> readBody)
     {
-        try
-        {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!SafeFile.TryPrepareFolder(folder, refuseLink: false, out var folderProblem))
         {
             Persists = false;
-            Report($"{what} folder '{folder}' cannot be used ({e.Message}); values are kept for this session only");
-            Notify(StoreNoticeKind.NotSaving, $"Your progress cannot be saved: the folder {folder} cannot be used ({e.Message})", null);
+            Report($"{what} folder: {folderProblem}; values are kept for this session only");
+            Notify(StoreNoticeKind.NotSaving, $"Your progress cannot be saved: the data folder {folderProblem}", null);
             return false;
         }
-        RemoveLeftoverTemporaryFiles();
+        SafeFile.RemoveLeftoverTemporaryFiles(FilePath);
 
-        var kind = FileKind.Of(FilePath, out long size);
-        if (kind == FileKindOf.Missing) return false;
-        if (kind != FileKindOf.Regular)
+        var read = SafeFile.ReadAll(FilePath, MaxFileBytes, seams.OpenRead);
+        switch (read.Outcome)
         {
-            SetAside(FileKind.Describe(kind), kind == FileKindOf.Directory);
-            return false;
-        }
-        if (size > MaxFileBytes)
-        {
-            SetAside($"{size} bytes, larger than any saved file ({MaxFileBytes} bytes)", false);
-            return false;
-        }
-
-        byte[] bytes;
-        try
-        {
-            if (!TryReadAll(out bytes))
-            {
-                SetAside($"larger than any saved file ({MaxFileBytes} bytes)", false);
+            case FileReadOutcome.Missing:
                 return false;
-            }
+            case FileReadOutcome.NotAFile:
+            case FileReadOutcome.TooLarge:
+                SetAside(read.Problem);
+                return false;
+            case FileReadOutcome.Unreadable:
+                // Not damaged, only out of reach now (permissions, a failing disk): moving or replacing it would lose it.
+                Persists = false;
+                Report($"Your saved progress could not be opened: {what} file '{FilePath}' cannot be read ({read.Problem}); "
+                       + "it was left untouched, the game started from defaults and saves nothing this session");
+                Notify(StoreNoticeKind.Unreadable,
+                    $"Your saved progress could not be opened ({read.Problem}); it was left as it is at {FilePath}, and nothing is saved this session",
+                    FilePath);
+                return false;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return false;
-        }
-        catch (NotARegularFileException e)
-        {
-            // Swapped in after the check above.
-            SetAside(e.Message, e.Kind == FileKindOf.Directory);
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not damaged, only out of reach now (permissions, a failing disk): moving or replacing it would lose it.
-            Persists = false;
-            Report($"Your saved progress could not be opened: {what} file '{FilePath}' cannot be read ({e.Message}); "
-                   + "it was left untouched, the game started from defaults and saves nothing this session");
-            Notify(StoreNoticeKind.Unreadable,
-                $"Your saved progress could not be opened ({e.Message}); it was left as it is at {FilePath}, and nothing is saved this session",
-                FilePath);
-            return false;
-        }
+        byte[] bytes = read.Bytes;
 
         try
         {
@@ -175,7 +148,7 @@ internal sealed class StoreFile
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException)
         {
-            SetAside(bytes.Length == 0 ? "empty" : e.Message, false);
+            SetAside(bytes.Length == 0 ? "empty" : e.Message);
             return false;
         }
     }
@@ -189,41 +162,18 @@ internal sealed class StoreFile
     {
         if (!Persists) return false;
         if (!now && failedAttempts > 0 && seams.Clock() < nextAttempt) return false;
-        string? temp = null;
         stepping = false;
         try
         {
             buffer.ResetWrittenCount();
             using (var w = new Utf8JsonWriter(buffer, WriterOptions)) writeBody(w);
             if (buffer.WrittenCount > MaxFileBytes) throw new InvalidDataException($"the content would be {buffer.WrittenCount} bytes, over {MaxFileBytes}");
-
-            // The player may have removed the folder while the game ran.
-            Directory.CreateDirectory(folder);
-            temp = NewTemporaryPath();
-            // CreateNew fails on anything already there, a planted link included, so nothing is ever written through one.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                Step(WriteStep.TempOpened);
-                var content = buffer.WrittenSpan;
-                int half = content.Length / 2;
-                stream.Write(content[..half]);
-                stream.Flush();
-                Step(WriteStep.TempHalfWritten);
-                stream.Write(content[half..]);
-                Step(WriteStep.TempWritten);
-                stream.Flush(flushToDisk: true);
-                Step(WriteStep.TempFlushedToDisk);
-            }
-            // rename(2) on Unix, MoveFileEx with replace on Windows: the old file is replaced in one step.
-            File.Move(temp, FilePath, overwrite: true);
-            temp = null;
-            Step(WriteStep.Renamed);
+            SafeFile.WriteAtomic(FilePath, buffer.WrittenSpan, AfterStep == null ? null : Step);
             Succeeded();
             return true;
         }
         catch (Exception e) when (!stepping)
         {
-            if (temp != null) TryDelete(temp);
             Failed(e);
             return false;
         }
@@ -262,10 +212,9 @@ internal sealed class StoreFile
 
     private void Step(WriteStep step)
     {
-        if (AfterStep == null) return;
         // A throw from the test hook stands in for a crash and must leave the write exactly where it stopped.
         stepping = true;
-        AfterStep(step);
+        AfterStep!(step);
         stepping = false;
     }
 
@@ -286,68 +235,11 @@ internal sealed class StoreFile
         }
     }
 
-    private bool TryReadAll(out byte[] bytes)
-    {
-        using var stream = seams.OpenRead(FilePath);
-        var into = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            into.Write(chunk, 0, n);
-            // The size was checked before opening; this holds if the file grows meanwhile.
-            if (into.Length > MaxFileBytes)
-            {
-                bytes = Array.Empty<byte>();
-                return false;
-            }
-        }
-        bytes = into.ToArray();
-        return true;
-    }
-
-    private string NewTemporaryPath() =>
-        Path.Combine(folder, $"{fileName}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
-
-    /// <summary>Temporary files of writes a crash stopped; whatever is there under such a name (a link too) is only unlinked.</summary>
-    private void RemoveLeftoverTemporaryFiles()
+    private void SetAside(string reason)
     {
         try
         {
-            foreach (var path in Directory.EnumerateFileSystemEntries(folder, fileName + ".*tmp"))
-            {
-                var name = Path.GetFileName(path);
-                bool ours = name == fileName + ".tmp" || (name.StartsWith(fileName + ".", StringComparison.Ordinal) && name.EndsWith(".tmp", StringComparison.Ordinal));
-                if (ours && !Directory.Exists(path)) TryDelete(path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Leftovers are harmless: they never replace the committed file.
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
-    private void SetAside(string reason, bool isFolder)
-    {
-        string stamp = seams.UtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 2; Path.Exists(aside) || new FileInfo(aside).LinkTarget != null; n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
-        try
-        {
-            // A rename moves the entry itself: a link stays a link, a pipe a pipe, and nothing is read or followed.
-            if (isFolder) Directory.Move(FilePath, aside);
-            else File.Move(FilePath, aside);
+            string aside = SafeFile.SetAside(FilePath, seams.UtcNow());
             SetAsidePath = aside;
             Report($"Your saved progress could not be read: {what} file '{FilePath}' is damaged ({reason}); a copy was kept at '{aside}' "
                    + "and the game started from defaults");
@@ -365,6 +257,9 @@ internal sealed class StoreFile
     }
 
     private void Notify(StoreNoticeKind kind, string text, string? keptAt) => notices?.Add(new StoreNotice(kind, text, keptAt));
+
+    /// <summary>A notice for the player about this file from its store.</summary>
+    public void Tell(StoreNoticeKind kind, string text) => Notify(kind, text, null);
 
     private void Report(string message)
     {

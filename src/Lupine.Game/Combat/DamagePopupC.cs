@@ -36,10 +36,13 @@ public sealed class DamagePopupC : Behaviour
 
     protected override void OnGui(GuiContext gui)
     {
-        if (TryGetLabelRect(gui.ScreenHeight, out var rect)) gui.Label(rect, damage, fontStyle);
+        // Time stands still while a window is up: the numbers would sit on it.
+        if (Time.TimeScale == 0) return;
+        if (TryGetLabelRect(World.Screen.Height, out var rect))
+            gui.Label(new Rect(rect.X / gui.Scale, rect.Y / gui.Scale, rect.Width, rect.Height), damage, fontStyle);
     }
 
-    /// <summary>Where the label goes this pass; false while no camera sees the pop-up's point in front of it.</summary>
+    /// <summary>Where the label goes this pass (its corner in window pixels); false while no camera sees the pop-up's point in front of it.</summary>
     internal bool TryGetLabelRect(int screenHeight, out Rect rect)
     {
         rect = default;

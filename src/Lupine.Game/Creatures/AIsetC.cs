@@ -55,6 +55,9 @@ public sealed class AIsetC : Behaviour, IChaser
     private bool castSkill;
     private GameObject? gos;
     private float distance1;
+    private bool waiting;
+    private int circleSide;
+    private float blockedFor;
 
     private StatusC? status;
     private CharacterMover? mover;
@@ -150,6 +153,11 @@ public sealed class AIsetC : Behaviour, IChaser
                 break;
 
             case AIState.Moving:
+                if (MustWait(distance))
+                {
+                    Circle(own, target);
+                    break;
+                }
                 ShowMovingPose();
                 if (distance <= approachDistance)
                 {
@@ -171,6 +179,56 @@ public sealed class AIsetC : Behaviour, IChaser
     }
 
     private bool IsHurt => status != null && status.health < status.maxHealth;
+
+    private EngageLimitC? Limit => followTarget != null && followTarget.GameObject.Exists() ? followTarget.GameObject.GetComponent<EngageLimitC>() : null;
+
+    /// <summary>The target's engage limit holds this creature back on the ring (it asks only once near).</summary>
+    private bool MustWait(float dist)
+    {
+        var limit = Limit;
+        if (limit == null || dist > approachDistance + limit.waitRing + 1.5f) return false;
+        waiting = !limit.TryEngage(this);
+        return waiting;
+    }
+
+    /// <summary>Circling the target on the waiting ring for a free place.</summary>
+    public bool Waiting => waiting;
+
+    // Round the target at a walk, easing onto the ring, always facing it.
+    private void Circle(Vector3 own, Vector3 target)
+    {
+        var limit = Limit!;
+        var from = new Vector3(own.X - target.X, 0, own.Z - target.Z);
+        float r = from.Length();
+        var dir = r > 1e-3f ? from / r : Transform.Forward;
+        float ring = approachDistance + limit.waitRing;
+        // Each waiter keeps the way round it first took, picked by where it stood, so neighbours tend to part.
+        if (circleSide == 0) circleSide = ((int)MathF.Floor(own.X + own.Z) & 1) == 0 ? 1 : -1;
+        float side = circleSide;
+        var tangent = new Vector3(-dir.Z, 0, dir.X) * side;
+        var move = (tangent * 0.5f + dir * Math.Clamp(ring - r, -1f, 1f)) * speed * 0.45f * Time.DeltaTime;
+        var before = Transform.Position;
+        CreatureMotion.Move(GameObject, mover, move);
+        // Blocked by another waiter coming the other way: turn round.
+        float made = Vector3.Distance(before, Transform.Position);
+        blockedFor = made < 0.3f * move.Length() ? blockedFor + Time.DeltaTime : 0;
+        if (blockedFor > 0.4f)
+        {
+            circleSide = -circleSide;
+            blockedFor = 0;
+        }
+        CreatureMotion.FaceOnGround(Transform, target);
+        if (useMotiongraph) CreatureMotion.SetLocomotion(animator, run: false, walk: true);
+        else CreatureMotion.CrossFade(legacy, walkAnimation ?? movingAnimation);
+    }
+
+    private void LeaveRing()
+    {
+        waiting = false;
+        Limit?.Release(this);
+    }
+
+    protected override void Destroyed() => LeaveRing();
 
     /// <summary>Lets go of the target (the wolf has been untagged); the next frame notices and goes idle.</summary>
     public void StopChasing() => followTarget = null;
@@ -211,6 +269,7 @@ public sealed class AIsetC : Behaviour, IChaser
 
     private void GoIdle()
     {
+        LeaveRing();
         followState = AIState.Idle;
         ShowIdlePose();
     }

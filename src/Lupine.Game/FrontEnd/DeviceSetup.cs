@@ -32,9 +32,15 @@ public sealed class AutoQualitySetting : Behaviour
 {
     protected override void Started()
     {
-        int system = World.Device.SystemMemoryMB;
-        int graphics = World.Device.GraphicsMemoryMB;
-        var quality = World.Device.Quality;
+        // A level the player chose in the settings stands; "automatic" is this rule.
+        if (Settings.PlayerSettings.Of(World).Display.Quality == Settings.QualityLevel.Automatic) ApplyMemoryRule(World);
+    }
+
+    public static void ApplyMemoryRule(World world)
+    {
+        int system = world.Device.SystemMemoryMB;
+        int graphics = world.Device.GraphicsMemoryMB;
+        var quality = world.Device.Quality;
         if (system > 3200 && graphics > 900)
         {
             quality.VSyncCount = 1;

@@ -5,6 +5,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
 using Lupine.Game.Services;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.FrontEnd;
 
@@ -31,9 +32,18 @@ public sealed class GameStart : Behaviour
         _ = World.Preferences.GetInt(WolfPrefs.TotalScore, 0);
     }
 
+    /// <summary>The settings screen the menu's settings button opens.</summary>
+    public SettingsScreen? settings;
+
     protected override void Frame()
     {
-        if (World.Input.GetKey(KeyNames.Escape)) Exit();
+        // Escape inside the settings screen goes back from it, not on to the exit dialogs.
+        if (World.Input.GetKey(KeyNames.Escape) && !SettingsScreen.Busy(World)) Exit();
+    }
+
+    public void OpenSettings()
+    {
+        if (settings.Exists()) settings!.Open();
     }
 
     public void PlayLevel()
@@ -96,6 +106,13 @@ public sealed class GameStart : Behaviour
         VolumeTrig = !VolumeTrig;
         World.Audio.ListenerVolume = wasOn ? 0f : 1f;
         if (VolumeButton.Exists()) VolumeButton!.Sprite = wasOn ? VolumeOff : VolumeOn;
+    }
+
+    /// <summary>The settings screen's sound switch moved: the button and its flag follow.</summary>
+    public void ShowVolume(bool on)
+    {
+        VolumeTrig = on;
+        if (VolumeButton.Exists()) VolumeButton!.Sprite = on ? VolumeOn : VolumeOff;
     }
 
     /// <summary>The click, at the main camera.</summary>

@@ -31,35 +31,36 @@ public sealed class ProgressReport
 
     public static ProgressReport From(IEnumerable<(string Name, IReadOnlyDictionary<string, string> Parameters)> events, int storedLevel = 0)
     {
+        var tally = new EventTally();
+        foreach (var (name, parameters) in events) tally.Add(name, parameters);
+        return From(tally, storedLevel);
+    }
+
+    /// <summary>The report of counted events (see <see cref="FileAnalyticsService.ReadTally"/>).</summary>
+    public static ProgressReport From(EventTally tally, int storedLevel = 0)
+    {
         var starts = new int[Levels + 1];
         var completions = new int[Levels + 1];
         var failures = new int[Levels + 1];
         int furthest = 0;
-        long coins = 0, seconds = 0;
-        foreach (var (name, parameters) in events)
+        foreach (var name in tally.Names)
         {
+            int count = (int)Math.Min(int.MaxValue, tally.Count(name));
             if (Level(name, "level_start_") is int s)
             {
                 furthest = Math.Max(furthest, s);
-                if (s <= Levels) starts[s]++;
+                if (s <= Levels) starts[s] += count;
             }
             else if (Level(name, "level_complete_") is int c)
             {
-                if (c <= Levels) completions[c]++;
+                if (c <= Levels) completions[c] += count;
             }
             else if (Level(name, "level_fail_") is int f)
             {
-                if (f <= Levels) failures[f]++;
-            }
-            else if (name == PlayTracker.CoinsEarned && Amount(parameters, "amount") is long a)
-            {
-                coins += a;
-            }
-            else if (name == PlayTracker.PlayTime && Amount(parameters, "seconds") is long t)
-            {
-                seconds += t;
+                if (f <= Levels) failures[f] += count;
             }
         }
+        long coins = tally.Sum(PlayTracker.CoinsEarned, "amount"), seconds = tally.Sum(PlayTracker.PlayTime, "seconds");
         // A stored level of 1 is where everybody starts; it only counts once something was played.
         if (storedLevel > 1) furthest = Math.Max(furthest, storedLevel);
         var funnel = Enumerable.Range(1, Levels).Select(l => new LevelFunnel(l, starts[l], completions[l], failures[l])).ToArray();
@@ -79,9 +80,6 @@ public sealed class ProgressReport
             if (ch is < '0' or > '9') return null;
         return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? n : null;
     }
-
-    private static long? Amount(IReadOnlyDictionary<string, string> parameters, string key) =>
-        parameters.TryGetValue(key, out var v) && long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) ? n : null;
 
     /// <summary>"45 s", "12 min", "3 h 05 min".</summary>
     public static string Duration(long seconds)

@@ -11,7 +11,8 @@ namespace Lupine.Game.FrontEnd;
 
 /// <summary>
 /// The main menu's progress window: the level funnel (starts, completions, failures of levels 1 to 25) as a bar chart,
-/// with the furthest level, the coins earned and the time played, read from this machine's analytics events.
+/// with the furthest level, the coins earned and the time played, read from this machine's analytics events. The events
+/// log is counted off the game thread; the window says "reading…" until the counts are in.
 /// </summary>
 public sealed class ProgressScreen : Behaviour
 {
@@ -35,7 +36,16 @@ public sealed class ProgressScreen : Behaviour
     public List<TextLabel> axisLabels = new();
     public AudioClip? Sound_Touch;
 
+    public const string ReadingText = "reading…";
+
     public ProgressReport? Report { get; private set; }
+
+    /// <summary>True while the events log is being counted.</summary>
+    public bool Reading => reading != null;
+
+    private Task<EventTally>? reading;
+    private CancellationTokenSource? cancel;
+    private string? emptyWords;
 
     protected override void Started()
     {
@@ -45,9 +55,50 @@ public sealed class ProgressScreen : Behaviour
     public void Open()
     {
         PlaySound();
-        Report = ProgressReport.From(ReadEvents(), World.Preferences.GetInt(WolfPrefs.Level, 0));
-        Fill(Report);
+        if (World.Analytics is FileAnalyticsService file)
+        {
+            if (reading == null)
+            {
+                cancel ??= new CancellationTokenSource();
+                var token = cancel.Token;
+                reading = Task.Run(() => file.ReadTally(token), token);
+            }
+            ShowReading();
+        }
+        else
+        {
+            Report = ProgressReport.From(ReadEvents(), World.Preferences.GetInt(WolfPrefs.Level, 0));
+            Fill(Report);
+        }
         if (window.Exists()) window!.SetActive(true);
+    }
+
+    protected override void Frame()
+    {
+        if (reading is not { IsCompleted: true } done) return;
+        reading = null;
+        var tally = new EventTally();
+        if (done.IsCompletedSuccessfully) tally = done.Result;
+        else if (done.Exception is { } e) Log.Warning($"Progress: the events could not be read ({e.InnerException?.Message})");
+        if (tally.Skipped > 0) Log.Warning($"Progress: {tally.Skipped} damaged lines in the events log were skipped");
+        if (tally.Unread > 0) Log.Warning($"Progress: the events log is larger than the game writes; {tally.Unread} bytes of it were not read");
+        Report = ProgressReport.From(tally, World.Preferences.GetInt(WolfPrefs.Level, 0));
+        Fill(Report);
+    }
+
+    protected override void Destroyed() => cancel?.Cancel();
+
+    private void ShowReading()
+    {
+        SetText(furthestText, "–");
+        SetText(coinsText, "–");
+        SetText(timeText, "–");
+        if (bars.Exists())
+            foreach (var child in bars!.Transform.Children.ToArray()) World.Destroy(child.GameObject);
+        if (!emptyText.Exists()) return;
+        emptyWords ??= emptyText!.Text;
+        emptyText!.Text = ReadingText;
+        emptyText.GameObject.SetActive(true);
     }
 
     public void Close()
@@ -60,10 +111,6 @@ public sealed class ProgressScreen : Behaviour
     {
         switch (World.Analytics)
         {
-            case FileAnalyticsService file:
-                var (records, skipped) = AnalyticsLog.Read(file.FilePath);
-                if (skipped > 0) Log.Warning($"Progress: {skipped} damaged lines in '{file.FilePath}' were skipped");
-                return records;
             case RecordingAnalyticsService recording:
                 return recording.Events.Select(e => new AnalyticsRecord(e.Name, e.Parameters.ToDictionary(p => p.Name, p => p.Value), DateTime.UtcNow));
             default:
@@ -76,7 +123,11 @@ public sealed class ProgressScreen : Behaviour
         SetText(furthestText, report.FurthestLevel > 0 ? report.FurthestLevel.ToString(CultureInfo.InvariantCulture) : "–");
         SetText(coinsText, report.CoinsEarned.ToString("N0", CultureInfo.InvariantCulture));
         SetText(timeText, ProgressReport.Duration(report.SecondsPlayed));
-        if (emptyText.Exists()) emptyText!.GameObject.SetActive(report.Funnel.All(f => f.Starts + f.Completions + f.Failures == 0));
+        if (emptyText.Exists())
+        {
+            if (emptyWords != null) emptyText!.Text = emptyWords;
+            emptyText!.GameObject.SetActive(report.Funnel.All(f => f.Starts + f.Completions + f.Failures == 0));
+        }
 
         if (!bars.Exists()) return;
         foreach (var child in bars!.Transform.Children.ToArray()) World.Destroy(child.GameObject);

@@ -1,4 +1,5 @@
 using Lupine.Engine.Scene;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Hud;
 
@@ -11,7 +12,7 @@ public sealed class MinimapOnOffC : Behaviour
 
     protected override void Frame()
     {
-        if (World.Input.GetKeyDown(Key) && minimapCam.Exists()) OnOffCamera();
+        if (ControlBindings.Down(World, ControlActions.HeroMap) && minimapCam.Exists()) OnOffCamera();
     }
 
     public void OnOffCamera()

@@ -2,6 +2,7 @@ using System.Globalization;
 using Lupine.Engine.Gui;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Hud;
 
@@ -32,7 +33,7 @@ public sealed class StatusWindowC : Behaviour
 
     protected override void Frame()
     {
-        if (World.Input.GetKeyDown(Key)) OnOffMenu();
+        if (ControlBindings.Down(World, ControlActions.HeroStatus)) OnOffMenu();
     }
 
     public void OnOffMenu()
@@ -57,8 +58,9 @@ public sealed class StatusWindowC : Behaviour
     /// <summary>Brings a window dragged (nearly) off the screen back to where it started.</summary>
     public void ResetPosition()
     {
-        var s = World.Screen;
-        if (windowRect.X >= s.Width - 30 || windowRect.Y >= s.Height - 30 || windowRect.X <= -70 || windowRect.Y <= -70)
+        // The window lives in the GUI's reference units.
+        var (width, height) = GuiContext.UnitsFor(World.Screen.Width, World.Screen.Height);
+        if (windowRect.X >= width - 30 || windowRect.Y >= height - 30 || windowRect.X <= -70 || windowRect.Y <= -70)
             windowRect = originalRect;
     }
 

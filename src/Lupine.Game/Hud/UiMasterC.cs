@@ -1,4 +1,5 @@
 using Lupine.Engine.Scene;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Hud;
 
@@ -62,9 +63,9 @@ public sealed class UiMasterC : Behaviour
     protected override void Frame()
     {
         var input = World.Input;
-        if (input.GetKeyDown(StatusKey) && st.Exists()) OnOffStatusMenu();
-        if (input.GetKeyDown(InventoryKey) && inv.Exists()) OnOffInventoryMenu();
-        if (input.GetKeyDown(SkillKey) && sk.Exists()) OnOffSkillMenu();
+        if (ControlBindings.Down(World, ControlActions.HeroStatus) && st.Exists()) OnOffStatusMenu();
+        if (ControlBindings.Down(World, ControlActions.HeroItems) && inv.Exists()) OnOffInventoryMenu();
+        if (ControlBindings.Down(World, ControlActions.HeroSkills) && sk.Exists()) OnOffSkillMenu();
     }
 
     public void OnOffStatusMenu() => Toggle(st);

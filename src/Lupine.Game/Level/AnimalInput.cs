@@ -5,6 +5,7 @@ using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.Combat;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Level;
 
@@ -81,7 +82,7 @@ public sealed class AnimalInput : Behaviour
         var rig = Rig();
         // Shift toggles on its press (held, it would flip the mode every frame), and only while the touch rig
         // answers, so nothing acts behind a window.
-        bool shift = rig != null && rig.IsLive && World.Input.GetKeyDown(KeyNames.LeftShift);
+        bool shift = rig != null && rig.IsLive && ControlBindings.Down(World, ControlActions.WolfRunToggle);
         if ((rig != null && rig.GetButtonDown("Run")) || shift) _running = !_running;
     }
 

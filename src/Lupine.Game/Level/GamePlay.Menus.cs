@@ -37,6 +37,18 @@ public sealed partial class GamePlay
         SetMap(true);
     }
 
+    /// <summary>The settings screen, over the pause window while it is open.</summary>
+    public Settings.SettingsScreen? settingsScreen;
+
+    public void OpenSettings()
+    {
+        if (!settingsScreen.Exists()) return;
+        SetShown(WinPause, false);
+        settingsScreen!.Open();
+    }
+
+    public void SettingsClosed() => SetShown(WinPause, true);
+
     public void Restart()
     {
         PlaySound();

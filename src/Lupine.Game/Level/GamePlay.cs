@@ -164,7 +164,7 @@ public sealed partial class GamePlay : Behaviour
 
         if (IsFreeMode)
         {
-            SetText(txt_Hint, "Survive & Score");
+            SetText(txt_Hint, Language.Strings.Get(World, "hint.free"));
             SetShown(level_Image, false);
             foreach (int i in LevelTable.FreeModeEnemies) SetShown(At(Enemy, i), true);
             return;

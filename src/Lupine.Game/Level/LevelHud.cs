@@ -12,30 +12,35 @@ public sealed class LevelHud : Behaviour
     public TextLabel? coinText;
     public GamePlay? level;
 
-    /// <summary>How the balance reads; {0} is the number.</summary>
-    public string coinsFormat = "Coins {0}";
+    /// <summary>How the balance reads; {0} is the number. Empty: the language's own ("Coins {0}").</summary>
+    public string coinsFormat = "";
 
     private int shownLevel = int.MinValue;
     private int shownCoins = int.MinValue;
     private bool shownFree;
+    private int shownLanguage = -1;
 
     protected override void Frame()
     {
         var gp = level.Exists() ? level : GamePlay.ins;
         if (gp == null) return;
 
-        if (gp._currentLevel != shownLevel || gp.IsFreeMode != shownFree)
+        // A language switched in the settings reads at once here too.
+        int language = Language.Strings.Version(World);
+        if (gp._currentLevel != shownLevel || gp.IsFreeMode != shownFree || language != shownLanguage)
         {
             shownLevel = gp._currentLevel;
             shownFree = gp.IsFreeMode;
-            Set(levelText, shownFree ? "Free mode" : "Level " + shownLevel.ToString(CultureInfo.InvariantCulture));
+            Set(levelText, shownFree ? Language.Strings.Get(World, "hud.free") : Language.Strings.Format(World, "hud.level", shownLevel));
         }
         int coins = World.Currency.GetBalance(GamePlay.Coins);
-        if (coins != shownCoins)
+        if (coins != shownCoins || language != shownLanguage)
         {
             shownCoins = coins;
-            Set(coinText, string.Format(CultureInfo.InvariantCulture, coinsFormat, coins));
+            string format = coinsFormat.Length > 0 ? coinsFormat : Language.Strings.Get(World, "hud.coins");
+            Set(coinText, string.Format(CultureInfo.InvariantCulture, format, coins));
         }
+        shownLanguage = language;
 
     }
 
@@ -52,7 +57,8 @@ public sealed class PauseKey : Behaviour
 
     protected override void Frame()
     {
-        if (!World.Input.GetKeyDown(KeyNames.Escape)) return;
+        // Escape inside the settings screen goes back from it, not on to resume play.
+        if (!World.Input.GetKeyDown(KeyNames.Escape) || Settings.SettingsScreen.Busy(World)) return;
         var gp = level.Exists() ? level : GamePlay.ins;
         if (gp == null) return;
         if (gp.WinPause.Exists() && gp.WinPause!.ActiveInHierarchy) gp.Resume();

@@ -33,6 +33,15 @@ public static class WolfPrefs
     /// <summary>int, never written; read and ignored by the main menu.</summary>
     public const string TotalScore = "TotalScore";
 
+    /// <summary>
+    /// The keys a full preferences file must still take: the level, the mode and scene to open, the chosen look and the
+    /// owned flag of every skin and magic overlay.
+    /// </summary>
+    public static bool IsEssential(string key) =>
+        key is Level or GameMode or PlayerIndex or Magic or SceneName or AttackCount or Enemies
+        || Lupine.Game.Scenes.WorldSceneBuilder.Skins.Any(m => m.Name == key)
+        || Lupine.Game.Scenes.WorldSceneBuilder.MagicOverlays.Any(m => m.Name == key);
+
     public const string FreeMode = "Free";
     public const string QuestMode = "Quest";
 }

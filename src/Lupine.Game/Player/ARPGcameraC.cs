@@ -9,6 +9,9 @@ namespace Lupine.Game.Player;
 /// <summary>
 /// The follow camera: orbits its target with the pointer (or a gamepad's right stick), zooms with the wheel,
 /// keeps its pitch within limits and is pulled in by walls tagged "Wall" between it and the target.
+/// <para>On the desktop any other solid collider between them pulls it in too, smoothed over a few frames, so a
+/// block or a creature behind the hero never hides him; the mouse turns the view only while the pointer is locked
+/// (a free pointer belongs to the windows, and the right button is a skill).</para>
 /// </summary>
 public sealed class ARPGcameraC : Behaviour
 {
@@ -31,7 +34,20 @@ public sealed class ARPGcameraC : Behaviour
     public float aimAngle = 8f;
     public bool lockOn;
 
+    /// <summary>Multiplies the pointer's turning (the settings screen's sensitivity).</summary>
+    public float mouseSensitivity = 1f;
+
+    /// <summary>Moving the pointer up looks down.</summary>
+    public bool invertY;
+
+    /// <summary>Another behaviour turns the body for now (a swing locked onto a foe): the camera leaves it alone.</summary>
+    public bool holdBody;
+
+    /// <summary>How far in front of any other occluder the camera stays.</summary>
+    public float occluderClearance = WallClearance;
+
     private float x;
+    private float reach = -1;
     private float y;
     private RaycastHit hit;
 
@@ -59,12 +75,13 @@ public sealed class ARPGcameraC : Behaviour
         if (Time.TimeScale == 0 || GlobalConditionC.freezeAll) return;
         var input = World.Input;
 
-        // A free pointer belongs to the windows: the mouse turns the view only while locked or the right button is held.
-        bool mouseTurns = input.PointerLocked || input.GetMouseButton(1);
+        // A free pointer belongs to the windows: the mouse turns the view only while the pointer is locked.
+        bool mouseTurns = input.PointerLocked;
         float mx = mouseTurns ? input.GetAxis("Mouse X") : StickOnly(input, "Mouse X");
         float my = mouseTurns ? input.GetAxis("Mouse Y") : StickOnly(input, "Mouse Y");
-        x += mx * xSpeed * 0.02f;
-        y -= my * ySpeed * 0.02f;
+        float sensitivity = float.IsFinite(mouseSensitivity) ? mouseSensitivity : 1f;
+        x += mx * xSpeed * 0.02f * sensitivity;
+        y -= my * ySpeed * 0.02f * sensitivity * (invertY ? -1 : 1);
 
         distance -= input.GetAxis("Mouse ScrollWheel") * Time.DeltaTime * zoomRate * MathF.Abs(distance);
         distance = Math.Clamp(distance, minDistance, maxDistance);
@@ -77,7 +94,7 @@ public sealed class ARPGcameraC : Behaviour
         Transform.Rotation = rotation;
         aim = MathUtil.FromEuler(y - aimAngle, x, 0);
 
-        if (!GlobalConditionC.freezePlayer
+        if (!GlobalConditionC.freezePlayer && !holdBody
             && (input.GetButton("Fire1") || input.GetButton("Fire2") || input.GetAxis("Horizontal") != 0 || input.GetAxis("Vertical") != 0 || lockOn))
             targetBody.Rotation = MathUtil.FromEuler(0, x, 0);
 
@@ -85,9 +102,19 @@ public sealed class ARPGcameraC : Behaviour
         var back = Vector3.Transform(Vector3.UnitZ, rotation);
         var position = centre - back * distance;
         if (World.Physics.Linecast(centre, position, out hit) && hit.Collider.CompareTag(Tags.Wall))
-            position = centre - back * (hit.Distance - WallClearance);
-        Transform.Position = position;
+        {
+            reach = hit.Distance - WallClearance;
+            Transform.Position = centre - back * reach;
+            return;
+        }
+        // Any other solid body between them: in front of it, eased, so a passing creature does not jerk the view.
+        float clear = CameraOcclusion.ClearReach(World.Physics, centre, position, occluderClearance, target.GameObject, out _);
+        reach = reach < 0 ? clear : MathF.Min(distance, CameraOcclusion.Smooth(reach, clear, Time.DeltaTime));
+        Transform.Position = centre - back * reach;
     }
+
+    /// <summary>How far behind the orbit centre the camera stands now.</summary>
+    public float Reach => reach;
 
     private static float StickOnly(InputSystem input, string axisName)
     {

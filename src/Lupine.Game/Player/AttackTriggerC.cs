@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lupine.Engine.Animation;
 using Lupine.Engine.Audio;
+using Lupine.Engine.Canvas;
 using Lupine.Engine.Gui;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Rendering;
@@ -10,6 +11,7 @@ using Lupine.Engine.Timing;
 using Lupine.Game.Combat;
 using Lupine.Game.Hud;
 using Lupine.Game.WorldEvents;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Player;
 
@@ -59,7 +61,17 @@ public sealed class AttackTriggerC : Behaviour
     public Texture? faithIcon;
     public Texture? magicBarrierIcon;
 
+    /// <summary>Reach of the swings' soft lock (ground distance); 0 swings where the camera looks.</summary>
+    public float softLockRange;
+
+    /// <summary>Half the soft lock's cone about the camera's look, in degrees.</summary>
+    public float softLockAngle = 35f;
+
+    /// <summary>Nearer than this to the locked foe, a swing does not lunge (it would carry the hero through him).</summary>
+    public float lungeStopDistance = 1.6f;
+
     private bool atkDelay;
+    private GameObject? lockTarget;
     private float nextFire;
     private AnimationClip? hurt;
     private bool meleefwd;
@@ -85,6 +97,9 @@ public sealed class AttackTriggerC : Behaviour
 
     /// <summary>The rest after a combo's last swing, during which all input is ignored.</summary>
     public bool Resting => atkDelay;
+
+    /// <summary>The foe the running swing turned toward, if any.</summary>
+    public GameObject? LockTarget => lockTarget.Exists() ? lockTarget : null;
 
     protected override void Created()
     {
@@ -164,12 +179,13 @@ public sealed class AttackTriggerC : Behaviour
             controller?.Move(knock * 6 * dt);
             return;
         }
-        if (meleefwd) controller?.Move(Transform.Forward * 5 * dt);
+        if (meleefwd && !CloseToLock()) controller?.Move(Transform.Forward * 5 * dt);
 
         if (aimingType == AimType.Raycast) Aiming();
         else if (attackPoint != null && FollowCamera is { } cam) attackPoint.Rotation = cam.aim;
 
         var input = World.Input;
+        if (!isCasting && !input.GetButton("Fire1") && FollowCamera is { holdBody: true } held) held.holdBody = false;
         if (input.GetButton("Fire1") && Now > nextFire && !isCasting)
         {
             if (Now - nextFire > ComboResetSeconds) c = 0;
@@ -185,9 +201,9 @@ public sealed class AttackTriggerC : Behaviour
 
         if (!isCasting)
         {
-            if (input.GetKeyDown("1")) Select(0);
-            if (input.GetKeyDown("2")) Select(1);
-            if (input.GetKeyDown("3")) Select(2);
+            if (ControlBindings.Down(World, ControlActions.HeroSkill1)) Select(0);
+            if (ControlBindings.Down(World, ControlActions.HeroSkill2)) Select(1);
+            if (ControlBindings.Down(World, ControlActions.HeroSkill3)) Select(2);
         }
     }
 
@@ -269,11 +285,13 @@ public sealed class AttackTriggerC : Behaviour
             if (conCombo <= 0)
             {
                 isCasting = false;
+                ReleaseLock();
                 SetControl(true);
                 yield break;
             }
             // The inventory may hand over a shorter combo between two swings.
             if (c >= attackCombo.Length) c = 0;
+            TurnToLock();
             var swing = attackCombo.Length > 0 ? attackCombo[c] : null;
             float rest = 0;
             if (swing != null)
@@ -295,6 +313,8 @@ public sealed class AttackTriggerC : Behaviour
 
             c += 1;
             nextFire = Now + attackSpeed;
+            // The foe may have stepped aside during the wind-up.
+            if (lockTarget.Exists()) FaceOnGround(lockTarget!.Transform.Position);
             SpawnCarrier(attackPrefab, out var carrier);
             conCombo -= 1;
             if (carrier != null && status != null && status.hiddenStatus.drainTouch > 0)
@@ -308,10 +328,42 @@ public sealed class AttackTriggerC : Behaviour
             {
                 c = 0;
                 atkDelay = true;
+                // No cast can start during the rest either: the slots show it.
+                castStart = Now;
+                castEnd = Now + MathF.Max(0, rest);
                 yield return new WaitForSeconds(MathF.Max(0, rest));
                 atkDelay = false;
             }
         }
+    }
+
+    // A swing turns to the nearest foe in a small cone ahead of the camera, and the camera leaves the body to it.
+    private void TurnToLock()
+    {
+        lockTarget = null;
+        if (!(softLockRange > 0) || Maincam == null || Maincam.GameObject.IsDestroyed) return;
+        lockTarget = SoftLock.Pick(World, Transform.Position, Maincam.Forward, softLockRange, softLockAngle);
+        if (lockTarget == null)
+        {
+            if (FollowCamera is { } free) free.holdBody = false;
+            return;
+        }
+        FaceOnGround(lockTarget.Transform.Position);
+        if (FollowCamera is { } cam) cam.holdBody = true;
+    }
+
+    // The body stays turned between the swings of a held combo; Frame hands it back once the button is up.
+    private void ReleaseLock() => lockTarget = null;
+
+    private bool CloseToLock() =>
+        lockTarget.Exists() && MathUtil.GroundDistance(Transform.Position, lockTarget!.Transform.Position) < lungeStopDistance;
+
+    private void FaceOnGround(Vector3 point)
+    {
+        var to = point - Transform.Position;
+        if (to.X * to.X + to.Z * to.Z < 1e-6f) return;
+        Transform.Rotation = MathUtil.FromEuler(0, MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg, 0);
+        if (attackPoint != null && !attackPoint.GameObject.IsDestroyed) attackPoint.Rotation = Transform.Rotation;
     }
 
     private void SpawnCarrier(GameObject? template, out BulletStatusC? carrier)
@@ -346,7 +398,11 @@ public sealed class AttackTriggerC : Behaviour
         var slot = skill[skillID];
         c = 0;
         int cost = CastCost(skillID);
-        if (status == null || status.mana < cost) yield break;
+        if (status == null || status.mana < cost)
+        {
+            if (skillID < manaShortAt.Length) manaShortAt[skillID] = Now;
+            yield break;
+        }
         if (!string.IsNullOrEmpty(slot.sendMsg)) World.Send(GameObject, slot.sendMsg);
         status.mana -= cost;
 
@@ -393,6 +449,8 @@ public sealed class AttackTriggerC : Behaviour
         }
 
         nextFire = Now + slot.skillDelay;
+        castStart = Now;
+        castEnd = Now + slot.castTime + slot.skillDelay;
         if (FollowCamera is { } cam) cam.lockOn = true;
         yield return new WaitForSeconds(slot.castTime);
 
@@ -439,19 +497,56 @@ public sealed class AttackTriggerC : Behaviour
         if (motor != null) motor.canControl = on;
     }
 
+    /// <summary>Side of a skill slot on the desktop slot bar, in reference units.</summary>
+    public const int SlotSize = 64;
+
+    /// <summary>Seconds the red flash of a cast refused for want of mana lasts.</summary>
+    public const float ManaFlashSeconds = 0.6f;
+
+    public static readonly Color SlotBack = new(0.06f, 0.07f, 0.1f, 0.78f);
+    public static readonly Color SlotPicked = new(1f, 0.82f, 0.3f, 1f);
+    public static readonly Color SlotCooling = new(0f, 0f, 0f, 0.62f);
+    public static readonly Color SlotNoMana = new(0.95f, 0.12f, 0.08f, 1f);
+
+    private float castStart, castEnd;
+    private readonly float[] manaShortAt = { -100f, -100f, -100f };
+
+    /// <summary>What is left of the time no cast can start (a cast and its recovery, or the rest after a combo), 1 at its start down to 0 ready; all slots share it.</summary>
+    public float CooldownLeft => castEnd > castStart && Now < castEnd ? (castEnd - Now) / (castEnd - castStart) : 0f;
+
+    /// <summary>How strong a slot's "not enough mana" flash is now, 1 at the refusal fading to 0.</summary>
+    public float ManaFlash(int slot) =>
+        slot >= 0 && slot < manaShortAt.Length ? Math.Clamp(1 - (Now - manaShortAt[slot]) / ManaFlashSeconds, 0f, 1f) : 0f;
+
+    /// <summary>Where slot <paramref name="slot"/> stands on a GUI of this size: a row in the bottom-right corner.</summary>
+    public static Rect SlotRect(int slot, int guiWidth, int guiHeight) =>
+        new(guiWidth - 24 - (3 - slot) * SlotSize - (2 - slot) * 10, guiHeight - 24 - SlotSize, SlotSize, SlotSize);
+
+    private static readonly GuiStyle KeyStyle = new() { FontSize = 16, Bold = true, TextColor = new Color(1f, 0.95f, 0.8f) };
+    private static readonly GuiStyle CostStyle = new() { FontSize = 15, Bold = true, Alignment = GuiAlignment.LowerRight, TextColor = new Color(0.55f, 0.75f, 1f) };
+    private static readonly GuiStyle CostShortStyle = new() { FontSize = 15, Bold = true, Alignment = GuiAlignment.LowerRight, TextColor = new Color(1f, 0.35f, 0.3f) };
+    private static readonly GuiStyle NameStyle = new() { FontSize = 15, Bold = true, Alignment = GuiAlignment.LowerRight, TextColor = new Color(1f, 0.92f, 0.7f) };
+    private static readonly string[] SlotKeys = { "1", "2", "3" };
+    private readonly string?[] costTexts = new string?[3];
+    private readonly int[] costShown = { -1, -1, -1 };
+
     protected override void OnGui(GuiContext gui)
     {
-        int w = World.Screen.Width, h = World.Screen.Height;
-        if (aimingType == AimType.Normal) gui.Picture(new Rect(w / 2 - 16, h / 2 - 90, aimIconSize, aimIconSize), aimIcon);
-        else gui.Picture(new Rect(w / 2 - 20, h / 2 - 20, 40, 40), aimIcon);
+        int w = gui.ScreenWidth, h = gui.ScreenHeight;
+        // A window is up while the time stands still: the crosshair would sit on it.
+        bool windowUp = Time.TimeScale == 0;
+        if (!windowUp && aimingType == AimType.Normal) gui.Picture(new Rect(w / 2 - 16, h / 2 - 90, aimIconSize, aimIconSize), aimIcon);
+        else if (!windowUp) gui.Picture(new Rect(w / 2 - 20, h / 2 - 20, 40, 40), aimIcon);
 
-        if (skillEquip < skill.Length && skill[skillEquip] is { } selected && selected.skillPrefab.Exists() && selected.icon != null)
-            gui.Picture(new Rect(w - skillIconSize - 28, h - skillIconSize - 20, skillIconSize, skillIconSize), selected.icon);
-
-        int small = skillIconSize / 2;
-        SlotIcon(gui, 0, w - skillIconSize - 50, h - skillIconSize - 50, small);
-        SlotIcon(gui, 1, w - skillIconSize - 10, h - skillIconSize - 60, small);
-        SlotIcon(gui, 2, w - skillIconSize + 30, h - skillIconSize - 50, small);
+        // The desktop slot bar: each slot with its key, its cost, the shared cool-down sweep, the picked one framed
+        // and a red flash when a cast is refused for want of mana.
+        float cooling = CooldownLeft;
+        for (int i = 0; i < 3 && i < skill.Length; i++) SlotBox(gui, i, SlotRect(i, w, h), cooling);
+        if (skillEquip < skill.Length && SlotReady(skillEquip))
+        {
+            var first = SlotRect(0, w, h);
+            gui.Label(new Rect(first.X - 200, first.Y - 26, 200 + 3 * SlotSize + 20, 22), skill[skillEquip].skillName ?? "", NameStyle);
+        }
 
         if (status == null) return;
         if (status.brave) gui.Picture(new Rect(30, 200, 60, 60), braveIcon);
@@ -460,9 +555,26 @@ public sealed class AttackTriggerC : Behaviour
         if (status.mbarrier) gui.Picture(new Rect(30, 380, 60, 60), magicBarrierIcon);
     }
 
-    private void SlotIcon(GuiContext gui, int slot, int x, int y, int size)
+    private void SlotBox(GuiContext gui, int slot, Rect r, float cooling)
     {
-        if (slot < skill.Length && skill[slot] is { } s && s.skillPrefab.Exists() && s.icon != null)
-            gui.Picture(new Rect(x, y, size, size), s.icon);
+        if (!SlotReady(slot)) return;
+        var s = skill[slot];
+        if (slot == skillEquip) gui.Fill(new Rect(r.X - 4, r.Y - 4, r.Width + 8, r.Height + 8), SlotPicked, 1);
+        gui.Fill(r, SlotBack, 1);
+        if (s.icon != null) gui.Picture(new Rect(r.X + 6, r.Y + 6, r.Width - 12, r.Height - 12), s.icon);
+        if (cooling > 0) gui.Fill(r, SlotCooling, cooling, FillMethod.Radial);
+        float flash = ManaFlash(slot);
+        if (flash > 0) gui.Fill(r, SlotNoMana with { A = 0.7f * flash }, 1);
+        gui.Label(new Rect(r.X + 4, r.Y + 2, 20, 20), SlotKeys[slot], KeyStyle);
+        int cost = CastCost(slot);
+        // PERF: the cost's text is made again only when the cost changes, not every pass.
+        if (cost != costShown[slot])
+        {
+            costShown[slot] = cost;
+            costTexts[slot] = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        bool short_ = status != null && status.mana < cost;
+        gui.Label(new Rect(r.X, r.Y, r.Width - 4, r.Height - 2), costTexts[slot]!, short_ ? CostShortStyle : CostStyle);
     }
+
 }

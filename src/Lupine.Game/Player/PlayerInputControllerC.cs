@@ -9,6 +9,7 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.Combat;
 using Lupine.Game.WorldEvents;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Player;
 
@@ -106,7 +107,7 @@ public sealed class PlayerInputControllerC : Behaviour
         float v = input.GetAxis("Vertical");
         if (dodgeRollSetting.canDodgeRoll) DetectDodge(input, grounded, h, v);
 
-        if (sprint && (v < 0.02f || stamina <= 0 || input.GetButtonDown("Fire1") || input.GetKeyUp(KeyNames.LeftShift)))
+        if (sprint && (v < 0.02f || stamina <= 0 || input.GetButtonDown("Fire1") || ControlBindings.Up(World, ControlActions.HeroSprint)))
         {
             sprint = false;
             recover = true;
@@ -143,7 +144,7 @@ public sealed class PlayerInputControllerC : Behaviour
             return;
         }
 
-        if (input.GetKey(KeyNames.LeftShift) && v > 0 && grounded && canSprint && stamina > 0)
+        if (ControlBindings.Held(World, ControlActions.HeroSprint) && v > 0 && grounded && canSprint && stamina > 0)
         {
             sprint = true;
             StartRoutine(Dasher());
@@ -261,7 +262,7 @@ public sealed class PlayerInputControllerC : Behaviour
     protected override void OnGui(GuiContext gui)
     {
         if (!sprint && !recover && !dodging) return;
-        int w = World.Screen.Width, hgt = World.Screen.Height;
+        int w = gui.ScreenWidth, hgt = gui.ScreenHeight;
         gui.Picture(new Rect(w / 2 - 150, hgt - 120, StaminaBarWidth(stamina, maxStamina), 10), staminaGauge);
         gui.Picture(new Rect(w / 2 - 153, hgt - 123, 306, 16), staminaBorder);
     }

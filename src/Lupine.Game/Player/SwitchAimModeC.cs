@@ -1,4 +1,5 @@
 using Lupine.Engine.Scene;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Player;
 
@@ -10,7 +11,7 @@ public sealed class SwitchAimModeC : Behaviour
 
     protected override void Frame()
     {
-        if (World.Input.GetKeyDown("p")) SwitchMode();
+        if (ControlBindings.Down(World, ControlActions.HeroAim)) SwitchMode();
     }
 
     public void SwitchMode()

@@ -1,6 +1,7 @@
 using Lupine.Engine.Gui;
 using Lupine.Engine.Scene;
 using Lupine.Game.WorldEvents;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Riding;
 
@@ -31,7 +32,7 @@ public sealed class MountActivatorC : Behaviour
     protected override void Frame()
     {
         if (GlobalConditionC.freezePlayer) return;
-        if (World.Input.GetKeyDown(Key)) ActivateMount();
+        if (ControlBindings.Down(World, ControlActions.HeroMount)) ActivateMount();
         showUi = Probe(out var hit) && hit!.CompareTag(Tags.Mount);
     }
 
@@ -40,7 +41,8 @@ public sealed class MountActivatorC : Behaviour
         if (!Probe(out var hit)) return;
         Log.Info(hit!.Name);
         if (!hit.CompareTag(Tags.Mount)) return;
-        var mount = hit.GetComponent<MountControllerC>();
+        // The probe may meet a part of the mount's body rather than its root.
+        var mount = hit.GetComponentInParent<MountControllerC>();
         if (mount == null || player == null) return;
         mount.GetOn(player);
         showUi = false;

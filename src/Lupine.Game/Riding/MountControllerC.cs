@@ -7,6 +7,7 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.Player;
 using Lupine.Game.WorldEvents;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Riding;
 
@@ -136,7 +137,7 @@ public sealed class MountControllerC : Behaviour
         if (Time.TimeScale == 0) return;
 
         var input = World.Input;
-        if (input.GetKeyDown(GetOffKey) && onRiding) GetOff();
+        if (ControlBindings.Down(World, ControlActions.HeroMount) && onRiding) GetOff();
         else if (input.GetButtonDown("Jump"))
         {
             if (!onRiding) return;
@@ -309,9 +310,11 @@ public sealed class MountControllerC : Behaviour
     private void IgnoreRider(bool ignore)
     {
         if (player == null || player.GameObject.IsDestroyed) return;
-        var own = GetComponent<Collider>();
+        // Every solid part of the mount's body, not only its own capsule: the rider sits inside them.
         var theirs = player.GameObject.GetComponent<Collider>();
-        if (own != null && theirs != null) World.Physics.IgnorePair(own, theirs, ignore);
+        if (theirs == null) return;
+        foreach (var own in GameObject.GetComponentsInChildren<Collider>())
+            if (own != theirs && !own.Transform.IsChildOf(player)) World.Physics.IgnorePair(own, theirs, ignore);
     }
 
     private LegacyAnimation? MountLegacy() => mainModel.Exists() ? mainModel!.GetComponent<LegacyAnimation>() : null;

@@ -87,7 +87,7 @@ public static class CreatureBodies
 
     // One material for every creature part: the colours live in the models, so copies of one kind batch together.
     private static readonly Material Hide = new("Creature hide", Color.White);
-    private static readonly Material ShadowMaterial = new("Contact shadow", new Color(0.05f, 0.06f, 0.05f, 0.38f)) { Transparent = true };
+    private static readonly Material ShadowMaterial = new("Contact shadow", new Color(0.05f, 0.06f, 0.05f, 0.38f)) { Transparent = true, ContactShadow = true };
     private static readonly Mesh ShadowMesh = Mesh.Cylinder(1f, 0.02f).WithSegments(12);
 
     private sealed record Part(string Name, Vector3 Pivot, Model Model, Vector3 Euler);

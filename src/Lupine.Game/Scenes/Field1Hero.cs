@@ -6,6 +6,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Player;
+using Lupine.Game.Props;
 
 namespace Lupine.Game.Scenes;
 
@@ -16,6 +17,9 @@ namespace Lupine.Game.Scenes;
 public static class Field1Hero
 {
     public const string Name = "Hero";
+
+    /// <summary>The hero's walking speed backwards (forwards and sideways are the walk speed).</summary>
+    public const float BackSpeed = 3.5f;
 
     public static readonly AnimationClip Idle = new("idle", 1.6f, WrapMode.Loop);
     public static readonly AnimationClip Run = new("run", 0.7f, WrapMode.Loop);
@@ -75,12 +79,15 @@ public static class Field1Hero
 
         hero.AddComponent(new StatusC
         {
-            characterName = "Aren", level = 1, atk = 14, def = 6, matk = 16, mdef = 5, maxHealth = 320, health = 320,
+            // The starting sword adds 8 attack.
+            characterName = "Aren", level = 1, atk = 6, def = 6, matk = 16, mdef = 5, maxHealth = 320, health = 320,
             maxMana = 120, mana = 120, statusPoint = 5, skillPoint = 1, mainModel = model,
             elementEffective = CombatTemplates.ElementTable(),
             deathBody = kit.Body,
         });
-        hero.AddComponent(new CharacterMotorC());
+        // Backing off is slower than walking on, as a person steps back.
+        var motor = hero.AddComponent(new CharacterMotorC());
+        motor.movement.maxBackwardsSpeed = BackSpeed;
         hero.AddComponent(new PlayerAnimationC
         {
             idle = Idle, run = Run, right = Right, left = Left, back = Back, jump = Jump, jumpUp = JumpUp, hurt = Hurt, doubleJump = DoubleJump,
@@ -104,6 +111,9 @@ public static class Field1Hero
             attackPrefab = kit.Slash,
             attackCombo = new AnimationClip?[] { Swing1, Swing2, Swing3 },
             whileAttack = whileAtk.MeleeFwd,
+            // A swing finds the foe just ahead of the camera; one beside or behind is the player's to turn to.
+            softLockRange = 4.5f,
+            softLockAngle = 35f,
             aimIcon = Crosshair,
             aimIconSize = 32,
             braveIcon = BraveIcon, barrierIcon = BarrierIcon, faithIcon = FaithIcon, magicBarrierIcon = MagicBarrierIcon,
@@ -124,18 +134,29 @@ public static class Field1Hero
         attack.skill[1] = Copy(kit.Shockwave!);
         hero.AddComponent(attack);
         hero.AddComponent(new SwitchAimModeC());
+        // Two monsters strike at once; the rest of a pack circles, so a fight can be read and answered.
+        hero.AddComponent(new Lupine.Game.Creatures.EngageLimitC { maxAttackers = 2 });
         hero.AddComponent(new HpMpRegenC { hpRegen = 2, mpRegen = 4, hpRegenDelay = 2f, mpRegenDelay = 1f });
         hero.AddComponent(new AudioSource { Spatial = false });
         hero.AddComponent(new Field1Pose { model = model });
         hero.AddComponent(new Field1CameraStart());
+        hero.AddComponent(new HitFlashC { flash = HurtFlash });
+        hero.AddComponent(new Lupine.Game.Hud.LevelUpBannerC { burstPrefab = kit.LevelBurst });
         return hero;
     }
 
     /// <summary>The hero's templates, made once per world: templates outlive scenes, so a reload reuses them.</summary>
     private sealed class Kit
     {
-        public GameObject? Body, Camera, Slash;
+        public GameObject? Body, Camera, Slash, LevelBurst;
         public SkillSetting? FireBolt, Shockwave;
+    }
+
+    /// <summary>The fire bolt, the shockwave and the sword's cut, for the skill and item databases.</summary>
+    public static (SkillSetting FireBolt, SkillSetting Shockwave, GameObject Slash) StartingKit(World w)
+    {
+        var kit = Templates(w);
+        return (kit.FireBolt!, kit.Shockwave!, kit.Slash!);
     }
 
     private static Kit Templates(World w)
@@ -148,6 +169,7 @@ public static class Field1Hero
         kit.Slash = SwordSlash(w, popup);
         kit.FireBolt = FireBolt(w, popup);
         kit.Shockwave = Shockwave(w, popup);
+        kit.LevelBurst = LevelBurst(w);
         return kit;
     }
 
@@ -170,12 +192,23 @@ public static class Field1Hero
         b.damageMax = 22;
         b.flinch = true;
         slash.AddComponent(new BulletShotC { Speed = 0f, duration = 0.15f });
-        slash.AddComponent(new MeshRenderer
+        // The blade's trail: a crescent band round the hero's middle (0.6 behind the carrier), swept right to left,
+        // tilted a little and widest in the middle; it outlives the carrier's short life to finish its sweep.
+        var glow = new Material("slash", new Color(0.9f, 0.97f, 1f, 0.85f)) { Transparent = true, Emission = 1f };
+        var trail = w.CreateChild(slash, "Trail");
+        const int segments = 11;
+        const float radius = 1.4f, from = 75f, to = -75f;
+        float chord = 2 * radius * MathF.Sin(MathF.Abs(to - from) / (segments - 1) / 2 * MathF.PI / 180) + 0.04f;
+        for (int i = 0; i < segments; i++)
         {
-            Mesh = Mesh.Box(new Vector3(1.9f, 0.08f, 0.7f)),
-            SharedMaterial = new Material("slash", new Color(0.85f, 0.95f, 1f, 0.55f)) { Transparent = true, Emission = 1f },
-            CastShadows = false,
-        });
+            float a = from + (to - from) * i / (segments - 1), rad = a * MathF.PI / 180;
+            float wide = 0.08f + 0.32f * MathF.Sin(MathF.PI * (i + 0.5f) / segments);
+            var seg = w.CreateChild(trail, "Segment " + i);
+            seg.Transform.LocalPosition = new Vector3(MathF.Sin(rad) * radius, 0.15f - 0.3f * i / (segments - 1), MathF.Cos(rad) * radius - 0.6f);
+            seg.Transform.LocalEulerAngles = new Vector3(0, a, -10);
+            seg.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(chord, 0.05f, wide)), SharedMaterial = glow, CastShadows = false });
+        }
+        trail.AddComponent(new ArcSweepC { duration = 0.14f, trail = 6 });
         return slash;
     }
 
@@ -230,6 +263,31 @@ public static class Field1Hero
             castTime = 0.45f, skillDelay = 0.35f, castEffect = glow, whileAttack = whileAtk.Immobile,
             description = "Strikes every foe around you.",
         };
+    }
+
+    /// <summary>The hero's own hurt flash: red, so his hits and the monsters' read apart.</summary>
+    public static readonly Material HurtFlash = new("hero hurt flash", new Color(1f, 0.35f, 0.3f)) { Emission = 0.7f };
+
+    /// <summary>A level gained: a golden sphere of light that swells round the hero and is gone.</summary>
+    public static GameObject LevelBurst(World w)
+    {
+        var burst = w.CreateTemplate("LevelUpBurst");
+        var light = w.CreateChild(burst, "Light");
+        light.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        light.AddComponent(new MeshRenderer
+        {
+            Mesh = Mesh.Sphere(3.2f), CastShadows = false,
+            SharedMaterial = new Material("level up", new Color(1f, 0.85f, 0.35f, 0.35f)) { Transparent = true, Emission = 1f },
+        });
+        var ring = w.CreateChild(burst, "Ring");
+        ring.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+        ring.AddComponent(new MeshRenderer
+        {
+            Mesh = Mesh.Cylinder(5f, 0.08f), CastShadows = false,
+            SharedMaterial = new Material("level up ring", new Color(1f, 0.95f, 0.6f, 0.5f)) { Transparent = true, Emission = 1f },
+        });
+        burst.AddComponent(new GrowAndGoC { from = 0.2f, to = 1f, duration = 0.9f });
+        return burst;
     }
 
     private static SkillSetting Copy(SkillSetting s) => new()

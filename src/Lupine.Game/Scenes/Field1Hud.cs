@@ -7,9 +7,22 @@ using Lupine.Game.Hud;
 
 namespace Lupine.Game.Scenes;
 
+/// <summary>Which form of the HUD bars and status window a scene shows.</summary>
+public enum HudForm
+{
+    /// <summary>The canvas bars and canvas status window, spawned by the UI master.</summary>
+    Canvas,
+
+    /// <summary>The GUI bars and the GUI status window.</summary>
+    Gui,
+
+    /// <summary>Both, kept open and shut together.</summary>
+    Both,
+}
+
 /// <summary>
-/// The field's HUD in both forms: GUI bars with the enemy bar and the GUI status window (top left), and the canvas
-/// bars and canvas status window spawned by the UI master (bottom left and right of centre), plus the minimap.
+/// The field's HUD: one form of the bars and of the status window (the canvas form in the field; the GUI form for
+/// scenes that choose it), the enemy bar over the struck monster, and the minimap in the top-right corner.
 /// </summary>
 public static class Field1Hud
 {
@@ -19,37 +32,46 @@ public static class Field1Hud
     public static readonly Texture ExpFill = new("HUD exp", 64, 8) { Pattern = "gradient", Tint = new Color(1f, 0.9f, 0.35f), Tint2 = new Color(0.75f, 0.55f, 0.1f) };
     public static readonly Texture EnemyBorder = new("HUD enemy frame", 64, 8) { Tint = new Color(0.05f, 0.05f, 0.05f, 0.8f) };
 
+    /// <summary>Where the minimap stands in the reference layout (1280 × 720), pinned to the top-right corner.</summary>
+    public static readonly Rect MinimapLayout = new(1017, 23, 243, 243);
+
     /// <summary>
-    /// Puts the whole HUD on the player: GUI bars and enemy bar, the GUI status window, and the UI master with the
-    /// canvas templates. The GUI window comes before the master, so "c" opens both while the game is running.
+    /// Puts the HUD on the player: the enemy bar, and the bars and status window in <paramref name="form"/>. The
+    /// canvas form comes through the UI master (which also toggles the other windows); with both, the GUI window
+    /// comes before the master, so "c" opens both while the game is running.
     /// </summary>
-    public static UiMasterC AddHud(World world, GameObject player)
+    public static UiMasterC? AddHud(World world, GameObject player, HudForm form = HudForm.Canvas)
     {
-        var gui = world.CreateObject("HUD (GUI)");
-        gui.AddComponent(new HealthBarC
-        {
-            player = player, maxHpBar = BarFrame, hpBar = HpFill, mpBar = MpFill, expBar = ExpFill,
-            textStyle = new GuiStyle { FontSize = 30, Bold = true, Alignment = GuiAlignment.MiddleCenter, TextColor = new Color(1f, 0.92f, 0.6f) },
-            hpTextStyle = new GuiStyle { FontSize = 14, Alignment = GuiAlignment.MiddleCenter },
-        });
         player.AddComponent(new ShowEnemyHealthC
         {
             border = EnemyBorder, hpBar = HpFill,
-            textStyle = new GuiStyle { FontSize = 15, Bold = true, Alignment = GuiAlignment.MiddleCenter },
+            textStyle = new GuiStyle { FontSize = 16, Bold = true, Alignment = GuiAlignment.MiddleCenter },
         });
-        var statusWindow = player.AddComponent(new StatusWindowC
+        StatusWindowC? statusWindow = null;
+        if (form != HudForm.Canvas)
         {
-            textStyle = new GuiStyle { FontSize = 16, Bold = true, TextColor = new Color(1f, 0.9f, 0.6f) },
-            // Values end where their column ends, clear of the captions they share a row with.
-            textStyle2 = new GuiStyle { FontSize = 16, Alignment = GuiAlignment.UpperRight },
-        });
+            var gui = world.CreateObject("HUD (GUI)");
+            gui.AddComponent(new HealthBarC
+            {
+                player = player, maxHpBar = BarFrame, hpBar = HpFill, mpBar = MpFill, expBar = ExpFill,
+                textStyle = new GuiStyle { FontSize = 30, Bold = true, Alignment = GuiAlignment.MiddleCenter, TextColor = new Color(1f, 0.92f, 0.6f) },
+                hpTextStyle = new GuiStyle { FontSize = 14, Alignment = GuiAlignment.MiddleCenter },
+            });
+            statusWindow = player.AddComponent(new StatusWindowC
+            {
+                textStyle = new GuiStyle { FontSize = 16, Bold = true, TextColor = new Color(1f, 0.9f, 0.6f) },
+                // Values end where their column ends, clear of the captions they share a row with.
+                textStyle2 = new GuiStyle { FontSize = 16, Alignment = GuiAlignment.UpperRight },
+            });
+        }
+        if (form == HudForm.Gui) return null;
         var master = player.AddComponent(new UiMasterC
         {
             eventSystemPrefab = InputDispatcherTemplate(world),
             healthBarPrefab = HealthBarCanvasTemplate(world),
             statusWindowPrefab = StatusWindowCanvasTemplate(world),
         });
-        player.AddComponent(new StatusWindowPairC { gui = statusWindow, master = master });
+        if (statusWindow != null) player.AddComponent(new StatusWindowPairC { gui = statusWindow, master = master });
         return master;
     }
 
@@ -67,23 +89,24 @@ public static class Field1Hud
         root.AddComponent(new Canvas { SortOrder = 1 });
         var bar = root.AddComponent(new HealthBarCanvasC());
         Widget(world, root, Anchor.BottomLeft, "Panel", new Image { Position = new(16, 606), Size = new(344, 98), Color = new Color(0.04f, 0.05f, 0.08f, 0.7f), RaycastTarget = false });
-        Widget(world, root, Anchor.BottomLeft, "LV caption", new TextLabel { Text = "LV", FontSize = 14, Position = new(26, 614), Size = new(70, 18), Color = new Color(1f, 0.9f, 0.6f) });
+        // Sizes that still read at three quarters (960 × 540): no text below 12 pixels there.
+        Widget(world, root, Anchor.BottomLeft, "LV caption", new TextLabel { Text = "LV", FontSize = 16, Position = new(26, 612), Size = new(70, 20), Color = new Color(1f, 0.9f, 0.6f) });
         bar.lvText = Widget(world, root, Anchor.BottomLeft, "LV", new TextLabel { FontSize = 34, Position = new(26, 630), Size = new(70, 60), Color = new Color(1f, 0.92f, 0.6f) });
         bar.hpBar = Widget(world, root, Anchor.BottomLeft, "HP", new FilledImage { Position = new(106, 618), Size = new(240, 20), Color = new Color(0.9f, 0.25f, 0.22f) });
-        bar.hpText = Widget(world, root, Anchor.BottomLeft, "HP text", new TextLabel { FontSize = 14, Position = new(106, 618), Size = new(240, 20) });
+        bar.hpText = Widget(world, root, Anchor.BottomLeft, "HP text", new TextLabel { FontSize = 17, Position = new(106, 618), Size = new(240, 20) });
         bar.mpBar = Widget(world, root, Anchor.BottomLeft, "MP", new FilledImage { Position = new(106, 646), Size = new(240, 20), Color = new Color(0.3f, 0.55f, 1f) });
-        bar.mpText = Widget(world, root, Anchor.BottomLeft, "MP text", new TextLabel { FontSize = 14, Position = new(106, 646), Size = new(240, 20) });
+        bar.mpText = Widget(world, root, Anchor.BottomLeft, "MP text", new TextLabel { FontSize = 17, Position = new(106, 646), Size = new(240, 20) });
         bar.expBar = Widget(world, root, Anchor.BottomLeft, "EXP", new FilledImage { Position = new(106, 676), Size = new(240, 10), Color = new Color(1f, 0.85f, 0.3f) });
         return root;
     }
 
-    /// <summary>The canvas status window, right of centre, with its four up buttons and a close button.</summary>
+    /// <summary>The canvas status window, in the middle (clear of the minimap), with its four up buttons and a close button.</summary>
     public static GameObject StatusWindowCanvasTemplate(World world)
     {
         var root = world.CreateTemplate("StatusWindowCanvas");
         root.AddComponent(new Canvas { SortOrder = 3 });
         var w = root.AddComponent(new StatusWindowCanvasC());
-        const float x = 700, y = 140;
+        const float x = 450, y = 140;
         Widget(world, root, Anchor.Center, "Panel", new Image { Position = new(x, y), Size = new(380, 400), Color = new Color(0.08f, 0.09f, 0.13f, 0.92f) });
         Widget(world, root, Anchor.Center, "Title", new TextLabel { Text = "Status", FontSize = 22, Position = new(x, y + 8), Size = new(380, 30) });
         w.charName = Widget(world, root, Anchor.Center, "Name", new TextLabel { FontSize = 18, Position = new(x + 20, y + 44), Size = new(340, 24), Alignment = TextAnchor.MiddleLeft, Color = new Color(1f, 0.9f, 0.6f) });
@@ -138,11 +161,15 @@ public static class Field1Hud
         cam.AddComponent(new Camera
         {
             Orthographic = true, OrthographicSize = 28, NearClip = 1, FarClip = 200, RenderToTexture = true, UseFog = false,
-            Viewport = new ViewportRect(0.795f, 0.63f, 0.19f, 0.338f), Background = new Color(0.25f, 0.38f, 0.25f),
+            Viewport = MinimapViewport(1280, 720), Background = new Color(0.25f, 0.38f, 0.25f),
         });
         cam.AddComponent(new MinimapCameraC { target = player.Transform });
+        cam.AddComponent(new MinimapFrameC { layout = MinimapLayout });
         return holder.AddComponent(new MinimapOnOffC { minimapCam = cam });
     }
+
+    /// <summary>The minimap's viewport in a window of this size: its layout scaled and pinned as a canvas would.</summary>
+    public static ViewportRect MinimapViewport(int width, int height) => MinimapFrameC.ViewportFor(MinimapLayout, width, height);
 
     // Every part of a window takes the window's anchor, so the layout keeps together at any window size.
     private static T Widget<T>(World world, GameObject root, Anchor anchor, string name, T widget) where T : Widget

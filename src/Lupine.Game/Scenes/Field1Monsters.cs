@@ -7,6 +7,7 @@ using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
 using Lupine.Game.Player;
+using Lupine.Game.Props;
 
 namespace Lupine.Game.Scenes;
 
@@ -33,7 +34,7 @@ public static class Field1Monsters
         // Templates live outside scenes, so one set serves every load of the field in this world.
         if (kit.Claw != null) return kit;
         kit.Popup = CombatTemplates.Popup(w, "EnemyHitPopup", new Color(1f, 0.35f, 0.3f), fontSize: 24, duration: 0.8f);
-        kit.Claw = Melee(w, "GoblinCut", kit.Popup, 5, 9, 0.9f);
+        kit.Claw = Melee(w, "GoblinCut", kit.Popup, 6, 10, 0.9f);
         kit.Tusk = Melee(w, "BoarTusk", kit.Popup, 8, 13, 1.1f);
         kit.Spit = CombatTemplates.Carrier(w, "BatSpit", radius: 0.35f, popup: kit.Popup);
         var spit = kit.Spit.GetComponent<BulletStatusC>()!;
@@ -55,9 +56,11 @@ public static class Field1Monsters
             CastShadows = false,
             LocalOffset = Matrix4x4.CreateTranslation(0, -0.8f, 0),
         });
-        kit.GoblinBody = CombatTemplates.DeathBody(w, "GoblinBody", new Color(0.35f, 0.5f, 0.25f));
+        kit.GoblinBody = FallenFigure(w, "GoblinBody", GoblinLook);
         kit.BoarBody = CombatTemplates.DeathBody(w, "BoarBody", new Color(0.4f, 0.3f, 0.24f));
         kit.BatBody = CombatTemplates.DeathBody(w, "BatBody", new Color(0.35f, 0.25f, 0.4f));
+        // The fallen lie a few seconds, then sink away: the meadow does not fill with heaps.
+        foreach (var body in new[] { kit.GoblinBody, kit.BoarBody, kit.BatBody }) body.AddComponent(new SinkAwayC { wait = 4f, duration = 2.5f });
         return kit;
     }
 
@@ -73,9 +76,10 @@ public static class Field1Monsters
     }
 
     private static (GameObject Root, GameObject Model, StatusC Status, Transform Point) Body(World w, string name, Vector3 position, float yaw,
-        int maxHealth, int atk, int def, float height, float radius, GameObject? deathBody)
+        int maxHealth, int atk, int def, float height, float radius, GameObject? deathBody, bool template)
     {
-        var obj = w.CreateObject(name);
+        // A template is what a death body respawns.
+        var obj = template ? w.CreateTemplate(name) : w.CreateObject(name);
         obj.Tag = Tags.Enemy;
         obj.Transform.Position = position;
         obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
@@ -92,6 +96,7 @@ public static class Field1Monsters
         });
         // Gravity and ground contact on the hills; the creature's mind steers by moving the mover itself.
         obj.AddComponent(new CharacterMotorC());
+        obj.AddComponent(new HitFlashC());
         return (obj, model, status, point.Transform);
     }
 
@@ -104,27 +109,48 @@ public static class Field1Monsters
             attackVoice = new AudioClip("monster grunt", new SynthRecipe(SynthKind.Voice, 150f, 0.2f, 0.5f, 2)),
         });
 
-    public static GameObject Goblin(World w, Vector3 position, float yaw = 180)
+    public static readonly HumanoidLook GoblinLook = new()
+    {
+        Skin = new Color(0.42f, 0.62f, 0.3f), Shirt = new Color(0.45f, 0.3f, 0.18f), Trousers = new Color(0.3f, 0.25f, 0.15f),
+        Hair = new Color(0.2f, 0.15f, 0.1f), Scale = 0.78f, Ears = true,
+    };
+
+    /// <summary>A fallen goblin: its own figure on its back, head away from where it faced, arms flung out.</summary>
+    public static GameObject FallenFigure(World w, string name, HumanoidLook look)
+    {
+        var body = w.CreateTemplate(name);
+        var model = w.CreateChild(body, "Model");
+        model.Transform.LocalPosition = new Vector3(0, 0.14f * look.Scale, 0);
+        model.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        Field1Models.Humanoid(w, model, look, sword: false);
+        foreach (var o in model.SelfAndDescendants())
+        {
+            if (o.Name == Field1Models.ArmL) o.Transform.LocalEulerAngles = new Vector3(0, 0, -70);
+            if (o.Name == Field1Models.ArmR) o.Transform.LocalEulerAngles = new Vector3(0, 0, 70);
+            if (o.Name == Field1Models.LegL) o.Transform.LocalEulerAngles = new Vector3(0, 0, -12);
+            if (o.Name == Field1Models.LegR) o.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
+        }
+        return body;
+    }
+
+    public static GameObject Goblin(World w, Vector3 position, float yaw = 180, bool template = false)
     {
         var kit = Templates(w);
-        var (obj, model, _, point) = Body(w, "Goblin", position, yaw, maxHealth: 90, atk: 5, def: 2, height: 1.4f, radius: 0.38f, kit.GoblinBody);
-        Field1Models.Humanoid(w, model, new HumanoidLook
-        {
-            Skin = new Color(0.42f, 0.62f, 0.3f), Shirt = new Color(0.45f, 0.3f, 0.18f), Trousers = new Color(0.3f, 0.25f, 0.15f),
-            Hair = new Color(0.2f, 0.15f, 0.1f), Scale = 0.78f, Ears = true,
-        }, sword: false);
+        // A band of four is a match for a fresh hero who uses his skills and turns to face them, not for one who only stands and swings.
+        var (obj, model, _, point) = Body(w, "Goblin", position, yaw, maxHealth: 150, atk: 12, def: 3, height: 1.4f, radius: 0.38f, kit.GoblinBody, template);
+        Field1Models.Humanoid(w, model, GoblinLook, sword: false);
         var ai = Mind(obj, model, point, kit.Claw, speed: 3.6f, approach: 1.7f);
-        // Slower cuts than the beasts', so a crowd of them does not keep the hero in constant knock-back.
-        ai.attackDelay = 1.3f;
+        // Slower cuts than the beasts', so the two that strike at once do not keep the hero in constant knock-back.
+        ai.attackDelay = 1.1f;
         obj.AddComponent(new AudioSource());
         obj.AddComponent(new Field1Pose { model = model });
         return obj;
     }
 
-    public static GameObject Boar(World w, Vector3 position, float yaw = 180)
+    public static GameObject Boar(World w, Vector3 position, float yaw = 180, bool template = false)
     {
         var kit = Templates(w);
-        var (obj, model, _, point) = Body(w, "Boar", position, yaw, maxHealth: 170, atk: 8, def: 4, height: 1.3f, radius: 0.6f, kit.BoarBody);
+        var (obj, model, _, point) = Body(w, "Boar", position, yaw, maxHealth: 170, atk: 8, def: 4, height: 1.3f, radius: 0.6f, kit.BoarBody, template);
         Field1Models.Beast(w, model, new Color(0.42f, 0.3f, 0.22f));
         Mind(obj, model, point, kit.Tusk, speed: 4.4f, approach: 2.1f);
         obj.AddComponent(new MonsterSkillC
@@ -137,10 +163,10 @@ public static class Field1Monsters
         return obj;
     }
 
-    public static GameObject Bat(World w, Vector3 position, float yaw = 180)
+    public static GameObject Bat(World w, Vector3 position, float yaw = 180, bool template = false)
     {
         var kit = Templates(w);
-        var (obj, model, _, point) = Body(w, "Bat", position, yaw, maxHealth: 60, atk: 7, def: 1, height: 1.2f, radius: 0.4f, kit.BatBody);
+        var (obj, model, _, point) = Body(w, "Bat", position, yaw, maxHealth: 60, atk: 7, def: 1, height: 1.2f, radius: 0.4f, kit.BatBody, template);
         Field1Models.Flyer(w, model, new Color(0.4f, 0.3f, 0.45f));
         var ai = Mind(obj, model, point, kit.Spit, speed: 5f, approach: 6f);
         ai.attackDelay = 1.4f;

@@ -33,6 +33,8 @@ public sealed class Field1Pose : Behaviour
     private float phase;
     private float moving;
     private float clock;
+    // Only a figure with side or back clips steps aside; the others need not look for them every frame.
+    private bool stepClips;
 
     /// <summary>The action the pose shows now ("swing2", "roll", "hurt" ...), or "" for locomotion alone.</summary>
     public string Action { get; private set; } = "";
@@ -58,6 +60,7 @@ public sealed class Field1Pose : Behaviour
         foreach (var t in new[] { pelvis, torso, head, armL, armR, legL, legR, wingL, wingR, legs4[0], legs4[1], legs4[2], legs4[3], model.Transform })
             if (t != null) rest[t] = t.LocalRotation;
         pelvisRest = pelvis?.LocalPosition ?? Vector3.Zero;
+        stepClips = anim != null && (anim.GetClip("right") != null || anim.GetClip("left") != null || anim.GetClip("back") != null);
         torsoRest = torso?.LocalPosition ?? Vector3.Zero;
         last = Transform.Position;
     }
@@ -108,6 +111,8 @@ public sealed class Field1Pose : Behaviour
             armRE = new(-40, 0, 35);
         }
 
+        if (action == "" && !airborne && stepClips) SideOrBackStep(ref legLE, ref legRE, ref torsoE, ref headE);
+
         switch (Kind(action))
         {
             case "swing1":
@@ -132,6 +137,19 @@ public sealed class Field1Pose : Behaviour
                 crouch = t < 0.4f ? 0 : 0.18f;
                 legLE = new(-30, 0, 0);
                 legRE = new(20, 0, 0);
+                break;
+            case "thrust":
+                // Drawn back, then driven straight ahead at shoulder height.
+                armRE = new(t < 0.35f ? -60 : -92, 0, t < 0.35f ? 25 : 4);
+                torsoE = new(t < 0.35f ? -4 : 10, t < 0.35f ? 20 : -10, 0);
+                legLE = new(-25, 0, 0);
+                legRE = new(15, 0, 0);
+                break;
+            case "shoot":
+                // The bow arm out ahead, the other drawing the string to the cheek.
+                armRE = new(-90, 0, 0);
+                armLE = new(-88, 0, t < 0.6f ? MathUtil.Lerp(-10, 35, t / 0.6f) : 35);
+                torsoE = new(0, -12, 0);
                 break;
             case "cast":
                 armRE = new(-105, 0, 18);
@@ -206,6 +224,46 @@ public sealed class Field1Pose : Behaviour
         else model.Transform.LocalPosition = Vector3.Zero;
     }
 
+    /// <summary>How much of the side-step pose shows: +1 stepping right, −1 left (the "right" and "left" clips' weights).</summary>
+    public float SideStep { get; private set; }
+
+    /// <summary>How much of the walking-backwards pose shows (the "back" clip's weight).</summary>
+    public float BackStep { get; private set; }
+
+    // The side clips step sideways (the leading leg reaching out, the other closing up, the body leaning into the
+    // step); the back clip walks with a short stride and the body leaning back.
+    private void SideOrBackStep(ref Vector3 legLE, ref Vector3 legRE, ref Vector3 torsoE, ref Vector3 headE)
+    {
+        float right = 0, left = 0, back = 0;
+        if (anim != null)
+            foreach (var st in anim.PlayingStates)
+            {
+                if (st.Name == "right") right = st.Weight;
+                else if (st.Name == "left") left = st.Weight;
+                else if (st.Name == "back") back = st.Weight;
+            }
+        SideStep = right - left;
+        BackStep = back;
+        float side = Math.Clamp(SideStep, -1, 1), a = MathF.Abs(side);
+        if (a > 0.01f)
+        {
+            float reach = MathF.Max(0, MathF.Sin(phase)) * 30f * moving, close = MathF.Max(0, -MathF.Sin(phase)) * 14f * moving;
+            // Outward is −Z for the left leg, +Z for the right.
+            var lead = side > 0 ? new Vector3(0, 0, reach) : new Vector3(0, 0, -reach);
+            var follow = side > 0 ? new Vector3(0, 0, close) : new Vector3(0, 0, -close);
+            legRE = Vector3.Lerp(legRE, side > 0 ? lead : follow, a);
+            legLE = Vector3.Lerp(legLE, side > 0 ? follow : lead, a);
+            torsoE = Vector3.Lerp(torsoE, new Vector3(2, 0, -7 * MathF.Sign(side) * moving), a);
+            headE = Vector3.Lerp(headE, new Vector3(0, 0, 4 * MathF.Sign(side) * moving), a);
+        }
+        if (BackStep > 0.01f)
+        {
+            legLE *= 1 - 0.4f * BackStep;
+            legRE *= 1 - 0.4f * BackStep;
+            torsoE = Vector3.Lerp(torsoE, new Vector3(-7 * moving, 0, 0), BackStep);
+        }
+    }
+
     private void PoseBeast(string action, float t, float k)
     {
         float swing = MathF.Sin(phase) * legSwing * moving;
@@ -234,6 +292,11 @@ public sealed class Field1Pose : Behaviour
     {
         _ when action.StartsWith("roll", StringComparison.Ordinal) => "roll",
         "doubleJump" => "jumpUp",
+        // A weapon's own swings borrow the sword's and the cast's poses.
+        "axe1" or "staff1" => "swing1",
+        "axe2" => "swing3",
+        "staff2" => "cast",
+        _ when action.StartsWith("thrust", StringComparison.Ordinal) => "thrust",
         "ride" or "get on" or "get off" => "ride",
         _ when action.StartsWith("swim", StringComparison.Ordinal) => "swim",
         _ => action,

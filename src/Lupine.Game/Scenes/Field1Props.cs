@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lupine.Engine.Physics;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Props;
@@ -34,6 +35,8 @@ public static class Field1Props
         var post = world.CreateObject("Lantern Post");
         post.Transform.Position = position + new Vector3(0, 0.9f, 0);
         post.AddComponent(new MeshRenderer { Mesh = Mesh.Prism(0.15f, 1.8f, 6), SharedMaterial = new Material("Post", new Color(0.35f, 0.25f, 0.15f)) });
+        // Solid, so nobody walks through it and the camera comes in front of it rather than looking through it.
+        post.AddComponent(new CapsuleCollider { Radius = 0.12f, Height = 1.8f });
 
         var lantern = world.CreateObject("Lantern");
         lantern.Transform.Position = position + new Vector3(0, 2.3f, 0);
@@ -46,6 +49,8 @@ public static class Field1Props
                 .Build(),
             SharedMaterial = new Material("Lantern", new Color(1f, 0.8f, 0.45f)) { Emission = 0.9f },
         });
+        lantern.AddComponent(new CapsuleCollider { Radius = 0.26f, Height = 0.66f });
+        lantern.AddComponent(new PhysicsBody { IsKinematic = true, UseGravity = false });
         return lantern.AddComponent(new UpDownObjectC { moveY = 0.25f, duration = 2f });
     }
 }

@@ -57,6 +57,11 @@ public static class Field1Riding
         mount.AddComponent(new CharacterMover { Height = 2.2f, Radius = 0.75f, Center = new Vector3(0, 1.1f, 0) });
         mount.AddComponent(new CharacterMotorC());
         mount.AddComponent(new AudioSource { Volume = 0.6f });
+        // The capsule only stands in the middle; the long body and the head block too, so nobody walks through them.
+        var bodyBlock = world.CreateChild(mount, "Body");
+        bodyBlock.Tag = Tags.Mount;
+        bodyBlock.Transform.LocalPosition = new Vector3(0, 1.0f, 0.15f);
+        bodyBlock.AddComponent(new BoxCollider { Size = new Vector3(0.72f, 1.3f, 2.5f) });
 
         var model = world.CreateChild(mount, "Model");
         Stag(world, model);

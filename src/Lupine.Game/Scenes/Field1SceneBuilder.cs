@@ -56,11 +56,14 @@ public static class Field1SceneBuilder
         AddMonsters(w);
         Field1Hud.AddHud(w, hero);
         Field1Hud.AddMinimap(w, hero);
+        Field1Gear.Add(w, hero);
         Field1Props.AddCrystal(w, OnGround(CrystalSpot.X, CrystalSpot.Y));
         Field1Props.AddLantern(w, OnGround(LanternSpot.X, LanternSpot.Y));
         Field1Riding.AddMount(w, hero, OnGround(MountSpot.X, MountSpot.Y), yaw: 90);
         Field1Riding.AddLake(w, hero, Field1Riding.LakeCentre, new Vector2(2 * Field1Riding.LakeRadius + 2, 2 * Field1Riding.LakeRadius + 2), Field1Riding.WaterLevel);
         AddMusic(w);
+        // The mouse turns the camera while playing; every window frees the pointer.
+        w.CreateObject("PointerLock").AddComponent(new LockMouseC());
         return hero;
     }
 
@@ -264,10 +267,10 @@ public static class Field1SceneBuilder
 
     public static GameObject AddHero(World w) => Field1Hero.Build(w, OnGround(HeroStart.X, HeroStart.Z), yaw: 0);
 
-    /// <summary>Where the eight monsters stand, with their kind.</summary>
+    /// <summary>Where the eight monsters stand, with their kind: the goblins as one band camped before the ruin.</summary>
     public static readonly (string Kind, float X, float Z)[] MonsterSpots =
     {
-        ("Goblin", -4, -12), ("Goblin", 6, -8), ("Goblin", -14, 2), ("Goblin", 10, 6),
+        ("Goblin", -6, -9), ("Goblin", -2, -7.5f), ("Goblin", -7.5f, -5), ("Goblin", -3.5f, -3.5f),
         ("Boar", -2, 10), ("Boar", 18, 14),
         ("Bat", 4, 18), ("Bat", -12, 20),
     };
@@ -293,7 +296,7 @@ public static class Field1SceneBuilder
         var music = w.CreateObject("Music");
         var source = music.AddComponent(new AudioSource
         {
-            Clip = new AudioClip("field music", SynthRecipe.Music(196f, 16f, 1)), Loop = true, PlayOnEnable = true, Spatial = false, Volume = 0.35f,
+            Clip = new AudioClip("field music", SynthRecipe.Music(196f, 16f, 1)), Loop = true, PlayOnEnable = true, Spatial = false, Music = true, Volume = 0.35f,
         });
         source.Play();
     }

@@ -5,6 +5,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;
 using Lupine.Game.FrontEnd;
+using Lupine.Game.Language;
 using Lupine.Game.Level;
 using Lupine.Game.Props;
 using Lupine.Game.Services;
@@ -42,9 +43,9 @@ public static class FrontEndScenes
         Backdrop(w, canvas, "Night", new Color(0.06f, 0.08f, 0.15f));
         IconImage(w, canvas, "Emblem", new Vector2(580, 150), 120, "star", Pin.Center);
         Label(w, canvas, "Title", new Vector2(340, 300), new Vector2(600, 110), "LUPINE", 96, bold: true);
-        Label(w, canvas, "Tagline", new Vector2(340, 405), new Vector2(600, 40), "Run with the pack. Rule the forest.", 26, colour: Muted);
+        Label(w, canvas, "Tagline", new Vector2(340, 405), new Vector2(600, 40), "@splash.tagline", 26, colour: Muted);
         var fill = Bar(w, canvas, "imgLoadingFill", new Vector2(390, 560), new Vector2(500, 22), Orange);
-        Label(w, canvas, "LoadingText", new Vector2(390, 590), new Vector2(500, 34), "Loading…", 20, colour: Muted);
+        Label(w, canvas, "LoadingText", new Vector2(390, 590), new Vector2(500, 34), "@splash.loading", 20, colour: Muted);
 
         var loader = w.CreateObject("Loader").AddComponent(new Loader { imgLoadingFill = fill, fillSpeed = GameSettings.Of(w).SplashFillSpeed });
         return loader;
@@ -61,18 +62,19 @@ public static class FrontEndScenes
         var policy = w.CreateObject("privacy").AddComponent<privacy>();
 
         Label(w, canvas, "Title", new Vector2(60, 40), new Vector2(520, 110), "LUPINE", 92, Pin.TopLeft, TextAnchor.MiddleLeft, bold: true);
-        Label(w, canvas, "Tagline", new Vector2(66, 140), new Vector2(520, 36), "A wolf's life in the deep forest", 24, Pin.TopLeft, TextAnchor.MiddleLeft, Muted);
+        Label(w, canvas, "Tagline", new Vector2(66, 140), new Vector2(520, 36), "@menu.tagline", 24, Pin.TopLeft, TextAnchor.MiddleLeft, Muted);
         if (GameBuild.Of(w).Version is { Length: > 0 } version)
             Label(w, canvas, "Version", new Vector2(16, 690), new Vector2(240, 22), "v" + version, 15, Pin.BottomLeft, TextAnchor.MiddleLeft, Muted);
         CoinCounter(w, canvas, "Balance", new Vector2(1040, 30), Pin.TopRight);
         w.CreateObject("BalanceView").AddComponent(new BalanceView { label = w.Find("Balance")!.GetComponent<TextLabel>() });
 
         var column = new Vector2(60, 230);
-        Button(w, canvas, "PlayButton", column, new Vector2(320, 78), "Play", start, nameof(GameStart.PlayLevel), Green, Pin.Left, 34);
-        Button(w, canvas, "ProgressButton", column + new Vector2(0, 100), new Vector2(320, 60), "Progress", progress, nameof(ProgressScreen.Open), Blue, Pin.Left);
-        Button(w, canvas, "RateButton", column + new Vector2(0, 175), new Vector2(130, 56), "Rate", start, nameof(GameStart.Rate), Orange, Pin.Left);
-        Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "More Games", start, nameof(GameStart.More), Orange, Pin.Left, 20);
-        Button(w, canvas, "ExitButton", column + new Vector2(0, 245), new Vector2(320, 56), "Exit", start, nameof(GameStart.Exit), Slate, Pin.Left);
+        Button(w, canvas, "PlayButton", column, new Vector2(320, 78), "@menu.play", start, nameof(GameStart.PlayLevel), Green, Pin.Left, 34);
+        Button(w, canvas, "ProgressButton", column + new Vector2(0, 100), new Vector2(155, 60), "@menu.progress", progress, nameof(ProgressScreen.Open), Blue, Pin.Left, 22);
+        Button(w, canvas, "SettingsButton", column + new Vector2(165, 100), new Vector2(155, 60), "@menu.settings", start, nameof(GameStart.OpenSettings), Blue, Pin.Left, 22);
+        Button(w, canvas, "RateButton", column + new Vector2(0, 175), new Vector2(130, 56), "@menu.rate", start, nameof(GameStart.Rate), Orange, Pin.Left);
+        Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "@menu.more", start, nameof(GameStart.More), Orange, Pin.Left, 20);
+        Button(w, canvas, "ExitButton", column + new Vector2(0, 245), new Vector2(320, 56), "@menu.exit", start, nameof(GameStart.Exit), Slate, Pin.Left);
         var volume = IconButton(w, canvas, "VolumeButton", new Vector2(1190, 560), 64, "sound-on", start, nameof(GameStart.Volume_Button), Slate, Pin.BottomRight);
         start.VolumeButton = volume.GameObject.Transform.Children[0].GameObject.GetComponent<Image>();
         start.VolumeOn = start.VolumeButton!.Sprite;
@@ -80,36 +82,37 @@ public static class FrontEndScenes
 
         // Dialogs, over everything else.
         var dialogs = Canvas(w, "DialogCanvas", 10);
-        var rate = Window(w, dialogs, "RateWind", new Vector2(560, 300), "Enjoying Lupine?");
-        Label(w, rate, "Text", new Vector2(380, 280), new Vector2(520, 100), "Before you go: a rating helps other wolves find the pack.", 24);
-        Button(w, rate, "RateNow", new Vector2(400, 420), new Vector2(220, 60), "Rate Now", start, nameof(GameStart.RateNow), Orange);
-        Button(w, rate, "RateLater", new Vector2(660, 420), new Vector2(220, 60), "Later", start, nameof(GameStart.RateLater), Slate);
+        var rate = Window(w, dialogs, "RateWind", new Vector2(560, 300), "@rate.title");
+        Label(w, rate, "Text", new Vector2(380, 280), new Vector2(520, 100), "@rate.text", 24);
+        Button(w, rate, "RateNow", new Vector2(400, 420), new Vector2(220, 60), "@rate.now", start, nameof(GameStart.RateNow), Orange);
+        Button(w, rate, "RateLater", new Vector2(660, 420), new Vector2(220, 60), "@rate.later", start, nameof(GameStart.RateLater), Slate);
         start.RateWind = rate;
 
-        var exit = Window(w, dialogs, "ExitWind", new Vector2(560, 300), "Leave the forest?");
-        Label(w, exit, "Text", new Vector2(380, 280), new Vector2(520, 100), "Your progress and coins are saved.", 24);
-        Button(w, exit, "ExitNow", new Vector2(400, 420), new Vector2(220, 60), "Exit", start, nameof(GameStart.ExitNow), Red);
-        Button(w, exit, "ExitLater", new Vector2(660, 420), new Vector2(220, 60), "Stay", start, nameof(GameStart.ExitLater), Green);
+        var exit = Window(w, dialogs, "ExitWind", new Vector2(560, 300), "@exit.title");
+        Label(w, exit, "Text", new Vector2(380, 280), new Vector2(520, 100), "@exit.text", 24);
+        Button(w, exit, "ExitNow", new Vector2(400, 420), new Vector2(220, 60), "@exit.now", start, nameof(GameStart.ExitNow), Red);
+        Button(w, exit, "ExitLater", new Vector2(660, 420), new Vector2(220, 60), "@exit.stay", start, nameof(GameStart.ExitLater), Green);
         start.ExitWind = exit;
 
         BuildProgressWindow(w, dialogs, progress);
+        start.settings = SettingsScreenBuilder.Build(w, WorldSceneBuilder.ClickClip);
 
         var consentCanvas = Canvas(w, "PrivacyCanvas", 20);
-        var consent = Window(w, consentCanvas, "priv_Policy", new Vector2(700, 380), "Your Privacy", shown: true);
+        var consent = Window(w, consentCanvas, "priv_Policy", new Vector2(700, 380), "@privacy.title", shown: true);
         Label(w, consent, "Text", new Vector2(320, 240), new Vector2(640, 160),
-            "Lupine keeps your progress, coins and a record of the levels you play on this computer. Nothing leaves it. Read the policy for the details.", 22);
-        Button(w, consent, "AgreeButton", new Vector2(330, 440), new Vector2(200, 60), "Agree", policy, nameof(privacy.Agree), Green);
-        Button(w, consent, "PolicyButton", new Vector2(540, 440), new Vector2(200, 60), "Policy", policy, nameof(privacy.link), Blue);
-        Button(w, consent, "QuitButton", new Vector2(750, 440), new Vector2(200, 60), "Quit", policy, nameof(privacy.Exit), Slate);
+            "@privacy.text", 22);
+        Button(w, consent, "AgreeButton", new Vector2(330, 440), new Vector2(200, 60), "@privacy.agree", policy, nameof(privacy.Agree), Green);
+        Button(w, consent, "PolicyButton", new Vector2(540, 440), new Vector2(200, 60), "@privacy.policy", policy, nameof(privacy.link), Blue);
+        Button(w, consent, "QuitButton", new Vector2(750, 440), new Vector2(200, 60), "@privacy.quit", policy, nameof(privacy.Exit), Slate);
         policy.priv_Policy = consent;
 
         var noticeCanvas = Canvas(w, "NoticeCanvas", 30);
         var notices = w.CreateObject("SaveNoticePanel").AddComponent<SaveNoticePanel>();
-        var noticeWindow = Window(w, noticeCanvas, "SaveNotice", new Vector2(700, 300), "About Your Saved Game", shown: false);
+        var noticeWindow = Window(w, noticeCanvas, "SaveNotice", new Vector2(700, 300), "@notice.title", shown: false);
         notices.window = noticeWindow;
         notices.text = Label(w, noticeWindow, "NoticeText", new Vector2(320, 290), new Vector2(640, 110), "", 22);
         notices.more = Label(w, noticeWindow, "NoticeMore", new Vector2(320, 400), new Vector2(640, 26), "", 16, colour: Muted);
-        Button(w, noticeWindow, "NoticeOk", new Vector2(540, 440), new Vector2(200, 56), "OK", notices, nameof(SaveNoticePanel.Ok), Orange);
+        Button(w, noticeWindow, "NoticeOk", new Vector2(540, 440), new Vector2(200, 56), "@notice.ok", notices, nameof(SaveNoticePanel.Ok), Orange);
 
         w.CreateObject("Banner").AddComponent(new ShowBannerAd { adPosition = BannerPosition.Bottom, bannerSize = BannerStyle.Banner });
         return start;
@@ -117,17 +120,17 @@ public static class FrontEndScenes
 
     private static void BuildProgressWindow(World w, GameObject canvas, ProgressScreen progress)
     {
-        var win = Window(w, canvas, "ProgressWindow", new Vector2(1160, 620), "Your Progress", offsetY: -10);
+        var win = Window(w, canvas, "ProgressWindow", new Vector2(1160, 620), "@progress.title", offsetY: -10);
         win.GetComponent<Image>()!.Color = PanelColour with { A = 1f };
         progress.window = win;
         var origin = new Vector2(60, 40);
-        Label(w, win, "ChartTitle", origin + new Vector2(40, 80), new Vector2(500, 30), "Levels played, won and lost", 22, align: TextAnchor.MiddleLeft, bold: true);
+        Label(w, win, "ChartTitle", origin + new Vector2(40, 80), new Vector2(500, 30), "@progress.chart", 22, align: TextAnchor.MiddleLeft, bold: true);
         var legend = origin + new Vector2(40, 118);
         foreach (var (name, colour, i) in new[] { ("Started", ProgressScreen.StartColour, 0), ("Won", ProgressScreen.CompleteColour, 1), ("Lost", ProgressScreen.FailColour, 2) })
         {
             var dot = w.CreateChild(win, "Legend " + name);
             dot.AddComponent(Pinned(new Image { Position = legend + new Vector2(i * 150, 6), Size = new Vector2(18, 18), Color = colour, Style = WidgetStyle.Rounded, RaycastTarget = false }, Pin.Center));
-            Label(w, win, "LegendText " + name, legend + new Vector2(i * 150 + 26, 0), new Vector2(110, 30), name, 20, align: TextAnchor.MiddleLeft, colour: Muted);
+            Label(w, win, "LegendText " + name, legend + new Vector2(i * 150 + 26, 0), new Vector2(120, 30), "@progress." + name.ToLowerInvariant(), 20, align: TextAnchor.MiddleLeft, colour: Muted);
         }
 
         progress.chartPosition = origin + new Vector2(80, 175);
@@ -145,15 +148,15 @@ public static class FrontEndScenes
         foreach (int level in new[] { 1, 5, 10, 15, 20, 25 })
             Label(w, win, "Level " + level, new Vector2(progress.chartPosition.X + (level - 1) * group - 8, progress.chartPosition.Y + progress.chartSize.Y + 8), new Vector2(group + 16, 24),
                 level.ToString(System.Globalization.CultureInfo.InvariantCulture), 16, colour: Muted);
-        Label(w, win, "LevelAxis", new Vector2(progress.chartPosition.X, progress.chartPosition.Y + progress.chartSize.Y + 32), new Vector2(progress.chartSize.X, 24), "Level", 16, colour: Muted);
+        Label(w, win, "LevelAxis", new Vector2(progress.chartPosition.X, progress.chartPosition.Y + progress.chartSize.Y + 32), new Vector2(progress.chartSize.X, 24), "@progress.level", 16, colour: Muted);
         progress.bars = w.CreateChild(win, "Bars");
-        progress.emptyText = Label(w, win, "Empty", progress.chartPosition + new Vector2(100, 120), new Vector2(500, 80), "Play a level and your progress shows up here.", 24, colour: Muted);
+        progress.emptyText = Label(w, win, "Empty", progress.chartPosition + new Vector2(100, 120), new Vector2(500, 80), "@progress.empty", 24, colour: Muted);
 
         var cards = origin + new Vector2(850, 90);
         progress.furthestText = StatCard(w, win, "Furthest", cards, "trophy", "Furthest level");
         progress.coinsText = StatCard(w, win, "Coins", cards + new Vector2(0, 140), "coin", "Coins earned");
         progress.timeText = StatCard(w, win, "Time", cards + new Vector2(0, 280), "clock", "Time played");
-        Button(w, win, "CloseProgress", origin + new Vector2(850, 500), new Vector2(230, 60), "Close", progress, nameof(ProgressScreen.Close), Slate);
+        Button(w, win, "CloseProgress", origin + new Vector2(850, 500), new Vector2(230, 60), "@progress.close", progress, nameof(ProgressScreen.Close), Slate);
     }
 
     private static TextLabel StatCard(World w, GameObject parent, string name, Vector2 at, string icon, string caption)
@@ -180,7 +183,7 @@ public static class FrontEndScenes
         });
 
         var canvas = Canvas(w, "ShopCanvas");
-        Label(w, canvas, "Title", new Vector2(340, 24), new Vector2(600, 60), "Choose Your Wolf", 44, Pin.Top, bold: true);
+        Label(w, canvas, "Title", new Vector2(340, 24), new Vector2(600, 60), "@select.title", 44, Pin.Top, bold: true);
         IconButton(w, canvas, "HomeButton", new Vector2(30, 30), 64, "home", shop, nameof(InAppPurchase.HomeButton), Slate, Pin.TopLeft);
         shop.Text_Cash = CoinCounter(w, canvas, "Text_Cash", new Vector2(1040, 30), Pin.TopRight);
 
@@ -192,31 +195,31 @@ public static class FrontEndScenes
         var kind = Label(w, info, "EntryKind", new Vector2(450, 566), new Vector2(380, 26), "", 18, Pin.Bottom, colour: Muted);
         IconImage(w, info, "PriceIcon", new Vector2(540, 596), 34, "coin", Pin.Bottom);
         shop.Text_Price = Label(w, info, "Text_Price", new Vector2(580, 594), new Vector2(180, 38), InAppPurchase.Owned, 28, Pin.Bottom, TextAnchor.MiddleLeft, bold: true);
-        shop.BuyButton = Button(w, info, "BuyButton", new Vector2(500, 640), new Vector2(280, 52), "Buy", shop, nameof(InAppPurchase.Buy), Orange, Pin.Bottom).GameObject;
+        shop.BuyButton = Button(w, info, "BuyButton", new Vector2(500, 640), new Vector2(280, 52), "@select.buy", shop, nameof(InAppPurchase.Buy), Orange, Pin.Bottom).GameObject;
         shop.BuyButton.SetActive(false);
-        shop.PlayButton = Button(w, info, "PlayButton", new Vector2(500, 640), new Vector2(280, 52), "Play", shop, nameof(InAppPurchase.PlayLevel), Green, Pin.Bottom).GameObject;
+        shop.PlayButton = Button(w, info, "PlayButton", new Vector2(500, 640), new Vector2(280, 52), "@select.play", shop, nameof(InAppPurchase.PlayLevel), Green, Pin.Bottom).GameObject;
         w.CreateObject("EntryView").AddComponent(new SelectionView { shop = shop, entryName = name, entryKind = kind });
 
         var dialogs = Canvas(w, "ShopDialogs", 10);
-        var buy = Window(w, dialogs, "BuyCanvas", new Vector2(520, 280), "Buy This Look?");
-        Button(w, buy, "BuyYes", new Vector2(400, 420), new Vector2(220, 60), "Buy", shop, nameof(InAppPurchase.Buy_Yes), Orange);
-        Button(w, buy, "BuyNo", new Vector2(660, 420), new Vector2(220, 60), "Cancel", shop, nameof(InAppPurchase.Buy_No), Slate);
+        var buy = Window(w, dialogs, "BuyCanvas", new Vector2(520, 280), "@select.buyTitle");
+        Button(w, buy, "BuyYes", new Vector2(400, 420), new Vector2(220, 60), "@select.buyYes", shop, nameof(InAppPurchase.Buy_Yes), Orange);
+        Button(w, buy, "BuyNo", new Vector2(660, 420), new Vector2(220, 60), "@select.buyNo", shop, nameof(InAppPurchase.Buy_No), Slate);
         shop.BuyCanvas = buy;
 
-        var short_ = Window(w, dialogs, "NotEnough", new Vector2(600, 330), "Not Enough Coins");
+        var short_ = Window(w, dialogs, "NotEnough", new Vector2(600, 330), "@select.short");
         IconImage(w, short_, "VideoIcon", new Vector2(390, 270), 72, "video");
-        Label(w, short_, "Text", new Vector2(480, 262), new Vector2(420, 90), $"Watch a short video to earn {InAppPurchase.CoinsForVideo} coins?", 24, align: TextAnchor.MiddleLeft);
-        Button(w, short_, "WatchButton", new Vector2(380, 420), new Vector2(250, 62), "Watch Video", shop, nameof(InAppPurchase.WatchVideo_Yes), Green);
-        Button(w, short_, "CancelButton", new Vector2(650, 420), new Vector2(250, 62), "Not Now", shop, nameof(InAppPurchase.WatchVideo_Cancel), Slate);
+        Label(w, short_, "Text", new Vector2(480, 262), new Vector2(420, 90), Strings.Format(w, "select.shortText", InAppPurchase.CoinsForVideo), 24, align: TextAnchor.MiddleLeft);
+        Button(w, short_, "WatchButton", new Vector2(380, 420), new Vector2(250, 62), "@select.watch", shop, nameof(InAppPurchase.WatchVideo_Yes), Green);
+        Button(w, short_, "CancelButton", new Vector2(650, 420), new Vector2(250, 62), "@select.notNow", shop, nameof(InAppPurchase.WatchVideo_Cancel), Slate);
         shop.NotEnough = short_;
 
-        var modes = Window(w, dialogs, "ModeSelection", new Vector2(700, 360), "Choose a Mode");
+        var modes = Window(w, dialogs, "ModeSelection", new Vector2(700, 360), "@select.mode");
         var closer = modes.AddComponent<PanelCloser>();
-        Button(w, modes, "QuestModeButton", new Vector2(330, 300), new Vector2(300, 110), "Level Mode", shop, nameof(InAppPurchase.QuestMode), Orange, fontSize: 30);
-        Label(w, modes, "QuestModeText", new Vector2(330, 414), new Vector2(300, 30), "25 levels, goals and rewards", 18, colour: Muted);
-        Button(w, modes, "FreeModeButton", new Vector2(650, 300), new Vector2(300, 110), "Free Mode", shop, nameof(InAppPurchase.FreeMode), Green, fontSize: 30);
-        Label(w, modes, "FreeModeText", new Vector2(650, 414), new Vector2(300, 30), "Roam and hunt, no goals", 18, colour: Muted);
-        Button(w, modes, "BackButton", new Vector2(560, 460), new Vector2(160, 44), "Back", closer, nameof(PanelCloser.Close), Slate, fontSize: 20);
+        Button(w, modes, "QuestModeButton", new Vector2(330, 300), new Vector2(300, 110), "@select.levelMode", shop, nameof(InAppPurchase.QuestMode), Orange, fontSize: 30);
+        Label(w, modes, "QuestModeText", new Vector2(330, 414), new Vector2(300, 30), "@select.levelModeText", 18, colour: Muted);
+        Button(w, modes, "FreeModeButton", new Vector2(650, 300), new Vector2(300, 110), "@select.freeMode", shop, nameof(InAppPurchase.FreeMode), Green, fontSize: 30);
+        Label(w, modes, "FreeModeText", new Vector2(650, 414), new Vector2(300, 30), "@select.freeModeText", 18, colour: Muted);
+        Button(w, modes, "BackButton", new Vector2(560, 460), new Vector2(160, 44), "@select.back", closer, nameof(PanelCloser.Close), Slate, fontSize: 20);
         shop.ModeSelection = modes;
 
         return shop;
@@ -231,13 +234,14 @@ public static class FrontEndScenes
         Backdrop(w, canvas, "Night", new Color(0.07f, 0.09f, 0.16f));
         bool free = w.Preferences.GetString(WolfPrefs.GameMode, "") == WolfPrefs.FreeMode;
         int level = w.Preferences.GetInt(WolfPrefs.Level, 1);
-        Label(w, canvas, "Heading", new Vector2(340, 230), new Vector2(600, 80), free ? "Free Mode" : $"Level {level}", 64, bold: true);
-        string hint = free ? "Survive and score as long as you can." : level >= 1 && level <= WorldSceneBuilder.Hints.Count ? WorldSceneBuilder.Hints[level - 1] : "";
+        Label(w, canvas, "Heading", new Vector2(340, 230), new Vector2(600, 80), free ? Strings.Get(w, "loading.free") : Strings.Format(w, "loading.level", level), 64, bold: true);
+        var hints = WorldSceneBuilder.HintsFor(w);
+        string hint = free ? Strings.Get(w, "loading.freeHint") : level >= 1 && level <= hints.Length ? hints[level - 1] : "";
         Label(w, canvas, "Hint", new Vector2(290, 320), new Vector2(700, 60), hint, 24, colour: Muted);
         var bar = Bar(w, canvas, "Progress", new Vector2(390, 520), new Vector2(500, 22), Orange);
         // The world scene is built in the frame this one ends: the bar shows the load waiting for its switch.
         bar.Fill = 0.9f;
-        Label(w, canvas, "LoadingText", new Vector2(390, 550), new Vector2(500, 34), "Entering the forest…", 20, colour: Muted);
+        Label(w, canvas, "LoadingText", new Vector2(390, 550), new Vector2(500, 34), "@loading.entering", 20, colour: Muted);
         return w.CreateObject("Loading").AddComponent<Loading>();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lupine.Engine.Canvas;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
+using Lupine.Game.Language;
 
 namespace Lupine.Game.Scenes;
 
@@ -63,6 +64,7 @@ public static class FrontEndUi
         Pin pin = Pin.Center, bool shown = true, Color? colour = null)
     {
         var obj = world.CreateChild(parent, name);
+        title = Strings.Mark(world, obj, title);
         obj.AddComponent(Pinned(new Image { Position = position, Size = size, Color = colour ?? PanelColour, Style = WidgetStyle.Panel, Title = title }, pin));
         if (!shown) obj.SetActive(false);
         return obj;
@@ -76,6 +78,7 @@ public static class FrontEndUi
         int fontSize = 22, Pin pin = Pin.Center, TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null, bool bold = false)
     {
         var obj = world.CreateChild(parent, name);
+        text = Strings.Mark(world, obj, text);
         return obj.AddComponent(Pinned(new TextLabel
         {
             Position = position, Size = size, Text = text, FontSize = fontSize, Alignment = align,
@@ -87,6 +90,7 @@ public static class FrontEndUi
         Behaviour target, string method, Color? colour = null, Pin pin = Pin.Center, int fontSize = 24, object? argument = null)
     {
         var obj = world.CreateChild(parent, name);
+        label = Strings.Mark(world, obj, label);
         var button = obj.AddComponent(Pinned(new Button
         {
             Position = position, Size = size, Label = label, FontSize = fontSize, Color = colour ?? Green, TextColor = Color.White,

@@ -10,6 +10,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
+using Lupine.Game.Settings;
 using Lupine.Game.Wolf;
 
 namespace Lupine.Game.Scenes;
@@ -26,7 +27,7 @@ public static class WolfRig
     public static readonly AudioClip DrinkClip = new("Drink", new SynthRecipe(SynthKind.Gulp, 320f, 0.6f, 0.7f));
     public static readonly AudioClip StepClip = new("Paw Step", new SynthRecipe(SynthKind.Step, 220f, 0.08f, 0.25f));
 
-    private static readonly Material ShadowMaterial = new("Wolf shadow", new Color(0.05f, 0.06f, 0.05f, 0.38f)) { Transparent = true };
+    private static readonly Material ShadowMaterial = new("Wolf shadow", new Color(0.05f, 0.06f, 0.05f, 0.38f)) { Transparent = true, ContactShadow = true };
     private static readonly Mesh ShadowMesh = Mesh.Cylinder(1f, 0.02f).WithSegments(12);
 
     /// <summary>Screen the canvases are laid out for.</summary>
@@ -235,11 +236,13 @@ public static class WolfRig
             Position = ring.Position + new Vector2(0, 182), Size = new Vector2(180, 22), Color = new Color(0.08f, 0.1f, 0.14f, 0.6f),
             RaycastTarget = false,
         });
-        world.CreateChild(plate.GameObject, "StickHint").AddComponent(new TextLabel
+        var moveHint = world.CreateChild(plate.GameObject, "StickHint").AddComponent(new TextLabel
         {
             Position = ring.Position + new Vector2(0, 182), Size = new Vector2(180, 22), Text = "Move: WASD / arrows / drag", FontSize = 14,
         });
         ring.GameObject.AddComponent(new TouchStick { rig = rig, ring = ring, knob = knob, radius = 62f });
+        // Its own object: the rig's overlay is hidden behind windows, and the keys must still follow the settings.
+        world.CreateObject(nameof(RigBindings)).AddComponent(new RigBindings { rig = rig, moveHint = moveHint });
 
         // In a window of another size the buttons keep to the lower right corner and the stick to the lower left.
         foreach (var name in new[] { "Fire2", "Jump", "Super", "Action", "Run" })
@@ -285,10 +288,10 @@ public static class WolfRig
         bars.AddComponent(new HealthEnergy { healthSlider = health, energySlider = energy });
 
         var info = world.CreateChild(readouts, "LevelInfo");
-        info.AddComponent(new Image { Position = new Vector2(12, 86), Size = new Vector2(300, 36), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f) });
+        info.AddComponent(new Image { Position = new Vector2(12, 86), Size = new Vector2(330, 36), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f) });
         var level = world.CreateChild(info, "LevelText").AddComponent(new TextLabel { Position = new Vector2(20, 90), Size = new Vector2(130, 28), FontSize = 20 });
         Icon(world, info, "CoinIcon", new Vector2(158, 91), "coin");
-        var coins = world.CreateChild(info, "CoinText").AddComponent(new TextLabel { Position = new Vector2(188, 90), Size = new Vector2(120, 28), FontSize = 20, Color = new Color(1f, 0.85f, 0.3f) });
+        var coins = world.CreateChild(info, "CoinText").AddComponent(new TextLabel { Position = new Vector2(188, 90), Size = new Vector2(150, 28), FontSize = 20, Color = new Color(1f, 0.85f, 0.3f) });
         info.AddComponent(new LevelHud { levelText = level, coinText = coins, level = gp });
         gp.MainCanvas!.AddComponent(new PauseKey { level = gp });
 

@@ -110,7 +110,7 @@ public static class WorldSceneBuilder
 
         gp.MeshMaterials = Skins.ToList();
         gp.MagicMaterials = MagicOverlays.ToList();
-        gp.levelHints = Hints.ToList();
+        gp.levelHints = HintsFor(world).ToList();
         gp.audioLevelUp = LevelUpClip;
         gp.audioLevelFail = LevelFailClip;
         gp.Sound_Touch = ClickClip;
@@ -135,80 +135,82 @@ public static class WorldSceneBuilder
         gp.levelTxt = Label(world, gp.level_Image, "levelTxt", new Vector2(540, 15), "0%", fontSize: 18);
 
         gp.WinHint = Panel(world, main, "WinHint", new Vector2(340, 200), new Vector2(600, 260));
-        Title(world, gp.WinHint, "Your Task", new Vector2(340, 200), 600);
+        Title(world, gp.WinHint, "@hint.title", new Vector2(340, 200), 600);
         gp.txt_Hint = Label(world, gp.WinHint, "txt_Hint", new Vector2(360, 230), "", new Vector2(560, 130), 26);
-        Button(world, gp.WinHint, "OkButton", new Vector2(570, 390), "OK", gp, nameof(GamePlay.Ok));
+        Button(world, gp.WinHint, "OkButton", new Vector2(570, 390), "@hint.ok", gp, nameof(GamePlay.Ok));
 
-        gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 180), new Vector2(400, 320), shown: false);
-        Title(world, gp.WinPause, "Paused", new Vector2(440, 180), 400);
-        Label(world, gp.WinPause, "CoinsCaption", new Vector2(540, 236), "Coins this level", fontSize: 16);
-        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 262), "0", fontSize: 26);
-        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 320), "Resume", gp, "Resume");
-        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 370), "Restart", gp, "Restart");
-        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 420), "Home", gp, "Home");
+        gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 155), new Vector2(400, 370), shown: false);
+        Title(world, gp.WinPause, "@pause.title", new Vector2(440, 155), 400);
+        Label(world, gp.WinPause, "CoinsCaption", new Vector2(500, 211), "@pause.coins", new Vector2(280, 30), fontSize: 16);
+        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 237), "0", fontSize: 26);
+        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 295), "@pause.resume", gp, "Resume");
+        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 345), "@pause.restart", gp, "Restart");
+        Button(world, gp.WinPause, "SettingsButton", new Vector2(570, 395), "@pause.settings", gp, nameof(GamePlay.OpenSettings));
+        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 445), "@pause.home", gp, "Home");
+        gp.settingsScreen = SettingsScreenBuilder.Build(world, ClickClip, gp.SettingsClosed);
 
         gp.WinInfo1 = Panel(world, main, "WinInfo1", new Vector2(440, 40), new Vector2(400, 80), shown: false);
-        Label(world, gp.WinInfo1, "InfoText", new Vector2(440, 40), "Portals open from level 13", new Vector2(400, 80));
+        Label(world, gp.WinInfo1, "InfoText", new Vector2(440, 40), "@level.portalsOpen", new Vector2(400, 80));
         gp.WinInfo2 = Panel(world, main, "WinInfo2", new Vector2(440, 220), new Vector2(400, 200), shown: false);
-        Title(world, gp.WinInfo2, "Portal", new Vector2(440, 220), 400);
-        Label(world, gp.WinInfo2, "TravelText", new Vector2(460, 272), "Travel to the other valley? Your kills come with you.", new Vector2(360, 56), 18);
-        Button(world, gp.WinInfo2, "TravelButton", new Vector2(480, 340), "Travel", gp, "TravelYes");
-        Button(world, gp.WinInfo2, "StayButton", new Vector2(660, 340), "Stay", gp, "cancelTravel");
+        Title(world, gp.WinInfo2, "@level.portal", new Vector2(440, 220), 400);
+        Label(world, gp.WinInfo2, "TravelText", new Vector2(460, 272), "@level.travelText", new Vector2(360, 56), 18);
+        Button(world, gp.WinInfo2, "TravelButton", new Vector2(480, 340), "@level.travel", gp, "TravelYes");
+        Button(world, gp.WinInfo2, "StayButton", new Vector2(660, 340), "@level.stay", gp, "cancelTravel");
         gp.watchVideo = Panel(world, main, "watchVideo", new Vector2(440, 220), new Vector2(400, 200), shown: false);
-        Title(world, gp.watchVideo, "No Special Attacks Left", new Vector2(440, 220), 400);
-        Label(world, gp.watchVideo, "VideoText", new Vector2(460, 272), "Watch a short video to get 2 more.", new Vector2(360, 56), 18);
-        Button(world, gp.watchVideo, "WatchButton", new Vector2(480, 340), "Watch", gp, "WatchVideoToRevive_Attack_Reward", 3);
-        Button(world, gp.watchVideo, "NoButton", new Vector2(660, 340), "No", gp, "NowatchVideo");
+        Title(world, gp.watchVideo, "@level.noSpecials", new Vector2(440, 220), 400);
+        Label(world, gp.watchVideo, "VideoText", new Vector2(460, 272), "@level.noSpecialsText", new Vector2(360, 56), 18);
+        Button(world, gp.watchVideo, "WatchButton", new Vector2(480, 340), "@level.watch", gp, "WatchVideoToRevive_Attack_Reward", 3);
+        Button(world, gp.watchVideo, "NoButton", new Vector2(660, 340), "@level.no", gp, "NowatchVideo");
 
         var popUps = CanvasObject(world, "PopUpsCanvas", 10);
         gp.PopUpsCanvas = popUps;
         gp.WinLevelUp = Panel(world, popUps, "WinLevelUp", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Title(world, gp.WinLevelUp, "Level Complete!", new Vector2(390, 160), 500);
-        Label(world, gp.WinLevelUp, "CoinsCaption", new Vector2(440, 236), "Coins earned", new Vector2(400, 30), 20);
+        Title(world, gp.WinLevelUp, "@level.complete", new Vector2(390, 160), 500);
+        Label(world, gp.WinLevelUp, "CoinsCaption", new Vector2(440, 236), "@level.coinsEarned", new Vector2(400, 30), 20);
         gp.txt_LvlUp = Label(world, gp.WinLevelUp, "txt_LvlUp", new Vector2(440, 270), "0", new Vector2(400, 80), 44);
-        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(570, 440), "Double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
+        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(570, 440), "@level.double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
         // The offer's caption hides with its button, so levels without the offer do not promise one.
-        Label(world, gp.DoubleRewardBtn, "DoubleText", new Vector2(440, 360), "Watch a video to double your coins, or hunt on.", new Vector2(400, 50), 17);
+        Label(world, gp.DoubleRewardBtn, "DoubleText", new Vector2(440, 360), "@level.doubleText", new Vector2(400, 50), 17);
         // Stacked, not side by side: on the many levels without the offer, Next stands alone in the middle.
-        Button(world, gp.WinLevelUp, "NextButton", new Vector2(570, 496), "Next", gp, "NextLevel");
+        Button(world, gp.WinLevelUp, "NextButton", new Vector2(570, 496), "@level.next", gp, "NextLevel");
 
         gp.WinLvlUpRate = Panel(world, popUps, "WinLvlUpRate", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Title(world, gp.WinLvlUpRate, "Well Hunted!", new Vector2(390, 160), 500);
-        Label(world, gp.WinLvlUpRate, "RateText", new Vector2(420, 260), "Enjoying the hunt? Rate the game and help the pack grow.", new Vector2(440, 100), 22);
-        Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "Rate", gp, "LvlUpRate");
-        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(670, 440), "Later", gp, "closeWindows", 1);
+        Title(world, gp.WinLvlUpRate, "@level.wellHunted", new Vector2(390, 160), 500);
+        Label(world, gp.WinLvlUpRate, "RateText", new Vector2(420, 260), "@level.rateText", new Vector2(440, 100), 22);
+        Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "@level.rate", gp, "LvlUpRate");
+        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(670, 440), "@level.later", gp, "closeWindows", 1);
 
         gp.ShopPnl = Panel(world, popUps, "ShopPnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Label(world, gp.ShopPnl, "Title", new Vector2(390, 220), "Level Complete", new Vector2(500, 80), 40);
-        Label(world, gp.ShopPnl, "ShopText", new Vector2(420, 310), "New coats and magic wait in the wolf shop.", new Vector2(440, 60), 20);
-        Button(world, gp.ShopPnl, "ShopButton", new Vector2(470, 440), "Shop", gp, "GoToShop");
-        Button(world, gp.ShopPnl, "CloseButton", new Vector2(670, 440), "Close", gp, "closeWindows", 2);
+        Label(world, gp.ShopPnl, "Title", new Vector2(390, 220), "@level.completeShop", new Vector2(500, 80), 40);
+        Label(world, gp.ShopPnl, "ShopText", new Vector2(420, 310), "@level.shopText", new Vector2(440, 60), 20);
+        Button(world, gp.ShopPnl, "ShopButton", new Vector2(470, 440), "@level.shop", gp, "GoToShop");
+        Button(world, gp.ShopPnl, "CloseButton", new Vector2(670, 440), "@level.close", gp, "closeWindows", 2);
 
         gp.RevivePnl = Panel(world, popUps, "RevivePnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Title(world, gp.RevivePnl, "You Fell", new Vector2(390, 160), 500);
-        Label(world, gp.RevivePnl, "CoinsCaption", new Vector2(440, 236), "Coins earned", new Vector2(400, 30), 20);
+        Title(world, gp.RevivePnl, "@level.youFell", new Vector2(390, 160), 500);
+        Label(world, gp.RevivePnl, "CoinsCaption", new Vector2(440, 236), "@level.coinsEarned", new Vector2(400, 30), 20);
         gp.txt_LvlFail = Label(world, gp.RevivePnl, "txt_LvlFail", new Vector2(440, 270), "0", new Vector2(400, 80), 44);
-        Label(world, gp.RevivePnl, "ReviveText", new Vector2(440, 360), "Get back up and keep hunting?", new Vector2(400, 50), 20);
-        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(420, 440), "Watch Video", gp, "WatchVideoToRevive_Attack_Reward", 1);
+        Label(world, gp.RevivePnl, "ReviveText", new Vector2(440, 360), "@level.reviveText", new Vector2(400, 50), 20);
+        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(420, 440), "@level.watchVideo", gp, "WatchVideoToRevive_Attack_Reward", 1);
         Button(world, gp.RevivePnl, "ReviveCoinsButton", new Vector2(570, 440), "500 Coins", gp, "RevivePlayer", true);
-        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(720, 440), "No", gp, "closeWindows", 3);
+        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(720, 440), "@level.no", gp, "closeWindows", 3);
 
         gp.WinFailed = Panel(world, popUps, "WinFailed", new Vector2(390, 160), new Vector2(500, 400), shown: false);
-        Title(world, gp.WinFailed, "Level Failed", new Vector2(390, 160), 500);
-        Label(world, gp.WinFailed, "FailedText", new Vector2(420, 270), "The hunt is over for now. Try the level again?", new Vector2(440, 80), 22);
-        Button(world, gp.WinFailed, "RestartButton", new Vector2(470, 440), "Restart", gp, "Restart");
-        Button(world, gp.WinFailed, "HomeButton", new Vector2(670, 440), "Home", gp, "Home");
+        Title(world, gp.WinFailed, "@level.failed", new Vector2(390, 160), 500);
+        Label(world, gp.WinFailed, "FailedText", new Vector2(420, 270), "@level.failedText", new Vector2(440, 80), 22);
+        Button(world, gp.WinFailed, "RestartButton", new Vector2(470, 440), "@level.restart", gp, "Restart");
+        Button(world, gp.WinFailed, "HomeButton", new Vector2(670, 440), "@level.home", gp, "Home");
 
         var shop = CanvasObject(world, "IAPCanvas", 20);
         shop.SetActive(false);
         gp.IAPCanvas = shop;
         var shopPanel = Panel(world, shop, "ShopPanel", new Vector2(340, 140), new Vector2(600, 440));
-        Title(world, shopPanel, "Wolf Shop", new Vector2(340, 140), 600);
-        Label(world, shopPanel, "ShopText", new Vector2(370, 210), "Coats and magic are bought with coins in the wolf selection, from the main menu. Your coins:", new Vector2(540, 90), 20);
+        Title(world, shopPanel, "@level.wolfShop", new Vector2(340, 140), 600);
+        Label(world, shopPanel, "ShopText", new Vector2(370, 210), "@level.shopInfo", new Vector2(540, 90), 20);
         var balance = Label(world, shopPanel, "CoinBalance", new Vector2(370, 310), "0", new Vector2(540, 60), 40);
         shopPanel.AddComponent(new LevelHud { coinText = balance, level = gp, coinsFormat = "{0}" });
         Pin(shopPanel, Anchor.Center);
-        var closeShop = Button(world, shop, "CloseShopButton", new Vector2(1124, 16), "Close", gp, "CloseShop");
+        var closeShop = Button(world, shop, "CloseShopButton", new Vector2(1124, 16), "@level.close", gp, "CloseShop");
 
         var map = world.CreateObject("Map");
         gp.Map = map.AddComponent(new Canvas { SortOrder = 5 });
@@ -277,12 +279,14 @@ public static class WorldSceneBuilder
     private static TextLabel Label(World world, GameObject parent, string name, Vector2 position, string text, Vector2? size = null, int fontSize = 20)
     {
         var obj = world.CreateChild(parent, name);
+        text = Language.Strings.Mark(world, obj, text);
         return obj.AddComponent(new TextLabel { Position = position, Size = size ?? new Vector2(200, 30), Text = text, FontSize = fontSize });
     }
 
     private static Button Button(World world, GameObject parent, string name, Vector2 position, string label, Behaviour target, string method, object? argument = null)
     {
         var obj = world.CreateChild(parent, name);
+        label = Language.Strings.Mark(world, obj, label);
         var button = obj.AddComponent(new Button { Position = position, Size = new Vector2(140, 40), Label = label, Color = RoleColour(method), TextColor = Color.White });
         button.Wire(target, method, argument);
         return button;
@@ -404,39 +408,26 @@ public static class WorldSceneBuilder
         gp.MainCam = cam;
 
         var sound = world.CreateObject("MainSound");
-        sound.AddComponent(new AudioSource { Clip = Music, Loop = true, PlayOnEnable = true, Volume = 0.6f });
+        sound.AddComponent(new AudioSource { Clip = Music, Loop = true, PlayOnEnable = true, Volume = 0.6f, Music = true });
         gp.MainSound = sound;
     }
 
     private static Material Overlay(string name, Color color) => new(name, color with { A = 0.2f }) { Transparent = true, Emission = 0.9f };
 
     // One line per level, in the level table's order; each names its level's goal.
-    private static string[] BuildHints() => new[]
+    private static string[] BuildHints() => HintsIn(Language.Strings.Tables[0], new Settings.ControlBindings());
+
+    /// <summary>The 25 level hints in a language, naming the keys of the bindings given (a hint that says "press K").</summary>
+    public static string[] HintsIn(Language.StringTable table, Settings.ControlBindings bindings)
     {
-        "You are hungry, little one. Follow your nose to a piece of meat and eat it.",
-        "Time for your first hunt. Catch one of the small animals grazing nearby.",
-        "Hunt two animals, then eat a piece of meat to keep your strength up.",
-        "The meadow is full of prey. Bring down two of them and eat some meat.",
-        "You have grown into a wolf! Prove it: defeat one enemy.",
-        "Something big prowls the valley. Defeat one of the beasts before it finds you.",
-        "Predators roam the woods today. Defeat one of them.",
-        "Two kills to go. Beware of the creatures that fight back.",
-        "Your mate is lost somewhere in the forest. Find her.",
-        "Danger is close to your mate. Defeat one of the beasts around her.",
-        "Your mate is hungry. Pick up a piece of meat and carry it to her.",
-        "Defend your territory: defeat three enemies.",
-        "Defeat three enemies. Portals now lead to the other valley, and your kills go with you.",
-        "Defeat four enemies and eat some meat.",
-        "Your special attack is ready: press K to unleash it. Defeat three enemies.",
-        "The pack is counting on you. Defeat four enemies.",
-        "Hawks and crows strike from above. Defeat four enemies.",
-        "Defeat three enemies and eat some meat to recover.",
-        "Two strong foes stand in your way. Defeat them, then eat.",
-        "Defeat four enemies. Press R to run when you need to close in.",
-        "Defeat four enemies and find some meat to eat.",
-        "Only the strongest remain. Defeat two of them.",
-        "Defeat four enemies and hold your ground.",
-        "Almost there. Defeat three enemies and eat some meat.",
-        "The final hunt: defeat five enemies and lead the pack.",
-    };
+        string Key(string action) => bindings.PrimaryKey(action) is { } k ? Settings.KeyLabels.Pretty(k) : "—";
+        var hints = new string[25];
+        for (int i = 0; i < hints.Length; i++)
+            hints[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, Language.Strings.Text(table, "hint.level" + (i + 1)),
+                Key(i + 1 == 15 ? Settings.ControlActions.WolfSpecial : Settings.ControlActions.WolfRun));
+        return hints;
+    }
+
+    /// <summary>The hints as the running game shows them: its language, its keys.</summary>
+    public static string[] HintsFor(World world) => HintsIn(Language.Strings.Of(world), Settings.ControlBindings.Of(world));
 }

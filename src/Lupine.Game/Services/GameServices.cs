@@ -27,6 +27,8 @@ public static class GameServices
     public static HouseAdNetwork Install(World world, GameSettings settings, string? dataFolder = null)
     {
         if (dataFolder != null) world.Analytics = new FileAnalyticsService(dataFolder, world.Log);
+        // A full preferences file still saves the level and the looks.
+        if (world.Preferences is Lupine.Engine.Storage.FilePreferencesStore prefs) prefs.IsEssential = Lupine.Game.Level.WolfPrefs.IsEssential;
         GameSettings.Use(world, settings);
         var ads = new HouseAdNetwork(world)
         {

@@ -65,6 +65,13 @@ public sealed class GameSettings
     /// <summary>Fill per second of the start-up scene's progress bar (the loader's own default is 0.1).</summary>
     public float SplashFillSpeed { get; set; } = 0.6f;
 
+    /// <summary>
+    /// The player's own choices (sound, display, controls, language), kept as read: the settings screen reads and
+    /// checks them key by key (<c>Settings.PlayerSettingsSection</c>), so one bad value there never costs the rest of the file.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public System.Text.Json.Nodes.JsonNode? Player { get; set; }
+
     private sealed class Slot
     {
         public GameSettings settings = new();

@@ -3,6 +3,7 @@ using Lupine.Engine.Input;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Wolf;
 
@@ -27,8 +28,13 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
     public float minPitch = -15f;
     public float maxPitch = 70f;
 
+    public const float DefaultMouseSensitivity = 3f;
+
     /// <summary>Degrees per pointer axis unit (a pixel is a tenth of one).</summary>
-    public float mouseSensitivity = 3f;
+    public float mouseSensitivity = DefaultMouseSensitivity;
+
+    /// <summary>Mouse and stick up tilt the view down, as in a flight stick.</summary>
+    public bool invertY;
 
     /// <summary>Degrees per second at full stick.</summary>
     public float stickSpeed = 160f;
@@ -57,6 +63,7 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
 
     protected override void Started()
     {
+        ControlBindings.Of(World).ApplyTo(this);
         foreach (var g in World.FindObjectsOfType<GroundCollider>()) grounds.Add(g);
         if (Target != null) yaw = Target.EulerAngles.Y + sideAngle;
     }
@@ -97,13 +104,14 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
     {
         var input = World.Input;
         float dx = 0, dy = 0;
-        if (input.PointerLocked || input.GetKey(KeyNames.Mouse1))
+        if (input.PointerLocked || ControlBindings.Held(World, ControlActions.WolfCamera))
         {
             dx += input.PointerDelta.X * InputSystem.PointerAxisScale * mouseSensitivity;
             dy += input.PointerDelta.Y * InputSystem.PointerAxisScale * mouseSensitivity;
         }
         dx += input.GetAnalog(KeyNames.GamepadRightX) * stickSpeed * dt;
         dy -= input.GetAnalog(KeyNames.GamepadRightY) * stickSpeed * dt;
+        if (invertY) dy = -dy;
         if (dx != 0 || dy != 0) sinceLook = 0;
         else if (sinceLook < float.MaxValue) sinceLook += dt;
 

@@ -220,13 +220,66 @@ public class GuiContextTests
         var custom = new GuiSkin { Label = new GuiStyle { FontSize = 30 } };
         t.Spawn("skinned", new Probe { OnGuiPass = gui => { gui.Skin = custom; gui.Label(new Rect(0, 0, 10, 10), "big"); } });
         t.Spawn("plain", new Probe { OnGuiPass = gui => gui.Label(new Rect(0, 0, 10, 10), "small") });
-        t.ScreenSize(800, 600);
+        t.ScreenSize(1280, 720);
         int width = 0;
         t.Spawn("size", new Probe { OnGuiPass = gui => width = gui.ScreenWidth });
         t.StepFrames(1);
 
         Assert.Equal(30, t.World.Gui.Commands.Single(c => c.Text == "big").FontSize);
         Assert.Equal(16, t.World.Gui.Commands.Single(c => c.Text == "small").FontSize);
-        Assert.Equal(800, width);
+        Assert.Equal(1280, width);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void The_immediate_gui_draws_in_reference_units_scaled_exactly_as_a_canvas(int sw, int sh)
+    {
+        using var t = TestWorld.Create();
+        t.ScreenSize(sw, sh);
+        var canvas = t.Spawn("HUD", new Lupine.Engine.Canvas.Canvas());
+        t.World.CreateChild(canvas, "corner").AddComponent(new Lupine.Engine.Canvas.Image
+            { Position = new(20, 20), Size = new(310, 115), Anchor = Lupine.Engine.Canvas.Anchor.TopLeft });
+        t.World.CreateChild(canvas, "slot").AddComponent(new Lupine.Engine.Canvas.Image
+            { Position = new(1280 - 104, 720 - 104), Size = new(84, 84), Anchor = Lupine.Engine.Canvas.Anchor.BottomRight });
+        var label = t.World.CreateChild(canvas, "text").AddComponent(new Lupine.Engine.Canvas.TextLabel
+            { Text = "canvas", FontSize = 20, Position = new(20, 200), Size = new(200, 30), Anchor = Lupine.Engine.Canvas.Anchor.TopLeft });
+        var texture = new Texture("t", 4, 4);
+        int clicks = 0;
+        t.Spawn("gui", new Probe
+        {
+            OnGuiPass = gui =>
+            {
+                gui.Picture(new Rect(20, 20, 310, 115), texture);
+                gui.Picture(new Rect(gui.ScreenWidth - 104, gui.ScreenHeight - 104, 84, 84), texture);
+                gui.Label(new Rect(20, 200, 200, 30), "gui", new GuiStyle { FontSize = 20 });
+                if (gui.Button(new Rect(500, 300, 100, 40), "OK")) clicks++;
+            },
+        });
+        t.StepFrames(1);
+
+        var cmds = t.World.Gui.Commands;
+        var canvasRects = cmds.Where(c => c.Layer == GuiLayer.Canvas && c.Kind == GuiDrawKind.Panel).Select(c => c.Rect).ToList();
+        var guiRects = cmds.Where(c => c.Layer == GuiLayer.Gui && c.Kind == GuiDrawKind.Texture).Select(c => c.Rect).ToList();
+        Assert.Equal(2, guiRects.Count);
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(canvasRects[i].X, guiRects[i].X, 0);
+            Assert.Equal(canvasRects[i].Y, guiRects[i].Y, 0);
+            Assert.Equal(canvasRects[i].Width, guiRects[i].Width, 0);
+            Assert.Equal(canvasRects[i].Height, guiRects[i].Height, 0);
+        }
+        Assert.Equal(cmds.Single(c => c.Text == "canvas").FontSize, cmds.Single(c => c.Text == "gui").FontSize);
+
+        // The pointer is read in the same units: a click on the drawn button hits it.
+        var drawn = cmds.First(c => c.Layer == GuiLayer.Gui && c.Kind == GuiDrawKind.Panel).Rect;
+        t.Input.PointerDown(drawn.X + drawn.Width / 2, drawn.Y + drawn.Height / 2);
+        t.StepFrames(1);
+        t.Input.PointerUp();
+        t.StepFrames(1);
+        Assert.Equal(1, clicks);
     }
 }

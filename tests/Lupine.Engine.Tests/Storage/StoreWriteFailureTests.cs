@@ -142,7 +142,8 @@ public class StoreWriteFailureTests
         using var folder = TempFolder.Create();
         var (world, prefs, coins, _) = OpenWorld(folder.Path);
         prefs.SetString("Save", "small");
-        var tooLarge = new string('x', StoreFile.MaxFileBytes / 6 + 1);
+        // Escaped to six bytes a character: more than the file may hold.
+        var tooLarge = new string('é', StoreFile.MaxFileBytes / 6 + 1);
 
         prefs.SetString("Save", tooLarge);
         prefs.SetString("Save", tooLarge);
@@ -164,8 +165,8 @@ public class StoreWriteFailureTests
     {
         using var folder = TempFolder.Create();
         var prefs = new FilePreferencesStore(folder.Path);
-        // Characters the writer escapes, six bytes each: the worst case the limit allows for.
-        var large = new string('é', StoreFile.MaxFileBytes / 6 - 1000);
+        // Characters the writer escapes, six bytes each: the worst case the limit allows for an ordinary key.
+        var large = new string('é', (int)(StoreFile.MaxFileBytes - FilePreferencesStore.EssentialReserveBytes) / 6 - 1000);
 
         prefs.SetString("Save", large);
         prefs.Flush();
@@ -181,7 +182,7 @@ public class StoreWriteFailureTests
         using var folder = TempFolder.Create();
         var log = new GameLog(() => 0);
         var coins = new FileCurrencyStore(folder.Path, 10, log);
-        var name = new string('c', StoreFile.MaxFileBytes / 6);
+        var name = new string('ç', StoreFile.MaxFileBytes / 6);
 
         Assert.Equal(10, coins.Increase(name, 5));
         coins.Increase("coins", 5);
@@ -189,5 +190,90 @@ public class StoreWriteFailureTests
 
         Assert.Single(log.Messages(LogLevel.Error));
         Assert.Equal(15, new FileCurrencyStore(folder.Path, 10).GetBalance("coins"));
+    }
+}
+
+/// <summary>A preferences file that grows toward its limit: ordinary keys give way first, and the player hears of it once.</summary>
+public class StoreGrowthTests
+{
+    [Fact]
+    public void Thirty_thousand_keys_are_all_kept_and_read_back()
+    {
+        using var folder = TempFolder.Create();
+        var prefs = new FilePreferencesStore(folder.Path);
+        for (int i = 0; i < 30_000; i++) prefs.SetInt($"quest/{i:D6}/" + new string('k', 80), i);
+        prefs.SetInt("Level", 9);
+        prefs.Flush();
+
+        var again = new FilePreferencesStore(folder.Path);
+        Assert.Equal(29_999, again.GetInt("quest/029999/" + new string('k', 80)));
+        Assert.Equal(9, again.GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_full_file_refuses_new_ordinary_keys_with_one_notice_and_still_takes_the_level_and_looks()
+    {
+        using var folder = TempFolder.Create();
+        var notices = new StoreNotices();
+        var log = new GameLog(() => 0);
+        var prefs = new FilePreferencesStore(folder.Path, log, notices) { IsEssential = k => k is "Level" or "Coat Snow" };
+        var chunk = new string('x', 1024 * 1024);
+        int stored = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            prefs.SetString("blob" + i, chunk);
+            if (prefs.HasKey("blob" + i)) stored++;
+        }
+        prefs.SetInt("Level", 12);
+        prefs.SetInt("Coat Snow", 1);
+        prefs.SetString("blob99", chunk);
+        prefs.Flush();
+
+        Assert.InRange(stored, 13, 15);
+        var notice = Assert.Single(notices.Pending);
+        Assert.Contains("progress could not be saved: ", notice.Text);
+        var again = new FilePreferencesStore(folder.Path);
+        Assert.Equal(12, again.GetInt("Level"));
+        Assert.Equal(1, again.GetInt("Coat Snow"));
+        Assert.False(again.HasKey("blob99"));
+        Assert.True(new FileInfo(again.FilePath).Length <= StoreFile.MaxFileBytes);
+    }
+}
+
+public class LockFileAttackTests
+{
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("hard link to an outside file")]
+    public void A_planted_lock_file_neither_hangs_the_start_nor_changes_what_it_leads_to(string what)
+    {
+        using var folder = TempFolder.Create();
+        using var outside = TempFolder.Create();
+        var path = folder.File(DataFolderLock.FileName);
+        var victim = outside.File("victim");
+        File.WriteAllText(victim, "keep me");
+        if (what == "fifo") HostileFiles.Fifo(path);
+        else if (what == "link to /dev/zero") File.CreateSymbolicLink(path, "/dev/zero");
+        else HostileFiles.HardLink(path, victim);
+
+        var result = HostileFiles.Returns(() => DataFolderLock.TryAcquire(folder.Path, out _), what: "taking the lock");
+
+        Assert.Equal(DataFolderLockResult.Acquired, result);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Null(SafeFile.NotAFileReason(path));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_link_loop_is_reported_as_such()
+    {
+        using var parent = TempFolder.Create();
+        var folder = parent.File("data");
+        File.CreateSymbolicLink(folder, folder);
+
+        Assert.False(SafeFile.TryPrepareFolder(folder, refuseLink: false, out var problem));
+        Assert.Contains("link that leads nowhere or in a loop", problem);
+        Assert.Equal(DataFolderLockResult.Unavailable, DataFolderLock.TryAcquire(folder, out var lockProblem));
+        Assert.Contains("loop", lockProblem);
     }
 }

@@ -59,6 +59,21 @@ public sealed class GameRun : IDisposable
         Assert.True(done(), what ?? "the game did not get there in time");
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, for work that finishes on another thread: the limit is real
+    /// time, since headless frames run far faster than a busy machine's worker may answer.
+    /// </summary>
+    public void UntilWorkerDone(Func<bool> done, string what, double realSeconds = 30)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(realSeconds))
+        {
+            Test.StepFrames(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), what);
+    }
+
     /// <summary>Runs until the scene is active and its start steps have run.</summary>
     public void UntilScene(string name, double seconds = 20)
     {

@@ -73,7 +73,9 @@ public class WholeGameTests
             Assert.Equal(1, again.World.Preferences.GetInt("Coat Brown", 0));
 
             again.Click("ProgressButton");
-            var report = again.World.FindObjectOfType<ProgressScreen>()!.Report!;
+            var screen = again.World.FindObjectOfType<ProgressScreen>()!;
+            again.UntilWorkerDone(() => screen.Report != null, "the events log was not read");
+            var report = screen.Report!;
             Assert.Equal(new LevelFunnel(1, 1, 1, 0), report.Funnel[0]);
             Assert.Equal(2, report.FurthestLevel);
             Assert.Equal(750, report.CoinsEarned);

@@ -1,5 +1,6 @@
 using Lupine.Engine.Canvas;
 using Lupine.Engine.Tests.Fixtures;
+using Lupine.Game;
 using Lupine.Game.Combat;
 using Lupine.Game.Hud;
 using Lupine.Game.Scenes;
@@ -24,24 +25,51 @@ public class FieldHudTests
     }
 
     [Fact]
-    public void Key_c_opens_both_status_windows_and_their_plus_buttons_spend_points()
+    public void The_field_shows_one_form_of_the_bars_and_one_status_window()
+    {
+        using var t = Load();
+        var w = t.World;
+        Assert.Empty(w.FindObjectsOfType<HealthBarC>());
+        Assert.Empty(w.FindObjectsOfType<StatusWindowC>());
+        Assert.Single(w.FindObjectsOfType<HealthBarCanvasC>());
+        var hero = w.FindWithTag("Player")!;
+        Assert.NotNull(hero.GetComponent<UiMasterC>()!.StatusWindow!.GetComponent<StatusWindowCanvasC>());
+        // No GUI draws a second set of numbers: only the canvas carries hit points.
+        Assert.DoesNotContain(w.Gui.Commands, c => c.Layer != Lupine.Engine.Gui.GuiLayer.Canvas && c.Text != null && c.Text.Contains('/'));
+    }
+
+    [Theory]
+    [InlineData(HudForm.Gui, true, false)]
+    [InlineData(HudForm.Canvas, false, true)]
+    public void A_scene_may_still_choose_the_gui_form_instead(HudForm form, bool gui, bool canvas)
+    {
+        using var t = TestWorld.Create();
+        var hero = CombatTemplates.Character(t.World, "Hero", Tags.Player);
+        Field1Hud.AddHud(t.World, hero, form);
+        t.StepFrames(2);
+        Assert.Equal(gui, t.World.FindObjectsOfType<HealthBarC>().Count == 1 && hero.GetComponent<StatusWindowC>() != null);
+        Assert.Equal(canvas, t.World.FindObjectsOfType<HealthBarCanvasC>().Count == 1);
+        Assert.Equal(canvas, hero.GetComponent<UiMasterC>() != null);
+    }
+
+    [Fact]
+    public void Key_c_opens_the_status_window_its_plus_buttons_spend_points_and_c_closes_it()
     {
         using var t = Load();
         var hero = t.World.FindWithTag("Player")!.GetComponent<StatusC>()!;
-        int points = hero.statusPoint, def = hero.def, maxHp = hero.maxHealth, atk = hero.atk;
+        int points = hero.statusPoint, atk = hero.atk, def = hero.def, maxHp = hero.maxHealth;
 
         t.Input.Tap("c");
         t.StepFrames(2);
-        Assert.True(hero.GetComponent<StatusWindowC>()!.Showing);
         Assert.Equal(0f, t.World.Time.TimeScale);
-
-        Click(t, 180 + 212, 170 + 112);   // the GUI window's DEF "+"
-        Assert.Equal((def + 1, maxHp + 5, points - 1), (hero.def, hero.maxHealth, hero.statusPoint));
-
         var canvas = hero.GetComponent<UiMasterC>()!.StatusWindow!.GetComponent<StatusWindowCanvasC>()!;
+        Assert.True(canvas.GameObject.ActiveSelf);
+
         var r = canvas.atkUpButton!.ScreenRect;
         Click(t, r.X + r.Width / 2, r.Y + r.Height / 2);
-        Assert.Equal((atk + 1, points - 2), (hero.atk, hero.statusPoint));
+        r = canvas.defUpButton!.ScreenRect;
+        Click(t, r.X + r.Width / 2, r.Y + r.Height / 2);
+        Assert.Equal((atk + 1, def + 1, maxHp + 5, points - 2), (hero.atk, hero.def, hero.maxHealth, hero.statusPoint));
 
         t.Input.Tap("c");
         t.StepFrames(2);
@@ -49,37 +77,61 @@ public class FieldHudTests
         Assert.False(canvas.GameObject.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Either_status_window_s_close_button_closes_both_and_c_then_opens_both_again(bool guiButton)
+    [Fact]
+    public void The_close_button_closes_the_status_window_and_c_then_opens_it_again()
     {
         using var t = Load();
         var hero = t.World.FindWithTag("Player")!;
-        var gui = hero.GetComponent<StatusWindowC>()!;
         var canvas = hero.GetComponent<UiMasterC>()!.StatusWindow!;
         t.Input.Tap("c");
         t.StepFrames(2);
-        Assert.True(gui.Showing && canvas.ActiveSelf);
+        Assert.True(canvas.ActiveSelf);
 
-        if (guiButton) Click(t, 180 + 215, 170 + 20);   // the GUI window's "X"
-        else
-        {
-            var r = canvas.GetComponentsInChildren<Lupine.Engine.Canvas.Button>().Single(b => b.Name == "Close").ScreenRect;
-            Click(t, r.X + r.Width / 2, r.Y + r.Height / 2);
-        }
+        var r = canvas.GetComponentsInChildren<Lupine.Engine.Canvas.Button>().Single(b => b.Name == "Close").ScreenRect;
+        Click(t, r.X + r.Width / 2, r.Y + r.Height / 2);
         t.StepFrames(1);
-
-        Assert.False(gui.Showing);
         Assert.False(canvas.ActiveSelf);
         Assert.Equal(1f, t.World.Time.TimeScale);
         Assert.True(t.World.Input.PointerLocked);
 
         t.Input.Tap("c");
         t.StepFrames(2);
-        Assert.True(gui.Showing && canvas.ActiveSelf);
+        Assert.True(canvas.ActiveSelf);
         Assert.Equal(0f, t.World.Time.TimeScale);
         Assert.False(t.World.Input.PointerLocked);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    public void Nothing_the_hud_draws_overlaps_the_minimap_at_any_window_size_even_with_the_status_window_open(int sw, int sh)
+    {
+        using var t = Load();
+        t.ScreenSize(sw, sh);
+        t.StepFrames(2);
+        var map = t.World.FindObjectsOfType<MinimapFrameC>().Single().GetComponent<Lupine.Engine.Rendering.Camera>()!;
+        var mapRect = MinimapFrameC.PixelRect(map.Viewport, sw, sh);
+        // Square at the HUD's scale.
+        float scale = MathF.Min(sw / 1280f, sh / 720f);
+        Assert.Equal(243 * scale, mapRect.Width, 1);
+        Assert.Equal(243 * scale, mapRect.Height, 1);
+
+        void NoOverlap()
+        {
+            foreach (var c in t.World.Gui.Commands)
+            {
+                var r = c.Rect;
+                bool overlaps = r.X < mapRect.X + mapRect.Width && r.X + r.Width > mapRect.X && r.Y < mapRect.Y + mapRect.Height && r.Y + r.Height > mapRect.Y;
+                Assert.False(overlaps, $"{c.Kind} '{c.Text}' at {r} overlaps the minimap at {mapRect}");
+            }
+        }
+        NoOverlap();
+        t.Input.Tap("c");
+        t.StepFrames(2);
+        NoOverlap();
     }
 
     [Fact]

@@ -237,7 +237,7 @@ public class UiMasterTests
     {
         using var world = TestWorld.Create();
         var hero = world.CombatCharacter("Hero", "Player");
-        var master = Field1Hud.AddHud(world.World, hero.GameObject);
+        var master = Field1Hud.AddHud(world.World, hero.GameObject, HudForm.Both)!;
         world.StepFrames(1);
 
         Tap(world, StatusWindowC.Key);

@@ -373,7 +373,7 @@ public sealed class AttackSetUpTests
     }
 
     [Fact]
-    public void The_crosshair_skill_icons_and_buff_icons_are_drawn_where_they_belong()
+    public void The_crosshair_the_slot_bar_and_buff_icons_are_drawn_where_they_belong()
     {
         var cross = new Texture("cross");
         var bolt = new Texture("bolt-icon");
@@ -388,8 +388,86 @@ public sealed class AttackSetUpTests
         rig.T.StepFrames(1);
         var cmds = rig.World.Gui.Commands;
         Assert.Contains(cmds, c => c.Texture == cross && c.Rect == new Lupine.Engine.Gui.Rect(640 - 16, 360 - 90, 40, 40));
-        Assert.Contains(cmds, c => c.Texture == bolt && c.Rect == new Lupine.Engine.Gui.Rect(1280 - 80 - 28, 720 - 80 - 20, 80, 80));
-        Assert.Contains(cmds, c => c.Texture == bolt && c.Rect == new Lupine.Engine.Gui.Rect(1280 - 80 - 50, 720 - 80 - 50, 40, 40));
+        // Slot 1 of the bar in the bottom-right corner: three 64-unit slots 10 apart, 24 from the edges.
+        var slot = AttackTriggerC.SlotRect(0, 1280, 720);
+        Assert.Equal(new Lupine.Engine.Gui.Rect(1280 - 24 - 3 * 64 - 20, 720 - 24 - 64, 64, 64), slot);
+        Assert.Contains(cmds, c => c.Texture == bolt && c.Rect == new Lupine.Engine.Gui.Rect(slot.X + 6, slot.Y + 6, 52, 52));
         Assert.Contains(cmds, c => c.Texture == brave && c.Rect == new Lupine.Engine.Gui.Rect(30, 200, 60, 60));
+    }
+
+    private static List<Lupine.Engine.Gui.GuiDrawCommand> SlotCommands(HeroRig rig, int slot)
+    {
+        var r = AttackTriggerC.SlotRect(slot, 1280, 720);
+        return rig.World.Gui.Commands.Where(c => c.Rect.X >= r.X - 4 && c.Rect.Y >= r.Y - 4 && c.Rect.X < r.X + r.Width && c.Rect.Y < r.Y + r.Height).ToList();
+    }
+
+    [Fact]
+    public void Each_slot_shows_its_key_and_cost_and_the_picked_one_is_framed_and_follows_the_keys()
+    {
+        var rig = HeroRig.Create(tune: (attack, _, _) =>
+            attack.skill[1] = new SkillSetting { skillName = "Wave", skillPrefab = attack.skill[0].skillPrefab, skillAnimation = HeroRig.Cast, manaCost = 25 });
+        rig.T.StepFrames(1);
+        Assert.Contains(SlotCommands(rig, 0), c => c.Text == "1");
+        Assert.Contains(SlotCommands(rig, 0), c => c.Text == "10");
+        Assert.Contains(SlotCommands(rig, 1), c => c.Text == "2");
+        Assert.Contains(SlotCommands(rig, 1), c => c.Text == "25");
+        Assert.Empty(SlotCommands(rig, 2)); // an empty slot draws nothing
+        Assert.Contains(SlotCommands(rig, 0), c => c.Color == AttackTriggerC.SlotPicked);
+        Assert.DoesNotContain(SlotCommands(rig, 1), c => c.Color == AttackTriggerC.SlotPicked);
+        Assert.Contains(rig.World.Gui.Commands, c => c.Text == "Bolt");
+
+        rig.T.Input.Tap("2");
+        rig.T.StepFrames(1);
+        Assert.Contains(SlotCommands(rig, 1), c => c.Color == AttackTriggerC.SlotPicked);
+        Assert.DoesNotContain(SlotCommands(rig, 0), c => c.Color == AttackTriggerC.SlotPicked);
+        Assert.Contains(rig.World.Gui.Commands, c => c.Text == "Wave");
+    }
+
+    [Fact]
+    public void A_cast_sweeps_every_slot_until_the_hero_may_cast_again()
+    {
+        var rig = HeroRig.Create();
+        rig.T.Input.Tap(Lupine.Engine.Input.KeyNames.Mouse1);
+        rig.T.StepFrames(2);
+        float first = rig.Attack.CooldownLeft;
+        Assert.InRange(first, 0.9f, 1f);
+        var sweep = Assert.Single(SlotCommands(rig, 0), c => c.Kind == Lupine.Engine.Gui.GuiDrawKind.FilledTexture && c.FillMethod == Lupine.Engine.Canvas.FillMethod.Radial);
+        Assert.Equal(first, sweep.Fill, 2);
+        rig.T.Advance(0.4);
+        Assert.InRange(rig.Attack.CooldownLeft, 0.3f, 0.6f); // cast 0.5 + recovery 0.3
+        rig.T.Advance(0.5);
+        Assert.Equal(0f, rig.Attack.CooldownLeft);
+        Assert.DoesNotContain(SlotCommands(rig, 0), c => c.FillMethod == Lupine.Engine.Canvas.FillMethod.Radial);
+    }
+
+    [Fact]
+    public void A_cast_refused_for_want_of_mana_flashes_its_slot_red_and_the_cost_shows_red_meanwhile()
+    {
+        var rig = HeroRig.Create();
+        rig.Status.mana = 4;
+        rig.T.StepFrames(1);
+        Assert.Contains(SlotCommands(rig, 0), c => c.Text == "10" && c.Color.R > 0.9f && c.Color.G < 0.5f);
+        rig.T.Input.Tap(Lupine.Engine.Input.KeyNames.Mouse1);
+        rig.T.StepFrames(2);
+        Assert.Equal(4, rig.Status.mana, 3);
+        Assert.True(rig.Attack.ManaFlash(0) > 0.8f);
+        Assert.Contains(SlotCommands(rig, 0), c => c.Color.R > 0.9f && c.Color.G < 0.2f && c.Kind == Lupine.Engine.Gui.GuiDrawKind.FilledTexture);
+        rig.T.Advance(AttackTriggerC.ManaFlashSeconds);
+        Assert.Equal(0f, rig.Attack.ManaFlash(0));
+    }
+
+    [Fact]
+    public void The_rest_after_a_combo_s_last_swing_sweeps_the_slots_too()
+    {
+        var rig = HeroRig.Create();
+        rig.T.Input.Press(Lupine.Engine.Input.KeyNames.Mouse0);
+        for (int i = 0; i < 120 && !rig.Attack.Resting; i++) rig.T.StepFrames(1);
+        rig.T.Input.Release(Lupine.Engine.Input.KeyNames.Mouse0);
+        Assert.True(rig.Attack.Resting);
+        rig.T.StepFrames(1);
+        Assert.InRange(rig.Attack.CooldownLeft, 0.8f, 1f);
+        rig.T.Advance(HeroRig.LastSwingLength + 0.1);
+        Assert.False(rig.Attack.Resting);
+        Assert.Equal(0f, rig.Attack.CooldownLeft);
     }
 }

@@ -3,27 +3,68 @@ using Lupine.Engine.Animation;
 using Lupine.Engine.Input;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
+using Lupine.Game;
 using Lupine.Game.Player;
 
 namespace Lupine.Game.Tests.Player;
 
 public sealed class FollowCameraTests
 {
-    [Theory]
-    [InlineData("Wall", 1.72f)] // pulled in to 0.28 in front of the wall
-    [InlineData("Untagged", 4f)] // other colliders leave it where it is
-    public void A_wall_between_the_hero_and_the_camera_pulls_the_camera_in(string tag, float distance)
+    [Fact]
+    public void A_wall_between_the_hero_and_the_camera_pulls_the_camera_in_at_once()
     {
         var rig = HeroRig.Create();
-        var wall = rig.World.CreateObject("Wall");
-        wall.Tag = tag;
-        // Its near face is 2 units behind the orbit centre.
-        wall.Transform.Position = new Vector3(0, 1, -2.5f);
-        wall.AddComponent(new BoxCollider { Size = new Vector3(10, 6, 1) });
+        // Its near face is 2 units behind the orbit centre: the camera sits 0.28 in front of it.
+        Obstacle(rig, Tags.Wall, z: -2.5f);
         rig.T.StepFrames(2);
-        var centre = rig.Hero.Transform.Position + new Vector3(0, rig.Camera.targetHeight, 0);
-        Assert.Equal(distance, Vector3.Distance(centre, rig.Camera.Transform.Position), 3);
+        Assert.Equal(1.72f, OrbitDistance(rig), 3);
     }
+
+    [Fact]
+    public void Any_other_solid_body_between_them_pulls_the_camera_in_eased_and_it_eases_back_out_when_gone()
+    {
+        var rig = HeroRig.Create();
+        rig.T.StepFrames(2);
+        Assert.Equal(4f, OrbitDistance(rig), 3);
+        var block = Obstacle(rig, Tags.Untagged, z: -2.5f);
+        rig.T.StepFrames(1);
+        float first = OrbitDistance(rig);
+        // Eased: part of the way in on the first frame, not a jump.
+        Assert.InRange(first, 2.5f, 3.9f);
+        rig.T.Advance(0.4);
+        Assert.Equal(1.72f, OrbitDistance(rig), 2);
+
+        rig.World.Destroy(block);
+        rig.T.StepFrames(2);
+        Assert.InRange(OrbitDistance(rig), 1.72f, 2.5f);
+        rig.T.Advance(2);
+        Assert.Equal(4f, OrbitDistance(rig), 1);
+    }
+
+    [Fact]
+    public void Triggers_and_the_hero_s_own_tree_do_not_pull_the_camera_in()
+    {
+        var rig = HeroRig.Create();
+        var zone = Obstacle(rig, Tags.Untagged, z: -2.5f);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var cape = rig.World.CreateChild(rig.Hero, "Cape");
+        cape.Transform.LocalPosition = new Vector3(0, 1.5f, -1.5f);
+        cape.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 0.5f) });
+        rig.T.Advance(0.5);
+        Assert.Equal(4f, OrbitDistance(rig), 3);
+    }
+
+    private static GameObject Obstacle(HeroRig rig, string tag, float z)
+    {
+        var wall = rig.World.CreateObject("Obstacle");
+        wall.Tag = tag;
+        wall.Transform.Position = new Vector3(0, 1, z);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(10, 6, 1) });
+        return wall;
+    }
+
+    private static float OrbitDistance(HeroRig rig) =>
+        Vector3.Distance(rig.Hero.Transform.Position + new Vector3(0, rig.Camera.targetHeight, 0), rig.Camera.Transform.Position);
 
     [Theory]
     [InlineData(1000f, 70f)]
@@ -64,7 +105,7 @@ public sealed class FollowCameraTests
     }
 
     [Fact]
-    public void With_the_pointer_free_only_the_right_button_or_the_stick_turns_the_view()
+    public void With_the_pointer_free_the_mouse_does_not_turn_the_view_even_with_the_right_button_but_the_stick_does()
     {
         var rig = HeroRig.Create();
         rig.World.Input.SetPointerLock(false);
@@ -72,15 +113,34 @@ public sealed class FollowCameraTests
         rig.T.StepFrames(1);
         Assert.Equal(0f, rig.Camera.Yaw);
 
+        // The right button is the skill button only.
         rig.T.Input.Press(KeyNames.Mouse1).Nudge(100, 0);
         rig.T.StepFrames(1);
         rig.T.Input.Release(KeyNames.Mouse1);
-        Assert.Equal(50f, rig.Camera.Yaw, 3);
+        Assert.Equal(0f, rig.Camera.Yaw);
 
         rig.T.StepFrames(1);
         rig.T.Input.SetAnalog(KeyNames.GamepadRightX, 1f);
         rig.T.StepFrames(1);
-        Assert.True(rig.Camera.Yaw > 50f);
+        Assert.True(rig.Camera.Yaw > 0f);
+    }
+
+    [Theory]
+    [InlineData(1f, false, 50f, -12f)]
+    [InlineData(0.5f, false, 25f, -6f)]
+    [InlineData(1f, true, 50f, 12f)]
+    public void Sensitivity_scales_the_turn_and_invert_Y_flips_the_pitch(float sensitivity, bool invert, float yaw, float pitch)
+    {
+        var rig = HeroRig.Create();
+        rig.Camera.mouseSensitivity = sensitivity;
+        rig.Camera.invertY = invert;
+        rig.Camera.yMinLimit = -80;
+        rig.T.StepFrames(1);
+        float pitch0 = rig.Camera.Pitch;
+        rig.T.Input.Nudge(100, -50); // 100 px right, 50 px up
+        rig.T.StepFrames(1);
+        Assert.Equal(yaw, rig.Camera.Yaw, 3);
+        Assert.Equal(pitch, rig.Camera.Pitch - pitch0, 3);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Lupine.Engine.Canvas;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
+using Lupine.Game.Items;
 using Lupine.Game.Level;
 using Lupine.Game.Player;
 using Lupine.Game.WorldEvents;
@@ -84,7 +85,10 @@ public static class ContentLint
                     else Receiver(ev.targetObject, ev.sendMsgTo, $"{Path(obj)}: sendMsgTo", problems);
                 }
             foreach (var gp in obj.GetComponents<GamePlay>()) CheckLevelController(gp, problems);
+            foreach (var multi in obj.GetComponents<BulletChildGetDamageC>())
+                if (!multi.master.Exists() || multi.master!.GetComponent<BulletStatusC>() == null) problems.Add($"{Path(obj)}: master has no BulletStatusC");
         }
+        Databases(objects, problems);
         return new Report(problems, pendingSeen);
     }
 
@@ -155,6 +159,113 @@ public static class ContentLint
                      ("WinLevelUp", gp.WinLevelUp), ("WinFailed", gp.WinFailed), ("ShopPnl", gp.ShopPnl), ("RevivePnl", gp.RevivePnl), ("Map", gp.Map),
                  })
             if (value is null || value is GameObject { IsDestroyed: true } || value is Component { IsDestroyed: true }) problems.Add($"{where}: {name} is not set");
+    }
+
+    /// <summary>Every id a shop, bench, recipe, drop, pickup, inventory or skill table names is an entry of its database.</summary>
+    private static void Databases(List<GameObject> objects, List<string> problems)
+    {
+        var itemDbs = objects.SelectMany(o => o.GetComponents<ItemDataC>()).ToList();
+        var sceneItems = itemDbs.FirstOrDefault(d => !d.GameObject.IsTemplate);
+        void Item(ItemDataC? db, ItType type, int id, string where, bool emptyAllowed = true)
+        {
+            if (id == 0 && emptyAllowed) return;
+            if (db == null) problems.Add($"{where}: names {type} {id} without an item database");
+            else if (!db.Has(type, id)) problems.Add($"{where}: {type} {id} is not in {Path(db.GameObject)}");
+        }
+        foreach (var db in itemDbs)
+        {
+            for (int i = 1; i < db.equipment.Count; i++)
+            {
+                var e = db.equipment[i];
+                string where = $"{Path(db.GameObject)}: equipment {i} ({e.itemName})";
+                if (e.EquipmentType == ItemDataC.Equip.EqType.Weapon)
+                {
+                    Carrier(e.attackPrefab, where + " attackPrefab", problems, optional: false);
+                    if (e.attackCombo.Length == 0 || e.attackCombo[0] == null) problems.Add($"{where}: no attack combo");
+                }
+                if (!e.model.Exists()) problems.Add($"{where}: no look on the wearer");
+                if (e.iconSprite == null || e.icon == null) problems.Add($"{where}: no icon");
+            }
+            for (int i = 1; i < db.usableItem.Count; i++)
+                if (db.usableItem[i].iconSprite == null || db.usableItem[i].icon == null) problems.Add($"{Path(db.GameObject)}: usable {i} has no icon");
+        }
+        foreach (var obj in objects)
+        {
+            string where = Path(obj);
+            foreach (var shop in obj.GetComponents<ShopC>())
+            {
+                var db = shop.database.Exists() ? shop.database!.GetComponent<ItemDataC>() : null;
+                if (db == null) problems.Add($"{where}: shop without an item database");
+                foreach (int id in shop.itemShopSlot) Item(db, ItType.Usable, id, where + " itemShopSlot");
+                foreach (int id in shop.equipmentShopSlot) Item(db, ItType.Equipment, id, where + " equipmentShopSlot");
+            }
+            foreach (var bench in obj.GetComponents<CraftingC>())
+            {
+                var db = bench.itemDatabase.Exists() ? bench.itemDatabase!.GetComponent<ItemDataC>() : null;
+                var recipes = bench.craftingDatabase.Exists() ? bench.craftingDatabase!.GetComponent<CraftingDataC>() : null;
+                if (recipes == null) problems.Add($"{where}: bench without a recipe database");
+                foreach (int r in bench.craftingListId)
+                {
+                    if (recipes == null || r < 1 || r >= recipes.craftingData.Count)
+                    {
+                        problems.Add($"{where}: recipe {r} does not exist");
+                        continue;
+                    }
+                    var recipe = recipes.craftingData[r];
+                    if (recipe.ingredient.Length == 0) problems.Add($"{where}: recipe {r} ({recipe.itemName}) has no ingredient");
+                    foreach (var ing in recipe.ingredient) Item(db, ing.itemType, ing.itemId, $"{where}: recipe {r} ingredient", emptyAllowed: false);
+                    if (recipe.gotItem == null) problems.Add($"{where}: recipe {r} ({recipe.itemName}) gives nothing");
+                    else Item(db, recipe.gotItem.itemType, recipe.gotItem.itemId, $"{where}: recipe {r} product", emptyAllowed: false);
+                }
+            }
+            foreach (var drop in obj.GetComponents<DropItemC>())
+                foreach (var d in drop.itemDropSetting)
+                    if (!d.itemPrefab.Exists() || d.itemPrefab!.GetComponent<PickupC>() == null) problems.Add($"{where}: a drop that is not a pickup");
+            foreach (var pickup in obj.GetComponents<AddItemC>())
+                Item(sceneItems ?? itemDbs.FirstOrDefault(), pickup.itemType, pickup.itemID, where + " pickup", emptyAllowed: false);
+            foreach (var respawn in obj.GetComponents<RespawnMonsterC>())
+            {
+                if (!respawn.enemy.Exists() || !respawn.enemy!.IsTemplate) problems.Add($"{where}: respawns no template");
+                else if (respawn.enemy.GetComponent<StatusC>()?.deathBody is not { } body || !body.IsTemplate) problems.Add($"{where}: respawned kind has no death body");
+            }
+            foreach (var inv in obj.GetComponents<InventoryC>())
+            {
+                var db = inv.Db;
+                for (int i = 0; i < inv.itemSlot.Count; i++) Item(db, ItType.Usable, inv.itemSlot[i], $"{where}: itemSlot {i}");
+                for (int i = 0; i < inv.equipment.Count; i++) Item(db, ItType.Equipment, inv.equipment[i], $"{where}: equipment {i}");
+                Item(db, ItType.Equipment, inv.weaponEquip, where + " weaponEquip");
+                Item(db, ItType.Equipment, inv.armorEquip, where + " armorEquip");
+                Item(db, ItType.Equipment, inv.accessoryEquip, where + " accessoryEquip");
+                if (inv.itemSlot.Count != inv.itemQuantity.Count) problems.Add($"{where}: itemSlot and itemQuantity differ in length");
+                foreach (var rec in db?.usableItem ?? new()) Receiver(obj, rec.sendMsg, $"{where}: item {rec.itemName} sendMsg", problems);
+            }
+            foreach (var sw in obj.GetComponents<SkillWindowC>())
+            {
+                var db = sw.Db;
+                void Skill(int id, string what)
+                {
+                    if (id == 0) return;
+                    if (db == null || id < 0 || id >= db.skill.Count) problems.Add($"{where}: {what} names skill {id}, not in the skill database");
+                }
+                foreach (int id in sw.skill) Skill(id, "shortcut");
+                foreach (int id in sw.skillListSlot) Skill(id, "learned list");
+                foreach (var l in sw.learnSkill) Skill(l.skillId, $"level {l.level} table");
+                for (int i = 1; i < (db?.skill.Count ?? 0); i++)
+                {
+                    var s = db!.skill[i];
+                    Carrier(s.skillPrefab, $"{where}: skill {i} ({s.skillName}) skillPrefab", problems, optional: false);
+                    Receiver(obj, s.sendMsg, $"{where}: skill {i} sendMsg", problems);
+                    if (s.skillAnimation == null || s.icon == null) problems.Add($"{where}: skill {i} ({s.skillName}) lacks its animation or icon");
+                }
+            }
+            foreach (var tree in obj.GetComponents<SkillTreeCanvasC>())
+            {
+                var db = objects.SelectMany(o => o.GetComponents<SkillDataC>()).FirstOrDefault();
+                foreach (var slot in tree.skillSlots)
+                    foreach (int id in slot.unlockConditionId.Append(slot.skillId))
+                        if (db == null || id < 1 || id >= db.skill.Count) problems.Add($"{where}: tree names skill {id}, not in the skill database");
+            }
+        }
     }
 
     private static string Path(GameObject obj)

@@ -60,6 +60,28 @@ public sealed class Field1ScenarioTests
         {
             for (int i = 0; i < seconds * 60; i++) Frame(null);
         }
+
+        /// <summary>Holds the attack button facing <paramref name="foe"/> (stepping in when it is knocked away) until it falls.</summary>
+        public void FinishWithSwings(GameObject foe, StatusC foeStatus, double seconds)
+        {
+            T.Input.Press(KeyNames.Mouse0);
+            for (int i = 0; i < seconds * 60 && !foeStatus.dead; i++)
+            {
+                bool far = foe.Exists() && MathUtil.GroundDistance(Hero.Transform.Position, foe.Transform.Position) > 1.9f;
+                if (far) T.Input.Press("w");
+                else T.Input.Release("w");
+                Frame(foe.Exists() ? foe.Transform.Position : null);
+            }
+            T.Input.Release(KeyNames.Mouse0).Release("w");
+            Frame(null);
+        }
+
+        /// <summary>Taps a key once the hero is out of a knock-back, as a player presses again when a press did nothing.</summary>
+        public void TapWhenFree(string key)
+        {
+            for (int i = 0; i < 60 && (Attack.flinch || Attack.isCasting); i++) Frame(null);
+            T.Input.Tap(key);
+        }
     }
 
     private static Player Start()
@@ -94,13 +116,16 @@ public sealed class Field1ScenarioTests
 
         // Let the combo's rest pass, then the shockwave from slot 2.
         for (int i = 0; i < 60; i++) p.Frame(goblin.GameObject.Exists() ? goblin.Transform.Position : null);
-        p.T.Input.Tap("2");
+        p.TapWhenFree("2");
         p.Frame(null);
         Assert.Equal(1, p.Attack.SelectedSkill);
         float mana = p.Status.mana;
-        p.T.Input.Tap(KeyNames.Mouse1);
+        p.TapWhenFree(KeyNames.Mouse1);
         for (int i = 0; i < 90; i++) p.Frame(null);
         Assert.True(p.Status.mana < mana, "the skill was not cast");
+        Assert.True(gs.health < gs.maxHealth);
+        // A goblin of the band takes more than one combo and a skill: swing on until it falls.
+        p.FinishWithSwings(goblin.GameObject, gs, 8);
         Assert.True(gs.dead);
         Assert.True(goblin.GameObject.IsDestroyed);
         Assert.NotNull(p.T.World.Find("GoblinBody" + World.CopySuffix));
@@ -130,12 +155,13 @@ public sealed class Field1ScenarioTests
         Assert.Equal(3, p.Swings);
         Assert.True(gs.health < gs.maxHealth && !gs.dead, "the combo should wound, not kill");
         p.Wait(1);
-        p.T.Input.Tap("2");
+        p.TapWhenFree("2");
         p.Frame(null);
         float mana = p.Status.mana;
-        p.T.Input.Tap(KeyNames.Mouse1);
+        p.TapWhenFree(KeyNames.Mouse1);
         p.Wait(1.5);
         Assert.True(p.Status.mana < mana, "the skill was not cast");
+        p.FinishWithSwings(goblin.GameObject, gs, 8);
         Assert.True(gs.dead && goblin.GameObject.IsDestroyed);
         Assert.True(p.KnockedBack, "no monster cut reached the hero");
         Assert.True(p.Status.health < p.Status.maxHealth);
@@ -144,8 +170,10 @@ public sealed class Field1ScenarioTests
         int points = p.Status.statusPoint, def = p.Status.def;
         p.T.Input.Tap("c");
         p.Frame(null);
-        Assert.True(p.Hero.GetComponent<StatusWindowC>()!.Showing);
-        p.T.Input.MovePointer(180 + 212, 170 + 112);
+        var window = p.Hero.GetComponent<UiMasterC>()!.StatusWindow!;
+        Assert.True(window.ActiveSelf);
+        var plus = window.GetComponent<StatusWindowCanvasC>()!.defUpButton!.ScreenRect;
+        p.T.Input.MovePointer(plus.X + plus.Width / 2, plus.Y + plus.Height / 2);
         p.Frame(null);
         p.T.Input.Tap(KeyNames.Mouse0);
         p.Frame(null);
@@ -153,7 +181,7 @@ public sealed class Field1ScenarioTests
         Assert.Equal((def + 1, points - 1), (p.Status.def, p.Status.statusPoint));
         p.T.Input.Tap("c");
         p.Frame(null);
-        Assert.False(p.Hero.GetComponent<StatusWindowC>()!.Showing);
+        Assert.False(window.ActiveSelf);
         Assert.Equal(1f, w.Time.TimeScale);
 
         // To the stag until it offers the ride, F, ride ahead, F again.

@@ -104,11 +104,9 @@ public sealed class Field1SceneTests
             Assert.True(w.FindGameObjectsWithTag("Wall").Count(o => o.GetComponent<Lupine.Engine.Physics.BoxCollider>() != null) >= 5),
         ["a moving platform"] = (w, hero) =>
             Assert.NotNull(w.Find("Moving platform")!.GetComponent<Lupine.Engine.Physics.PhysicsBody>()),
-        ["the GUI bars, the enemy bar and the canvas bars show the hero with their pictures"] = (w, hero) =>
+        ["the enemy bar and the canvas bars (the field's one form) show the hero with their pictures"] = (w, hero) =>
         {
-            var bars = Assert.Single(w.FindObjectsOfType<Lupine.Game.Hud.HealthBarC>());
-            Assert.Same(hero, bars.player);
-            Assert.True(bars.maxHpBar != null && bars.hpBar != null && bars.mpBar != null && bars.expBar != null);
+            Assert.Empty(w.FindObjectsOfType<Lupine.Game.Hud.HealthBarC>());
             var enemy = Assert.Single(w.FindObjectsOfType<Lupine.Game.Hud.ShowEnemyHealthC>());
             Assert.True(enemy.border != null && enemy.hpBar != null);
             var canvas = Assert.Single(w.FindObjectsOfType<Lupine.Game.Hud.HealthBarCanvasC>());

@@ -1,0 +1,227 @@
+using System.Buffers.Binary;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Scene;
+using Lupine.Game.FrontEnd;
+using Lupine.Game.Language;
+using Lupine.Game.Scenes;
+using Lupine.Game.Settings;
+
+namespace Lupine.Desktop.Tests;
+
+/// <summary>
+/// Every translated text fits its box at the reference size (1280 × 720), measured with the shipped font's own
+/// advance widths the way the window's text drawing lays it out: wrapped at spaces, one line box of 1.2 × the size.
+/// </summary>
+public class TextFitTests
+{
+    private static readonly Lazy<TtfMetrics> Regular = new(() => new TtfMetrics(Font("DejaVuSans.ttf")));
+    private static readonly Lazy<TtfMetrics> Bold = new(() => new TtfMetrics(Font("DejaVuSans-Bold.ttf")));
+
+    private static byte[] Font(string file) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", file));
+
+    public static TheoryData<string> Languages() => new(Strings.Tables.Select(t => t.Code));
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_translated_text_fits_its_box(string code)
+    {
+        var problems = new List<string>();
+        int checkedTexts = 0;
+        foreach (var (where, world) in Screens(code))
+        {
+            foreach (var o in world.AllObjects)
+            {
+                bool translated = o.GetComponent<Localized>() != null || Under(o, "SettingsCanvas") || o.Name is "Hint" or "txt_Hint" or "Heading" or "LevelText" or "CoinText";
+                if (!translated) continue;
+                checkedTexts++;
+                if (o.GetComponent<Button>() is { } b && b.Label.Length > 0)
+                    Check(problems, where, o.Name, b.Label, b.FontSize, bold: b.Style == WidgetStyle.Button, b.Size.X - 8, b.Size.Y);
+                else if (o.GetComponent<TextLabel>() is { } l && l.Text.Length > 0)
+                    Check(problems, where, o.Name, l.Text, l.FontSize, bold: l.Font == "bold", l.Size.X, l.Size.Y, l.WordWrap);
+                else if (o.GetComponent<Image>() is { Style: WidgetStyle.Panel } p && p.Title.Length > 0)
+                {
+                    float band = Math.Clamp(p.Size.Y * 0.15f, 30f, 64f);
+                    Check(problems, where, o.Name, p.Title, Math.Clamp((int)(band * 0.52f), 10, 40), bold: true, p.Size.X - 16, band, wrap: false);
+                }
+            }
+            world.Dispose();
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        // Every page was there to be measured (the controls page alone has some fifty texts).
+        Assert.InRange(checkedTexts, 400, 5000);
+    }
+
+    [Fact]
+    public void The_measure_is_the_fonts_own()
+    {
+        // DejaVu Sans: "W" is 2025 of 2384 units high per line, "i" 569; at 24 px that is 20 and 5 whole pixels.
+        Assert.Equal(20 + 5 + 1, Regular.Value.Width("Wi", 24));
+        Assert.True(Bold.Value.Width("Settings", 22) > Regular.Value.Width("Settings", 22));
+    }
+
+    private static bool Under(GameObject o, string root) => o.Root.Name == root;
+
+    private static void Check(List<string> problems, string where, string name, string text, int size, bool bold, float width, float height, bool wrap = true)
+    {
+        var font = bold ? Bold.Value : Regular.Value;
+        float lineH = MathF.Round(size * 1.2f);
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (!wrap || font.Width(paragraph, size) <= width)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && font.Width(candidate, size) > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        float widest = lines.Max(l => font.Width(l, size));
+        // A box a little lower than its line box still shows the line: the glyphs are smaller than the line.
+        if (widest > width || lines.Count * lineH > height + size * 0.25f)
+            problems.Add($"{where}: {name} \"{text.Replace("\n", "\\n")}\" needs {widest:0} × {lines.Count * lineH:0} px at {size} px, its box is {width:0} × {height:0}");
+    }
+
+    /// <summary>The screens with translated texts, each built in the language: the menu with every settings page and question, and a level.</summary>
+    private static IEnumerable<(string Where, World World)> Screens(string code)
+    {
+        var table = Strings.Find(code)!;
+        foreach (var page in Enum.GetValues<SettingsPage>())
+        {
+            var w = NewWorld(table);
+            GameStart? menu = null;
+            w.Scenes.Add(SceneNames.MainMenu, x => menu = FrontEndScenes.BuildMainMenu(x));
+            w.Scenes.LoadImmediately(SceneNames.MainMenu);
+            w.StepFrames(1);
+            menu!.settings!.Open(page);
+            w.StepFrames(1);
+            yield return ($"{code} menu, settings {page}", w);
+        }
+        foreach (var question in new[] { "capture", "clash" })
+        {
+            var w = NewWorld(table);
+            GameStart? menu = null;
+            w.Scenes.Add(SceneNames.MainMenu, x => menu = FrontEndScenes.BuildMainMenu(x));
+            w.Scenes.LoadImmediately(SceneNames.MainMenu);
+            w.StepFrames(1);
+            var screen = menu!.settings!;
+            screen.Open(SettingsPage.Controls);
+            // The longest control names, so the longest question.
+            var longest = ControlActions.All.Where(a => !a.Fixed).OrderByDescending(a => Strings.Text(table, "control." + a.Id).Length).First();
+            if (question == "capture") screen.StartCapture(longest.Id, 2);
+            else screen.Offer(ControlActions.HeroCast, 0, "k");
+            yield return ($"{code} settings {question}", w);
+        }
+        var selection = NewWorld(table);
+        selection.Scenes.Add(SceneNames.InApp, x => FrontEndScenes.BuildInApp(x));
+        selection.Scenes.LoadImmediately(SceneNames.InApp);
+        selection.StepFrames(1);
+        yield return ($"{code} wolf selection", selection);
+        // Free mode with a large balance: the longest HUD readouts.
+        var free = NewWorld(table);
+        free.Preferences.SetString(Lupine.Game.Level.WolfPrefs.GameMode, Lupine.Game.Level.WolfPrefs.FreeMode);
+        free.Currency.SetBalance(Lupine.Game.Level.GamePlay.Coins, 99_999);
+        free.Scenes.Add(WorldSceneBuilder.MainScene, x => WorldSceneBuilder.Build(x));
+        free.Scenes.LoadImmediately(WorldSceneBuilder.MainScene);
+        free.StepFrames(1);
+        free.FindObjectOfType<Lupine.Game.Level.GamePlay>()!.Ok();
+        free.StepFrames(2);
+        Assert.NotEqual("", free.AllObjects.Single(o => o.Name == "CoinText").GetComponent<Lupine.Engine.Canvas.TextLabel>()!.Text);
+        yield return ($"{code} free mode", free);
+        var hints = WorldSceneBuilder.HintsIn(table, new ControlBindings());
+        for (int n = 1; n <= hints.Length; n++)
+        {
+            var level = NewWorld(table);
+            level.Preferences.SetInt("Level", n);
+            level.Scenes.Add("Loading", x => FrontEndScenes.BuildLoading(x));
+            level.Scenes.LoadImmediately("Loading");
+            yield return ($"{code} loading level {n}", level);
+            // The level's own hint window with the whole hint typed out.
+            var world = NewWorld(table);
+            world.Scenes.Add(WorldSceneBuilder.MainScene, x => WorldSceneBuilder.Build(x));
+            world.Scenes.LoadImmediately(WorldSceneBuilder.MainScene);
+            world.StepFrames(1);
+            var gp = world.FindObjectOfType<Lupine.Game.Level.GamePlay>()!;
+            gp.StopAllRoutines();
+            gp.txt_Hint!.Text = hints[n - 1];
+            yield return ($"{code} level {n}", world);
+        }
+    }
+
+    private static World NewWorld(StringTable table)
+    {
+        var w = new World(new WorldOptions { Seed = 3 });
+        Strings.Use(w, table);
+        return w;
+    }
+
+    /// <summary>Advance widths as the window's font atlas has them: the design units scaled to the pixel height, whole pixels.</summary>
+    private sealed class TtfMetrics
+    {
+        private readonly Dictionary<int, int> glyphOf = new();
+        private readonly ushort[] advances;
+        private readonly int height;
+
+        public TtfMetrics(byte[] ttf)
+        {
+            var s = ttf.AsSpan();
+            int hhea = Table(ttf, "hhea"), hmtx = Table(ttf, "hmtx"), cmap = Table(ttf, "cmap");
+            height = BinaryPrimitives.ReadInt16BigEndian(s[(hhea + 4)..]) - BinaryPrimitives.ReadInt16BigEndian(s[(hhea + 6)..]);
+            int metrics = BinaryPrimitives.ReadUInt16BigEndian(s[(hhea + 34)..]);
+            advances = new ushort[metrics];
+            for (int i = 0; i < metrics; i++) advances[i] = BinaryPrimitives.ReadUInt16BigEndian(s[(hmtx + 4 * i)..]);
+            int subtables = BinaryPrimitives.ReadUInt16BigEndian(s[(cmap + 2)..]);
+            for (int i = 0; i < subtables; i++)
+            {
+                var rec = s[(cmap + 4 + 8 * i)..];
+                if (BinaryPrimitives.ReadUInt16BigEndian(rec) != 3 || BinaryPrimitives.ReadUInt16BigEndian(rec[2..]) != 1) continue;
+                int at = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
+                int segs = BinaryPrimitives.ReadUInt16BigEndian(s[(at + 6)..]) / 2;
+                int ends = at + 14, starts = ends + 2 * segs + 2, deltas = starts + 2 * segs, offsets = deltas + 2 * segs;
+                for (int g = 0; g < segs; g++)
+                {
+                    int end = BinaryPrimitives.ReadUInt16BigEndian(s[(ends + 2 * g)..]);
+                    int start = BinaryPrimitives.ReadUInt16BigEndian(s[(starts + 2 * g)..]);
+                    int delta = BinaryPrimitives.ReadInt16BigEndian(s[(deltas + 2 * g)..]);
+                    int offset = BinaryPrimitives.ReadUInt16BigEndian(s[(offsets + 2 * g)..]);
+                    for (int c = start; c <= end && c != 0xFFFF; c++)
+                        glyphOf[c] = offset == 0 ? (c + delta) & 0xFFFF : BinaryPrimitives.ReadUInt16BigEndian(s[(offsets + 2 * g + offset + 2 * (c - start))..]);
+                }
+            }
+        }
+
+        private static int Table(byte[] ttf, string tag)
+        {
+            var s = ttf.AsSpan();
+            int n = BinaryPrimitives.ReadUInt16BigEndian(s[4..]);
+            for (int i = 0; i < n; i++)
+                if (s[(12 + 16 * i)..(16 + 16 * i)].SequenceEqual(System.Text.Encoding.ASCII.GetBytes(tag)))
+                    return (int)BinaryPrimitives.ReadUInt32BigEndian(s[(20 + 16 * i)..]);
+            throw new InvalidDataException("no " + tag);
+        }
+
+        public float Width(string text, int size)
+        {
+            float scale = (float)size / height;
+            int total = 0, count = 0;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                int glyph = glyphOf.GetValueOrDefault(rune.Value);
+                total += (int)(advances[Math.Min(glyph, advances.Length - 1)] * scale);
+                count++;
+            }
+            // The same letter spacing the window's font cache adds.
+            return total + Math.Max(0, count - 1) * (size >= 24 ? 1 : 0);
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Text.RegularExpressions;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Tests.Fixtures;
+using Lupine.Game.FrontEnd;
+using Lupine.Game.Language;
+using Lupine.Game.Scenes;
+using Lupine.Game.Settings;
+
+namespace Lupine.Game.Tests.Settings;
+
+/// <summary>The string tables: complete in every language, no key unused, and a switch that changes the screens at once.</summary>
+public partial class StringTableTests
+{
+    private static StringTable English => Strings.Tables[0];
+
+    public static TheoryData<string> Translations() => new(Strings.Tables.Skip(1).Select(t => t.Code));
+
+    [Theory]
+    [MemberData(nameof(Translations))]
+    public void Every_language_has_every_key_with_the_same_slots(string code)
+    {
+        var table = Strings.Find(code)!;
+        Assert.Empty(English.Texts.Keys.Except(table.Texts.Keys));
+        Assert.Empty(table.Texts.Keys.Except(English.Texts.Keys));
+        foreach (var (key, text) in table.Texts)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(text), $"{code} {key} is empty");
+            Assert.Equal(Slots(English.Texts[key]), Slots(text));
+        }
+    }
+
+    [GeneratedRegex(@"\{\d+\}")]
+    private static partial Regex Slot();
+
+    private static string Slots(string text) => string.Join(",", Slot().Matches(text).Select(m => m.Value).Distinct().Order());
+
+    [GeneratedRegex("\"@?([a-z][A-Za-z0-9]*(?:\\.[A-Za-z0-9]+)+)\"")]
+    private static partial Regex Literal();
+
+    [GeneratedRegex("(?:\"@|Strings\\.(?:Get|Format)\\([^,]+, |\\bT\\()\"([a-z][A-Za-z0-9.]*)\"")]
+    private static partial Regex Reference();
+
+    private static IEnumerable<string> Sources()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Lupine.sln")))
+                return Directory.GetFiles(Path.Combine(dir.FullName, "src", "Lupine.Game"), "*.cs", SearchOption.AllDirectories).Select(File.ReadAllText);
+        throw new DirectoryNotFoundException("the repository");
+    }
+
+    [Fact]
+    public void Every_key_is_used_and_every_key_used_exists()
+    {
+        var code = string.Join("\n", Sources());
+        var used = Literal().Matches(code).Select(m => m.Groups[1].Value).ToHashSet();
+        // Keys the code builds from a name: the pages, the quality levels, the controls and their modes, the progress legend.
+        used.UnionWith(Enum.GetValues<SettingsPage>().Select(p => "settings.tab." + p.ToString().ToLowerInvariant()));
+        foreach (var q in Enum.GetValues<QualityLevel>().Select(q => "quality." + q.ToString().ToLowerInvariant())) used.UnionWith(new[] { q, q + ".changes" });
+        used.UnionWith(ControlActions.All.Select(a => "control." + a.Id));
+        used.UnionWith(Enum.GetValues<ControlMode>().Select(m => "controls.mode." + SettingsScreen.ModeName(m).ToLowerInvariant()));
+        used.UnionWith(new[] { "progress.started", "progress.won", "progress.lost", "language.name" });
+        used.UnionWith(Enumerable.Range(1, 25).Select(n => "hint.level" + n));
+
+        var unused = English.Texts.Keys.Where(k => !used.Contains(k)).ToList();
+        Assert.True(unused.Count == 0, "never used: " + string.Join(", ", unused));
+        var referenced = Reference().Matches(code).Select(m => m.Groups[1].Value).Where(k => !k.EndsWith('.')).ToHashSet();
+        Assert.NotEmpty(referenced);
+        var missing = referenced.Where(k => !English.Texts.ContainsKey(k)).ToList();
+        Assert.True(missing.Count == 0, "not in the English table: " + string.Join(", ", missing));
+    }
+
+    [Theory]
+    [InlineData("de_AT.UTF-8", "de")]
+    [InlineData("es-MX", "es")]
+    [InlineData("es", "es")]
+    [InlineData("fi_FI.UTF-8", "en")]
+    [InlineData("C", "en")]
+    [InlineData("", "en")]
+    [InlineData(null, "en")]
+    public void The_computers_language_is_used_where_the_game_has_it_and_english_elsewhere(string? locale, string expected)
+    {
+        Assert.Equal(expected, Strings.Resolve(PlayerSettings.SystemLanguage, locale).Code);
+        // A language chosen in the settings wins over the computer's.
+        Assert.Equal("es", Strings.Resolve("es", locale).Code);
+        Assert.Equal(expected, Strings.Resolve("xx", locale).Code);
+    }
+
+    [Theory]
+    [InlineData("de_DE.UTF-8:en_US", null, null, "de_DE.UTF-8:en_US")]
+    [InlineData(null, "es_ES.UTF-8", "fr_FR.UTF-8", "es_ES.UTF-8")]
+    [InlineData(null, null, "fr_FR.UTF-8", "fr_FR.UTF-8")]
+    [InlineData("", "", "", null)]
+    public void The_computers_language_is_read_from_the_usual_variables(string? language, string? lcAll, string? lang, string? expected)
+    {
+        var env = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = lcAll, ["LANG"] = lang };
+        Assert.Equal(expected, SystemLocale.FromEnvironment(n => env.GetValueOrDefault(n)));
+    }
+
+    [Fact]
+    public void A_switch_in_the_settings_changes_the_menu_and_the_screen_at_once()
+    {
+        using var test = TestWorld.Create();
+        GameStart? menu = null;
+        test.LoadScene(SceneNames.MainMenu, w => menu = FrontEndScenes.BuildMainMenu(w));
+        test.StepFrames(1);
+        var screen = menu!.settings!;
+        screen.Open(SettingsPage.Language);
+        test.StepFrames(1);
+        var play = test.World.Find("PlayButton")!.GetComponent<Button>()!;
+        Assert.Equal("Play", play.Label);
+
+        // The language choice's "next": System, English, Deutsch.
+        var next = test.World.Find("Language Next")!.GetComponent<Button>()!;
+        next.Click();
+        next.Click();
+        test.StepFrames(1);
+
+        Assert.Equal("de", PlayerSettings.Of(test.World).Language);
+        Assert.Equal("Spielen", play.Label);
+        Assert.Equal("Optionen", test.World.Find("SettingsWindow")!.GetComponent<Image>()!.Title);
+        Assert.Equal("Sprache", test.World.Find("TabLanguage")!.GetComponent<Button>()!.Label);
+        Assert.Equal("Ein Wolfsleben im tiefen Wald", test.World.Find("Tagline")!.GetComponent<TextLabel>()!.Text);
+        // Hidden windows change too, for when they open.
+        Assert.Equal("Den Wald verlassen?", test.World.AllObjects.Single(o => o.Name == "ExitWind").GetComponent<Image>()!.Title);
+    }
+}
