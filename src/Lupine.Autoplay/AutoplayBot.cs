@@ -20,6 +20,9 @@ public sealed record LevelResult(int Level, string Result, long Frames, int Kill
 /// Plays the wolf game through the input seam a person uses: the stick (as a gamepad's left stick), the touch
 /// rig's keys and clicks on the buttons that are shown. It reads the scene to decide, the way a player looks at
 /// the screen, but never calls a game method or writes a field.
+/// With <see cref="KeysOnly"/> it plays as a person at a keyboard: only W, A, S, D, J, E, K and Space and the mouse on
+/// buttons, what it holds changing at most five times a second, and steering by the wolf's own facing (what the
+/// screen shows) without ever reading the camera.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -33,6 +36,7 @@ public sealed class AutoplayBot
     private readonly World world;
     private readonly ScriptedInputDevice input = new();
     private readonly List<Button> shownButtons = new();
+    private readonly ButtonAges ages = new();
     // Window buttons' arguments, boxed once.
     private static readonly object One = 1, Two = 2, Three = 3, Yes = true;
     private readonly Random pick;
@@ -76,9 +80,31 @@ public sealed class AutoplayBot
     /// </summary>
     public bool Headless { get; init; } = true;
 
+    /// <summary>Plays with the keyboard a person has: see the class summary.</summary>
+    public bool KeysOnly { get; init; }
+
+    /// <summary>Frames between two changes of what the keyboard player holds (a fifth of a second).</summary>
+    public const int KeyboardDecisionFrames = 12;
+
+    /// <summary>The keys the keyboard player may press.</summary>
+    public static readonly IReadOnlyList<string> KeyboardKeys = new[] { "w", "a", "s", "d", "j", "e", "k", KeyNames.Space };
+
+    /// <summary>Frames at which the keyboard player changed what it held or clicked (for checks of its pace).</summary>
+    public List<long> Changes { get; } = new();
+
+    private long frame;
+    private readonly HashSet<string> holding = new(StringComparer.Ordinal);
+    private readonly HashSet<string> wanted = new(StringComparer.Ordinal);
+    private bool changed;
+
     /// <summary>Call before each frame: sets this frame's stick, keys and clicks.</summary>
     public void Step()
     {
+        if (KeysOnly)
+        {
+            StepKeys();
+            return;
+        }
         if (clickCooldown > 0) clickCooldown--;
         if (biteCooldown > 0) biteCooldown--;
         var gp = GamePlay.ins;
@@ -131,10 +157,13 @@ public sealed class AutoplayBot
     {
         // The bot runs every frame of the measured runs: its search allocates nothing, so the figures are the game's.
         var shown = ScreenButtons.Reachable(world, shownButtons);
+        double now = world.Time.UnscaledTime;
+        ages.Update(shown, now);
         if (shown.Count == 0 || clickCooldown > 0) return false;
         Button? Find(string method, object? arg = null)
         {
             foreach (var b in shown)
+                if (ages.Read(b, now))
                 foreach (var h in b.OnClickWired)
                     if (h.Method == method && (arg == null || Equals(h.Argument, arg))) return b;
             return null;
@@ -262,8 +291,9 @@ public sealed class AutoplayBot
         var r = HouseAdLayout.CloseButton(world.Screen.Width, world.Screen.Height);
         var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         input.Click(at.X, at.Y);
+        clickedThisFrame = true;
         if (Headless) ads.ClickAt(at, world.Screen.Width, world.Screen.Height);
-        clickCooldown = 30;
+        clickCooldown = KeysOnly ? 1 : 30;
         return true;
     }
 
@@ -354,16 +384,20 @@ public sealed class AutoplayBot
 
     private void Stick(Vector2 v)
     {
+        if (KeysOnly) return;
         input.SetAnalog(KeyNames.GamepadLeftX, v.X);
         input.SetAnalog(KeyNames.GamepadLeftY, v.Y);
     }
 
     private bool ClickPreferred(IEnumerable<string> methods)
     {
-        if (clickCooldown > 0) return false;
         var shown = ScreenButtons.Reachable(world, shownButtons);
+        double now = world.Time.UnscaledTime;
+        ages.Update(shown, now);
+        if (clickCooldown > 0) return false;
         foreach (var m in methods)
             foreach (var b in shown)
+                if (ages.Read(b, now))
                 foreach (var h in b.OnClickWired)
                     if (h.Method == m) return Click(b);
         return false;
@@ -373,9 +407,125 @@ public sealed class AutoplayBot
     {
         var at = ScreenButtons.Centre(b);
         input.Click(at.X, at.Y);
+        clickedThisFrame = true;
         // A person reads the window before the next click; windows also animate in.
-        clickCooldown = 30;
+        clickCooldown = KeysOnly ? 1 : 30;
         return true;
     }
 
+
+    // ---- the keyboard player ----
+
+    private void StepKeys()
+    {
+        frame++;
+        if (clickCooldown > 0) clickCooldown--;
+        if (biteCooldown > 0) biteCooldown--;
+        // A person's hands: what is held changes only every fifth of a second.
+        if (frame % KeyboardDecisionFrames != 0) return;
+        changed = false;
+        wanted.Clear();
+        var gp = GamePlay.ins;
+        if (gp == null || gp.IsDestroyed)
+        {
+            if (!WatchAd()) ClickPreferred(Preferred);
+            Hold();
+            return;
+        }
+        Track(gp);
+        levelFrames += KeyboardDecisionFrames - 1;
+        if (!WatchAd() && !ClickWindowButton(gp)) PlayKeys(gp);
+        Hold();
+    }
+
+    /// <summary>Presses what is wanted and lets go of the rest, all in this one frame.</summary>
+    private void Hold()
+    {
+        foreach (var key in KeyboardKeys)
+        {
+            bool want = wanted.Contains(key);
+            if (want == holding.Contains(key)) continue;
+            if (want)
+            {
+                input.Press(key);
+                holding.Add(key);
+            }
+            else
+            {
+                input.Release(key);
+                holding.Remove(key);
+            }
+            changed = true;
+        }
+        if (changed || input.IsHeld(KeyNames.Mouse0) || clickedThisFrame) Changes.Add(frame);
+        clickedThisFrame = false;
+    }
+
+    private bool clickedThisFrame;
+    private int stuckChecks;
+    private Vector3 lastCheckPosition;
+
+    private void PlayKeys(GamePlay gp)
+    {
+        var body = gp.currentPlayer < gp.Players.Count ? gp.Players[gp.currentPlayer] : null;
+        if (!body.Exists() || !body!.ActiveInHierarchy || gp._isComplete) return;
+        var at = body.Transform.Position;
+        var target = ChooseTarget(gp, at, out bool enemy);
+        if (target == null && NothingToHunt(gp) && Nearest(world.FindGameObjectsWithTag("Portal"), at) is { } portal)
+            target = portal.Transform.Position;
+        var to = target is { } t ? t - at : new Vector3(dodgeSign, 0, 1);
+        to.Y = 0;
+        float distance = target == null ? 100f : to.Length();
+
+        // Caught on something for a second while running: jump and veer off for a while.
+        if (Vector3.DistanceSquared(at, lastCheckPosition) < 0.04f && holding.Contains("w")) stuckChecks++;
+        else stuckChecks = 0;
+        lastCheckPosition = at;
+        if (stuckChecks >= 5)
+        {
+            stuckChecks = 0;
+            dodgeFrames = 8; // decisions
+            dodgeSign = pick.Next(2) == 0 ? -1 : 1;
+            wanted.Add(KeyNames.Space);
+        }
+
+        // Where the wolf faces, as the screen shows it, against where the target is.
+        var facing = body.Transform.Forward;
+        facing.Y = 0;
+        float angle = SignedAngle(facing, to);
+        if (dodgeFrames > 0)
+        {
+            dodgeFrames--;
+            angle = 60f * dodgeSign;
+        }
+
+        if (enemy && distance < 2.8f)
+        {
+            if (MathF.Abs(angle) > 25f) wanted.Add(angle > 0 ? "d" : "a");
+            // A bite is a press held for one decision and let go at the next.
+            if (biteCooldown == 0 && MathF.Abs(angle) < 35f && !holding.Contains("j"))
+            {
+                wanted.Add(pick.Next(6) == 0 ? "k" : "j");
+                biteCooldown = 70;
+            }
+            if (distance > 1.6f) wanted.Add("w");
+            return;
+        }
+        if (!enemy && target != null && distance < 0.8f) return;
+        if (MathF.Abs(angle) > 12f) wanted.Add(angle > 0 ? "d" : "a");
+        // A sharp turn is made walking on the spot, so the wolf does not circle round its target.
+        if (MathF.Abs(angle) < 70f || distance > 8f) wanted.Add("w");
+    }
+
+    /// <summary>Degrees from <paramref name="from"/> to <paramref name="to"/> about up, positive turning right.</summary>
+    private static float SignedAngle(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-8f || to.LengthSquared() < 1e-8f) return 0f;
+        float a = MathF.Atan2(to.X, to.Z) - MathF.Atan2(from.X, from.Z);
+        a *= 180f / MathF.PI;
+        a %= 360f;
+        if (a > 180f) a -= 360f;
+        if (a < -180f) a += 360f;
+        return a;
+    }
 }

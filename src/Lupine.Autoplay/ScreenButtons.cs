@@ -29,3 +29,28 @@ internal static class ScreenButtons
         return into;
     }
 }
+
+/// <summary>
+/// When each reachable button came into view: a person reads a window before clicking it, and the game's
+/// windows ignore presses in their first moment.
+/// </summary>
+internal sealed class ButtonAges
+{
+    /// <summary>Seconds a button must have been in view before the bots click it.</summary>
+    public const double ReadSeconds = 0.35;
+
+    private readonly Dictionary<Button, double> since = new();
+    private readonly List<Button> gone = new();
+
+    public void Update(List<Button> shown, double now)
+    {
+        foreach (var b in shown) since.TryAdd(b, now);
+        if (since.Count == shown.Count) return;
+        gone.Clear();
+        foreach (var b in since.Keys)
+            if (!shown.Contains(b)) gone.Add(b);
+        foreach (var b in gone) since.Remove(b);
+    }
+
+    public bool Read(Button b, double now) => since.TryGetValue(b, out double t) && now - t >= ReadSeconds;
+}

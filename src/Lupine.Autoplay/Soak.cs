@@ -48,6 +48,7 @@ public sealed class SoakRunner
     private World world;
     private readonly Random pick;
     private readonly ScriptedInputDevice input = new();
+    private readonly ButtonAges ages = new();
     private readonly IReadOnlyList<string> scenes;
     private readonly string? dataFolder;
     private long errorsSeen;
@@ -138,6 +139,9 @@ public sealed class SoakRunner
     private bool ClickAButton()
     {
         var buttons = ScreenButtons.Reachable(world);
+        double now = world.Time.UnscaledTime;
+        ages.Update(buttons, now);
+        buttons.RemoveAll(b => !ages.Read(b, now));
         if (buttons.Count == 0) return false;
         var b = buttons[pick.Next(buttons.Count)];
         var at = ScreenButtons.Centre(b);

@@ -172,11 +172,14 @@ public static class DesktopHost
             StartupNotice.Show(tapeError!);
             return ExitCodes.BadCommandLine;
         }
-        if (TryCreateWorld(o, Console.Out, useFiles: true, LogLevel.Info, out var world, out var refusal) is int refused)
+        // The game's own log goes to a file in the data folder; the console shows its warnings and errors.
+        using var log = new HostLog(Console.Out, o.Verbose);
+        if (TryCreateWorld(o, log, useFiles: true, LogLevel.Info, out var world, out var refusal) is int refused)
         {
             StartupNotice.Show(refusal!);
             return refused;
         }
+        if (o.Record == null && o.Replay == null) log.Attach(Path.Combine(DataFolder.Resolve(o.DataDir), HostLog.FileName));
         crash?.Attach(world);
         if (o.RenderScale is float renderScale) world.Device.Quality.RenderScale = renderScale;
         if (!LoadStartScene(world, o.Scene, out var error))
@@ -269,6 +272,7 @@ public static class DesktopHost
         long instancesDrawn = 0, trianglesDrawn = 0;
         bool showControls = false;
         bool screenshotFailed = false;
+        var toast = new ToastOverlay();
         double firstFrameMs = 0;
         long allocatedBefore = 0;
         int framesBefore = 0;
@@ -352,6 +356,7 @@ public static class DesktopHost
                     var mode = InputBindings.ModeOf(world);
                     ControlsOverlay.Draw(fonts, InputBindings.Title(mode), InputBindings.For(ControlBindings.Of(world), mode, world.Input.Map), world.Screen.Width, world.Screen.Height);
                 }
+                toast.Draw(fonts, world.Screen.Width, GetFrameTime());
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
                 if (quitting && o.Screenshot != null && !Capture(Path.GetFullPath(o.Screenshot), world, output)) screenshotFailed = true;
@@ -359,9 +364,12 @@ public static class DesktopHost
                 {
                     var dir = UserFolders.ScreenshotDirectory(dataDir);
                     // The picture folder is the game's own, checked like the data folder: a planted link is not followed.
+                    // The shot is of this frame; the sign that it was saved shows from the next.
+                    bool saved = false;
                     if (SafeFile.TryPrepareFolder(dir, refuseLink: true, out var folderProblem))
-                        Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
+                        saved = Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
                     else world.Log.Error($"Screenshot not taken: the picture folder {folderProblem}");
+                    toast.Show(saved ? "Screenshot saved" : "The screenshot could not be saved");
                 }
                 if (splitParts) GlFinish.Run();
                 long p0 = Stopwatch.GetTimestamp();

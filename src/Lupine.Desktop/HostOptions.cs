@@ -29,6 +29,9 @@ public sealed record HostOptions
     /// <summary>With --frames, scenes do not play a moment on their own (window tests drive the input themselves).</summary>
     public bool NoAutoPlay { get; init; }
 
+    /// <summary>A window run prints all of the game's log lines, not only its warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The autoplay bot plays instead of the keyboard and mouse.</summary>
     public bool Autoplay { get; init; }
 
@@ -54,7 +57,7 @@ public sealed record HostOptions
 
     public const string Usage =
         "usage: lupine [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
-        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--render-scale auto|0.5-1] [--bare-stress] [--autoplay] [--no-autoplay] [--record FILE | --replay FILE] [--version] [--help]";
+        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--render-scale auto|0.5-1] [--bare-stress] [--autoplay] [--no-autoplay] [--verbose] [--record FILE | --replay FILE] [--version] [--help]";
 
     /// <summary>What --help prints: the usage line and the exit codes.</summary>
     public static string HelpText => Usage + Environment.NewLine + Environment.NewLine + ExitCodes.Table;
@@ -140,6 +143,10 @@ public sealed record HostOptions
                 case "--no-autoplay":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");
                     o = o with { NoAutoPlay = true };
+                    break;
+                case "--verbose":
+                    if (inline != null) return Fail(out error, $"{arg} takes no value");
+                    o = o with { Verbose = true };
                     break;
                 case "--autoplay":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");

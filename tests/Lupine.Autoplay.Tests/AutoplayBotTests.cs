@@ -12,7 +12,7 @@ public sealed class AutoplayBotTests(ITestOutputHelper output)
 {
     /// <summary>Runs the bot from a stored level until it has finished <paramref name="levels"/> levels or the time is up.</summary>
     private static AutoplayBot Play(int fromLevel, int levels, int seed = 1, int maxMinutes = 10, string start = WorldSceneBuilder.MainScene,
-        ControlBindings? bindings = null)
+        ControlBindings? bindings = null, bool keysOnly = false, Action<World>? everyFrame = null)
     {
         var world = new World(new WorldOptions { Seed = seed });
         GameServices.Install(world, new GameSettings());
@@ -21,12 +21,13 @@ public sealed class AutoplayBotTests(ITestOutputHelper output)
         world.Preferences.SetInt("Level", fromLevel);
         if (start == WorldSceneBuilder.MainScene) world.Preferences.SetString("GameMode", "Quest");
         world.Scenes.LoadImmediately(start);
-        var bot = new AutoplayBot(world, seed);
+        var bot = new AutoplayBot(world, seed) { KeysOnly = keysOnly };
         world.Input.Device = bot.Device;
         for (int f = 0; f < maxMinutes * 3600 && bot.Results.Count < levels; f++)
         {
             bot.Step();
             world.Frame(1f / 60f);
+            everyFrame?.Invoke(world);
         }
         Assert.Equal(0, world.Log.ErrorCount);
         world.Dispose();
@@ -81,5 +82,27 @@ public sealed class AutoplayBotTests(ITestOutputHelper output)
 
         Assert.Equal(Enumerable.Range(1, levels), bot.Results.Select(r => r.Level));
         Assert.All(bot.Results, r => Assert.Equal("success", r.Result));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void With_the_keyboard_alone_the_bot_wins_the_first_five_levels_from_a_fresh_start(int seed)
+    {
+        var bot = Play(fromLevel: 1, levels: 5, seed: seed, maxMinutes: 40, start: SceneNames.Startup, keysOnly: true,
+            everyFrame: w =>
+            {
+                // Nothing but the keyboard's keys and the mouse.
+                Assert.Equal(0f, w.Input.GetAnalog(Lupine.Engine.Input.KeyNames.GamepadLeftX));
+                Assert.Equal(0f, w.Input.GetAnalog(Lupine.Engine.Input.KeyNames.GamepadLeftY));
+            });
+        foreach (var r in bot.Results) output.WriteLine(r.ToString());
+
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, bot.Results.Select(r => r.Level));
+        Assert.All(bot.Results, r => Assert.Equal("success", r.Result));
+        // A person's pace: at most five changes a second, never two within a fifth of a second.
+        for (int i = 1; i < bot.Changes.Count; i++)
+            Assert.True(bot.Changes[i] - bot.Changes[i - 1] >= AutoplayBot.KeyboardDecisionFrames, $"changes at frames {bot.Changes[i - 1]} and {bot.Changes[i]}");
     }
 }

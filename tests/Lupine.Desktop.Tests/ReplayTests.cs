@@ -61,7 +61,8 @@ public class ReplayTests
                 // A click past the start hint, then bites on the new key and presses of the old one.
                 for (int i = 0; i < 900; i++)
                 {
-                    if (i == 5)
+                    // Past the hint's first quarter second, in which its buttons ignore presses.
+                    if (i == 20)
                     {
                         var ok = world.Find("OkButton")!.GetComponent<Lupine.Engine.Canvas.Button>()!.ScreenRect;
                         script.Click(ok.X + ok.Width / 2, ok.Y + ok.Height / 2);

@@ -18,9 +18,8 @@ public class WolfWindowTests
             x.Key("j");
             Assert.True(x.WaitFor("attacking"), x.Output);
 
-            // The stick's ring is centred at (140, 580). The camera rests 20° to the side, so "straight at the meat
-            // ahead" is a little left of the stick's up.
-            x.Drag(140, 580, 140 - 21, 580 - 58, holdMs: 2600);
+            // The stick's ring is centred at (140, 580). Straight up runs along the wolf's heading, at the meat ahead.
+            x.Drag(140, 580, 140, 580 - 58, holdMs: 2600);
             Assert.True(x.WaitFor("Action: Eat", 4000), x.Output);
         }
         finally

@@ -66,6 +66,8 @@ public sealed class XSession : IDisposable
         foreach (var (k, v) in HostEnvironment) psi.Environment[k] = v;
         psi.ArgumentList.Add(HostProcess.HostDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // The tests read the game's log lines; the console shows them only in a verbose run.
+        psi.ArgumentList.Add("--verbose");
         psi.Environment["DISPLAY"] = Display;
         psi.Environment["LUPINE_TRACE_INPUT"] = "1";
         host = Process.Start(psi)!;

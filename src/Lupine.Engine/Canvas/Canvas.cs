@@ -33,6 +33,12 @@ public sealed class Canvas : Component
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreen;
 
+    /// <summary>
+    /// Seconds (real time) after a button comes into view during which a press on it does not count, so a window
+    /// that appears under a click meant for something else is not pressed by it. 0: none.
+    /// </summary>
+    public float NewButtonDelay { get; set; }
+
     /// <summary>The mapping for a window of the given size.</summary>
     public CanvasMapping MappingFor(int screenWidth, int screenHeight)
     {

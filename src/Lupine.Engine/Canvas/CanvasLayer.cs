@@ -141,6 +141,7 @@ public sealed class CanvasLayer
         }
 
         Collect(order);
+        NoteShown();
         // Widgets hidden or destroyed since the last frame lose their hover and press.
         if (hovered is not null && !order.Contains(hovered)) SetHovered(null);
         if (pressed is not null && !order.Contains(pressed)) ReleasePressed(input, false, click: false);
@@ -153,7 +154,7 @@ public sealed class CanvasLayer
         {
             ReleasePressed(input, false, click: false);
             pressBeganOffWidget = hit is null && !coveredByGui;
-            if (target is { Interactable: true })
+            if (target is { Interactable: true } && !TooNew(target))
             {
                 pressed = target;
                 target.IsPressed = true;
@@ -171,6 +172,34 @@ public sealed class CanvasLayer
         }
 
         input.SetVirtualKey(KeyNames.WorldMouse0, held && pressBeganOffWidget, down && pressBeganOffWidget, up && pressBeganOffWidget);
+    }
+
+    // When each shown button came into view (real time), for the delay of new windows.
+    private readonly Dictionary<Button, double> shownSince = new();
+    private readonly HashSet<Button> shownNow = new();
+    private readonly List<Button> hiddenAgain = new();
+
+    private void NoteShown()
+    {
+        double now = world.Time.UnscaledTime;
+        shownNow.Clear();
+        foreach (var w in order)
+        {
+            if (w is not Button b) continue;
+            shownNow.Add(b);
+            shownSince.TryAdd(b, now);
+        }
+        if (shownSince.Count == shownNow.Count) return;
+        hiddenAgain.Clear();
+        foreach (var b in shownSince.Keys)
+            if (!shownNow.Contains(b)) hiddenAgain.Add(b);
+        foreach (var b in hiddenAgain) shownSince.Remove(b);
+    }
+
+    private bool TooNew(Button b)
+    {
+        float delay = b.RootCanvas?.NewButtonDelay ?? 0f;
+        return delay > 0 && shownSince.TryGetValue(b, out double since) && world.Time.UnscaledTime - since < delay;
     }
 
     private void ReleasePressed(InputSystem input, bool pressedThisFrame, bool click)
@@ -267,9 +296,14 @@ public sealed class CanvasLayer
         var inner = new Rect(frame.X + inset, frame.Y + inset, MathF.Max(0, frame.Width - 2 * inset), MathF.Max(0, frame.Height - 2 * inset));
         into.Add(Cmd(GuiDrawKind.Minimap, inner, map.Background) with { Minimap = map });
         if (map.Target == null) return;
+        if (map.ViewYaw is { } yaw) ViewCone(into, map, inner, yaw, scale);
         foreach (var marker in map.Markers)
         {
-            foreach (var obj in marker.Objects) Dot(into, map, obj, inner, marker.Color, marker.Size * scale);
+            foreach (var obj in marker.Objects)
+            {
+                if (marker.ClampToEdge) EdgeDot(into, map, obj, inner, marker.Color, marker.Size * scale);
+                else Dot(into, map, obj, inner, marker.Color, marker.Size * scale);
+            }
             if (!string.IsNullOrEmpty(marker.Tag))
                 foreach (var obj in world.FindGameObjectsWithTag(marker.Tag)) Dot(into, map, obj, inner, marker.Color, marker.Size * scale);
         }
@@ -277,6 +311,33 @@ public sealed class CanvasLayer
     }
 
     private static readonly Color DotOutline = new(0.05f, 0.05f, 0.05f, 0.9f);
+
+    // The view's cone as two dotted edges from the body's dot, 30 degrees either side of where the view looks.
+    private static void ViewCone(List<GuiDrawCommand> into, MinimapView map, Rect inner, float yaw, float scale)
+    {
+        var c = new Vector2(inner.X + inner.Width * 0.5f, inner.Y + inner.Height * 0.5f);
+        float reach = MathF.Min(inner.Width, inner.Height) * 0.42f;
+        float size = MathF.Max(2f, 3f * scale);
+        foreach (float side in ConeEdges)
+        {
+            float a = (yaw + side) * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            for (int i = 2; i <= 9; i++)
+            {
+                var p = c + dir * (reach * i / 9f);
+                into.Add(Cmd(GuiDrawKind.Panel, new Rect(p.X - size / 2, p.Y - size / 2, size, size), map.ViewConeColor));
+            }
+        }
+    }
+
+    private static readonly float[] ConeEdges = { -30f, 0f, 30f };
+
+    private static void EdgeDot(List<GuiDrawCommand> into, MinimapView map, GameObject? obj, Rect inner, Color color, float size)
+    {
+        if (obj is null || obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        if (map.EdgePoint(obj.Transform.Position, inner, size / 2 + 1) is not { } p) return;
+        into.Add(Cmd(GuiDrawKind.Panel, new Rect(p.X - size / 2, p.Y - size / 2, size, size), color) with { Outline = true, OutlineColor = DotOutline });
+    }
 
     private static void Dot(List<GuiDrawCommand> into, MinimapView map, GameObject? obj, Rect inner, Color color, float size)
     {

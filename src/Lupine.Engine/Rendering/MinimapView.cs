@@ -16,6 +16,9 @@ public sealed class MinimapMarker
 
     /// <summary>Edge of the dot in reference units (scaled with the canvas).</summary>
     public float Size { get; init; } = 8f;
+
+    /// <summary>Beyond the map's edge the dot stays on the edge, toward the object, instead of disappearing.</summary>
+    public bool ClampToEdge { get; init; }
 }
 
 /// <summary>
@@ -39,6 +42,11 @@ public sealed class MinimapView : Component
     public Color TargetColor { get; set; } = new(1f, 0.9f, 0.3f);
     public float TargetSize { get; set; } = 12f;
 
+    /// <summary>Where the view looks (degrees about up, 0 along +Z); the map draws the view's cone from the centre. Null: none.</summary>
+    public float? ViewYaw { get; set; }
+
+    public Color ViewConeColor { get; set; } = new(1f, 1f, 1f, 0.75f);
+
     /// <summary>What shows where nothing is drawn.</summary>
     public Color Background { get; set; } = new(0.16f, 0.24f, 0.16f);
 
@@ -50,6 +58,20 @@ public sealed class MinimapView : Component
         var t = Target.Position;
         var p = new Vector2(rect.X + rect.Width * 0.5f + (world.X - t.X) * perMetre, rect.Y + rect.Height * 0.5f - (world.Z - t.Z) * perMetre);
         return rect.Contains(p.X, p.Y) ? p : null;
+    }
+
+    /// <summary>As <see cref="MapPoint"/>, but a point outside the rectangle lands on its edge, toward the point.</summary>
+    public Vector2? EdgePoint(Vector3 world, Rect rect, float inset)
+    {
+        if (Target == null || !(ViewSize > 0)) return null;
+        float perMetre = rect.Height / ViewSize;
+        var t = Target.Position;
+        var c = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        var d = new Vector2((world.X - t.X) * perMetre, -(world.Z - t.Z) * perMetre);
+        float hx = rect.Width * 0.5f - inset, hy = rect.Height * 0.5f - inset;
+        if (!(hx > 0) || !(hy > 0)) return null;
+        float k = MathF.Max(MathF.Abs(d.X) / hx, MathF.Abs(d.Y) / hy);
+        return k > 1f ? c + d / k : c + d;
     }
 
     protected internal override void OnLive() => RenderScene.Of(World).Add(this);

@@ -107,9 +107,18 @@ public abstract class WaypointWalker : Behaviour
         }
         else
         {
-            if (step >= setPoints.Count) step = 0;
-            headToPoint = setPoints[step];
-            step = step + 1 >= setPoints.Count ? 0 : step + 1;
+            // The step is a place in the whole list, so a point removed meanwhile does not shift the order: the
+            // walk goes on with the next point that is still there.
+            int n = waypoints.Length;
+            for (int i = 0; i < n; i++)
+            {
+                int at = (step + i) % n;
+                var p = waypoints[at];
+                if (p == null || !p.GameObject.Exists()) continue;
+                headToPoint = p;
+                step = (at + 1) % n;
+                break;
+            }
         }
         ShowMovingPose();
         wait = 0;

@@ -64,6 +64,9 @@ public sealed class privacy : Behaviour
 
     public GameObject? priv_Policy;
 
+    /// <summary>The game's own policy text, shown when the settings hold no policy link to open.</summary>
+    public GameObject? policyText;
+
     protected override void Started()
     {
         if (priv_Policy.Exists()) priv_Policy!.SetActive(World.Preferences.GetInt(PolicyKey, 1) == 1);
@@ -75,7 +78,16 @@ public sealed class privacy : Behaviour
         if (priv_Policy.Exists()) priv_Policy!.SetActive(false);
     }
 
-    public void link() => World.Device.OpenUrl(GameSettings.Of(World).Links.PrivacyPolicy);
+    public void link()
+    {
+        if (LinkButton.Opens(World, LinkKind.PrivacyPolicy)) World.Device.OpenUrl(GameSettings.Of(World).Links.PrivacyPolicy);
+        else if (policyText.Exists()) policyText!.SetActive(true);
+    }
+
+    public void closePolicy()
+    {
+        if (policyText.Exists()) policyText!.SetActive(false);
+    }
 
     public void Exit() => World.Quit(0);
 }

@@ -183,6 +183,7 @@ public sealed class InAppPurchase : Behaviour
     {
         // The scene may have been left while the video ran.
         if (IsDestroyed) return;
+        PlayTracker.FromAd(World, CoinsForVideo);
         World.Currency.Increase(GamePlay.Coins, CoinsForVideo);
         SetShown(NotEnough, false);
         totalScore = Balance;

@@ -6,14 +6,16 @@ using Lupine.Game.Services;
 namespace Lupine.Game.FrontEnd;
 
 /// <summary>
-/// Logs what the progress screen shows beside the level funnel: coins earned ("coins_earned", parameter "amount")
-/// whenever the balance rises, and time played in the world scenes ("play_time", parameter "seconds") when a world
-/// scene is left or the game ends. Lives for the whole run; one copy only.
+/// Logs what the progress screen shows beside the level funnel: coins earned in play ("coins_earned", parameter
+/// "amount") whenever the balance rises, the part of a rise an ad paid ("coins_rewarded", same parameter), and time
+/// played in the world scenes ("play_time", parameter "seconds") when a world scene is left or the game ends. Lives
+/// for the whole run; one copy only.
 /// </summary>
 public sealed class PlayTracker : Behaviour
 {
     public const string CoinsEarned = "coins_earned";
     public const string PlayTime = "play_time";
+    public const string CoinsRewarded = "coins_rewarded";
 
     private sealed class Statics
     {
@@ -21,6 +23,7 @@ public sealed class PlayTracker : Behaviour
     }
 
     private int lastBalance;
+    private int fromAds;
     private double played;
     private bool duplicate;
 
@@ -53,7 +56,14 @@ public sealed class PlayTracker : Behaviour
     {
         if (duplicate) return;
         int balance = World.Currency.GetBalance(GamePlay.Coins);
-        if (balance > lastBalance) AnalyticsManager.Ins.LogEvent(CoinsEarned, "amount", (balance - lastBalance).ToString(CultureInfo.InvariantCulture));
+        if (balance > lastBalance)
+        {
+            int rise = balance - lastBalance;
+            int ads = Math.Min(rise, fromAds);
+            if (ads > 0) AnalyticsManager.Ins.LogEvent(CoinsRewarded, "amount", ads.ToString(CultureInfo.InvariantCulture));
+            if (rise > ads) AnalyticsManager.Ins.LogEvent(CoinsEarned, "amount", (rise - ads).ToString(CultureInfo.InvariantCulture));
+        }
+        fromAds = 0;
         lastBalance = balance;
         // Real time: a paused level is still time spent in it.
         if (IsWorldScene(World.Scenes.ActiveSceneName)) played += Time.UnscaledDeltaTime;
@@ -67,6 +77,13 @@ public sealed class PlayTracker : Behaviour
         LogPlayTime();
         var state = World.State<Statics>();
         if (state.kept == this) state.kept = null;
+    }
+
+    /// <summary>Notes that an ad's reward is about to raise the balance by <paramref name="amount"/> this frame.</summary>
+    public static void FromAd(World world, int amount)
+    {
+        var kept = world.State<Statics>().kept;
+        if (kept.Exists() && amount > 0) kept!.fromAds += amount;
     }
 
     private void LogPlayTime()

@@ -11,8 +11,9 @@ namespace Lupine.Game.FrontEnd;
 
 /// <summary>
 /// The main menu's progress window: the level funnel (starts, completions, failures of levels 1 to 25) as a bar chart,
-/// with the furthest level, the coins earned and the time played, read from this machine's analytics events. The events
-/// log is counted off the game thread; the window says "reading…" until the counts are in.
+/// with the furthest level, the coins earned in play and those rewarded by ads, the time played and free mode's
+/// runs apart from the levels, read from this machine's analytics events. The events log is counted off the game
+/// thread; the window says "reading…" until the counts are in.
 /// </summary>
 public sealed class ProgressScreen : Behaviour
 {
@@ -32,6 +33,12 @@ public sealed class ProgressScreen : Behaviour
     public TextLabel? furthestText;
     public TextLabel? coinsText;
     public TextLabel? timeText;
+
+    /// <summary>The coins ads rewarded, under the coins earned in play.</summary>
+    public TextLabel? adCoinsText;
+
+    /// <summary>Free mode's runs and deaths, apart from the level chart.</summary>
+    public TextLabel? freeText;
     public TextLabel? emptyText;
     public List<TextLabel> axisLabels = new();
     public AudioClip? Sound_Touch;
@@ -123,6 +130,9 @@ public sealed class ProgressScreen : Behaviour
         SetText(furthestText, report.FurthestLevel > 0 ? report.FurthestLevel.ToString(CultureInfo.InvariantCulture) : "–");
         SetText(coinsText, report.CoinsEarned.ToString("N0", CultureInfo.InvariantCulture));
         SetText(timeText, ProgressReport.Duration(report.SecondsPlayed));
+        SetText(adCoinsText, "+ " + report.CoinsFromAds.ToString("N0", CultureInfo.InvariantCulture) + " rewarded by ads");
+        SetText(freeText, report.FreeMode.Starts == 0 ? "Free mode: not played yet"
+            : string.Create(CultureInfo.InvariantCulture, $"Free mode: {report.FreeMode.Starts} runs, {report.FreeMode.Deaths} deaths"));
         if (emptyText.Exists())
         {
             if (emptyWords != null) emptyText!.Text = emptyWords;

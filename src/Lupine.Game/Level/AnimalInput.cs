@@ -33,6 +33,17 @@ public sealed class AnimalInput : Behaviour
     public bool cameraBaseInput;
     public bool alwaysForward;
 
+    /// <summary>
+    /// Degrees per second the heading turns with a turn key held (or the stick pushed fully aside); a stick pushed
+    /// part way turns by the square of its tilt, for fine aim.
+    /// </summary>
+    public float turnRate = 130f;
+
+    /// <summary>A turn starts at this share of <see cref="turnRate"/> and reaches the full rate after <see cref="turnRampSeconds"/>: a tap nudges.</summary>
+    public float turnStartShare = 0.4f;
+
+    public float turnRampSeconds = 0.35f;
+
     public float h;
     public float v;
     public bool _running;
@@ -42,6 +53,8 @@ public sealed class AnimalInput : Behaviour
     private TouchInput? touch;
     private Attack? attack;
     private StatusC? status;
+    private IFreeLookCamera? steerRig;
+    private float turnHeld;
 
     protected override void Created()
     {
@@ -124,6 +137,11 @@ public sealed class AnimalInput : Behaviour
             character.Move(new Vector3(h, 0, v), false);
             return;
         }
+        if (SteerRig() is { } rig && rig.Heading is not null)
+        {
+            Steer(rig);
+            return;
+        }
         if (m_Cam != null && !m_Cam.GameObject.IsDestroyed)
         {
             var forward = m_Cam.Forward;
@@ -135,6 +153,40 @@ public sealed class AnimalInput : Behaviour
             m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
         character.Move(m_Move, true);
+    }
+
+    /// <summary>
+    /// Forward and back run along the rig's heading; left and right turn that heading (and the view with it). The
+    /// heading is the view's straight ahead without its three-quarter offset, so holding forward runs straight.
+    /// </summary>
+    private void Steer(IFreeLookCamera rig)
+    {
+        float dt = Time.DeltaTime;
+        if (h != 0f)
+        {
+            turnHeld += dt;
+            float ramp = Math.Clamp(turnStartShare + (1f - turnStartShare) * turnHeld / MathF.Max(turnRampSeconds, 1e-3f), 0f, 1f);
+            rig.Steer(turnRate * ramp * h * MathF.Abs(h) * dt);
+        }
+        else
+        {
+            turnHeld = 0f;
+        }
+        float yaw = (rig.Heading ?? 0f) * MathUtil.Deg2Rad;
+        m_CamForward = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+        // Turning on the spot: a creeping step along the new heading, so the body faces where it will run.
+        float along = v != 0f ? v : h != 0f ? 0.05f : 0f;
+        m_Move = m_CamForward * along;
+        character!.Move(m_Move, true);
+    }
+
+    /// <summary>The camera rig that follows this body, when it takes steering.</summary>
+    private IFreeLookCamera? SteerRig()
+    {
+        if (m_Cam == null || m_Cam.GameObject.IsDestroyed) return null;
+        if (steerRig is not Component { IsDestroyed: false } || steerRig.Target != Transform)
+            steerRig = m_Cam.GameObject.GetComponentInChildren<IFreeLookCamera>();
+        return steerRig != null && steerRig.Target == Transform ? steerRig : null;
     }
 
     private void Energy(TouchInput? rig)

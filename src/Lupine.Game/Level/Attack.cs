@@ -33,6 +33,15 @@ public sealed class Attack : Behaviour
     public ActionZone? action;
     public int _currentLevel;
 
+    /// <summary>A bite turns toward prey this close (metres, ground distance)...</summary>
+    public float assistRange = 4f;
+
+    /// <summary>...within this many degrees either side of the snout.</summary>
+    public float assistCone = 40f;
+
+    /// <summary>How far the bite carries the body forward (less when the prey is nearer).</summary>
+    public float lungeMetres = 0.9f;
+
     private TouchInput? touch;
 
     protected override void Started()
@@ -70,7 +79,10 @@ public sealed class Attack : Behaviour
     /// <summary>The bite: a carrier at the attack point, armed with the wolf's strength.</summary>
     public void StartAttack()
     {
-        Fire(attackPrefab);
+        var prey = AssistTarget();
+        if (prey != null) TurnToward(prey);
+        else GetComponent<Lupine.Game.Wolf.WolfController>()?.Lunge(lungeMetres);
+        Fire(attackPrefab, prey);
         PlayOwn(attackSnd);
     }
 
@@ -156,10 +168,66 @@ public sealed class Attack : Behaviour
         if (btnImg != null && !btnImg.IsDestroyed && btnImg.Fill < 1f) StartRoutine(waitAttack(false));
     }
 
-    private void Fire(GameObject? template)
+    /// <summary>The living enemy within the bite's reach and cone most in line with the snout (the one aimed at), if any.</summary>
+    public GameObject? AssistTarget()
+    {
+        var at = Transform.Position;
+        var forward = Transform.Forward;
+        forward.Y = 0;
+        if (forward.LengthSquared() < 1e-8f) return null;
+        forward = System.Numerics.Vector3.Normalize(forward);
+        float cos = MathF.Cos(assistCone * MathF.PI / 180f);
+        GameObject? best = null;
+        float bestAlong = -1f;
+        foreach (var enemy in World.FindGameObjectsWithTag(Tags.Enemy))
+        {
+            if (!enemy.ActiveInHierarchy || enemy.GetComponent<StatusC>() is not { dead: false }) continue;
+            var to = enemy.Transform.Position - at;
+            to.Y = 0;
+            float d = to.Length();
+            if (d > assistRange || d < 1e-3f) continue;
+            float along = System.Numerics.Vector3.Dot(to / d, forward);
+            if (along < cos || along <= bestAlong) continue;
+            best = enemy;
+            bestAlong = along;
+        }
+        return best;
+    }
+
+    // The snout swings onto the prey, the body closes in, and the view's heading follows the swing so holding
+    // forward keeps the chase on it.
+    private void TurnToward(GameObject prey)
+    {
+        var to = prey.Transform.Position - Transform.Position;
+        to.Y = 0;
+        float want = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        float have = Transform.EulerAngles.Y;
+        float delta = ((want - have) % 360f + 540f) % 360f - 180f;
+        Transform.EulerAngles = new System.Numerics.Vector3(0, want, 0);
+        var cam = World.MainCamera;
+        if (cam != null)
+            foreach (var rig in cam.GameObject.GetComponentsInChildren<IFreeLookCamera>())
+                if (rig.Target == Transform) rig.SteerGently(delta);
+        // Closes to a body length, so the bite meets what it turned to.
+        GetComponent<Lupine.Game.Wolf.WolfController>()?.Lunge(Math.Clamp(to.Length() - 1.2f, 0f, 2.5f));
+    }
+
+    private void Fire(GameObject? template, GameObject? prey = null)
     {
         if (!template.Exists() || !attackPoint.Exists()) return;
-        var carrier = Spawn(template!, attackPoint!.Transform.Position, attackPoint.Transform.Rotation);
+        var at = attackPoint!.Transform.Position;
+        if (prey != null)
+        {
+            // The lunge carries the jaws onto the prey: the bite closes on it, not on a neighbour beside it.
+            var to = prey.Transform.Position - Transform.Position;
+            to.Y = 0;
+            var ahead = at - Transform.Position;
+            ahead.Y = 0;
+            float reach = MathF.Max(ahead.Length(), to.Length());
+            if (to.LengthSquared() > 1e-6f)
+                at = new System.Numerics.Vector3(Transform.Position.X, at.Y, Transform.Position.Z) + System.Numerics.Vector3.Normalize(to) * reach;
+        }
+        var carrier = Spawn(template!, at, attackPoint.Transform.Rotation);
         carrier.GetComponent<BulletStatusC>()?.Setting(4, 3, Tags.Player, GameObject);
     }
 

@@ -14,6 +14,9 @@ public sealed partial class GamePlay
     public const int VideoReviveAmount = 40;
     public const int CoinReviveAmount = 70;
     public const int VideoSpecialAttacks = 2;
+
+    /// <summary>Seconds after a revive in which nothing hurts the body.</summary>
+    public const float ReviveGraceSeconds = 4f;
     public const string MainMenuScene = "MainMenu";
 
     public void Pause()
@@ -198,6 +201,7 @@ public sealed partial class GamePlay
             // The death may have cut the attack pulse short: the pose, the notice and the button refill must not stay stuck.
             body.GetComponent<AnimalController>()?.SetAttack(false);
             body.GetComponent<Attack>()?.Revived();
+            ReviveGrace.Begin(body, ReviveGraceSeconds);
         }
 
         SetShown(WinFailed, false);
@@ -212,6 +216,7 @@ public sealed partial class GamePlay
 
     public void DoubleReward()
     {
+        FrontEnd.PlayTracker.FromAd(World, _lvlScore);
         _totalScore = World.Currency.Increase(Coins, _lvlScore);
         _lvlScore *= 2;
         SetText(txt_LvlUp, _lvlScore.ToString(CultureInfo.InvariantCulture));

@@ -136,7 +136,9 @@ public sealed partial class GamePlay : Behaviour
         // The selection stores entry − 5, and entry 4 (stored −1) is the first overlay: the index is one above the stored value.
         _magicColor = storedMagic + 1;
 
-        AnalyticsManager.Ins.LogLevelStart(_currentLevel);
+        // Free mode is logged under its own name, so the level funnel counts only level mode.
+        if (IsFreeMode) AnalyticsManager.Ins.LogLevelStart(_currentLevel, WolfPrefs.FreeMode);
+        else AnalyticsManager.Ins.LogLevelStart(_currentLevel);
 
         SetShown(WinLevelUp, false);
         SetShown(WinLvlUpRate, false);
@@ -412,7 +414,8 @@ public sealed partial class GamePlay : Behaviour
         Log.Info("Level Fail");
         SetText(txt_LvlFail, _lvlScore.ToString(CultureInfo.InvariantCulture));
         SetShown(RevivePnl, true);
-        AnalyticsManager.Ins.LogLevelFail(_currentLevel);
+        if (IsFreeMode) AnalyticsManager.Ins.LogLevelFail(_currentLevel, WolfPrefs.FreeMode);
+        else AnalyticsManager.Ins.LogLevelFail(_currentLevel);
     }
 
     /// <summary>Types the hint out one character every 0.05 s.</summary>

@@ -53,6 +53,13 @@ public static class FrontEndScenes
 
     // ---- the main menu ----
 
+    /// <summary>The game's own privacy policy, shown in the game when no policy page is configured.</summary>
+    public const string PolicyText =
+        "Lupine keeps everything on this computer, in its data folder: your level and chosen coat, your coins, your " +
+        "settings, and a record of the levels you start, win and lose (it draws the Progress window). Nothing is " +
+        "sent anywhere: there is no account, no online service and no tracking. The adverts are the game's own and " +
+        "are chosen without any data about you. To forget everything, delete the data folder.";
+
     public static GameStart BuildMainMenu(World w)
     {
         ForestBackdrop(w, out _);
@@ -72,8 +79,10 @@ public static class FrontEndScenes
         Button(w, canvas, "PlayButton", column, new Vector2(320, 78), "@menu.play", start, nameof(GameStart.PlayLevel), Green, Pin.Left, 34);
         Button(w, canvas, "ProgressButton", column + new Vector2(0, 100), new Vector2(155, 60), "@menu.progress", progress, nameof(ProgressScreen.Open), Blue, Pin.Left, 22);
         Button(w, canvas, "SettingsButton", column + new Vector2(165, 100), new Vector2(155, 60), "@menu.settings", start, nameof(GameStart.OpenSettings), Blue, Pin.Left, 22);
-        Button(w, canvas, "RateButton", column + new Vector2(0, 175), new Vector2(130, 56), "@menu.rate", start, nameof(GameStart.Rate), Orange, Pin.Left);
-        Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "@menu.more", start, nameof(GameStart.More), Orange, Pin.Left, 20);
+        Button(w, canvas, "RateButton", column + new Vector2(0, 175), new Vector2(130, 56), "@menu.rate", start, nameof(GameStart.Rate), Orange, Pin.Left)
+            .GameObject.AddComponent(new LinkButton { link = LinkKind.GamePage });
+        Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "@menu.more", start, nameof(GameStart.More), Orange, Pin.Left, 20)
+            .GameObject.AddComponent(new LinkButton { link = LinkKind.DeveloperPage });
         Button(w, canvas, "ExitButton", column + new Vector2(0, 245), new Vector2(320, 56), "@menu.exit", start, nameof(GameStart.Exit), Slate, Pin.Left);
         var volume = IconButton(w, canvas, "VolumeButton", new Vector2(1190, 560), 64, "sound-on", start, nameof(GameStart.Volume_Button), Slate, Pin.BottomRight);
         start.VolumeButton = volume.GameObject.Transform.Children[0].GameObject.GetComponent<Image>();
@@ -84,7 +93,8 @@ public static class FrontEndScenes
         var dialogs = Canvas(w, "DialogCanvas", 10);
         var rate = Window(w, dialogs, "RateWind", new Vector2(560, 300), "@rate.title");
         Label(w, rate, "Text", new Vector2(380, 280), new Vector2(520, 100), "@rate.text", 24);
-        Button(w, rate, "RateNow", new Vector2(400, 420), new Vector2(220, 60), "@rate.now", start, nameof(GameStart.RateNow), Orange);
+        Button(w, rate, "RateNow", new Vector2(400, 420), new Vector2(220, 60), "@rate.now", start, nameof(GameStart.RateNow), Orange)
+            .GameObject.AddComponent(new LinkButton { link = LinkKind.GamePage });
         Button(w, rate, "RateLater", new Vector2(660, 420), new Vector2(220, 60), "@rate.later", start, nameof(GameStart.RateLater), Slate);
         start.RateWind = rate;
 
@@ -106,6 +116,12 @@ public static class FrontEndScenes
         Button(w, consent, "QuitButton", new Vector2(750, 440), new Vector2(200, 60), "@privacy.quit", policy, nameof(privacy.Exit), Slate);
         policy.priv_Policy = consent;
 
+        // Without a policy link in the settings, Policy shows the game's own text.
+        var policyText = Window(w, consentCanvas, "PolicyText", new Vector2(760, 470), "Privacy Policy", shown: false);
+        Label(w, policyText, "Text", new Vector2(290, 200), new Vector2(700, 300), PolicyText, 19);
+        Button(w, policyText, "ClosePolicy", new Vector2(540, 530), new Vector2(200, 56), "Close", policy, nameof(privacy.closePolicy), Slate);
+        policy.policyText = policyText;
+
         var noticeCanvas = Canvas(w, "NoticeCanvas", 30);
         var notices = w.CreateObject("SaveNoticePanel").AddComponent<SaveNoticePanel>();
         var noticeWindow = Window(w, noticeCanvas, "SaveNotice", new Vector2(700, 300), "@notice.title", shown: false);
@@ -125,6 +141,7 @@ public static class FrontEndScenes
         progress.window = win;
         var origin = new Vector2(60, 40);
         Label(w, win, "ChartTitle", origin + new Vector2(40, 80), new Vector2(500, 30), "@progress.chart", 22, align: TextAnchor.MiddleLeft, bold: true);
+        progress.freeText = Label(w, win, "FreeMode", origin + new Vector2(480, 118), new Vector2(360, 30), "", 18, align: TextAnchor.MiddleRight, colour: Muted);
         var legend = origin + new Vector2(40, 118);
         foreach (var (name, colour, i) in new[] { ("Started", ProgressScreen.StartColour, 0), ("Won", ProgressScreen.CompleteColour, 1), ("Lost", ProgressScreen.FailColour, 2) })
         {
@@ -154,7 +171,8 @@ public static class FrontEndScenes
 
         var cards = origin + new Vector2(850, 90);
         progress.furthestText = StatCard(w, win, "Furthest", cards, "trophy", "Furthest level");
-        progress.coinsText = StatCard(w, win, "Coins", cards + new Vector2(0, 140), "coin", "Coins earned");
+        progress.coinsText = StatCard(w, win, "Coins", cards + new Vector2(0, 140), "coin", "Earned in play");
+        progress.adCoinsText = Label(w, win, "CoinsFromAds", cards + new Vector2(84, 140 + 94), new Vector2(144, 22), "", 14, align: TextAnchor.MiddleLeft, colour: Muted);
         progress.timeText = StatCard(w, win, "Time", cards + new Vector2(0, 280), "clock", "Time played");
         Button(w, win, "CloseProgress", origin + new Vector2(850, 500), new Vector2(230, 60), "@progress.close", progress, nameof(ProgressScreen.Close), Slate);
     }

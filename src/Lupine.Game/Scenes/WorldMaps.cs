@@ -36,6 +36,9 @@ public sealed record WorldMap
     public int Trees { get; init; } = 70;
     public int Rocks { get; init; } = 26;
     public int MusicVariant { get; init; }
+
+    /// <summary>Tint over every creature's coat (white: none); on snow it keeps a white coat from vanishing.</summary>
+    public Color CreatureShade { get; init; } = Color.White;
 }
 
 /// <summary>
@@ -74,8 +77,10 @@ public static class WorldMaps
         FogDensity = 0.02f,
         Ambient = new(0.58f, 0.6f, 0.68f),
         Sun = new(0.95f, 0.95f, 1f),
-        GroundA = new(0.86f, 0.89f, 0.94f),
-        GroundB = new(0.96f, 0.97f, 1f),
+        // Blue-grey hollows and bright crests, so the snow shows its shape under the sun instead of a flat white.
+        GroundA = new(0.66f, 0.72f, 0.84f),
+        GroundB = new(0.93f, 0.95f, 0.99f),
+        CreatureShade = new(0.78f, 0.76f, 0.74f),
         Leaves = new(0.2f, 0.36f, 0.3f),
         Trunk = new(0.34f, 0.26f, 0.2f),
         Stone = new(0.45f, 0.47f, 0.52f),
@@ -123,10 +128,28 @@ public static class WorldMaps
 
         var gp = WorldSceneBuilder.Build(w, options);
         Settle(map, gp);
+        Shade(map, gp);
         if (map.MusicVariant != 0 && gp.MainSound.Exists() && gp.MainSound!.GetComponent<AudioSource>() is { } music)
             music.Clip = new AudioClip(map.Scene + " theme", SynthRecipe.Music(196f, 16f, map.MusicVariant));
         if (autoPlay) w.CreateObject("LevelDemoPilot").AddComponent(new LevelDemoPilot());
         return gp;
+    }
+
+    // The map's tint over the creatures' coats, and a darker shadow under them, so a white goat reads on snow.
+    private static void Shade(WorldMap map, GamePlay gp)
+    {
+        if (map.CreatureShade == Color.White) return;
+        var coat = new Material(map.Scene + " creature shade", map.CreatureShade);
+        var shadow = new Material(map.Scene + " creature shadow", new Color(0.1f, 0.12f, 0.2f, 0.55f)) { Transparent = true };
+        foreach (var enemy in gp.Enemy)
+        {
+            if (!enemy.Exists()) continue;
+            foreach (var r in enemy!.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (r.GameObject.Name == "Shadow") r.SharedMaterial = shadow;
+                else if (r.SharedMaterial == null || r.SharedMaterial.Color == Color.White) r.SharedMaterial = coat;
+            }
+        }
     }
 
     private static void Atmosphere(World w, WorldMap map)
@@ -244,10 +267,13 @@ public static class WorldMaps
                 var pillar = w.CreateChild(portal, "Pillar");
                 pillar.Transform.LocalPosition = new Vector3(side, 2.2f, 0);
                 pillar.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.6f, 4.4f, 0.7f)), SharedMaterial = frame });
+                // Solid stone: bodies walk through the gate, not through its frame, and the camera stops at it.
+                pillar.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 4.4f, 0.7f) });
             }
             var lintel = w.CreateChild(portal, "Lintel");
             lintel.Transform.LocalPosition = new Vector3(0, 4.6f, 0);
             lintel.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(4.4f, 0.6f, 0.8f)), SharedMaterial = frame });
+            lintel.AddComponent(new BoxCollider { Size = new Vector3(4.4f, 0.6f, 0.8f) });
         }
     }
 
@@ -262,8 +288,10 @@ public static class WorldMaps
             if (p == null) continue;
             placed++;
             float scale = rng.NextFloat(0.8f, 1.35f);
-            var obj = Prop(w, "Tree", map, p.Value, i % 3 == 0 ? tall : tree, scale, rng);
+            bool isTall = i % 3 == 0;
+            var obj = Prop(w, "Tree", map, p.Value, isTall ? tall : tree, scale, rng);
             obj.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 4f, Center = new Vector3(0, 2f, 0) });
+            Crown(obj, isTall ? 8f : 5.5f);
         }
         for (int i = 0, placed = 0; i < map.Rocks * 4 && placed < map.Rocks; i++)
         {
@@ -274,6 +302,20 @@ public static class WorldMaps
             var obj = Prop(w, "Rock", map, p.Value, rock, scale, rng);
             obj.AddComponent(new SphereCollider { Radius = 0.7f, Center = new Vector3(0, 0.35f, 0) });
         }
+    }
+
+    /// <summary>
+    /// The leaves of a tree <paramref name="height"/> tall as a trigger only the camera stops at: bodies walk under
+    /// the branches, the view does not pass through them.
+    /// </summary>
+    public static void Crown(GameObject tree, float height)
+    {
+        tree.AddComponent(new CapsuleCollider
+        {
+            // The dense middle of the cone: the camera may graze the tips of the branches.
+            Radius = height * 0.17f, Height = height * 0.6f, Center = new Vector3(0, height * 0.62f, 0), IsTrigger = true,
+            Layer = Lupine.Game.Wolf.FreeLookCameraRig.CameraBlockLayer,
+        });
     }
 
     private static GameObject Prop(World w, string name, WorldMap map, Vector2 at, Model model, float scale, GameRandom rng)

@@ -105,6 +105,8 @@ public static class WorldSceneBuilder
         WolfRig.EquipMate(world, gp);
         BuildCameraAndSound(world, gp);
         MarkMap(gp);
+        BuildTaskGuide(world, gp);
+        gp.GameObject.AddComponent(new AttackerCap { level = gp });
         options.DressCamera?.Invoke(gp.MainCam!);
         WolfRig.EquipCamera(gp.MainCam!);
 
@@ -139,14 +141,16 @@ public static class WorldSceneBuilder
         gp.txt_Hint = Label(world, gp.WinHint, "txt_Hint", new Vector2(360, 230), "", new Vector2(560, 130), 26);
         Button(world, gp.WinHint, "OkButton", new Vector2(570, 390), "@hint.ok", gp, nameof(GamePlay.Ok));
 
-        gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 155), new Vector2(400, 370), shown: false);
-        Title(world, gp.WinPause, "@pause.title", new Vector2(440, 155), 400);
-        Label(world, gp.WinPause, "CoinsCaption", new Vector2(500, 211), "@pause.coins", new Vector2(280, 30), fontSize: 16);
-        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 237), "0", fontSize: 26);
-        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 295), "@pause.resume", gp, "Resume");
-        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 345), "@pause.restart", gp, "Restart");
-        Button(world, gp.WinPause, "SettingsButton", new Vector2(570, 395), "@pause.settings", gp, nameof(GamePlay.OpenSettings));
-        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 445), "@pause.home", gp, "Home");
+        gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 130), new Vector2(400, 430), shown: false);
+        Title(world, gp.WinPause, "@pause.title", new Vector2(440, 130), 400);
+        Label(world, gp.WinPause, "TaskCaption", new Vector2(460, 196), "Your task", new Vector2(360, 22), 16);
+        Label(world, gp.WinPause, "TaskLine", new Vector2(460, 218), "", new Vector2(360, 40), 19).Color = new Color(1f, 0.88f, 0.45f);
+        Label(world, gp.WinPause, "CoinsCaption", new Vector2(500, 262), "@pause.coins", new Vector2(280, 30), fontSize: 16);
+        gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 288), "0", fontSize: 26);
+        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 340), "@pause.resume", gp, "Resume");
+        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 390), "@pause.restart", gp, "Restart");
+        Button(world, gp.WinPause, "SettingsButton", new Vector2(570, 440), "@pause.settings", gp, nameof(GamePlay.OpenSettings));
+        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 490), "@pause.home", gp, "Home");
         gp.settingsScreen = SettingsScreenBuilder.Build(world, ClickClip, gp.SettingsClosed);
 
         gp.WinInfo1 = Panel(world, main, "WinInfo1", new Vector2(440, 40), new Vector2(400, 80), shown: false);
@@ -177,8 +181,10 @@ public static class WorldSceneBuilder
         gp.WinLvlUpRate = Panel(world, popUps, "WinLvlUpRate", new Vector2(390, 160), new Vector2(500, 400), shown: false);
         Title(world, gp.WinLvlUpRate, "@level.wellHunted", new Vector2(390, 160), 500);
         Label(world, gp.WinLvlUpRate, "RateText", new Vector2(420, 260), "@level.rateText", new Vector2(440, 100), 22);
-        Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "@level.rate", gp, "LvlUpRate");
-        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(670, 440), "@level.later", gp, "closeWindows", 1);
+        // Without a store page to rate on there is no Rate button, and Later stands alone in the middle.
+        bool ratable = FrontEnd.LinkButton.Opens(world, FrontEnd.LinkKind.GamePage);
+        if (ratable) Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "@level.rate", gp, "LvlUpRate");
+        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(ratable ? 670 : 570, 440), "@level.later", gp, "closeWindows", 1);
 
         gp.ShopPnl = Panel(world, popUps, "ShopPnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
         Label(world, gp.ShopPnl, "Title", new Vector2(390, 220), "@level.completeShop", new Vector2(500, 80), 40);
@@ -204,13 +210,32 @@ public static class WorldSceneBuilder
         var shop = CanvasObject(world, "IAPCanvas", 20);
         shop.SetActive(false);
         gp.IAPCanvas = shop;
-        var shopPanel = Panel(world, shop, "ShopPanel", new Vector2(340, 140), new Vector2(600, 440));
-        Title(world, shopPanel, "@level.wolfShop", new Vector2(340, 140), 600);
-        Label(world, shopPanel, "ShopText", new Vector2(370, 210), "@level.shopInfo", new Vector2(540, 90), 20);
-        var balance = Label(world, shopPanel, "CoinBalance", new Vector2(370, 310), "0", new Vector2(540, 60), 40);
-        shopPanel.AddComponent(new LevelHud { coinText = balance, level = gp, coinsFormat = "{0}" });
+        // The same coats and magic as the wolf selection, at its prices; the close button inside the window.
+        var shopPanel = Panel(world, shop, "ShopPanel", new Vector2(340, 96), new Vector2(600, 540));
+        Title(world, shopPanel, "@level.wolfShop", new Vector2(340, 96), 600);
+        var balance = Label(world, shopPanel, "CoinBalance", new Vector2(370, 168), "", new Vector2(540, 30), 20);
+        balance.Color = new Color(1f, 0.85f, 0.3f);
+        var levelShop = shopPanel.AddComponent(new LevelShop
+        {
+            level = gp, balance = balance, prices = FrontEndScenes.Prices.ToList(),
+            entries = Skins.Concat(MagicOverlays).ToList(),
+        });
+        for (int entry = 1; entry < levelShop.entries.Count; entry++)
+        {
+            float y = 204 + (entry - 1) * 38;
+            string kind = entry < LevelShop.FirstMagicEntry ? "Coat" : "Magic";
+            Label(world, shopPanel, "Name " + entry, new Vector2(380, y), kind + ": " + levelShop.entries[entry].Name.Replace("Coat ", "").Replace("Magic ", ""),
+                new Vector2(260, 32), 18).Alignment = TextAnchor.MiddleLeft;
+            var price = Label(world, shopPanel, "Price " + entry, new Vector2(650, y), "", new Vector2(110, 32), 18);
+            var buy = world.CreateChild(shopPanel, "Buy " + entry).AddComponent(new Button
+            {
+                Position = new Vector2(780, y), Size = new Vector2(130, 32), Label = "Buy", FontSize = 16, Color = FrontEndUi.Blue, TextColor = Color.White,
+            });
+            buy.Wire(levelShop, nameof(LevelShop.BuyOrWear), entry);
+            levelShop.rows.Add(new LevelShop.Row { entry = entry, price = price, button = buy });
+        }
+        Button(world, shopPanel, "CloseShopButton", new Vector2(570, 576), "@level.close", gp, "CloseShop");
         Pin(shopPanel, Anchor.Center);
-        var closeShop = Button(world, shop, "CloseShopButton", new Vector2(1124, 16), "@level.close", gp, "CloseShop");
 
         var map = world.CreateObject("Map");
         gp.Map = map.AddComponent(new Canvas { SortOrder = 5 });
@@ -223,8 +248,6 @@ public static class WorldSceneBuilder
         Pin(gp.WinMain, Anchor.Top);
         foreach (var window in new[] { gp.WinHint, gp.WinPause, gp.WinInfo1, gp.WinInfo2, gp.watchVideo }) Pin(window, Anchor.Center);
         Pin(popUps, Anchor.Center);
-        // Only the close button keeps to the corner; the shop's panel stays centred.
-        closeShop.Anchor = Anchor.TopRight;
 
         gp.cfpp = CanvasObject(world, "cfpp", 1);
         // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent
@@ -246,6 +269,43 @@ public static class WorldSceneBuilder
         };
     }
 
+    /// <summary>
+    /// The task in view: a line under the level bar (on the touch rig's canvas, so it stays through a revive), the
+    /// same line in the pause window, a marker toward the task's nearest target and that target on the minimap.
+    /// </summary>
+    private static void BuildTaskGuide(World world, GamePlay gp)
+    {
+        var plate = world.CreateChild(gp.cfpp!, "TaskLinePlate").AddComponent(new Image
+        {
+            Position = new Vector2(470, 50), Size = new Vector2(340, 26), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f), RaycastTarget = false,
+        });
+        var line = world.CreateChild(plate.GameObject, "TaskLine").AddComponent(new TextLabel
+        {
+            Position = plate.Position, Size = plate.Size, FontSize = 17, Color = new Color(1f, 0.88f, 0.45f),
+        });
+        Pin(plate.GameObject, Anchor.Top);
+
+        var marker = world.CreateChild(gp.cfpp!, "TaskMarker").AddComponent(new Image
+        {
+            Size = new Vector2(170, 28), Color = new Color(0.08f, 0.1f, 0.14f, 0.7f), RaycastTarget = false,
+        });
+        var markerText = world.CreateChild(marker.GameObject, "TaskMarkerText").AddComponent(new TextLabel
+        {
+            Size = marker.Size, FontSize = 17, Color = new Color(1f, 0.95f, 0.4f),
+        });
+        marker.GameObject.SetActive(false);
+
+        var guide = gp.GameObject.AddComponent(new TaskGuide
+        {
+            level = gp, line = line, marker = marker, markerText = markerText,
+            pauseLine = gp.WinPause?.Transform.Find("TaskLine")?.GameObject.GetComponent<TextLabel>(),
+        });
+        gp.MapScript?.Markers.Add(new MinimapMarker { Objects = guide.mapTarget, Color = new Color(0.35f, 1f, 1f), Size = 15, ClampToEdge = true });
+    }
+
+    /// <summary>Seconds a level window's buttons ignore presses after they come into view.</summary>
+    public const float NewButtonDelay = 0.25f;
+
     /// <summary>Pins every widget of a window (children are placed absolutely, so each needs the same anchor).</summary>
     public static void Pin(GameObject? root, Anchor anchor)
     {
@@ -256,24 +316,25 @@ public static class WorldSceneBuilder
     private static GameObject CanvasObject(World world, string name, int order)
     {
         var obj = world.CreateObject(name);
-        obj.AddComponent(new Canvas { SortOrder = order });
+        // A window that pops up under a click meant for the world is not pressed by it.
+        obj.AddComponent(new Canvas { SortOrder = order, NewButtonDelay = NewButtonDelay });
         return obj;
     }
 
     private static GameObject Panel(World world, GameObject parent, string name, Vector2 position, Vector2 size, bool shown = true)
     {
         var obj = world.CreateChild(parent, name);
-        obj.AddComponent(new Image { Position = position, Size = size, Color = new Color(0.1f, 0.12f, 0.16f, 0.85f), Style = WidgetStyle.Panel });
+        // Opaque and in the menu's theme: the world does not show through a window.
+        obj.AddComponent(new Image { Position = position, Size = size, Color = FrontEndUi.PanelColour with { A = 1f }, Style = WidgetStyle.Panel });
         if (!shown) obj.SetActive(false);
         return obj;
     }
 
     /// <summary>A window's title band across its top.</summary>
+    /// <summary>A window's title, in the themed band the host draws across its top (as the menu's windows have).</summary>
     private static void Title(World world, GameObject parent, string text, Vector2 topLeft, float width)
     {
-        var band = world.CreateChild(parent, "TitleBand");
-        band.AddComponent(new Image { Position = topLeft, Size = new Vector2(width, 48), Color = new Color(0.5f, 0.3f, 0.08f, 0.95f), RaycastTarget = false });
-        Label(world, band, "TitleText", topLeft, text, new Vector2(width, 48), 26);
+        if (parent.GetComponent<Image>() is { } window) window.Title = Language.Strings.Mark(world, parent, text);
     }
 
     private static TextLabel Label(World world, GameObject parent, string name, Vector2 position, string text, Vector2? size = null, int fontSize = 20)
@@ -359,6 +420,7 @@ public static class WorldSceneBuilder
             enemy.Tag = Tags.Enemy;
             enemy.Transform.Position = EnemyPosition(i);
             options.DressEnemy?.Invoke(enemy, i);
+            if (enemy.GetComponent<HitFlash>() == null) enemy.AddComponent(new HitFlash());
             gp.Enemy.Add(enemy);
         }
 

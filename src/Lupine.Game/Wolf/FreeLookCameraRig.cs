@@ -9,11 +9,16 @@ namespace Lupine.Game.Wolf;
 
 /// <summary>
 /// The camera that orbits and follows the body in play: the mouse turns it while the right button is held or the
-/// pointer is locked, a gamepad's right stick turns it, the wheel zooms; walls pull it in and it never dips under
-/// the ground. Left alone while the body moves, it swings back behind it.
+/// pointer is locked, a gamepad's right stick turns it, the wheel zooms. Any solid collider between it and the
+/// body (and a tree's crown) pulls it in, never closer than the body's own size; it never dips under the ground,
+/// and its pitch keeps the ground ahead in view on slopes. The body's steering turns it through
+/// <see cref="Steer"/>; left alone while the body moves otherwise, it swings back behind it.
 /// </summary>
 public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
 {
+    /// <summary>Query layer of colliders that stop only the camera (tree crowns): triggers nothing else looks for.</summary>
+    public const int CameraBlockLayer = 9;
+
     public Transform? Target { get; set; }
 
     public float distance = 6.5f;
@@ -55,11 +60,57 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
     /// <summary>Closest the camera comes to the ground or a wall.</summary>
     public float clearance = 0.45f;
 
+    /// <summary>How far ahead the ground must stay in view, metres.</summary>
+    public float groundAhead = 12f;
+
+    /// <summary>The view's pitch stays between the pitch to the ground <see cref="groundAhead"/> ahead less this
+    /// and that pitch plus <see cref="lookDownRange"/>.</summary>
+    public float lookAboveGround = 5f;
+
+    public float lookDownRange = 45f;
+
     private Vector3 pivot;
     private bool placed;
     private float sinceLook = float.MaxValue;
+    private float sinceSteer = float.MaxValue;
+    private float pendingSteer;
+    private float reach;
+    private float groundPitch = float.NaN;
     private Vector3 lastTargetPosition;
     private readonly List<GroundCollider> grounds = new();
+    private readonly List<Collider> passed = new();
+
+    /// <summary>The pitch the view has this frame, after the slope's range (degrees, down positive).</summary>
+    public float ViewPitch { get; private set; }
+
+    /// <summary>How far from the pivot the camera stands this frame.</summary>
+    public float Reach => reach;
+
+    /// <summary>Straight ahead of the view without its three-quarter offset: the heading a steered body runs along
+    /// (including a gentle turn still under way).</summary>
+    public float? Heading => Wrap(yaw + pendingSteer - sideAngle);
+
+    /// <summary>Turns the heading at once and lets the view follow over a moment (a bite's swing onto its prey).</summary>
+    public void SteerGently(float degrees)
+    {
+        if (!float.IsFinite(degrees)) return;
+        pendingSteer = Wrap(pendingSteer + degrees);
+        sinceSteer = 0;
+    }
+
+    /// <summary>Turns the view's heading (and the orbit with it) by <paramref name="degrees"/>.</summary>
+    public void Steer(float degrees)
+    {
+        if (!float.IsFinite(degrees)) return;
+        yaw = Wrap(yaw + degrees);
+        sinceSteer = 0;
+    }
+
+    /// <summary>Puts the view straight behind the target again (after a revive or a teleport).</summary>
+    public void Recentre()
+    {
+        if (Target != null) yaw = Target.EulerAngles.Y + sideAngle;
+    }
 
     protected override void Started()
     {
@@ -81,15 +132,24 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
         if (!placed) yaw = Target.EulerAngles.Y + sideAngle;
         pivot = Vector3.Lerp(pivot, wantedPivot, k);
 
+        if (pendingSteer != 0)
+        {
+            float part = MathF.Abs(pendingSteer) < 0.05f ? pendingSteer : pendingSteer * (1f - MathF.Exp(-8f * dt));
+            yaw = Wrap(yaw + part);
+            pendingSteer -= part;
+        }
         Recenter(targetPos, dt);
+        if (sinceSteer < float.MaxValue) sinceSteer += Time.DeltaTime;
         lastTargetPosition = targetPos;
-        placed = true;
 
-        var rotation = MathUtil.FromEuler(new Vector3(pitch, yaw, 0));
+        ViewPitch = SlopePitch(dt);
+        var rotation = MathUtil.FromEuler(new Vector3(ViewPitch, yaw, 0));
         var back = Vector3.Transform(-Vector3.UnitZ, rotation);
-        float reach = distance;
-        if (World.Physics.Raycast(pivot, back, out var hit, distance + clearance) && Blocks(hit.Collider))
-            reach = MathF.Max(0.3f, hit.Distance - clearance);
+        float closest = MathF.Min(BodyReach(), distance);
+        float free = FreeReach(back, closest);
+        // Pulled in at once, let out gently, so an obstacle passing by does not make the view pop.
+        reach = !placed || free < reach ? free : reach + (free - reach) * (1f - MathF.Exp(-4f * dt));
+        placed = true;
         var position = pivot + back * reach;
 
         float floor = GroundHeight(position.X, position.Z) + clearance;
@@ -122,23 +182,80 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
 
     private void Recenter(Vector3 targetPos, float dt)
     {
-        if (!placed || sinceLook < recenterDelay) return;
+        // A body that steers the view keeps it where it steers; swinging toward the body's own facing would feed
+        // the three-quarter offset back into its heading.
+        if (!placed || sinceLook < recenterDelay || sinceSteer < 0.5f) return;
         var moved = targetPos - lastTargetPosition;
         moved.Y = 0;
         if (moved.LengthSquared() < 1e-6f) return;
         float want = Target!.EulerAngles.Y + sideAngle;
-        float delta = (want - yaw) % 360f;
-        if (delta > 180f) delta -= 360f;
-        if (delta < -180f) delta += 360f;
+        float delta = Wrap(want - yaw);
         yaw += delta * (1f - MathF.Exp(-recenterSpeed * dt));
     }
 
-    // Walls and the ground pull the camera in; creatures and the body itself do not.
+    /// <summary>
+    /// The player's pitch held inside the range that shows the ground ahead: on a downhill slope the view tips
+    /// down with it instead of showing the sky.
+    /// </summary>
+    private float SlopePitch(float dt)
+    {
+        var forward = new Vector3(MathF.Sin((yaw) * MathUtil.Deg2Rad), 0, MathF.Cos(yaw * MathUtil.Deg2Rad));
+        var ahead = pivot + forward * groundAhead;
+        float ground = GroundHeight(ahead.X, ahead.Z);
+        float want = float.IsFinite(ground) ? MathF.Atan2(pivot.Y - ground, groundAhead) * MathUtil.Rad2Deg : 0f;
+        groundPitch = float.IsNaN(groundPitch) || !placed ? want : groundPitch + (want - groundPitch) * (1f - MathF.Exp(-5f * dt));
+        return Math.Clamp(pitch, groundPitch - lookAboveGround, groundPitch + lookDownRange);
+    }
+
+    /// <summary>The closest the camera may come: outside the body, so it never looks from inside its back.</summary>
+    private float BodyReach()
+    {
+        var mover = Target!.GameObject.GetComponent<CharacterMover>();
+        float size = mover != null ? mover.Radius + mover.Height : 1.2f;
+        return MathF.Max(minDistance * 0.8f, size);
+    }
+
+    /// <summary>How far back the camera can go before something solid stands between it and the pivot.</summary>
+    private float FreeReach(Vector3 back, float closest)
+    {
+        float free = distance;
+        // Five rays, the centre and a small square around it, so the view does not graze a trunk's edge.
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, back));
+        if (!float.IsFinite(right.X)) right = Vector3.UnitX;
+        var up = Vector3.Cross(back, right);
+        const float r = 0.3f;
+        Span<Vector3> offsets = stackalloc Vector3[] { Vector3.Zero, right * r, -right * r, up * r, -up * r };
+        foreach (var o in offsets)
+        {
+            float d = Blocked(pivot + o, back, distance + clearance);
+            if (d < float.MaxValue) free = MathF.Min(free, d - clearance);
+        }
+        return MathF.Max(free, closest);
+    }
+
+    /// <summary>The distance to the first collider along the ray that stops the camera, else <see cref="float.MaxValue"/>.</summary>
+    private float Blocked(Vector3 from, Vector3 dir, float length)
+    {
+        passed.Clear();
+        for (int tries = 0; tries < 6; tries++)
+        {
+            var filter = new QueryFilter { IgnoreObject = Target!.GameObject, Ignore = passed, Triggers = QueryTriggers.Include };
+            if (!World.Physics.Raycast(from, dir, out var hit, length, filter)) return float.MaxValue;
+            if (Blocks(hit.Collider)) return hit.Distance;
+            passed.Add(hit.Collider);
+        }
+        return float.MaxValue;
+    }
+
+    // Solid scenery stops the camera: the ground, walls, trees, rocks, the portal's frame, and a tree's crown on
+    // the camera's own layer. Creatures and zones do not.
     private bool Blocks(Collider c)
     {
+        if (c.IsTrigger) return c.Layer == CameraBlockLayer;
         if (c is GroundCollider || c.CompareTag(Tags.Wall)) return true;
         if (c is CharacterMover) return false;
-        return Target != null && !c.Transform.IsChildOf(Target) && c.Transform != Target && !c.CompareTag(Tags.Enemy) && !c.CompareTag(Tags.Player);
+        return !c.Transform.IsChildOf(Target!) && !c.CompareTag(Tags.Enemy) && !c.CompareTag(Tags.Player) && !c.CompareTag(Tags.Ally)
+            && !c.CompareTag(Tags.Mount);
     }
 
     /// <summary>The highest ground under (x, z), or far below when there is none.</summary>
@@ -157,5 +274,13 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
             if (g.HeightAt(x, z) is { } h && h > best) best = h;
         }
         return best;
+    }
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees < -180f) degrees += 360f;
+        return degrees;
     }
 }

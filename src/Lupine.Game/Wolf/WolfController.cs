@@ -37,6 +37,19 @@ public sealed class WolfController : AnimalController
     private bool jumpHeld;
     private bool actionHeld;
     private float actionLeft;
+    private float lungeLeft;
+    private float lungeSpeed;
+
+    /// <summary>Seconds a lunge takes to carry the body its distance.</summary>
+    public float lungeSeconds = 0.15f;
+
+    /// <summary>Carries the body <paramref name="metres"/> forward over <see cref="lungeSeconds"/>: the bite's leap.</summary>
+    public void Lunge(float metres)
+    {
+        if (!(metres > 0) || !float.IsFinite(metres) || Frozen) return;
+        lungeLeft = metres;
+        lungeSpeed = metres / MathF.Max(lungeSeconds, 1e-3f);
+    }
 
     /// <summary>The action being performed, <see cref="AnimalController.NoAction"/> when none.</summary>
     public int CurrentAction { get; private set; } = NoAction;
@@ -114,6 +127,13 @@ public sealed class WolfController : AnimalController
         float speed = GaitSpeed * (Attacking ? attackMoveFactor : 1f);
         var velocity = dir * speed;
         Turn(dir, dt);
+        if (lungeLeft > 0 && dt > 0)
+        {
+            float step = MathF.Min(lungeLeft, lungeSpeed * dt);
+            // The surge adds to any running, until its distance is used up.
+            velocity += Transform.Forward with { Y = 0 } * (step / dt);
+            lungeLeft -= step;
+        }
 
         if (mover != null && mover.IsActiveAndEnabled)
         {

@@ -217,6 +217,29 @@ public class PatrolTests
     }
 
     [Fact]
+    public void A_waypoint_removed_while_walked_to_sends_the_guard_on_to_the_next_in_order_not_the_one_after()
+    {
+        using var world = TestWorld.Create();
+        var (_, walk, points) = Walker(world, false, new Vector3(6, 0, 0), new Vector3(6, 0, 6), new Vector3(0, 0, 6), new Vector3(-6, 0, 6));
+        world.RunUntil(() => walk.State == 2);
+        Assert.Same(points[0], walk.HeadToPoint);
+        world.RunUntil(() => walk.State == 0);
+        world.RunUntil(() => walk.State == 2);
+        Assert.Same(points[1], walk.HeadToPoint);
+
+        world.World.Destroy(points[1].GameObject);
+        world.StepFrames(2);
+        world.RunUntil(() => walk.State == 2);
+        Assert.Same(points[2], walk.HeadToPoint);
+        world.RunUntil(() => walk.State == 0);
+        world.RunUntil(() => walk.State == 2);
+        Assert.Same(points[3], walk.HeadToPoint);
+        world.RunUntil(() => walk.State == 0);
+        world.RunUntil(() => walk.State == 2);
+        Assert.Same(points[0], walk.HeadToPoint);
+    }
+
+    [Fact]
     public void A_villager_stands_still_in_its_idle_pose_while_frozen()
     {
         using var world = TestWorld.Create();

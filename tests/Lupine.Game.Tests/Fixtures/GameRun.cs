@@ -89,6 +89,8 @@ public sealed class GameRun : IDisposable
         var button = obj!.GetComponent<Button>();
         Assert.True(button != null, $"'{buttonObject}' is not a button");
         var r = button!.ScreenRect;
+        // The level's windows ignore presses in their first moment.
+        if (button.RootCanvas is { NewButtonDelay: > 0 } canvas) Test.Advance(canvas.NewButtonDelay);
         Test.Input.Click(r.X + r.Width / 2, r.Y + r.Height / 2);
         Test.StepFrames(1);
     }

@@ -51,6 +51,8 @@ public sealed class WolfScenario : IDisposable
         var button = window.Transform.Find(name)?.GameObject.GetComponent<Button>();
         Assert.NotNull(button);
         var c = button!.Position + button.Size * 0.5f;
+        // A person reads the window first; its buttons also ignore presses in their first quarter second.
+        Seconds(WorldSceneBuilder.NewButtonDelay);
         Input.Click(c.X, c.Y);
         Frames(2);
     }
@@ -67,8 +69,9 @@ public sealed class WolfScenario : IDisposable
     }
 
     /// <summary>
-    /// Steers with the left stick toward <paramref name="target"/> (read from the camera, as a player looks at the
-    /// screen) until the body is within <paramref name="within"/> metres. Returns whether it got there.
+    /// Steers with the left stick toward <paramref name="target"/> until the body is within <paramref name="within"/>
+    /// metres: sideways turns the wolf, up runs; pushed by how far the wolf's facing (as the screen shows it) is off
+    /// the target. Returns whether it got there.
     /// </summary>
     public bool WalkTo(Func<Vector3> target, float within, double maxSeconds = 20)
     {
@@ -83,16 +86,22 @@ public sealed class WolfScenario : IDisposable
                 Frames(1);
                 return true;
             }
-            var cam = World.MainCamera!.Transform;
-            var forward = cam.Forward with { Y = 0 };
-            forward = Vector3.Normalize(forward);
-            var right = Vector3.Normalize(cam.Right with { Y = 0 });
-            var d = Vector3.Normalize(to);
-            Stick(new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, forward)));
+            Stick(Toward(to, run: true));
             Frames(1);
         }
         Stick(Vector2.Zero);
         return false;
+    }
+
+    /// <summary>The stick that turns the body onto <paramref name="to"/> (and runs, unless the turn is sharp).</summary>
+    private Vector2 Toward(Vector3 to, bool run)
+    {
+        var facing = Body.Transform.Forward with { Y = 0 };
+        float off = MathF.Atan2(to.X, to.Z) - MathF.Atan2(facing.X, facing.Z);
+        off = MathF.IEEERemainder(off, MathF.Tau) * 180f / MathF.PI;
+        float turn = Math.Clamp(off / 30f, -1f, 1f);
+        float ahead = run && MathF.Abs(off) < 70f ? 1f : 0f;
+        return new Vector2(MathF.Sign(turn) * MathF.Sqrt(MathF.Abs(turn)), ahead);
     }
 
     public bool WalkTo(GameObject target, float within, double maxSeconds = 20) => WalkTo(() => target.Transform.Position, within, maxSeconds);
@@ -136,16 +145,14 @@ public sealed class WolfScenario : IDisposable
     /// </summary>
     public void Face(GameObject enemy)
     {
-        for (int i = 0; i < 20 && !enemy.IsDestroyed; i++)
+        for (int i = 0; i < 90 && !enemy.IsDestroyed; i++)
         {
             var to = enemy.Transform.Position - Body.Transform.Position;
             to.Y = 0;
             if (to.LengthSquared() < 1e-6f) break;
-            var cam = World.MainCamera!.Transform;
-            var forward = Vector3.Normalize(cam.Forward with { Y = 0 });
-            var right = Vector3.Normalize(cam.Right with { Y = 0 });
-            var d = Vector3.Normalize(to);
-            Stick(new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, forward)));
+            var facing = Body.Transform.Forward with { Y = 0 };
+            if (Vector3.Dot(Vector3.Normalize(facing), Vector3.Normalize(to)) > MathF.Cos(8f * MathF.PI / 180f)) break;
+            Stick(Toward(to, run: false));
             Frames(1);
         }
         Stick(Vector2.Zero);

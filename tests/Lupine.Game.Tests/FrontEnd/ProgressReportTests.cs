@@ -52,6 +52,23 @@ public class ProgressReportTests
         Assert.Equal(3725, report.SecondsPlayed);
     }
 
+    [Fact]
+    public void Free_mode_runs_and_ad_rewards_are_counted_apart_from_the_levels_and_the_coins_earned_in_play()
+    {
+        var report = ProgressReport.From(new[]
+        {
+            E("level_start_Free_02"), E("level_fail_Free_02"), E("level_start_Free_07"), E("level_start_02"),
+            E("coins_earned", "amount", "275"), E("coins_rewarded", "amount", "500"), E("coins_rewarded", "amount", "x"),
+        });
+
+        Assert.Equal(new FreeModeRuns(2, 1), report.FreeMode);
+        Assert.Equal(new LevelFunnel(2, 1, 0, 0), report.Funnel[1]);
+        Assert.Equal(0, report.Funnel[6].Starts);
+        Assert.Equal(2, report.FurthestLevel);
+        Assert.Equal(275, report.CoinsEarned);
+        Assert.Equal(500, report.CoinsFromAds);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 0)]

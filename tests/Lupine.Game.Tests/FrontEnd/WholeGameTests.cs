@@ -78,7 +78,9 @@ public class WholeGameTests
             var report = screen.Report!;
             Assert.Equal(new LevelFunnel(1, 1, 1, 0), report.Funnel[0]);
             Assert.Equal(2, report.FurthestLevel);
-            Assert.Equal(750, report.CoinsEarned);
+            // The level's 250 were earned in play; the video's 500 were an ad's reward, counted apart.
+            Assert.Equal(250, report.CoinsEarned);
+            Assert.Equal(500, report.CoinsFromAds);
             var bars = again.World.FindObjectOfType<ProgressScreen>()!.BarHeights();
             Assert.Equal(new[] { "Level 01 completed", "Level 01 started", "Level 02 started" }, bars.Keys.Order());
             Assert.Equal(bars["Level 01 started"], bars["Level 01 completed"]);

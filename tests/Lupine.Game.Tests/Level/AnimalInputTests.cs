@@ -132,16 +132,25 @@ public class AnimalInputTests
     }
 
     [Fact]
-    public void Moves_are_camera_relative_with_the_camera_and_in_world_axes_without_it()
+    public void Moves_follow_the_rig_s_heading_a_bare_camera_s_axes_and_world_axes_without_a_camera()
     {
         using var lw = LevelWorld.Start(level: 2);
         lw.Play();
         var input = lw.Body.GetComponent<AnimalInput>()!;
         var cam = input.m_Cam!;
-        cam.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // looking along +X
+        var rig = cam.GameObject.GetComponent<FreeLookCameraRig>()!;
+        // The rig steers: forward is its heading (the view without its three-quarter offset), not the camera's look.
+        rig.yaw = 90f + rig.sideAngle;
         lw.Input.Press("w");
         lw.World.StepFrames(1, 0.02f);
         Assert.Equal(1f, input.m_Move.X, 3);
+        Assert.Equal(0f, input.m_Move.Z, 3);
+
+        // A camera without a steering rig: its own axes.
+        rig.Target = null;
+        cam.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2); // looking along -X
+        lw.World.StepFrames(1, 0.02f);
+        Assert.Equal(-1f, input.m_Move.X, 3);
         Assert.Equal(0f, input.m_Move.Z, 3);
 
         input.m_Cam = null;

@@ -68,6 +68,8 @@ public class WolfScenarioTests
         s.Frames(1);
 
         s.Hunt(first);
+        // The level is won with the first; the second, grazing on into the wolf's path, falls before the HUD closes.
+        second.Transform.Position = body.Transform.Position + body.Transform.Forward * 1.6f;
         s.Hunt(second);
         Assert.Equal(2, s.Game._countEnemies);
         s.Seconds(6);

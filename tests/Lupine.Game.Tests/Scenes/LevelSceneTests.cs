@@ -83,6 +83,8 @@ public class LevelSceneTests
         var gp = GamePlay.ins!;
         var start = BodyPosition();
 
+        test.Advance(WorldSceneBuilder.NewButtonDelay); // the hint's buttons ignore presses in its first moment
+
         test.Input.Click(640, 410); // the OK button
         test.StepFrames(90);
 
@@ -103,6 +105,7 @@ public class LevelSceneTests
         test.StepFrames(2);
         if (closeHintFirst)
         {
+            test.Advance(WorldSceneBuilder.NewButtonDelay); // the hint's buttons ignore presses in its first moment
             test.Input.Click(640, 410);
             test.StepFrames(2);
         }
@@ -132,6 +135,7 @@ public class LevelSceneTests
         Assert.Equal(width / 2f, bar.X + bar.Width / 2, 2);
 
         var ok = gp.WinHint.Transform.Find("OkButton")!.GameObject.GetComponent<Button>()!.ScreenRect;
+        test.Advance(WorldSceneBuilder.NewButtonDelay); // the hint's buttons ignore presses in its first moment
         test.Input.Click(ok.X + ok.Width / 2, ok.Y + ok.Height / 2);
         test.StepFrames(2);
         Assert.False(gp.WinHint.ActiveInHierarchy);
@@ -148,6 +152,8 @@ public class LevelSceneTests
         Assert.Single(RenderScene.Of(world).MinimapViews);
         // Behind the hint the map is off.
         Assert.DoesNotContain(world.Gui.Commands, c => c.Kind == Lupine.Engine.Gui.GuiDrawKind.Minimap);
+
+        test.Advance(WorldSceneBuilder.NewButtonDelay); // the hint's buttons ignore presses in its first moment
 
         test.Input.Click(640, 410);
         test.StepFrames(2);

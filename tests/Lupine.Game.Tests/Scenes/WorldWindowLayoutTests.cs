@@ -92,11 +92,14 @@ public class WorldWindowLayoutTests
     }
 
     [Fact]
-    public void The_shop_panel_stays_centred_while_its_close_button_keeps_to_the_corner()
+    public void The_shop_panel_stays_centred_with_its_close_button_inside_it()
     {
         using var test = Load(WorldSceneBuilder.MainScene, 2);
         var shop = GamePlay.ins!.IAPCanvas!;
-        Assert.Equal(Anchor.TopRight, shop.Transform.Find("CloseShopButton")!.GameObject.GetComponent<Button>()!.Anchor);
-        Assert.All(shop.Transform.Find("ShopPanel")!.GameObject.GetComponentsInChildren<Widget>(), w => Assert.Equal(Anchor.Center, w.Anchor));
+        var panel = shop.Transform.Find("ShopPanel")!.GameObject;
+        var close = panel.Transform.Find("CloseShopButton")!.GameObject.GetComponent<Button>()!;
+        Assert.All(panel.GetComponentsInChildren<Widget>(), w => Assert.Equal(Anchor.Center, w.Anchor));
+        var frame = panel.GetComponent<Image>()!.Rect;
+        Assert.True(frame.Contains(close.Rect.X, close.Rect.Y) && frame.Contains(close.Rect.X + close.Rect.Width - 0.5f, close.Rect.Y + close.Rect.Height - 0.5f));
     }
 }

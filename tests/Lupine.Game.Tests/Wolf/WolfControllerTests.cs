@@ -219,7 +219,7 @@ public class FreeLookCameraRigTests
     public void The_camera_follows_behind_and_above_the_target_and_looks_at_it()
     {
         var (test, target, cam) = Make();
-        using var _ = test;
+        using var __ = test;
         target.Transform.Position = new Vector3(10, 0, 5);
         test.StepFrames(60);
 
@@ -292,6 +292,101 @@ public class FreeLookCameraRigTests
         wall.AddComponent(new BoxCollider { Size = new Vector3(10, 6, 0.5f) });
         test.StepFrames(5);
         Assert.True(cam.Transform.Position.Z > -3f);
+    }
+}
+
+public class CameraKeepsTheWolfInViewTests
+{
+    private static (TestWorld test, GameObject target, FreeLookCameraRig cam) Make(Func<float, float, float>? height = null)
+    {
+        var test = TestWorld.Create();
+        var w = test.World;
+        if (height == null) w.CreateObject("Ground").AddComponent(new GroundCollider { Extent = 100f });
+        else
+        {
+            const int n = 101;
+            var heights = new float[n * n];
+            for (int z = 0; z < n; z++)
+                for (int x = 0; x < n; x++)
+                    heights[z * n + x] = height(-100f + x * 2f, -100f + z * 2f);
+            w.CreateObject("Ground").AddComponent(new GroundCollider { Extent = 100f, Heights = heights, Resolution = n });
+        }
+        var target = w.CreateObject("Wolf");
+        target.Transform.Position = new Vector3(0, height?.Invoke(0, 0) ?? 0, 0);
+        target.AddComponent(new CharacterMover { Radius = 0.675f, Height = 1.95f, Center = new Vector3(0, 0.975f, 0) });
+        var camObj = w.CreateObject("MainCam");
+        camObj.Tag = "MainCamera";
+        camObj.AddComponent(new Camera());
+        var cam = camObj.AddComponent(new FreeLookCameraRig());
+        cam.Target = target.Transform;
+        test.StepFrames(2);
+        return (test, target, cam);
+    }
+
+    private static Vector3 Pivot(GameObject target, FreeLookCameraRig cam) => target.Transform.Position + new Vector3(0, cam.pivotHeight, 0);
+
+    [Fact]
+    public void A_tree_behind_the_wolf_pulls_the_camera_in_front_of_its_leaves_even_when_the_trunk_is_missed()
+    {
+        var (test, target, cam) = Make();
+        using var __ = test;
+        float free = Vector3.Distance(cam.Transform.Position, Pivot(target, cam));
+        Assert.Equal(cam.distance, free, 1);
+
+        // A pine 5 m back along the view, 1.1 m to the side: the line of sight passes beside the trunk, through the crown.
+        var back = Vector3.Normalize(new Vector3(cam.Transform.Position.X, 0, cam.Transform.Position.Z));
+        var side = Vector3.Cross(Vector3.UnitY, back);
+        var tree = test.World.CreateObject("Tree");
+        tree.Transform.Position = back * 5f + side * 1.1f;
+        tree.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 4f, Center = new Vector3(0, 2f, 0) });
+        Lupine.Game.Scenes.WorldMaps.Crown(tree, 5.5f);
+        test.StepFrames(2);
+
+        float pulled = Vector3.Distance(cam.Transform.Position, Pivot(target, cam));
+        Assert.True(pulled < 4.9f, $"the camera stayed {pulled} m back, inside the leaves");
+        Assert.False(test.World.Physics.Linecast(Pivot(target, cam), cam.Transform.Position, out _,
+            new QueryFilter { IgnoreObject = target, Triggers = QueryTriggers.Include }), "something stands between the camera and the wolf");
+    }
+
+    [Fact]
+    public void A_wall_right_behind_the_wolf_stops_the_camera_no_closer_than_the_wolf_s_body()
+    {
+        var (test, target, cam) = Make();
+        using var __ = test;
+        var back = Vector3.Normalize(new Vector3(cam.Transform.Position.X, 0, cam.Transform.Position.Z));
+        var wall = test.World.CreateObject("Wall");
+        wall.Tag = "Wall";
+        wall.Transform.Position = back * 1.2f + new Vector3(0, 2, 0);
+        wall.Transform.LookAt(wall.Transform.Position + back);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(10, 6, 0.3f) });
+        test.StepFrames(3);
+
+        float reach = Vector3.Distance(cam.Transform.Position, Pivot(target, cam));
+        Assert.True(reach >= 0.675f + 1.95f - 0.01f, $"the camera came {reach} m close, into the wolf's back");
+    }
+
+    [Theory]
+    [InlineData(-20f)] // facing downhill: the sky would fill the view
+    [InlineData(0f)]
+    [InlineData(20f)]
+    public void On_a_slope_the_view_s_centre_meets_the_ground_ahead_whatever_pitch_the_player_left(float slopeDegrees)
+    {
+        float grade = MathF.Tan(slopeDegrees * MathUtil.Deg2Rad);
+        // The ground rises (or falls) along the camera's resting direction of view.
+        var view = new Vector3(MathF.Sin(20f * MathUtil.Deg2Rad), 0, MathF.Cos(20f * MathUtil.Deg2Rad));
+        var (test, target, cam) = Make((x, z) => grade * (x * view.X + z * view.Z));
+        using var __ = test;
+        foreach (float asked in new[] { cam.minPitch, 18f, cam.maxPitch })
+        {
+            cam.pitch = asked;
+            test.StepFrames(90);
+            var eye = cam.Transform.Position;
+            Assert.True(test.World.Physics.Raycast(eye, cam.Transform.Forward, out var hit, 200f), $"pitch {asked}: the view's centre sees only sky");
+            var flat = hit.Point - target.Transform.Position;
+            flat.Y = 0;
+            Assert.True(flat.Length() < cam.groundAhead + 8f, $"pitch {asked}: the view's centre meets the ground {flat.Length()} m ahead");
+            Assert.True(eye.Y > cam.GroundHeight(eye.X, eye.Z), "the camera is under the ground");
+        }
     }
 }
 

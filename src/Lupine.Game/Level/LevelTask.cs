@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Numerics;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Gui;
+using Lupine.Engine.Rendering;
+using Lupine.Engine.Scene;
+using Lupine.Game.Combat;
+
+namespace Lupine.Game.Level;
+
+/// <summary>What the level asks of the player now, in a short line, and where the nearest thing to do it with is.</summary>
+public static class LevelTask
+{
+    /// <summary>The task's line for the level's state (free mode, kills, food, mate, portal).</summary>
+    public static string Line(GamePlay gp)
+    {
+        if (gp.IsFreeMode) return "Survive and score: hunt what you can";
+        var row = LevelTable.Row(gp._currentLevel);
+        if (row == null) return "";
+        if (gp._isComplete && !gp._isPlayerDead) return "Done! Well hunted";
+        string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
+        switch (row.Goal)
+        {
+            case LevelGoal.EatFood:
+                return "Find a piece of meat and eat it";
+            case LevelGoal.FindMate:
+                return "Find your mate";
+            case LevelGoal.CarryFoodToMate:
+                return gp._withFood ? "Carry the meat to your mate" : "Pick up a piece of meat for your mate";
+            case LevelGoal.Kills:
+            {
+                string what = gp._currentLevel < LevelTable.WolfFromLevel ? "prey" : (row.Kills == 1 ? "enemy" : "enemies");
+                int kills = Math.Min(gp._countEnemies, row.Kills);
+                if (kills >= row.Kills && gp.EatFood && gp._foodEat == 0) return "Now eat a piece of meat";
+                string line = $"Hunt {Count(row.Kills)} {what}: {Count(kills)}/{Count(row.Kills)}";
+                if (row.FoodRequired && gp._foodEat == 0) line += ", then eat meat";
+                if (gp._currentLevel >= 13 && !AnyEnemyUp(gp)) line += " - take the portal";
+                return line;
+            }
+            default:
+                return "";
+        }
+    }
+
+    /// <summary>What the nearest target of the task is ("Prey", "Meat", "Mate", "Portal") and the object, or null when there is none.</summary>
+    public static (string what, GameObject target)? Target(GamePlay gp, Vector3 from)
+    {
+        var row = LevelTable.Row(gp._currentLevel);
+        bool food = row?.Goal == LevelGoal.EatFood
+            || (row?.Goal == LevelGoal.CarryFoodToMate && !gp._withFood)
+            || (gp.EatFood && gp._foodEat == 0 && row != null && gp._countEnemies >= row.Kills);
+        if (!gp.IsFreeMode && food && Nearest(gp.MeatPieces, from, o => o.GetComponent<ActionZone>() is not { Consumed: true }) is { } meat)
+            return ("Meat", meat);
+        if (!gp.IsFreeMode && row?.Goal is LevelGoal.FindMate or LevelGoal.CarryFoodToMate && gp.PlayerMate.Exists() && gp.PlayerMate!.ActiveInHierarchy)
+            return ("Mate", gp.PlayerMate);
+        if (Nearest(gp.Enemy, from, o => o.GetComponent<StatusC>() is { dead: false }) is { } enemy)
+            return (gp._currentLevel < LevelTable.WolfFromLevel && !gp.IsFreeMode ? "Prey" : "Enemy", enemy);
+        if (!gp.IsFreeMode && row?.Goal == LevelGoal.Kills && gp._currentLevel >= 13
+            && Nearest(gp.World.FindGameObjectsWithTag(Tags.Portal), from, _ => true) is { } portal)
+            return ("Portal", portal);
+        return null;
+    }
+
+    private static bool AnyEnemyUp(GamePlay gp)
+    {
+        foreach (var e in gp.Enemy)
+            if (e.Exists() && e!.ActiveInHierarchy && e.GetComponent<StatusC>() is { dead: false }) return true;
+        return false;
+    }
+
+    private static GameObject? Nearest(IEnumerable<GameObject?> candidates, Vector3 from, Func<GameObject, bool> ok)
+    {
+        GameObject? best = null;
+        float bestD = float.MaxValue;
+        foreach (var c in candidates)
+        {
+            if (!c.Exists() || !c!.ActiveInHierarchy || !ok(c)) continue;
+            float d = Vector3.DistanceSquared(c.Transform.Position, from);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = c;
+            }
+        }
+        return best;
+    }
+}
+
+/// <summary>
+/// Keeps the level's task in view: its line under the level bar and in the pause window, a marker toward the
+/// nearest target (over it while it is on screen, at the screen's edge while it is not), the same target ringed
+/// on the minimap, and the view's heading on the minimap.
+/// </summary>
+public sealed class TaskGuide : Behaviour
+{
+    public GamePlay? level;
+    public TextLabel? line;
+    public TextLabel? pauseLine;
+
+    /// <summary>The marker's plate and text (on the touch rig's canvas, so it hides with the controls).</summary>
+    public Image? marker;
+    public TextLabel? markerText;
+
+    /// <summary>The minimap's list for the task's target (one object at most).</summary>
+    public List<GameObject?> mapTarget = new();
+
+    /// <summary>Pixels the edge marker keeps from the window's edge.</summary>
+    public float edgeMargin = 24f;
+
+    private string shownLine = "\0";
+
+    protected override void AfterFrame()
+    {
+        var gp = level.Exists() ? level : GamePlay.ins;
+        if (gp == null) return;
+        string text = LevelTask.Line(gp);
+        if (text != shownLine)
+        {
+            shownLine = text;
+            if (line != null && !line.IsDestroyed) line.Text = text;
+            if (pauseLine != null && !pauseLine.IsDestroyed) pauseLine.Text = text;
+        }
+        var body = gp.currentPlayer >= 0 && gp.currentPlayer < gp.Players.Count ? gp.Players[gp.currentPlayer] : null;
+        var target = body.Exists() && !gp._isComplete ? LevelTask.Target(gp, body!.Transform.Position) : null;
+        mapTarget.Clear();
+        if (target is { } t) mapTarget.Add(t.target);
+        if (gp.MapScript.Exists() && World.MainCamera is { } cam)
+        {
+            var f = cam.Transform.Forward;
+            gp.MapScript!.ViewYaw = f.X * f.X + f.Z * f.Z > 1e-6f ? MathF.Atan2(f.X, f.Z) * 180f / MathF.PI : null;
+        }
+        Place(target, body);
+    }
+
+    private void Place((string what, GameObject target)? target, GameObject? body)
+    {
+        if (marker == null || marker.IsDestroyed || markerText == null || markerText.IsDestroyed) return;
+        var cam = World.MainCamera;
+        if (target is not { } t || cam == null || body == null)
+        {
+            marker.GameObject.SetActive(false);
+            return;
+        }
+        var canvas = marker.RootCanvas;
+        float scale = canvas?.MappingFor(World.Screen.Width, World.Screen.Height).Scale ?? 1f;
+        if (!(scale > 0)) scale = 1f;
+        float w = World.Screen.Width, h = World.Screen.Height;
+        var point = t.target.Transform.Position + new Vector3(0, 1.6f, 0);
+        Rect? avoid = level.Exists() && level!.MapScript.Exists() && level.Map is { Enabled: true } && level.MapScript!.GetComponent<Image>() is { } frame
+            ? frame.ScreenRect : null;
+        var s = cam.WorldToScreenPoint(point);
+        // Screen y from the top; behind the camera the projection mirrors, so the marker flips to the near edge.
+        var p = new Vector2(s.X, h - s.Y);
+        bool onScreen = s.Z > 0 && p.X >= edgeMargin && p.X <= w - edgeMargin && p.Y >= edgeMargin && p.Y <= h - edgeMargin;
+        float metres = Vector3.Distance(body.Transform.Position, t.target.Transform.Position);
+        string distance = ((int)MathF.Round(metres)).ToString(CultureInfo.InvariantCulture) + " m";
+        if (!onScreen)
+        {
+            // The way to turn, from the camera's own axes: right or left, and up or down, or down when behind.
+            var to = point - cam.Transform.Position;
+            var dir = new Vector2(Vector3.Dot(to, cam.Transform.Right), -Vector3.Dot(to, cam.Transform.Up));
+            if (Vector3.Dot(to, cam.Transform.Forward) <= 0) dir.Y = MathF.Abs(dir.X) + 1f;
+            if (dir.LengthSquared() < 1e-4f) dir = new Vector2(0, 1);
+            var centre = new Vector2(w / 2, h / 2);
+            // Out along the direction until the margin box's edge, clear of the minimap in the top-right corner.
+            float hx = w / 2 - edgeMargin - 90 * scale, hy = h / 2 - edgeMargin - 20 * scale;
+            float k = MathF.Min(MathF.Abs(dir.X) > 1e-4f ? hx / MathF.Abs(dir.X) : float.MaxValue, MathF.Abs(dir.Y) > 1e-4f ? hy / MathF.Abs(dir.Y) : float.MaxValue);
+            p = centre + dir * k;
+            if (avoid is { } box && p.X + 90 * scale > box.X && p.Y - 20 * scale < box.Y + box.Height) p.Y = box.Y + box.Height + 24 * scale;
+            string arrow = MathF.Abs(dir.X) > MathF.Abs(dir.Y) ? (dir.X > 0 ? ">" : "<") : (dir.Y > 0 ? "v" : "^");
+            markerText.Text = arrow == "<" || arrow == "^" ? $"{arrow} {t.what} {distance}" : $"{t.what} {distance} {arrow}";
+        }
+        else
+        {
+            markerText.Text = $"{t.what} {distance}";
+            p.Y -= 24 * scale;
+        }
+        var size = marker.Size;
+        // Whole on screen, even over a target at the window's edge.
+        float halfW = size.X * scale / 2 + 4, halfH = size.Y * scale / 2 + 4;
+        p = new Vector2(Math.Clamp(p.X, halfW, MathF.Max(halfW, w - halfW)), Math.Clamp(p.Y, halfH, MathF.Max(halfH, h - halfH)));
+        var at = p / scale - size / 2;
+        marker.Position = at;
+        markerText.Position = at;
+        markerText.Size = size;
+        marker.GameObject.SetActive(true);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Lupine.Engine.Canvas;
+using Lupine.Engine.Gui;
+using Lupine.Engine.Rendering;
+using Lupine.Engine.Scene;
+using Lupine.Engine.Tests.Fixtures;
+using Lupine.Game.Level;
+using Lupine.Game.Scenes;
+
+namespace Lupine.Game.Tests.Level;
+
+public class TaskGuideTests
+{
+    private static (TestWorld test, GamePlay gp) Start(int level, string mode = "Quest")
+    {
+        var test = TestWorld.Create(seed: 3);
+        test.ScreenSize(1280, 720);
+        LupineGame.RegisterScenes(test.World, new LupineGameOptions { AutoPlay = false });
+        test.World.Preferences.SetInt("Level", level);
+        test.World.Preferences.SetString("GameMode", mode);
+        test.World.Scenes.LoadImmediately(LevelScene.Name);
+        test.StepFrames(2);
+        var gp = GamePlay.ins!;
+        gp.Ok();
+        test.StepFrames(2);
+        return (test, gp);
+    }
+
+    private static string Text(GameObject root, string name) =>
+        root.SelfAndDescendants().First(o => o.Name == name).GetComponent<TextLabel>()!.Text;
+
+    [Theory]
+    [InlineData(1, "Quest", "Find a piece of meat and eat it", "Meat")]
+    [InlineData(3, "Quest", "Hunt 2 prey: 0/2, then eat meat", "Prey")]
+    [InlineData(7, "Quest", "Hunt 1 enemy: 0/1", "Enemy")]
+    [InlineData(9, "Quest", "Find your mate", "Mate")]
+    [InlineData(2, "Free", "Survive and score: hunt what you can", "Enemy")]
+    public void Once_the_hint_is_closed_the_task_stays_under_the_bar_and_in_the_pause_window(int level, string mode, string line, string target)
+    {
+        var (test, gp) = Start(level, mode);
+        using var _ = test;
+        Assert.Equal(line, Text(gp.cfpp!, "TaskLine"));
+        Assert.True(gp.cfpp!.Transform.Find("TaskLinePlate")!.GameObject.ActiveInHierarchy);
+        var marker = gp.cfpp.Transform.Find("TaskMarker")!.GameObject;
+        Assert.True(marker.ActiveInHierarchy);
+        Assert.StartsWith(target, Text(marker, "TaskMarkerText").TrimStart('<', '^', ' '));
+
+        gp.Pause();
+        test.StepFrames(1);
+        Assert.Equal(line, Text(gp.WinPause!, "TaskLine"));
+    }
+
+    [Fact]
+    public void The_line_counts_the_kills_and_turns_to_the_meat_when_they_are_done()
+    {
+        var (test, gp) = Start(3);
+        using var _ = test;
+        gp._countEnemies = 2;
+        test.StepFrames(1);
+        Assert.Equal("Now eat a piece of meat", Text(gp.cfpp!, "TaskLine"));
+        Assert.StartsWith("Meat", Text(gp.cfpp!, "TaskMarkerText").TrimStart('<', '^', ' '));
+    }
+
+    [Theory]
+    [InlineData(-1f, -1f)] // behind, to the left
+    [InlineData(1f, -1f)]  // behind, to the right
+    [InlineData(-1f, 0.2f)] // ahead but far off to the left
+    [InlineData(1f, 0.2f)]
+    public void Off_screen_the_marker_sits_on_the_side_to_turn_to_and_clear_of_the_minimap(float side, float ahead)
+    {
+        var (test, gp) = Start(2);
+        using var _ = test;
+        var cam = test.World.MainCamera!.Transform;
+        var prey = gp.Enemy.First(e => e!.ActiveInHierarchy)!;
+        foreach (var e in gp.Enemy) e!.Transform.Position += new Vector3(500, 0, 0);
+        var right = cam.Right with { Y = 0 };
+        var forward = cam.Forward with { Y = 0 };
+        var body = gp.Players[gp.currentPlayer]!.Transform.Position;
+        prey.Transform.Position = body + Vector3.Normalize(right) * side * 12f + Vector3.Normalize(forward) * ahead * 12f;
+        test.StepFrames(1);
+
+        var marker = gp.cfpp!.Transform.Find("TaskMarker")!.GameObject.GetComponent<Image>()!;
+        var at = marker.ScreenRect;
+        float centre = at.X + at.Width / 2;
+        Assert.True(side < 0 ? centre < 640 : centre > 640, $"marker at x {centre} for a prey on the {(side < 0 ? "left" : "right")}");
+        var map = gp.MapScript!.GetComponent<Image>()!.ScreenRect;
+        bool overlaps = at.X < map.X + map.Width && at.X + at.Width > map.X && at.Y < map.Y + map.Height && at.Y + at.Height > map.Y;
+        Assert.False(overlaps, "the marker hides under the minimap");
+    }
+
+    [Fact]
+    public void The_minimap_shows_the_view_s_cone_and_keeps_the_task_s_target_on_its_edge()
+    {
+        var (test, gp) = Start(2);
+        using var _ = test;
+        var prey = gp.Enemy.First(e => e!.ActiveInHierarchy)!;
+        foreach (var e in gp.Enemy) e!.Transform.Position += new Vector3(500, 0, 0);
+        test.StepFrames(1);
+        Assert.NotNull(gp.MapScript!.ViewYaw);
+
+        var draws = test.World.Gui.Commands;
+        var frame = gp.MapScript.GetComponent<Image>()!.ScreenRect;
+        var dots = draws.Where(d => d.Kind == GuiDrawKind.Panel && frame.Contains(d.Rect.X + d.Rect.Width / 2, d.Rect.Y + d.Rect.Height / 2)).ToList();
+        // The cone's dots, and the far prey's marker pressed against the map's right edge.
+        Assert.True(dots.Count >= 20, $"{dots.Count} dots on the map");
+        Assert.Contains(dots, d => d.Rect.X + d.Rect.Width >= frame.X + frame.Width - 6 && d.Color.B > 0.9f && d.Color.R < 0.5f);
+    }
+}
