@@ -184,6 +184,7 @@ public static class DesktopHost
         }
         if (o.Record == null && o.Replay == null) log.Attach(Path.Combine(DataFolder.Resolve(o.DataDir), HostLog.FileName));
         crash?.Attach(world);
+        if (o.RenderScale is float renderScale) world.Device.Quality.RenderScale = renderScale;
         if (!LoadStartScene(world, o.Scene, out var error))
         {
             Console.Error.WriteLine($"Lupine: {error}");
@@ -217,6 +218,9 @@ public static class DesktopHost
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         window.AfterOpen();
+        // The host paces the loop itself (below; the window settings say at what rate), so it knows how long a frame
+        // worked apart from how long it waited.
+        SetTargetFPS(0);
 
         Mark("window open");
         var dataDir = DataFolder.Resolve(o.DataDir);
@@ -238,19 +242,29 @@ public static class DesktopHost
             return ExitCodes.BadCommandLine;
         }
         world.Device.UrlHandler = OpenInBrowser;
-        double renderMs = 0, frameMs = 0, presentMs = 0, logicBefore = 0, submitBefore = 0, presentBefore = 0;
+        double renderMs = 0, frameMs = 0, presentMs = 0, interfaceMs = 0, waitMs = 0;
+        double logicBefore = 0, submitBefore = 0, presentBefore = 0, interfaceBefore = 0;
+        // --fps waits for the GL between the parts, so each part's pixels count where they were asked for.
+        bool splitParts = o.Fps && GlFinish.Available;
+        var scaler = new RenderScaler();
+        int scalerLoads = -1, scalerW = 0, scalerH = 0, scaleChanges = 0;
+        float lastScale = -1;
+        double scaledFrames = 0, scaleSum = 0;
+        void PreloadPending()
+        {
+            if (SceneAssetNeeds.Pending is not { } needs) return;
+            // What the loaded scene's warm-up drew goes up now, not on the frame it first appears.
+            SceneAssetNeeds.Pending = null;
+            renderer.Preload(needs, world.Device.Quality.TextureDivisor);
+            foreach (var (size, bold) in needs.Fonts) fonts.Get(size, bold);
+            audio.Prepare(needs.Sounds);
+        }
         world.RenderHook = () =>
         {
             long r0 = Stopwatch.GetTimestamp();
-            if (SceneAssetNeeds.Pending is { } needs)
-            {
-                // What the loaded scene's warm-up drew goes up now, not on the frame it first appears.
-                SceneAssetNeeds.Pending = null;
-                renderer.Preload(needs, world.Device.Quality.TextureDivisor);
-                foreach (var (size, bold) in needs.Fonts) fonts.Get(size, bold);
-                audio.Prepare(needs.Sounds);
-            }
+            PreloadPending();
             renderer.Render(world);
+            if (splitParts) GlFinish.Run();
             renderMs += Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
         };
 
@@ -270,7 +284,29 @@ public static class DesktopHost
         var paused = GC.GetTotalPauseDuration();
         // One delegate for the run: a method group passed each frame is a new one each frame.
         Action<Lupine.Engine.Gui.GuiDrawCommand> drawMinimap = renderer.DrawMinimap;
+        // A scene started straight from the command line has no loading screen in front of it: the host shows one
+        // while the scene's uploads go up and software GL compiles its shaders for each way the 3-D is drawn (the
+        // window and the scaled picture), which would otherwise be the level's first frame (100 - 180 ms on two cores).
+        if (SceneAssetNeeds.Pending != null && world.Scenes.ActiveSceneName != Lupine.Game.FrontEnd.SceneNames.Startup)
+        {
+            world.Screen.Width = GetScreenWidth();
+            world.Screen.Height = GetScreenHeight();
+            LoadingCover(fonts, world.Screen.Width, world.Screen.Height, present: true);
+            PreloadPending();
+            var q = world.Device.Quality;
+            foreach (float warm in new[] { q.AutomaticScale ? scaler.Scale : q.RenderScale, 1f })
+            {
+                BeginDrawing();
+                renderer.Scale = warm;
+                renderer.Render(world);
+                LoadingCover(fonts, world.Screen.Width, world.Screen.Height, present: false);
+                EndDrawing();
+            }
+            Mark("level warmed behind the loading cover");
+            last = Stopwatch.GetTimestamp();
+        }
         int frame = 0;
+        long periodStart = last;
         try
         {
             for (; ; frame++)
@@ -294,6 +330,17 @@ public static class DesktopHost
                 device.ApplyPointer(world.Input.PointerLocked && !showControls, world.Input.PointerVisible || showControls);
                 trace?.Pointer(world.Input.PointerLocked && !showControls);
 
+                var quality = world.Device.Quality;
+                int pacedFps = window.PacedFps;
+
+                // A new scene or window size says nothing yet of the steady cost: the automatic scale waits it out.
+                if (world.Scenes.LoadCount != scalerLoads || world.Screen.Width != scalerW || world.Screen.Height != scalerH)
+                {
+                    (scalerLoads, scalerW, scalerH) = (world.Scenes.LoadCount, world.Screen.Width, world.Screen.Height);
+                    scaler.Hold();
+                }
+                renderer.Scale = quality.AutomaticScale ? scaler.Scale : quality.RenderScale;
+
                 float dt = frame == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 crash?.Frame(frame);
@@ -303,6 +350,7 @@ public static class DesktopHost
                 bool tapeEnded = !tape.Frame(world, dt);
                 frameMs += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
                 if (frame == 0) Mark("first frame built");
+                long i0 = Stopwatch.GetTimestamp();
                 trace?.AfterFrame();
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, drawMinimap);
@@ -328,18 +376,45 @@ public static class DesktopHost
                     else world.Log.Error($"Screenshot not taken: the picture folder {folderProblem}");
                     toast.Show(saved ? "Screenshot saved" : "The screenshot could not be saved");
                 }
+                if (splitParts) GlFinish.Run();
                 long p0 = Stopwatch.GetTimestamp();
+                interfaceMs += Stopwatch.GetElapsedTime(i0, p0).TotalMilliseconds;
                 EndDrawing();
                 presentMs += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
                 audio.Update();
                 instancesDrawn += renderer.Stats.Instances;
                 trianglesDrawn += renderer.Stats.Triangles;
 
+                // What the frame worked, apart from the pacing wait: the automatic render scale holds this to the budget.
+                double busy = Stopwatch.GetElapsedTime(periodStart).TotalMilliseconds;
+                double period = pacedFps > 0 ? 1000.0 / pacedFps : FrameStats.BudgetMs;
+                if (renderer.DrewCameras)
+                {
+                    // A present that waits for the vertical blank says nothing of the frame's cost; the rest does.
+                    if (quality.AutomaticScale) scaler.Add(window.VSync ? busy - (presentMs - presentBefore) : busy, period);
+                    scaledFrames++;
+                    scaleSum += renderer.DrawnScale;
+                    if (renderer.DrawnScale != lastScale)
+                    {
+                        if (lastScale > 0) scaleChanges++;
+                        lastScale = renderer.DrawnScale;
+                    }
+                    quality.ActiveRenderScale = renderer.DrawnScale;
+                }
+                if (pacedFps > 0 && busy < period)
+                {
+                    long w0 = Stopwatch.GetTimestamp();
+                    WaitTime((period - busy) / 1000.0);
+                    waitMs += Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
+                }
+
                 long now = Stopwatch.GetTimestamp();
+                periodStart = now;
                 double logic = frameMs - renderMs - logicBefore, submit = renderMs - submitBefore, present = presentMs - presentBefore;
-                (logicBefore, submitBefore, presentBefore) = (frameMs - renderMs, renderMs, presentMs);
+                double gui = interfaceMs - interfaceBefore;
+                (logicBefore, submitBefore, presentBefore, interfaceBefore) = (frameMs - renderMs, renderMs, presentMs, interfaceMs);
                 var pausedNow = GC.GetTotalPauseDuration();
-                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, new FrameParts(logic, submit, present, (pausedNow - paused).TotalMilliseconds));
+                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, new FrameParts(logic, submit, present, (pausedNow - paused).TotalMilliseconds, gui));
                 paused = pausedNow;
                 last = now;
                 if (frame == 0) firstFrameMs = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
@@ -378,7 +453,16 @@ public static class DesktopHost
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"garbage: {(allocated - allocatedBefore) / 1024.0 / Math.Max(1, n - framesBefore):0.0} KB allocated a frame after the first {framesBefore} ({allocatedBefore / 1048576.0:0.0} MB before them), {GC.CollectionCount(0)} gen-0 / {GC.CollectionCount(1)} gen-1 / {GC.CollectionCount(2)} gen-2 collections in all"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"per frame: engine logic {(frameMs - renderMs) / n:0.00} ms, 3-D submission {renderMs / n:0.00} ms (batching {renderer.BatchMilliseconds / n:0.00} ms), present (software GL finishing the frame) {presentMs / n:0.00} ms"));
+                $"per frame: engine logic {(frameMs - renderMs) / n:0.00} ms, 3-D {renderMs / n:0.00} ms (batching {renderer.BatchMilliseconds / n:0.00} ms), interface {interfaceMs / n:0.00} ms, present {presentMs / n:0.00} ms{(waitMs > 0 ? string.Create(CultureInfo.InvariantCulture, $", pacing wait {waitMs / n:0.00} ms") : "")}"));
+            output.WriteLine(FrameStats.Shares(frameMs - renderMs, renderMs, interfaceMs, presentMs, splitParts));
+            var q = world.Device.Quality;
+            string how = q.AutomaticScale
+                ? scaler.Calibrated
+                    ? string.Create(CultureInfo.InvariantCulture, $"automatic (measured {scaler.Model.Fixed:0.0} ms + {scaler.Model.PerPixel:0.0} ms × scale²), {scaleChanges} changes")
+                    : "automatic (still measuring)"
+                : "set";
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"render scale: {how}; {lastScale:0.00} at the end, {scaleSum / Math.Max(1, scaledFrames):0.00} on average over {scaledFrames:0} frames with 3-D"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"first frame drawn {firstFrameMs:0} ms after process start; resident memory {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0} MB); on average {instancesDrawn / Math.Max(1, frame + 1)} instances and {trianglesDrawn / Math.Max(1, frame + 1)} triangles a frame, {gpuMeshes} GPU meshes"));
         }
@@ -443,6 +527,18 @@ public static class DesktopHost
         string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var psi = new ProcessStartInfo(opener) { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
         Process.Start(psi)?.Dispose();
+    }
+
+    /// <summary>The host's own loading picture: the theme's dark ground and one word.</summary>
+    private static void LoadingCover(FontCache fonts, int w, int h, bool present)
+    {
+        if (present) BeginDrawing();
+        DrawRectangle(0, 0, w, h, new Raylib_cs.Color(18, 22, 28, 255));
+        var font = fonts.Get(20);
+        const string text = "Loading…";
+        var size = MeasureTextEx(font, text, 20, 0);
+        DrawTextEx(font, text, new System.Numerics.Vector2(MathF.Round((w - size.X) / 2), MathF.Round((h - size.Y) / 2)), 20, 0, new Raylib_cs.Color(170, 178, 190, 255));
+        if (present) EndDrawing();
     }
 
     /// <summary>

@@ -84,9 +84,20 @@ public sealed class FrameStats
     {
         if (SlowFrames == 0) return string.Create(CultureInfo.InvariantCulture, $"no frame over {Budget:0.0} ms");
         var first = string.Join(", ", Enumerable.Range(0, (int)Math.Min(SlowFrames, slowAt.Length)).Select(i => slowParts[i] is { } p
-            ? string.Create(CultureInfo.InvariantCulture, $"{slowAt[i]} (logic {p.LogicMs:0.0}, 3-D {p.SubmitMs:0.0}, present {p.PresentMs:0.0} ms{(p.CollectorMs > 0.05 ? $"; collector {p.CollectorMs:0.0} ms" : "")})")
+            ? string.Create(CultureInfo.InvariantCulture, $"{slowAt[i]} (logic {p.LogicMs:0.0}, 3-D {p.SubmitMs:0.0}, interface {p.InterfaceMs:0.0}, present {p.PresentMs:0.0} ms{(p.CollectorMs > 0.05 ? $"; collector {p.CollectorMs:0.0} ms" : "")})")
             : slowAt[i].ToString(CultureInfo.InvariantCulture)));
         return string.Create(CultureInfo.InvariantCulture, $"{SlowFrames} frames over {Budget:0.0} ms (the first at frames {first})");
+    }
+
+    /// <summary>The frame budget's line: each part's share of the time the frames worked (the pacing wait left out).</summary>
+    /// <param name="split">Whether the GL was waited for between the parts; if not, their pixels were shaded in the present.</param>
+    public static string Shares(double logicMs, double threeDMs, double interfaceMs, double presentMs, bool split)
+    {
+        double total = logicMs + threeDMs + interfaceMs + presentMs;
+        if (!(total > 0)) return "shares of the frame: nothing measured";
+        double Pct(double ms) => 100 * ms / total;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"shares of the frame: logic {Pct(logicMs):0} %, 3-D {Pct(threeDMs):0} %, interface {Pct(interfaceMs):0} %, present {Pct(presentMs):0} %{(split ? "" : " (pixels shaded in the present)")}");
     }
 
     /// <summary>Mean, median, 95th and 99th percentile and worst frame, without the start-up frames.</summary>
@@ -141,4 +152,4 @@ public sealed class FrameStats
 
 /// <summary>Where a frame's time went: the engine's logic, the 3-D submission and the present; and how long the
 /// collector paused the game in it, whichever part it fell in.</summary>
-public readonly record struct FrameParts(double LogicMs, double SubmitMs, double PresentMs, double CollectorMs = 0);
+public readonly record struct FrameParts(double LogicMs, double SubmitMs, double PresentMs, double CollectorMs = 0, double InterfaceMs = 0);

@@ -41,6 +41,9 @@ public sealed record HostOptions
     /// <summary>Play this recorded session back (its seed and scene replace the options').</summary>
     public string? Replay { get; init; }
 
+    /// <summary>The 3-D picture's scale for this run (0.5 to 1), overriding the quality setting; null keeps the setting (automatic).</summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>Set from a replay's header: whether the scene plays its own moment, whatever --frames says.</summary>
     public bool? ScenePlaysItself { get; init; }
 
@@ -54,7 +57,7 @@ public sealed record HostOptions
 
     public const string Usage =
         "usage: lupine [--scene NAME] [--frames N] [--screenshot FILE] [--headless] [--seed N] " +
-        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--bare-stress] [--autoplay] [--no-autoplay] [--verbose] [--record FILE | --replay FILE] [--version] [--help]";
+        "[--data-dir DIR] [--no-ads] [--fps] [--uncapped] [--render-scale auto|0.5-1] [--bare-stress] [--autoplay] [--no-autoplay] [--verbose] [--record FILE | --replay FILE] [--version] [--help]";
 
     /// <summary>What --help prints: the usage line and the exit codes.</summary>
     public static string HelpText => Usage + Environment.NewLine + Environment.NewLine + ExitCodes.Table;
@@ -124,6 +127,14 @@ public sealed record HostOptions
                 case "--uncapped":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");
                     o = o with { Uncapped = true };
+                    break;
+                case "--render-scale":
+                    var rs = Value();
+                    if (rs == "auto") o = o with { RenderScale = Lupine.Engine.Services.QualitySettings.AutomaticRenderScale };
+                    else if (float.TryParse(rs, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale)
+                             && scale >= Lupine.Engine.Services.QualitySettings.MinRenderScale && scale <= 1f)
+                        o = o with { RenderScale = scale };
+                    else return Fail(out error, "--render-scale needs 'auto' or a number from 0.5 to 1");
                     break;
                 case "--bare-stress":
                     if (inline != null) return Fail(out error, $"{arg} takes no value");

@@ -44,13 +44,20 @@ public class FrameStatsTests
     {
         var stats = new FrameStats(skipFirst: 0);
         stats.Add(10, new FrameParts(1, 4, 5));
-        stats.Add(25, new FrameParts(14.2, 3.25, 7.5));
+        stats.Add(25, new FrameParts(14.2, 3.25, 7.5, InterfaceMs: 0.5));
         stats.Add(18);
         stats.Add(20, new FrameParts(3, 2, 5, CollectorMs: 9.96));
 
-        Assert.Equal("3 frames over 16.7 ms (the first at frames 1 (logic 14.2, 3-D 3.3, present 7.5 ms), 2, "
-            + "3 (logic 3.0, 3-D 2.0, present 5.0 ms; collector 10.0 ms))", stats.SlowSummary());
+        Assert.Equal("3 frames over 16.7 ms (the first at frames 1 (logic 14.2, 3-D 3.3, interface 0.5, present 7.5 ms), 2, "
+            + "3 (logic 3.0, 3-D 2.0, interface 0.0, present 5.0 ms; collector 10.0 ms))", stats.SlowSummary());
     }
+
+    [Theory]
+    [InlineData(1, 6, 1, 2, true, "shares of the frame: logic 10 %, 3-D 60 %, interface 10 %, present 20 %")]
+    [InlineData(1, 1, 0, 8, false, "shares of the frame: logic 10 %, 3-D 10 %, interface 0 %, present 80 % (pixels shaded in the present)")]
+    [InlineData(0, 0, 0, 0, true, "shares of the frame: nothing measured")]
+    public void The_budget_line_gives_each_parts_share_of_the_work(double logic, double threeD, double gui, double present, bool split, string expected) =>
+        Assert.Equal(expected, FrameStats.Shares(logic, threeD, gui, present, split));
 
     [Theory]
     [InlineData(new double[0], "no frames")]

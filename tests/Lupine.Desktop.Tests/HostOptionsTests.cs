@@ -10,7 +10,7 @@ public class HostOptionsTests
         var o = HostOptions.Parse(new[]
         {
             "--scene", "stress", "--frames=120", "--screenshot", "/tmp/a b/shot.png", "--seed", "-4",
-            "--data-dir=./data", "--fps", "--uncapped", "--no-ads",
+            "--data-dir=./data", "--fps", "--uncapped", "--no-ads", "--render-scale", "0.75",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -22,7 +22,9 @@ public class HostOptionsTests
         Assert.True(o.Fps);
         Assert.True(o.Uncapped);
         Assert.True(o.NoAds);
+        Assert.Equal(0.75f, o.RenderScale);
         Assert.False(o.Headless);
+        Assert.Equal(0f, HostOptions.Parse(["--render-scale=auto"], out _)!.RenderScale);
     }
 
     [Fact]
@@ -48,6 +50,10 @@ public class HostOptionsTests
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--fps=yes", "--fps takes no value")]
     [InlineData("--no-ads=1", "--no-ads takes no value")]
+    [InlineData("--render-scale", "--render-scale needs 'auto' or a number from 0.5 to 1")]
+    [InlineData("--render-scale 0.4", "--render-scale needs 'auto' or a number from 0.5 to 1")]
+    [InlineData("--render-scale 1.5", "--render-scale needs 'auto' or a number from 0.5 to 1")]
+    [InlineData("--render-scale half", "--render-scale needs 'auto' or a number from 0.5 to 1")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless")]
     public void Bad_arguments_are_refused_with_a_reason(string line, string expected)
     {

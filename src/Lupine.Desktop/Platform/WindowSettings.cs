@@ -97,11 +97,16 @@ internal sealed class WindowSettings
         int fps = uncapped || d.FrameCap == 0 ? 0 : d.FrameCap / Math.Max(1, world.Device.Quality.VSyncCount);
         if (fps != pacedFps)
         {
-            SetTargetFPS(fps);
             stats.Budget = FrameStats.PacedBudget(fps == 0 ? 60 : fps);
             pacedFps = fps;
         }
     }
+
+    /// <summary>Whether the present waits for the display's vertical blank.</summary>
+    public bool VSync => vsync;
+
+    /// <summary>The frame rate the host paces the loop at (it waits out each period itself); 0 for no cap.</summary>
+    public int PacedFps => Math.Max(0, pacedFps);
 
     /// <summary>At quit: where the window stands, for the next start.</summary>
     public void NoteForNextRun()

@@ -27,7 +27,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Count;
         public bool Backdrop;
         public float MaxScale;
+        /// <summary>Each instance's sort key: its distance along the view, negated for transparent batches.</summary>
+        public float[] Keys = new float[16];
+        /// <summary>The smallest key: the nearest instance of an opaque batch, the farthest of a transparent one.</summary>
+        public float First;
     }
+
+    // Opaque batches nearest first, so the depth test rejects what they hide before it is shaded; transparent ones
+    // farthest first, so they blend over what lies behind them.
+    private static readonly Comparison<Batch> ByFirst = (a, b) => a.First.CompareTo(b.First);
 
     /// <summary>Meshes this wide (ground, hills, long walls) are drawn after the rest, behind what stands on them.</summary>
     private const float BackdropRadius = 20f;
@@ -67,6 +75,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material = LoadMaterialDefault();
         material.Shader = smooth.Shader;
         whiteTexture = material.Maps[0].Texture;
+        upscale = LoadShaderFromMemory(null, Shaders.UpscaleFragment);
+        if (!IsShaderValid(upscale)) upscale = default;
     }
 
     public bool ShaderValid => smooth.Valid;
@@ -127,16 +137,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mapCam != null)
         {
             mapRect = PixelRect(mapCam);
-            // PERF: like the map view, the minimap camera's picture is refreshed every other frame.
+            // PERF: like the map view, the minimap camera's picture is refreshed every other frame; it is 3-D, so it
+            // is drawn at the render scale too and stretched into its place.
             long frame = world.Time.FrameCount;
-            bool fresh = hasMinimap && minimap.Texture.Width == mapRect.W && minimap.Texture.Height == mapRect.H && frame - minimapFrame == 1;
+            float mapScale = Math.Clamp(Scale, Lupine.Engine.Services.QualitySettings.MinRenderScale, 1f);
+            var (mapW, mapH) = mapScale < 0.999f ? ScaledSize(mapRect.W, mapRect.H, mapScale) : (mapRect.W, mapRect.H);
+            bool fresh = hasMinimap && minimap.Texture.Width == mapW && minimap.Texture.Height == mapH && frame - minimapFrame == 1;
             if (mapRect.W > 0 && mapRect.H > 0 && !fresh)
             {
                 minimapFrame = frame;
-                EnsureMinimap(mapRect.W, mapRect.H);
+                EnsureMinimap(mapW, mapH);
                 BeginTextureMode(minimap);
                 ClearBackground(ToRl(mapCam.Background));
-                DrawPass(world, scene, View.Of(mapCam), 0, 0, mapRect.W, mapRect.H, ref draws, ref instances, ref tris);
+                DrawPass(world, scene, View.Of(mapCam), 0, 0, mapW, mapH, ref draws, ref instances, ref tris);
                 EndTextureMode();
             }
         }
@@ -145,23 +158,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RenderMinimapViews(world, scene, ref draws, ref instances, ref tris);
 
         var cameras = scene.ScreenCameras;
+        // PERF: software GL's cost is in pixels. At a scale below 1 the cameras draw into a smaller picture that is
+        // then stretched over the window with bilinear filtering; the interface is drawn afterwards at full size.
+        float scale = Math.Clamp(Scale, Lupine.Engine.Services.QualitySettings.MinRenderScale, 1f);
+        int targetW = screenW, targetH = screenH;
+        bool scaled = cameras.Count > 0 && scale < 0.999f && screenW > 0 && screenH > 0;
+        if (scaled)
+        {
+            (targetW, targetH) = ScaledSize(screenW, screenH, scale);
+            EnsureScaledTarget(targetW, targetH);
+            BeginTextureMode(scaledTarget);
+        }
+        else scale = 1f;
+        DrawnScale = scale;
+        DrewCameras = cameras.Count > 0;
         if (cameras.Count == 0) ClearBackground(ToRl(world.Render.SkyColor));
         // Around cameras that do not fill the window nothing would draw; last frame's pixels must not show through.
         else if (!Covers(PixelRect(cameras[0]), screenW, screenH)) ClearBackground(Raylib_cs.Color.Black);
         foreach (var cam in cameras)
         {
-            var r = PixelRect(cam);
+            var r = Scaled(PixelRect(cam), scale);
             if (r.W <= 0 || r.H <= 0) continue;
             // Each camera clears its own viewport. PERF: a scissored clear is a full-screen draw in software GL,
             // a plain one is nearly free, so a camera that covers the window clears without the scissor.
-            if (Covers(r, screenW, screenH)) ClearBackground(ToRl(cam.Background));
+            if (Covers(r, targetW, targetH)) ClearBackground(ToRl(cam.Background));
             else
             {
-                BeginScissorMode(r.X, screenH - r.Y - r.H, r.W, r.H);
+                BeginScissorMode(r.X, targetH - r.Y - r.H, r.W, r.H);
                 ClearBackground(ToRl(cam.Background));
                 EndScissorMode();
             }
             DrawPass(world, scene, View.Of(cam), r.X, r.Y, r.W, r.H, ref draws, ref instances, ref tris);
+        }
+        if (scaled)
+        {
+            EndTextureMode();
+            // Copied, not blended: the picture's alpha is whatever its transparent draws left, not a coverage.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            // PERF: a full-window pass costs software GL 3-4 ms at 1280x720 on two cores; the plainest shader
+            // (one filtered fetch) is the cheapest way through it.
+            if (upscale.Id != 0) BeginShaderMode(upscale);
+            DrawTexturePro(scaledTarget.Texture, new Rectangle(0, 0, targetW, -targetH), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            if (upscale.Id != 0) EndShaderMode();
+            Rlgl.EnableColorBlend();
         }
         // Texture mode leaves rlgl's framebuffer size at the texture's; the window's own size restores the 2-D view.
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
@@ -174,6 +215,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRectangleLinesEx(dest, 2, new Raylib_cs.Color(20, 24, 30, 220));
         }
         Stats = (draws, instances, tris);
+    }
+
+    /// <summary>
+    /// The share of the window's width and height the 3-D picture is drawn at (<see cref="Lupine.Engine.Services.QualitySettings.MinRenderScale"/>
+    /// to 1); the interface is always drawn at the window's own size.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
+    /// <summary>The scale last frame's 3-D picture was drawn at (1 when nothing 3-D was drawn).</summary>
+    public float DrawnScale { get; private set; } = 1f;
+
+    /// <summary>Whether last frame drew a screen camera (its frame time tells of the 3-D picture's cost).</summary>
+    public bool DrewCameras { get; private set; }
+
+    private RenderTexture2D scaledTarget;
+    private bool hasScaledTarget;
+    private readonly Shader upscale;
+
+    /// <summary>The picture's size in pixels at <paramref name="scale"/>: rounded, never below one pixel.</summary>
+    public static (int W, int H) ScaledSize(int w, int h, float scale) =>
+        (Math.Max(1, (int)MathF.Round(w * scale)), Math.Max(1, (int)MathF.Round(h * scale)));
+
+    /// <summary>A camera's pixel rectangle in the scaled picture; edges are rounded, so viewports side by side still meet.</summary>
+    public static (int X, int Y, int W, int H) Scaled((int X, int Y, int W, int H) r, float scale)
+    {
+        if (scale >= 1f) return r;
+        int x0 = (int)MathF.Round(r.X * scale), y0 = (int)MathF.Round(r.Y * scale);
+        int x1 = (int)MathF.Round((r.X + r.W) * scale), y1 = (int)MathF.Round((r.Y + r.H) * scale);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void EnsureScaledTarget(int w, int h)
+    {
+        if (hasScaledTarget && scaledTarget.Texture.Width == w && scaledTarget.Texture.Height == h) return;
+        if (hasScaledTarget) UnloadRenderTexture(scaledTarget);
+        scaledTarget = LoadRenderTexture(w, h);
+        SetTextureFilter(scaledTarget.Texture, TextureFilter.Bilinear);
+        hasScaledTarget = true;
     }
 
     private void DrawPass(World world, RenderScene scene, View cam, int vx, int vy, int vw, int vh,
@@ -232,10 +311,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (radius >= BackdropRadius) batch.Backdrop = true;
             if (scale > batch.MaxScale) batch.MaxScale = scale;
-            if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
+            if (batch.Count == batch.Matrices.Length)
+            {
+                Array.Resize(ref batch.Matrices, batch.Count * 2);
+                Array.Resize(ref batch.Keys, batch.Count * 2);
+            }
+            float sortKey = transparent ? -l.Z : l.Z;
+            if (batch.Count == 0 || sortKey < batch.First) batch.First = sortKey;
+            batch.Keys[batch.Count] = sortKey;
             batch.Matrices[batch.Count++] = ToInstanceMatrix(w, color);
         }
 
+        // PERF: software GL shades every pixel that passes the depth test; drawn front to back, hidden ones fail it.
+        foreach (var b in used)
+            if (b.Count > 1) Array.Sort(b.Keys, b.Matrices, 0, b.Count);
+        used.Sort(ByFirst);
         BatchMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         BeginView(cam, camPos, camRot, vx, vy, vw, vh, aspect, near, far);
         var light = Mirror(Vector3.Normalize(scene.LightDirection));
@@ -254,7 +344,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var k = b.Key;
                 var texture = k.Texture != null ? assets.Get(k.Texture) : whiteTexture;
                 var diffuse = new Raylib_cs.Color(255, 255, 255, (int)(Math.Clamp(k.Alpha, 0f, 1f) * 255));
-                var lit = k.Mesh.LongestEdge * b.MaxScale <= FineEdge ? fine : smooth;
+                // Without fog, light per vertex is exact on flat faces whatever their size.
+                var lit = fogDensity <= 0f || k.Mesh.LongestEdge * b.MaxScale <= FineEdge ? fine : smooth;
                 lit.SetBatch(k.Emission, k.Offset, k.Scale);
                 instanceBuffer.Draw(k.Mesh.Mesh, lit.Shader, texture.Id, diffuse, b.Matrices, b.Count);
                 draws++;
@@ -601,12 +692,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (hasMinimap && minimap.Texture.Width == w && minimap.Texture.Height == h) return;
         if (hasMinimap) UnloadRenderTexture(minimap);
         minimap = LoadRenderTexture(w, h);
+        SetTextureFilter(minimap.Texture, TextureFilter.Bilinear);
         hasMinimap = true;
     }
 
     public void Dispose()
     {
         if (hasMinimap) UnloadRenderTexture(minimap);
+        if (hasScaledTarget) UnloadRenderTexture(scaledTarget);
+        if (upscale.Id != 0) UnloadShader(upscale);
         foreach (var tex in mapViews.Values) UnloadRenderTexture(tex);
         foreach (var tex in spareMaps) UnloadRenderTexture(tex);
         foreach (var pic in pictures.Values) if (pic.Has) UnloadRenderTexture(pic.Texture);

@@ -117,4 +117,16 @@ internal static class Shaders
             finalColor = vec4(mix(fogColor, base.rgb * fragLight, fragFog), base.a);
         }
         """;
+
+    /// <summary>Stretches the scaled 3-D picture over the window: one bilinear fetch, nothing else.</summary>
+    public const string UpscaleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+        }
+        """;
 }

@@ -50,4 +50,34 @@ public sealed class QualitySettings
 
     /// <summary>The divisor the renderer applies to texture sizes (1, 2 or 4).</summary>
     public int TextureDivisor => 1 << textureLimit;
+
+    /// <summary><see cref="RenderScale"/>'s value for "automatic": the host picks the scale that holds the frame budget.</summary>
+    public const float AutomaticRenderScale = 0f;
+
+    /// <summary>The smallest render scale: below half the window's size the picture turns to mush.</summary>
+    public const float MinRenderScale = 0.5f;
+
+    private float renderScale = AutomaticRenderScale;
+    private float activeRenderScale = 1f;
+
+    /// <summary>
+    /// The 3-D picture's size as a share of the window's (the interface is always drawn at full size):
+    /// <see cref="AutomaticRenderScale"/> (the default), or <see cref="MinRenderScale"/> to 1. A value outside that
+    /// range is brought to its nearest end; 0 or below (or not a number) means automatic.
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsNaN(value) || value <= 0f ? AutomaticRenderScale : Math.Clamp(value, MinRenderScale, 1f);
+    }
+
+    /// <summary>Whether the host chooses the render scale.</summary>
+    public bool AutomaticScale => renderScale == AutomaticRenderScale;
+
+    /// <summary>The scale the 3-D picture is drawn at now (the host's choice while automatic), for a settings screen to show.</summary>
+    public float ActiveRenderScale
+    {
+        get => activeRenderScale;
+        set => activeRenderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinRenderScale, 1f);
+    }
 }

@@ -106,6 +106,23 @@ public class DeviceTests
         Assert.Equal(divisor, quality.TextureDivisor);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(-1f, 0f, true)]
+    [InlineData(float.NaN, 0f, true)]
+    [InlineData(0.3f, 0.5f, false)]
+    [InlineData(0.75f, 0.75f, false)]
+    [InlineData(1f, 1f, false)]
+    [InlineData(2f, 1f, false)]
+    public void Render_scale_is_automatic_or_half_to_full(float set, float expected, bool automatic)
+    {
+        var quality = new QualitySettings();
+        Assert.True(quality.AutomaticScale);
+        quality.RenderScale = set;
+        Assert.Equal(expected, quality.RenderScale);
+        Assert.Equal(automatic, quality.AutomaticScale);
+    }
+
     [Fact]
     public void Quitting_runs_destroyed_steps_and_leaves_the_stores_on_disk()
     {

@@ -100,6 +100,7 @@ public class SettingsScreenTests
         Assert.Equal(QualityLevel.Low, PlayerSettings.Of(test.World).Display.Quality);
         Assert.Equal(0.6f, test.World.Device.Quality.DrawDistanceScale, 3);
         Assert.False(test.World.Device.Quality.ContactShadows);
+        Assert.Equal(0.6f, test.World.Device.Quality.RenderScale, 3);
 
         Tap(test, KeyNames.Escape);
         Assert.False(screen.IsOpen);
