@@ -240,7 +240,7 @@ public sealed class AutoplayBot
 
         if (enemy && distance < 2.6f)
         {
-            Steer(at, to, slow: true);
+            FaceAndClose(body!.Transform, to);
             if (biteCooldown == 0)
             {
                 input.Tap(Key(pick.Next(6) == 0 ? ControlActions.WolfSpecial : ControlActions.WolfBite));
@@ -380,6 +380,26 @@ public sealed class AutoplayBot
         float biggest = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y));
         if (biggest > 1e-4f) stick /= biggest;
         Stick(slow ? stick * 0.5f : stick);
+    }
+
+    // At biting range the stick aims by the body's own facing, as a player squares up by eye: against a big body
+    // the run is blocked and the view's heading says little about where the jaws point.
+    private void FaceAndClose(Transform body, Vector3 to)
+    {
+        var forward = body.Forward;
+        forward.Y = 0;
+        var right = body.Right;
+        right.Y = 0;
+        if (forward.LengthSquared() < 1e-6f || to.LengthSquared() < 1e-6f)
+        {
+            Stick(Vector2.Zero);
+            return;
+        }
+        var dir = Vector3.Normalize(to);
+        float ahead = Vector3.Dot(dir, Vector3.Normalize(forward));
+        float side = Vector3.Dot(dir, Vector3.Normalize(right));
+        float turn = ahead < 0 ? MathF.Sign(side == 0 ? 1 : side) : Math.Clamp(side * 2f, -1f, 1f);
+        Stick(new Vector2(turn, ahead > 0.85f ? 0.5f : 0f));
     }
 
     private void Stick(Vector2 v)
