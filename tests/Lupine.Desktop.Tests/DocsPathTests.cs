@@ -37,6 +37,8 @@ public partial class DocsPathTests
         foreach (Match m in RootPath().Matches(text))
         {
             var path = m.Groups[1].Value.TrimEnd('.');
+            // Build output exists only after a build, and not the same one on every machine.
+            if (path.Contains("/bin/", StringComparison.Ordinal) || path.Contains("/obj/", StringComparison.Ordinal)) continue;
             bool glob = m.Index + m.Length < text.Length && text[m.Index + m.Length] == '*';
             if (!(glob ? AnyStartsWith(Path.Combine(root, path)) : Exists(Path.Combine(root, path)))) missing.Add(glob ? path + "*" : path);
         }
