@@ -374,7 +374,7 @@ public static class DesktopHost
                     if (SafeFile.TryPrepareFolder(dir, refuseLink: true, out var folderProblem))
                         saved = Capture(UserFolders.NewScreenshotPath(dir, DateTime.UtcNow.ToLocalTime()), world, output);
                     else world.Log.Error($"Screenshot not taken: the picture folder {folderProblem}");
-                    toast.Show(saved ? "Screenshot saved" : "The screenshot could not be saved");
+                    toast.Show(Lupine.Game.Language.HostTexts.Screenshot(world, saved));
                 }
                 if (splitParts) GlFinish.Run();
                 long p0 = Stopwatch.GetTimestamp();

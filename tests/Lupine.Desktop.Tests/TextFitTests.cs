@@ -31,7 +31,8 @@ public class TextFitTests
         {
             foreach (var o in world.AllObjects)
             {
-                bool translated = o.GetComponent<Localized>() != null || Under(o, "SettingsCanvas") || o.Name is "Hint" or "txt_Hint" or "Heading" or "LevelText" or "CoinText";
+                bool translated = o.GetComponent<Localized>() != null || Under(o, "SettingsCanvas") || o.Name is "Hint" or "txt_Hint" or "Heading" or "LevelText" or "CoinText"
+                    or "TaskLine" or "TaskMarkerText" or "CoinBalance" || o.Name.StartsWith("Name ", StringComparison.Ordinal) || o.Name.StartsWith("Price ", StringComparison.Ordinal);
                 if (!translated) continue;
                 checkedTexts++;
                 if (o.GetComponent<Button>() is { } b && b.Label.Length > 0)
@@ -154,8 +155,29 @@ public class TextFitTests
             var gp = world.FindObjectOfType<Lupine.Game.Level.GamePlay>()!;
             gp.StopAllRoutines();
             gp.txt_Hint!.Text = hints[n - 1];
+            if (n == 1)
+            {
+                // The in-level shop names its rows when it opens.
+                world.Currency.SetBalance(Lupine.Game.Level.GamePlay.Coins, 99_999);
+                gp.IAPCanvas!.SetActive(true);
+                world.StepFrames(1);
+                LongestTask(world, table);
+            }
             yield return ($"{code} level {n}", world);
         }
+    }
+
+    /// <summary>The longest task line and marker the language can show, under the bar and in the pause window.</summary>
+    private static void LongestTask(World world, StringTable table)
+    {
+        string F(string key, params object[] a) => string.Format(System.Globalization.CultureInfo.InvariantCulture, Strings.Text(table, key), a);
+        var lines = new[] { "task.free", "task.done", "task.eat", "task.findMate", "task.carry", "task.pickUp", "task.nowEat" }.Select(k => Strings.Text(table, k))
+            .Append(F("task.huntPrey", 2, 2) + Strings.Text(table, "task.thenEat"))
+            .Append(F("task.huntEnemies", 5, 5) + Strings.Text(table, "task.thenEat") + Strings.Text(table, "task.takePortal"));
+        string longest = lines.OrderByDescending(l => l.Length).First();
+        foreach (var o in world.AllObjects.Where(o => o.Name == "TaskLine")) o.GetComponent<TextLabel>()!.Text = longest;
+        string target = new[] { "prey", "enemy", "meat", "mate", "portal" }.Select(k => Strings.Text(table, "task.target." + k)).OrderByDescending(t => t.Length).First();
+        foreach (var o in world.AllObjects.Where(o => o.Name == "TaskMarkerText")) o.GetComponent<TextLabel>()!.Text = $"< {target} 999 m";
     }
 
     private static World NewWorld(StringTable table)

@@ -15,6 +15,7 @@ public sealed class LevelShop : Behaviour
     public sealed class Row
     {
         public int entry;
+        public TextLabel? name;
         public TextLabel? price;
         public Button? button;
     }
@@ -91,15 +92,20 @@ public sealed class LevelShop : Behaviour
     private void Refresh()
     {
         int coins = World.Currency.GetBalance(GamePlay.Coins);
-        if (balance.Exists()) balance!.Text = "Your coins: " + coins.ToString(CultureInfo.InvariantCulture);
+        if (balance.Exists()) balance!.Text = Language.Strings.Format(World, "shop.coins", coins);
         foreach (var row in rows)
         {
             bool owned = Owns(row.entry);
             int price = row.entry < prices.Count ? prices[row.entry] : 0;
-            if (row.price.Exists()) row.price!.Text = owned ? "Owned" : price.ToString(CultureInfo.InvariantCulture);
+            if (row.name.Exists() && row.entry < entries.Count)
+            {
+                string material = entries[row.entry].Name;
+                row.name!.Text = Language.Strings.Format(World, LookNames.IsMagic(material) ? "shop.magic" : "shop.coat", LookNames.Of(World, material));
+            }
+            if (row.price.Exists()) row.price!.Text = owned ? Language.Strings.Get(World, "look.owned") : price.ToString(CultureInfo.InvariantCulture);
             if (!row.button.Exists()) continue;
             bool worn = owned && Worn(row.entry);
-            row.button!.Label = worn ? "Worn" : owned ? "Wear" : "Buy";
+            row.button!.Label = worn ? Language.Strings.Get(World, "shop.worn") : owned ? Language.Strings.Get(World, "shop.wear") : Language.Strings.Get(World, "shop.buy");
             row.button.Interactable = !worn && (owned || coins >= price);
         }
     }

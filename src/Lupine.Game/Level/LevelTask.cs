@@ -14,33 +14,45 @@ public static class LevelTask
     /// <summary>The task's line for the level's state (free mode, kills, food, mate, portal).</summary>
     public static string Line(GamePlay gp)
     {
-        if (gp.IsFreeMode) return "Survive and score: hunt what you can";
+        var w = gp.World;
+        if (gp.IsFreeMode) return Language.Strings.Get(w, "task.free");
         var row = LevelTable.Row(gp._currentLevel);
         if (row == null) return "";
-        if (gp._isComplete && !gp._isPlayerDead) return "Done! Well hunted";
-        string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
+        if (gp._isComplete && !gp._isPlayerDead) return Language.Strings.Get(w, "task.done");
         switch (row.Goal)
         {
             case LevelGoal.EatFood:
-                return "Find a piece of meat and eat it";
+                return Language.Strings.Get(w, "task.eat");
             case LevelGoal.FindMate:
-                return "Find your mate";
+                return Language.Strings.Get(w, "task.findMate");
             case LevelGoal.CarryFoodToMate:
-                return gp._withFood ? "Carry the meat to your mate" : "Pick up a piece of meat for your mate";
+                return gp._withFood ? Language.Strings.Get(w, "task.carry") : Language.Strings.Get(w, "task.pickUp");
             case LevelGoal.Kills:
             {
-                string what = gp._currentLevel < LevelTable.WolfFromLevel ? "prey" : (row.Kills == 1 ? "enemy" : "enemies");
                 int kills = Math.Min(gp._countEnemies, row.Kills);
-                if (kills >= row.Kills && gp.EatFood && gp._foodEat == 0) return "Now eat a piece of meat";
-                string line = $"Hunt {Count(row.Kills)} {what}: {Count(kills)}/{Count(row.Kills)}";
-                if (row.FoodRequired && gp._foodEat == 0) line += ", then eat meat";
-                if (gp._currentLevel >= 13 && !AnyEnemyUp(gp)) line += " - take the portal";
+                if (kills >= row.Kills && gp.EatFood && gp._foodEat == 0) return Language.Strings.Get(w, "task.nowEat");
+                // Each language words the count its own way ("Hunt 2 prey", "Erlege 2 Feinde").
+                string line = gp._currentLevel < LevelTable.WolfFromLevel ? Language.Strings.Format(w, "task.huntPrey", row.Kills, kills)
+                    : row.Kills == 1 ? Language.Strings.Format(w, "task.huntEnemy", row.Kills, kills)
+                    : Language.Strings.Format(w, "task.huntEnemies", row.Kills, kills);
+                if (row.FoodRequired && gp._foodEat == 0) line += Language.Strings.Get(w, "task.thenEat");
+                if (gp._currentLevel >= 13 && !AnyEnemyUp(gp)) line += Language.Strings.Get(w, "task.takePortal");
                 return line;
             }
             default:
                 return "";
         }
     }
+
+    /// <summary>The marker's name for a target <see cref="Target"/> found, in the world's language.</summary>
+    public static string TargetName(World world, string what) => what switch
+    {
+        "Prey" => Language.Strings.Get(world, "task.target.prey"),
+        "Meat" => Language.Strings.Get(world, "task.target.meat"),
+        "Mate" => Language.Strings.Get(world, "task.target.mate"),
+        "Portal" => Language.Strings.Get(world, "task.target.portal"),
+        _ => Language.Strings.Get(world, "task.target.enemy"),
+    };
 
     /// <summary>What the nearest target of the task is ("Prey", "Meat", "Mate", "Portal") and the object, or null when there is none.</summary>
     public static (string what, GameObject target)? Target(GamePlay gp, Vector3 from)
@@ -154,6 +166,7 @@ public sealed class TaskGuide : Behaviour
         bool onScreen = s.Z > 0 && p.X >= edgeMargin && p.X <= w - edgeMargin && p.Y >= edgeMargin && p.Y <= h - edgeMargin;
         float metres = Vector3.Distance(body.Transform.Position, t.target.Transform.Position);
         string distance = ((int)MathF.Round(metres)).ToString(CultureInfo.InvariantCulture) + " m";
+        string what = LevelTask.TargetName(World, t.what);
         if (!onScreen)
         {
             // The way to turn, from the camera's own axes: right or left, and up or down, or down when behind.
@@ -168,11 +181,11 @@ public sealed class TaskGuide : Behaviour
             p = centre + dir * k;
             if (avoid is { } box && p.X + 90 * scale > box.X && p.Y - 20 * scale < box.Y + box.Height) p.Y = box.Y + box.Height + 24 * scale;
             string arrow = MathF.Abs(dir.X) > MathF.Abs(dir.Y) ? (dir.X > 0 ? ">" : "<") : (dir.Y > 0 ? "v" : "^");
-            markerText.Text = arrow == "<" || arrow == "^" ? $"{arrow} {t.what} {distance}" : $"{t.what} {distance} {arrow}";
+            markerText.Text = arrow == "<" || arrow == "^" ? $"{arrow} {what} {distance}" : $"{what} {distance} {arrow}";
         }
         else
         {
-            markerText.Text = $"{t.what} {distance}";
+            markerText.Text = $"{what} {distance}";
             p.Y -= 24 * scale;
         }
         var size = marker.Size;

@@ -53,13 +53,6 @@ public static class FrontEndScenes
 
     // ---- the main menu ----
 
-    /// <summary>The game's own privacy policy, shown in the game when no policy page is configured.</summary>
-    public const string PolicyText =
-        "Lupine keeps everything on this computer, in its data folder: your level and chosen coat, your coins, your " +
-        "settings, and a record of the levels you start, win and lose (it draws the Progress window). Nothing is " +
-        "sent anywhere: there is no account, no online service and no tracking. The adverts are the game's own and " +
-        "are chosen without any data about you. To forget everything, delete the data folder.";
-
     public static GameStart BuildMainMenu(World w)
     {
         ForestBackdrop(w, out _);
@@ -118,9 +111,10 @@ public static class FrontEndScenes
         policy.priv_Policy = consent;
 
         // Without a policy link in the settings, Policy shows the game's own text.
-        var policyText = Window(w, consentCanvas, "PolicyText", new Vector2(760, 470), "Privacy Policy", shown: false);
-        Label(w, policyText, "Text", new Vector2(290, 200), new Vector2(700, 300), PolicyText, 19);
-        Button(w, policyText, "ClosePolicy", new Vector2(540, 530), new Vector2(200, 56), "Close", policy, nameof(privacy.closePolicy), Slate);
+        // The game's own privacy policy, shown in the game when no policy page is configured.
+        var policyText = Window(w, consentCanvas, "PolicyText", new Vector2(760, 470), "@privacy.policyTitle", shown: false);
+        Label(w, policyText, "Text", new Vector2(290, 200), new Vector2(700, 300), "@privacy.policyText", 19);
+        Button(w, policyText, "ClosePolicy", new Vector2(540, 530), new Vector2(200, 56), "@privacy.close", policy, nameof(privacy.closePolicy), Slate);
         policy.policyText = policyText;
 
         var noticeCanvas = Canvas(w, "NoticeCanvas", 30);

@@ -143,8 +143,8 @@ public static class WorldSceneBuilder
 
         gp.WinPause = Panel(world, main, "WinPause", new Vector2(440, 130), new Vector2(400, 430), shown: false);
         Title(world, gp.WinPause, "@pause.title", new Vector2(440, 130), 400);
-        Label(world, gp.WinPause, "TaskCaption", new Vector2(460, 196), "Your task", new Vector2(360, 22), 16);
-        Label(world, gp.WinPause, "TaskLine", new Vector2(460, 218), "", new Vector2(360, 40), 19).Color = new Color(1f, 0.88f, 0.45f);
+        Label(world, gp.WinPause, "TaskCaption", new Vector2(460, 196), "@task.caption", new Vector2(360, 22), 16);
+        Label(world, gp.WinPause, "TaskLine", new Vector2(460, 218), "", new Vector2(360, 44), 17).Color = new Color(1f, 0.88f, 0.45f);
         Label(world, gp.WinPause, "CoinsCaption", new Vector2(500, 262), "@pause.coins", new Vector2(280, 30), fontSize: 16);
         gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 288), "0", fontSize: 26);
         Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 340), "@pause.resume", gp, "Resume");
@@ -223,16 +223,16 @@ public static class WorldSceneBuilder
         for (int entry = 1; entry < levelShop.entries.Count; entry++)
         {
             float y = 204 + (entry - 1) * 38;
-            string kind = entry < LevelShop.FirstMagicEntry ? "Coat" : "Magic";
-            Label(world, shopPanel, "Name " + entry, new Vector2(380, y), kind + ": " + levelShop.entries[entry].Name.Replace("Coat ", "").Replace("Magic ", ""),
-                new Vector2(260, 32), 18).Alignment = TextAnchor.MiddleLeft;
+            // Named by the shop itself, in the language in force.
+            var name = Label(world, shopPanel, "Name " + entry, new Vector2(380, y), "", new Vector2(260, 32), 18);
+            name.Alignment = TextAnchor.MiddleLeft;
             var price = Label(world, shopPanel, "Price " + entry, new Vector2(650, y), "", new Vector2(110, 32), 18);
             var buy = world.CreateChild(shopPanel, "Buy " + entry).AddComponent(new Button
             {
-                Position = new Vector2(780, y), Size = new Vector2(130, 32), Label = "Buy", FontSize = 16, Color = FrontEndUi.Blue, TextColor = Color.White,
+                Position = new Vector2(780, y), Size = new Vector2(130, 32), Label = "", FontSize = 16, Color = FrontEndUi.Blue, TextColor = Color.White,
             });
             buy.Wire(levelShop, nameof(LevelShop.BuyOrWear), entry);
-            levelShop.rows.Add(new LevelShop.Row { entry = entry, price = price, button = buy });
+            levelShop.rows.Add(new LevelShop.Row { entry = entry, name = name, price = price, button = buy });
         }
         Button(world, shopPanel, "CloseShopButton", new Vector2(570, 576), "@level.close", gp, "CloseShop");
         Pin(shopPanel, Anchor.Center);
@@ -277,7 +277,7 @@ public static class WorldSceneBuilder
     {
         var plate = world.CreateChild(gp.cfpp!, "TaskLinePlate").AddComponent(new Image
         {
-            Position = new Vector2(470, 50), Size = new Vector2(340, 26), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f), RaycastTarget = false,
+            Position = new Vector2(400, 50), Size = new Vector2(480, 26), Color = new Color(0.08f, 0.1f, 0.14f, 0.75f), RaycastTarget = false,
         });
         var line = world.CreateChild(plate.GameObject, "TaskLine").AddComponent(new TextLabel
         {

@@ -105,4 +105,26 @@ public class TaskGuideTests
         Assert.True(dots.Count >= 20, $"{dots.Count} dots on the map");
         Assert.Contains(dots, d => d.Rect.X + d.Rect.Width >= frame.X + frame.Width - 6 && d.Color.B > 0.9f && d.Color.R < 0.5f);
     }
+
+    [Fact]
+    public void The_task_line_the_marker_and_the_shop_rows_read_in_the_language_chosen_at_once()
+    {
+        var (test, gp) = Start(3);
+        using var _ = test;
+        Lupine.Game.Language.Strings.Use(test.World, Lupine.Game.Language.Strings.Find("de")!);
+        gp.GoToShop();
+        test.StepFrames(1);
+        Assert.Equal("Jage Beute: 0/2, dann Fleisch fressen", Text(gp.cfpp!, "TaskLine"));
+        Assert.StartsWith("Beute", Text(gp.cfpp!, "TaskMarkerText").TrimStart('<', '^', ' '));
+        var panel = gp.IAPCanvas!.Transform.Find("ShopPanel")!.GameObject;
+        Assert.Equal("Fell: Braun", Text(panel, "Name 1"));
+        Assert.Equal("Magie: Frost", Text(panel, "Name 5"));
+        Assert.Equal("Kaufen", panel.Transform.Find("Buy 1")!.GameObject.GetComponent<Button>()!.Label);
+
+        Lupine.Game.Language.Strings.Use(test.World, Lupine.Game.Language.Strings.Find("es")!);
+        test.StepFrames(1);
+        Assert.Equal("Caza presas: 0/2, luego come carne", Text(gp.cfpp!, "TaskLine"));
+        Assert.Equal("Pelaje: Pardo", Text(panel, "Name 1"));
+        Assert.StartsWith("Tus monedas: ", Text(panel, "CoinBalance"));
+    }
 }
