@@ -32,7 +32,7 @@ public class TextFitTests
             foreach (var o in world.AllObjects)
             {
                 bool translated = o.GetComponent<Localized>() != null || Under(o, "SettingsCanvas") || o.Name is "Hint" or "txt_Hint" or "Heading" or "LevelText" or "CoinText"
-                    or "TaskLine" or "TaskMarkerText" or "CoinBalance" || o.Name.StartsWith("Name ", StringComparison.Ordinal) || o.Name.StartsWith("Price ", StringComparison.Ordinal);
+                    or "TaskLine" or "TaskMarkerText" or "CoinBalance" or "EntryName" or "EntryKind" or "Text_Price" || o.Name.StartsWith("Name ", StringComparison.Ordinal) || o.Name.StartsWith("Price ", StringComparison.Ordinal);
                 if (!translated) continue;
                 checkedTexts++;
                 if (o.GetComponent<Button>() is { } b && b.Label.Length > 0)
@@ -128,6 +128,18 @@ public class TextFitTests
         selection.Scenes.LoadImmediately(SceneNames.InApp);
         selection.StepFrames(1);
         yield return ($"{code} wolf selection", selection);
+        // Every look in turn, by its name in the language.
+        for (int entry = 1; entry < WorldSceneBuilder.Skins.Count + WorldSceneBuilder.MagicOverlays.Count; entry++)
+        {
+            var look = NewWorld(table);
+            Lupine.Game.FrontEnd.InAppPurchase? shop = null;
+            look.Scenes.Add(SceneNames.InApp, x => shop = FrontEndScenes.BuildInApp(x));
+            look.Scenes.LoadImmediately(SceneNames.InApp);
+            look.StepFrames(1);
+            for (int i = 0; i < entry; i++) shop!.Next();
+            look.StepFrames(1);
+            yield return ($"{code} wolf selection, look {entry}", look);
+        }
         // Free mode with a large balance: the longest HUD readouts.
         var free = NewWorld(table);
         free.Preferences.SetString(Lupine.Game.Level.WolfPrefs.GameMode, Lupine.Game.Level.WolfPrefs.FreeMode);

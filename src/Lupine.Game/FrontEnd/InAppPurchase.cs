@@ -15,7 +15,6 @@ namespace Lupine.Game.FrontEnd;
 /// </summary>
 public sealed class InAppPurchase : Behaviour
 {
-    public const string Owned = "Owned";
     public const int CoinsForVideo = 500;
 
     /// <summary>Entries 0-3 are skins, from 4 on magic overlays; each entry's name is its owned flag's key.</summary>
@@ -37,6 +36,9 @@ public sealed class InAppPurchase : Behaviour
     public AudioClip? Sound_Touch;
 
     private SkinnedMeshRenderer? skinText;
+    private int shownLanguage = -1;
+
+    private string OwnedText => Language.Strings.Get(World, "look.owned");
 
     private int Balance => World.Currency.GetBalance(GamePlay.Coins);
 
@@ -46,12 +48,19 @@ public sealed class InAppPurchase : Behaviour
         Time.TimeScale = 1f;
         PlayerIndex = 0;
         totalScore = Balance;
-        SetText(Text_Price, Owned);
+        SetText(Text_Price, OwnedText);
         SetShown(ModeSelection, false);
+        shownLanguage = Language.Strings.Version(World);
     }
 
     protected override void Frame()
     {
+        // A language switched while the selection shows: its owned mark reads in the new one.
+        if (Language.Strings.Version(World) != shownLanguage)
+        {
+            shownLanguage = Language.Strings.Version(World);
+            SetText(Text_Price, PlayerIndex < 1 || OwnedFlag(PlayerIndex) == 1 ? OwnedText : PriceText(PlayerIndex));
+        }
         totalScore = Balance;
         SetText(Text_Cash, totalScore.ToString(CultureInfo.InvariantCulture));
     }
@@ -110,7 +119,7 @@ public sealed class InAppPurchase : Behaviour
         {
             SetShown(BuyButton, false);
             SetShown(PlayButton, true);
-            SetText(Text_Price, Owned);
+            SetText(Text_Price, OwnedText);
         }
     }
 
@@ -118,7 +127,7 @@ public sealed class InAppPurchase : Behaviour
     {
         SetShown(BuyButton, false);
         SetShown(PlayButton, true);
-        SetText(Text_Price, Owned);
+        SetText(Text_Price, OwnedText);
     }
 
     // ---- buying ----
@@ -149,7 +158,7 @@ public sealed class InAppPurchase : Behaviour
         totalScore = World.Currency.Increase(GamePlay.Coins, -price);
         World.Preferences.SetInt(EntryAt(PlayerIndex)!.Name, 1);
         PlayerPurchased = OwnedFlag(PlayerIndex);
-        SetText(Text_Price, Owned);
+        SetText(Text_Price, OwnedText);
         SetShown(BuyCanvas, false);
         SetShown(PlayButton, true);
     }

@@ -207,7 +207,7 @@ public static class FrontEndScenes
         var name = Label(w, info, "EntryName", new Vector2(450, 530), new Vector2(380, 40), "", 30, Pin.Bottom, bold: true);
         var kind = Label(w, info, "EntryKind", new Vector2(450, 566), new Vector2(380, 26), "", 18, Pin.Bottom, colour: Muted);
         IconImage(w, info, "PriceIcon", new Vector2(540, 596), 34, "coin", Pin.Bottom);
-        shop.Text_Price = Label(w, info, "Text_Price", new Vector2(580, 594), new Vector2(180, 38), InAppPurchase.Owned, 28, Pin.Bottom, TextAnchor.MiddleLeft, bold: true);
+        shop.Text_Price = Label(w, info, "Text_Price", new Vector2(580, 594), new Vector2(180, 38), Strings.Get(w, "look.owned"), 28, Pin.Bottom, TextAnchor.MiddleLeft, bold: true);
         shop.BuyButton = Button(w, info, "BuyButton", new Vector2(500, 640), new Vector2(280, 52), "@select.buy", shop, nameof(InAppPurchase.Buy), Orange, Pin.Bottom).GameObject;
         shop.BuyButton.SetActive(false);
         shop.PlayButton = Button(w, info, "PlayButton", new Vector2(500, 640), new Vector2(280, 52), "@select.play", shop, nameof(InAppPurchase.PlayLevel), Green, Pin.Bottom).GameObject;
@@ -377,16 +377,13 @@ public sealed class SelectionView : Behaviour
         if (!shop.Exists()) return;
         int i = shop!.PlayerIndex;
         var entry = i >= 0 && i < shop.Players.Count ? shop.Players[i] : null;
-        if (entryName.Exists()) entryName!.Text = entry == null ? "" : Display(entry.Name);
-        if (entryKind.Exists()) entryKind!.Text = i <= 3 ? "Wolf coat" : "Magic overlay";
+        if (entryName.Exists()) entryName!.Text = entry == null ? "" : Display(World, entry.Name);
+        if (entryKind.Exists()) entryKind!.Text = i <= 3 ? Strings.Get(World, "look.kindCoat") : Strings.Get(World, "look.kindMagic");
     }
 
-    /// <summary>"Coat Snow" → "Snow Coat", "Magic Ember" → "Ember Magic".</summary>
-    public static string Display(string name)
-    {
-        int space = name.IndexOf(' ');
-        return space > 0 ? name[(space + 1)..] + " " + name[..space] : name;
-    }
+    /// <summary>"Coat Snow" → "Snow Coat", "Magic Ember" → "Ember Magic", as the language words it.</summary>
+    public static string Display(World world, string name) =>
+        Strings.Format(world, LookNames.IsMagic(name) ? "look.magicName" : "look.coatName", LookNames.Of(world, name));
 }
 
 /// <summary>Hides the panel it sits on; for a dialog's back button.</summary>

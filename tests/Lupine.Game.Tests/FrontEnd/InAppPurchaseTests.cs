@@ -209,4 +209,30 @@ public class InAppPurchaseTests
 
         Assert.Equal(500, test.World.Currency.GetBalance("coins"));
     }
+
+    [Fact]
+    public void The_looks_names_kinds_and_owned_mark_read_in_the_language_and_change_with_it()
+    {
+        var (test, shop) = Selection(before: w => Lupine.Game.Language.Strings.Use(w, Lupine.Game.Language.Strings.Find("de")!));
+        using var _ = test;
+        string Text(string name) => test.World.Find(name)!.GetComponent<Lupine.Engine.Canvas.TextLabel>()!.Text;
+        Assert.Equal("Fell „Grau“", Text("EntryName"));
+        Assert.Equal("Wolfsfell", Text("EntryKind"));
+        Assert.Equal("Gekauft", shop.Text_Price!.Text);
+
+        Lupine.Game.Language.Strings.Use(test.World, Lupine.Game.Language.Strings.Find("es")!);
+        test.StepFrames(1);
+        Assert.Equal("Pelaje Gris", Text("EntryName"));
+        Assert.Equal("Comprado", shop.Text_Price.Text);
+
+        for (int i = 0; i < 4; i++) shop.Next();
+        test.StepFrames(1);
+        Assert.Equal("Magia Brasa", Text("EntryName"));
+        Assert.Equal("Aura mágica", Text("EntryKind"));
+        Assert.Equal("400", shop.Text_Price.Text);
+        Lupine.Game.Language.Strings.Use(test.World, Lupine.Game.Language.Strings.Tables[0]);
+        test.StepFrames(1);
+        Assert.Equal("Ember Magic", Text("EntryName"));
+        Assert.Equal("400", shop.Text_Price.Text);
+    }
 }
