@@ -231,7 +231,7 @@ public static class DesktopHost
         var overlay = new GuiDrawAdapter(fonts, renderer.Texture);
         var audio = new RaylibAudioPlayback(world);
         world.Audio.Playback = audio;
-        var ads = new HouseAdOverlay(fonts, world.Device.Ads);
+        var ads = new HouseAdOverlay(fonts, world.Device.Ads, world);
         var device = new RaylibInputDevice();
         var adventure = o.Autoplay && o.Scene == Lupine.Game.FrontEnd.SceneNames.Title ? new Lupine.Autoplay.AdventureBot(world) : null;
         var bot = o.Autoplay && adventure == null ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) { Headless = false } : null;
@@ -355,7 +355,7 @@ public static class DesktopHost
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, drawMinimap);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
-                StoreNoticeOverlay.Update(world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
+                StoreNoticeOverlay.Update(world, world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
                 if (showControls)
                 {
                     var mode = InputBindings.ModeOf(world);

@@ -52,6 +52,30 @@ public class TextFitTests
         Assert.InRange(checkedTexts, 400, 5000);
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_house_ads_headlines_and_buttons_fit_their_posters(string code)
+    {
+        var world = NewWorld(Strings.Find(code)!);
+        var problems = new List<string>();
+        foreach (var promo in Lupine.Game.Services.GameServices.Promotions.Select(p => HostTexts.Promotion(world, p)))
+        {
+            // The full-screen poster's headline beside its picture, and the small banner's (320 × 50) beside its icon.
+            Check(problems, code, "ad headline", promo.Title, 46, bold: true, 860 * 0.42f, 56, wrap: false);
+            Check(problems, code, "banner headline", promo.Title, 16, bold: true, 320 - 60 - 50, 24, wrap: false);
+            Check(problems, code, "ad line", promo.Line, 20, bold: false, 860 * 0.4f, 5 * 24);
+        }
+        Check(problems, code, "ad button", HostTexts.AdPlayNow(world), 24, bold: true, 220 - 16, 54, wrap: false);
+        foreach (var rewarded in new[] { false, true })
+            Check(problems, code, "ad status", HostTexts.AdStatus(world, rewarded, watched: false, canClose: false, 30), 20, bold: false, 1280 - 40, 24, wrap: false);
+        Check(problems, code, "ad status", HostTexts.AdStatus(world, rewarded: true, watched: true, canClose: true, 0), 20, bold: false, 1280 - 40, 24, wrap: false);
+        // The game's own promotions are the ones translated.
+        var first = Lupine.Game.Services.GameServices.Promotions[0];
+        Assert.Equal(code == "en", HostTexts.Promotion(world, first).Title == first.Title);
+        world.Dispose();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void The_measure_is_the_fonts_own()
     {

@@ -7,6 +7,8 @@ using static Raylib_cs.Raylib;
 using EngineColor = Lupine.Engine.Rendering.Color;
 using EngineRect = Lupine.Engine.Gui.Rect;
 
+using Lupine.Game.Language;
+
 namespace Lupine.Desktop.Ui;
 
 /// <summary>
@@ -17,11 +19,13 @@ internal sealed class HouseAdOverlay
 {
     private readonly FontCache fonts;
     private readonly HouseAdNetwork? network;
+    private readonly Lupine.Engine.Scene.World world;
 
-    public HouseAdOverlay(FontCache fonts, AdNetwork network)
+    public HouseAdOverlay(FontCache fonts, AdNetwork network, Lupine.Engine.Scene.World world)
     {
         this.fonts = fonts;
         this.network = network as HouseAdNetwork;
+        this.world = world;
     }
 
     /// <summary>A full-screen ad covers the game.</summary>
@@ -42,7 +46,7 @@ internal sealed class HouseAdOverlay
     {
         if (network == null) return;
         foreach (var banner in network.VisibleBanners)
-            DrawBanner(banner.Promotion, HouseAdLayout.Banner(banner.Size, banner.Position, w, h), banner.Size == BannerSize.MediumRectangle);
+            DrawBanner(HostTexts.Promotion(world, banner.Promotion), HouseAdLayout.Banner(banner.Size, banner.Position, w, h), banner.Size == BannerSize.MediumRectangle);
         if (network.Showing is { } ad) DrawFullScreen(ad, w, h);
     }
 
@@ -60,7 +64,7 @@ internal sealed class HouseAdOverlay
             s = r.Width / 300f;
             Picture(promo, new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height * 0.42f), 0.9f * s);
             CentreText(promo.Title, rect.X + rect.Width / 2, rect.Y + rect.Height - 64 * s, (int)(24 * s), Color.White, true);
-            CentreText("Play now", rect.X + rect.Width / 2, rect.Y + rect.Height - 32 * s, (int)(16 * s), accent, true);
+            CentreText(HostTexts.AdPlayNow(world), rect.X + rect.Width / 2, rect.Y + rect.Height - 32 * s, (int)(16 * s), accent, true);
         }
         else
         {
@@ -79,7 +83,7 @@ internal sealed class HouseAdOverlay
 
     private void DrawFullScreen(IHouseFullScreenAd ad, int w, int h)
     {
-        var promo = ad.Promotion;
+        var promo = HostTexts.Promotion(world, ad.Promotion);
         var accent = Rl(promo.Accent);
         float s = HouseAdLayout.Scale(w, h);
         DrawRectangle(0, 0, w, h, new Color(6, 8, 14, 235));
@@ -99,7 +103,7 @@ internal sealed class HouseAdOverlay
         WrapText(promo.Line, tx, card.Y + card.Height * 0.33f + 62 * s, card.Width * 0.4f, (int)(20 * s), new Color(220, 225, 240, 255));
         var cta = new Rectangle(tx, card.Y + card.Height * 0.72f, 220 * s, 54 * s);
         DrawRectangleRounded(cta, 0.5f, 8, accent);
-        CentreText("Play now", cta.X + cta.Width / 2, cta.Y + cta.Height / 2 - 12 * s, (int)(24 * s), Dark(promo.Accent), true);
+        CentreText(HostTexts.AdPlayNow(world), cta.X + cta.Width / 2, cta.Y + cta.Height / 2 - 12 * s, (int)(24 * s), Dark(promo.Accent), true);
         DrawRectangleLinesEx(card, 3, Fade(accent, 0.8f));
         AdBadge(card.X + 12 * s, card.Y + 12 * s, s * 1.4f);
 
@@ -112,12 +116,11 @@ internal sealed class HouseAdOverlay
             var bar = new Rectangle(card.X, card.Y + card.Height + 14 * s, card.Width, 10 * s);
             DrawRectangleRounded(bar, 1f, 6, new Color(255, 255, 255, 40));
             DrawRectangleRounded(bar with { Width = bar.Width * Math.Clamp(progress, 0f, 1f) }, 1f, 6, accent);
-            status = ad.Watched ? "Reward earned! You can close the video."
-                : string.Create(CultureInfo.InvariantCulture, $"Reward in {Math.Ceiling(ad.SecondsLeft):0} s  ·  closing now gives the reward up");
+            status = HostTexts.AdStatus(world, rewarded: true, ad.Watched, ad.CanClose, ad.SecondsLeft);
         }
         else
         {
-            status = ad.CanClose ? "You can close this ad now" : string.Create(CultureInfo.InvariantCulture, $"You can close this ad in {Math.Ceiling(ad.SecondsLeft):0} s");
+            status = HostTexts.AdStatus(world, rewarded: false, ad.Watched, ad.CanClose, ad.SecondsLeft);
         }
         CentreText(status, w / 2f, card.Y + card.Height + 34 * s, (int)(20 * s), new Color(230, 230, 240, 255), false);
         CloseButton(ad, HouseAdLayout.CloseButton(w, h), s);

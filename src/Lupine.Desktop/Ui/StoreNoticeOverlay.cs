@@ -12,7 +12,7 @@ internal static class StoreNoticeOverlay
 {
     private const int TextSize = 18, Pad = 14, ButtonW = 64, ButtonH = 30;
 
-    public static void Update(StoreNotices notices, FontCache fonts, int screenW, int screenH)
+    public static void Update(Lupine.Engine.Scene.World world, StoreNotices notices, FontCache fonts, int screenW, int screenH)
     {
         if (notices.TakenOver) return;
         var pending = notices.Pending;
@@ -20,8 +20,8 @@ internal static class StoreNoticeOverlay
         var notice = pending[0];
 
         int w = Math.Min(screenW - 40, 760);
-        var lines = Wrap(fonts, notice.Text, w - 3 * Pad - ButtonW);
-        if (pending.Count > 1) lines.Add($"({pending.Count - 1} more)");
+        var lines = Wrap(fonts, Lupine.Game.Language.HostTexts.Notice(world, notice), w - 3 * Pad - ButtonW);
+        if (pending.Count > 1) lines.Add(Lupine.Game.Language.HostTexts.NoticesAfterShort(world, pending.Count - 1));
         int lineH = TextSize + 6;
         int h = Math.Max(ButtonH + 2 * Pad, lines.Count * lineH + 2 * Pad);
         int x = (screenW - w) / 2, y = Math.Max(10, screenH - h - 44);
@@ -34,8 +34,9 @@ internal static class StoreNoticeOverlay
         var button = new Rectangle(x + w - Pad - ButtonW, y + (h - ButtonH) / 2f, ButtonW, ButtonH);
         bool over = CheckCollisionPointRec(GetMousePosition(), button);
         DrawRectangleRounded(button, 0.3f, 6, over ? new Color(250, 190, 120, 255) : new Color(220, 150, 90, 255));
-        var okSize = fonts.Measure("OK", TextSize, bold: true);
-        fonts.Draw("OK", button.X + (ButtonW - okSize.X) / 2, button.Y + (ButtonH - okSize.Y) / 2, TextSize, Color.Black, bold: true);
+        string ok = Lupine.Game.Language.HostTexts.NoticeOk(world);
+        var okSize = fonts.Measure(ok, TextSize, bold: true);
+        fonts.Draw(ok, button.X + (ButtonW - okSize.X) / 2, button.Y + (ButtonH - okSize.Y) / 2, TextSize, Color.Black, bold: true);
         if (over && IsMouseButtonPressed(MouseButton.Left)) notices.Dismiss(notice);
     }
 

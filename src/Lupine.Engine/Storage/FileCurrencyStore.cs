@@ -132,8 +132,8 @@ public sealed class FileCurrencyStore : CurrencyStore
             if (!refusalTold)
             {
                 refusalTold = true;
-                file.Tell(StoreNoticeKind.NotSaving,
-                    $"Your progress could not be saved: the coin file is full, so '{FilePreferencesStore.Shorten(currency)}' is not kept; your coins still are");
+                file.Tell(StoreNoticeKind.NotSaving, "notice.coinsFull",
+                    "Your progress could not be saved: the coin file is full, so '{0}' is not kept; your coins still are", FilePreferencesStore.Shorten(currency));
             }
             return false;
         }

@@ -196,8 +196,8 @@ public sealed class FilePreferencesStore : PreferencesStore
             if (!refusalTold)
             {
                 refusalTold = true;
-                file.Tell(StoreNoticeKind.NotSaving,
-                    $"Your progress could not be saved: the saved file is full, so '{Shorten(key)}' and later new values are not kept; the level, coins and looks still are");
+                file.Tell(StoreNoticeKind.NotSaving, "notice.prefsFull",
+                    "Your progress could not be saved: the saved file is full, so '{0}' and later new values are not kept; the level, coins and looks still are", Shorten(key));
             }
             return;
         }

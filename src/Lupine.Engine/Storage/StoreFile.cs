@@ -104,7 +104,7 @@ internal sealed class StoreFile
         {
             Persists = false;
             Report($"{what} folder: {folderProblem}; values are kept for this session only");
-            Notify(StoreNoticeKind.NotSaving, $"Your progress cannot be saved: the data folder {folderProblem}", null);
+            Notify(StoreNotice.Worded(StoreNoticeKind.NotSaving, "notice.folder", null, "Your progress cannot be saved: the data folder {0}", folderProblem));
             return false;
         }
         SafeFile.RemoveLeftoverTemporaryFiles(FilePath);
@@ -123,9 +123,8 @@ internal sealed class StoreFile
                 Persists = false;
                 Report($"Your saved progress could not be opened: {what} file '{FilePath}' cannot be read ({read.Problem}); "
                        + "it was left untouched, the game started from defaults and saves nothing this session");
-                Notify(StoreNoticeKind.Unreadable,
-                    $"Your saved progress could not be opened ({read.Problem}); it was left as it is at {FilePath}, and nothing is saved this session",
-                    FilePath);
+                Notify(StoreNotice.Worded(StoreNoticeKind.Unreadable, "notice.unreadable", FilePath,
+                    "Your saved progress could not be opened ({0}); it was left as it is at {1}, and nothing is saved this session", read.Problem, FilePath));
                 return false;
         }
         byte[] bytes = read.Bytes;
@@ -204,8 +203,8 @@ internal sealed class StoreFile
                + $"waiting up to {MaxRetryDelay.TotalSeconds:0} s between attempts");
         if (notSavingNotice == null && notices != null)
         {
-            notSavingNotice = new StoreNotice(StoreNoticeKind.NotSaving,
-                $"Your progress could not be saved ({e.Message}); the game keeps trying", null);
+            notSavingNotice = StoreNotice.Worded(StoreNoticeKind.NotSaving, "notice.notSaving", null,
+                "Your progress could not be saved ({0}); the game keeps trying", e.Message);
             notices.Add(notSavingNotice);
         }
     }
@@ -243,7 +242,7 @@ internal sealed class StoreFile
             SetAsidePath = aside;
             Report($"Your saved progress could not be read: {what} file '{FilePath}' is damaged ({reason}); a copy was kept at '{aside}' "
                    + "and the game started from defaults");
-            Notify(StoreNoticeKind.Damaged, $"Your saved progress could not be read; a copy was kept at {aside}", aside);
+            Notify(StoreNotice.Worded(StoreNoticeKind.Damaged, "notice.damagedKept", aside, "Your saved progress could not be read; a copy was kept at {0}", aside));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -251,15 +250,15 @@ internal sealed class StoreFile
             Persists = false;
             Report($"Your saved progress could not be read: {what} file '{FilePath}' is damaged ({reason}) and could not be moved aside ({e.Message}); "
                    + "left it untouched, values are kept for this session only");
-            Notify(StoreNoticeKind.Damaged,
-                $"Your saved progress could not be read; it was left as it is at {FilePath}, and nothing is saved this session", FilePath);
+            Notify(StoreNotice.Worded(StoreNoticeKind.Damaged, "notice.damagedLeft", FilePath,
+                "Your saved progress could not be read; it was left as it is at {0}, and nothing is saved this session", FilePath));
         }
     }
 
-    private void Notify(StoreNoticeKind kind, string text, string? keptAt) => notices?.Add(new StoreNotice(kind, text, keptAt));
+    private void Notify(StoreNotice notice) => notices?.Add(notice);
 
-    /// <summary>A notice for the player about this file from its store.</summary>
-    public void Tell(StoreNoticeKind kind, string text) => Notify(kind, text, null);
+    /// <summary>A notice for the player about this file from its store, named for the string tables (see <see cref="StoreNotice.Worded"/>).</summary>
+    public void Tell(StoreNoticeKind kind, string key, string format, params string[] details) => Notify(StoreNotice.Worded(kind, key, null, format, details));
 
     private void Report(string message)
     {

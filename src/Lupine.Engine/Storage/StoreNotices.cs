@@ -16,7 +16,18 @@ public enum StoreNoticeKind
 }
 
 /// <summary>One message for the player about their saved data, in the player's words.</summary>
-public sealed record StoreNotice(StoreNoticeKind Kind, string Text, string? KeptAt);
+public sealed record StoreNotice(StoreNoticeKind Kind, string Text, string? KeptAt)
+{
+    /// <summary>The message's name in the game's string tables, for a screen in another language; null when it has none.</summary>
+    public string? Key { get; init; }
+
+    /// <summary>What fills the message's {0}, {1} slots (paths, causes), in the order of <see cref="Text"/>.</summary>
+    public IReadOnlyList<string> Details { get; init; } = Array.Empty<string>();
+
+    /// <summary>A notice whose English <paramref name="format"/> is also its text under <paramref name="key"/> in the string tables.</summary>
+    public static StoreNotice Worded(StoreNoticeKind kind, string key, string? keptAt, string format, params string[] details) =>
+        new(kind, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, details), keptAt) { Key = key, Details = details };
+}
 
 /// <summary>
 /// Messages about saved data waiting to be shown to the player. The stores add them as they find problems; the first

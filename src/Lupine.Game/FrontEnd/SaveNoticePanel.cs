@@ -35,7 +35,7 @@ public sealed class SaveNoticePanel : Behaviour
         var pending = World.StoreNotices().Pending;
         if (window.Exists() && window!.ActiveSelf != pending.Count > 0) window.SetActive(pending.Count > 0);
         if (pending.Count == 0) return;
-        if (text.Exists()) text!.Text = pending[0].Text;
-        if (more.Exists()) more!.Text = pending.Count > 1 ? $"{pending.Count - 1} more after this one" : "";
+        if (text.Exists()) text!.Text = Language.HostTexts.Notice(World, pending[0]);
+        if (more.Exists()) more!.Text = pending.Count > 1 ? Language.HostTexts.NoticesAfter(World, pending.Count - 1) : "";
     }
 }

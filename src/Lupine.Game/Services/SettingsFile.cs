@@ -104,7 +104,7 @@ public static class SettingsFile
         {
             var aside = SafeFile.SetAside(path, (utcNow ?? (() => DateTime.UtcNow))());
             log.Error($"Settings file '{path}' is malformed ({problem}); kept it as '{aside}' and using the defaults");
-            notices?.Add(new StoreNotice(StoreNoticeKind.Damaged, "Your settings file could not be read, so the game uses its default settings. The old file was kept.", aside));
+            notices?.Add(StoreNotice.Worded(StoreNoticeKind.Damaged, "notice.settingsDamaged", aside, "Your settings file could not be read, so the game uses its default settings. The old file was kept."));
             Write(path, new GameSettings(), log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -176,8 +176,8 @@ public static class SettingsFile
         }
         if (wrong.Count == 0) return;
         log.Warning($"Settings file '{path}': {string.Join("; ", wrong)}");
-        notices?.Add(new StoreNotice(StoreNoticeKind.Damaged,
-            $"Some settings were out of range, so the game uses their defaults: {string.Join(", ", wrong.Select(w => w.Split(' ')[0]))}", null));
+        notices?.Add(StoreNotice.Worded(StoreNoticeKind.Damaged, "notice.settingsRange", null,
+            "Some settings were out of range, so the game uses their defaults: {0}", string.Join(", ", wrong.Select(w => w.Split(' ')[0]))));
     }
 
     public static string Serialize(GameSettings settings) => JsonSerializer.Serialize(settings, Options);

@@ -18,8 +18,8 @@ public static class PlayerSettingsStore
         if (problems.Count > 0)
         {
             log.Warning($"Settings: {string.Join(", ", problems)} in the \"{PlayerSettingsSection.Name}\" section could not be used; those take their defaults");
-            notices?.Add(new StoreNotice(StoreNoticeKind.Damaged,
-                "Some of your game settings could not be read, so those are back to their defaults. The rest are as you left them.", null));
+            notices?.Add(StoreNotice.Worded(StoreNoticeKind.Damaged, "notice.playerSettings", null,
+                "Some of your game settings could not be read, so those are back to their defaults. The rest are as you left them."));
         }
         return settings;
     }

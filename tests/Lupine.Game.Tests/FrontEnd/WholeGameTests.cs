@@ -108,6 +108,17 @@ public class SaveNoticeTests
         Assert.Equal(2, notices.Pending.Count);
         Assert.True(run.Shown("SaveNotice"));
         Assert.Equal("1 more after this one", run.World.Find("NoticeMore")!.GetComponent<Lupine.Engine.Canvas.TextLabel>()!.Text);
+        // In English the window says what the store wrote; in another language the same message with the same details.
+        string Label(string name) => run.World.Find(name)!.GetComponent<Lupine.Engine.Canvas.TextLabel>()!.Text;
+        foreach (var n in notices.Pending) Assert.Equal(n.Text, Lupine.Game.Language.HostTexts.Notice(run.World, n));
+        Assert.Equal(notices.Pending[0].Text, Label("NoticeText"));
+        Lupine.Game.Language.Strings.Use(run.World, Lupine.Game.Language.Strings.Find("de")!);
+        run.Test.StepFrames(1);
+        Assert.Equal("1 weitere nach dieser", Label("NoticeMore"));
+        var first = notices.Pending[0];
+        Assert.NotEqual(first.Text, Label("NoticeText"));
+        Assert.All(first.Details, d => Assert.Contains(d, Label("NoticeText")));
+        Lupine.Game.Language.Strings.Use(run.World, Lupine.Game.Language.Strings.Tables[0]);
 
         run.Click("NoticeOk");
         run.Test.StepFrames(1);

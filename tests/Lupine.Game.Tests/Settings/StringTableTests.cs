@@ -44,7 +44,7 @@ public partial class StringTableTests
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Lupine.sln")))
-                return Directory.GetFiles(Path.Combine(dir.FullName, "src", "Lupine.Game"), "*.cs", SearchOption.AllDirectories).Select(File.ReadAllText);
+                return Directory.GetFiles(Path.Combine(dir.FullName, "src"), "*.cs", SearchOption.AllDirectories).Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}")).Select(File.ReadAllText);
         throw new DirectoryNotFoundException("the repository");
     }
 
