@@ -359,7 +359,9 @@ public static class DesktopHost
                 if (showControls)
                 {
                     var mode = InputBindings.ModeOf(world);
-                    ControlsOverlay.Draw(fonts, InputBindings.Title(mode), InputBindings.For(ControlBindings.Of(world), mode, world.Input.Map), world.Screen.Width, world.Screen.Height);
+                    var language = Lupine.Game.Language.Strings.Of(world);
+                    ControlsOverlay.Draw(fonts, InputBindings.Title(mode, language), InputBindings.Closes(language),
+                        InputBindings.For(ControlBindings.Of(world), mode, world.Input.Map, language), world.Screen.Width, world.Screen.Height);
                 }
                 toast.Draw(fonts, world.Screen.Width, GetFrameTime());
 

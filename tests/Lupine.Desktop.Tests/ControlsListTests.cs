@@ -27,6 +27,30 @@ public class ControlsListTests
         Assert.Equal(expected, table);
     }
 
+    [Fact]
+    public void The_F1_overlay_reads_in_the_players_language_with_the_keys_named_as_that_language_names_them()
+    {
+        var bindings = new Lupine.Game.Settings.ControlBindings();
+        var map = InputMap.DesktopDefaults();
+        var english = Lupine.Game.Language.Strings.Tables[0];
+        // In English the overlay says what the README says.
+        Assert.Equal(InputBindings.From(bindings, map).Where(r => r.Action.StartsWith("Wolf") || r.Action.StartsWith("Menus") || r.Action == "Host"),
+            InputBindings.For(bindings, ControlMode.Wolf, map, english));
+        Assert.Equal("Controls: the wolf", InputBindings.Title(ControlMode.Wolf, english));
+
+        var de = Lupine.Game.Language.Strings.Find("de")!;
+        var rows = InputBindings.For(bindings, ControlMode.Wolf, map, de);
+        Assert.Equal("Steuerung: der Wolf", InputBindings.Title(ControlMode.Wolf, de));
+        Assert.Equal("F1 schließt", InputBindings.Closes(de));
+        Assert.Contains(rows, r => r.Action == "Wolf: Beißen" && r.Keys.Contains("Linksklick"));
+        Assert.Contains(rows, r => r.Action == "Wolf: Springen" && r.Keys.Contains("Leertaste"));
+        Assert.Contains(rows, r => r.Action == "Wolf: bewegen" && r.Gamepad == "linker Stick");
+        Assert.Contains(rows, r => r.Action == "Fenster" && r.Keys == "F1 diese Hilfe, F11 Vollbild, F12 Bildschirmfoto");
+        var es = InputBindings.For(bindings, ControlMode.Hero, map, Lupine.Game.Language.Strings.Find("es")!);
+        Assert.Contains(es, r => r.Action.StartsWith("Cámara del héroe: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(es, r => r.Keys.Contains("left click") || r.Keys.Contains("Space"));
+    }
+
     [Theory]
     [InlineData("Field1", ControlMode.Hero, "Hero: Aim mode", "Wolf: Bite")]
     [InlineData("MainScene", ControlMode.Wolf, "Wolf: Bite", "Hero: Aim mode")]

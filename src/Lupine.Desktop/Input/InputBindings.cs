@@ -1,4 +1,5 @@
 using Lupine.Engine.Input;
+using Lupine.Game.Language;
 using Lupine.Game.Settings;
 using GameMode = Lupine.Game.Settings.ControlMode;
 
@@ -27,21 +28,25 @@ public enum ControlMode
 /// </summary>
 public static class InputBindings
 {
-    private static readonly (ControlBinding Binding, ControlMode Mode)[] Fixed =
+    /// <summary>The rows not rebound, by their keys in the string tables: what, keys and mouse, gamepad.</summary>
+    private static readonly ((string Action, string Keys, string Gamepad) Binding, ControlMode Mode)[] Fixed =
     {
-        (new("Wolf: move", "the on-screen stick (drag)", "left stick"), ControlMode.Wolf),
-        (new("Wolf: camera", "wheel zooms", "right stick"), ControlMode.Wolf),
-        (new("Hero: move, look", "the mouse looks; a double tap rolls", "both sticks"), ControlMode.Hero),
-        (new("Menus", "the mouse; arrows and Enter in Settings", "d-pad, A, B"), ControlMode.Menus),
+        (("help.wolfMove", "help.wolfMoveKeys", "key.leftStick"), ControlMode.Wolf),
+        (("help.wolfCamera", "help.wolfCameraKeys", "key.rightStick"), ControlMode.Wolf),
+        (("help.heroMove", "help.heroMoveKeys", "help.bothSticks"), ControlMode.Hero),
+        (("help.menus", "help.menusKeys", "help.menusPad"), ControlMode.Menus),
     };
 
     /// <summary>The overlay's title for a mode.</summary>
-    public static string Title(ControlMode mode) => mode switch
+    public static string Title(ControlMode mode, StringTable? table = null) => Strings.Text(table ?? Strings.Tables[0], mode switch
     {
-        ControlMode.Wolf => "Controls: the wolf",
-        ControlMode.Hero => "Controls: the hero",
-        _ => "Controls",
-    };
+        ControlMode.Wolf => "help.titleWolf",
+        ControlMode.Hero => "help.titleHero",
+        _ => "help.title",
+    });
+
+    /// <summary>The overlay's note on how to close it.</summary>
+    public static string Closes(StringTable table) => Strings.Text(table, "help.closes");
 
     /// <summary>The mode a world is playing: a hero on the field, the wolf in a level scene, else the menus.</summary>
     public static ControlMode ModeOf(Lupine.Engine.Scene.World world)
@@ -51,12 +56,15 @@ public static class InputBindings
         return ControlMode.Menus;
     }
 
-    /// <summary>The rows the overlay shows while <paramref name="mode"/> is played: its controls, the menus' and the host's.</summary>
-    public static List<ControlBinding> For(ControlBindings bindings, ControlMode mode, InputMap map) =>
-        Rows(bindings, map, m => m == mode || m == ControlMode.Menus);
+    /// <summary>
+    /// The rows the overlay shows while <paramref name="mode"/> is played: its controls, the menus' and the host's,
+    /// in <paramref name="table"/>'s language (English when none).
+    /// </summary>
+    public static List<ControlBinding> For(ControlBindings bindings, ControlMode mode, InputMap map, StringTable? table = null) =>
+        Rows(bindings, map, m => m == mode || m == ControlMode.Menus, table);
 
     /// <summary>Every row of every mode, as the README lists them.</summary>
-    public static List<ControlBinding> From(ControlBindings bindings, InputMap map) => Rows(bindings, map, _ => true);
+    public static List<ControlBinding> From(ControlBindings bindings, InputMap map) => Rows(bindings, map, _ => true, null);
 
     /// <summary>The same lines as a Markdown table, as the README lists them.</summary>
     public static string MarkdownTable(ControlBindings bindings, InputMap map)
@@ -69,32 +77,47 @@ public static class InputBindings
 
     private static ControlMode Of(GameMode m) => m switch { GameMode.Wolf => ControlMode.Wolf, GameMode.Hero => ControlMode.Hero, _ => ControlMode.Menus };
 
-    private static List<ControlBinding> Rows(ControlBindings bindings, InputMap map, Func<ControlMode, bool> shown)
+    private static List<ControlBinding> Rows(ControlBindings bindings, InputMap map, Func<ControlMode, bool> shown, StringTable? language)
     {
+        var table = language ?? Strings.Tables[0];
+        string T(string key) => Strings.Text(table, key);
         var list = new List<ControlBinding>();
         foreach (var a in ControlActions.All)
         {
             if (!shown(Of(a.Mode))) continue;
-            string pad = bindings.PadText(a.Id);
-            list.Add(new ControlBinding($"{SettingsScreen.ModeName(a.Mode)}: {a.Label}", bindings.KeyText(a.Id), pad == "—" ? "" : pad));
+            string pad = bindings.PadText(a.Id, language);
+            // English reads the control's own label, which the README and the settings list share.
+            string label = language == null ? a.Label : T("control." + a.Id);
+            string mode = T("controls.mode." + SettingsScreen.ModeName(a.Mode).ToLowerInvariant());
+            list.Add(new ControlBinding($"{mode}: {label}", bindings.KeyText(a.Id, language), pad == "—" ? "" : pad));
         }
         foreach (var (b, mode) in Fixed)
-            if (shown(mode)) list.Add(b);
+            if (shown(mode)) list.Add(new ControlBinding(T(b.Action), T(b.Keys), T(b.Gamepad)));
         if (shown(ControlMode.Hero))
             foreach (var axis in map.Axes)
             {
                 if (axis.Source == AxisSource.Keys) continue;
                 string keys = axis.Source switch
                 {
-                    AxisSource.PointerX => "mouse left / right",
-                    AxisSource.PointerY => "mouse up / down",
-                    _ => "mouse wheel",
+                    AxisSource.PointerX => T("help.mouseLeftRight"),
+                    AxisSource.PointerY => T("help.mouseUpDown"),
+                    _ => T("help.mouseWheel"),
                 };
-                list.Add(new ControlBinding("Hero camera: " + axis.Name, keys, axis.Analog != null ? Pretty(axis.Analog) : ""));
+                // The axis keeps the input map's own name.
+                string pad = axis.Analog == null ? "" : language == null ? Pretty(axis.Analog) : KeyLabels.Pretty(axis.Analog, language);
+                list.Add(new ControlBinding(string.Format(System.Globalization.CultureInfo.InvariantCulture, T("help.heroCamera"), axis.Name), keys, pad));
             }
-        list.Add(new ControlBinding("Host", string.Join(", ", ControlActions.HostKeys.Select(k => $"{k.Keys} {k.Label.ToLowerInvariant()}")), ""));
+        list.Add(new ControlBinding(T("help.host"), string.Join(", ", ControlActions.HostKeys.Select(k => $"{k.Keys} {HostKey(k.Label, table)}")), ""));
         return list;
     }
+
+    private static string HostKey(string label, StringTable table) => label switch
+    {
+        "This help" => Strings.Text(table, "help.hostHelp"),
+        "Full screen" => Strings.Text(table, "help.hostFullScreen"),
+        "Screenshot" => Strings.Text(table, "help.hostScreenshot"),
+        _ => label.ToLowerInvariant(),
+    };
 
     /// <summary>A key name as a player reads it.</summary>
     public static string Pretty(string key) => KeyLabels.Pretty(key);

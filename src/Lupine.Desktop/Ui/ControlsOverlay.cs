@@ -7,7 +7,7 @@ namespace Lupine.Desktop.Ui;
 /// <summary>The F1 panel: the current mapping for the mode being played (see <see cref="InputBindings"/>), centred over the game.</summary>
 internal static class ControlsOverlay
 {
-    public static void Draw(FontCache fonts, string title, IReadOnlyList<ControlBinding> bindings, int screenW, int screenH)
+    public static void Draw(FontCache fonts, string title, string closes, IReadOnlyList<ControlBinding> bindings, int screenW, int screenH)
     {
         const int pad = 20;
         // Every line fits the window: rows (and their text) shrink on a small window.
@@ -20,7 +20,7 @@ internal static class ControlsOverlay
         DrawRectangleRounded(panel, 0.03f, 8, new Color(18, 20, 26, 235));
         DrawRectangleRoundedLinesEx(panel, 0.03f, 8, 1.5f, new Color(120, 140, 170, 200));
         fonts.Draw(title, x + pad, y + pad, 28, Color.White, bold: true);
-        fonts.Draw("F1 closes", x + w - pad - (int)fonts.Measure("F1 closes", 16).X, y + pad + 8, 16, new Color(170, 180, 200, 255));
+        fonts.Draw(closes, x + w - pad - (int)fonts.Measure(closes, 16).X, y + pad + 8, 16, new Color(170, 180, 200, 255));
         int ty = y + pad + 44;
         int col1 = x + pad, col2 = x + pad + 270, col3 = x + w - pad - 200;
         foreach (var b in bindings)

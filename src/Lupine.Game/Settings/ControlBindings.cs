@@ -54,13 +54,13 @@ public sealed class ControlBindings
     public IEnumerable<string> Keys(string id) => Cells(id).Where(k => k != null)!;
 
     /// <summary>The control's keyboard and mouse keys as a player reads them ("J / left click"), or "—" when none.</summary>
-    public string KeyText(string id) => Join(Cells(id).Take(2));
+    public string KeyText(string id, Language.StringTable? table = null) => Join(Cells(id).Take(2), table);
 
-    public string PadText(string id) => Join(Cells(id).Skip(2));
+    public string PadText(string id, Language.StringTable? table = null) => Join(Cells(id).Skip(2), table);
 
-    private static string Join(IEnumerable<string?> keys)
+    private static string Join(IEnumerable<string?> keys, Language.StringTable? table)
     {
-        var shown = keys.Where(k => k != null).Select(k => KeyLabels.Pretty(k!)).ToList();
+        var shown = keys.Where(k => k != null).Select(k => table == null ? KeyLabels.Pretty(k!) : KeyLabels.Pretty(k!, table)).ToList();
         return shown.Count == 0 ? "—" : string.Join(" / ", shown);
     }
 

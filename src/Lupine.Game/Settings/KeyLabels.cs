@@ -23,6 +23,26 @@ public static class KeyLabels
         var k => k,
     };
 
+    /// <summary>A key name in a language's own words ("Leertaste" for Space); letters, digits and arrows as they are.</summary>
+    public static string Pretty(string key, Language.StringTable table)
+    {
+        string english = Pretty(key);
+        string? name = english switch
+        {
+            "Space" => "key.space", "Escape" => "key.escape", "Enter" => "key.enter", "Backspace" => "key.backspace", "Tab" => "key.tab",
+            "Delete" => "key.delete", "Home" => "key.home", "End" => "key.end",
+            "Left Shift" => "key.leftShift", "Right Shift" => "key.rightShift", "Left Ctrl" => "key.leftCtrl", "Right Ctrl" => "key.rightCtrl",
+            "Left Alt" => "key.leftAlt", "Right Alt" => "key.rightAlt",
+            "left click" => "key.leftClick", "right mouse button" => "key.rightMouse", "middle mouse button" => "key.middleMouse",
+            "Start" => "key.padStart", "Back" => "key.padBack",
+            "left trigger" => "key.leftTrigger", "right trigger" => "key.rightTrigger",
+            "left bumper" => "key.leftBumper", "right bumper" => "key.rightBumper",
+            "left stick" => "key.leftStick", "right stick" => "key.rightStick",
+            _ => null,
+        };
+        return name == null ? english : Language.Strings.Text(table, name);
+    }
+
     /// <summary>Short enough for an on-screen button: "click" rather than "left click".</summary>
     public static string Short(string key) => key.ToLowerInvariant() switch
     {
