@@ -76,6 +76,36 @@ public class TextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The adventure's immediate-mode menus: each text, its box's width, its size and weight, as their screens lay them out.</summary>
+    public static TheoryData<string, string, int, int, bool> AdventureMenuTexts()
+    {
+        var data = new TheoryData<string, string, int, int, bool>();
+        var boxes = new (string Key, int Width, int Size, bool Bold)[]
+        {
+            ("rpg.gameOver", 200, 16, false), ("rpg.retry", 160, 16, false), ("rpg.quitGame", 160, 16, false),
+            ("rpg.menu", 220, 16, false), ("rpg.saveGame", 90, 16, false), ("rpg.loadGame", 90, 16, false),
+            ("rpg.startGame", 280, 26, true), ("rpg.titleLoad", 280, 26, true), ("rpg.howToPlay", 280, 26, true), ("rpg.back", 250, 26, true),
+            ("rpg.selectSlot", 500, 20, true), ("rpg.yes", 100, 16, false), ("rpg.no", 100, 16, false),
+            ("rpg.enterName", 300, 20, true), ("rpg.done", 100, 16, false), ("rpg.emptySlot", 400, 22, false),
+        };
+        foreach (var code in Strings.Tables.Select(t => t.Code))
+        {
+            foreach (var (key, width, size, bold) in boxes) data.Add(code, key, width, size, bold);
+            // The spec's English question is wider than its box; the other languages break it in two.
+            if (code != "en") data.Add(code, "rpg.overwrite", 300, 20, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AdventureMenuTexts))]
+    public void The_adventures_menu_texts_fit_their_boxes(string code, string key, int width, int size, bool bold)
+    {
+        var problems = new List<string>();
+        Check(problems, code, key, Strings.Text(Strings.Find(code)!, key), size, bold, width - 8, 3 * size * 1.2f, wrap: false);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void The_measure_is_the_fonts_own()
     {

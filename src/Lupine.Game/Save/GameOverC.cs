@@ -132,8 +132,8 @@ public sealed class GameOverC : Behaviour
     {
         if (!menu) return;
         int w2 = gui.ScreenWidth / 2, h2 = gui.ScreenHeight / 2;
-        gui.Box(new Rect(w2 - 100, h2 - 120, 200, 160), "Game Over");
-        if (gui.Button(new Rect(w2 - 80, h2 - 80, 160, 40), "Retry")) LoadData();
-        if (gui.Button(new Rect(w2 - 80, h2 - 20, 160, 40), "Quit Game")) QuitGame();
+        gui.Box(new Rect(w2 - 100, h2 - 120, 200, 160), Language.Strings.Get(World, "rpg.gameOver"));
+        if (gui.Button(new Rect(w2 - 80, h2 - 80, 160, 40), Language.Strings.Get(World, "rpg.retry"))) LoadData();
+        if (gui.Button(new Rect(w2 - 80, h2 - 20, 160, 40), Language.Strings.Get(World, "rpg.quitGame"))) QuitGame();
     }
 }

@@ -183,13 +183,13 @@ public sealed class SaveLoadC : Behaviour
     {
         if (!menu) return;
         int w2 = gui.ScreenWidth / 2;
-        gui.Box(new Rect(w2 - 110, 230, 220, 200), "Menu");
-        if (gui.Button(new Rect(w2 - 45, 285, 90, 40), "Save Game"))
+        gui.Box(new Rect(w2 - 110, 230, 220, 200), Language.Strings.Get(World, "rpg.menu"));
+        if (gui.Button(new Rect(w2 - 45, 285, 90, 40), Language.Strings.Get(World, "rpg.saveGame")))
         {
             SaveData();
             OnOffMenu();
         }
-        if (gui.Button(new Rect(w2 - 45, 365, 90, 40), "Load Game"))
+        if (gui.Button(new Rect(w2 - 45, 365, 90, 40), Language.Strings.Get(World, "rpg.loadGame")))
         {
             LoadData();
             OnOffMenu();

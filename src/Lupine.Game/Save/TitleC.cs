@@ -54,11 +54,13 @@ public sealed class TitleC : Behaviour
     /// <summary>The caption of slot <paramref name="n"/>'s button.</summary>
     public string SlotCaption(int n)
     {
-        if (!Occupied(n)) return EmptySlot;
+        if (!Occupied(n)) return T("rpg.emptySlot");
         var k = SaveKeys.Slot(n);
         var p = World.Preferences;
-        return p.GetString(k["Name"]) + "\nLevel " + p.GetInt(k["PlayerLevel"]);
+        return p.GetString(k["Name"]) + "\n" + Language.Strings.Format(World, "rpg.slotLevel", p.GetInt(k["PlayerLevel"]));
     }
+
+    private string T(string key) => Language.Strings.Get(World, key);
 
     public void NewGame()
     {
@@ -152,17 +154,17 @@ public sealed class TitleC : Behaviour
         switch (page)
         {
             case 0:
-                if (gui.Button(new Rect(w - 420, 160, 280, 100), "Start Game", big)) page = 2;
-                if (gui.Button(new Rect(w - 420, 280, 280, 100), "Load Game", big)) page = 3;
-                if (gui.Button(new Rect(w - 420, 400, 280, 100), "How to Play", big)) page = 1;
+                if (gui.Button(new Rect(w - 420, 160, 280, 100), T("rpg.startGame"), big)) page = 2;
+                if (gui.Button(new Rect(w - 420, 280, 280, 100), T("rpg.titleLoad"), big)) page = 3;
+                if (gui.Button(new Rect(w - 420, 400, 280, 100), T("rpg.howToPlay"), big)) page = 1;
                 break;
             case 1:
                 gui.Box(new Rect(w2 - 250, 115, 400, 400), tip);
-                if (gui.Button(new Rect(w - 280, h - 150, 250, 90), "Back", big)) page = 0;
+                if (gui.Button(new Rect(w - 280, h - 150, 250, 90), T("rpg.back"), big)) page = 0;
                 break;
             case 2:
             case 3:
-                gui.Box(new Rect(w2 - 250, 170, 500, 400), page == 2 ? "Select your slot" : "Menu", heading);
+                gui.Box(new Rect(w2 - 250, 170, 500, 400), page == 2 ? T("rpg.selectSlot") : T("rpg.menu"), heading);
                 if (gui.Button(new Rect(w2 + 185, 175, 30, 30), "X")) page = 0;
                 for (int n = 0; n < 3; n++)
                 {
@@ -173,23 +175,23 @@ public sealed class TitleC : Behaviour
                 }
                 break;
             case 4:
-                gui.Box(new Rect(w2 - 150, 200, 300, 180), "Are you sure to overwrite this slot?", heading);
-                if (gui.Button(new Rect(w2 - 110, 260, 100, 40), "Yes"))
+                gui.Box(new Rect(w2 - 150, 200, 300, 180), T("rpg.overwrite"), heading);
+                if (gui.Button(new Rect(w2 - 110, 260, 100, 40), T("rpg.yes")))
                 {
                     page = 5;
                     SwitchModel();
                 }
-                if (gui.Button(new Rect(w2 + 20, 260, 100, 40), "No")) page = 0;
+                if (gui.Button(new Rect(w2 + 20, 260, 100, 40), T("rpg.no"))) page = 0;
                 break;
             case 5:
-                gui.Box(new Rect(80, 100, 300, 360), "Enter Your Name", heading);
+                gui.Box(new Rect(80, 100, 300, 360), T("rpg.enterName"), heading);
                 var d = Character(charSelect)?.description ?? new TextDialogue();
                 gui.Label(new Rect(100, 200, 300, 40), d.textLine1, text);
                 gui.Label(new Rect(100, 230, 300, 40), d.textLine2, text);
                 gui.Label(new Rect(100, 260, 300, 40), d.textLine3, text);
                 gui.Label(new Rect(100, 290, 300, 40), d.textLine4, text);
                 CharName = gui.TextField(new Rect(120, 140, 220, 40), charName, MaxNameLength);
-                if (gui.Button(new Rect(180, 400, 100, 40), "Done")) NewGame();
+                if (gui.Button(new Rect(180, 400, 100, 40), T("rpg.done"))) NewGame();
                 if (gui.Button(new Rect(w2 - 110, 380, 50, 150), "<", big)) Select(-1);
                 if (gui.Button(new Rect(w2 + 190, 380, 50, 150), ">", big)) Select(+1);
                 if (Character(charSelect)?.guiDescription is { } picture)

@@ -346,6 +346,15 @@ public class SaveSlotTests
         var title = t.World.FindObjectOfType<TitleC>()!;
         Assert.Equal("Ada2\nLevel 6", title.SlotCaption(2));
         Assert.Equal(TitleC.EmptySlot, title.SlotCaption(0));
+        // The title reads in the language chosen, at once: its buttons and the slots.
+        Lupine.Game.Language.Strings.Use(t.World, Lupine.Game.Language.Strings.Find("de")!);
+        t.StepFrames(1);
+        Assert.Equal("Ada2\nStufe 6", title.SlotCaption(2));
+        Assert.Equal("- Freier Platz -", title.SlotCaption(0));
+        Assert.Contains(t.World.Gui.Commands, c => c.Text == "Neues Spiel");
+        Lupine.Game.Language.Strings.Use(t.World, Lupine.Game.Language.Strings.Tables[0]);
+        t.StepFrames(1);
+        Assert.Contains(t.World.Gui.Commands, c => c.Text == "Start Game");
         title.ChooseSlotToLoad(0);                  // empty: nothing
         Assert.Equal(TitleSceneBuilder.Name, t.World.Scenes.ActiveSceneName);
         t.StepFrames(1);
