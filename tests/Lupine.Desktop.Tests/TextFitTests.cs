@@ -76,7 +76,10 @@ public class TextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    /// <summary>The adventure's immediate-mode menus: each text, its box's width, its size and weight, as their screens lay them out.</summary>
+    /// <summary>
+    /// The adventure's immediate-mode menus: each text, its box's width, its size and weight, as their screens lay them
+    /// out. Boxes and buttons keep 4 px either side; a plain label (written "+ 8") has the whole width.
+    /// </summary>
     public static TheoryData<string, string, int, int, bool> AdventureMenuTexts()
     {
         var data = new TheoryData<string, string, int, int, bool>();
@@ -87,6 +90,12 @@ public class TextFitTests
             ("rpg.startGame", 280, 26, true), ("rpg.titleLoad", 280, 26, true), ("rpg.howToPlay", 280, 26, true), ("rpg.back", 250, 26, true),
             ("rpg.selectSlot", 500, 20, true), ("rpg.yes", 100, 16, false), ("rpg.no", 100, 16, false),
             ("rpg.enterName", 300, 20, true), ("rpg.done", 100, 16, false), ("rpg.emptySlot", 400, 22, false),
+            ("rpg.next", 100, 16, false), ("rpg.questLog", 280, 16, false), ("rpg.cancelQuest", 64, 16, false), ("rpg.questFull", 500, 16, false),
+            ("rpg.ok", 80, 16, false), ("rpg.shop", 280, 16, false), ("rpg.buy", 80, 16, false), ("rpg.sell", 80, 16, false),
+            ("rpg.items", 280, 16, false), ("rpg.equipment", 280, 16, false), ("rpg.itemTab", 50, 16, false), ("rpg.equipTab", 50, 16, false),
+            ("rpg.price", 280, 16, false), ("rpg.cancel", 80, 16, false), ("rpg.quantity", 60 + 8, 16, false), ("rpg.notEnoughCash", 280, 16, false),
+            ("rpg.inventoryFull", 280, 16, false), ("rpg.weapon", 150 + 8, 16, false), ("rpg.armor", 150 + 8, 16, false), ("rpg.notEnoughItems", 200 + 8, 16, false),
+            ("rpg.craftingMenu", 430, 16, false), ("rpg.craft", 120, 16, false), ("rpg.skill", 300, 16, false),
         };
         foreach (var code in Strings.Tables.Select(t => t.Code))
         {

@@ -153,7 +153,7 @@ public sealed class CraftingC : Behaviour
         {
             // A missing entry asks for nothing.
             if (ing == null || inv.CheckItem(ing.itemId, (int)ing.itemType, ing.quantity)) continue;
-            showError = NotEnough;
+            showError = Language.Strings.Get(World, "rpg.notEnoughItems");
             return false;
         }
         return true;
@@ -168,7 +168,7 @@ public sealed class CraftingC : Behaviour
         bool noRoom = got.itemType == ItType.Equipment ? inv.AddEquipment(got.itemId) : inv.AddItem(got.itemId, got.quantity);
         if (noRoom)
         {
-            showError = InventoryFull;
+            showError = Language.Strings.Get(World, "rpg.inventoryFull");
             return;
         }
         foreach (var ing in recipe.ingredient)
@@ -177,7 +177,7 @@ public sealed class CraftingC : Behaviour
             if (ing.itemType == ItType.Equipment) inv.RemoveEquipment(ing.itemId);
             else inv.RemoveItem(ing.itemId, ing.quantity);
         }
-        showError = "You Got " + recipe.itemName;
+        showError = Language.Strings.Format(World, "rpg.youGot", recipe.itemName);
     }
 
     /// <summary>The "Craft" button.</summary>
@@ -199,7 +199,7 @@ public sealed class CraftingC : Behaviour
         }
         if (uiPage == 1)
         {
-            gui.Box(new Rect(w2 - 215, 70, 430, 500), "Crafting Menu");
+            gui.Box(new Rect(w2 - 215, 70, 430, 500), Language.Strings.Get(World, "rpg.craftingMenu"));
             if (gui.Button(new Rect(w2 + 175, 75, 33, 33), "X")) OnOffMenu();
             for (int k = 0; k < PerPage && page + k < craftingData.Length; k++)
             {
@@ -230,7 +230,7 @@ public sealed class CraftingC : Behaviour
                 gui.Label(new Rect(w2 + 10, y, 500, 100), ing.quantity.ToString(CultureInfo.InvariantCulture));
                 gui.Label(new Rect(w2 + 40, y, 500, 100), "(" + HeldShown(k).ToString(CultureInfo.InvariantCulture) + ")");
             }
-            if (gui.Button(new Rect(w2 - 60, 270, 120, 50), "Craft")) Craft();
+            if (gui.Button(new Rect(w2 - 60, 270, 120, 50), Language.Strings.Get(World, "rpg.craft"))) Craft();
         }
     }
 

@@ -410,9 +410,9 @@ public sealed class InventoryC : Behaviour
     {
         if (!menu) return;
         if (skin != null) gui.Skin = skin;
-        if (gui.Button(new Rect(windowRect.X - 50, windowRect.Y + 105, 50, 100), "Item")) ShowPage(items: true);
-        if (gui.Button(new Rect(windowRect.X - 50, windowRect.Y + 225, 50, 100), "Equip")) ShowPage(items: false);
-        windowRect = gui.Window(1, windowRect, InventoryWindow, itemMenu ? "Items" : "Equipment");
+        if (gui.Button(new Rect(windowRect.X - 50, windowRect.Y + 105, 50, 100), Language.Strings.Get(World, "rpg.itemTab"))) ShowPage(items: true);
+        if (gui.Button(new Rect(windowRect.X - 50, windowRect.Y + 225, 50, 100), Language.Strings.Get(World, "rpg.equipTab"))) ShowPage(items: false);
+        windowRect = gui.Window(1, windowRect, InventoryWindow, itemMenu ? Language.Strings.Get(World, "rpg.items") : Language.Strings.Get(World, "rpg.equipment"));
     }
 
     private void ShowPage(bool items)
@@ -444,11 +444,11 @@ public sealed class InventoryC : Behaviour
         }
         else if (equipMenu)
         {
-            gui.Label(new Rect(20, 130, 150, 50), "Weapon");
+            gui.Label(new Rect(20, 130, 150, 50), Language.Strings.Get(World, "rpg.weapon"));
             var w = db.EquipOf(weaponEquip);
             if (gui.Button(new Rect(100, 115, 50, 50), Content(w?.icon, w?.itemName, w?.description)) && allowWeaponUnequip && weaponEquip != 0)
                 UnEquip(weaponEquip);
-            gui.Label(new Rect(20, 190, 150, 50), "Armor");
+            gui.Label(new Rect(20, 190, 150, 50), Language.Strings.Get(World, "rpg.armor"));
             var a = db.EquipOf(armorEquip);
             if (gui.Button(new Rect(100, 175, 50, 50), Content(a?.icon, a?.itemName, a?.description)) && allowArmorUnequip && armorEquip != 0)
                 UnEquip(armorEquip);

@@ -110,14 +110,14 @@ public sealed class ShopC : Behaviour
         if (inv.cash < price)
         {
             Log.Info(price.ToString(CultureInfo.InvariantCulture));
-            buyErrorLog = NotEnoughCash;
+            buyErrorLog = Language.Strings.Get(World, "rpg.notEnoughCash");
             buyerror = true;
             return;
         }
         full = shopItem ? inv.AddItem(id, quan) : inv.AddEquipment(id);
         if (full)
         {
-            buyErrorLog = InventoryFull;
+            buyErrorLog = Language.Strings.Get(World, "rpg.inventoryFull");
             buyerror = true;
             return;
         }
@@ -168,13 +168,13 @@ public sealed class ShopC : Behaviour
 
         if (menu && shopMain)
         {
-            gui.Box(new Rect(w2 - 140, 240, 280, 120), "Shop");
-            if (gui.Button(new Rect(w2 - 100, 305, 80, 30), "Buy"))
+            gui.Box(new Rect(w2 - 140, 240, 280, 120), Language.Strings.Get(World, "rpg.shop"));
+            if (gui.Button(new Rect(w2 - 100, 305, 80, 30), Language.Strings.Get(World, "rpg.buy")))
             {
                 shopMain = false;
                 shopItem = true;
             }
-            if (gui.Button(new Rect(w2 + 35, 305, 80, 30), "Sell"))
+            if (gui.Button(new Rect(w2 + 35, 305, 80, 30), Language.Strings.Get(World, "rpg.sell")))
             {
                 itemInven = true;
                 shopMain = false;
@@ -190,13 +190,13 @@ public sealed class ShopC : Behaviour
         if (buyerror)
         {
             gui.Box(new Rect(w2 - 140, 230, 280, 120), buyErrorLog);
-            if (gui.Button(new Rect(w2 - 40, 285, 80, 30), "OK")) buyerror = false;
+            if (gui.Button(new Rect(w2 - 40, 285, 80, 30), Language.Strings.Get(World, "rpg.ok"))) buyerror = false;
         }
     }
 
     private void SellItemsPage(GuiContext gui, ItemDataC db, InventoryC inv)
     {
-        gui.Box(new Rect(260, 140, 280, 385), "Items");
+        gui.Box(new Rect(260, 140, 280, 385), Language.Strings.Get(World, "rpg.items"));
         if (gui.Button(new Rect(490, 142, 30, 30), "X")) OnOffMenu();
         for (int i = 0; i < Math.Min(16, Math.Min(inv.itemSlot.Count, inv.itemQuantity.Count)); i++)
         {
@@ -217,7 +217,7 @@ public sealed class ShopC : Behaviour
 
     private void SellEquipmentPage(GuiContext gui, ItemDataC db, InventoryC inv)
     {
-        gui.Box(new Rect(260, 140, 280, 385), "Equipment");
+        gui.Box(new Rect(260, 140, 280, 385), Language.Strings.Get(World, "rpg.equipment"));
         if (gui.Button(new Rect(490, 142, 30, 30), "X")) OnOffMenu();
         for (int i = 0; i < Math.Min(8, inv.equipment.Count); i++)
         {
@@ -235,12 +235,12 @@ public sealed class ShopC : Behaviour
 
     private void SellTabs(GuiContext gui)
     {
-        if (gui.Button(new Rect(210, 245, 50, 100), "Item"))
+        if (gui.Button(new Rect(210, 245, 50, 100), Language.Strings.Get(World, "rpg.itemTab")))
         {
             itemInven = true;
             equipInven = false;
         }
-        if (gui.Button(new Rect(210, 365, 50, 100), "Equip"))
+        if (gui.Button(new Rect(210, 365, 50, 100), Language.Strings.Get(World, "rpg.equipTab")))
         {
             itemInven = false;
             equipInven = true;
@@ -258,19 +258,19 @@ public sealed class ShopC : Behaviour
             sellwindow = false;
             return;
         }
-        gui.Box(new Rect(w2 - 140, 230, 280, 120), "Price " + (price / 2).ToString(CultureInfo.InvariantCulture));
+        gui.Box(new Rect(w2 - 140, 230, 280, 120), Language.Strings.Format(World, "rpg.price", price / 2));
         if (itemInven) QuantityField(gui, w2);
-        if (gui.Button(new Rect(w2 - 100, 285, 80, 30), "Sell"))
+        if (gui.Button(new Rect(w2 - 100, 285, 80, 30), Language.Strings.Get(World, "rpg.sell")))
         {
             ShopSell(id, select, price / 2, itemInven ? num : 1);
             sellwindow = false;
         }
-        if (gui.Button(new Rect(w2 + 35, 285, 80, 30), "Cancel")) sellwindow = false;
+        if (gui.Button(new Rect(w2 + 35, 285, 80, 30), Language.Strings.Get(World, "rpg.cancel"))) sellwindow = false;
     }
 
     private void BuyPage(GuiContext gui, ItemDataC db, InventoryC inv, bool items)
     {
-        gui.Box(new Rect(260, 140, 280, 285), "Shop");
+        gui.Box(new Rect(260, 140, 280, 285), Language.Strings.Get(World, "rpg.shop"));
         gui.Label(new Rect(280, 395, 150, 50), "$ " + inv.cash.ToString(CultureInfo.InvariantCulture));
         if (gui.Button(new Rect(490, 142, 30, 30), "X")) OnOffMenu();
         var slots = items ? itemShopSlot : equipmentShopSlot;
@@ -286,12 +286,12 @@ public sealed class ShopC : Behaviour
             }
         }
         gui.Box(new Rect(280, 170, 240, 60), gui.Tooltip);
-        if (gui.Button(new Rect(210, 245, 50, 75), "Item"))
+        if (gui.Button(new Rect(210, 245, 50, 75), Language.Strings.Get(World, "rpg.itemTab")))
         {
             shopItem = true;
             shopEquip = false;
         }
-        if (gui.Button(new Rect(210, 320, 50, 75), "Equip"))
+        if (gui.Button(new Rect(210, 320, 50, 75), Language.Strings.Get(World, "rpg.equipTab")))
         {
             shopItem = false;
             shopEquip = true;
@@ -310,20 +310,20 @@ public sealed class ShopC : Behaviour
             buywindow = false;
             return;
         }
-        gui.Box(new Rect(w2 - 140, 230, 280, 120), "Price " + price.ToString(CultureInfo.InvariantCulture));
+        gui.Box(new Rect(w2 - 140, 230, 280, 120), Language.Strings.Format(World, "rpg.price", price));
         if (shopItem) QuantityField(gui, w2);
-        if (gui.Button(new Rect(w2 - 100, 285, 80, 30), "Buy"))
+        if (gui.Button(new Rect(w2 - 100, 285, 80, 30), Language.Strings.Get(World, "rpg.buy")))
         {
             if (shopItem) ShopBuy(id, select, price * num, num);
             else ShopBuy(id, select, price, 1);
             buywindow = false;
         }
-        if (gui.Button(new Rect(w2 + 35, 285, 80, 30), "Cancel")) buywindow = false;
+        if (gui.Button(new Rect(w2 + 35, 285, 80, 30), Language.Strings.Get(World, "rpg.cancel"))) buywindow = false;
     }
 
     private void QuantityField(GuiContext gui, int w2)
     {
-        gui.Label(new Rect(w2 - 65, 250, 60, 20), "Quantity");
+        gui.Label(new Rect(w2 - 65, 250, 60, 20), Language.Strings.Get(World, "rpg.quantity"));
         text = gui.TextField(new Rect(w2 + 5, 250, 50, 20), text, 2);
         ReadQuantity();
     }

@@ -48,7 +48,7 @@ public sealed class SkillWindowC : Behaviour
     public bool Showing => menu;
     public bool ShowingList => menu && skillListPage;
     public bool NoticeShowing => showSkillLearned;
-    public string NoticeText => "You Learned  " + showSkillName;
+    public string NoticeText => Language.Strings.Format(World, "rpg.youLearned", showSkillName);
 
     public SkillDataC? Db => database.Exists() ? database.GetComponent<SkillDataC>() : null;
 
@@ -175,7 +175,7 @@ public sealed class SkillWindowC : Behaviour
         windowRect = shortcutPage
             ? windowRect with { Width = 360, Height = 185 }
             : windowRect with { Width = 300, Height = 555 };
-        windowRect = gui.Window(3, windowRect, SkillWindow, "Skill");
+        windowRect = gui.Window(3, windowRect, SkillWindow, Language.Strings.Get(World, "rpg.skill"));
     }
 
     private void SkillWindow(int windowId)

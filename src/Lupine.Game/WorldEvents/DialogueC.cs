@@ -201,7 +201,7 @@ public sealed class DialogueC : Behaviour
         {
             gui.Picture(new Rect(w2 - 308, h - 255, 615, 220), textWindow);
             for (int k = 0; k < 4; k++) gui.Label(new Rect(w2 - 263, h - 220 + 30 * k, 500, 200), str[k], textStyle);
-            if (gui.Button(new Rect(w2 + 160, h - 100, 100, 30), "Next")) NextPage();
+            if (gui.Button(new Rect(w2 + 160, h - 100, 100, 30), Language.Strings.Get(World, "rpg.next"))) NextPage();
         }
     }
 }

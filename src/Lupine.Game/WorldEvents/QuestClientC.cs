@@ -177,8 +177,8 @@ public sealed class QuestClientC : Behaviour
         if (showError)
         {
             gui.Picture(new Rect(80, h - 255, 615, 220), textWindow);
-            gui.Label(new Rect(125, h - 220, 500, 200), errorLog, textStyle);
-            if (gui.Button(new Rect(590, h - 100, 80, 30), "OK")) showError = false;
+            gui.Label(new Rect(125, h - 220, 500, 200), errorLog == "Quest Full..." ? Language.Strings.Get(World, "rpg.questFull") : errorLog, textStyle);
+            if (gui.Button(new Rect(590, h - 100, 80, 30), Language.Strings.Get(World, "rpg.ok"))) showError = false;
         }
     }
 }

@@ -158,7 +158,7 @@ public sealed class QuestStatC : Behaviour
     {
         var db = Db;
         if (!menu || db == null) return;
-        gui.Box(new Rect(260, 140, 280, 385), "Quest Log");
+        gui.Box(new Rect(260, 140, 280, 385), Language.Strings.Get(World, "rpg.questLog"));
         if (gui.Button(new Rect(490, 142, 30, 30), "X")) OnOffMenu();
         for (int k = 0; k < ShownSlots && k < questSlot.Count; k++)
         {
@@ -167,7 +167,7 @@ public sealed class QuestStatC : Behaviour
             int q = questSlot[k];
             gui.Label(new Rect(275, 185 + 60 * k, 280, 40), quest.questName, nameStyle);
             gui.Label(new Rect(275, 210 + 60 * k, 280, 40), quest.description + " (" + Counter(q) + " / " + quest.finishProgress + ")", textStyle);
-            if (gui.Button(new Rect(450, 195 + 60 * k, 64, 32), "Cancel")) CancelQuest(k);
+            if (gui.Button(new Rect(450, 195 + 60 * k, 64, 32), Language.Strings.Get(World, "rpg.cancelQuest"))) CancelQuest(k);
         }
     }
 }

@@ -76,6 +76,10 @@ public sealed class SkillTests
         s.Window.AddSkill(5);
         Assert.True(s.Window.NoticeShowing);
         Assert.Equal("You Learned  Skill 5", s.Window.NoticeText);
+        // The skill keeps its own name; the words around it follow the language.
+        Lupine.Game.Language.Strings.Use(s.Rig.T.World, Lupine.Game.Language.Strings.Find("es")!);
+        Assert.Equal("Has aprendido: Skill 5", s.Window.NoticeText);
+        Lupine.Game.Language.Strings.Use(s.Rig.T.World, Lupine.Game.Language.Strings.Tables[0]);
 
         s.Rig.T.Advance(SkillWindowC.NoticeSeconds - 3 + 0.1);
         Assert.False(s.Window.NoticeShowing);
