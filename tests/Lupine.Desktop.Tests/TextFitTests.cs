@@ -32,7 +32,7 @@ public class TextFitTests
             foreach (var o in world.AllObjects)
             {
                 bool translated = o.GetComponent<Localized>() != null || Under(o, "SettingsCanvas") || o.Name is "Hint" or "txt_Hint" or "Heading" or "LevelText" or "CoinText"
-                    or "TaskLine" or "TaskMarkerText" or "CoinBalance" or "EntryName" or "EntryKind" or "Text_Price" || o.Name.StartsWith("Name ", StringComparison.Ordinal) || o.Name.StartsWith("Price ", StringComparison.Ordinal);
+                    or "TaskLine" or "TaskMarkerText" or "CoinBalance" or "StickHint" or "EntryName" or "EntryKind" or "Text_Price" || (o.Name.StartsWith("Btn", StringComparison.Ordinal) && o.Transform.Parent?.GameObject.Name == "cfpp") || o.Name.StartsWith("Name ", StringComparison.Ordinal) || o.Name.StartsWith("Price ", StringComparison.Ordinal);
                 if (!translated) continue;
                 checkedTexts++;
                 if (o.GetComponent<Button>() is { } b && b.Label.Length > 0)

@@ -10,7 +10,7 @@ namespace Lupine.Game.Settings;
 /// </summary>
 public sealed class RigBindings : Behaviour
 {
-    /// <summary>Rig button names and the word shown above their keys.</summary>
+    /// <summary>Rig button names, the English word shown above their keys (each language has its own) and their control.</summary>
     public static readonly IReadOnlyList<(string Button, string Title, string Action)> Buttons = new[]
     {
         ("Fire2", "Bite", ControlActions.WolfBite), ("Jump", "Jump", ControlActions.WolfJump),
@@ -23,26 +23,38 @@ public sealed class RigBindings : Behaviour
     public TextLabel? moveHint;
 
     private int shownVersion = -1;
+    private int shownLanguage = -1;
 
     protected override void Started() => Refresh();
 
     protected override void Frame()
     {
-        if (ControlBindings.Of(World).Version != shownVersion) Refresh();
+        if (ControlBindings.Of(World).Version != shownVersion || Language.Strings.Version(World) != shownLanguage) Refresh();
     }
+
+    /// <summary>The word over a button's keys in the world's language.</summary>
+    private string Title(string action) => action switch
+    {
+        ControlActions.WolfBite => Language.Strings.Get(World, "rig.bite"),
+        ControlActions.WolfJump => Language.Strings.Get(World, "rig.jump"),
+        ControlActions.WolfSpecial => Language.Strings.Get(World, "rig.super"),
+        ControlActions.WolfAct => Language.Strings.Get(World, "rig.act"),
+        _ => Language.Strings.Get(World, "rig.run"),
+    };
 
     private void Refresh()
     {
         var bindings = ControlBindings.Of(World);
         shownVersion = bindings.Version;
+        shownLanguage = Language.Strings.Version(World);
         if (rig == null || rig.IsDestroyed) return;
         bindings.ApplyTo(rig);
-        foreach (var (name, title, action) in Buttons)
+        foreach (var (name, _, action) in Buttons)
         {
             var button = rig.GameObject.Transform.Children.Select(c => c.GameObject).FirstOrDefault(o => o.Name == "Btn" + name)?.GetComponent<Button>();
-            if (button != null) button.Label = title + "\n" + ButtonKeys(bindings, action);
+            if (button != null) button.Label = Title(action) + "\n" + ButtonKeys(bindings, action);
         }
-        if (moveHint != null && !moveHint.IsDestroyed) moveHint.Text = "Move: " + MoveKeys(bindings) + " / drag";
+        if (moveHint != null && !moveHint.IsDestroyed) moveHint.Text = Language.Strings.Format(World, "rig.move", MoveKeys(World, bindings));
     }
 
     /// <summary>What an on-screen button shows under its name: its keyboard keys, short.</summary>
@@ -52,12 +64,12 @@ public sealed class RigBindings : Behaviour
         return keys.Count == 0 ? "—" : string.Join(" / ", keys);
     }
 
-    private static string MoveKeys(ControlBindings b)
+    private static string MoveKeys(World world, ControlBindings b)
     {
         string Key(string id, int cell) => b.Get(id, cell) is { } k ? KeyLabels.Short(k) : "";
         string first = Key(ControlActions.WolfForward, 0) + Key(ControlActions.WolfLeft, 0) + Key(ControlActions.WolfBack, 0) + Key(ControlActions.WolfRight, 0);
         bool arrows = b.Get(ControlActions.WolfForward, 1) == KeyNames.Up && b.Get(ControlActions.WolfLeft, 1) == KeyNames.Left
             && b.Get(ControlActions.WolfBack, 1) == KeyNames.Down && b.Get(ControlActions.WolfRight, 1) == KeyNames.Right;
-        return arrows ? first + " / arrows" : first;
+        return arrows ? first + " / " + Language.Strings.Get(world, "rig.arrows") : first;
     }
 }

@@ -120,6 +120,9 @@ public class TaskGuideTests
         Assert.Equal("Fell: Braun", Text(panel, "Name 1"));
         Assert.Equal("Magie: Frost", Text(panel, "Name 5"));
         Assert.Equal("Kaufen", panel.Transform.Find("Buy 1")!.GameObject.GetComponent<Button>()!.Label);
+        // The on-screen buttons keep their keys under the language's word.
+        Assert.StartsWith("Beißen\n", gp.cfpp!.Transform.Find("BtnFire2")!.GameObject.GetComponent<Button>()!.Label);
+        Assert.StartsWith("Laufen: ", Text(gp.cfpp!, "StickHint"));
 
         Lupine.Game.Language.Strings.Use(test.World, Lupine.Game.Language.Strings.Find("es")!);
         test.StepFrames(1);
