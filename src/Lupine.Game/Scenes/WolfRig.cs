@@ -201,7 +201,7 @@ public static class WolfRig
     public static Controls BuildTouchRig(World world, GamePlay gp)
     {
         var cfpp = gp.cfpp!;
-        var rig = cfpp.GetComponent<TouchInput>() ?? cfpp.AddComponent(new TouchInput());
+        var rig = cfpp.GetComponent<TouchInput>() ?? cfpp.AddComponent(WolfButtons.NewRig());
 
         const float s = 92, gap = 14;
         float right = Width - gap - s, bottom = Height - gap - s;

@@ -252,7 +252,7 @@ public static class WorldSceneBuilder
         gp.cfpp = CanvasObject(world, "cfpp", 1);
         // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent
         // whenever the controller hides the overlay.
-        gp.cfpp.AddComponent(new TouchInput());
+        gp.cfpp.AddComponent(Lupine.Game.Wolf.WolfButtons.NewRig());
     }
 
     /// <summary>What the map marks besides the body in play: enemies red, food orange, the mate pink, portals violet.</summary>

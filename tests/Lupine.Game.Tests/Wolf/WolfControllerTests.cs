@@ -399,7 +399,7 @@ public class TouchStickTests
         var w = test.World;
         var cfpp = w.CreateObject("cfpp");
         cfpp.AddComponent(new Canvas());
-        var rig = cfpp.AddComponent(new TouchInput());
+        var rig = cfpp.AddComponent(WolfButtons.NewRig());
         var ring = w.CreateChild(cfpp, "Stick").AddComponent(new Button { Position = new Vector2(100, 400), Size = new Vector2(160, 160) });
         var knob = w.CreateChild(ring.GameObject, "Knob").AddComponent(new Image { Size = new Vector2(60, 60) });
         var stick = ring.GameObject.AddComponent(new TouchStick { rig = rig, ring = ring, knob = knob, radius = 60 });
@@ -429,7 +429,7 @@ public class TouchStickTests
         var w = test.World;
         var cfpp = w.CreateObject("cfpp");
         cfpp.AddComponent(new Canvas());
-        var rig = cfpp.AddComponent(new TouchInput());
+        var rig = cfpp.AddComponent(WolfButtons.NewRig());
         var ring = w.CreateChild(cfpp, "Stick").AddComponent(new Button { Position = new Vector2(100, 400), Size = new Vector2(160, 160) });
         var knob = w.CreateChild(ring.GameObject, "Knob").AddComponent(new Image { Size = new Vector2(60, 60) });
         ring.GameObject.AddComponent(new TouchStick { rig = rig, ring = ring, knob = knob, radius = 60 });
@@ -453,7 +453,7 @@ public class TouchStickTests
         var w = test.World;
         var cfpp = w.CreateObject("cfpp");
         cfpp.AddComponent(new Canvas());
-        var rig = cfpp.AddComponent(new TouchInput());
+        var rig = cfpp.AddComponent(WolfButtons.NewRig());
         var ring = w.CreateChild(cfpp, "Stick").AddComponent(new Button { Position = new Vector2(100, 400), Size = new Vector2(160, 160) });
         var stick = ring.GameObject.AddComponent(new TouchStick { rig = rig, ring = ring, radius = 60 });
         test.StepFrames(1);
