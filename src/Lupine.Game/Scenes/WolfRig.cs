@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lupine.Engine.Animals;
+using Lupine.Game.Animals;
 using Lupine.Engine.Animation;
 using Lupine.Engine.Gui;
 using Lupine.Engine.Audio;
