@@ -153,7 +153,7 @@ public static class WolfRig
             if (torso != null && mesh.Transform.Find(WolfBody.Head) == null)
             {
                 // Near-white parts: the coat material the level puts on gives the colour, so a grey coat reads grey.
-                WolfBody.Articulate(torso, QuadrupedLook.Wolf with
+                WolfBody.Articulate(torso, CreatureLooks.Wolf with
                 {
                     Coat = new Color(0.9f, 0.9f, 0.9f), Muzzle = new Color(1f, 0.97f, 0.94f), TailLength = 0.55f,
                 });

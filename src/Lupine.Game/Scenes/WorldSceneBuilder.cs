@@ -439,7 +439,7 @@ public static class WorldSceneBuilder
         var mateBody = world.CreateChild(mate, "MateMesh");
         mateBody.Transform.LocalScale = new Vector3(1.4f);
         var mateCoat = mateBody.AddComponent(new SkinnedMeshRenderer { SharedMaterial = Skins[3] });
-        Lupine.Game.Wolf.WolfBody.Articulate(mateCoat, QuadrupedLook.Wolf with { Coat = new Color(0.95f, 0.93f, 0.9f), Muzzle = Color.White });
+        Lupine.Game.Wolf.WolfBody.Articulate(mateCoat, CreatureLooks.Wolf with { Coat = new Color(0.95f, 0.93f, 0.9f), Muzzle = Color.White });
         mate.SetActive(false);
         gp.PlayerMate = mate;
 

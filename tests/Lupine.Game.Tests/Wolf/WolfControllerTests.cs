@@ -7,6 +7,7 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Wolf;
+using Lupine.Game.Scenes;
 
 namespace Lupine.Game.Tests.Wolf;
 
@@ -30,7 +31,7 @@ public class WolfControllerTests
             Body.AddComponent(new StatusC { elementEffective = Lupine.Game.Scenes.CombatTemplates.ElementTable() });
             Wolf = Body.AddComponent(new WolfController());
             var mesh = w.CreateChild(Body, "WolfMesh");
-            WolfBody.Articulate(mesh.AddComponent(new SkinnedMeshRenderer()), QuadrupedLook.Wolf);
+            WolfBody.Articulate(mesh.AddComponent(new SkinnedMeshRenderer()), CreatureLooks.Wolf);
             Pose = Body.AddComponent(new WolfPose { model = mesh });
             // A few physics steps, so the wolf stands on the ground when a test begins.
             World.StepFrames(3, 0.02f);
