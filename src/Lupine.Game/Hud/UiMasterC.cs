@@ -62,7 +62,9 @@ public sealed class UiMasterC : Behaviour
 
     protected override void Frame()
     {
-        var input = World.Input;
+        // A shop, bench or talk holds the pause while it is open; a window toggled over it would hand the time
+        // scale back to the game running beneath the station's window.
+        if (Lupine.Game.WorldEvents.GlobalConditionC.interacting) return;
         if (ControlBindings.Down(World, ControlActions.HeroStatus) && st.Exists()) OnOffStatusMenu();
         if (ControlBindings.Down(World, ControlActions.HeroItems) && inv.Exists()) OnOffInventoryMenu();
         if (ControlBindings.Down(World, ControlActions.HeroSkills) && sk.Exists()) OnOffSkillMenu();

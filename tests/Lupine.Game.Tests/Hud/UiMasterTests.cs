@@ -249,4 +249,22 @@ public class UiMasterTests
         Assert.False(master.StatusWindow.ActiveSelf);
         Assert.Equal(1f, world.World.Time.TimeScale);
     }
+
+    [Fact]
+    public void The_window_keys_wait_while_a_station_window_holds_the_pause()
+    {
+        var (world, master, _) = Scene();
+        Lupine.Game.WorldEvents.GlobalConditionC.interacting = true;
+        world.World.Time.TimeScale = 0;
+
+        Tap(world, UiMasterC.InventoryKey);
+        Tap(world, UiMasterC.InventoryKey);
+
+        Assert.Equal(0, world.World.Time.TimeScale);
+        Assert.False(master.InventoryWindow!.ActiveSelf);
+
+        Lupine.Game.WorldEvents.GlobalConditionC.interacting = false;
+        Tap(world, UiMasterC.InventoryKey);
+        Assert.True(master.InventoryWindow!.ActiveSelf);
+    }
 }
