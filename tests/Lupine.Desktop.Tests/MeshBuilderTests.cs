@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lupine.Desktop.Rendering;
 using Lupine.Engine.Rendering;
+using Lupine.Game.Scenes;
 using EngineMesh = Lupine.Engine.Rendering.Mesh;
 
 namespace Lupine.Desktop.Tests;
@@ -87,8 +88,8 @@ public class MeshBuilderTests
     [Fact]
     public void A_composite_model_merges_into_one_mesh_coloured_per_part()
     {
-        var look = QuadrupedLook.Wolf;
-        var model = CreatureModels.Quadruped("wolf", look);
+        var look = CreatureLooks.Wolf;
+        var model = CreatureLooks.Quadruped("wolf", look);
         var merged = MeshBuilder.Build(model);
         Assert.Equal(model.Parts.Sum(p => MeshBuilder.Build(p.Mesh).TriangleCount), merged.TriangleCount);
         Assert.Contains(MeshData.Pack(look.Eyes), merged.Colors);

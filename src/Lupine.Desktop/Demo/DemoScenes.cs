@@ -3,6 +3,7 @@ using EngineCanvas = Lupine.Engine.Canvas.Canvas;
 using Lupine.Engine.Canvas;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
+using Lupine.Game.Scenes;
 
 namespace Lupine.Desktop.Demo;
 
@@ -32,11 +33,11 @@ public static class DemoScenes
     /// <summary>The creature kinds of the crowd scenes, one merged mesh each.</summary>
     public static readonly Model[] Kinds =
     {
-        CreatureModels.Quadruped("wolf", QuadrupedLook.Wolf),
-        CreatureModels.Quadruped("deer", QuadrupedLook.Deer),
-        CreatureModels.Quadruped("boar", QuadrupedLook.Boar),
-        CreatureModels.Quadruped("bear", QuadrupedLook.Bear),
-        CreatureModels.Quadruped("rabbit", QuadrupedLook.Rabbit),
+        CreatureLooks.Quadruped("wolf", CreatureLooks.Wolf),
+        CreatureLooks.Quadruped("deer", CreatureLooks.Deer),
+        CreatureLooks.Quadruped("boar", CreatureLooks.Boar),
+        CreatureLooks.Quadruped("bear", CreatureLooks.Bear),
+        CreatureLooks.Quadruped("rabbit", CreatureLooks.Rabbit),
     };
 
     public static readonly Model TreeModel = CreatureModels.Tree("pine", 5f, new Color(0.18f, 0.42f, 0.2f), new Color(0.4f, 0.28f, 0.16f));

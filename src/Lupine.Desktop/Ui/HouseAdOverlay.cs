@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lupine.Engine.Ads;
 using Lupine.Engine.Input;
+using Lupine.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Lupine.Engine.Rendering.Color;
@@ -153,7 +154,7 @@ internal sealed class HouseAdOverlay
     private static void Picture(HousePromotion promo, Vector2 at, float scale)
     {
         var accent = Rl(promo.Accent);
-        switch (promo.Kind)
+        switch ((promo as GamePromotion)?.Kind)
         {
             case HousePromotionKind.FreeMode:
                 for (int i = -2; i <= 2; i++)

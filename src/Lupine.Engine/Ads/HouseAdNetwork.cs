@@ -5,17 +5,11 @@ using Lupine.Engine.Scene;
 
 namespace Lupine.Engine.Ads;
 
-/// <summary>What a house ad promotes; the host draws a picture for each kind.</summary>
-public enum HousePromotionKind
-{
-    FreeMode,
-    LevelMode,
-    Skin,
-    Magic,
-}
-
-/// <summary>One of the game's own promotions: a headline, a line under it, what it shows and its accent colour.</summary>
-public sealed record HousePromotion(string Title, string Line, HousePromotionKind Kind, Color Accent);
+/// <summary>
+/// One of the game's own promotions: a headline, a line under it and its accent colour. A game derives its own record
+/// to say what picture the host draws for it.
+/// </summary>
+public record HousePromotion(string Title, string Line, Color Accent);
 
 /// <summary>Where the house ads sit on a screen of a given size, shared by the host's drawing and the hit test.</summary>
 public static class HouseAdLayout
@@ -94,8 +88,11 @@ public sealed class HouseAdNetwork : AdNetwork
     /// <summary>Real seconds a rewarded video runs before it pays.</summary>
     public float RewardedVideoSeconds { get; set; } = 10f;
 
-    /// <summary>What the ads promote, in turn; one generic promotion when empty.</summary>
+    /// <summary>What the ads promote, in turn; <see cref="DefaultPromotion"/> when empty.</summary>
     public IReadOnlyList<HousePromotion> Promotions { get; set; } = Array.Empty<HousePromotion>();
+
+    /// <summary>What every ad promotes while <see cref="Promotions"/> is empty.</summary>
+    public HousePromotion DefaultPromotion { get; set; } = new("House ad", "", new Color(0.95f, 0.6f, 0.2f));
 
     public AdRequestConfiguration? Configuration { get; private set; }
     public bool IsInitialized { get; private set; }
@@ -173,7 +170,7 @@ public sealed class HouseAdNetwork : AdNetwork
 
     private HousePromotion NextPromotion()
     {
-        if (Promotions.Count == 0) return new HousePromotion("Lupine", "Run with the pack", HousePromotionKind.LevelMode, new Color(0.95f, 0.6f, 0.2f));
+        if (Promotions.Count == 0) return DefaultPromotion;
         return Promotions[nextPromotion++ % Promotions.Count];
     }
 }

@@ -9,8 +9,8 @@ namespace Lupine.Engine.Input;
 public sealed record TouchAxisKeys(List<string> Positive, List<string> Negative, string? Analog = null);
 
 /// <summary>
-/// The on-screen control rig (on the <c>cfpp</c> overlay): axes "Horizontal"/"Vertical" and buttons "Run", "Fire2",
-/// "Super", "Action", "Jump", answered from the keyboard, the mouse, a gamepad and the rig's own on-screen buttons.
+/// The on-screen control rig (on the <c>cfpp</c> overlay): axes "Horizontal"/"Vertical" and the game's buttons (given
+/// as <see cref="ButtonKeys"/>), answered from the keyboard, the mouse, a gamepad and the rig's own on-screen buttons.
 /// <para>Silent while its object is hidden (or its canvas disabled): zero axes, everything released, so no key acts
 /// during pause and end windows. Down edges follow the input layer: the frame's edge in frame steps, and inside a
 /// physics step an edge that exactly one physics step sees.</para>
@@ -19,8 +19,11 @@ public sealed class TouchInput : Component
 {
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
-    /// <summary>Button names to the keys that press them. "touch ..." keys are held by the rig's on-screen buttons.</summary>
-    public Dictionary<string, List<string>> ButtonKeys { get; set; } = DefaultButtons();
+    /// <summary>
+    /// Button names to the keys that press them, set by the game. "touch ..." keys are held by the rig's on-screen
+    /// buttons.
+    /// </summary>
+    public Dictionary<string, List<string>> ButtonKeys { get; set; } = new(StringComparer.Ordinal);
 
     public Dictionary<string, TouchAxisKeys> AxisKeys { get; set; } = DefaultAxes();
 
@@ -37,16 +40,6 @@ public sealed class TouchInput : Component
 
     /// <summary>The virtual key an on-screen button holds for a rig button name.</summary>
     public static string TouchKey(string name) => "touch " + name.ToLowerInvariant();
-
-    public static Dictionary<string, List<string>> DefaultButtons() => new(StringComparer.Ordinal)
-    {
-        ["Run"] = new() { "r", KeyNames.GamepadLeftBumper, TouchKey("Run") },
-        // The world-side mouse button, so clicking a menu or an on-screen button does not also bite.
-        ["Fire2"] = new() { KeyNames.WorldMouse0, "j", KeyNames.GamepadWest, TouchKey("Fire2") },
-        ["Super"] = new() { "k", KeyNames.GamepadNorth, TouchKey("Super") },
-        ["Action"] = new() { "e", KeyNames.GamepadEast, TouchKey("Action") },
-        ["Jump"] = new() { KeyNames.Space, KeyNames.GamepadSouth, TouchKey("Jump") },
-    };
 
     public static Dictionary<string, TouchAxisKeys> DefaultAxes() => new(StringComparer.Ordinal)
     {
@@ -120,19 +113,6 @@ public sealed class TouchInput : Component
             Color = new Rendering.Color(1f, 1f, 1f, 0.55f), Anchor = anchor,
         });
         return button;
-    }
-
-    /// <summary>The standard cluster in the lower right corner of a layout of the given reference size, pinned there.</summary>
-    public void AddDefaultScreenButtons(int referenceWidth, int referenceHeight)
-    {
-        const float s = 84, gap = 12;
-        float right = referenceWidth - gap - s, bottom = referenceHeight - gap - s;
-        const Anchor corner = Anchor.BottomRight;
-        AddScreenButton("Fire2", new Rect(right, bottom, s, s), "Bite", corner);
-        AddScreenButton("Jump", new Rect(right - s - gap, bottom, s, s), "Jump", corner);
-        AddScreenButton("Super", new Rect(right, bottom - s - gap, s, s), "Super", corner);
-        AddScreenButton("Action", new Rect(right - s - gap, bottom - s - gap, s, s), "Action", corner);
-        AddScreenButton("Run", new Rect(right - 2 * (s + gap), bottom, s, s), "Run", corner);
     }
 
     /// <summary>The scene's rig even while its overlay is hidden (lookups by type skip hidden objects).</summary>

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Lupine.Engine.Animals;
+using Lupine.Game.Animals;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;

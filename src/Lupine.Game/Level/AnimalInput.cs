@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Lupine.Engine.Animals;
+using Lupine.Game.Animals;
 using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;

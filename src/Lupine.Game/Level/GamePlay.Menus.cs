@@ -1,5 +1,5 @@
 using System.Globalization;
-using Lupine.Engine.Animals;
+using Lupine.Game.Animals;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Services;

@@ -31,6 +31,9 @@ public sealed record CreatureLook
     public BodyExtras Extras { get; init; }
     public Color Coat { get; init; } = new(0.5f, 0.4f, 0.3f);
     public Color Belly { get; init; } = new(0.8f, 0.72f, 0.6f);
+
+    /// <summary>The snout's colour on the wolf's body and the one-piece models.</summary>
+    public Color Muzzle { get; init; } = new(0.75f, 0.72f, 0.68f);
     public Color Dark { get; init; } = new(0.22f, 0.18f, 0.15f);
     public Color Eyes { get; init; } = new(0.06f, 0.05f, 0.04f);
     public Color Accent { get; init; } = new(0.9f, 0.85f, 0.7f);

@@ -16,7 +16,7 @@ namespace Lupine.Game.Scenes;
 /// <summary>The front end's scenes: the start-up splash, the main menu, the wolf selection and the loading screen.</summary>
 public static class FrontEndScenes
 {
-    private static readonly Model WolfModel = CreatureModels.Quadruped("menu wolf", QuadrupedLook.Wolf);
+    private static readonly Model WolfModel = CreatureLooks.Quadruped("menu wolf", CreatureLooks.Wolf);
     private static readonly Model TreeModel = CreatureModels.Tree("menu pine", 5f, new Color(0.16f, 0.38f, 0.2f), new Color(0.38f, 0.26f, 0.15f));
     private static readonly Model RockModel = CreatureModels.Rock("menu rock", 1.4f, new Color(0.48f, 0.48f, 0.5f));
     private static readonly Color Dusk = new(0.2f, 0.24f, 0.38f);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lupine.Engine.Animals;
+using Lupine.Game.Animals;
 using Lupine.Engine.Animation;
 using Lupine.Engine.Gui;
 using Lupine.Engine.Audio;
@@ -153,7 +153,7 @@ public static class WolfRig
             if (torso != null && mesh.Transform.Find(WolfBody.Head) == null)
             {
                 // Near-white parts: the coat material the level puts on gives the colour, so a grey coat reads grey.
-                WolfBody.Articulate(torso, QuadrupedLook.Wolf with
+                WolfBody.Articulate(torso, CreatureLooks.Wolf with
                 {
                     Coat = new Color(0.9f, 0.9f, 0.9f), Muzzle = new Color(1f, 0.97f, 0.94f), TailLength = 0.55f,
                 });
@@ -201,7 +201,7 @@ public static class WolfRig
     public static Controls BuildTouchRig(World world, GamePlay gp)
     {
         var cfpp = gp.cfpp!;
-        var rig = cfpp.GetComponent<TouchInput>() ?? cfpp.AddComponent(new TouchInput());
+        var rig = cfpp.GetComponent<TouchInput>() ?? cfpp.AddComponent(WolfButtons.NewRig());
 
         const float s = 92, gap = 14;
         float right = Width - gap - s, bottom = Height - gap - s;

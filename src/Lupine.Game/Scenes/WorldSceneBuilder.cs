@@ -252,7 +252,7 @@ public static class WorldSceneBuilder
         gp.cfpp = CanvasObject(world, "cfpp", 1);
         // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent
         // whenever the controller hides the overlay.
-        gp.cfpp.AddComponent(new TouchInput());
+        gp.cfpp.AddComponent(Lupine.Game.Wolf.WolfButtons.NewRig());
     }
 
     /// <summary>What the map marks besides the body in play: enemies red, food orange, the mate pink, portals violet.</summary>
@@ -439,7 +439,7 @@ public static class WorldSceneBuilder
         var mateBody = world.CreateChild(mate, "MateMesh");
         mateBody.Transform.LocalScale = new Vector3(1.4f);
         var mateCoat = mateBody.AddComponent(new SkinnedMeshRenderer { SharedMaterial = Skins[3] });
-        Lupine.Game.Wolf.WolfBody.Articulate(mateCoat, QuadrupedLook.Wolf with { Coat = new Color(0.95f, 0.93f, 0.9f), Muzzle = Color.White });
+        Lupine.Game.Wolf.WolfBody.Articulate(mateCoat, CreatureLooks.Wolf with { Coat = new Color(0.95f, 0.93f, 0.9f), Muzzle = Color.White });
         mate.SetActive(false);
         gp.PlayerMate = mate;
 

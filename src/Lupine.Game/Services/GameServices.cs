@@ -10,15 +10,19 @@ namespace Lupine.Game.Services;
 public static class GameServices
 {
     /// <summary>What the house ads promote: the game's other mode and its looks.</summary>
-    public static readonly IReadOnlyList<HousePromotion> Promotions = new[]
+    public static readonly IReadOnlyList<GamePromotion> Promotions = new[]
     {
-        new HousePromotion("Free Mode", "No goals. Roam the forest and hunt as long as you last.", HousePromotionKind.FreeMode, new Color(0.35f, 0.75f, 0.4f)),
-        new HousePromotion("Snow Coat", "A white wolf for the winter pack. In the wolf shop now.", HousePromotionKind.Skin, new Color(0.92f, 0.92f, 0.97f)),
-        new HousePromotion("25 Levels", "Hunt, find your mate and feed the pack, level by level.", HousePromotionKind.LevelMode, new Color(0.95f, 0.6f, 0.2f)),
-        new HousePromotion("Ember Magic", "Wrap your wolf in fire. Magic overlays in the wolf shop.", HousePromotionKind.Magic, new Color(1f, 0.45f, 0.1f)),
-        new HousePromotion("Black Coat", "Hunt by night in a coat as dark as it.", HousePromotionKind.Skin, new Color(0.16f, 0.16f, 0.2f)),
-        new HousePromotion("Frost Magic", "An icy glow for the bravest wolf.", HousePromotionKind.Magic, new Color(0.4f, 0.8f, 1f)),
+        new GamePromotion("Free Mode", "No goals. Roam the forest and hunt as long as you last.", HousePromotionKind.FreeMode, new Color(0.35f, 0.75f, 0.4f)),
+        new GamePromotion("Snow Coat", "A white wolf for the winter pack. In the wolf shop now.", HousePromotionKind.Skin, new Color(0.92f, 0.92f, 0.97f)),
+        new GamePromotion("25 Levels", "Hunt, find your mate and feed the pack, level by level.", HousePromotionKind.LevelMode, new Color(0.95f, 0.6f, 0.2f)),
+        new GamePromotion("Ember Magic", "Wrap your wolf in fire. Magic overlays in the wolf shop.", HousePromotionKind.Magic, new Color(1f, 0.45f, 0.1f)),
+        new GamePromotion("Black Coat", "Hunt by night in a coat as dark as it.", HousePromotionKind.Skin, new Color(0.16f, 0.16f, 0.2f)),
+        new GamePromotion("Frost Magic", "An icy glow for the bravest wolf.", HousePromotionKind.Magic, new Color(0.4f, 0.8f, 1f)),
     };
+
+    /// <summary>What an ad promotes when no promotions are set.</summary>
+    public static readonly GamePromotion DefaultPromotion =
+        new("Lupine", "Run with the pack", HousePromotionKind.LevelMode, new Color(0.95f, 0.6f, 0.2f));
 
     /// <summary>
     /// Uses <paramref name="settings"/> and the house ad network with its timings; with a data folder, analytics go to
@@ -36,6 +40,7 @@ public static class GameServices
             InterstitialCloseAfterSeconds = Math.Max(0, settings.Ads.InterstitialCloseAfterSeconds),
             RewardedVideoSeconds = Math.Max(0, settings.Ads.RewardedVideoSeconds),
             Promotions = Promotions,
+            DefaultPromotion = DefaultPromotion,
             TestBannerUnitId = settings.Ads.TestBannerId ?? "",
             TestInterstitialUnitId = settings.Ads.TestInterstitialId ?? "",
             TestRewardedUnitId = settings.Ads.TestRewardedId ?? "",

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
+using Lupine.Game.Scenes;
 
 namespace Lupine.Game.Wolf;
 
@@ -15,7 +16,7 @@ public static class WolfBody
     public static readonly string[] Legs = { "LegFL", "LegFR", "LegBL", "LegBR" };
 
     /// <summary>Puts the torso on <paramref name="torso"/> and adds the limbs under its object. Returns the limbs made.</summary>
-    public static List<MeshRenderer> Articulate(MeshRenderer torso, QuadrupedLook look)
+    public static List<MeshRenderer> Articulate(MeshRenderer torso, CreatureLook look)
     {
         var world = torso.World;
         var obj = torso.GameObject;

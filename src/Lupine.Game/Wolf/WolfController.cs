@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lupine.Engine.Animals;
+using Lupine.Game.Animals;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;

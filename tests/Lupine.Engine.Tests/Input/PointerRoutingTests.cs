@@ -154,7 +154,9 @@ public class PointerRoutingTests
     public void The_world_side_bite_of_the_touch_rig_ignores_a_click_on_a_gui_window()
     {
         using var s = new Scene();
-        var rig = s.T.Spawn("cfpp", new CanvasRoot(), new TouchInput()).GetComponent<TouchInput>()!;
+        // A bite bound as the game binds it: to the world-side mouse button.
+        var rig = s.T.Spawn("cfpp", new CanvasRoot(), new TouchInput { ButtonKeys = { ["Fire2"] = new() { KeyNames.WorldMouse0 } } })
+            .GetComponent<TouchInput>()!;
         int bites = 0;
         s.T.Spawn("bite", new Probe { OnFrame = () => { if (rig.GetButtonDown("Fire2")) bites++; } });
         var p = At(Spot.WindowButton);

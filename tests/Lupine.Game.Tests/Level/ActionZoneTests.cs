@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lupine.Engine.Animals;
+using Lupine.Game.Animals;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
@@ -100,7 +100,7 @@ public class ActionZoneTests
     public void A_head_only_zone_offers_its_action_only_to_a_head_collider(bool headOnly, string colliderName, bool offered)
     {
         using var lw = LevelWorld.Start(level: 2);
-        var receiver = new Lupine.Engine.Tests.Fixtures.RecordingAnimalController();
+        var receiver = new RecordingAnimalController();
         var probe = lw.World.CreateObject("Probe");
         probe.AddComponent(receiver);
         var collider = lw.World.CreateChild(probe, colliderName);
@@ -117,7 +117,7 @@ public class ActionZoneTests
     public void Other_tags_are_ignored_and_leaving_clears_the_action()
     {
         using var lw = LevelWorld.Start(level: 2);
-        var receiver = new Lupine.Engine.Tests.Fixtures.RecordingAnimalController();
+        var receiver = new RecordingAnimalController();
         var probe = lw.World.CreateObject("Probe");
         probe.AddComponent(receiver);
         var zone = lw.World.CreateObject("Zone").AddComponent(new ActionZone { ID = 7 });

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lupine.Engine.Animals;
+using Lupine.Game.Animals;
 using Lupine.Engine.Input;
 using Lupine.Game.Level;
 using Lupine.Game.Tests.Fixtures;

@@ -41,7 +41,7 @@ public class AttackTests
         lw.Tap("k");
         Assert.True(attack.MsgPnl!.ActiveSelf);
         Assert.Equal(0, Specials(lw));
-        Assert.False(lw.Body.GetComponent<Lupine.Engine.Animals.AnimalController>()!.Attacking);
+        Assert.False(lw.Body.GetComponent<Lupine.Game.Animals.AnimalController>()!.Attacking);
 
         lw.Advance(1.6);
         Assert.False(attack.MsgPnl.ActiveSelf);

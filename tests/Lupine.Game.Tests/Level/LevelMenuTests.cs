@@ -1,5 +1,5 @@
 using Lupine.Engine.Ads;
-using Lupine.Engine.Animals;
+using Lupine.Game.Animals;
 using Lupine.Engine.Audio;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;

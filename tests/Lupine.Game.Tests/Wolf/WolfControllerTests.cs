@@ -7,6 +7,7 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Wolf;
+using Lupine.Game.Scenes;
 
 namespace Lupine.Game.Tests.Wolf;
 
@@ -30,7 +31,7 @@ public class WolfControllerTests
             Body.AddComponent(new StatusC { elementEffective = Lupine.Game.Scenes.CombatTemplates.ElementTable() });
             Wolf = Body.AddComponent(new WolfController());
             var mesh = w.CreateChild(Body, "WolfMesh");
-            WolfBody.Articulate(mesh.AddComponent(new SkinnedMeshRenderer()), QuadrupedLook.Wolf);
+            WolfBody.Articulate(mesh.AddComponent(new SkinnedMeshRenderer()), CreatureLooks.Wolf);
             Pose = Body.AddComponent(new WolfPose { model = mesh });
             // A few physics steps, so the wolf stands on the ground when a test begins.
             World.StepFrames(3, 0.02f);
@@ -399,7 +400,7 @@ public class TouchStickTests
         var w = test.World;
         var cfpp = w.CreateObject("cfpp");
         cfpp.AddComponent(new Canvas());
-        var rig = cfpp.AddComponent(new TouchInput());
+        var rig = cfpp.AddComponent(WolfButtons.NewRig());
         var ring = w.CreateChild(cfpp, "Stick").AddComponent(new Button { Position = new Vector2(100, 400), Size = new Vector2(160, 160) });
         var knob = w.CreateChild(ring.GameObject, "Knob").AddComponent(new Image { Size = new Vector2(60, 60) });
         var stick = ring.GameObject.AddComponent(new TouchStick { rig = rig, ring = ring, knob = knob, radius = 60 });
@@ -429,7 +430,7 @@ public class TouchStickTests
         var w = test.World;
         var cfpp = w.CreateObject("cfpp");
         cfpp.AddComponent(new Canvas());
-        var rig = cfpp.AddComponent(new TouchInput());
+        var rig = cfpp.AddComponent(WolfButtons.NewRig());
         var ring = w.CreateChild(cfpp, "Stick").AddComponent(new Button { Position = new Vector2(100, 400), Size = new Vector2(160, 160) });
         var knob = w.CreateChild(ring.GameObject, "Knob").AddComponent(new Image { Size = new Vector2(60, 60) });
         ring.GameObject.AddComponent(new TouchStick { rig = rig, ring = ring, knob = knob, radius = 60 });
@@ -453,7 +454,7 @@ public class TouchStickTests
         var w = test.World;
         var cfpp = w.CreateObject("cfpp");
         cfpp.AddComponent(new Canvas());
-        var rig = cfpp.AddComponent(new TouchInput());
+        var rig = cfpp.AddComponent(WolfButtons.NewRig());
         var ring = w.CreateChild(cfpp, "Stick").AddComponent(new Button { Position = new Vector2(100, 400), Size = new Vector2(160, 160) });
         var stick = ring.GameObject.AddComponent(new TouchStick { rig = rig, ring = ring, radius = 60 });
         test.StepFrames(1);

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Lupine.Engine.Animals;
+using Lupine.Game.Animals;
 using Lupine.Engine.Tests.Fixtures;
+using Lupine.Game.Tests.Fixtures;
 
-namespace Lupine.Engine.Tests.Animals;
+namespace Lupine.Game.Tests.Animals;
 
 public class AnimalControllerTests
 {

@@ -2,15 +2,16 @@ using CanvasRoot = Lupine.Engine.Canvas.Canvas;
 using Lupine.Engine.Canvas;
 using Lupine.Engine.Input;
 using Lupine.Engine.Tests.Fixtures;
+using Lupine.Game.Wolf;
 
-namespace Lupine.Engine.Tests.Canvas;
+namespace Lupine.Game.Tests.Wolf;
 
 public class TouchInputTests
 {
     private static TouchInput Rig(TestWorld t)
     {
         t.Spawn("EventSystem", new InputDispatcher());
-        var cfpp = t.Spawn("cfpp", new CanvasRoot(), new TouchInput());
+        var cfpp = t.Spawn("cfpp", new CanvasRoot(), WolfButtons.NewRig());
         return cfpp.GetComponent<TouchInput>()!;
     }
 
@@ -64,7 +65,7 @@ public class TouchInputTests
     {
         using var t = TestWorld.Create();
         var rig = Rig(t);
-        rig.AddDefaultScreenButtons(1280, 720);
+        WolfButtons.AddScreenButtons(rig, 1280, 720);
         var bite = rig.GameObject.Transform.Children.Select(c => c.GameObject.GetComponent<Button>()!).Single(b => b.Label == "Bite");
         int seen = 0;
         t.Spawn("AnimalInput", new Probe { OnPhysics = () => seen += rig.GetButtonDown("Fire2") ? 1 : 0 });
@@ -80,7 +81,7 @@ public class TouchInputTests
     {
         using var t = TestWorld.Create();
         var rig = Rig(t);
-        rig.AddDefaultScreenButtons(1280, 720);
+        WolfButtons.AddScreenButtons(rig, 1280, 720);
         var jump = rig.GameObject.Transform.Children.Select(c => c.GameObject.GetComponent<Button>()!).Single(b => b.Label == "Jump");
 
         t.Input.PointerDown(jump.Position.X + 5, jump.Position.Y + 5);

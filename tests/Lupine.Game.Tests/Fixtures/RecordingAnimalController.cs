@@ -1,7 +1,7 @@
 using System.Numerics;
-using Lupine.Engine.Animals;
+using Lupine.Game.Animals;
 
-namespace Lupine.Engine.Tests.Fixtures;
+namespace Lupine.Game.Tests.Fixtures;
 
 /// <summary>An animal controller that does nothing but write every command it receives, as "name(value)".</summary>
 public sealed class RecordingAnimalController : AnimalController

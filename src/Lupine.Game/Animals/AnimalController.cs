@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lupine.Engine.Scene;
 
-namespace Lupine.Engine.Animals;
+namespace Lupine.Game.Animals;
 
 /// <summary>
 /// The locomotion and animation of an animal body, on the body's root object. The game drives it with six commands
