@@ -100,7 +100,7 @@ public class TextFitTests
         foreach (var code in Strings.Tables.Select(t => t.Code))
         {
             foreach (var (key, width, size, bold) in boxes) data.Add(code, key, width, size, bold);
-            // The spec's English question is wider than its box; the other languages break it in two.
+            // The English question is kept word for word and is wider than its box; the other languages break it in two.
             if (code != "en") data.Add(code, "rpg.overwrite", 300, 20, true);
         }
         return data;
