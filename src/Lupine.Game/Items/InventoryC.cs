@@ -146,37 +146,9 @@ public sealed class InventoryC : Behaviour
     }
 
     /// <summary>Packs the stacks to the front, keeping their order.</summary>
-    public void AutoSortItem()
-    {
-        for (int i = 0; i < itemSlot.Count; i++)
-        {
-            if (itemSlot[i] != 0) continue;
-            for (int j = i + 1; j < itemSlot.Count; j++)
-            {
-                if (itemSlot[j] <= 0) continue;
-                itemSlot[i] = itemSlot[j];
-                itemQuantity[i] = itemQuantity[j];
-                itemSlot[j] = 0;
-                itemQuantity[j] = 0;
-                break;
-            }
-        }
-    }
+    public void AutoSortItem() => SlotList.CloseGaps(itemSlot, itemQuantity);
 
-    public void AutoSortEquipment()
-    {
-        for (int i = 0; i < equipment.Count; i++)
-        {
-            if (equipment[i] != 0) continue;
-            for (int j = i + 1; j < equipment.Count; j++)
-            {
-                if (equipment[j] <= 0) continue;
-                equipment[i] = equipment[j];
-                equipment[j] = 0;
-                break;
-            }
-        }
-    }
+    public void AutoSortEquipment() => SlotList.CloseGaps(equipment);
 
     // ---- using and wearing ----
 

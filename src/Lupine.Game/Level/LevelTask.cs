@@ -44,6 +44,11 @@ public static class LevelTask
         }
     }
 
+    /// <summary>Everything <see cref="Line"/> reads: the line only needs building again when this changes.</summary>
+    public static (bool free, int level, bool complete, bool dead, bool withFood, bool eatFood, int kills, int food, bool enemyUp, int language) LineInputs(GamePlay gp) =>
+        (gp.IsFreeMode, gp._currentLevel, gp._isComplete, gp._isPlayerDead, gp._withFood, gp.EatFood, gp._countEnemies, gp._foodEat,
+            gp._currentLevel >= 13 && AnyEnemyUp(gp), Language.Strings.Version(gp.World));
+
     /// <summary>The marker's name for a target <see cref="Target"/> found, in the world's language.</summary>
     public static string TargetName(World world, string what) => what switch
     {
@@ -119,16 +124,21 @@ public sealed class TaskGuide : Behaviour
     /// <summary>Pixels the edge marker keeps from the window's edge.</summary>
     public float edgeMargin = 24f;
 
-    private string shownLine = "\0";
+    private bool lineBuilt;
+    private (bool, int, bool, bool, bool, bool, int, int, bool, int) shownInputs;
+    private (string what, int metres, string arrow, int language) shownMarker;
 
     protected override void AfterFrame()
     {
         var gp = level.Exists() ? level : GamePlay.ins;
         if (gp == null) return;
-        string text = LevelTask.Line(gp);
-        if (text != shownLine)
+        // PERF: the line is built only when what it says changes, not every frame.
+        var inputs = LevelTask.LineInputs(gp);
+        if (!lineBuilt || inputs != shownInputs)
         {
-            shownLine = text;
+            lineBuilt = true;
+            shownInputs = inputs;
+            string text = LevelTask.Line(gp);
             if (line != null && !line.IsDestroyed) line.Text = text;
             if (pauseLine != null && !pauseLine.IsDestroyed) pauseLine.Text = text;
         }
@@ -142,6 +152,18 @@ public sealed class TaskGuide : Behaviour
             gp.MapScript!.ViewYaw = f.X * f.X + f.Z * f.Z > 1e-6f ? MathF.Atan2(f.X, f.Z) * 180f / MathF.PI : null;
         }
         Place(target, body);
+    }
+
+    // PERF: the text is made again only when the target's kind, its whole metres or the arrow change.
+    private void ShowMarkerText(string kind, int metres, string arrow)
+    {
+        var key = (kind, metres, arrow, Language.Strings.Version(World));
+        if (key == shownMarker) return;
+        shownMarker = key;
+        string what = LevelTask.TargetName(World, kind);
+        string distance = metres.ToString(CultureInfo.InvariantCulture) + " m";
+        markerText!.Text = arrow.Length == 0 ? $"{what} {distance}"
+            : arrow == "<" || arrow == "^" ? $"{arrow} {what} {distance}" : $"{what} {distance} {arrow}";
     }
 
     private void Place((string what, GameObject target)? target, GameObject? body)
@@ -165,8 +187,7 @@ public sealed class TaskGuide : Behaviour
         var p = new Vector2(s.X, h - s.Y);
         bool onScreen = s.Z > 0 && p.X >= edgeMargin && p.X <= w - edgeMargin && p.Y >= edgeMargin && p.Y <= h - edgeMargin;
         float metres = Vector3.Distance(body.Transform.Position, t.target.Transform.Position);
-        string distance = ((int)MathF.Round(metres)).ToString(CultureInfo.InvariantCulture) + " m";
-        string what = LevelTask.TargetName(World, t.what);
+        int wholeMetres = (int)MathF.Round(metres);
         if (!onScreen)
         {
             // The way to turn, from the camera's own axes: right or left, and up or down, or down when behind.
@@ -181,11 +202,11 @@ public sealed class TaskGuide : Behaviour
             p = centre + dir * k;
             if (avoid is { } box && p.X + 90 * scale > box.X && p.Y - 20 * scale < box.Y + box.Height) p.Y = box.Y + box.Height + 24 * scale;
             string arrow = MathF.Abs(dir.X) > MathF.Abs(dir.Y) ? (dir.X > 0 ? ">" : "<") : (dir.Y > 0 ? "v" : "^");
-            markerText.Text = arrow == "<" || arrow == "^" ? $"{arrow} {what} {distance}" : $"{what} {distance} {arrow}";
+            ShowMarkerText(t.what, wholeMetres, arrow);
         }
         else
         {
-            markerText.Text = $"{what} {distance}";
+            ShowMarkerText(t.what, wholeMetres, "");
             p.Y -= 24 * scale;
         }
         var size = marker.Size;

@@ -106,20 +106,7 @@ public sealed class QuestStatC : Behaviour
     }
 
     /// <summary>Packs the log: accepted quests keep their order, free slots go to the back.</summary>
-    public void SortQuest()
-    {
-        for (int k = 0; k < questSlot.Count; k++)
-        {
-            if (questSlot[k] != 0) continue;
-            for (int j = k + 1; j < questSlot.Count; j++)
-            {
-                if (questSlot[j] <= 0) continue;
-                questSlot[k] = questSlot[j];
-                questSlot[j] = 0;
-                break;
-            }
-        }
-    }
+    public void SortQuest() => Items.SlotList.CloseGaps(questSlot);
 
     /// <summary>Sets a logged quest back to not accepted, counter 0.</summary>
     public void CancelQuest(int slot)
