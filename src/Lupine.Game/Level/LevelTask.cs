@@ -208,6 +208,9 @@ public sealed class TaskGuide : Behaviour
         {
             ShowMarkerText(t.what, wholeMetres, "");
             p.Y -= 24 * scale;
+            // A target seen behind the minimap keeps its marker, just below the map.
+            if (avoid is { } box && p.X + 90 * scale > box.X && p.X - 90 * scale < box.X + box.Width && p.Y - 20 * scale < box.Y + box.Height)
+                p.Y = box.Y + box.Height + 24 * scale;
         }
         var size = marker.Size;
         // Whole on screen, even over a target at the window's edge.

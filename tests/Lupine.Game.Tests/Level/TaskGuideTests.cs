@@ -89,6 +89,27 @@ public class TaskGuideTests
     }
 
     [Fact]
+    public void A_target_seen_behind_the_minimap_keeps_its_marker_below_the_map()
+    {
+        var (test, gp) = Start(2);
+        using var _ = test;
+        var camera = test.World.MainCamera!;
+        var prey = gp.Enemy.First(e => e!.ActiveInHierarchy)!;
+        foreach (var e in gp.Enemy) e!.Transform.Position += new Vector3(500, 0, 0);
+        var map = gp.MapScript!.GetComponent<Image>()!.ScreenRect;
+        // The world point drawn at the minimap's centre, some way off (screen y counts from the bottom here).
+        var seen = camera.ScreenToWorldPoint(new Vector3(map.X + map.Width / 2, 720 - (map.Y + map.Height / 2), 25f));
+        prey.Transform.Position = seen - new Vector3(0, 1.6f, 0);
+        test.StepFrames(1);
+
+        var marker = gp.cfpp!.Transform.Find("TaskMarker")!.GameObject.GetComponent<Image>()!;
+        Assert.True(marker.GameObject.ActiveSelf);
+        var at = marker.ScreenRect;
+        bool overlaps = at.X < map.X + map.Width && at.X + at.Width > map.X && at.Y < map.Y + map.Height && at.Y + at.Height > map.Y;
+        Assert.False(overlaps, "the marker hides under the minimap");
+    }
+
+    [Fact]
     public void The_minimap_shows_the_view_s_cone_and_keeps_the_task_s_target_on_its_edge()
     {
         var (test, gp) = Start(2);
