@@ -5,6 +5,7 @@ using Lupine.Engine.Gui;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Level;
 
