@@ -61,17 +61,19 @@ public static class LevelTask
     };
 
     /// <summary>What the nearest target of the task is ("Prey", "Meat", "Mate", "Portal") and the object, or null when there is none.</summary>
-    public static (string what, GameObject target)? Target(GamePlay gp, Vector3 from)
+    /// <remarks>A <paramref name="held"/> target, the one the marker already points at, keeps the marker until another is
+    /// clearly nearer, so two grazing animals at about the same distance do not swap it back and forth.</remarks>
+    public static (string what, GameObject target)? Target(GamePlay gp, Vector3 from, GameObject? held = null)
     {
         var row = LevelTable.Row(gp._currentLevel);
         bool food = row?.Goal == LevelGoal.EatFood
             || (row?.Goal == LevelGoal.CarryFoodToMate && !gp._withFood)
             || (gp.EatFood && gp._foodEat == 0 && row != null && gp._countEnemies >= row.Kills);
-        if (!gp.IsFreeMode && food && Nearest(gp.MeatPieces, from, o => o.GetComponent<ActionZone>() is not { Consumed: true }) is { } meat)
+        if (!gp.IsFreeMode && food && Nearest(gp.MeatPieces, from, o => o.GetComponent<ActionZone>() is not { Consumed: true }, held) is { } meat)
             return ("Meat", meat);
         if (!gp.IsFreeMode && row?.Goal is LevelGoal.FindMate or LevelGoal.CarryFoodToMate && gp.PlayerMate.Exists() && gp.PlayerMate!.ActiveInHierarchy)
             return ("Mate", gp.PlayerMate);
-        if (Nearest(gp.Enemy, from, o => o.GetComponent<StatusC>() is { dead: false }) is { } enemy)
+        if (Nearest(gp.Enemy, from, o => o.GetComponent<StatusC>() is { dead: false }, held) is { } enemy)
             return (gp._currentLevel < LevelTable.WolfFromLevel && !gp.IsFreeMode ? "Prey" : "Enemy", enemy);
         if (!gp.IsFreeMode && row?.Goal == LevelGoal.Kills && gp._currentLevel >= 13
             && Nearest(gp.World.FindGameObjectsWithTag(Tags.Portal), from, _ => true) is { } portal)
@@ -86,14 +88,16 @@ public static class LevelTask
         return false;
     }
 
-    private static GameObject? Nearest(IEnumerable<GameObject?> candidates, Vector3 from, Func<GameObject, bool> ok)
+    private static GameObject? Nearest(IEnumerable<GameObject?> candidates, Vector3 from, Func<GameObject, bool> ok, GameObject? held = null)
     {
+        const float HeldShare = 0.6f; // of the squared distance: the held one wins unless another is about a fifth nearer
         GameObject? best = null;
         float bestD = float.MaxValue;
         foreach (var c in candidates)
         {
             if (!c.Exists() || !c!.ActiveInHierarchy || !ok(c)) continue;
             float d = Vector3.DistanceSquared(c.Transform.Position, from);
+            if (ReferenceEquals(c, held)) d *= HeldShare;
             if (d < bestD)
             {
                 bestD = d;
@@ -128,6 +132,9 @@ public sealed class TaskGuide : Behaviour
     private bool lineBuilt;
     private (bool, int, bool, bool, bool, bool, int, int, bool, int) shownInputs;
     private (string what, int metres, string arrow, int language) shownMarker;
+    private GameObject? controlsOf;
+    private GameObject? heldTarget;
+    private List<Button> controlButtons = new();
 
     protected override void AfterFrame()
     {
@@ -144,7 +151,8 @@ public sealed class TaskGuide : Behaviour
             if (pauseLine != null && !pauseLine.IsDestroyed) pauseLine.Text = text;
         }
         var body = gp.currentPlayer >= 0 && gp.currentPlayer < gp.Players.Count ? gp.Players[gp.currentPlayer] : null;
-        var target = body.Exists() && !gp._isComplete ? LevelTask.Target(gp, body!.Transform.Position) : null;
+        var target = body.Exists() && !gp._isComplete ? LevelTask.Target(gp, body!.Transform.Position, heldTarget) : null;
+        heldTarget = target?.target;
         mapTarget.Clear();
         if (target is { } t) mapTarget.Add(t.target);
         if (gp.MapScript.Exists() && World.MainCamera is { } cam)
@@ -153,6 +161,38 @@ public sealed class TaskGuide : Behaviour
             gp.MapScript!.ViewYaw = f.X * f.X + f.Z * f.Z > 1e-6f ? MathF.Atan2(f.X, f.Z) * 180f / MathF.PI : null;
         }
         Place(target, body);
+    }
+
+    /// <summary>
+    /// Moves a marker box centred on <paramref name="p"/> off the on-screen stick and buttons, which would hide it
+    /// and take the clicks meant for them: along the bottom edge it slides toward the middle, elsewhere up above them.
+    /// </summary>
+    private Vector2 ClearOfControls(Vector2 p, float halfW, float halfH, float screenWidth, GameObject? controls)
+    {
+        if (controls == null || controls.IsDestroyed || !controls.ActiveInHierarchy) return p;
+        if (controlsOf != controls)
+        {
+            controlsOf = controls;
+            controlButtons = controls.GetComponentsInChildren<Button>();
+        }
+        // A move off one button can land on its neighbour in the cluster, so go round until none is covered.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool moved = false;
+            foreach (var button in controlButtons)
+            {
+                if (button.IsDestroyed || !button.GameObject.ActiveInHierarchy || !button.Enabled) continue;
+                var r = button.ScreenRect;
+                if (!(p.X + halfW > r.X && p.X - halfW < r.X + r.Width && p.Y + halfH > r.Y && p.Y - halfH < r.Y + r.Height)) continue;
+                moved = true;
+                bool alongBottom = p.Y - halfH >= r.Y - 1;
+                if (alongBottom && r.X + r.Width / 2 > screenWidth / 2) p.X = r.X - halfW - 4;
+                else if (alongBottom) p.X = r.X + r.Width + halfW + 4;
+                else p.Y = r.Y - halfH - 4;
+            }
+            if (!moved) break;
+        }
+        return p;
     }
 
     // PERF: the text is made again only when the target's kind, its whole metres or the arrow change.
@@ -195,7 +235,9 @@ public sealed class TaskGuide : Behaviour
             // The way to turn, from the camera's own axes: right or left, and up or down, or down when behind.
             var to = point - cam.Transform.Position;
             var dir = new Vector2(Vector3.Dot(to, cam.Transform.Right), -Vector3.Dot(to, cam.Transform.Up));
-            if (Vector3.Dot(to, cam.Transform.Forward) <= 0) dir.Y = MathF.Abs(dir.X) + 1f;
+            float back = -Vector3.Dot(to, cam.Transform.Forward);
+            // Behind and well to one side, the way to turn is that side; only nearly straight behind is it "turn round".
+            if (back >= 0) dir = MathF.Abs(dir.X) > back * 0.5f ? new Vector2(MathF.Sign(dir.X), 0.6f) : new Vector2(dir.X / (back + 1e-3f), 1f);
             if (dir.LengthSquared() < 1e-4f) dir = new Vector2(0, 1);
             var centre = new Vector2(w / 2, h / 2);
             // Out along the direction until the margin box's edge, clear of the minimap in the top-right corner.
@@ -218,6 +260,7 @@ public sealed class TaskGuide : Behaviour
         // Whole on screen, even over a target at the window's edge.
         float halfW = size.X * scale / 2 + 4, halfH = size.Y * scale / 2 + 4;
         p = new Vector2(Math.Clamp(p.X, halfW, MathF.Max(halfW, w - halfW)), Math.Clamp(p.Y, halfH, MathF.Max(halfH, h - halfH)));
+        p = ClearOfControls(p, halfW, halfH, w, level.Exists() ? level!.cfpp : null);
         var at = p / scale - size / 2;
         marker.Position = at;
         markerText.Position = at;

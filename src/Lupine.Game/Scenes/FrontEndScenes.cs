@@ -77,8 +77,10 @@ public static class FrontEndScenes
             .GameObject.AddComponent(new LinkButton { link = LinkKind.GamePage });
         Button(w, canvas, "MoreButton", column + new Vector2(140, 175), new Vector2(180, 56), "@menu.more", start, nameof(GameStart.More), Orange, Pin.Left, 20)
             .GameObject.AddComponent(new LinkButton { link = LinkKind.DeveloperPage });
-        Button(w, canvas, "AdventureButton", column + new Vector2(0, 245), new Vector2(320, 56), "@menu.adventure", start, nameof(GameStart.OpenAdventure), Blue, Pin.Left);
-        Button(w, canvas, "ExitButton", column + new Vector2(0, 315), new Vector2(320, 56), "@menu.exit", start, nameof(GameStart.Exit), Slate, Pin.Left);
+        // Without either link the row of link buttons hides, and the column closes up over it.
+        float below = LinkButton.Opens(w, LinkKind.GamePage) || LinkButton.Opens(w, LinkKind.DeveloperPage) ? 245 : 175;
+        Button(w, canvas, "AdventureButton", column + new Vector2(0, below), new Vector2(320, 56), "@menu.adventure", start, nameof(GameStart.OpenAdventure), Blue, Pin.Left);
+        Button(w, canvas, "ExitButton", column + new Vector2(0, below + 70), new Vector2(320, 56), "@menu.exit", start, nameof(GameStart.Exit), Slate, Pin.Left);
         var volume = IconButton(w, canvas, "VolumeButton", new Vector2(1190, 560), 64, "sound-on", start, nameof(GameStart.Volume_Button), Slate, Pin.BottomRight);
         start.VolumeButton = volume.GameObject.Transform.Children[0].GameObject.GetComponent<Image>();
         start.VolumeOn = start.VolumeButton!.Sprite;

@@ -88,6 +88,75 @@ public class TaskGuideTests
         Assert.False(overlaps, "the marker hides under the minimap");
     }
 
+    [Theory]
+    [InlineData(1f, -1f)]    // behind, to the right: the corner of the buttons
+    [InlineData(0.3f, -1f)]  // nearly straight behind: the bottom edge
+    [InlineData(-1f, -1f)]   // behind, to the left: the stick's corner
+    [InlineData(-0.3f, -1f)]
+    public void Off_screen_the_marker_keeps_clear_of_the_on_screen_stick_and_buttons(float side, float ahead)
+    {
+        var (test, gp) = Start(2);
+        using var _ = test;
+        var cam = test.World.MainCamera!.Transform;
+        var prey = gp.Enemy.First(e => e!.ActiveInHierarchy)!;
+        foreach (var e in gp.Enemy) e!.Transform.Position += new Vector3(500, 0, 0);
+        var body = gp.Players[gp.currentPlayer]!.Transform.Position;
+        prey.Transform.Position = body + Vector3.Normalize(cam.Right with { Y = 0 }) * side * 12f + Vector3.Normalize(cam.Forward with { Y = 0 }) * ahead * 12f;
+        test.StepFrames(1);
+
+        var at = gp.cfpp!.Transform.Find("TaskMarker")!.GameObject.GetComponent<Image>()!.ScreenRect;
+        Assert.True(at.X >= 0 && at.Y >= 0 && at.X + at.Width <= 1280 && at.Y + at.Height <= 720, $"marker off the window at {at}");
+        foreach (var button in gp.cfpp.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy))
+        {
+            var r = button.ScreenRect;
+            bool overlaps = at.X < r.X + r.Width && at.X + at.Width > r.X && at.Y < r.Y + r.Height && at.Y + at.Height > r.Y;
+            Assert.False(overlaps, $"the marker at {at} covers {button.GameObject.Name} at {r}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, -1f, ">")]    // behind and well to the right: turn right
+    [InlineData(-1f, -0.6f, "<")]
+    [InlineData(0.1f, -1f, "v")]  // nearly straight behind: turn round
+    public void Behind_the_view_the_arrow_says_which_way_to_turn(float side, float ahead, string arrow)
+    {
+        var (test, gp) = Start(2);
+        using var _ = test;
+        var cam = test.World.MainCamera!.Transform;
+        var prey = gp.Enemy.First(e => e!.ActiveInHierarchy)!;
+        foreach (var e in gp.Enemy) e!.Transform.Position += new Vector3(500, 0, 0);
+        var body = gp.Players[gp.currentPlayer]!.Transform.Position;
+        prey.Transform.Position = body + Vector3.Normalize(cam.Right with { Y = 0 }) * side * 12f + Vector3.Normalize(cam.Forward with { Y = 0 }) * ahead * 12f;
+        test.StepFrames(1);
+
+        string text = Text(gp.cfpp!, "TaskMarkerText");
+        Assert.True(text.StartsWith(arrow, StringComparison.Ordinal) || text.EndsWith(arrow, StringComparison.Ordinal), $"marker reads \"{text}\"");
+    }
+
+    [Fact]
+    public void The_marker_keeps_its_prey_until_another_is_clearly_nearer()
+    {
+        var (test, gp) = Start(2);
+        using var _ = test;
+        var live = gp.Enemy.Where(e => e!.ActiveInHierarchy).Take(2).ToList();
+        Assert.Equal(2, live.Count);
+        foreach (var e in gp.Enemy) e!.Transform.Position += new Vector3(500, 0, 0);
+        var body = gp.Players[gp.currentPlayer]!.Transform.Position;
+        var guide = test.World.FindObjectOfType<TaskGuide>()!;
+        live[0]!.Transform.Position = body + new Vector3(10, 0, 0);
+        live[1]!.Transform.Position = body + new Vector3(-10.5f, 0, 0);
+        test.StepFrames(1);
+        Assert.Same(live[0], guide.mapTarget.Single());
+
+        live[1]!.Transform.Position = body + new Vector3(-9.5f, 0, 0); // a little nearer: no swap
+        test.StepFrames(1);
+        Assert.Same(live[0], guide.mapTarget.Single());
+
+        live[1]!.Transform.Position = body + new Vector3(-7f, 0, 0); // clearly nearer
+        test.StepFrames(1);
+        Assert.Same(live[1], guide.mapTarget.Single());
+    }
+
     [Fact]
     public void A_target_seen_behind_the_minimap_keeps_its_marker_below_the_map()
     {

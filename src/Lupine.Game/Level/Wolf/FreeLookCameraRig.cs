@@ -51,8 +51,9 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
 
     public float recenterDelay = 1.5f;
 
-    /// <summary>Degrees the resting view sits off straight behind, so the body shows in three-quarter view.</summary>
-    public float sideAngle = 20f;
+    /// <summary>Degrees the resting view sits off straight behind (a three-quarter view). None by default: with
+    /// an offset, holding forward runs off the middle of the screen, and a player aiming by eye misses.</summary>
+    public float sideAngle = 0f;
 
     /// <summary>How quickly the pivot catches up with the target (per second).</summary>
     public float followSharpness = 12f;
