@@ -96,6 +96,7 @@ public class TextFitTests
             ("rpg.price", 280, 16, false), ("rpg.cancel", 80, 16, false), ("rpg.quantity", 60 + 8, 16, false), ("rpg.notEnoughCash", 280, 16, false),
             ("rpg.inventoryFull", 280, 16, false), ("rpg.weapon", 150 + 8, 16, false), ("rpg.armor", 150 + 8, 16, false), ("rpg.notEnoughItems", 200 + 8, 16, false),
             ("rpg.craftingMenu", 430, 16, false), ("rpg.craft", 120, 16, false), ("rpg.skill", 300, 16, false),
+            ("menu.settings", 135, 18, true), ("rpg.mainMenu", 135, 18, true),
         };
         foreach (var code in Strings.Tables.Select(t => t.Code))
         {

@@ -23,6 +23,12 @@ public sealed class TitleC : Behaviour
     public Transform? modelPosition;
     public System.Numerics.Vector2 characterUiSize = new(400, 460);
 
+    /// <summary>The settings screen the title's Settings button opens; none leaves the button out.</summary>
+    public Settings.SettingsScreen? settings;
+
+    /// <summary>Where "Main Menu" goes: the game's own menu, from which the adventure was chosen.</summary>
+    public string menuScene = FrontEnd.SceneNames.MainMenu;
+
     private int page;
     private int saveSlot;
     private string charName = "Rezade";
@@ -145,18 +151,23 @@ public sealed class TitleC : Behaviour
 
     private readonly GuiStyle big = new() { FontSize = 26, Bold = true, Alignment = GuiAlignment.MiddleCenter, BackgroundColor = new Color(0.16f, 0.2f, 0.3f, 0.92f) };
     private readonly GuiStyle slotStyle = new() { FontSize = 22, Alignment = GuiAlignment.MiddleCenter, BackgroundColor = new Color(0.2f, 0.22f, 0.28f, 0.95f) };
+    private readonly GuiStyle small = new() { FontSize = 18, Bold = true, Alignment = GuiAlignment.MiddleCenter, BackgroundColor = new Color(0.16f, 0.2f, 0.3f, 0.92f) };
     private readonly GuiStyle text = new() { FontSize = 17, TextColor = new Color(0.95f, 0.92f, 0.85f) };
     private readonly GuiStyle heading = new() { FontSize = 20, Bold = true, Alignment = GuiAlignment.UpperCenter, BackgroundColor = new Color(0.08f, 0.09f, 0.12f, 0.9f) };
 
     protected override void OnGui(GuiContext gui)
     {
         int w = gui.ScreenWidth, h = gui.ScreenHeight, w2 = w / 2;
+        // The settings screen takes the whole window while it is open; the title's buttons would sit over it.
+        if (settings.Exists() && settings!.IsOpen) return;
         switch (page)
         {
             case 0:
                 if (gui.Button(new Rect(w - 420, 160, 280, 100), T("rpg.startGame"), big)) page = 2;
                 if (gui.Button(new Rect(w - 420, 280, 280, 100), T("rpg.titleLoad"), big)) page = 3;
                 if (gui.Button(new Rect(w - 420, 400, 280, 100), T("rpg.howToPlay"), big)) page = 1;
+                if (settings.Exists() && gui.Button(new Rect(w - 420, 520, 135, 60), T("menu.settings"), small)) settings!.Open();
+                if (gui.Button(new Rect(w - 275, 520, 135, 60), T("rpg.mainMenu"), small)) World.Scenes.LoadScene(menuScene);
                 break;
             case 1:
                 gui.Box(new Rect(w2 - 250, 115, 400, 400), tip);

@@ -68,6 +68,7 @@ public static class TitleSceneBuilder
         preview.Transform.EulerAngles = new Vector3(0, 200, 0);
         var title = w.CreateObject("Title");
         var screen = title.AddComponent(new TitleC { tip = HowToPlay, characterDatabase = characters, modelPosition = preview.Transform });
+        screen.settings = SettingsScreenBuilder.Build(w, null);
         // After the screen, so its words are drawn over the how-to-play page's box.
         title.AddComponent(new TitleCaptionC());
         var music = w.CreateObject("Music");
@@ -123,7 +124,9 @@ public sealed class TitleCaptionC : Behaviour
 
     protected override void OnGui(GuiContext gui)
     {
-        var page = GetComponent<TitleC>()?.Page ?? 0;
+        var screen = GetComponent<TitleC>();
+        if (screen?.settings is { IsOpen: true }) return;
+        var page = screen?.Page ?? 0;
         if (page == 1)
         {
             int x = gui.ScreenWidth / 2 - 235;

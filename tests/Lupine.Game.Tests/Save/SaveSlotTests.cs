@@ -420,6 +420,30 @@ public class SaveSlotTests
     }
 
     [Fact]
+    public void The_title_opens_the_settings_over_its_buttons_and_goes_back_to_the_main_menu()
+    {
+        using var t = TestWorld.Create(5);
+        t.ScreenSize(1280, 720);
+        LupineGame.RegisterScenes(t.World);
+        t.World.Scenes.LoadImmediately(TitleSceneBuilder.Name);
+        t.StepFrames(2);
+        var title = t.World.FindObjectOfType<TitleC>()!;
+
+        t.Input.Click(1280 - 420 + 67, 550);
+        t.StepFrames(2);
+        Assert.True(title.settings!.IsOpen);
+        t.Input.Click(1280 - 420 + 140 + 67, 550);   // where Main Menu stood: covered by the settings now
+        t.StepFrames(2);
+        Assert.Equal(TitleSceneBuilder.Name, t.World.Scenes.ActiveSceneName);
+
+        title.settings.Close();
+        t.StepFrames(1);
+        t.Input.Click(1280 - 420 + 140 + 67, 550);
+        t.StepFrames(3);
+        Assert.Equal(Lupine.Game.FrontEnd.SceneNames.MainMenu, t.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void A_saved_character_id_outside_the_list_refuses_the_load_and_stays_on_the_title()
     {
         using var t = TestWorld.Create(5);
