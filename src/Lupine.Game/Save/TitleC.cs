@@ -110,6 +110,14 @@ public sealed class TitleC : Behaviour
         World.Scenes.LoadScene(goToScene);
     }
 
+    /// <summary>Leaves the name page for the first page, taking the preview away with it.</summary>
+    public void BackToStart()
+    {
+        if (showingModel.Exists()) Destroy(showingModel);
+        showingModel = null;
+        page = 0;
+    }
+
     public void SwitchModel()
     {
         if (showingModel.Exists()) Destroy(showingModel);
@@ -203,6 +211,7 @@ public sealed class TitleC : Behaviour
                 gui.Label(new Rect(100, 290, 300, 40), d.textLine4, text);
                 CharName = gui.TextField(new Rect(120, 140, 220, 40), charName, MaxNameLength);
                 if (gui.Button(new Rect(180, 400, 100, 40), T("rpg.done"))) NewGame();
+                if (gui.Button(new Rect(w - 280, h - 150, 250, 90), T("rpg.back"), big)) BackToStart();
                 if (gui.Button(new Rect(w2 - 110, 380, 50, 150), "<", big)) Select(-1);
                 if (gui.Button(new Rect(w2 + 190, 380, 50, 150), ">", big)) Select(+1);
                 if (Character(charSelect)?.guiDescription is { } picture)

@@ -19,7 +19,8 @@ public static class TitleSceneBuilder
     public const string Name = FrontEnd.SceneNames.Title;
 
     public static readonly Color Dusk = new(0.32f, 0.3f, 0.45f);
-    public static readonly Vector3 PreviewSpot = new(-1.6f, 0, 0);
+    /// <summary>Where the character shown on the name page stands: between that page's two arrow buttons.</summary>
+    public static readonly Vector3 PreviewSpot = new(0.3f, 0, 0);
 
     public static readonly Texture HowToPlay = new("how to play", 64, 64) { Pattern = "gradient", Tint = new Color(0.15f, 0.17f, 0.25f, 0.95f), Tint2 = new Color(0.05f, 0.06f, 0.1f, 0.95f) };
 

@@ -401,6 +401,11 @@ public class SaveSlotTests
         Assert.Equal(1, title.CharSelect);
         title.CharName = new string('x', 40);
         Assert.Equal(25, title.CharName.Length);
+        title.BackToStart();                        // a change of mind: the preview goes with the page
+        Assert.Equal(0, title.Page);
+        Assert.Null(title.ShowingModel);
+        title.ChooseSlotForNewGame(0);
+        title.Select(+1);
         title.CharName = "Mira";
         title.NewGame();
         t.StepFrames(3);
