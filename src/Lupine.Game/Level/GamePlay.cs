@@ -325,6 +325,20 @@ public sealed partial class GamePlay : Behaviour, IDeathListener
         }
     }
 
+    /// <summary>A food zone was eaten: it counts toward the level, which may end at once.</summary>
+    public void FoodEaten()
+    {
+        Rules.Food += 1;
+        checkLevelStatus();
+    }
+
+    /// <summary>The wolf takes food in its mouth to carry to the mate (level 11).</summary>
+    public void FoodPickedUp()
+    {
+        SetShown(MouthPiece, true);
+        Rules.WithFood = true;
+    }
+
     /// <summary>True tags the body in use "Player"; false untags it and tells every enemy to stop chasing.</summary>
     public void TagPlayer(bool tag)
     {
