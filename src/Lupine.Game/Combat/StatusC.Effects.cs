@@ -1,6 +1,5 @@
 using System.Collections;
 using Lupine.Engine.Animation;
-using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.WorldEvents;
