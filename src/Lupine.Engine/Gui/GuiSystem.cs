@@ -6,11 +6,11 @@ namespace Lupine.Engine.Gui;
 
 /// <summary>
 /// Runs the once-per-frame GUI pass, owns the canvas layer, and keeps the frame's overlay drawing for the host.
-/// <para>The pointer is routed right after the input sample (frame phase 2), in every scene: a new press belongs to
+/// <para>The pointer is routed in the frame's pointer phase, right after the input sample (phase 3), in every scene: a new press belongs to
 /// the topmost of the immediate GUI (its windows and controls as of the previous pass, drawn above the canvas), then
 /// the canvas widgets, then the world. A press the UI takes is hidden from gameplay until its release (named buttons,
 /// pointer axes, the world-side mouse key). Canvas clicks run here, so this frame's physics and frame steps already
-/// see them; the immediate GUI handles its press in its pass (phase 12). <see cref="Commands"/> is complete when
+/// see them; the immediate GUI handles its press in its pass (phase 10). <see cref="Commands"/> is complete when
 /// <see cref="World.Frame"/> returns.</para>
 /// </summary>
 public sealed class GuiSystem
@@ -24,12 +24,12 @@ public sealed class GuiSystem
         Context = new GuiContext();
         Canvases = new CanvasLayer(world);
         world.Input.World = world;
-        world.Input.AfterSample = RoutePointer;
     }
 
     private bool guiOwnsPress;
 
-    private void RoutePointer()
+    /// <summary>The frame's pointer phase, between the input sample and the latch for physics (see <see cref="World.Frame"/>).</summary>
+    internal void RoutePointer()
     {
         var input = world.Input;
         bool valid = !input.PointerLocked && !input.Suspended;
