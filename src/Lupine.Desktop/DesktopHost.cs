@@ -70,6 +70,8 @@ public static class DesktopHost
         PlayerSettings.Use(world, player, folder == null ? null : p => PlayerSettingsStore.Save(folder, settings, p, world.Log));
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
         LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.ScenePlaysItselfNow, Version = AppVersion.Current });
+        // The host's notice window is the world's, so a headless run, a bot and a replay meet it as the window does.
+        world.Gui.AddOverlay(new StoreNoticeWindow(world));
         DemoScenes.Register(world);
         return world;
     }
@@ -229,6 +231,10 @@ public static class DesktopHost
         if (!renderer.ShaderValid) world.Log.Error("Renderer: the lit shader did not compile; shapes draw unlit");
         else if (!renderer.VertexLitValid) world.Log.Warning("Renderer: the per-vertex lit shader did not compile; everything is lit per pixel");
         var overlay = new GuiDrawAdapter(fonts, renderer.Texture);
+        // The engine lays text out with the fonts the window draws it in.
+        world.Gui.Context.Measure = fonts.Width;
+        var controls = new ControlsWindow(world);
+        world.Gui.AddOverlay(controls);
         var audio = new RaylibAudioPlayback(world);
         world.Audio.Playback = audio;
         var ads = new HouseAdOverlay(fonts, world.Device.Ads, world);
@@ -317,7 +323,7 @@ public static class DesktopHost
                 bool lastFrame = closing || (o.Frames is int n && frame >= n - 1);
 
                 device.BeginFrame();
-                if (device.KeyPressed(KeyboardKey.F1)) showControls = !showControls;
+                if (device.KeyPressed(KeyboardKey.F1)) controls.Shown = showControls = !showControls;
                 // The overlay covers the game: no key or click reaches it until the overlay closes.
                 world.Input.Suspended = showControls;
                 if (device.KeyPressed(KeyboardKey.F11)) window.ToggleByKey();
@@ -355,14 +361,6 @@ public static class DesktopHost
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, drawMinimap);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
-                StoreNoticeOverlay.Update(world, world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
-                if (showControls)
-                {
-                    var mode = InputBindings.ModeOf(world);
-                    var language = Lupine.Game.Language.Strings.Of(world);
-                    ControlsOverlay.Draw(fonts, InputBindings.Title(mode, language), InputBindings.Closes(language),
-                        InputBindings.For(ControlBindings.Of(world), mode, world.Input.Map, language), world.Screen.Width, world.Screen.Height);
-                }
                 toast.Draw(fonts, world.Screen.Width, GetFrameTime());
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;

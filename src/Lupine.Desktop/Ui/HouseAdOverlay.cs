@@ -7,6 +7,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Lupine.Engine.Rendering.Color;
 using EngineRect = Lupine.Engine.Gui.Rect;
+using TextLayout = Lupine.Engine.Gui.TextLayout;
 
 using Lupine.Game.Language;
 
@@ -39,7 +40,7 @@ internal sealed class HouseAdOverlay
     private void TakeInput(InputSample seen)
     {
         if (network?.Showing is not { } ad) return;
-        if (seen.WasPressed(KeyNames.Mouse0)) network.ClickAt(seen.PointerPosition, GetScreenWidth(), GetScreenHeight());
+        if (seen.WasPressed(KeyNames.Mouse0)) network.ClickAt(seen.PointerPosition, world.Screen.Width, world.Screen.Height);
         else if (seen.WasPressed(KeyNames.Escape) && ad.CanClose) network.Close();
     }
 
@@ -141,7 +142,8 @@ internal sealed class HouseAdOverlay
             CentreText(Math.Ceiling(ad.SecondsLeft).ToString("0", CultureInfo.InvariantCulture), centre.X, centre.Y - 11 * s, (int)(22 * s), Color.White, true);
             return;
         }
-        bool hover = CheckCollisionPointCircle(GetMousePosition(), centre, radius);
+        // The pointer of the frame's input sample, as everything else on screen reads it.
+        bool hover = CheckCollisionPointCircle(world.Input.PointerPosition, centre, radius);
         DrawCircleV(centre, radius, hover ? new Color(255, 255, 255, 235) : new Color(240, 240, 245, 200));
         float k = radius * 0.38f;
         var ink = new Color(20, 24, 36, 255);
@@ -264,27 +266,14 @@ internal sealed class HouseAdOverlay
     private void WrapText(string text, float x, float y, float width, int size, Color colour)
     {
         size = Math.Max(6, size);
-        var line = "";
-        foreach (var word in text.Split(' '))
+        foreach (var line in TextLayout.Wrap(text, width, size, false, fonts.Width))
         {
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && fonts.Measure(candidate, size).X > width)
-            {
-                fonts.Draw(line, x, y, size, colour);
-                y += size * 1.3f;
-                line = word;
-            }
-            else line = candidate;
+            fonts.Draw(line, x, y, size, colour);
+            y += size * 1.3f;
         }
-        fonts.Draw(line, x, y, size, colour);
     }
 
-    private string Clip(string text, float width, int size)
-    {
-        if (fonts.Measure(text, size).X <= width) return text;
-        while (text.Length > 1 && fonts.Measure(text + "…", size).X > width) text = text[..^1];
-        return text + "…";
-    }
+    private string Clip(string text, float width, int size) => TextLayout.Ellipsis(text, width, size, false, fonts.Width);
 
     private static Color Rl(EngineColor c) => new((byte)(Math.Clamp(c.R, 0, 1) * 255), (byte)(Math.Clamp(c.G, 0, 1) * 255), (byte)(Math.Clamp(c.B, 0, 1) * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));
 

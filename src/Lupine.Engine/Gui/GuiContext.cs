@@ -24,6 +24,9 @@ public sealed class GuiContext
 
     private static readonly WindowKey Background = new(-1, int.MinValue);
 
+    // Behaviours own their controls by their (positive) sequence; the host's overlays by numbers below the background's.
+    internal static long OverlayOwner(int index) => -2 - index;
+
     private readonly record struct WindowKey(long Owner, int Id);
 
     private readonly record struct ControlId(long Owner, WindowKey Scope, int Ordinal);
@@ -89,6 +92,19 @@ public sealed class GuiContext
     public GuiSkin Skin { get; set; }
 
     public GuiSkin DefaultSkin { get; }
+
+    /// <summary>
+    /// How wide a text is, in the units it is measured in: the host sets its fonts' measure, so text laid out here
+    /// (<see cref="TextLayout"/>) breaks where the drawn text does; headless runs estimate.
+    /// </summary>
+    public TextWidth Measure { get; set; } = TextLayout.EstimatedWidth;
+
+    /// <summary>The lines a text takes in a box <paramref name="width"/> reference units wide, as the host will draw them.</summary>
+    public List<string> WrapLines(string text, float width, GuiStyle style)
+    {
+        // Measured at the drawn size and scaled back, so a small window breaks where a big one does.
+        return TextLayout.Wrap(text, width * Scale, Math.Max(1, (int)MathF.Round(style.FontSize * Scale)), style.Bold, Measure);
+    }
 
     /// <summary>The window's size in reference units (whole units).</summary>
     public int ScreenWidth { get; internal set; } = 1280;
@@ -202,6 +218,18 @@ public sealed class GuiContext
             var w = windows[top];
             windows.RemoveAt(top);
             windows.Add(w);
+        }
+        // The host's overlays stay above every scene window, however those were clicked.
+        for (int i = 0, n = windows.Count, moved = 0; i < n - moved; )
+        {
+            if (windows[i].Key.Owner <= OverlayOwner(0))
+            {
+                var w = windows[i];
+                windows.RemoveAt(i);
+                windows.Add(w);
+                moved++;
+            }
+            else i++;
         }
         // Refilled in place: the GUI pass runs every frame.
         lastWindows.Clear();
@@ -475,6 +503,7 @@ public sealed class GuiContext
         {
             Kind = GuiDrawKind.Panel, Rect = r, Color = style.Background is not null ? Tint(Color.White, state) : color,
             Texture = style.Background, Outline = outline && style.Background is null, OutlineColor = new Color(1f, 1f, 1f, 0.25f), State = state,
+            Style = style.Shape,
         });
     }
 

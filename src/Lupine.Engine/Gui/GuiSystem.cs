@@ -4,6 +4,12 @@ using Lupine.Engine.Scene;
 
 namespace Lupine.Engine.Gui;
 
+/// <summary>A window of the host's own above every scene; see <see cref="GuiSystem.AddOverlay"/>.</summary>
+public interface IGuiOverlay
+{
+    void OnGui(GuiContext gui);
+}
+
 /// <summary>
 /// Runs the once-per-frame GUI pass, owns the canvas layer, and keeps the frame's overlay drawing for the host.
 /// <para>The pointer is routed in the frame's pointer phase, right after the input sample (phase 3), in every scene: a new press belongs to
@@ -59,8 +65,38 @@ public sealed class GuiSystem
 
     internal void EndBehaviour(Behaviour behaviour) => Context.EndBehaviour();
 
+    private readonly List<IGuiOverlay> overlays = new();
+
+    /// <summary>
+    /// Adds a window of the host's own that stands above every scene (a notice about saved data, the controls help,
+    /// an ad). It draws in each GUI pass after the behaviours, and its windows stay above theirs; its buttons take
+    /// the pointer the way every GUI control does, so a bot, a replay and a window test press them alike.
+    /// </summary>
+    public void AddOverlay(IGuiOverlay overlay)
+    {
+        if (!overlays.Contains(overlay)) overlays.Add(overlay);
+    }
+
+    public void RemoveOverlay(IGuiOverlay overlay) => overlays.Remove(overlay);
+
     internal void EndPass()
     {
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            Context.BeginBehaviour(GuiContext.OverlayOwner(i));
+            try
+            {
+                overlays[i].OnGui(Context);
+            }
+            catch (Exception e) when (!world.Options.RethrowCallbackExceptions)
+            {
+                world.Log.Error($"GUI overlay {overlays[i].GetType().Name} failed: {e}");
+            }
+            finally
+            {
+                Context.EndBehaviour();
+            }
+        }
         Context.EndPass();
         commands.Clear();
         Canvases.AppendCommands(commands);
