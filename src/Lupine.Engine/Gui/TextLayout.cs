@@ -77,6 +77,7 @@ public static class TextLayout
     {
         if (measure(text, size, bold) <= width) return text;
         while (text.Length > 1 && measure(text + "…", size, bold) > width) text = text[..^1];
-        return text + "…";
+        // "a line…", not "a line …".
+        return text.TrimEnd() + "…";
     }
 }
