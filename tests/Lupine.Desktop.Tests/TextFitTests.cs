@@ -186,7 +186,7 @@ public class TextFitTests
         }
         // Free mode with a large balance: the longest HUD readouts.
         var free = NewWorld(table);
-        free.Preferences.SetString(Lupine.Game.Level.WolfPrefs.GameMode, Lupine.Game.Level.WolfPrefs.FreeMode);
+        free.Preferences.SetString(Lupine.Game.Level.Wolf.WolfPrefs.GameMode, Lupine.Game.Level.Wolf.WolfPrefs.FreeMode);
         free.Currency.SetBalance(Lupine.Game.Level.GamePlay.Coins, 99_999);
         free.Scenes.Add(WorldSceneBuilder.MainScene, x => WorldSceneBuilder.Build(x));
         free.Scenes.LoadImmediately(WorldSceneBuilder.MainScene);

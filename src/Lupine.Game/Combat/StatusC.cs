@@ -119,7 +119,7 @@ public sealed partial class StatusC : Behaviour
     protected override void Started()
     {
         gamePlay = World.FindObjectOfType<GamePlay>();
-        currentLevel = World.Preferences.GetInt(Level.WolfPrefs.Level, 0);
+        currentLevel = World.Preferences.GetInt(Level.Wolf.WolfPrefs.Level, 0);
         CalculateStatus();
     }
 

@@ -6,6 +6,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
 using Lupine.Game.Services;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Scenes;
 
@@ -252,7 +253,7 @@ public static class WorldSceneBuilder
         gp.cfpp = CanvasObject(world, "cfpp", 1);
         // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent
         // whenever the controller hides the overlay.
-        gp.cfpp.AddComponent(Lupine.Game.Wolf.WolfButtons.NewRig());
+        gp.cfpp.AddComponent(Lupine.Game.Level.Wolf.WolfButtons.NewRig());
     }
 
     /// <summary>What the map marks besides the body in play: enemies red, food orange, the mate pink, portals violet.</summary>
@@ -439,7 +440,7 @@ public static class WorldSceneBuilder
         var mateBody = world.CreateChild(mate, "MateMesh");
         mateBody.Transform.LocalScale = new Vector3(1.4f);
         var mateCoat = mateBody.AddComponent(new SkinnedMeshRenderer { SharedMaterial = Skins[3] });
-        Lupine.Game.Wolf.WolfBody.Articulate(mateCoat, CreatureLooks.Wolf with { Coat = new Color(0.95f, 0.93f, 0.9f), Muzzle = Color.White });
+        Lupine.Game.Level.Wolf.WolfBody.Articulate(mateCoat, CreatureLooks.Wolf with { Coat = new Color(0.95f, 0.93f, 0.9f), Muzzle = Color.White });
         mate.SetActive(false);
         gp.PlayerMate = mate;
 
