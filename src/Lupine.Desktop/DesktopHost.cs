@@ -70,7 +70,9 @@ public static class DesktopHost
         PlayerSettings.Use(world, player, folder == null ? null : p => PlayerSettingsStore.Save(folder, settings, p, world.Log));
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
         LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.ScenePlaysItselfNow, Version = AppVersion.Current });
-        // The host's notice window is the world's, so a headless run, a bot and a replay meet it as the window does.
+        // The host's ad and notice windows are the world's, so a headless run, a bot and a replay meet them as the
+        // window does.
+        world.Gui.AddOverlay(new HouseAdWindow(world));
         world.Gui.AddOverlay(new StoreNoticeWindow(world));
         DemoScenes.Register(world);
         return world;
@@ -237,7 +239,7 @@ public static class DesktopHost
         world.Gui.AddOverlay(controls);
         var audio = new RaylibAudioPlayback(world);
         world.Audio.Playback = audio;
-        var ads = new HouseAdOverlay(fonts, world.Device.Ads, world);
+        var ads = new HouseAdOverlay(world.Device.Ads, world.Gui.Overlays.OfType<HouseAdWindow>().First(), world);
         var device = new RaylibInputDevice();
         var adventure = o.Autoplay && o.Scene == Lupine.Game.FrontEnd.SceneNames.Title ? new Lupine.Autoplay.AdventureBot(world) : null;
         var bot = o.Autoplay && adventure == null ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) { Headless = false } : null;
@@ -290,6 +292,7 @@ public static class DesktopHost
         var paused = GC.GetTotalPauseDuration();
         // One delegate for the run: a method group passed each frame is a new one each frame.
         Action<Lupine.Engine.Gui.GuiDrawCommand> drawMinimap = renderer.DrawMinimap;
+        Action<Lupine.Engine.Gui.GuiDrawCommand> paintAds = ads.Paint;
         // A scene started straight from the command line has no loading screen in front of it: the host shows one
         // while the scene's uploads go up and software GL compiles its shaders for each way the 3-D is drawn (the
         // window and the scaled picture), which would otherwise be the level's first frame (100 - 180 ms on two cores).
@@ -359,8 +362,7 @@ public static class DesktopHost
                 long i0 = Stopwatch.GetTimestamp();
                 trace?.AfterFrame();
                 // The overlay list is complete only once the frame's GUI pass has run.
-                overlay.Draw(world.Gui.Commands, drawMinimap);
-                ads.Draw(world.Screen.Width, world.Screen.Height);
+                overlay.Draw(world.Gui.Commands, drawMinimap, paintAds);
                 toast.Draw(fonts, world.Screen.Width, GetFrameTime());
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;

@@ -46,6 +46,51 @@ public class HostOverlayTests
         }
     }
 
+    [Fact]
+    public void A_full_screen_house_ad_takes_every_press_and_its_close_button_closes_it_once_it_may()
+    {
+        var world = DesktopHost.CreateWorld(new HostOptions(), logEcho: null, useFiles: false);
+        try
+        {
+            var input = new ScriptedInputDevice();
+            world.Input.Device = input;
+            world.Screen.Width = 1280;
+            world.Screen.Height = 720;
+            Assert.True(DesktopHost.LoadStartScene(world, "MainScene", out _));
+            var ads = Assert.IsType<Lupine.Engine.Ads.HouseAdNetwork>(world.Device.Ads);
+            var ad = ads.CreateInterstitial("unit");
+            ad.Load(ads.CreateRequest());
+            world.Advance(ads.LoadDelaySeconds + 0.1);
+            ad.Show();
+            world.StepFrames(2);
+            var close = Lupine.Engine.Ads.HouseAdLayout.CloseButton(1280, 720);
+            float cx = close.X + close.Width / 2, cy = close.Y + close.Height / 2;
+
+            // Before its close button is up the ring counts down and a press there does nothing; no press reaches the game.
+            Assert.Contains(world.Gui.Commands, c => c.Kind == GuiDrawKind.Picture && c.Picture == "house-ad countdown");
+            input.Click(cx, cy);
+            world.StepFrames(1);
+            Assert.NotNull(ads.Showing);
+            Assert.True(world.Input.IsPointerButtonCaptured(0));
+            input.Click(640, 650);
+            world.StepFrames(1);
+            Assert.True(world.Input.IsPointerButtonCaptured(0));
+
+            world.Advance(ads.InterstitialCloseAfterSeconds);
+            Assert.Contains(world.Gui.Commands, c => c.Kind == GuiDrawKind.Picture && c.Picture == "house-ad close");
+            input.MovePointer(640, 650);
+            world.StepFrames(1);
+            input.Click(cx, cy);
+            world.StepFrames(2);
+            Assert.Null(ads.Showing);
+            Assert.DoesNotContain(world.Gui.Commands, c => c.Kind == GuiDrawKind.Picture && c.Picture == "house-ad poster");
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+
     [Theory]
     [InlineData("one two three four", 9, new[] { "one two", "three", "four" })]
     [InlineData("/home/someone/.local/share/lupine/currency.json", 20, new[] { "/home/someone/", ".local/share/lupine/", "currency.json" })]

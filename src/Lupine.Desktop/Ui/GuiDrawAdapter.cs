@@ -27,8 +27,11 @@ internal sealed class GuiDrawAdapter
         measure = fonts.Width;
     }
 
-    /// <summary>Draws the list; <paramref name="minimap"/> paints a minimap picture where the canvas put one.</summary>
-    public void Draw(IReadOnlyList<GuiDrawCommand> commands, Action<GuiDrawCommand>? minimap = null)
+    /// <summary>
+    /// Draws the list; <paramref name="minimap"/> paints a minimap picture where the canvas put one, and
+    /// <paramref name="picture"/> the host's named artwork (<see cref="GuiDrawKind.Picture"/>).
+    /// </summary>
+    public void Draw(IReadOnlyList<GuiDrawCommand> commands, Action<GuiDrawCommand>? minimap = null, Action<GuiDrawCommand>? picture = null)
     {
         Rect? clip = null;
         for (int i = 0; i < commands.Count; i++)
@@ -70,6 +73,9 @@ internal sealed class GuiDrawAdapter
                 case GuiDrawKind.Minimap:
                     DrawRectangleRec(Pixels(c.Rect), SceneRenderer.ToRl(c.Color));
                     minimap?.Invoke(c);
+                    break;
+                case GuiDrawKind.Picture:
+                    picture?.Invoke(c);
                     break;
             }
         }

@@ -106,6 +106,10 @@ public sealed class GuiContext
         return TextLayout.Wrap(text, width * Scale, Math.Max(1, (int)MathF.Round(style.FontSize * Scale)), style.Bold, Measure);
     }
 
+    /// <summary>The text cut with "…" to fit one line <paramref name="width"/> reference units wide, as the host will draw it.</summary>
+    public string Ellipsis(string text, float width, GuiStyle style) =>
+        TextLayout.Ellipsis(text, width * Scale, Math.Max(1, (int)MathF.Round(style.FontSize * Scale)), style.Bold, Measure);
+
     /// <summary>The window's size in reference units (whole units).</summary>
     public int ScreenWidth { get; internal set; } = 1280;
     public int ScreenHeight { get; internal set; } = 720;
@@ -317,15 +321,26 @@ public sealed class GuiContext
     }
 
     /// <summary>
+    /// Artwork the host paints itself, named by <paramref name="name"/> (see <see cref="GuiDrawKind.Picture"/>).
+    /// Decoration: it takes no pointer.
+    /// </summary>
+    public void HostPicture(Rect rect, string name)
+    {
+        var r = ToScreen(rect);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        Emit(new GuiDrawCommand { Kind = GuiDrawKind.Picture, Rect = r, Picture = name, Color = Color.White });
+    }
+
+    /// <summary>
     /// A plain colour (or a tinted texture) over the part <paramref name="fill"/> (0..1) of the rectangle, as a
     /// filled canvas image draws it: a bar, or a clockwise sweep from the top. Decoration: it takes no pointer.
     /// </summary>
-    public void Fill(Rect rect, Color color, float fill, FillMethod method = FillMethod.Horizontal, Texture? texture = null)
+    public void Fill(Rect rect, Color color, float fill, FillMethod method = FillMethod.Horizontal, Texture? texture = null, WidgetStyle shape = WidgetStyle.Flat)
     {
         var r = ToScreen(rect);
         fill = float.IsFinite(fill) ? Math.Clamp(fill, 0f, 1f) : 0f;
         if (r.Width <= 0 || r.Height <= 0 || fill <= 0) return;
-        Emit(new GuiDrawCommand { Kind = GuiDrawKind.FilledTexture, Rect = r, Color = color, Texture = texture, Fill = fill, FillMethod = method });
+        Emit(new GuiDrawCommand { Kind = GuiDrawKind.FilledTexture, Rect = r, Color = color, Texture = texture, Fill = fill, FillMethod = method, Style = shape });
     }
 
     /// <summary>A one-line editable text: focused by a click, typed into while focused. Returns the edited text.</summary>

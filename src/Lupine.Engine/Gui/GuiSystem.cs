@@ -79,6 +79,9 @@ public sealed class GuiSystem
 
     public void RemoveOverlay(IGuiOverlay overlay) => overlays.Remove(overlay);
 
+    /// <summary>The host's overlays, in the order they draw.</summary>
+    public IReadOnlyList<IGuiOverlay> Overlays => overlays;
+
     internal void EndPass()
     {
         for (int i = 0; i < overlays.Count; i++)
