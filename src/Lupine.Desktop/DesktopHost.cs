@@ -284,7 +284,8 @@ public static class DesktopHost
         long instancesDrawn = 0, trianglesDrawn = 0;
         bool showControls = false;
         bool screenshotFailed = false;
-        var toast = new ToastOverlay();
+        var toast = new ToastOverlay(world);
+        world.Gui.AddOverlay(toast);
         double firstFrameMs = 0;
         long allocatedBefore = 0;
         int framesBefore = 0;
@@ -363,7 +364,6 @@ public static class DesktopHost
                 trace?.AfterFrame();
                 // The overlay list is complete only once the frame's GUI pass has run.
                 overlay.Draw(world.Gui.Commands, drawMinimap, paintAds);
-                toast.Draw(fonts, world.Screen.Width, GetFrameTime());
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
                 if (quitting && o.Screenshot != null && !Capture(Path.GetFullPath(o.Screenshot), world, output)) screenshotFailed = true;
