@@ -66,13 +66,18 @@ internal sealed class HouseAdWindow : IGuiOverlay
         gui.Window(WindowId, screen, _ => FullScreen(gui, ad, screen, close, s), "");
     }
 
+    // The names are made once: the banners draw every frame.
+    private static readonly string[] BannerNames = Enumerable.Range(0, 8).Select(i => BannerPrefix + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private static string BannerName(int index) => index < BannerNames.Length ? BannerNames[index] : BannerPrefix + index.ToString(CultureInfo.InvariantCulture);
+
     private static Rect Units(Rect px, float k) => new(px.X / k, px.Y / k, px.Width / k, px.Height / k);
 
     private static int Size(float units) => Math.Max(1, (int)MathF.Round(units));
 
     private void Banner(GuiContext gui, HousePromotion promo, Rect r, bool tall, int index)
     {
-        gui.HostPicture(r, BannerPrefix + index.ToString(CultureInfo.InvariantCulture));
+        gui.HostPicture(r, BannerName(index));
         float s = r.Height / 60f;
         if (tall)
         {
