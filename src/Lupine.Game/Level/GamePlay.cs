@@ -123,6 +123,7 @@ public sealed partial class GamePlay : Behaviour, IDeathListener
         ins = this;
         SetShown(MouthPiece, false);
         if (MapScript == null) MapScript = World.FindObjectOfType<MinimapView>();
+        WolfPrefs.SettleWonLevel(Prefs);
         _currentLevel = Prefs.GetInt(WolfPrefs.Level, 1);
         _gameMode = Prefs.GetString(WolfPrefs.GameMode, "");
         foreach (var enemy in Enemy) SetShown(enemy, false);
@@ -356,6 +357,7 @@ public sealed partial class GamePlay : Behaviour, IDeathListener
         _currentLevel = Prefs.GetInt(WolfPrefs.Level, 1);
         foreach (var enemy in Enemy) SetShown(enemy, false);
         Prefs.SetInt(WolfPrefs.Level, _currentLevel + 1);
+        Prefs.SetInt(WolfPrefs.LevelWon, 0);
         _currentLevel = Prefs.GetInt(WolfPrefs.Level, 1);
         World.Scenes.LoadScene(World.Scenes.ActiveSceneName);
     }
@@ -436,6 +438,7 @@ public sealed partial class GamePlay : Behaviour, IDeathListener
     {
         // Increase rather than set from the cache: the shop pop-up right before this may have changed the balance.
         _totalScore = World.Currency.Increase(Coins, Rules.PaySuccess());
+        if (!IsFreeMode) Prefs.SetInt(WolfPrefs.LevelWon, _currentLevel);
         Log.Info("Level Up");
         SetText(txt_LvlUp, _lvlScore.ToString(CultureInfo.InvariantCulture));
         SetShown(WinLevelUp, true);

@@ -34,6 +34,8 @@ public static class GameServices
         // A full preferences file still saves the level and the looks.
         if (world.Preferences is Lupine.Engine.Storage.FilePreferencesStore prefs) prefs.IsEssential = Lupine.Game.Level.Wolf.WolfPrefs.IsEssential;
         GameSettings.Use(world, settings);
+        // The menus show the level to play next from the first frame on.
+        Lupine.Game.Level.Wolf.WolfPrefs.SettleWonLevel(world.Preferences);
         var ads = new HouseAdNetwork(world)
         {
             LoadDelaySeconds = Math.Max(0, settings.Ads.LoadDelaySeconds),

@@ -199,6 +199,39 @@ public class LevelOutcomeTests
     }
 
     [Fact]
+    public void A_game_closed_on_the_success_window_goes_on_at_the_next_level_and_next_still_adds_one()
+    {
+        using var lw = LevelWorld.Start(level: 7, coins: StartCoins);
+        var gp = lw.Game;
+        lw.Kill(1);
+        Assert.True(lw.RunUntilBarFull());
+        lw.Advance(3.6);
+        if (!gp.WinLevelUp!.ActiveSelf)
+        {
+            gp.closeWindows(1);
+            lw.Advance(0.6);
+        }
+        Assert.True(gp.WinLevelUp!.ActiveSelf);
+        var prefs = lw.World.Preferences;
+        Assert.Equal(7, prefs.GetInt("Level"));      // unchanged until Next, as the windows expect
+
+        // Closed here and started again: the won level is behind the player.
+        Lupine.Game.Level.Wolf.WolfPrefs.SettleWonLevel(prefs);
+        Assert.Equal(8, prefs.GetInt("Level"));
+        Lupine.Game.Level.Wolf.WolfPrefs.SettleWonLevel(prefs);
+        Assert.Equal(8, prefs.GetInt("Level"));      // once only
+
+        // Played on instead: Next moves one level, and nothing is left to settle.
+        prefs.SetInt("Level", 7);
+        prefs.SetInt("LevelWon", 7);
+        gp.MarkLevelCompleted();
+        lw.Test.StepFrames(2);
+        Assert.Equal(8, prefs.GetInt("Level"));
+        Assert.Equal(0, prefs.GetInt("LevelWon"));
+        Assert.Equal(8, lw.Game._currentLevel);
+    }
+
+    [Fact]
     public void Untagging_the_player_stops_every_chasing_enemy()
     {
         using var lw = LevelWorld.Start(level: 2, options: new WorldSceneOptions { DressEnemy = (e, _) => e.AddComponent(new LevelChaser()) });

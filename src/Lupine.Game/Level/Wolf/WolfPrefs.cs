@@ -21,6 +21,21 @@ public static class WolfPrefs
     /// <summary>int, the chosen magic as the selection stores it: −1 for a skin, selection entry − 5 for an overlay. Default 0.</summary>
     public const string Magic = "Magic";
 
+    /// <summary>
+    /// int, the level whose reward was paid while its next-level button has not been pressed yet; 0 when none. A game
+    /// closed on the success window goes on at the next level, as a won level should.
+    /// </summary>
+    public const string LevelWon = "LevelWon";
+
+    /// <summary>Moves the stored level past one that was won on a success window the game was then closed on.</summary>
+    public static void SettleWonLevel(Lupine.Engine.Storage.PreferencesStore prefs)
+    {
+        int won = prefs.GetInt(LevelWon, 0);
+        if (won <= 0) return;
+        if (prefs.GetInt(Level, 1) == won) prefs.SetInt(Level, won + 1);
+        prefs.SetInt(LevelWon, 0);
+    }
+
     /// <summary>string, which world scene the loading scene opens.</summary>
     public const string SceneName = "SceneName";
 
@@ -38,7 +53,7 @@ public static class WolfPrefs
     /// owned flag of every skin and magic overlay.
     /// </summary>
     public static bool IsEssential(string key) =>
-        key is Level or GameMode or PlayerIndex or Magic or SceneName or AttackCount or Enemies
+        key is Level or LevelWon or GameMode or PlayerIndex or Magic or SceneName or AttackCount or Enemies
         || Lupine.Game.Scenes.WorldSceneBuilder.Skins.Any(m => m.Name == key)
         || Lupine.Game.Scenes.WorldSceneBuilder.MagicOverlays.Any(m => m.Name == key);
 
