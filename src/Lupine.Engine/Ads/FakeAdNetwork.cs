@@ -125,11 +125,7 @@ public sealed class FakeAdNetwork : AdNetwork
     /// <summary>Closes the open ad now, as the viewer's close button would; a rewarded ad pays only if <paramref name="paid"/>.</summary>
     public void CloseShowing(bool paid)
     {
-        switch (Showing)
-        {
-            case FakeInterstitialAd i: i.Core.Finish(paid); break;
-            case FakeRewardedAd r: r.Core.Finish(paid); break;
-        }
+        if (Showing is IFakeFullScreenAd ad) ad.Core.Finish(paid);
     }
 
     /// <summary>Waits for callbacks running on worker threads, so a test can then step frames deterministically.</summary>
@@ -233,36 +229,44 @@ internal sealed class FakeFullScreenCore
     }
 }
 
-public sealed class FakeInterstitialAd : InterstitialAd
+/// <summary>What a test reads of a fake interstitial or rewarded ad; both answer through one <see cref="FakeFullScreenCore"/>.</summary>
+public interface IFakeFullScreenAd
 {
-    internal FakeInterstitialAd(FakeAdNetwork network, string unitId) : base(unitId) =>
-        Core = new FakeFullScreenCore(network, this, RaiseLoaded, RaiseFailedToLoad, RaiseOpening, RaiseClosed, null);
-
     internal FakeFullScreenCore Core { get; }
-    public FakeAdState State => Core.State;
-    public int LoadCalls => Core.LoadCalls;
-    public int ShowCalls => Core.ShowCalls;
 
-    public override void Load(AdRequest request) => Core.Load(request);
-    public override bool IsLoaded => Core.State == FakeAdState.Loaded;
-    public override void Show() => Core.Show();
-    public override void Destroy() => Core.Destroy();
+    FakeAdState State => Core.State;
+    int LoadCalls => Core.LoadCalls;
+    int ShowCalls => Core.ShowCalls;
 }
 
-public sealed class FakeRewardedAd : RewardedAd
+public sealed class FakeInterstitialAd : InterstitialAd, IFakeFullScreenAd
 {
+    private readonly FakeFullScreenCore core;
+
+    internal FakeInterstitialAd(FakeAdNetwork network, string unitId) : base(unitId) =>
+        core = new FakeFullScreenCore(network, this, RaiseLoaded, RaiseFailedToLoad, RaiseOpening, RaiseClosed, null);
+
+    FakeFullScreenCore IFakeFullScreenAd.Core => core;
+    public FakeAdState State => core.State;
+    public override void Load(AdRequest request) => core.Load(request);
+    public override bool IsLoaded => core.State == FakeAdState.Loaded;
+    public override void Show() => core.Show();
+    public override void Destroy() => core.Destroy();
+}
+
+public sealed class FakeRewardedAd : RewardedAd, IFakeFullScreenAd
+{
+    private readonly FakeFullScreenCore core;
+
     internal FakeRewardedAd(FakeAdNetwork network, string unitId) : base(unitId) =>
-        Core = new FakeFullScreenCore(network, this, RaiseLoaded, RaiseFailedToLoad, RaiseOpening, RaiseClosed, RaiseEarnedReward);
+        core = new FakeFullScreenCore(network, this, RaiseLoaded, RaiseFailedToLoad, RaiseOpening, RaiseClosed, RaiseEarnedReward);
 
-    internal FakeFullScreenCore Core { get; }
-    public FakeAdState State => Core.State;
-    public int LoadCalls => Core.LoadCalls;
-    public int ShowCalls => Core.ShowCalls;
-
-    public override void Load(AdRequest request) => Core.Load(request);
-    public override bool IsLoaded => Core.State == FakeAdState.Loaded;
-    public override void Show() => Core.Show();
-    public override void Destroy() => Core.Destroy();
+    FakeFullScreenCore IFakeFullScreenAd.Core => core;
+    public FakeAdState State => core.State;
+    public override void Load(AdRequest request) => core.Load(request);
+    public override bool IsLoaded => core.State == FakeAdState.Loaded;
+    public override void Show() => core.Show();
+    public override void Destroy() => core.Destroy();
 }
 
 public sealed class FakeBannerView : BannerView
