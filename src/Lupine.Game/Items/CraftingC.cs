@@ -90,18 +90,16 @@ public sealed class CraftingC : Behaviour
             if (!player.Exists()) player = World.FindWithTag(Tags.Player);
             // A bench with nobody who can carry the product stays shut.
             if (Inventory == null) return;
+            Hud.WindowPause.Hold(World);
             GlobalConditionC.interacting = true;
             uiPage = 1;
-            Time.TimeScale = 0;
             showError = "";
-            World.Input.SetPointerLock(false);
         }
         else
         {
             GlobalConditionC.interacting = false;
             uiPage = 0;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
+            Hud.WindowPause.Release(World);
         }
     }
 

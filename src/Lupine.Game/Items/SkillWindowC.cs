@@ -141,21 +141,9 @@ public sealed class SkillWindowC : Behaviour
 
     public void OnOffMenu()
     {
-        if (!menu)
-        {
-            if (Time.TimeScale == 0) return;
-            menu = true;
-            shortcutPage = true;
-            skillListPage = false;
-            Time.TimeScale = 0;
-            World.Input.SetPointerLock(false);
-        }
-        else
-        {
-            menu = false;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
-        }
+        if (!Hud.WindowPause.Toggle(World, ref menu)) return;
+        shortcutPage = true;
+        skillListPage = false;
     }
 
     public void ResetPosition()

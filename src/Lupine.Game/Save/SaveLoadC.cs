@@ -163,21 +163,7 @@ public sealed class SaveLoadC : Behaviour
             camera.target = hero.Transform;
     }
 
-    public void OnOffMenu()
-    {
-        if (menu)
-        {
-            menu = false;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
-        }
-        else if (Time.TimeScale != 0)
-        {
-            menu = true;
-            Time.TimeScale = 0;
-            World.Input.SetPointerLock(false);
-        }
-    }
+    public void OnOffMenu() => Hud.WindowPause.Toggle(World, ref menu);
 
     protected override void OnGui(GuiContext gui)
     {
