@@ -22,7 +22,7 @@ namespace Lupine.Game.Level.Wolf;
 /// </summary>
 public static class WolfRig
 {
-    public static readonly AudioClip BiteClip = new("Bite", SynthRecipe.Bite);
+    public static readonly AudioClip BiteClip = new("Bite", new SynthRecipe(SynthKind.Snap, 180f, 0.18f));
     public static readonly AudioClip SuperClip = new("Super Attack", SynthRecipe.Whoosh with { Frequency = 300f, Duration = 0.5f });
     public static readonly AudioClip DrinkClip = new("Drink", new SynthRecipe(SynthKind.Gulp, 320f, 0.6f, 0.7f));
     public static readonly AudioClip StepClip = new("Paw Step", new SynthRecipe(SynthKind.Step, 220f, 0.08f, 0.25f));
