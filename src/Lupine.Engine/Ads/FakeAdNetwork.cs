@@ -125,7 +125,8 @@ public sealed class FakeAdNetwork : AdNetwork
     /// <summary>Closes the open ad now, as the viewer's close button would; a rewarded ad pays only if <paramref name="paid"/>.</summary>
     public void CloseShowing(bool paid)
     {
-        if (Showing is IFakeFullScreenAd ad) ad.Core.Finish(paid);
+        var core = Showing switch { FakeInterstitialAd i => i.Core, FakeRewardedAd r => r.Core, _ => null };
+        core?.Finish(paid);
     }
 
     /// <summary>Waits for callbacks running on worker threads, so a test can then step frames deterministically.</summary>
@@ -156,14 +157,11 @@ internal sealed class FakeFullScreenCore
     }
 
     public FakeAdState State { get; private set; } = FakeAdState.New;
-    public int LoadCalls { get; private set; }
-    public int ShowCalls { get; private set; }
 
     public void Load(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (State is FakeAdState.Destroyed or FakeAdState.Showing) return;
-        LoadCalls++;
         State = FakeAdState.Loading;
         var script = network.ScriptOf(ad.UnitId);
         int mine = ++generation; // a newer load or a destroy makes this answer stale
@@ -185,7 +183,6 @@ internal sealed class FakeFullScreenCore
 
     public void Show()
     {
-        ShowCalls++;
         if (State != FakeAdState.Loaded) return;
         State = FakeAdState.Showing;
         network.Showing = ad;
@@ -229,44 +226,30 @@ internal sealed class FakeFullScreenCore
     }
 }
 
-/// <summary>What a test reads of a fake interstitial or rewarded ad; both answer through one <see cref="FakeFullScreenCore"/>.</summary>
-public interface IFakeFullScreenAd
+public sealed class FakeInterstitialAd : InterstitialAd
 {
-    internal FakeFullScreenCore Core { get; }
-
-    FakeAdState State => Core.State;
-    int LoadCalls => Core.LoadCalls;
-    int ShowCalls => Core.ShowCalls;
-}
-
-public sealed class FakeInterstitialAd : InterstitialAd, IFakeFullScreenAd
-{
-    private readonly FakeFullScreenCore core;
-
     internal FakeInterstitialAd(FakeAdNetwork network, string unitId) : base(unitId) =>
-        core = new FakeFullScreenCore(network, this, RaiseLoaded, RaiseFailedToLoad, RaiseOpening, RaiseClosed, null);
+        Core = new FakeFullScreenCore(network, this, RaiseLoaded, RaiseFailedToLoad, RaiseOpening, RaiseClosed, null);
 
-    FakeFullScreenCore IFakeFullScreenAd.Core => core;
-    public FakeAdState State => core.State;
-    public override void Load(AdRequest request) => core.Load(request);
-    public override bool IsLoaded => core.State == FakeAdState.Loaded;
-    public override void Show() => core.Show();
-    public override void Destroy() => core.Destroy();
+    internal FakeFullScreenCore Core { get; }
+    public FakeAdState State => Core.State;
+    public override void Load(AdRequest request) => Core.Load(request);
+    public override bool IsLoaded => Core.State == FakeAdState.Loaded;
+    public override void Show() => Core.Show();
+    public override void Destroy() => Core.Destroy();
 }
 
-public sealed class FakeRewardedAd : RewardedAd, IFakeFullScreenAd
+public sealed class FakeRewardedAd : RewardedAd
 {
-    private readonly FakeFullScreenCore core;
-
     internal FakeRewardedAd(FakeAdNetwork network, string unitId) : base(unitId) =>
-        core = new FakeFullScreenCore(network, this, RaiseLoaded, RaiseFailedToLoad, RaiseOpening, RaiseClosed, RaiseEarnedReward);
+        Core = new FakeFullScreenCore(network, this, RaiseLoaded, RaiseFailedToLoad, RaiseOpening, RaiseClosed, RaiseEarnedReward);
 
-    FakeFullScreenCore IFakeFullScreenAd.Core => core;
-    public FakeAdState State => core.State;
-    public override void Load(AdRequest request) => core.Load(request);
-    public override bool IsLoaded => core.State == FakeAdState.Loaded;
-    public override void Show() => core.Show();
-    public override void Destroy() => core.Destroy();
+    internal FakeFullScreenCore Core { get; }
+    public FakeAdState State => Core.State;
+    public override void Load(AdRequest request) => Core.Load(request);
+    public override bool IsLoaded => Core.State == FakeAdState.Loaded;
+    public override void Show() => Core.Show();
+    public override void Destroy() => Core.Destroy();
 }
 
 public sealed class FakeBannerView : BannerView
