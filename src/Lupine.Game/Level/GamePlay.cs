@@ -319,12 +319,10 @@ public sealed partial class GamePlay : Behaviour
                     _isComplete = true;
                     EatFood = false;
                     StartRoutine(ILevelUp());
-                    Log.Info("1");
                 }
             }
             else
             {
-                Log.Info("2");
                 StartRoutine(ILevelUp());
                 _isComplete = true;
             }
