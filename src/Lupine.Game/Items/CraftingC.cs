@@ -62,7 +62,6 @@ public sealed class CraftingC : Behaviour
         craftingData = craftingListId.Select(i => list != null && i >= 0 && i < list.Count ? list[i] : null).ToArray();
         int count = craftingData.Length;
         maxPage = count / PerPage + (count % PerPage != 0 ? 1 : 0);
-        Log.Info(maxPage.ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void TriggerBegan(Collider other)

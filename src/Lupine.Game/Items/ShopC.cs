@@ -106,7 +106,6 @@ public sealed class ShopC : Behaviour
         if (inv == null || quan < 1 || db == null || !db.Has(shopItem ? ItType.Usable : ItType.Equipment, id)) return;
         if (inv.cash < price)
         {
-            Log.Info(price.ToString(CultureInfo.InvariantCulture));
             buyErrorLog = Language.Strings.Get(World, "rpg.notEnoughCash");
             buyerror = true;
             return;

@@ -95,7 +95,6 @@ public sealed class SkillWindowC : Behaviour
         int skillId = skillListSlot[sk];
         CopyToCastSlot(id, skillId);
         skill[id] = skillId;
-        Log.Info(sk.ToString(CultureInfo.InvariantCulture));
     }
 
     public void AssignSkillByID(int slot, int skillId)

@@ -67,9 +67,7 @@ public sealed class SaveLoadC : Behaviour
         SaveRecord.WriteQuests(p, k, player.GetComponent<QuestStatC>());
         SaveRecord.WriteSkills(p, k, player.GetComponent<SkillWindowC>());
         SaveRecord.WriteEvents(p, k);
-        int scene = World.Scenes.ActiveSceneIndex;
-        p.SetInt(k["Scene"], scene);
-        Log.Info(scene.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        p.SetInt(k["Scene"], World.Scenes.ActiveSceneIndex);
         p.SetFloat(k["PlayerX"], pos.X);
         p.SetFloat(k["PlayerY"], pos.Y);
         p.SetFloat(k["PlayerZ"], pos.Z);
