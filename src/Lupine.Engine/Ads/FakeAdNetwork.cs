@@ -19,7 +19,7 @@ public sealed class FakeAdScript
     /// <summary>Whether a rewarded ad pays when it closes by itself (a viewer may also close it early, unpaid).</summary>
     public bool PaysReward { get; set; } = true;
 
-    public AdReward Reward { get; set; } = new("coins", 1);
+    public AdReward Reward { get; set; } = new("reward", 1);
 
     public FakeAdScript Copy() => (FakeAdScript)MemberwiseClone();
 }

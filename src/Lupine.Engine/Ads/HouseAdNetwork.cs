@@ -88,6 +88,9 @@ public sealed class HouseAdNetwork : AdNetwork
     /// <summary>Real seconds a rewarded video runs before it pays.</summary>
     public float RewardedVideoSeconds { get; set; } = 10f;
 
+    /// <summary>What a rewarded video reports it paid once watched to its end; the game names its own reward.</summary>
+    public AdReward Reward { get; set; } = new("reward", 1);
+
     /// <summary>What the ads promote, in turn; <see cref="DefaultPromotion"/> when empty.</summary>
     public IReadOnlyList<HousePromotion> Promotions { get; set; } = Array.Empty<HousePromotion>();
 
@@ -325,7 +328,7 @@ public sealed class HouseRewardedAd : RewardedAd, IHouseFullScreenAd
     private readonly HouseAdCore core;
 
     internal HouseRewardedAd(HouseAdNetwork network, string unitId, HousePromotion promotion) : base(unitId) =>
-        core = new HouseAdCore(network, this, promotion, RaiseLoaded, RaiseOpening, RaiseClosed, () => RaiseEarnedReward(new AdReward("coins", 1)));
+        core = new HouseAdCore(network, this, promotion, RaiseLoaded, RaiseOpening, RaiseClosed, () => RaiseEarnedReward(network.Reward));
 
     HouseAdCore IHouseFullScreenAd.Core => core;
     public override bool IsLoaded => core.State == HouseAdState.Loaded;
