@@ -38,21 +38,7 @@ public sealed class StatusWindowC : Behaviour
 
     public void OnOffMenu()
     {
-        if (!show)
-        {
-            // Another pause is in force (a dialogue, another window): it keeps the screen.
-            if (Time.TimeScale == 0) return;
-            show = true;
-            Time.TimeScale = 0;
-            ResetPosition();
-            World.Input.SetPointerLock(false);
-        }
-        else
-        {
-            show = false;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
-        }
+        if (WindowPause.Toggle(World, ref show)) ResetPosition();
     }
 
     /// <summary>Brings a window dragged (nearly) off the screen back to where it started.</summary>

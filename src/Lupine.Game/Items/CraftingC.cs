@@ -62,7 +62,6 @@ public sealed class CraftingC : Behaviour
         craftingData = craftingListId.Select(i => list != null && i >= 0 && i < list.Count ? list[i] : null).ToArray();
         int count = craftingData.Length;
         maxPage = count / PerPage + (count % PerPage != 0 ? 1 : 0);
-        Log.Info(maxPage.ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void TriggerBegan(Collider other)
@@ -90,18 +89,16 @@ public sealed class CraftingC : Behaviour
             if (!player.Exists()) player = World.FindWithTag(Tags.Player);
             // A bench with nobody who can carry the product stays shut.
             if (Inventory == null) return;
+            Hud.WindowPause.Hold(World);
             GlobalConditionC.interacting = true;
             uiPage = 1;
-            Time.TimeScale = 0;
             showError = "";
-            World.Input.SetPointerLock(false);
         }
         else
         {
             GlobalConditionC.interacting = false;
             uiPage = 0;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
+            Hud.WindowPause.Release(World);
         }
     }
 

@@ -355,19 +355,7 @@ public sealed class InventoryC : Behaviour
 
     public void OnOffMenu()
     {
-        if (menu)
-        {
-            menu = false;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
-        }
-        else if (Time.TimeScale != 0)
-        {
-            menu = true;
-            Time.TimeScale = 0;
-            World.Input.SetPointerLock(false);
-            ResetPosition();
-        }
+        if (Hud.WindowPause.Toggle(World, ref menu)) ResetPosition();
     }
 
     public void ResetPosition()

@@ -84,19 +84,16 @@ public sealed class ShopC : Behaviour
     {
         if (!menu)
         {
-            if (Time.TimeScale == 0) return;
+            if (!Hud.WindowPause.TryHold(World)) return;
             GlobalConditionC.interacting = true;
             menu = true;
             buyerror = sellwindow = buywindow = shopItem = shopEquip = itemInven = equipInven = false;
-            World.Input.SetPointerLock(false);
-            Time.TimeScale = 0;
         }
         else
         {
             GlobalConditionC.interacting = false;
             menu = false;
-            World.Input.SetPointerLock(true);
-            Time.TimeScale = 1;
+            Hud.WindowPause.Release(World);
         }
     }
 
@@ -109,7 +106,6 @@ public sealed class ShopC : Behaviour
         if (inv == null || quan < 1 || db == null || !db.Has(shopItem ? ItType.Usable : ItType.Equipment, id)) return;
         if (inv.cash < price)
         {
-            Log.Info(price.ToString(CultureInfo.InvariantCulture));
             buyErrorLog = Language.Strings.Get(World, "rpg.notEnoughCash");
             buyerror = true;
             return;

@@ -169,8 +169,7 @@ public sealed class SkillTreeCanvasC : Behaviour, IPlayerWindow
 
     public void CloseMenu()
     {
-        Time.TimeScale = 1;
-        World.Input.SetPointerLock(true);
+        Hud.WindowPause.Release(World);
         GameObject.SetActive(false);
     }
 }

@@ -95,7 +95,6 @@ public sealed class SkillWindowC : Behaviour
         int skillId = skillListSlot[sk];
         CopyToCastSlot(id, skillId);
         skill[id] = skillId;
-        Log.Info(sk.ToString(CultureInfo.InvariantCulture));
     }
 
     public void AssignSkillByID(int slot, int skillId)
@@ -141,21 +140,9 @@ public sealed class SkillWindowC : Behaviour
 
     public void OnOffMenu()
     {
-        if (!menu)
-        {
-            if (Time.TimeScale == 0) return;
-            menu = true;
-            shortcutPage = true;
-            skillListPage = false;
-            Time.TimeScale = 0;
-            World.Input.SetPointerLock(false);
-        }
-        else
-        {
-            menu = false;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
-        }
+        if (!Hud.WindowPause.Toggle(World, ref menu)) return;
+        shortcutPage = true;
+        skillListPage = false;
     }
 
     public void ResetPosition()

@@ -152,8 +152,7 @@ public sealed class DialogueC : Behaviour
     public void CloseTalk()
     {
         showGui = false;
-        Time.TimeScale = 1;
-        World.Input.SetPointerLock(true);
+        Hud.WindowPause.Release(World);
         GlobalConditionC.freezeAll = false;
         s = 0;
     }

@@ -122,21 +122,7 @@ public sealed class QuestStatC : Behaviour
         if (Settings.ControlBindings.Down(World, Settings.ControlActions.HeroQuests)) OnOffMenu();
     }
 
-    public void OnOffMenu()
-    {
-        if (menu)
-        {
-            menu = false;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
-        }
-        else if (Time.TimeScale != 0)
-        {
-            menu = true;
-            Time.TimeScale = 0;
-            World.Input.SetPointerLock(false);
-        }
-    }
+    public void OnOffMenu() => Hud.WindowPause.Toggle(World, ref menu);
 
     private readonly GuiStyle nameStyle = new() { FontSize = 17, Bold = true, TextColor = new Engine.Rendering.Color(1f, 0.9f, 0.6f) };
     private readonly GuiStyle textStyle = new() { FontSize = 14, WordWrap = true };
