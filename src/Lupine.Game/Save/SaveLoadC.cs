@@ -20,7 +20,14 @@ public sealed class SaveLoadC : Behaviour
     public bool autoLoad;
     public GameObject? player;
 
+    /// <summary>The settings screen the menu's Settings button opens; none leaves the button out.</summary>
+    public Settings.SettingsScreen? settings;
+
+    /// <summary>Where the menu's Title button goes, once the player says yes.</summary>
+    public string titleScene = FrontEnd.SceneNames.Title;
+
     private bool menu;
+    private bool askLeave;
     private Vector3 lastPosition;
     private Transform? mainCam;
     private int saveSlot;
@@ -44,7 +51,8 @@ public sealed class SaveLoadC : Behaviour
 
     protected override void Frame()
     {
-        if (World.Input.GetKeyDown(KeyNames.Escape)) OnOffMenu();
+        // Escape inside the settings screen goes back from it, not on to this menu.
+        if (World.Input.GetKeyDown(KeyNames.Escape) && !Settings.SettingsScreen.Busy(World)) OnOffMenu();
     }
 
     /// <summary>Writes slot <see cref="SaveSlot"/>: the character, bag, quests, skills, event variables, scene and position.</summary>
@@ -161,7 +169,19 @@ public sealed class SaveLoadC : Behaviour
             camera.target = hero.Transform;
     }
 
-    public void OnOffMenu() => Hud.WindowPause.Toggle(World, ref menu);
+    public void OnOffMenu()
+    {
+        askLeave = false;
+        Hud.WindowPause.Toggle(World, ref menu);
+    }
+
+    /// <summary>Leaves the map for the title screen; what was not saved is given up, as the menu asked first.</summary>
+    public void LeaveForTitle()
+    {
+        if (menu) OnOffMenu();
+        SaveRecord.ClearFreezes(World, alsoRiding: true);
+        World.Scenes.LoadScene(titleScene);
+    }
 
     protected override void OnGui(GuiContext gui)
     {
@@ -179,5 +199,21 @@ public sealed class SaveLoadC : Behaviour
             OnOffMenu();
         }
         if (gui.Button(new Rect(w2 + 55, 235, 30, 30), "X")) OnOffMenu();
+        if (!menu) return;
+        // Below the menu: the settings, and the way back to the title, which asks first.
+        if (askLeave)
+        {
+            gui.Box(new Rect(w2 - 150, 440, 300, 130), Language.Strings.Get(World, "rpg.leaveAsk"));
+            if (gui.Button(new Rect(w2 - 110, 515, 100, 40), Language.Strings.Get(World, "rpg.yes"))) LeaveForTitle();
+            if (gui.Button(new Rect(w2 + 10, 515, 100, 40), Language.Strings.Get(World, "rpg.no"))) askLeave = false;
+            return;
+        }
+        gui.Box(new Rect(w2 - 110, 440, 220, 60), "");
+        if (settings.Exists() && gui.Button(new Rect(w2 - 100, 450, 95, 40), Language.Strings.Get(World, "menu.settings")))
+        {
+            OnOffMenu();
+            settings!.Open();
+        }
+        if (gui.Button(new Rect(w2 + 5, 450, 95, 40), Language.Strings.Get(World, "rpg.toTitle"))) askLeave = true;
     }
 }

@@ -247,7 +247,7 @@ public static class AdventureContent
     }
 
     /// <summary>The map's save menu (Escape), loading the title's chosen slot when the map starts.</summary>
-    public static SaveLoadC SaveMenu(World w) => w.CreateObject("SaveMenu").AddComponent(new SaveLoadC());
+    public static SaveLoadC SaveMenu(World w) => w.CreateObject("SaveMenu").AddComponent(new SaveLoadC { settings = SettingsScreenBuilder.Build(w, null) });
 
     /// <summary>A collectable that counts toward <paramref name="questId"/> when the hero walks into it.</summary>
     public static GameObject Collectable(World w, GameObject? parent, string name, Vector3 at, int questId, Color color)
