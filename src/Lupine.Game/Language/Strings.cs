@@ -122,18 +122,3 @@ public sealed class Localized : Component
         else if (GameObject.GetComponent<Image>() is { } image) image.Title = text;
     }
 }
-
-/// <summary>The computer's language as a locale name (the game runs without culture data, so it asks the system directly).</summary>
-public static class SystemLocale
-{
-    /// <summary>From the environment, as Linux and macOS set it for programs started from a desktop or a shell.</summary>
-    public static string? Detect() => FromEnvironment(Environment.GetEnvironmentVariable);
-
-    /// <summary>LANGUAGE, LC_ALL, LC_MESSAGES, LANG: the first one set, as the C library reads them.</summary>
-    public static string? FromEnvironment(Func<string, string?> variable)
-    {
-        foreach (var name in new[] { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" })
-            if (variable(name) is { Length: > 0 } value) return value;
-        return null;
-    }
-}

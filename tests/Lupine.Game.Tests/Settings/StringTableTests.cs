@@ -96,6 +96,32 @@ public partial class StringTableTests
         Assert.Equal(expected, SystemLocale.FromEnvironment(n => env.GetValueOrDefault(n)));
     }
 
+    [Theory]
+    // Windows and macOS: the desktop's language wins over a shell's LANG; with none, the variables still count.
+    [InlineData(true, "de-DE", "en_US.UTF-8", "de-DE")]
+    [InlineData(true, "fr-FR:es-ES", null, "fr-FR:es-ES")]
+    [InlineData(true, null, "es_ES.UTF-8", "es_ES.UTF-8")]
+    [InlineData(true, "", null, null)]
+    // Linux: the variables first; a desktop answer only where none is set.
+    [InlineData(false, "de-DE", "es_ES.UTF-8", "es_ES.UTF-8")]
+    [InlineData(false, "de-DE", null, "de-DE")]
+    public void The_desktops_language_and_the_variables_are_asked_in_the_systems_order(bool desktopFirst, string? desktop, string? lang, string? expected)
+    {
+        var sources = new LocaleSources(n => n == "LANG" ? lang : null, () => desktop, desktopFirst);
+        Assert.Equal(expected, SystemLocale.Detect(sources));
+    }
+
+    [Fact]
+    public void A_desktop_call_that_cannot_be_made_falls_back_to_the_variables()
+    {
+        var sources = new LocaleSources(n => n == "LANG" ? "es_MX.UTF-8" : null, () => throw new DllNotFoundException("kernel32.dll"), DesktopFirst: true);
+        Assert.Equal("es", Strings.Resolve(PlayerSettings.SystemLanguage, SystemLocale.Detect(sources)).Code);
+        // On this machine's own platform the call answers or says nothing; it never throws.
+        _ = SystemLocale.Detect();
+        Assert.Null(OperatingSystem.IsWindows() ? null : SystemLocale.WindowsLanguage());
+        Assert.Null(OperatingSystem.IsMacOS() ? null : SystemLocale.MacLanguages());
+    }
+
     [Fact]
     public void A_switch_in_the_settings_changes_the_menu_and_the_screen_at_once()
     {
