@@ -174,6 +174,7 @@ public sealed class ControlBindings
         ApplyTo(world.Input.Map);
         if (TouchInput.Find(world) is { } rig) ApplyTo(rig);
         foreach (var cam in world.FindObjectsOfType<FreeLookCameraRig>()) ApplyTo(cam);
+        foreach (var cam in world.FindObjectsOfType<Hero.ARPGcameraC>()) ApplyTo(cam);
     }
 
     public void ApplyTo(InputMap map)
@@ -185,16 +186,24 @@ public sealed class ControlBindings
             axis.Negative.Clear();
             foreach (var a in group) (a.Target == ControlTarget.MapPositive ? axis.Positive : axis.Negative).AddRange(Keys(a.Id));
         }
-        if (map.Find("Mouse X") is { } mx) map.Define(Scaled(mx, HeroCamera.Scale));
-        if (map.Find("Mouse Y") is { } my) map.Define(Scaled(my, HeroCamera.InvertY ? -HeroCamera.Scale : HeroCamera.Scale));
+        // The pointer axes stay plain: each camera applies its own speed and invert, so nothing scales twice.
+        if (map.Find("Mouse X") is { } mx) map.Define(Plain(mx));
+        if (map.Find("Mouse Y") is { } my) map.Define(Plain(my));
     }
 
-    private static InputAxis Scaled(InputAxis axis, float scale) =>
+    private static InputAxis Plain(InputAxis axis) =>
         new(axis.Name, axis.Positive, axis.Negative)
         {
             Source = axis.Source, Analog = axis.Analog, Sensitivity = axis.Sensitivity,
-            AnalogScale = scale, PointerScale = scale,
+            AnalogScale = 1f, PointerScale = 1f,
         };
+
+    /// <summary>The hero's camera turns at the settings screen's hero speed, inverted as chosen there.</summary>
+    public void ApplyTo(Hero.ARPGcameraC camera)
+    {
+        camera.mouseSensitivity = HeroCamera.Scale;
+        camera.invertY = HeroCamera.InvertY;
+    }
 
     public void ApplyTo(TouchInput rig)
     {

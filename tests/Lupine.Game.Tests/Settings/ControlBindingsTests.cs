@@ -114,7 +114,8 @@ public class ControlBindingsTests
         test.Input.Nudge(0, 10);
         test.StepFrames(1);
         Assert.True(w.Input.GetButton("Jump"));
-        Assert.Equal(-2f * InputSystem.PointerAxisScale * -10f, w.Input.GetAxis("Mouse Y"), 3);
+        // The map's pointer axis stays plain; the camera carries the speed and the invert.
+        Assert.Equal(InputSystem.PointerAxisScale * -10f, w.Input.GetAxis("Mouse Y"), 3);
         test.Input.Release("g").Press(KeyNames.Space).Press("o").Press("i");
         test.StepFrames(1);
         Assert.False(w.Input.GetButton("Jump"));
@@ -122,6 +123,27 @@ public class ControlBindingsTests
         b.Rebind(ControlActions.HeroItems, 0, "i");
         Assert.True(ControlBindings.Held(w, ControlActions.HeroItems));
         Assert.Equal(0, test.Log.WarningCount);
+    }
+
+    [Theory]
+    [InlineData(100, false, 50f, -12f)]
+    [InlineData(200, false, 100f, -24f)]
+    [InlineData(50, true, 25f, 6f)]
+    public void The_hero_cameras_speed_and_invert_come_from_the_settings_once(int percent, bool invert, float yaw, float pitch)
+    {
+        var rig = Lupine.Game.Tests.Hero.HeroRig.Create();
+        var b = ControlBindings.Of(rig.World);
+        b.HeroCamera.Sensitivity = percent;
+        b.HeroCamera.InvertY = invert;
+        b.Apply(rig.World);
+        rig.Camera.yMinLimit = -80;
+        rig.T.StepFrames(1);
+        float pitch0 = rig.Camera.Pitch;
+        rig.T.Input.Nudge(100, -50);
+        rig.T.StepFrames(1);
+        Assert.Equal(percent / 100f, rig.Camera.mouseSensitivity, 3);
+        Assert.Equal(yaw, rig.Camera.Yaw, 3);
+        Assert.Equal(pitch, rig.Camera.Pitch - pitch0, 3);
     }
 
     [Fact]
