@@ -139,7 +139,7 @@ public sealed class AdventureBot
         if (counter >= quest.finishProgress + 9)
         {
             if (AnyTalkOpen()) return TapThrough();
-            Lines.Add($"quest {quest.questName}: accepted, {quest.finishProgress}/{quest.finishProgress}, cleared");
+            Lines.Add($"quest {Lupine.Game.Language.Strings.Shown(world, quest.questName)}: accepted, {quest.finishProgress}/{quest.finishProgress}, cleared");
             phase = QuestPhase.Take;
             return true;
         }

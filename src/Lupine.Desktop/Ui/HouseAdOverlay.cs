@@ -77,7 +77,7 @@ internal sealed class HouseAdOverlay
             fonts.Draw(promo.Title, tx, rect.Y + 7 * s, Math.Max(10, (int)(20 * s)), Color.White, true);
             fonts.Draw(Clip(promo.Line, rect.Width - (tx - rect.X) - 60 * s, Math.Max(8, (int)(13 * s))), tx, rect.Y + 33 * s, Math.Max(8, (int)(13 * s)), new Color(200, 210, 230, 255));
         }
-        AdBadge(rect.X + rect.Width - 30 * s, rect.Y + 4 * s, s);
+        AdBadge(rect.X + rect.Width - 30 * s, rect.Y + 4 * s, s, fromRight: true);
     }
 
     // ---- full screen ----
@@ -245,11 +245,15 @@ internal sealed class HouseAdOverlay
         }
     }
 
-    private void AdBadge(float x, float y, float s)
+    /// <summary>The badge that marks an ad, in the player's language; a longer word widens it toward <paramref name="x"/>'s left when <paramref name="fromRight"/>.</summary>
+    private void AdBadge(float x, float y, float s, bool fromRight = false)
     {
-        var r = new Rectangle(x, y, 26 * s, 16 * s);
+        string text = HostTexts.AdBadge(world);
+        int size = Math.Max(8, (int)(12 * s));
+        float width = MathF.Max(26 * s, fonts.Measure(text, size, true).X + 8 * s);
+        var r = new Rectangle(fromRight ? x + 26 * s - width : x, y, width, 16 * s);
         DrawRectangleRounded(r, 0.4f, 4, new Color(250, 200, 60, 255));
-        CentreText("AD", r.X + r.Width / 2, r.Y + 1.5f * s, Math.Max(8, (int)(12 * s)), new Color(30, 30, 30, 255), true);
+        CentreText(text, r.X + r.Width / 2, r.Y + 1.5f * s, size, new Color(30, 30, 30, 255), true);
     }
 
     // ---- text ----
