@@ -398,8 +398,9 @@ public sealed class AdventureBot
             }
         }
         // A gamepad's left stick: steady steering, and no double taps that would roll the hero aside.
-        input.SetAnalog(KeyNames.GamepadLeftX, stick.X);
-        input.SetAnalog(KeyNames.GamepadLeftY, stick.Y);
+        var sticks = Lupine.Game.Settings.ControlBindings.Of(world);
+        input.SetAnalog(sticks.MoveX, stick.X);
+        input.SetAnalog(sticks.MoveY, stick.Y);
         Walking = $"{target} stick {stick} held {string.Join(",", held)} sidestep {sidestep}";
     }
 

@@ -274,6 +274,19 @@ public class TextFitTests
             w.StepFrames(1);
             yield return ($"{code} menu, settings {page}", w);
         }
+        {
+            // The controls list scrolled to its end: the camera rows and the movement stick's.
+            var w = NewWorld(table);
+            GameStart? menu = null;
+            w.Scenes.Add(SceneNames.MainMenu, x => menu = FrontEndScenes.BuildMainMenu(x));
+            w.Scenes.LoadImmediately(SceneNames.MainMenu);
+            w.StepFrames(1);
+            menu!.settings!.Open(SettingsPage.Controls);
+            menu.settings.FocusControl(ControlActions.All[^1].Id);
+            w.StepFrames(1);
+            Assert.Contains(w.AllObjects, o => o.Name == "Camera stick");
+            yield return ($"{code} settings, controls at the end", w);
+        }
         foreach (var question in new[] { "capture", "clash" })
         {
             var w = NewWorld(table);

@@ -147,6 +147,49 @@ public class ControlBindingsTests
     }
 
     [Fact]
+    public void Swapped_sticks_move_the_hero_with_the_right_stick_and_turn_his_camera_with_the_left()
+    {
+        var rig = Lupine.Game.Tests.Hero.HeroRig.Create();
+        var b = ControlBindings.Of(rig.World);
+        b.MoveStick = MoveStick.Right;
+        b.Apply(rig.World);
+        var start = rig.Hero.Transform.Position;
+        rig.T.Input.SetAnalog(b.MoveY, 1f);
+        rig.T.StepFrames(30);
+        rig.T.Input.SetAnalog(b.MoveY, 0f);
+        Assert.Equal(KeyNames.GamepadRightY, b.MoveY);
+        Assert.True(System.Numerics.Vector3.Distance(start, rig.Hero.Transform.Position) > 1f, "the right stick did not move the hero");
+        float yaw = rig.Camera.Yaw;
+        rig.T.Input.SetAnalog(KeyNames.GamepadLeftX, 1f);
+        rig.T.StepFrames(5);
+        Assert.True(rig.Camera.Yaw > yaw + 1f, "the left stick did not turn the camera");
+        rig.T.Input.SetAnalog(KeyNames.GamepadLeftX, 0f);
+        // The left stick no longer moves him.
+        Assert.Equal(KeyNames.GamepadRightY, rig.World.Input.Map.Find("Vertical")!.Analog);
+        b.ResetAll();
+        Assert.Equal(MoveStick.Left, b.MoveStick);
+    }
+
+    [Fact]
+    public void Swapped_sticks_reach_the_wolfs_rig_and_camera()
+    {
+        using var test = TestWorld.Create();
+        var w = test.World;
+        var rig = w.CreateObject("cfpp").AddComponent(Lupine.Game.Level.Wolf.WolfButtons.NewRig());
+        var b = ControlBindings.Of(w);
+        b.MoveStick = MoveStick.Right;
+        b.Apply(w);
+        test.StepFrames(1);
+        test.Input.SetAnalog(KeyNames.GamepadRightY, 1f);
+        test.StepFrames(1);
+        Assert.Equal(1f, rig.GetAxis("Vertical"));
+        test.Input.SetAnalog(KeyNames.GamepadRightY, 0f).SetAnalog(KeyNames.GamepadLeftY, 1f);
+        test.StepFrames(1);
+        Assert.Equal(0f, rig.GetAxis("Vertical"));
+        Assert.Equal((KeyNames.GamepadLeftX, KeyNames.GamepadLeftY), (b.LookX, b.LookY));
+    }
+
+    [Fact]
     public void Level_hints_name_the_keys_in_force()
     {
         var b = new ControlBindings();
