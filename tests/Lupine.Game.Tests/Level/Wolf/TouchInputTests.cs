@@ -10,7 +10,7 @@ public class TouchInputTests
 {
     private static TouchInput Rig(TestWorld t)
     {
-        t.Spawn("EventSystem", new InputDispatcher());
+        t.Spawn("EventSystem");
         var cfpp = t.Spawn("cfpp", new CanvasRoot(), WolfButtons.NewRig());
         return cfpp.GetComponent<TouchInput>()!;
     }
