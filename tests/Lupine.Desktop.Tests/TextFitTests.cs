@@ -202,6 +202,8 @@ public class TextFitTests
             Check(problems, code, "status caption", Strings.Text(table, Lupine.Game.Hud.StatusWindowC.CaptionKeys[i]), 16, bold: true, Lupine.Game.Hud.StatusWindowC.CaptionWidths[i], 50, wrap: false);
         Check(problems, code, "status title", Strings.Text(table, "status.title"), 16, bold: true, 240 - 40, 24, wrap: false);
         Check(problems, code, "level up", Strings.Text(table, "status.levelUp"), 46, bold: true, 600, 60, wrap: false);
+        foreach (var key in Lupine.Game.Hud.ShowEnemyHealthC.NameKeys.Values)
+            Check(problems, code, "enemy bar", Strings.Text(table, key), 16, bold: true, 180, 24, wrap: false);
 
         var title = AdventureMap(table, "Title");
         Check(problems, code, "title subtitle", Strings.Text(table, "title.subtitle"), 20, bold: false, 700, 30, wrap: false);

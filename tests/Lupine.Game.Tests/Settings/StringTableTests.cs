@@ -217,6 +217,9 @@ public partial class StringTableTests
         // A list longer than the text's slots goes into its last one.
         Assert.Equal("Requiere Curar, Rayo de fuego", Strings.Shown(w, Strings.Compose("tree.needs", "@skill.heal", "@skill.fireBolt")));
         Assert.Equal("PM 12   Nivel 3   2 PH", Strings.Shown(w, Strings.Compose("tree.tipCost", 12, 3, 2)));
+        // A monster's name on the enemy bar, by its object's name (a copy's too); an unknown one as it is.
+        Assert.Equal("Murciélago cueva", Lupine.Game.Hud.ShowEnemyHealthC.ShownName(w, "Cave Bat" + Lupine.Engine.Scene.World.CopySuffix));
+        Assert.Equal("Slime", Lupine.Game.Hud.ShowEnemyHealthC.ShownName(w, "Slime"));
         // A typed name stays as typed, even one that looks like a key.
         Assert.Equal("Aren", Strings.Shown(w, "Aren"));
         Assert.Equal("@", Strings.Shown(w, "@"));
