@@ -64,18 +64,10 @@ public sealed class ActionZone : Behaviour
         Destroy(GameObject);
         Log.Info("Collider: " + eater.Name);
         var gp = gamePlay.Exists() ? gamePlay : null;
-        if (gp != null)
-        {
-            gp._foodEat += 1;
-            gp.checkLevelStatus();
-        }
+        gp?.FoodEaten();
         if (World.Preferences.GetInt(WolfPrefs.Level, 0) == CarryLevel)
         {
-            if (gp != null)
-            {
-                if (gp.MouthPiece.Exists()) gp.MouthPiece!.SetActive(true);
-                gp._withFood = true;
-            }
+            gp?.FoodPickedUp();
         }
         else if (!eater.IsDestroyed)
         {

@@ -107,14 +107,7 @@ public sealed class Attack : Behaviour
                 return true;
             }
 
-            var gp = GamePlay.ins;
-            if (gp != null)
-            {
-                SetShown(gp.watchVideo, true);
-                SetShown(gp.cfpp, false);
-                gp.TagPlayer(false);
-                if (gp.Map.Exists()) gp.Map!.Enabled = false;
-            }
+            GamePlay.ins?.OfferAttackVideo();
             return false;
         }
 
@@ -154,8 +147,7 @@ public sealed class Attack : Behaviour
         AttacksLeft = World.Preferences.GetInt(WolfPrefs.AttackCount, 0) + x;
         World.Preferences.SetInt(WolfPrefs.AttackCount, AttacksLeft);
         SetText(World.Preferences.GetInt(WolfPrefs.AttackCount, 0));
-        var gp = GamePlay.ins;
-        if (gp != null && gp.watchVideo.Exists() && gp.watchVideo!.ActiveSelf) gp.watchVideo.SetActive(false);
+        GamePlay.ins?.CloseAttackVideoOffer();
     }
 
     /// <summary>
