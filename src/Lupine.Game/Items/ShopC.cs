@@ -40,7 +40,7 @@ public sealed class ShopC : Behaviour
     public string text = "1";
     public bool activateSelf = true;
     /// <summary>Text drawn over the prompt picture.</summary>
-    public string promptText = "Press E to trade";
+    public string promptText = "@prompt.trade";
     public GuiStyle promptStyle = new() { FontSize = 22, Bold = true, Alignment = GuiAlignment.MiddleCenter };
     /// <summary>Skin of the shop's window; none keeps the current one.</summary>
     public GuiSkin? skin;
@@ -156,7 +156,7 @@ public sealed class ShopC : Behaviour
         if (enter && !menu && activateSelf)
         {
             gui.Picture(new Rect(w2 - 130, h - 120, 260, 80), button);
-            gui.Label(new Rect(w2 - 130, h - 120, 260, 80), promptText, promptStyle);
+            gui.Label(new Rect(w2 - 130, h - 120, 260, 80), WorldEvents.TalkPrompt.Words(World, promptText), promptStyle);
         }
         var db = Db;
         var inv = Inventory;
@@ -198,7 +198,7 @@ public sealed class ShopC : Behaviour
         {
             var rec = db.UsableOf(inv.itemSlot[i]);
             int r = i / 4, c = i % 4;
-            if (gui.Button(new Rect(290 + 60 * c, 255 + 60 * r, 50, 50), InventoryC.Content(rec?.icon, rec?.itemName, rec?.description)))
+            if (gui.Button(new Rect(290 + 60 * c, 255 + 60 * r, 50, 50), InventoryC.Content(World, rec?.icon, rec?.itemName, rec?.description)))
             {
                 select = i;
                 sellwindow = true;
@@ -218,7 +218,7 @@ public sealed class ShopC : Behaviour
         for (int i = 0; i < Math.Min(8, inv.equipment.Count); i++)
         {
             var rec = db.EquipOf(inv.equipment[i]);
-            if (gui.Button(new Rect(290 + 60 * (i % 4), 375 + 60 * (i / 4), 50, 50), InventoryC.Content(rec?.icon, rec?.itemName, rec?.description)))
+            if (gui.Button(new Rect(290 + 60 * (i % 4), 375 + 60 * (i / 4), 50, 50), InventoryC.Content(World, rec?.icon, rec?.itemName, rec?.description)))
             {
                 select = i;
                 sellwindow = true;
@@ -273,8 +273,8 @@ public sealed class ShopC : Behaviour
         for (int i = 0; i < Math.Min(8, slots.Length); i++)
         {
             var content = items
-                ? db.UsableOf(slots[i]) is { } u ? InventoryC.Content(u.icon, Priced(u.itemName, u.price), u.description) : default
-                : db.EquipOf(slots[i]) is { } e ? InventoryC.Content(e.icon, Priced(e.itemName, e.price), e.description) : default;
+                ? db.UsableOf(slots[i]) is { } u ? InventoryC.Content(World, u.icon, Priced(Language.Strings.Shown(World, u.itemName), u.price), u.description) : default
+                : db.EquipOf(slots[i]) is { } e ? InventoryC.Content(World, e.icon, Priced(Language.Strings.Shown(World, e.itemName), e.price), e.description) : default;
             if (gui.Button(new Rect(290 + 60 * (i % 4), 255 + 60 * (i / 4), 50, 50), content))
             {
                 select = i;

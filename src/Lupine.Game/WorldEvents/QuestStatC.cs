@@ -138,8 +138,8 @@ public sealed class QuestStatC : Behaviour
             var quest = db.QuestOf(questSlot[k]);
             if (quest == null) continue;
             int q = questSlot[k];
-            gui.Label(new Rect(275, 185 + 60 * k, 280, 40), quest.questName, nameStyle);
-            gui.Label(new Rect(275, 210 + 60 * k, 280, 40), quest.description + " (" + Counter(q) + " / " + quest.finishProgress + ")", textStyle);
+            gui.Label(new Rect(275, 185 + 60 * k, 280, 40), Language.Strings.Shown(World, quest.questName), nameStyle);
+            gui.Label(new Rect(275, 210 + 60 * k, 280, 40), Language.Strings.Shown(World, quest.description) + " (" + Counter(q) + " / " + quest.finishProgress + ")", textStyle);
             if (gui.Button(new Rect(450, 195 + 60 * k, 64, 32), Language.Strings.Get(World, "rpg.cancelQuest"))) CancelQuest(k);
         }
     }

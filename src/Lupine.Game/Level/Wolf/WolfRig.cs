@@ -297,7 +297,8 @@ public static class WolfRig
 
         var pause = world.CreateChild(hud, "PauseButton").AddComponent(new Button { Position = new Vector2(822, 8), Size = new Vector2(52, 44), Label = "II", FontSize = 22, Color = FrontEndUi.Slate, TextColor = Color.White });
         pause.Wire(gp, nameof(GamePlay.Pause));
-        var shop = world.CreateChild(hud, "ShopOpenButton").AddComponent(new Button { Position = new Vector2(882, 8), Size = new Vector2(72, 44), Label = "Shop", FontSize = 18, Color = FrontEndUi.Orange, TextColor = Color.White });
+        var shopObj = world.CreateChild(hud, "ShopOpenButton");
+        var shop = shopObj.AddComponent(new Button { Position = new Vector2(882, 8), Size = new Vector2(72, 44), Label = Language.Strings.Mark(world, shopObj, "@level.shop"), FontSize = 18, Color = FrontEndUi.Orange, TextColor = Color.White });
         shop.Wire(gp, nameof(GamePlay.GoToShop));
         pause.Anchor = Anchor.Top;
         shop.Anchor = Anchor.Top;
