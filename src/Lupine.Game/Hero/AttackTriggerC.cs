@@ -532,6 +532,7 @@ public sealed class AttackTriggerC : Behaviour
 
     protected override void OnGui(GuiContext gui)
     {
+        if (!Hud.HudShown.AtEdges(World)) return;
         int w = gui.ScreenWidth, h = gui.ScreenHeight;
         // A window is up while the time stands still: the crosshair would sit on it.
         bool windowUp = Time.TimeScale == 0;

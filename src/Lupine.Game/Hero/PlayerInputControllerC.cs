@@ -261,7 +261,7 @@ public sealed class PlayerInputControllerC : Behaviour
 
     protected override void OnGui(GuiContext gui)
     {
-        if (!sprint && !recover && !dodging) return;
+        if ((!sprint && !recover && !dodging) || !Hud.HudShown.InView(World)) return;
         int w = gui.ScreenWidth, hgt = gui.ScreenHeight;
         gui.Picture(new Rect(w / 2 - 150, hgt - 120, StaminaBarWidth(stamina, maxStamina), 10), staminaGauge);
         gui.Picture(new Rect(w / 2 - 153, hgt - 123, 306, 16), staminaBorder);

@@ -50,7 +50,7 @@ public sealed class HealthBarC : Behaviour
 
     protected override void OnGui(GuiContext gui)
     {
-        if (!player.Exists()) return;
+        if (!player.Exists() || !HudShown.AtEdges(World)) return;
         var s = player!.GetComponent<StatusC>();
         if (s == null) return;
         gui.Picture(new Rect(maxHpBarPosition.X, maxHpBarPosition.Y, maxHpBarWidth, maxHpBarHeigh), maxHpBar);

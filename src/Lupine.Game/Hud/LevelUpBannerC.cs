@@ -54,7 +54,7 @@ public sealed class LevelUpBannerC : Behaviour
 
     protected override void OnGui(GuiContext gui)
     {
-        if (!Showing) return;
+        if (!Showing || !HudShown.AtEdges(World)) return;
         float fade = Math.Clamp((duration - shown) / 0.5f, 0, 1);
         int w = gui.ScreenWidth, h = gui.ScreenHeight;
         var title = titleNow ??= titleStyle.Clone();

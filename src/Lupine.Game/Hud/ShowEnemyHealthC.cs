@@ -85,7 +85,7 @@ public sealed class ShowEnemyHealthC : Behaviour, IEnemyHealthView
 
     protected override void OnGui(GuiContext gui)
     {
-        if (!show) return;
+        if (!show || !HudShown.AtEdges(World)) return;
         int sw = gui.ScreenWidth;
         gui.Picture(new Rect(sw / 2 - borderWidth / 2, 25, borderWidth, borderHeigh), border);
         gui.Picture(BarRect(sw), hpBar);

@@ -59,7 +59,7 @@ public sealed class MountActivatorC : Behaviour
 
     protected override void OnGui(GuiContext gui)
     {
-        if (!showUi || GlobalConditionC.freezePlayer) return;
+        if (!showUi || GlobalConditionC.freezePlayer || !Hud.HudShown.InView(World)) return;
         gui.Label(new Rect(gui.ScreenWidth / 2 - 250, gui.ScreenHeight - 65, 500, 50), Prompt(World), textStyle);
     }
 }

@@ -185,7 +185,7 @@ public sealed class SaveLoadC : Behaviour
 
     protected override void OnGui(GuiContext gui)
     {
-        if (!menu) return;
+        if (!menu || (settings.Exists() && settings!.IsOpen)) return;
         int w2 = gui.ScreenWidth / 2;
         gui.Box(new Rect(w2 - 110, 230, 220, 200), Language.Strings.Get(World, "rpg.menu"));
         if (gui.Button(new Rect(w2 - 45, 285, 90, 40), Language.Strings.Get(World, "rpg.saveGame")))
@@ -209,11 +209,8 @@ public sealed class SaveLoadC : Behaviour
             return;
         }
         gui.Box(new Rect(w2 - 110, 440, 220, 60), "");
-        if (settings.Exists() && gui.Button(new Rect(w2 - 100, 450, 95, 40), Language.Strings.Get(World, "menu.settings")))
-        {
-            OnOffMenu();
-            settings!.Open();
-        }
+        // The game stays paused behind the settings, and the menu is there again when they close.
+        if (settings.Exists() && gui.Button(new Rect(w2 - 100, 450, 95, 40), Language.Strings.Get(World, "menu.settings"))) settings!.Open();
         if (gui.Button(new Rect(w2 + 5, 450, 95, 40), Language.Strings.Get(World, "rpg.toTitle"))) askLeave = true;
     }
 }

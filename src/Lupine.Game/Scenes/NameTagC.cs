@@ -18,7 +18,7 @@ public sealed class NameTagC : Behaviour
     protected override void OnGui(GuiContext gui)
     {
         var cam = World.MainCamera;
-        if (cam == null || text.Length == 0) return;
+        if (cam == null || text.Length == 0 || !Hud.HudShown.InView(World)) return;
         var at = Transform.Position + new Vector3(0, height, 0);
         if (Vector3.Distance(cam.Transform.Position, at) > range) return;
         var p = cam.WorldToScreenPoint(at);

@@ -81,6 +81,14 @@ public sealed class SettingsScreen : Behaviour
     /// True while a settings screen is open in the world, and on the frame it closed: screens below it skip the
     /// key that closed it (Escape would otherwise also pause or leave).
     /// </summary>
+    /// <summary>Whether a settings screen is up in <paramref name="world"/> (cheap: the HUD asks on every pass).</summary>
+    public static bool Showing(World world) => world.State<ShownScreen>().Screen is { IsOpen: true };
+
+    private sealed class ShownScreen
+    {
+        public SettingsScreen? Screen;
+    }
+
     public static bool Busy(World world)
     {
         foreach (var s in world.FindObjectsOfType<SettingsScreen>())
@@ -95,6 +103,7 @@ public sealed class SettingsScreen : Behaviour
         if (!root.Exists()) return;
         PlaySound();
         root!.SetActive(true);
+        World.State<ShownScreen>().Screen = this;
         openedFrame = World.Time.FrameCount;
         capture = null;
         clash = null;

@@ -168,11 +168,11 @@ public sealed class QuestClientC : Behaviour
 
     protected override void OnGui(GuiContext gui)
     {
-        if (!player.Exists()) return;
+        if (!player.Exists() || !Hud.HudShown.AtEdges(World)) return;
         int w = gui.ScreenWidth, h = gui.ScreenHeight;
         // Hidden while the talk window is up, which it would cover.
         bool talking = GetComponent<DialogueC>() is { showGui: true };
-        if (enter && !showError && !talking && !GlobalConditionC.interacting && !GlobalConditionC.freezeAll)
+        if (enter && !showError && !talking && !GlobalConditionC.interacting && !GlobalConditionC.freezeAll && Hud.HudShown.InView(World))
             TalkPrompt.Draw(World, gui, new Rect(w / 2 - 130, h - 120, 260, 80), button);
         if (showError)
         {

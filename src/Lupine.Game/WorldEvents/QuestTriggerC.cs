@@ -82,7 +82,7 @@ public sealed class QuestTriggerC : Behaviour
 
     protected override void OnGui(GuiContext gui)
     {
-        if (!player.Exists() || !enter || GlobalConditionC.interacting || GlobalConditionC.freezeAll) return;
+        if (!player.Exists() || !enter || GlobalConditionC.interacting || GlobalConditionC.freezeAll || !Hud.HudShown.InView(World)) return;
         if (Current?.GetComponent<DialogueC>() is { showGui: true }) return;
         int w = gui.ScreenWidth, h = gui.ScreenHeight;
         TalkPrompt.Draw(World, gui, new Rect(w / 2 - 130, h - 120, 260, 80), button);

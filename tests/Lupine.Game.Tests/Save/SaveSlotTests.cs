@@ -449,6 +449,37 @@ public class SaveSlotTests
     }
 
     [Fact]
+    public void The_menu_keeps_the_game_paused_behind_its_settings_and_asks_before_leaving_for_the_title()
+    {
+        using var t = Field();
+        t.ScreenSize(1280, 720);
+        var menu = Menu(t);
+        t.Input.Tap(Lupine.Engine.Input.KeyNames.Escape);
+        t.StepFrames(2);
+        Assert.True(menu.Showing);
+        Assert.False(HudShown.InView(t.World));      // the name tags and prompts keep off the paused view
+
+        t.Input.Click(587, 470);                     // Settings
+        t.StepFrames(2);
+        Assert.True(menu.settings!.IsOpen);
+        Assert.Equal(0f, t.World.Time.TimeScale);
+        Assert.False(HudShown.AtEdges(t.World));
+        t.Input.Tap(Lupine.Engine.Input.KeyNames.Escape);   // back from the settings, not out of the menu
+        t.StepFrames(2);
+        Assert.False(menu.settings.IsOpen);
+        Assert.True(menu.Showing);
+        Assert.Equal(0f, t.World.Time.TimeScale);
+
+        t.Input.Click(692, 470);                     // Title: asks first
+        t.StepFrames(2);
+        Assert.Equal(Field1SceneBuilder.Name, t.World.Scenes.ActiveSceneName);
+        t.Input.Click(580, 535);                     // Yes
+        t.StepFrames(3);
+        Assert.Equal(TitleSceneBuilder.Name, t.World.Scenes.ActiveSceneName);
+        Assert.Equal(1f, t.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_saved_character_id_outside_the_list_refuses_the_load_and_stays_on_the_title()
     {
         using var t = TestWorld.Create(5);
