@@ -5,8 +5,8 @@ using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
 using Lupine.Game.Level;
-using Lupine.Game.Scenes;
 using Lupine.Game.Level.Wolf;
+using Lupine.Game.Scenes;
 
 namespace Lupine.Benchmarks;
 

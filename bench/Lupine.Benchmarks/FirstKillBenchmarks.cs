@@ -5,9 +5,9 @@ using Lupine.Engine.Scene;
 using Lupine.Game;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Scenes;
 using Lupine.Game.Services;
-using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Benchmarks;
 

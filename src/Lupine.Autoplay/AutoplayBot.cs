@@ -5,8 +5,8 @@ using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
-using Lupine.Game.Settings;
 using Lupine.Game.Level.Wolf;
+using Lupine.Game.Settings;
 
 namespace Lupine.Autoplay;
 

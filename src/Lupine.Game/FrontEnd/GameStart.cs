@@ -4,9 +4,9 @@ using Lupine.Engine.Input;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Services;
 using Lupine.Game.Settings;
-using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.FrontEnd;
 

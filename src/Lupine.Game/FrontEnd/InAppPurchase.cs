@@ -4,8 +4,8 @@ using Lupine.Engine.Canvas;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
-using Lupine.Game.Services;
 using Lupine.Game.Level.Wolf;
+using Lupine.Game.Services;
 
 namespace Lupine.Game.FrontEnd;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Lupine.Game.Level.Wolf;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Services;
 
 namespace Lupine.Game.Level;

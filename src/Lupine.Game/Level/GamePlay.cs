@@ -7,8 +7,8 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.Combat;
-using Lupine.Game.Services;
 using Lupine.Game.Level.Wolf;
+using Lupine.Game.Services;
 
 namespace Lupine.Game.Level;
 

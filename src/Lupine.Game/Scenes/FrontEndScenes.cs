@@ -7,10 +7,10 @@ using Lupine.Engine.Services;
 using Lupine.Game.FrontEnd;
 using Lupine.Game.Language;
 using Lupine.Game.Level;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Props;
 using Lupine.Game.Services;
 using static Lupine.Game.Scenes.FrontEndUi;
-using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Scenes;
 

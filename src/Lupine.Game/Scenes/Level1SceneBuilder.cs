@@ -6,9 +6,9 @@ using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
 using Lupine.Game.Items;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.WorldEvents;
 using static Lupine.Game.Scenes.AdventureContent;
-using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Scenes;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Lupine.Game.Level.Wolf;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Scenes;
 

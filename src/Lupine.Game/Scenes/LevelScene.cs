@@ -1,9 +1,9 @@
 using System.Numerics;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
+using Lupine.Engine.Services;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
-using Lupine.Engine.Services;
 using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Scenes;

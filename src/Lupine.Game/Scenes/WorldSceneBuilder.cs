@@ -5,8 +5,8 @@ using Lupine.Engine.Input;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
-using Lupine.Game.Services;
 using Lupine.Game.Level.Wolf;
+using Lupine.Game.Services;
 
 namespace Lupine.Game.Scenes;
 

@@ -2,9 +2,9 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.FrontEnd;
 using Lupine.Game.Level;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Scenes;
 using Lupine.Game.Tests.Fixtures;
-using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Tests.FrontEnd;
 

@@ -2,8 +2,8 @@ using Lupine.Engine.Analytics;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.FrontEnd;
 using Lupine.Game.Level;
-using Lupine.Game.Tests.Fixtures;
 using Lupine.Game.Level.Wolf;
+using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.FrontEnd;
 

@@ -1,10 +1,10 @@
 using Lupine.Engine.Ads;
-using Lupine.Game.Level.Wolf;
 using Lupine.Engine.Audio;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Scenes;
 using Lupine.Game.Services;
 using Lupine.Game.Tests.Fixtures;

@@ -1,8 +1,8 @@
 using Lupine.Engine.Canvas;
 using Lupine.Engine.Input;
 using Lupine.Game.Level;
-using Lupine.Game.Tests.Fixtures;
 using Lupine.Game.Level.Wolf;
+using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Level;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
-using Lupine.Game.Tests.Fixtures;
 using Lupine.Game.Level.Wolf;
+using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Level;
 

@@ -2,11 +2,11 @@ using Lupine.Engine.Canvas;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
+using Lupine.Game.Hero;
 using Lupine.Game.Items;
 using Lupine.Game.Level;
-using Lupine.Game.Hero;
-using Lupine.Game.WorldEvents;
 using Lupine.Game.Level.Wolf;
+using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Tests.Scenes;
 

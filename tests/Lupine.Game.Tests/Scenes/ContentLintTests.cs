@@ -3,9 +3,9 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Scenes;
 using Lupine.Game.Tests.Fixtures;
-using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Tests.Scenes;
 

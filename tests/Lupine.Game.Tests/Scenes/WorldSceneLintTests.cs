@@ -7,8 +7,8 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
-using Lupine.Game.Scenes;
 using Lupine.Game.Level.Wolf;
+using Lupine.Game.Scenes;
 using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Scenes;

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Lupine.Game.Level.Wolf;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.Combat;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Level.Wolf;
 

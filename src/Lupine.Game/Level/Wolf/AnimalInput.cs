@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Lupine.Game.Level.Wolf;
 using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
 using Lupine.Game.Combat;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Settings;
 
 namespace Lupine.Game.Level.Wolf;

@@ -1,17 +1,17 @@
 using System.Numerics;
-using Lupine.Game.Level.Wolf;
 using Lupine.Engine.Animation;
-using Lupine.Engine.Gui;
 using Lupine.Engine.Audio;
 using Lupine.Engine.Canvas;
+using Lupine.Engine.Gui;
 using Lupine.Engine.Input;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
-using Lupine.Game.Settings;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Scenes;
+using Lupine.Game.Settings;
 
 namespace Lupine.Game.Level.Wolf;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Lupine.Game.Level.Wolf;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Level.Wolf;

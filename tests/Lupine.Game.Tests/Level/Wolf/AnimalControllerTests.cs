@@ -1,6 +1,6 @@
 using System.Numerics;
-using Lupine.Game.Level.Wolf;
 using Lupine.Engine.Tests.Fixtures;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Level.Wolf;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Lupine.Game.Level.Wolf;
 using Lupine.Engine.Input;
 using Lupine.Game.Level;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Level.Wolf;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Lupine.Engine.Physics;
 using Lupine.Game.Level;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Scenes;
 using Lupine.Game.Tests.Fixtures;
-using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Tests.Level.Wolf;
 

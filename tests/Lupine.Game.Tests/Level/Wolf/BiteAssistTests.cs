@@ -1,9 +1,9 @@
 using System.Numerics;
+using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
-using Lupine.Engine.Tests.Fixtures;
-using Lupine.Game.Scenes;
 using Lupine.Game.Level.Wolf;
+using Lupine.Game.Scenes;
 
 namespace Lupine.Game.Tests.Level.Wolf;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Lupine.Engine.Input;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Level;
-using Lupine.Game.Scenes;
 using Lupine.Game.Level.Wolf;
+using Lupine.Game.Scenes;
 
 namespace Lupine.Game.Tests.Level.Wolf;
 

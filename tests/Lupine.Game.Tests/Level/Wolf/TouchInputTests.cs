@@ -1,8 +1,8 @@
-using CanvasRoot = Lupine.Engine.Canvas.Canvas;
 using Lupine.Engine.Canvas;
 using Lupine.Engine.Input;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Level.Wolf;
+using CanvasRoot = Lupine.Engine.Canvas.Canvas;
 
 namespace Lupine.Game.Tests.Level.Wolf;
 
