@@ -37,7 +37,7 @@ public sealed class Attack : Behaviour
     public float assistRange = 4f;
 
     /// <summary>...within this many degrees either side of the snout.</summary>
-    public float assistCone = 40f;
+    public float assistCone = 55f;
 
     /// <summary>How far the bite carries the body forward (less when the prey is nearer).</summary>
     public float lungeMetres = 0.9f;

@@ -46,9 +46,10 @@ public class BiteAssistTests
     [InlineData(30f, 2.8f, true)]
     [InlineData(0f, 3.2f, true)]
     [InlineData(0f, 3.8f, true)]
+    [InlineData(50f, 2.6f, true)]   // well off to one side, as a player steering by keys often is
     [InlineData(60f, 2.2f, false)]  // beside the wolf: a bite ahead does not turn round for it
     [InlineData(10f, 5f, false)]    // ahead but out of reach
-    public void A_bite_turns_onto_prey_in_a_small_cone_ahead_and_nothing_else(float degrees, float metres, bool assisted)
+    public void A_bite_turns_onto_prey_in_a_cone_ahead_and_nothing_else(float degrees, float metres, bool assisted)
     {
         var (lw, p) = Place(degrees, metres);
         using var _ = lw;
