@@ -32,7 +32,7 @@ public class TextFitTests
             foreach (var o in world.AllObjects)
             {
                 bool translated = o.GetComponent<Localized>() != null || Under(o, "SettingsCanvas") || o.Name is "Hint" or "txt_Hint" or "Heading" or "LevelText" or "CoinText"
-                    or "TaskLine" or "TaskMarkerText" or "CoinBalance" or "StickHint" or "EntryName" or "EntryKind" or "Text_Price" || (o.Name.StartsWith("Btn", StringComparison.Ordinal) && o.Transform.Parent?.GameObject.Name == "cfpp") || o.Name.StartsWith("Name ", StringComparison.Ordinal) || o.Name.StartsWith("Price ", StringComparison.Ordinal);
+                    or "TaskLine" or "TaskMarkerText" or "LvlUpTally" or "CoinBalance" or "StickHint" or "EntryName" or "EntryKind" or "Text_Price" || (o.Name.StartsWith("Btn", StringComparison.Ordinal) && o.Transform.Parent?.GameObject.Name == "cfpp") || o.Name.StartsWith("Name ", StringComparison.Ordinal) || o.Name.StartsWith("Price ", StringComparison.Ordinal);
                 if (!translated) continue;
                 checkedTexts++;
                 if (o.GetComponent<Button>() is { } b && b.Label.Length > 0)
@@ -355,6 +355,7 @@ public class TextFitTests
         foreach (var o in world.AllObjects.Where(o => o.Name == "TaskLine")) o.GetComponent<TextLabel>()!.Text = longest;
         string target = new[] { "prey", "enemy", "meat", "mate", "portal" }.Select(k => Strings.Text(table, "task.target." + k)).OrderByDescending(t => t.Length).First();
         foreach (var o in world.AllObjects.Where(o => o.Name == "TaskMarkerText")) o.GetComponent<TextLabel>()!.Text = $"< {target} 999 m";
+        foreach (var o in world.AllObjects.Where(o => o.Name == "LvlUpTally")) o.GetComponent<TextLabel>()!.Text = F("level.tally", 99, 99);
     }
 
     private static World NewWorld(StringTable table)

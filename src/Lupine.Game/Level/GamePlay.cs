@@ -86,6 +86,9 @@ public sealed partial class GamePlay : Behaviour, IDeathListener
     public TextLabel? levelTxt;
 
     public TextLabel? txt_LvlUp;
+
+    /// <summary>The success window's line of what the level came to (kills, meat), shown where there is no double-reward offer.</summary>
+    public TextLabel? txt_LvlUpTally;
     public TextLabel? txt_LvlFail;
     public TextLabel? txt_Pause;
     public TextLabel? txt_Hint;
@@ -439,6 +442,10 @@ public sealed partial class GamePlay : Behaviour, IDeathListener
         SetText(txt_LvlUp, _lvlScore.ToString(CultureInfo.InvariantCulture));
         SetShown(WinLevelUp, true);
         SetShown(DoubleRewardBtn, Rules.OffersDoubleReward);
+        if (txt_LvlUpTally.Exists())
+        {
+            txt_LvlUpTally!.Text = Rules.OffersDoubleReward ? "" : Language.Strings.Format(World, "level.tally", _countEnemies, _foodEat);
+        }
     }
 
     // ---- helpers ----

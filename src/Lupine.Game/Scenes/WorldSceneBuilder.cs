@@ -176,6 +176,8 @@ public static class WorldSceneBuilder
         gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(570, 440), "@level.double", gp, nameof(GamePlay.WatchVideoToRevive_Attack_Reward), 2).GameObject;
         // The offer's caption hides with its button, so levels without the offer do not promise one.
         Label(world, gp.DoubleRewardBtn, "DoubleText", new Vector2(440, 360), "@level.doubleText", new Vector2(400, 50), 17);
+        // Where the offer would stand, the levels without it tell what the hunt came to.
+        gp.txt_LvlUpTally = Label(world, gp.WinLevelUp, "LvlUpTally", new Vector2(440, 380), "", new Vector2(400, 40), 22);
         // Stacked, not side by side: on the many levels without the offer, Next stands alone in the middle.
         Button(world, gp.WinLevelUp, "NextButton", new Vector2(570, 496), "@level.next", gp, nameof(GamePlay.NextLevel));
 

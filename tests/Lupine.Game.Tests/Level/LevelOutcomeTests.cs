@@ -71,6 +71,8 @@ public class LevelOutcomeTests
         Assert.Equal(paid.ToString(), gp.txt_LvlUp!.Text);
         Assert.True(gp.WinLevelUp!.ActiveSelf);
         Assert.Equal(path == "rate", gp.DoubleRewardBtn!.ActiveSelf);
+        // Without the offer, its place tells what the hunt came to.
+        Assert.Equal(path == "rate" ? "" : $"Hunted {kills}   ·   Meat eaten {gp._foodEat}", gp.txt_LvlUpTally!.Text);
         Assert.Contains("Level Up", lw.World.Log.Messages());
     }
 
