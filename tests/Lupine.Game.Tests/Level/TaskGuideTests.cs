@@ -26,6 +26,17 @@ public class TaskGuideTests
         return (test, gp);
     }
 
+    /// <summary>Sends every prey far off but one, which stands 12 m out to the view's side and ahead (negative: behind).</summary>
+    private static void PlaceOnePrey(TestWorld test, GamePlay gp, float side, float ahead)
+    {
+        var cam = test.World.MainCamera!.Transform;
+        var prey = gp.Enemy.First(e => e!.ActiveInHierarchy)!;
+        foreach (var e in gp.Enemy) e!.Transform.Position += new Vector3(500, 0, 0);
+        var body = gp.Players[gp.currentPlayer]!.Transform.Position;
+        prey.Transform.Position = body + Vector3.Normalize(cam.Right with { Y = 0 }) * side * 12f + Vector3.Normalize(cam.Forward with { Y = 0 }) * ahead * 12f;
+        test.StepFrames(1);
+    }
+
     private static string Text(GameObject root, string name) =>
         root.SelfAndDescendants().First(o => o.Name == name).GetComponent<TextLabel>()!.Text;
 
@@ -70,14 +81,7 @@ public class TaskGuideTests
     {
         var (test, gp) = Start(2);
         using var _ = test;
-        var cam = test.World.MainCamera!.Transform;
-        var prey = gp.Enemy.First(e => e!.ActiveInHierarchy)!;
-        foreach (var e in gp.Enemy) e!.Transform.Position += new Vector3(500, 0, 0);
-        var right = cam.Right with { Y = 0 };
-        var forward = cam.Forward with { Y = 0 };
-        var body = gp.Players[gp.currentPlayer]!.Transform.Position;
-        prey.Transform.Position = body + Vector3.Normalize(right) * side * 12f + Vector3.Normalize(forward) * ahead * 12f;
-        test.StepFrames(1);
+        PlaceOnePrey(test, gp, side, ahead);
 
         var marker = gp.cfpp!.Transform.Find("TaskMarker")!.GameObject.GetComponent<Image>()!;
         var at = marker.ScreenRect;
@@ -97,12 +101,7 @@ public class TaskGuideTests
     {
         var (test, gp) = Start(2);
         using var _ = test;
-        var cam = test.World.MainCamera!.Transform;
-        var prey = gp.Enemy.First(e => e!.ActiveInHierarchy)!;
-        foreach (var e in gp.Enemy) e!.Transform.Position += new Vector3(500, 0, 0);
-        var body = gp.Players[gp.currentPlayer]!.Transform.Position;
-        prey.Transform.Position = body + Vector3.Normalize(cam.Right with { Y = 0 }) * side * 12f + Vector3.Normalize(cam.Forward with { Y = 0 }) * ahead * 12f;
-        test.StepFrames(1);
+        PlaceOnePrey(test, gp, side, ahead);
 
         var at = gp.cfpp!.Transform.Find("TaskMarker")!.GameObject.GetComponent<Image>()!.ScreenRect;
         Assert.True(at.X >= 0 && at.Y >= 0 && at.X + at.Width <= 1280 && at.Y + at.Height <= 720, $"marker off the window at {at}");
@@ -122,12 +121,7 @@ public class TaskGuideTests
     {
         var (test, gp) = Start(2);
         using var _ = test;
-        var cam = test.World.MainCamera!.Transform;
-        var prey = gp.Enemy.First(e => e!.ActiveInHierarchy)!;
-        foreach (var e in gp.Enemy) e!.Transform.Position += new Vector3(500, 0, 0);
-        var body = gp.Players[gp.currentPlayer]!.Transform.Position;
-        prey.Transform.Position = body + Vector3.Normalize(cam.Right with { Y = 0 }) * side * 12f + Vector3.Normalize(cam.Forward with { Y = 0 }) * ahead * 12f;
-        test.StepFrames(1);
+        PlaceOnePrey(test, gp, side, ahead);
 
         string text = Text(gp.cfpp!, "TaskMarkerText");
         Assert.True(text.StartsWith(arrow, StringComparison.Ordinal) || text.EndsWith(arrow, StringComparison.Ordinal), $"marker reads \"{text}\"");
