@@ -19,16 +19,26 @@ internal sealed class GuiDrawAdapter
     private readonly Func<EngineTexture, Texture2D> texture;
     private readonly List<string> lines = new();
 
-    public GuiDrawAdapter(FontCache fonts, Func<EngineTexture, Texture2D> texture)
+    private readonly ThemeSprites sprites;
+    private readonly Action<Rectangle> drawLayers;
+    private bool inClip;
+
+    public GuiDrawAdapter(FontCache fonts, Func<EngineTexture, Texture2D> texture, ThemeSprites sprites)
     {
         this.fonts = fonts;
         this.texture = texture;
+        this.sprites = sprites;
+        drawLayers = r => Layers(themeCommand, r);
     }
 
-    /// <summary>Draws the list; <paramref name="minimap"/> paints a minimap picture where the canvas put one.</summary>
-    public void Draw(IReadOnlyList<GuiDrawCommand> commands, Action<GuiDrawCommand>? minimap = null)
+    /// <summary>
+    /// Draws the list; <paramref name="minimap"/> paints a minimap picture where the canvas put one and says whether
+    /// it did (the plain colour is drawn where it did not).
+    /// </summary>
+    public void Draw(IReadOnlyList<GuiDrawCommand> commands, Func<GuiDrawCommand, bool>? minimap = null)
     {
         Rect? clip = null;
+        sprites.BeginFrame();
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
@@ -36,6 +46,7 @@ internal sealed class GuiDrawAdapter
             {
                 if (clip != null) EndScissorMode();
                 clip = c.Clip;
+                inClip = clip != null;
                 if (clip is { } k) BeginScissorMode((int)MathF.Floor(k.X), (int)MathF.Floor(k.Y), (int)MathF.Ceiling(k.Width), (int)MathF.Ceiling(k.Height));
             }
             switch (c.Kind)
@@ -66,12 +77,14 @@ internal sealed class GuiDrawAdapter
                     Text(c);
                     break;
                 case GuiDrawKind.Minimap:
-                    DrawRectangleRec(Pixels(c.Rect), SceneRenderer.ToRl(c.Color));
-                    minimap?.Invoke(c);
+                    // PERF: the picture is opaque and covers its rectangle; the colour under it was a second pass
+                    // over its pixels.
+                    if (minimap?.Invoke(c) != true) DrawRectangleRec(Pixels(c.Rect), SceneRenderer.ToRl(c.Color));
                     break;
             }
         }
         if (clip != null) EndScissorMode();
+        inClip = false;
     }
 
     // ---- the interface theme ----
@@ -89,6 +102,20 @@ internal sealed class GuiDrawAdapter
     {
         var r = Pixels(c.Rect);
         if (r.Width <= 0 || r.Height <= 0 || c.Color.A <= 0) return;
+        // A plain rounded box is one layer already.
+        if (c.Style is WidgetStyle.Panel or WidgetStyle.Button)
+        {
+            var look = new ThemeSprites.Look((int)c.Style, (int)r.Width, (int)r.Height, c.Color, (int)c.State, c.Style == WidgetStyle.Panel ? c.Title : null);
+            themeCommand = c;
+            if (sprites.TryDraw(look, r.X, r.Y, inClip, drawLayers)) return;
+        }
+        Layers(c, r);
+    }
+
+    private GuiDrawCommand themeCommand;
+
+    private void Layers(GuiDrawCommand c, Rectangle r)
+    {
         float side = MathF.Min(r.Width, r.Height);
         switch (c.Style)
         {
@@ -122,7 +149,15 @@ internal sealed class GuiDrawAdapter
                 bool pressed = c.State == GuiControlState.Pressed, hover = c.State == GuiControlState.Hover, disabled = c.State == GuiControlState.Disabled;
                 float lift = disabled ? 0 : Math.Clamp(side * 0.07f, 2f, 5f);
                 var face = pressed ? r with { Y = r.Y + lift * 0.7f } : r;
-                if (!pressed) DrawRectangleRounded(r with { Y = r.Y + lift }, rd, 10, Shade(c.Color, 0.5f));
+                if (!pressed && c.Color.A >= 0.999f)
+                {
+                    // PERF: an opaque face hides all of its shadow but the lower rim, so only a band as tall as two
+                    // corners and the lift is shaded: the same corners, its top ones inside the face.
+                    float corner = MathF.Min(r.Width, r.Height) * rd * 0.5f;
+                    var band = r with { Y = r.Y + r.Height - 2 * corner, Height = 2 * corner + lift };
+                    DrawRectangleRounded(band, Roundness(band, corner), 10, Shade(c.Color, 0.5f));
+                }
+                else if (!pressed) DrawRectangleRounded(r with { Y = r.Y + lift }, rd, 10, Shade(c.Color, 0.5f));
                 DrawRectangleRounded(face, rd, 10, SceneRenderer.ToRl(c.Color));
                 // The upper half catches the light.
                 var gloss = face with { X = face.X + 2, Y = face.Y + 2, Width = face.Width - 4, Height = face.Height * 0.48f };
