@@ -284,8 +284,6 @@ public static class DesktopHost
         int framesBefore = 0;
         long last = Stopwatch.GetTimestamp();
         var paused = GC.GetTotalPauseDuration();
-        // One delegate for the run: a method group passed each frame is a new one each frame.
-        Func<Lupine.Engine.Gui.GuiDrawCommand, bool> drawMinimap = renderer.DrawMinimap;
         // A scene started straight from the command line has no loading screen in front of it: the host shows one
         // while the scene's uploads go up and software GL compiles its shaders for each way the 3-D is drawn (the
         // window and the scaled picture), which would otherwise be the level's first frame (100 - 180 ms on two cores).
@@ -355,7 +353,7 @@ public static class DesktopHost
                 long i0 = Stopwatch.GetTimestamp();
                 trace?.AfterFrame();
                 // The overlay list is complete only once the frame's GUI pass has run.
-                overlay.Draw(world.Gui.Commands, drawMinimap);
+                overlay.Draw(world.Gui.Commands, renderer);
                 ads.Draw(world.Screen.Width, world.Screen.Height);
                 StoreNoticeOverlay.Update(world, world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
                 if (showControls)

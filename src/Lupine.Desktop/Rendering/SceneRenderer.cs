@@ -16,7 +16,7 @@ namespace Lupine.Desktop.Rendering;
 /// Draws the live scene: every camera onto the screen in depth order, the texture camera (minimap) into a render
 /// texture shown at its viewport. Everything is instanced: one draw per (mesh, texture, material look).
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe class SceneRenderer : IDisposable, Lupine.Desktop.Ui.IMinimapPainter
 {
     private readonly record struct BatchKey(GpuMesh Mesh, EngineTexture? Texture, Vector2 Offset, Vector2 Scale, float Alpha, float Emission, bool Transparent);
 
@@ -713,13 +713,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return underCanvas;
     }
 
-    /// <summary>Paints a minimap picture rendered this frame where the canvas put it; false when there is none.</summary>
-    public bool DrawMinimap(Lupine.Engine.Gui.GuiDrawCommand c)
+    /// <summary>Paints a minimap picture rendered this frame where the canvas put it.</summary>
+    public void Paint(in Lupine.Engine.Gui.GuiDrawCommand c)
     {
-        if (c.Minimap is not { } view || !drawnViews.Contains(view) || !mapViews.TryGetValue(view, out var tex)) return false;
-        var dest = ToPixels(c.Rect);
-        DrawPicture(tex.Texture, dest, view.Background.A >= 0.999f);
-        return true;
+        if (!Painted(c, out var tex)) return;
+        DrawPicture(tex.Texture, ToPixels(c.Rect), c.Minimap!.Background.A >= 0.999f);
+    }
+
+    public bool PaintsOpaque(in Lupine.Engine.Gui.GuiDrawCommand c) => Painted(c, out _) && c.Minimap!.Background.A >= 0.999f;
+
+    private bool Painted(in Lupine.Engine.Gui.GuiDrawCommand c, out RenderTexture2D tex)
+    {
+        tex = default;
+        return c.Minimap is { } view && drawnViews.Contains(view) && mapViews.TryGetValue(view, out tex);
     }
 
     /// <summary>

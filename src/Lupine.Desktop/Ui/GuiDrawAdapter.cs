@@ -31,11 +31,8 @@ internal sealed class GuiDrawAdapter
         drawLayers = r => Layers(themeCommand, r);
     }
 
-    /// <summary>
-    /// Draws the list; <paramref name="minimap"/> paints a minimap picture where the canvas put one and says whether
-    /// it did (the plain colour is drawn where it did not).
-    /// </summary>
-    public void Draw(IReadOnlyList<GuiDrawCommand> commands, Func<GuiDrawCommand, bool>? minimap = null)
+    /// <summary>Draws the list; <paramref name="minimap"/> paints a minimap picture where the canvas put one.</summary>
+    public void Draw(IReadOnlyList<GuiDrawCommand> commands, IMinimapPainter? minimap = null)
     {
         Rect? clip = null;
         sprites.BeginFrame();
@@ -62,6 +59,9 @@ internal sealed class GuiDrawAdapter
                 case GuiDrawKind.FilledTexture when c.Texture == null && c.Style == WidgetStyle.Rounded && c.FillMethod == FillMethod.Horizontal:
                     RoundedFill(c);
                     break;
+                case GuiDrawKind.Panel when c.Texture == null && !c.Outline && c.Color.A > 0 && MapInside(commands, i, minimap, out var hole):
+                    Frame(Pixels(c.Rect), hole, SceneRenderer.ToRl(c.Color));
+                    break;
                 case GuiDrawKind.Panel:
                     if (c.Texture != null) Stretch(c.Texture, c.Rect, c.Color);
                     else if (c.Color.A > 0) DrawRectangleRec(Pixels(c.Rect), SceneRenderer.ToRl(c.Color));
@@ -79,12 +79,39 @@ internal sealed class GuiDrawAdapter
                 case GuiDrawKind.Minimap:
                     // PERF: the picture is opaque and covers its rectangle; the colour under it was a second pass
                     // over its pixels.
-                    if (minimap?.Invoke(c) != true) DrawRectangleRec(Pixels(c.Rect), SceneRenderer.ToRl(c.Color));
+                    if (minimap?.PaintsOpaque(c) != true) DrawRectangleRec(Pixels(c.Rect), SceneRenderer.ToRl(c.Color));
+                    minimap?.Paint(c);
                     break;
             }
         }
         if (clip != null) EndScissorMode();
         inClip = false;
+    }
+
+    /// <summary>
+    /// Whether the next command is a minimap with an opaque picture lying inside this plain panel, its frame:
+    /// <paramref name="hole"/> is the map's rectangle as its picture is drawn (rounded). PERF: the picture covers the
+    /// hole, so only the frame's rim needs shading.
+    /// </summary>
+    private static bool MapInside(IReadOnlyList<GuiDrawCommand> commands, int i, IMinimapPainter? painter, out Rectangle hole)
+    {
+        hole = default;
+        if (painter == null || i + 1 >= commands.Count || commands[i + 1] is not { Kind: GuiDrawKind.Minimap } map || map.Clip != commands[i].Clip
+            || !painter.PaintsOpaque(map)) return false;
+        var r = Pixels(commands[i].Rect);
+        hole = new Rectangle(MathF.Round(map.Rect.X), MathF.Round(map.Rect.Y), MathF.Round(map.Rect.Width), MathF.Round(map.Rect.Height));
+        return hole.Width > 0 && hole.Height > 0 && hole.X >= r.X && hole.Y >= r.Y && hole.X + hole.Width <= r.X + r.Width && hole.Y + hole.Height <= r.Y + r.Height;
+    }
+
+    /// <summary>Fills <paramref name="r"/> around <paramref name="hole"/>: four strips, top and bottom full width.</summary>
+    private static void Frame(Rectangle r, Rectangle hole, Raylib_cs.Color colour)
+    {
+        float top = hole.Y - r.Y, bottom = r.Y + r.Height - (hole.Y + hole.Height);
+        if (top > 0) DrawRectangleRec(r with { Height = top }, colour);
+        if (bottom > 0) DrawRectangleRec(r with { Y = hole.Y + hole.Height, Height = bottom }, colour);
+        float left = hole.X - r.X, right = r.X + r.Width - (hole.X + hole.Width);
+        if (left > 0) DrawRectangleRec(new Rectangle(r.X, hole.Y, left, hole.Height), colour);
+        if (right > 0) DrawRectangleRec(new Rectangle(hole.X + hole.Width, hole.Y, right, hole.Height), colour);
     }
 
     // ---- the interface theme ----
@@ -318,4 +345,13 @@ internal sealed class GuiDrawAdapter
             lines.Add(line);
         }
     }
+}
+
+/// <summary>Paints minimap pictures where the canvas put them.</summary>
+internal interface IMinimapPainter
+{
+    /// <summary>Whether <see cref="Paint"/> will cover the command's rectangle (rounded to whole pixels) with an opaque picture.</summary>
+    bool PaintsOpaque(in GuiDrawCommand c);
+
+    void Paint(in GuiDrawCommand c);
 }
