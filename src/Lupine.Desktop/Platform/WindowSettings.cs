@@ -97,7 +97,8 @@ internal sealed class WindowSettings
         int fps = uncapped || d.FrameCap == 0 ? 0 : d.FrameCap / Math.Max(1, world.Device.Quality.VSyncCount);
         if (fps != pacedFps)
         {
-            stats.Budget = FrameStats.PacedBudget(fps == 0 ? 60 : fps);
+            // An uncapped run counts the frames over the 60 Hz budget; a paced one those late by a quarter period.
+            stats.Budget = fps == 0 ? FrameStats.BudgetMs : FrameStats.PacedBudget(fps);
             pacedFps = fps;
         }
     }
