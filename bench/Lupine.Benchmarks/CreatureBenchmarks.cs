@@ -6,6 +6,7 @@ using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
 using Lupine.Game.Level;
 using Lupine.Game.Scenes;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Benchmarks;
 

@@ -7,6 +7,7 @@ using Lupine.Game.Combat;
 using Lupine.Game.Level;
 using Lupine.Game.Scenes;
 using Lupine.Game.Services;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Benchmarks;
 

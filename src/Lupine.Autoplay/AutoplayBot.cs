@@ -6,6 +6,7 @@ using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
 using Lupine.Game.Settings;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Autoplay;
 

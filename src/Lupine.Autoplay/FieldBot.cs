@@ -3,7 +3,7 @@ using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
 using Lupine.Game;
 using Lupine.Game.Combat;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 
 namespace Lupine.Autoplay;
 

@@ -70,6 +70,10 @@ public static class DesktopHost
         PlayerSettings.Use(world, player, folder == null ? null : p => PlayerSettingsStore.Save(folder, settings, p, world.Log));
         // The game's scenes come first (the first one is where a plain start begins); the host's demos follow.
         LupineGame.RegisterScenes(world, new LupineGameOptions { AutoPlay = o.ScenePlaysItselfNow, Version = AppVersion.Current });
+        // The host's ad and notice windows are the world's, so a headless run, a bot and a replay meet them as the
+        // window does.
+        world.Gui.AddOverlay(new HouseAdWindow(world));
+        world.Gui.AddOverlay(new StoreNoticeWindow(world));
         DemoScenes.Register(world);
         return world;
     }
@@ -230,9 +234,13 @@ public static class DesktopHost
         else if (!renderer.VertexLitValid) world.Log.Warning("Renderer: the per-vertex lit shader did not compile; everything is lit per pixel");
         var themeSprites = new ThemeSprites();
         var overlay = new GuiDrawAdapter(fonts, renderer.Texture, themeSprites);
+        // The engine lays text out with the fonts the window draws it in.
+        world.Gui.Context.Measure = fonts.Width;
+        var controls = new ControlsWindow(world);
+        world.Gui.AddOverlay(controls);
         var audio = new RaylibAudioPlayback(world);
         world.Audio.Playback = audio;
-        var ads = new HouseAdOverlay(fonts, world.Device.Ads, world);
+        var ads = new HouseAdOverlay(world.Device.Ads, world.Gui.Overlays.OfType<HouseAdWindow>().First(), world);
         var device = new RaylibInputDevice();
         var adventure = o.Autoplay && o.Scene == Lupine.Game.FrontEnd.SceneNames.Title ? new Lupine.Autoplay.AdventureBot(world) : null;
         var bot = o.Autoplay && adventure == null ? new Lupine.Autoplay.AutoplayBot(world, o.Seed ?? 1) { Headless = false } : null;
@@ -278,12 +286,15 @@ public static class DesktopHost
         long instancesDrawn = 0, trianglesDrawn = 0;
         bool showControls = false;
         bool screenshotFailed = false;
-        var toast = new ToastOverlay();
+        var toast = new ToastOverlay(world);
+        world.Gui.AddOverlay(toast);
         double firstFrameMs = 0;
         long allocatedBefore = 0;
         int framesBefore = 0;
         long last = Stopwatch.GetTimestamp();
         var paused = GC.GetTotalPauseDuration();
+        // One delegate for the run: a method group passed each frame is a new one each frame.
+        Action<Lupine.Engine.Gui.GuiDrawCommand> paintAds = ads.Paint;
         // A scene started straight from the command line has no loading screen in front of it: the host shows one
         // while the scene's uploads go up and software GL compiles its shaders for each way the 3-D is drawn (the
         // window and the scaled picture), which would otherwise be the level's first frame (100 - 180 ms on two cores).
@@ -317,7 +328,7 @@ public static class DesktopHost
                 bool lastFrame = closing || (o.Frames is int n && frame >= n - 1);
 
                 device.BeginFrame();
-                if (device.KeyPressed(KeyboardKey.F1)) showControls = !showControls;
+                if (device.KeyPressed(KeyboardKey.F1)) controls.Shown = showControls = !showControls;
                 // The overlay covers the game: no key or click reaches it until the overlay closes.
                 world.Input.Suspended = showControls;
                 if (device.KeyPressed(KeyboardKey.F11)) window.ToggleByKey();
@@ -353,17 +364,7 @@ public static class DesktopHost
                 long i0 = Stopwatch.GetTimestamp();
                 trace?.AfterFrame();
                 // The overlay list is complete only once the frame's GUI pass has run.
-                overlay.Draw(world.Gui.Commands, renderer);
-                ads.Draw(world.Screen.Width, world.Screen.Height);
-                StoreNoticeOverlay.Update(world, world.StoreNotices(), fonts, world.Screen.Width, world.Screen.Height);
-                if (showControls)
-                {
-                    var mode = InputBindings.ModeOf(world);
-                    var language = Lupine.Game.Language.Strings.Of(world);
-                    ControlsOverlay.Draw(fonts, InputBindings.Title(mode, language), InputBindings.Closes(language),
-                        InputBindings.For(ControlBindings.Of(world), mode, world.Input.Map, language), world.Screen.Width, world.Screen.Height);
-                }
-                toast.Draw(fonts, world.Screen.Width, GetFrameTime());
+                overlay.Draw(world.Gui.Commands, renderer, paintAds);
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
                 if (quitting && o.Screenshot != null && !Capture(Path.GetFullPath(o.Screenshot), world, output)) screenshotFailed = true;

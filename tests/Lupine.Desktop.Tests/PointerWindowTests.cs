@@ -42,6 +42,33 @@ public class PointerWindowTests
     }
 
     [XSessionFact]
+    public void A_click_sent_in_the_instant_the_pointer_jumps_onto_a_button_is_that_buttons()
+    {
+        using var x = XSession.Start(1280, 720);
+        var dir = Directory.CreateTempSubdirectory("lupine-jump-click-");
+        try
+        {
+            x.StartHost("--scene", "input", "--frames", "3000", "--no-autoplay", "--data-dir", dir.FullName);
+            x.MoveTo(640, 600);
+            // From the empty world onto the canvas button, and onto the GUI window's button, each move and click at once.
+            for (int i = 0; i < 8; i++)
+            {
+                x.MoveTo(640, 600);
+                x.JumpClick(140, 70);
+            }
+            Assert.True(x.WaitFor("Input check: canvas clicks 8"), x.Output);
+            x.MoveTo(640, 600);
+            x.JumpClick(1000, 125);
+            Assert.True(x.WaitFor("Input check: gui clicks 1"), x.Output);
+            Assert.Empty(x.Lines("[input] world press"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [XSessionFact]
     public void In_the_level_scene_OK_closes_the_hint_without_biting_and_nothing_bites_behind_the_hint_or_the_F1_overlay()
     {
         using var x = XSession.Start(1280, 720);

@@ -129,27 +129,8 @@ public class TextFitTests
     {
         var font = bold ? Bold.Value : Regular.Value;
         float lineH = MathF.Round(size * 1.2f);
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            if (!wrap || font.Width(paragraph, size) <= width)
-            {
-                lines.Add(paragraph);
-                continue;
-            }
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && font.Width(candidate, size) > width)
-                {
-                    lines.Add(line);
-                    line = word;
-                }
-                else line = candidate;
-            }
-            lines.Add(line);
-        }
+        // The layout the window draws with, measured with the font's own widths.
+        var lines = Lupine.Engine.Gui.TextLayout.Wrap(text, wrap ? width : float.PositiveInfinity, size, bold, (t, s, _) => font.Width(t, s));
         float widest = lines.Max(l => font.Width(l, size));
         // A box a little lower than its line box still shows the line: the glyphs are smaller than the line.
         if (widest > width || lines.Count * lineH > height + size * 0.25f)
@@ -205,7 +186,7 @@ public class TextFitTests
         }
         // Free mode with a large balance: the longest HUD readouts.
         var free = NewWorld(table);
-        free.Preferences.SetString(Lupine.Game.Level.WolfPrefs.GameMode, Lupine.Game.Level.WolfPrefs.FreeMode);
+        free.Preferences.SetString(Lupine.Game.Level.Wolf.WolfPrefs.GameMode, Lupine.Game.Level.Wolf.WolfPrefs.FreeMode);
         free.Currency.SetBalance(Lupine.Game.Level.GamePlay.Coins, 99_999);
         free.Scenes.Add(WorldSceneBuilder.MainScene, x => WorldSceneBuilder.Build(x));
         free.Scenes.LoadImmediately(WorldSceneBuilder.MainScene);

@@ -109,6 +109,13 @@ public sealed class XSession : IDisposable
         Thread.Sleep(400);
     }
 
+    /// <summary>The pointer jumps to (x, y) and clicks in one go, with no pause between (a touchscreen tap does the same).</summary>
+    public void JumpClick(int x, int y)
+    {
+        Tool("xdotool", 10_000, "mousemove", x.ToString(), y.ToString(), "click", "1");
+        Thread.Sleep(300);
+    }
+
     /// <summary>Presses the primary button at (x, y), drags to (toX, toY), holds it there, then lets go.</summary>
     public void Drag(int x, int y, int toX, int toY, int holdMs)
     {

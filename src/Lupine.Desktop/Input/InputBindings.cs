@@ -51,7 +51,7 @@ public static class InputBindings
     /// <summary>The mode a world is playing: a hero on the field, the wolf in a level scene, else the menus.</summary>
     public static ControlMode ModeOf(Lupine.Engine.Scene.World world)
     {
-        if (world.FindObjectOfType<Lupine.Game.Player.AttackTriggerC>() is { } hero && hero.IsActiveAndEnabled) return ControlMode.Hero;
+        if (world.FindObjectOfType<Lupine.Game.Hero.AttackTriggerC>() is { } hero && hero.IsActiveAndEnabled) return ControlMode.Hero;
         if (Lupine.Game.Level.GamePlay.ins is { IsDestroyed: false }) return ControlMode.Wolf;
         return ControlMode.Menus;
     }

@@ -37,6 +37,8 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
     private readonly Action<int, bool> onButtonEvent;
     private readonly bool[] buttonHeld = new bool[3], buttonPressed = new bool[3], buttonReleased = new bool[3];
     private bool pressesAreOurs, seenPointerEnter;
+    private System.Numerics.Vector2 polledPointer;
+    private System.Numerics.Vector2? pressPointer;
 
     public RaylibInputDevice() => onButtonEvent = OnButtonEvent;
 
@@ -76,8 +78,10 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
             bool onScreen = IsCursorOnScreen();
             seenPointerEnter |= onScreen;
             var p = GetMousePosition();
-            bool inside = p.X >= 0 && p.Y >= 0 && p.X < GetScreenWidth() && p.Y < GetScreenHeight();
+            bool inside = Inside(p);
             pressesAreOurs = locked || (seenPointerEnter ? onScreen : inside);
+            polledPointer = p;
+            pressPointer = null;
             x11.Drain(onButtonEvent);
             for (int i = 0; i < MouseButtons.Length; i++)
             {
@@ -114,7 +118,9 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
         if (IsKeyPressed(KeyboardKey.Backspace) || IsKeyPressedRepeat(KeyboardKey.Backspace)) s.Typed('\b');
         foreach (var (name, key) in CaretKeys)
             if (IsKeyPressedRepeat(key)) s.Repeated(name);
-        s.PointerPosition = GetMousePosition();
+        // A press that came with a jump of the pointer (a tap, a scripted move-and-click) lands where the pointer is
+        // now, not where the window library last saw it: otherwise it goes to whatever was under the old position.
+        s.PointerPosition = pressPointer ?? GetMousePosition();
         s.PointerDelta = GetMouseDelta();
         s.Wheel = GetMouseWheelMove();
     }
@@ -126,6 +132,17 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
         if (i < 0) return;
         if (pressed)
         {
+            if (!locked && pressPointer == null && x11!.TryPointer(out int rootX, out int rootY))
+            {
+                var window = GetWindowPosition();
+                var now = new System.Numerics.Vector2(rootX - window.X, rootY - window.Y);
+                // Moved since the library's last poll: its notion of the pointer being over the window is stale too.
+                if (System.Numerics.Vector2.Distance(now, polledPointer) >= 1f)
+                {
+                    pressPointer = now;
+                    pressesAreOurs = Inside(now);
+                }
+            }
             if (!pressesAreOurs) return;
             buttonPressed[i] = true;
             buttonHeld[i] = true;
@@ -138,6 +155,8 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
     }
 
     public void Dispose() => x11?.Dispose();
+
+    private static bool Inside(System.Numerics.Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < GetScreenWidth() && p.Y < GetScreenHeight();
 
     /// <summary>Applies the engine's pointer settings: locked to the window, and visible.</summary>
     public void ApplyPointer(bool lockPointer, bool visible)

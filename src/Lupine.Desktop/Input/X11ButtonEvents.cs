@@ -35,6 +35,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     [DllImport(X11)] private static extern int XGetEventData(IntPtr display, byte* cookie);
     [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, byte* cookie);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);
+    [DllImport(X11)] private static extern int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
     [DllImport(Xi)] private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport(Xi)] private static extern int XISelectEvents(IntPtr display, nuint window, EventMask* masks, int count);
 
@@ -95,6 +96,17 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             if (data != null && type is RawButtonPress or RawButtonRelease) onEvent(*(int*)(data + 56), type == RawButtonPress);
             XFreeEventData(display, ev);
         }
+    }
+
+    /// <summary>
+    /// Where the pointer is on the screen now, asked of the server: the window library's position is the one it saw
+    /// at its last event poll, and a press read here may be newer than that.
+    /// </summary>
+    public bool TryPointer(out int rootX, out int rootY)
+    {
+        rootX = rootY = 0;
+        if (display == IntPtr.Zero) return false;
+        return XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out rootX, out rootY, out _, out _, out _) != 0;
     }
 
     public void Dispose()

@@ -79,21 +79,9 @@ internal static class CrashWindow
         fonts.Draw(label, r.X + (r.Width - size.X) / 2, r.Y + (r.Height - size.Y) / 2, 18, Color.White, bold: true);
     }
 
-    // Breaks at spaces and path separators so a long path wraps too.
-    private static IEnumerable<string> Wrap(FontCache fonts, string s, int size, float width)
-    {
-        var line = "";
-        foreach (var token in System.Text.RegularExpressions.Regex.Split(s, @"(?<=[ /\\])"))
-        {
-            if (line.Length > 0 && fonts.Measure(line + token, size).X > width)
-            {
-                yield return line;
-                line = "";
-            }
-            line += token;
-        }
-        if (line.Length > 0) yield return line;
-    }
+    // The engine's text layout on its own (no world needed): a long path breaks after its separators.
+    private static IEnumerable<string> Wrap(FontCache fonts, string s, int size, float width) =>
+        Lupine.Engine.Gui.TextLayout.Wrap(s, width, size, false, fonts.Width);
 
     // The report's folder is the game's own data folder; the opener gets it as one argument, never through a shell.
     private static void OpenFolder(string folder)

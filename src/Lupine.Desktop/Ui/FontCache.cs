@@ -56,6 +56,9 @@ internal sealed class FontCache : IDisposable
         return MeasureTextEx(Get(size, bold), text, size, Spacing(size));
     }
 
+    /// <summary>The width alone, as the engine's text layout asks for it.</summary>
+    public float Width(string text, int size, bool bold) => Measure(text, size, bold).X;
+
     private static float Spacing(int size) => size >= 24 ? 1f : 0f;
 
     private static string? Find(string file) => Find(file, SearchFolders(AppContext.BaseDirectory), File.Exists);

@@ -18,6 +18,7 @@ internal sealed class GuiDrawAdapter
     private readonly FontCache fonts;
     private readonly Func<EngineTexture, Texture2D> texture;
     private readonly List<string> lines = new();
+    private readonly TextWidth measure;
 
     private readonly ThemeSprites sprites;
     private readonly Action<Rectangle> drawLayers;
@@ -28,11 +29,15 @@ internal sealed class GuiDrawAdapter
         this.fonts = fonts;
         this.texture = texture;
         this.sprites = sprites;
+        measure = fonts.Width;
         drawLayers = r => Layers(themeCommand, r);
     }
 
-    /// <summary>Draws the list; <paramref name="minimap"/> paints a minimap picture where the canvas put one.</summary>
-    public void Draw(IReadOnlyList<GuiDrawCommand> commands, IMinimapPainter? minimap = null)
+    /// <summary>
+    /// Draws the list; <paramref name="minimap"/> paints a minimap picture where the canvas put one, and
+    /// <paramref name="picture"/> the host's named artwork (<see cref="GuiDrawKind.Picture"/>).
+    /// </summary>
+    public void Draw(IReadOnlyList<GuiDrawCommand> commands, IMinimapPainter? minimap = null, Action<GuiDrawCommand>? picture = null)
     {
         Rect? clip = null;
         sprites.BeginFrame();
@@ -81,6 +86,9 @@ internal sealed class GuiDrawAdapter
                     // over its pixels.
                     if (minimap?.PaintsOpaque(c) != true) DrawRectangleRec(Pixels(c.Rect), SceneRenderer.ToRl(c.Color));
                     minimap?.Paint(c);
+                    break;
+                case GuiDrawKind.Picture:
+                    picture?.Invoke(c);
                     break;
             }
         }
@@ -284,7 +292,7 @@ internal sealed class GuiDrawAdapter
         bool bold = c.Bold || (c.Font?.Contains("bold", StringComparison.OrdinalIgnoreCase) ?? false);
         var r = c.Rect;
         Layout(text, size, bold, c.WordWrap ? r.Width : float.PositiveInfinity);
-        float lineH = MathF.Round(size * 1.2f);
+        float lineH = TextLayout.LineHeight(size);
         float total = lineH * lines.Count;
         float y = c.Alignment switch
         {
@@ -320,31 +328,8 @@ internal sealed class GuiDrawAdapter
         }
     }
 
-    // Splits on newlines, and on spaces where a line would be wider than the rectangle.
-    private void Layout(string text, int size, bool bold, float width)
-    {
-        lines.Clear();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            if (float.IsPositiveInfinity(width) || fonts.Measure(paragraph, size, bold).X <= width)
-            {
-                lines.Add(paragraph);
-                continue;
-            }
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && fonts.Measure(candidate, size, bold).X > width)
-                {
-                    lines.Add(line);
-                    line = word;
-                }
-                else line = candidate;
-            }
-            lines.Add(line);
-        }
-    }
+    // The engine's one text layout, measured with the window's fonts.
+    private void Layout(string text, int size, bool bold, float width) => TextLayout.Wrap(text, width, size, bold, measure, lines);
 }
 
 /// <summary>Paints minimap pictures where the canvas put them.</summary>

@@ -5,143 +5,129 @@ using Lupine.Engine.Input;
 using Lupine.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineColor = Lupine.Engine.Rendering.Color;
-using EngineRect = Lupine.Engine.Gui.Rect;
-
+using Lupine.Engine.Gui;
 using Lupine.Game.Language;
+using EngineColor = Lupine.Engine.Rendering.Color;
 
 namespace Lupine.Desktop.Ui;
 
 /// <summary>
-/// Draws the house ad network's banners and its open full-screen ad above the game, and takes the clicks meant for
-/// them. While a full-screen ad is up the game gets no input (<see cref="Guard"/>), as on a phone the ad covers it.
+/// The house ads' artwork, painted where <see cref="HouseAdWindow"/> put its named pictures (posters, pictures and
+/// badges drawn from shapes, the close glyph, the countdown ring), and the guard that keeps the game's input from
+/// the game while a full-screen ad covers it.
 /// </summary>
 internal sealed class HouseAdOverlay
 {
-    private readonly FontCache fonts;
     private readonly HouseAdNetwork? network;
+    private readonly HouseAdWindow window;
     private readonly Lupine.Engine.Scene.World world;
 
-    public HouseAdOverlay(FontCache fonts, AdNetwork network, Lupine.Engine.Scene.World world)
+    public HouseAdOverlay(AdNetwork network, HouseAdWindow window, Lupine.Engine.Scene.World world)
     {
-        this.fonts = fonts;
         this.network = network as HouseAdNetwork;
+        this.window = window;
         this.world = world;
     }
 
     /// <summary>A full-screen ad covers the game.</summary>
     public bool Covering => network?.Showing != null;
 
-    /// <summary>Wraps the input device so the game sees only the pointer position while an ad covers it.</summary>
+    /// <summary>
+    /// Wraps the input device so the game gets nothing while an ad covers it: the pointer and its buttons go on to
+    /// the engine, whose router hands every press to the ad's window; the back key closes the ad once it may close.
+    /// </summary>
     public IInputDevice Guard(IInputDevice inner) => new CoveredInput(inner, this);
 
-    /// <summary>Hands a sampled click or back key to the open ad.</summary>
-    private void TakeInput(InputSample seen)
+    private void TakeInput(InputSample seen, InputSample passed)
     {
         if (network?.Showing is not { } ad) return;
-        if (seen.WasPressed(KeyNames.Mouse0)) network.ClickAt(seen.PointerPosition, GetScreenWidth(), GetScreenHeight());
-        else if (seen.WasPressed(KeyNames.Escape) && ad.CanClose) network.Close();
+        if (window.WindowUp)
+        {
+            foreach (var b in PointerButtons) seen.CopyKey(b, passed);
+        }
+        // The ad's first frame: its window is not drawn yet, so the press is taken here as before it existed.
+        else if (seen.WasPressed(KeyNames.Mouse0)) network.ClickAt(seen.PointerPosition, world.Screen.Width, world.Screen.Height);
+        if (seen.WasPressed(KeyNames.Escape) && ad.CanClose) network.Close();
     }
 
-    public void Draw(int w, int h)
+    private static readonly string[] PointerButtons = { KeyNames.Mouse0, KeyNames.Mouse1, KeyNames.Mouse2 };
+
+    /// <summary>Paints one of the ad window's named pictures over its rectangle (a name it does not know: nothing).</summary>
+    public void Paint(GuiDrawCommand c)
     {
-        if (network == null) return;
-        foreach (var banner in network.VisibleBanners)
-            DrawBanner(HostTexts.Promotion(world, banner.Promotion), HouseAdLayout.Banner(banner.Size, banner.Position, w, h), banner.Size == BannerSize.MediumRectangle);
-        if (network.Showing is { } ad) DrawFullScreen(ad, w, h);
+        if (network == null || c.Picture is not { } name) return;
+        var r = c.Rect;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        switch (name)
+        {
+            case HouseAdWindow.Poster when network.Showing is { } ad:
+                Poster(HostTexts.Promotion(world, ad.Promotion), rect);
+                break;
+            case HouseAdWindow.Close or HouseAdWindow.CloseHover:
+                CloseGlyph(rect, hover: name == HouseAdWindow.CloseHover);
+                break;
+            case HouseAdWindow.Countdown when network.Showing is { } ad:
+                Countdown(ad, rect);
+                break;
+            default:
+                if (name.StartsWith(HouseAdWindow.BannerPrefix, StringComparison.Ordinal)
+                    && int.TryParse(name.AsSpan(HouseAdWindow.BannerPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+                    && network.VisibleBanners.ElementAtOrDefault(index) is { } banner)
+                    Banner(HostTexts.Promotion(world, banner.Promotion), rect, banner.Size == BannerSize.MediumRectangle);
+                break;
+        }
     }
 
     // ---- banner ----
 
-    private void DrawBanner(HousePromotion promo, EngineRect r, bool tall)
+    private static void Banner(HousePromotion promo, Rectangle rect, bool tall)
     {
-        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         var accent = Rl(promo.Accent);
         DrawRectangleGradientH((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height, new Color(22, 28, 44, 245), new Color(40, 52, 78, 245));
         DrawRectangleLinesEx(rect, 2, Fade(accent, 0.9f));
-        float s = r.Height / 60f;
         if (tall)
         {
-            s = r.Width / 300f;
+            float s = rect.Width / 300f;
             Picture(promo, new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height * 0.42f), 0.9f * s);
-            CentreText(promo.Title, rect.X + rect.Width / 2, rect.Y + rect.Height - 64 * s, (int)(24 * s), Color.White, true);
-            CentreText(HostTexts.AdPlayNow(world), rect.X + rect.Width / 2, rect.Y + rect.Height - 32 * s, (int)(16 * s), accent, true);
         }
         else
         {
-            float icon = rect.Height;
+            float s = rect.Height / 60f, icon = rect.Height;
             BeginScissorMode((int)rect.X + 2, (int)rect.Y + 2, (int)icon, (int)rect.Height - 4);
             Picture(promo, new Vector2(rect.X + icon * 0.55f, rect.Y + rect.Height * 0.5f), 0.2f * s);
             EndScissorMode();
-            float tx = rect.X + icon * 1.2f;
-            fonts.Draw(promo.Title, tx, rect.Y + 7 * s, Math.Max(10, (int)(20 * s)), Color.White, true);
-            fonts.Draw(Clip(promo.Line, rect.Width - (tx - rect.X) - 60 * s, Math.Max(8, (int)(13 * s))), tx, rect.Y + 33 * s, Math.Max(8, (int)(13 * s)), new Color(200, 210, 230, 255));
         }
-        AdBadge(rect.X + rect.Width - 30 * s, rect.Y + 4 * s, s);
     }
 
     // ---- full screen ----
 
-    private void DrawFullScreen(IHouseFullScreenAd ad, int w, int h)
+    private static void Poster(HousePromotion promo, Rectangle card)
     {
-        var promo = HostTexts.Promotion(world, ad.Promotion);
         var accent = Rl(promo.Accent);
-        float s = HouseAdLayout.Scale(w, h);
-        DrawRectangle(0, 0, w, h, new Color(6, 8, 14, 235));
-
-        // The poster: a night sky over hills, the promotion's picture, its headline.
-        float cw = 860 * s, ch = 560 * s;
-        var card = new Rectangle((w - cw) / 2, (h - ch) / 2, cw, ch);
+        float s = card.Width / 860f;
         DrawRectangleGradientV((int)card.X, (int)card.Y, (int)card.Width, (int)card.Height, new Color(18, 26, 58, 255), new Color(58, 44, 86, 255));
         Stars(card, s);
         DrawCircleV(new Vector2(card.X + card.Width * 0.8f, card.Y + card.Height * 0.2f), 46 * s, new Color(250, 240, 210, 255));
         DrawCircleV(new Vector2(card.X + card.Width * 0.8f - 16 * s, card.Y + card.Height * 0.2f - 8 * s), 40 * s, new Color(32, 36, 70, 255));
         Hills(card, s);
         Picture(promo, new Vector2(card.X + card.Width * 0.3f, card.Y + card.Height * 0.55f), 1.25f * s);
-
-        float tx = card.X + card.Width * 0.55f;
-        fonts.Draw(promo.Title, tx, card.Y + card.Height * 0.33f, (int)(46 * s), Color.White, true);
-        WrapText(promo.Line, tx, card.Y + card.Height * 0.33f + 62 * s, card.Width * 0.4f, (int)(20 * s), new Color(220, 225, 240, 255));
-        var cta = new Rectangle(tx, card.Y + card.Height * 0.72f, 220 * s, 54 * s);
-        DrawRectangleRounded(cta, 0.5f, 8, accent);
-        CentreText(HostTexts.AdPlayNow(world), cta.X + cta.Width / 2, cta.Y + cta.Height / 2 - 12 * s, (int)(24 * s), Dark(promo.Accent), true);
         DrawRectangleLinesEx(card, 3, Fade(accent, 0.8f));
-        AdBadge(card.X + 12 * s, card.Y + 12 * s, s * 1.4f);
-
-        // Countdown and close.
-        string status;
-        if (ad.IsRewarded)
-        {
-            double total = ad.ShownSeconds + ad.SecondsLeft;
-            float progress = ad.Watched || total <= 0 ? 1f : (float)(ad.ShownSeconds / total);
-            var bar = new Rectangle(card.X, card.Y + card.Height + 14 * s, card.Width, 10 * s);
-            DrawRectangleRounded(bar, 1f, 6, new Color(255, 255, 255, 40));
-            DrawRectangleRounded(bar with { Width = bar.Width * Math.Clamp(progress, 0f, 1f) }, 1f, 6, accent);
-            status = HostTexts.AdStatus(world, rewarded: true, ad.Watched, ad.CanClose, ad.SecondsLeft);
-        }
-        else
-        {
-            status = HostTexts.AdStatus(world, rewarded: false, ad.Watched, ad.CanClose, ad.SecondsLeft);
-        }
-        CentreText(status, w / 2f, card.Y + card.Height + 34 * s, (int)(20 * s), new Color(230, 230, 240, 255), false);
-        CloseButton(ad, HouseAdLayout.CloseButton(w, h), s);
     }
 
-    private void CloseButton(IHouseFullScreenAd ad, EngineRect r, float s)
+    private void Countdown(IHouseFullScreenAd ad, Rectangle r)
     {
         var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        float radius = r.Width / 2;
-        if (!ad.CanClose)
-        {
-            // The ring fills up to the moment the close button appears.
-            double total = ad.ShownSeconds + ad.SecondsLeft;
-            float done = total <= 0 ? 1f : (float)(ad.ShownSeconds / total);
-            DrawCircleV(centre, radius, new Color(255, 255, 255, 30));
-            DrawRing(centre, radius - 5 * s, radius, -90, -90 + 360 * done, 48, new Color(255, 255, 255, 160));
-            CentreText(Math.Ceiling(ad.SecondsLeft).ToString("0", CultureInfo.InvariantCulture), centre.X, centre.Y - 11 * s, (int)(22 * s), Color.White, true);
-            return;
-        }
-        bool hover = CheckCollisionPointCircle(GetMousePosition(), centre, radius);
+        float radius = r.Width / 2, s = r.Width / 56f;
+        double total = ad.ShownSeconds + ad.SecondsLeft;
+        float done = total <= 0 ? 1f : (float)(ad.ShownSeconds / total);
+        DrawCircleV(centre, radius, new Color(255, 255, 255, 30));
+        DrawRing(centre, radius - 5 * s, radius, -90, -90 + 360 * done, 48, new Color(255, 255, 255, 160));
+    }
+
+    private static void CloseGlyph(Rectangle r, bool hover)
+    {
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float radius = r.Width / 2, s = r.Width / 56f;
         DrawCircleV(centre, radius, hover ? new Color(255, 255, 255, 235) : new Color(240, 240, 245, 200));
         float k = radius * 0.38f;
         var ink = new Color(20, 24, 36, 255);
@@ -245,47 +231,6 @@ internal sealed class HouseAdOverlay
         }
     }
 
-    private void AdBadge(float x, float y, float s)
-    {
-        var r = new Rectangle(x, y, 26 * s, 16 * s);
-        DrawRectangleRounded(r, 0.4f, 4, new Color(250, 200, 60, 255));
-        CentreText("AD", r.X + r.Width / 2, r.Y + 1.5f * s, Math.Max(8, (int)(12 * s)), new Color(30, 30, 30, 255), true);
-    }
-
-    // ---- text ----
-
-    private void CentreText(string text, float cx, float y, int size, Color colour, bool bold)
-    {
-        size = Math.Max(6, size);
-        float w = fonts.Measure(text, size, bold).X;
-        fonts.Draw(text, cx - w / 2, y, size, colour, bold);
-    }
-
-    private void WrapText(string text, float x, float y, float width, int size, Color colour)
-    {
-        size = Math.Max(6, size);
-        var line = "";
-        foreach (var word in text.Split(' '))
-        {
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && fonts.Measure(candidate, size).X > width)
-            {
-                fonts.Draw(line, x, y, size, colour);
-                y += size * 1.3f;
-                line = word;
-            }
-            else line = candidate;
-        }
-        fonts.Draw(line, x, y, size, colour);
-    }
-
-    private string Clip(string text, float width, int size)
-    {
-        if (fonts.Measure(text, size).X <= width) return text;
-        while (text.Length > 1 && fonts.Measure(text + "…", size).X > width) text = text[..^1];
-        return text + "…";
-    }
-
     private static Color Rl(EngineColor c) => new((byte)(Math.Clamp(c.R, 0, 1) * 255), (byte)(Math.Clamp(c.G, 0, 1) * 255), (byte)(Math.Clamp(c.B, 0, 1) * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));
 
     private static Color Dark(EngineColor c) => c.R * 0.3f + c.G * 0.55f + c.B * 0.15f > 0.55f ? new Color(25, 25, 35, 255) : Color.White;
@@ -311,7 +256,7 @@ internal sealed class HouseAdOverlay
             // The device is still read, so its clicks (quick ones included) reach the ad and none is left for later.
             var seen = new InputSample();
             inner.Sample(seen);
-            overlay.TakeInput(seen);
+            overlay.TakeInput(seen, sample);
             sample.PointerPosition = seen.PointerPosition;
         }
     }

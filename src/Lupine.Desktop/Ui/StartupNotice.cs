@@ -55,24 +55,7 @@ internal static class StartupNotice
         Console.Out.WriteLine("notice: closed");
     }
 
-    /// <summary>The message in lines of at most <paramref name="width"/> characters, broken at spaces.</summary>
-    public static List<string> Wrap(string message, int width)
-    {
-        var lines = new List<string>();
-        foreach (var paragraph in message.Replace("\r", "").Split('\n'))
-        {
-            var line = "";
-            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                if (line.Length > 0 && line.Length + 1 + word.Length > width)
-                {
-                    lines.Add(line);
-                    line = "";
-                }
-                line = line.Length == 0 ? word : line + " " + word;
-            }
-            lines.Add(line);
-        }
-        return lines;
-    }
+    /// <summary>The message in lines of at most <paramref name="width"/> characters, broken at spaces (the engine's text layout, counted in characters).</summary>
+    public static List<string> Wrap(string message, int width) =>
+        Lupine.Engine.Gui.TextLayout.Wrap(message, width, 1, false, Lupine.Engine.Gui.TextLayout.CharacterCount);
 }

@@ -24,6 +24,9 @@ public sealed class GuiContext
 
     private static readonly WindowKey Background = new(-1, int.MinValue);
 
+    // Behaviours own their controls by their (positive) sequence; the host's overlays by numbers below the background's.
+    internal static long OverlayOwner(int index) => -2 - index;
+
     private readonly record struct WindowKey(long Owner, int Id);
 
     private readonly record struct ControlId(long Owner, WindowKey Scope, int Ordinal);
@@ -89,6 +92,23 @@ public sealed class GuiContext
     public GuiSkin Skin { get; set; }
 
     public GuiSkin DefaultSkin { get; }
+
+    /// <summary>
+    /// How wide a text is, in the units it is measured in: the host sets its fonts' measure, so text laid out here
+    /// (<see cref="TextLayout"/>) breaks where the drawn text does; headless runs estimate.
+    /// </summary>
+    public TextWidth Measure { get; set; } = TextLayout.EstimatedWidth;
+
+    /// <summary>The lines a text takes in a box <paramref name="width"/> reference units wide, as the host will draw them.</summary>
+    public List<string> WrapLines(string text, float width, GuiStyle style)
+    {
+        // Measured at the drawn size and scaled back, so a small window breaks where a big one does.
+        return TextLayout.Wrap(text, width * Scale, Math.Max(1, (int)MathF.Round(style.FontSize * Scale)), style.Bold, Measure);
+    }
+
+    /// <summary>The text cut with "…" to fit one line <paramref name="width"/> reference units wide, as the host will draw it.</summary>
+    public string Ellipsis(string text, float width, GuiStyle style) =>
+        TextLayout.Ellipsis(text, width * Scale, Math.Max(1, (int)MathF.Round(style.FontSize * Scale)), style.Bold, Measure);
 
     /// <summary>The window's size in reference units (whole units).</summary>
     public int ScreenWidth { get; internal set; } = 1280;
@@ -203,6 +223,18 @@ public sealed class GuiContext
             windows.RemoveAt(top);
             windows.Add(w);
         }
+        // The host's overlays stay above every scene window, however those were clicked.
+        for (int i = 0, n = windows.Count, moved = 0; i < n - moved; )
+        {
+            if (windows[i].Key.Owner <= OverlayOwner(0))
+            {
+                var w = windows[i];
+                windows.RemoveAt(i);
+                windows.Add(w);
+                moved++;
+            }
+            else i++;
+        }
         // Refilled in place: the GUI pass runs every frame.
         lastWindows.Clear();
         foreach (var w in windows) lastWindows.Add((w.Key, w.Rect));
@@ -289,15 +321,26 @@ public sealed class GuiContext
     }
 
     /// <summary>
+    /// Artwork the host paints itself, named by <paramref name="name"/> (see <see cref="GuiDrawKind.Picture"/>).
+    /// Decoration: it takes no pointer.
+    /// </summary>
+    public void HostPicture(Rect rect, string name)
+    {
+        var r = ToScreen(rect);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        Emit(new GuiDrawCommand { Kind = GuiDrawKind.Picture, Rect = r, Picture = name, Color = Color.White });
+    }
+
+    /// <summary>
     /// A plain colour (or a tinted texture) over the part <paramref name="fill"/> (0..1) of the rectangle, as a
     /// filled canvas image draws it: a bar, or a clockwise sweep from the top. Decoration: it takes no pointer.
     /// </summary>
-    public void Fill(Rect rect, Color color, float fill, FillMethod method = FillMethod.Horizontal, Texture? texture = null)
+    public void Fill(Rect rect, Color color, float fill, FillMethod method = FillMethod.Horizontal, Texture? texture = null, WidgetStyle shape = WidgetStyle.Flat)
     {
         var r = ToScreen(rect);
         fill = float.IsFinite(fill) ? Math.Clamp(fill, 0f, 1f) : 0f;
         if (r.Width <= 0 || r.Height <= 0 || fill <= 0) return;
-        Emit(new GuiDrawCommand { Kind = GuiDrawKind.FilledTexture, Rect = r, Color = color, Texture = texture, Fill = fill, FillMethod = method });
+        Emit(new GuiDrawCommand { Kind = GuiDrawKind.FilledTexture, Rect = r, Color = color, Texture = texture, Fill = fill, FillMethod = method, Style = shape });
     }
 
     /// <summary>A one-line editable text: focused by a click, typed into while focused. Returns the edited text.</summary>
@@ -475,6 +518,7 @@ public sealed class GuiContext
         {
             Kind = GuiDrawKind.Panel, Rect = r, Color = style.Background is not null ? Tint(Color.White, state) : color,
             Texture = style.Background, Outline = outline && style.Background is null, OutlineColor = new Color(1f, 1f, 1f, 0.25f), State = state,
+            Style = style.Shape,
         });
     }
 

@@ -20,6 +20,8 @@ namespace Lupine.Engine.Gui;
  *                  from the top.
  *   Minimap        the top-down picture of Minimap (a MinimapView) over Rect, without fog; the dots that follow
  *                  it are ordinary Panels.
+ *   Picture        artwork the host paints itself over Rect, named by Picture (a host overlay's poster, say); the
+ *                  engine only places it in the draw order. A host that does not know the name draws nothing.
  *   Text           lay Text out inside Rect with Font (null: the default), FontSize, Color, Alignment and WordWrap
  *                  (Bold is a hint); when Caret is set, draw a caret after CaretIndex characters.
  *
@@ -33,7 +35,7 @@ namespace Lupine.Engine.Gui;
  * see the previous frame's list).
  */
 
-public enum GuiDrawKind { Panel, Texture, FilledTexture, Text, Minimap }
+public enum GuiDrawKind { Panel, Texture, FilledTexture, Text, Minimap, Picture }
 
 public enum GuiControlState { Normal, Hover, Pressed, Focused, Disabled }
 
@@ -59,6 +61,9 @@ public readonly record struct GuiDrawCommand
 
     /// <summary>With <see cref="Caret"/>: the caret stands after this many characters of <see cref="Text"/>.</summary>
     public int CaretIndex { get; init; }
+
+    /// <summary>With <see cref="GuiDrawKind.Picture"/>: the name of the host's artwork that goes here.</summary>
+    public string? Picture { get; init; }
 
     /// <summary>With <see cref="GuiDrawKind.Minimap"/>: the view whose picture goes here.</summary>
     public MinimapView? Minimap { get; init; }

@@ -26,6 +26,9 @@ public sealed class GuiStyle
     public Texture? Background { get; set; }
     public Color BackgroundColor { get; set; } = Color.Clear;
 
+    /// <summary>The theme's look of the background (see <see cref="GuiDrawCommand.Style"/>); Flat: a plain rectangle.</summary>
+    public Canvas.WidgetStyle Shape { get; set; }
+
     public GuiStyle Clone() => (GuiStyle)MemberwiseClone();
 }
 

@@ -33,6 +33,14 @@ public sealed class InputSample
     /// <summary>Whether the device reported a press of <paramref name="key"/> (for a host layer that takes input before the game).</summary>
     public bool WasPressed(string key) => PressedKeys.Contains(key);
 
+    /// <summary>Copies what the device reported of one key into <paramref name="to"/> (a host layer passing some keys on).</summary>
+    public void CopyKey(string key, InputSample to)
+    {
+        if (HeldKeys.Contains(key)) to.Held(key);
+        if (PressedKeys.Contains(key)) to.Pressed(key);
+        if (ReleasedKeys.Contains(key)) to.Released(key);
+    }
+
     /// <summary>The key went down since the previous sample (even if it is up again).</summary>
     public void Pressed(string key) => PressedKeys.Add(key);
 

@@ -61,9 +61,6 @@ public sealed class InputSystem
 
     internal World? World { get; set; }
 
-    /// <summary>Runs right after the sample, before edges are latched for physics: the canvas layer routes here.</summary>
-    internal Action? AfterSample { get; set; }
-
     /// <summary>Frames sampled so far.</summary>
     public long SampleCount { get; private set; }
 
@@ -85,7 +82,11 @@ public sealed class InputSystem
     /// <summary>A pointer button's current press landed on a widget, so gameplay does not see it.</summary>
     public bool IsPointerButtonCaptured(int button) => button is >= 0 and < 3 && captured[button];
 
-    internal void BeginFrame(float realDelta)
+    /// <summary>
+    /// The frame's input sample: the device is read and its keys, pointer and wheel latched. The pointer phase runs
+    /// next (<see cref="Gui.GuiSystem.RoutePointer"/>), then <see cref="LatchForFrame"/>.
+    /// </summary>
+    internal void Sample()
     {
         SampleCount++;
         sample.Clear();
@@ -115,9 +116,14 @@ public sealed class InputSystem
         TypedText = sample.TypedText.ToString();
         analog.Clear();
         foreach (var (k, v) in sample.AnalogValues) analog[k] = Math.Abs(v) < AnalogDeadZone ? 0f : Math.Clamp(v, -1f, 1f);
+    }
 
-        AfterSample?.Invoke();
-
+    /// <summary>
+    /// After the pointer phase: what it decided (captured buttons, on-screen buttons' keys) is latched for the
+    /// physics steps, and the smoothed axes advance by the real frame time.
+    /// </summary>
+    internal void LatchForFrame(float realDelta)
+    {
         foreach (var st in keys.Values)
         {
             // A virtual key nobody held this frame is released.
@@ -201,7 +207,7 @@ public sealed class InputSystem
         st.Held = held;
     }
 
-    /// <summary>Reports a key that no device has (an on-screen button); called from <see cref="AfterSample"/> only.</summary>
+    /// <summary>Reports a key that no device has (an on-screen button); called in the pointer phase only.</summary>
     internal void SetVirtualKey(string name, bool held, bool pressed, bool released)
     {
         if (!keys.TryGetValue(name, out var st) || !st.Virtual)

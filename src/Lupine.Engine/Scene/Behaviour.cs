@@ -12,8 +12,9 @@ namespace Lupine.Engine.Scene;
 /// <para>One frame (<see cref="World.Frame"/>) calls the callbacks in this order:</para>
 /// <list type="number">
 /// <item>clock: real frame time capped at 0.333 s, frame time = real × time scale (the scale as it stood when the frame began);</item>
-/// <item>input sample: edges, held states, axes, pointer and wheel are latched for the whole frame, and canvas
-///   widgets get their pointer input (clicks, enter/exit, on-screen buttons);</item>
+/// <item>input sample: edges, held states, pointer and wheel are latched for the whole frame;</item>
+/// <item>pointer phase: the press goes to the immediate GUI, a canvas widget or the world, and canvas widgets get
+///   their pointer input (clicks, enter/exit, on-screen buttons); then the edges are latched for physics and the axes advance;</item>
 /// <item>start flush: <see cref="Started"/> of every due behaviour, in creation order;</item>
 /// <item>physics steps while the accumulator holds a fixed step (0.02 s): start flush, <see cref="PhysicsStep"/>,
 ///   the physics update with <see cref="TriggerBegan"/> / <see cref="TriggerEnded"/>, then a destruction flush;</item>

@@ -305,7 +305,9 @@ public sealed class World : IDisposable
     {
         CurrentFlow.Value = this;
         Time.BeginFrame(realDeltaTime);
-        Input.BeginFrame(Time.UnscaledDeltaTime);
+        Input.Sample();
+        Gui.RoutePointer();
+        Input.LatchForFrame(Time.UnscaledDeltaTime);
         Lifecycle.StartFlush();
 
         physicsAccumulator += Time.FrameDelta;

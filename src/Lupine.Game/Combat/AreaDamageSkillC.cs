@@ -70,13 +70,11 @@ public sealed class AreaDamageSkillC : Behaviour
         if (hitEffect.Exists()) Spawn(hitEffect!, target.Transform.Position, Transform.Rotation);
         // A second spread on top of the one the carrier drew when it was stamped.
         int amount = CombatRules.Spread(World, variance, bl.totalDamage);
-        string result = attackType == AtkType.Physic
-            ? status.OnDamage(amount, (int)element)
-            : status.OnMagicDamage(amount, (int)element);
-        if (popup.Exists()) BulletStatusC.SetPopupText(Spawn(popup!, target.Transform.Position, Transform.Rotation), result);
+        var hit = status.TakeHit(attackType, amount, (int)element);
+        if (popup.Exists()) BulletStatusC.SetPopupText(Spawn(popup!, target.Transform.Position, Transform.Rotation), hit.Text);
         if (bl.flinch) World.Send(target, "Flinch", CombatRules.Direction(Transform.Position, target.Transform.Position));
 
         var rider = GetComponent<AbnormalStatAttackC>();
-        if (rider != null && CombatRules.TryReadDamage(result, out _)) rider.InflictAbnormalStats(target);
+        if (rider != null && hit.Landed) rider.InflictAbnormalStats(target);
     }
 }

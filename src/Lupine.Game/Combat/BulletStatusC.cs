@@ -58,9 +58,8 @@ public sealed class BulletStatusC : Behaviour
         GameObject? popup = null;
         if (playerSide && Popup2.Exists()) popup = Spawn(Popup2!, target.Transform.Position, Transform.Rotation);
 
-        popDamage = AttackType == AtkType.Physic
-            ? status.OnDamage(totalDamage, (int)element)
-            : status.OnMagicDamage(totalDamage, (int)element);
+        var hit = status.TakeHit(AttackType, totalDamage, (int)element);
+        popDamage = hit.Text;
 
         if (playerSide && shooter.Exists())
             shooter!.GetComponent<IEnemyHealthView>()?.GetHP(status.maxHealth, target, target.Name);
@@ -71,7 +70,7 @@ public sealed class BulletStatusC : Behaviour
         if (hitEffect.Exists()) Spawn(hitEffect!, Transform.Position, Transform.Rotation);
         if (flinch) World.Send(target, "Flinch", CombatRules.Direction(Transform.Position, target.Transform.Position));
 
-        Drain();
+        Drain(hit);
 
         if (!penetrate)
         {
@@ -80,11 +79,10 @@ public sealed class BulletStatusC : Behaviour
         }
     }
 
-    private void Drain()
+    private void Drain(HitResult hit)
     {
-        if (drainHp <= 0 || !shooter.Exists()) return;
-        if (!CombatRules.TryReadDamage(popDamage, out int dealt)) return;
-        long product = (long)drainHp * dealt;
+        if (drainHp <= 0 || !shooter.Exists() || !hit.Landed) return;
+        long product = (long)drainHp * hit.Damage;
         int heal = product < 100 ? 1 : (int)Math.Min(product / 100, int.MaxValue);
 
         if (Popup.Exists())

@@ -1,10 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Lupine.Engine.Scene;
 
 namespace Lupine.Game.Combat;
 
-/// <summary>Rules every carrier shares: which side may hit which, and how hit texts are read.</summary>
+/// <summary>Rules every carrier shares: which side may hit which, the damage spread, the push direction.</summary>
 public static class CombatRules
 {
     /// <summary>Player-side carriers hit "Enemy"; enemy-side carriers hit "Player" and "Ally".</summary>
@@ -14,10 +13,6 @@ public static class CombatRules
         Tags.Enemy => otherTag is Tags.Player or Tags.Ally,
         _ => false,
     };
-
-    /// <summary>Hit texts that are words ("Evaded", "Guard", "Miss", a refused hit's "") dealt no damage.</summary>
-    public static bool TryReadDamage(string? text, out int damage) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out damage);
 
     /// <summary>spread × value / 100 with the spread drawn from 100 − variance to 100 + variance − 1.</summary>
     public static int Spread(World world, int variance, long value)

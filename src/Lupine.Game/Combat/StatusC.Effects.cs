@@ -1,9 +1,7 @@
 using System.Collections;
 using Lupine.Engine.Animation;
-using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
-using Lupine.Game.Level;
 using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Combat;
@@ -33,13 +31,7 @@ public sealed partial class StatusC
     /// <summary>Starts buff 1 Barrier, 2 Magic Barrier, 3 Brave, 4 Faith. Note the order: duration before amount.</summary>
     public void ApplyBuff(int statId, float dur, int amount)
     {
-        switch (statId)
-        {
-            case 1: StartRoutine(OnBarrier(amount, dur)); break;
-            case 2: StartRoutine(OnMagicBarrier(amount, dur)); break;
-            case 3: StartRoutine(OnBrave(amount, dur)); break;
-            case 4: StartRoutine(OnFaith(amount, dur)); break;
-        }
+        if (statId is >= 1 and <= 4) StartRoutine(OnBuff(statId, amount, dur));
     }
 
     // While the player rides, no character takes a new effect.
@@ -124,52 +116,39 @@ public sealed partial class StatusC
         freeze = false;
     }
 
-    private IEnumerator OnBarrier(int amount, float dur)
+    // One routine for the four buffs: each has its own flag and value, and none stacks or refreshes.
+    private IEnumerator OnBuff(int statId, int amount, float dur)
     {
-        if (barrier) yield break;
-        barrier = true;
-        buffDef = amount;
+        if (BuffFlag(statId)) yield break;
+        BuffFlag(statId) = true;
+        BuffValue(statId) = amount;
         CalculateStatus();
         yield return new WaitForSeconds(dur);
-        buffDef = 0;
-        barrier = false;
+        BuffValue(statId) = 0;
+        BuffFlag(statId) = false;
         CalculateStatus();
     }
 
-    private IEnumerator OnMagicBarrier(int amount, float dur)
+    private ref bool BuffFlag(int statId)
     {
-        if (mbarrier) yield break;
-        mbarrier = true;
-        buffMdef = amount;
-        CalculateStatus();
-        yield return new WaitForSeconds(dur);
-        buffMdef = 0;
-        mbarrier = false;
-        CalculateStatus();
+        switch (statId)
+        {
+            case 1: return ref barrier;
+            case 2: return ref mbarrier;
+            case 3: return ref brave;
+            default: return ref faith;
+        }
     }
 
-    private IEnumerator OnBrave(int amount, float dur)
+    private ref int BuffValue(int statId)
     {
-        if (brave) yield break;
-        brave = true;
-        buffAtk = amount;
-        CalculateStatus();
-        yield return new WaitForSeconds(dur);
-        buffAtk = 0;
-        brave = false;
-        CalculateStatus();
-    }
-
-    private IEnumerator OnFaith(int amount, float dur)
-    {
-        if (faith) yield break;
-        faith = true;
-        buffMatk = amount;
-        CalculateStatus();
-        yield return new WaitForSeconds(dur);
-        buffMatk = 0;
-        faith = false;
-        CalculateStatus();
+        switch (statId)
+        {
+            case 1: return ref buffDef;
+            case 2: return ref buffMdef;
+            case 3: return ref buffAtk;
+            default: return ref buffMatk;
+        }
     }
 
     private GameObject SpawnAttached(GameObject template, System.Numerics.Quaternion rotation)
@@ -205,88 +184,44 @@ public sealed partial class StatusC
     private LegacyAnimation? ModelAnimation() => mainModel.Exists() ? mainModel!.GetComponent<LegacyAnimation>() : null;
 
     /// <summary>
-    /// The death sequence: the death message, then for the player the body, the level's failure and untagging;
-    /// for a monster the kill count and score, removal and its death body. A scene without a level controller
-    /// skips only the level-controller steps.
+    /// The death sequence: the death message; for the player its body, then the listeners hear of it and the body
+    /// leaves play; for a monster removal, its death body, then the listeners. Other sides get only the message.
     /// </summary>
     public void Death()
     {
         if (!string.IsNullOrEmpty(sendMsgWhenDead)) World.Send(GameObject, sendMsgWhenDead);
 
-        var level = gamePlay.Exists() ? gamePlay : null;
         if (CompareTag(Tags.Player))
         {
-            // The stored level is the wolf game's: only a level controller's scene picks the adult body by it.
-            if (level != null && currentLevel >= 5) SpawnAdultBody(level);
-            else if (deathBody.Exists()) ColourSkin(SpawnBody(deathBody), level);
-
-            if (level != null)
-            {
-                level._isPlayerDead = true;
-                level.checkLevelStatus();
-            }
+            bool second = false;
+            foreach (var listener in LiveDeathListeners()) second |= listener.LeavesSecondBody(this);
+            var template = second ? deathBody2 : deathBody;
+            var body = template.Exists() ? Spawn(template!, Transform.Position, Transform.Rotation) : null;
+            Announce(new CharacterDeath(this, DeathSide.Player, body, second));
             GameObject.SetActive(false);
-            level?.TagPlayer(false);
         }
         else if (CompareTag(Tags.Enemy))
         {
-            if (level != null)
-            {
-                level._countEnemies += 1;
-                level._lvlScore += 25;
-            }
             Log.Info("Enemy Died");
             var position = Transform.Position;
             var rotation = Transform.Rotation;
             Destroy(GameObject);
-            if (deathBody.Exists()) Spawn(deathBody!, position, rotation);
+            GameObject? body = null;
+            if (deathBody.Exists()) body = Spawn(deathBody!, position, rotation);
             else Log.Error("This Object didn't assign the Death Body");
+            Announce(new CharacterDeath(this, DeathSide.Enemy, body, false));
         }
     }
 
-    private GameObject SpawnBody(GameObject template) => Spawn(template, Transform.Position, Transform.Rotation);
-
-    private void SpawnAdultBody(GamePlay? level)
+    private void Announce(CharacterDeath death)
     {
-        if (!deathBody2.Exists()) return;
-        var body = SpawnBody(deathBody2!);
-        ColourSkin(body, level);
-        if (level == null) return;
-
-        var overlay = FindMagicOverlay(body);
-        if (level._isMagicOn && TryPick(level.MagicMaterials, level._magicColor, out var magic))
-        {
-            Log.Info("Magic is On");
-            var renderer = overlay?.GetComponentInChildren<SkinnedMeshRenderer>();
-            if (renderer != null) renderer.Material = magic;
-        }
-        else
-        {
-            // Magic off, or a colour the controller cannot show: the corpse shows no overlay either.
-            overlay?.SetActive(false);
-        }
+        foreach (var listener in LiveDeathListeners()) listener.Died(death);
     }
 
-    private static void ColourSkin(GameObject body, GamePlay? level)
+    // A listener destroyed since it was gathered (its scene object gone) hears nothing more.
+    private IEnumerable<IDeathListener> LiveDeathListeners()
     {
-        if (level == null) return;
-        var skin = body.GetComponentInChildren<SkinnedMeshRenderer>();
-        if (skin != null && TryPick(level.MeshMaterials, level._skinColor, out var coat)) skin.Material = coat;
-    }
-
-    // The corpse's own overlay first, so another active "Magic" object in the scene is left alone.
-    private GameObject? FindMagicOverlay(GameObject body)
-    {
-        foreach (var obj in body.SelfAndDescendants())
-            if (obj.ActiveInHierarchy && obj.CompareTag(Tags.Magic)) return obj;
-        return World.FindWithTag(Tags.Magic);
-    }
-
-    private static bool TryPick(List<Material>? list, int index, out Material material)
-    {
-        material = null!;
-        if (list == null || index < 0 || index >= list.Count || list[index] == null) return false;
-        material = list[index];
-        return true;
+        foreach (var listener in deathListeners)
+            if (listener is not Component c || c.Exists()) yield return listener;
     }
 }

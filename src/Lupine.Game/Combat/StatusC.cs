@@ -1,7 +1,5 @@
-using System.Globalization;
 using Lupine.Engine.Animation;
 using Lupine.Engine.Scene;
-using Lupine.Game.Level;
 
 namespace Lupine.Game.Combat;
 
@@ -113,13 +111,12 @@ public sealed partial class StatusC : Behaviour
     public bool useMotiongraph;
     public string sendMsgWhenDead = "";
 
-    private GamePlay? gamePlay;
-    private int currentLevel;
+    // Gathered once: a listener that joins the scene later does not hear this character's death.
+    private List<IDeathListener> deathListeners = new();
 
     protected override void Started()
     {
-        gamePlay = World.FindObjectOfType<GamePlay>();
-        currentLevel = World.Preferences.GetInt(Level.WolfPrefs.Level, 0);
+        deathListeners = World.FindObjectsOfType<IDeathListener>();
         CalculateStatus();
     }
 
@@ -137,22 +134,27 @@ public sealed partial class StatusC : Behaviour
     }
 
     /// <summary>Resolves a physical hit; returns the hit points removed as text, or "Evaded", "Invulnerable", "Guard".</summary>
-    public string OnDamage(int amount, int element) => ResolveHit(amount, element, def, addDef, buffDef);
+    public string OnDamage(int amount, int element) => TakeHit(AtkType.Physic, amount, element).Text;
 
     /// <summary>Resolves a magic hit against the magic defence terms.</summary>
-    public string OnMagicDamage(int amount, int element) => ResolveHit(amount, element, mdef, addMdef, buffMdef);
+    public string OnMagicDamage(int amount, int element) => TakeHit(AtkType.Magic, amount, element).Text;
 
-    private string ResolveHit(int amount, int element, int baseDefence, int equipmentDefence, int buffDefence)
+    /// <summary>Resolves a hit of either kind; the result carries the damage as a number beside the pop-up's text.</summary>
+    public HitResult TakeHit(AtkType type, int amount, int element) => type == AtkType.Physic
+        ? ResolveHit(amount, element, def, addDef, buffDef)
+        : ResolveHit(amount, element, mdef, addMdef, buffMdef);
+
+    private HitResult ResolveHit(int amount, int element, int baseDefence, int equipmentDefence, int buffDefence)
     {
         // A bad element index is a content error; refusing the hit beats indexing outside the table.
-        if (!TryGetEffective(element, out int effective)) return "";
-        if (dead) return amount.ToString(CultureInfo.InvariantCulture);
-        if (dodge) return "Evaded";
-        if (immortal) return "Invulnerable";
+        if (!TryGetEffective(element, out int effective)) return HitResult.Refused;
+        if (dead) return HitResult.Dealt(amount);
+        if (dodge) return new HitResult(HitKind.Evaded, 0);
+        if (immortal) return new HitResult(HitKind.Invulnerable, 0);
         if (hiddenStatus.autoGuard > 0)
         {
             int r = Random.NextInt(0, 100);
-            if (r <= hiddenStatus.autoGuard) return "Guard";
+            if (r <= hiddenStatus.autoGuard) return new HitResult(HitKind.Guard, 0);
         }
 
         // Wide arithmetic: extreme content values must not wrap a hit into a heal.
@@ -168,7 +170,7 @@ public sealed partial class StatusC : Behaviour
             dead = true;
             Death();
         }
-        return damage.ToString(CultureInfo.InvariantCulture);
+        return HitResult.Dealt(damage);
     }
 
     private bool TryGetEffective(int element, out int effective)

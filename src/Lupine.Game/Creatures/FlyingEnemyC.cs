@@ -3,7 +3,7 @@ using Lupine.Engine.Animation;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 
 namespace Lupine.Game.Creatures;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 
 namespace Lupine.Game.Creatures;
 

@@ -1,6 +1,6 @@
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 
 namespace Lupine.Game.Creatures;
 

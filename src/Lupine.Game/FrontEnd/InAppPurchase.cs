@@ -5,6 +5,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
 using Lupine.Game.Services;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.FrontEnd;
 

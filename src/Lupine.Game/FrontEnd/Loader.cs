@@ -57,7 +57,7 @@ public sealed class Loading : Behaviour
 {
     protected override void Started()
     {
-        string stored = World.Preferences.GetString(Level.WolfPrefs.SceneName, "");
+        string stored = World.Preferences.GetString(Level.Wolf.WolfPrefs.SceneName, "");
         World.Scenes.LoadScene(stored == SceneNames.MainScene2 ? SceneNames.MainScene2 : SceneNames.MainScene);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lupine.Engine.Analytics;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.FrontEnd;
 
@@ -91,8 +92,8 @@ public sealed class ProgressReport
         return new ProgressReport(funnel, furthest, coins, seconds, new FreeModeRuns(freeStarts, freeDeaths), adCoins);
     }
 
-    private const string FreeStart = "level_start_" + Lupine.Game.Level.WolfPrefs.FreeMode + "_";
-    private const string FreeFail = "level_fail_" + Lupine.Game.Level.WolfPrefs.FreeMode + "_";
+    private const string FreeStart = "level_start_" + Lupine.Game.Level.Wolf.WolfPrefs.FreeMode + "_";
+    private const string FreeFail = "level_fail_" + Lupine.Game.Level.Wolf.WolfPrefs.FreeMode + "_";
 
     public static ProgressReport From(IEnumerable<AnalyticsRecord> records, int storedLevel = 0) =>
         From(records.Select(r => (r.Name, r.Parameters)), storedLevel);

@@ -6,6 +6,7 @@ using Lupine.Engine.Canvas;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.FrontEnd;
 

@@ -3,7 +3,7 @@ using Lupine.Engine.Animation;
 using Lupine.Engine.Gui;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 
 namespace Lupine.Game.Items;
 

@@ -3,7 +3,7 @@ using System.Globalization;
 using Lupine.Engine.Gui;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 
 namespace Lupine.Game.Items;
 

@@ -1,5 +1,6 @@
 using Lupine.Engine.Animation;
 using Lupine.Engine.Scene;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Level;
 

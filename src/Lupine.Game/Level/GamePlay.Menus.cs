@@ -1,5 +1,5 @@
 using System.Globalization;
-using Lupine.Game.Animals;
+using Lupine.Game.Level.Wolf;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Services;
@@ -208,17 +208,14 @@ public sealed partial class GamePlay
         SetShown(RevivePnl, false);
         SetShown(cfpp, true);
         SetMap(true);
-        _isComplete = false;
-        failed = false;
-        _isPlayerDead = false;
+        Rules.Revive();
         SetShown(MainCanvas, true);
     }
 
     public void DoubleReward()
     {
         FrontEnd.PlayTracker.FromAd(World, _lvlScore);
-        _totalScore = World.Currency.Increase(Coins, _lvlScore);
-        _lvlScore *= 2;
+        _totalScore = World.Currency.Increase(Coins, Rules.DoubleReward());
         SetText(txt_LvlUp, _lvlScore.ToString(CultureInfo.InvariantCulture));
         SetShown(DoubleRewardBtn, false);
     }
@@ -230,6 +227,21 @@ public sealed partial class GamePlay
         SetShown(cfpp, true);
         TagPlayer(true);
         SetMap(true);
+    }
+
+    /// <summary>The special attacks have run out: the video offer comes up and play holds (the enemies stop chasing).</summary>
+    public void OfferAttackVideo()
+    {
+        SetShown(watchVideo, true);
+        SetShown(cfpp, false);
+        TagPlayer(false);
+        SetMap(false);
+    }
+
+    /// <summary>Attacks were added: an open video offer closes.</summary>
+    public void CloseAttackVideoOffer()
+    {
+        if (watchVideo.Exists() && watchVideo!.ActiveSelf) watchVideo.SetActive(false);
     }
 
     public void NowatchVideo()

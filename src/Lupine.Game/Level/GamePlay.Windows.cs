@@ -20,8 +20,8 @@ public sealed partial class GamePlay
                 break;
             case 3:
                 SetShown(RevivePnl, false);
-                if (_currentLevel == 1 || _currentLevel % 3 != 0) SetShown(WinFailed, true);
-                else SetShown(ShopPnl, true);
+                if (Rules.ShopAfterDeclinedRevive) SetShown(ShopPnl, true);
+                else SetShown(WinFailed, true);
                 break;
         }
     }

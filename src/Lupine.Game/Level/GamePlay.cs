@@ -6,7 +6,9 @@ using Lupine.Engine.Canvas;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
+using Lupine.Game.Combat;
 using Lupine.Game.Services;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Level;
 
@@ -14,7 +16,7 @@ namespace Lupine.Game.Level;
 /// The wolf game's level controller: reads the stored progress, picks the body, switches on the level's enemies,
 /// watches the goal every frame and runs the routines that end the level, pay coins and open the end windows.
 /// </summary>
-public sealed partial class GamePlay : Behaviour
+public sealed partial class GamePlay : Behaviour, IDeathListener
 {
     private sealed class Statics
     {
@@ -33,21 +35,25 @@ public sealed partial class GamePlay : Behaviour
 
     // ---- level state ----
 
-    public int _currentLevel = 1;
-    public string _gameMode = "";
-    public int _countEnemies;
-    public int _foodEat;
-    public int _lvlScore;
+    /// <summary>The level's rules and counters; the names below read and write them under the names scenes use.</summary>
+    public LevelRules Rules { get; } = new();
+
+    public int _currentLevel { get => Rules.Level; set => Rules.Level = value; }
+    public string _gameMode { get => Rules.GameMode; set => Rules.GameMode = value; }
+    public int _countEnemies { get => Rules.Kills; set => Rules.Kills = value; }
+    public int _foodEat { get => Rules.Food; set => Rules.Food = value; }
+    public int _lvlScore { get => Rules.Score; set => Rules.Score = value; }
+    public bool _isComplete { get => Rules.Complete; set => Rules.Complete = value; }
+    public bool _isPlayerDead { get => Rules.PlayerDead; set => Rules.PlayerDead = value; }
+    public bool _withFood { get => Rules.WithFood; set => Rules.WithFood = value; }
+    public bool failed { get => Rules.Failed; set => Rules.Failed = value; }
+    public bool EatFood { get => Rules.FoodRequired; set => Rules.FoodRequired = value; }
+
     public int _totalScore;
     public int _skinColor;
     public int _magicColor;
     public bool _isMagicOn;
-    public bool _isComplete;
-    public bool _isPlayerDead;
     public bool _find;
-    public bool _withFood;
-    public bool failed;
-    public bool EatFood;
     public float dist;
     public int currentPlayer;
     public int val;
@@ -130,7 +136,7 @@ public sealed partial class GamePlay : Behaviour
 
     protected override void Started()
     {
-        _countEnemies = Prefs.GetInt(WolfPrefs.Enemies, 0);
+        Rules.Begin(Prefs.GetInt(WolfPrefs.Enemies, 0));
         _skinColor = Prefs.GetInt(WolfPrefs.PlayerIndex, 0);
         int storedMagic = Prefs.GetInt(WolfPrefs.Magic, 0);
         // The selection stores entry − 5, and entry 4 (stored −1) is the first overlay: the index is one above the stored value.
@@ -175,7 +181,6 @@ public sealed partial class GamePlay : Behaviour
         string hint = _currentLevel >= 1 && _currentLevel <= levelHints.Count ? levelHints[_currentLevel - 1] ?? "" : "";
         StartRoutine(Wait_String(hint));
         ApplyLevelRow();
-        EatFood = LevelTable.Row(_currentLevel)?.FoodRequired ?? false;
     }
 
     private void ChooseMagic(int storedMagic)
@@ -248,17 +253,15 @@ public sealed partial class GamePlay : Behaviour
 
     protected override void Frame()
     {
-        if (IsFreeMode) return;
-        var row = LevelTable.Row(_currentLevel);
+        var row = Rules.Row;
         if (row == null) return;
 
         switch (row.Goal)
         {
             case LevelGoal.EatFood:
-                if (_foodEat >= 1 && !_isComplete)
+                if (Rules.FoodGoalMet())
                 {
                     Log.Info("Level Complete");
-                    _isComplete = true;
                     StartRoutine(ILevelUp());
                 }
                 break;
@@ -279,61 +282,61 @@ public sealed partial class GamePlay : Behaviour
         var wolf = At(Players, 1);
         if (wolf == null || !PlayerMate.Exists()) return;
         dist = Vector3.Distance(wolf.Transform.Position, PlayerMate!.Transform.Position);
-        if (dist < 5f && !_isComplete)
+        if (Rules.MateGoalMet(dist))
         {
             _find = true;
-            _isComplete = true;
             StartRoutine(ILevelUp());
         }
     }
 
     // ---- operations used by other behaviours ----
 
-    /// <summary>Eases the level bar toward the kill count over <paramref name="total"/>, then checks the level.</summary>
+    /// <summary>Eases the level's progress toward the kill count over <paramref name="total"/>, shows it on the bar, then checks the level.</summary>
     public void SmoothFill(float total)
     {
+        // Eased by the fixed step, not the frame time, so the glide matches the health bars.
+        Rules.Ease(total, Time.FixedDeltaTime);
         if (levelBar != null && !levelBar.IsDestroyed)
         {
-            float target = _countEnemies / total;
-            // Eased by the fixed step, not the frame time, so the glide matches the health bars.
-            float t = Math.Clamp(Time.FixedDeltaTime * 1.5f, 0f, 1f);
-            levelBar.Fill += (target - levelBar.Fill) * t;
-            SetText(levelTxt, ((int)MathF.Floor(levelBar.Fill * 100f)).ToString(CultureInfo.InvariantCulture) + "%");
+            levelBar.Fill = Rules.Progress;
+            SetText(levelTxt, Rules.Percent.ToString(CultureInfo.InvariantCulture) + "%");
         }
         checkLevelStatus();
     }
 
     /// <summary>Ends the level when its bar (and food, where required) is done, or when the player has died.</summary>
-    public void checkLevelStatus()
+    public void checkLevelStatus() => Conclude(Rules.Check());
+
+    private void Conclude(LevelVerdict verdict)
     {
-        // Only kill levels are won by the bar: a level with another goal, free mode and levels past the table
-        // must not end on a bar that merely starts out full.
-        bool barGoal = !IsFreeMode && LevelTable.Row(_currentLevel)?.Goal == LevelGoal.Kills;
-        if (barGoal && levelBar != null && !levelBar.IsDestroyed && levelBar.Fill >= 1f && !_isComplete)
+        switch (verdict)
         {
-            if (EatFood)
-            {
-                if (_foodEat >= 1)
-                {
-                    _isComplete = true;
-                    EatFood = false;
-                    StartRoutine(ILevelUp());
-                    Log.Info("1");
-                }
-            }
-            else
-            {
+            case LevelVerdict.WonWithFood:
+                StartRoutine(ILevelUp());
+                Log.Info("1");
+                break;
+            case LevelVerdict.Won:
                 Log.Info("2");
                 StartRoutine(ILevelUp());
-                _isComplete = true;
-            }
+                break;
+            case LevelVerdict.Lost:
+                StartRoutine(ILevelFailed());
+                break;
         }
+    }
 
-        if (_isPlayerDead && !_isComplete)
-        {
-            StartRoutine(ILevelFailed());
-            _isComplete = true;
-        }
+    /// <summary>A food zone was eaten: it counts toward the level, which may end at once.</summary>
+    public void FoodEaten()
+    {
+        Rules.Food += 1;
+        checkLevelStatus();
+    }
+
+    /// <summary>The wolf takes food in its mouth to carry to the mate (level 11).</summary>
+    public void FoodPickedUp()
+    {
+        SetShown(MouthPiece, true);
+        Rules.WithFood = true;
     }
 
     /// <summary>True tags the body in use "Player"; false untags it and tells every enemy to stop chasing.</summary>
@@ -377,12 +380,12 @@ public sealed partial class GamePlay : Behaviour
         PlayAtMainCamera(audioLevelUp);
         yield return new WaitForSeconds(2f);
 
-        if (_currentLevel % 2 != 0 && _currentLevel != 1)
-            SetShown(WinLvlUpRate, true);
-        else if (_currentLevel % 2 == 0 && _currentLevel % 3 != 0)
-            SetShown(ShopPnl, true);
-        else
-            PayReward();
+        switch (Rules.AfterSuccess)
+        {
+            case SuccessStep.RateWindow: SetShown(WinLvlUpRate, true); break;
+            case SuccessStep.ShopPopUp: SetShown(ShopPnl, true); break;
+            default: PayReward(); break;
+        }
 
         AnalyticsManager.Ins.LogLevelComplete(_currentLevel);
     }
@@ -409,8 +412,7 @@ public sealed partial class GamePlay : Behaviour
         PlayAtMainCamera(audioLevelFail);
         yield return new WaitForSeconds(1.5f);
 
-        _lvlScore += 50;
-        _totalScore = World.Currency.Increase(Coins, _lvlScore);
+        _totalScore = World.Currency.Increase(Coins, Rules.PayFailure());
         Log.Info("Level Fail");
         SetText(txt_LvlFail, _lvlScore.ToString(CultureInfo.InvariantCulture));
         SetShown(RevivePnl, true);
@@ -432,18 +434,17 @@ public sealed partial class GamePlay : Behaviour
 
     private void PayReward()
     {
-        _lvlScore += 250;
         // Increase rather than set from the cache: the shop pop-up right before this may have changed the balance.
-        _totalScore = World.Currency.Increase(Coins, _lvlScore);
+        _totalScore = World.Currency.Increase(Coins, Rules.PaySuccess());
         Log.Info("Level Up");
         SetText(txt_LvlUp, _lvlScore.ToString(CultureInfo.InvariantCulture));
         SetShown(WinLevelUp, true);
-        SetShown(DoubleRewardBtn, _currentLevel % 2 != 0 && _currentLevel != 1);
+        SetShown(DoubleRewardBtn, Rules.OffersDoubleReward);
     }
 
     // ---- helpers ----
 
-    public bool IsFreeMode => _gameMode == WolfPrefs.FreeMode;
+    public bool IsFreeMode => Rules.FreeMode;
 
     private Lupine.Engine.Storage.PreferencesStore Prefs => World.Preferences;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Lupine.Engine.Canvas;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Level;
 

@@ -5,6 +5,7 @@ using Lupine.Engine.Gui;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Level;
 
@@ -179,7 +180,8 @@ public sealed class TaskGuide : Behaviour
         float scale = canvas?.MappingFor(World.Screen.Width, World.Screen.Height).Scale ?? 1f;
         if (!(scale > 0)) scale = 1f;
         float w = World.Screen.Width, h = World.Screen.Height;
-        var point = t.target.Transform.Position + new Vector3(0, 1.6f, 0);
+        // Just over the target: a piece of meat lies on the ground, a creature's back is higher.
+        var point = t.target.Transform.Position + new Vector3(0, t.what == "Meat" ? 0.5f : 1.6f, 0);
         Rect? avoid = level.Exists() && level!.MapScript.Exists() && level.Map is { Enabled: true } && level.MapScript!.GetComponent<Image>() is { } frame
             ? frame.ScreenRect : null;
         var s = cam.WorldToScreenPoint(point);

@@ -2,6 +2,7 @@ using System.Collections;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Level;
 

@@ -5,7 +5,7 @@ using Lupine.Engine.Audio;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.WorldEvents;
 using Lupine.Game.Settings;
 

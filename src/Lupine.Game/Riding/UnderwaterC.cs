@@ -4,7 +4,7 @@ using Lupine.Engine.Physics;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Timing;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Riding;

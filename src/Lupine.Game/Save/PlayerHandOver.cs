@@ -3,7 +3,7 @@ using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Hud;
 using Lupine.Game.Items;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Save;

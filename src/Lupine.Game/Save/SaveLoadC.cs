@@ -6,7 +6,7 @@ using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
 using Lupine.Game.Hud;
 using Lupine.Game.Items;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Save;

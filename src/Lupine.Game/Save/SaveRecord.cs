@@ -2,7 +2,7 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Storage;
 using Lupine.Game.Combat;
 using Lupine.Game.Items;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Save;

@@ -1,5 +1,5 @@
 using Lupine.Engine.Scene;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 
 namespace Lupine.Game.Scenes;
 

@@ -2,7 +2,7 @@ using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Hud;
 using Lupine.Game.Items;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using static Lupine.Game.Scenes.Field1ItemDb;
 
 namespace Lupine.Game.Scenes;

@@ -75,12 +75,8 @@ public static class Field1Hud
         return master;
     }
 
-    public static GameObject InputDispatcherTemplate(World world)
-    {
-        var t = world.CreateTemplate("EventSystem");
-        t.AddComponent(new InputDispatcher());
-        return t;
-    }
+    // The engine routes the pointer by itself; the object stays as the scene's "EventSystem", with nothing on it.
+    public static GameObject InputDispatcherTemplate(World world) => world.CreateTemplate("EventSystem");
 
     /// <summary>The canvas bars, bottom left: level, hit points, mana and experience.</summary>
     public static GameObject HealthBarCanvasTemplate(World world)

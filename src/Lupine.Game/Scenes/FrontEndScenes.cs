@@ -10,6 +10,7 @@ using Lupine.Game.Level;
 using Lupine.Game.Props;
 using Lupine.Game.Services;
 using static Lupine.Game.Scenes.FrontEndUi;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Scenes;
 

@@ -8,6 +8,7 @@ using Lupine.Game.Creatures;
 using Lupine.Game.Items;
 using Lupine.Game.WorldEvents;
 using static Lupine.Game.Scenes.AdventureContent;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Scenes;
 
@@ -78,7 +79,7 @@ public static class Level1SceneBuilder
         var items = Field1ItemDb.Build(w, slash);
         var skills = Field1SkillDb.Build(w, fireBolt, shockwave);
         var recipes = Field1Trade.AddRecipes(w);
-        var model = hero.GetComponent<Player.AttackTriggerC>()?.mainModel ?? hero;
+        var model = hero.GetComponent<Hero.AttackTriggerC>()?.mainModel ?? hero;
         var holder = model.SelfAndDescendants().FirstOrDefault(o => o.Name == Field1Models.Sword);
         hero.AddComponent(new InventoryC
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lupine.Game.Animals;
+using Lupine.Game.Level.Wolf;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;

@@ -4,6 +4,7 @@ using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
 using Lupine.Engine.Services;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Scenes;
 

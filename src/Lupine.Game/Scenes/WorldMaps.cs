@@ -5,6 +5,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;
 using Lupine.Game.Level;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Scenes;
 
@@ -314,7 +315,7 @@ public static class WorldMaps
         {
             // The dense middle of the cone: the camera may graze the tips of the branches.
             Radius = height * 0.17f, Height = height * 0.6f, Center = new Vector3(0, height * 0.62f, 0), IsTrigger = true,
-            Layer = Lupine.Game.Wolf.FreeLookCameraRig.CameraBlockLayer,
+            Layer = Lupine.Game.Level.Wolf.FreeLookCameraRig.CameraBlockLayer,
         });
     }
 

@@ -6,6 +6,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Level;
 using Lupine.Game.Services;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Scenes;
 
@@ -147,10 +148,10 @@ public static class WorldSceneBuilder
         Label(world, gp.WinPause, "TaskLine", new Vector2(460, 218), "", new Vector2(360, 44), 17).Color = new Color(1f, 0.88f, 0.45f);
         Label(world, gp.WinPause, "CoinsCaption", new Vector2(500, 262), "@pause.coins", new Vector2(280, 30), fontSize: 16);
         gp.txt_Pause = Label(world, gp.WinPause, "txt_Pause", new Vector2(540, 288), "0", fontSize: 26);
-        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 340), "@pause.resume", gp, "Resume");
-        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 390), "@pause.restart", gp, "Restart");
+        Button(world, gp.WinPause, "ResumeButton", new Vector2(570, 340), "@pause.resume", gp, nameof(GamePlay.Resume));
+        Button(world, gp.WinPause, "RestartButton", new Vector2(570, 390), "@pause.restart", gp, nameof(GamePlay.Restart));
         Button(world, gp.WinPause, "SettingsButton", new Vector2(570, 440), "@pause.settings", gp, nameof(GamePlay.OpenSettings));
-        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 490), "@pause.home", gp, "Home");
+        Button(world, gp.WinPause, "HomeButton", new Vector2(570, 490), "@pause.home", gp, nameof(GamePlay.Home));
         gp.settingsScreen = SettingsScreenBuilder.Build(world, ClickClip, gp.SettingsClosed);
 
         gp.WinInfo1 = Panel(world, main, "WinInfo1", new Vector2(440, 40), new Vector2(400, 80), shown: false);
@@ -158,13 +159,13 @@ public static class WorldSceneBuilder
         gp.WinInfo2 = Panel(world, main, "WinInfo2", new Vector2(440, 220), new Vector2(400, 200), shown: false);
         Title(world, gp.WinInfo2, "@level.portal", new Vector2(440, 220), 400);
         Label(world, gp.WinInfo2, "TravelText", new Vector2(460, 272), "@level.travelText", new Vector2(360, 56), 18);
-        Button(world, gp.WinInfo2, "TravelButton", new Vector2(480, 340), "@level.travel", gp, "TravelYes");
-        Button(world, gp.WinInfo2, "StayButton", new Vector2(660, 340), "@level.stay", gp, "cancelTravel");
+        Button(world, gp.WinInfo2, "TravelButton", new Vector2(480, 340), "@level.travel", gp, nameof(GamePlay.TravelYes));
+        Button(world, gp.WinInfo2, "StayButton", new Vector2(660, 340), "@level.stay", gp, nameof(GamePlay.cancelTravel));
         gp.watchVideo = Panel(world, main, "watchVideo", new Vector2(440, 220), new Vector2(400, 200), shown: false);
         Title(world, gp.watchVideo, "@level.noSpecials", new Vector2(440, 220), 400);
         Label(world, gp.watchVideo, "VideoText", new Vector2(460, 272), "@level.noSpecialsText", new Vector2(360, 56), 18);
-        Button(world, gp.watchVideo, "WatchButton", new Vector2(480, 340), "@level.watch", gp, "WatchVideoToRevive_Attack_Reward", 3);
-        Button(world, gp.watchVideo, "NoButton", new Vector2(660, 340), "@level.no", gp, "NowatchVideo");
+        Button(world, gp.watchVideo, "WatchButton", new Vector2(480, 340), "@level.watch", gp, nameof(GamePlay.WatchVideoToRevive_Attack_Reward), 3);
+        Button(world, gp.watchVideo, "NoButton", new Vector2(660, 340), "@level.no", gp, nameof(GamePlay.NowatchVideo));
 
         var popUps = CanvasObject(world, "PopUpsCanvas", 10);
         gp.PopUpsCanvas = popUps;
@@ -172,40 +173,40 @@ public static class WorldSceneBuilder
         Title(world, gp.WinLevelUp, "@level.complete", new Vector2(390, 160), 500);
         Label(world, gp.WinLevelUp, "CoinsCaption", new Vector2(440, 236), "@level.coinsEarned", new Vector2(400, 30), 20);
         gp.txt_LvlUp = Label(world, gp.WinLevelUp, "txt_LvlUp", new Vector2(440, 270), "0", new Vector2(400, 80), 44);
-        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(570, 440), "@level.double", gp, "WatchVideoToRevive_Attack_Reward", 2).GameObject;
+        gp.DoubleRewardBtn = Button(world, gp.WinLevelUp, "DoubleRewardBtn", new Vector2(570, 440), "@level.double", gp, nameof(GamePlay.WatchVideoToRevive_Attack_Reward), 2).GameObject;
         // The offer's caption hides with its button, so levels without the offer do not promise one.
         Label(world, gp.DoubleRewardBtn, "DoubleText", new Vector2(440, 360), "@level.doubleText", new Vector2(400, 50), 17);
         // Stacked, not side by side: on the many levels without the offer, Next stands alone in the middle.
-        Button(world, gp.WinLevelUp, "NextButton", new Vector2(570, 496), "@level.next", gp, "NextLevel");
+        Button(world, gp.WinLevelUp, "NextButton", new Vector2(570, 496), "@level.next", gp, nameof(GamePlay.NextLevel));
 
         gp.WinLvlUpRate = Panel(world, popUps, "WinLvlUpRate", new Vector2(390, 160), new Vector2(500, 400), shown: false);
         Title(world, gp.WinLvlUpRate, "@level.wellHunted", new Vector2(390, 160), 500);
         Label(world, gp.WinLvlUpRate, "RateText", new Vector2(420, 260), "@level.rateText", new Vector2(440, 100), 22);
         // Without a store page to rate on there is no Rate button, and Later stands alone in the middle.
         bool ratable = FrontEnd.LinkButton.Opens(world, FrontEnd.LinkKind.GamePage);
-        if (ratable) Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "@level.rate", gp, "LvlUpRate");
-        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(ratable ? 670 : 570, 440), "@level.later", gp, "closeWindows", 1);
+        if (ratable) Button(world, gp.WinLvlUpRate, "RateButton", new Vector2(470, 440), "@level.rate", gp, nameof(GamePlay.LvlUpRate));
+        Button(world, gp.WinLvlUpRate, "LaterButton", new Vector2(ratable ? 670 : 570, 440), "@level.later", gp, nameof(GamePlay.closeWindows), 1);
 
         gp.ShopPnl = Panel(world, popUps, "ShopPnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
         Label(world, gp.ShopPnl, "Title", new Vector2(390, 220), "@level.completeShop", new Vector2(500, 80), 40);
         Label(world, gp.ShopPnl, "ShopText", new Vector2(420, 310), "@level.shopText", new Vector2(440, 60), 20);
-        Button(world, gp.ShopPnl, "ShopButton", new Vector2(470, 440), "@level.shop", gp, "GoToShop");
-        Button(world, gp.ShopPnl, "CloseButton", new Vector2(670, 440), "@level.close", gp, "closeWindows", 2);
+        Button(world, gp.ShopPnl, "ShopButton", new Vector2(470, 440), "@level.shop", gp, nameof(GamePlay.GoToShop));
+        Button(world, gp.ShopPnl, "CloseButton", new Vector2(670, 440), "@level.close", gp, nameof(GamePlay.closeWindows), 2);
 
         gp.RevivePnl = Panel(world, popUps, "RevivePnl", new Vector2(390, 160), new Vector2(500, 400), shown: false);
         Title(world, gp.RevivePnl, "@level.youFell", new Vector2(390, 160), 500);
         Label(world, gp.RevivePnl, "CoinsCaption", new Vector2(440, 236), "@level.coinsEarned", new Vector2(400, 30), 20);
         gp.txt_LvlFail = Label(world, gp.RevivePnl, "txt_LvlFail", new Vector2(440, 270), "0", new Vector2(400, 80), 44);
         Label(world, gp.RevivePnl, "ReviveText", new Vector2(440, 360), "@level.reviveText", new Vector2(400, 50), 20);
-        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(420, 440), "@level.watchVideo", gp, "WatchVideoToRevive_Attack_Reward", 1);
-        Button(world, gp.RevivePnl, "ReviveCoinsButton", new Vector2(570, 440), "500 Coins", gp, "RevivePlayer", true);
-        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(720, 440), "@level.no", gp, "closeWindows", 3);
+        Button(world, gp.RevivePnl, "ReviveVideoButton", new Vector2(420, 440), "@level.watchVideo", gp, nameof(GamePlay.WatchVideoToRevive_Attack_Reward), 1);
+        Button(world, gp.RevivePnl, "ReviveCoinsButton", new Vector2(570, 440), "500 Coins", gp, nameof(GamePlay.RevivePlayer), true);
+        Button(world, gp.RevivePnl, "DeclineButton", new Vector2(720, 440), "@level.no", gp, nameof(GamePlay.closeWindows), 3);
 
         gp.WinFailed = Panel(world, popUps, "WinFailed", new Vector2(390, 160), new Vector2(500, 400), shown: false);
         Title(world, gp.WinFailed, "@level.failed", new Vector2(390, 160), 500);
         Label(world, gp.WinFailed, "FailedText", new Vector2(420, 270), "@level.failedText", new Vector2(440, 80), 22);
-        Button(world, gp.WinFailed, "RestartButton", new Vector2(470, 440), "@level.restart", gp, "Restart");
-        Button(world, gp.WinFailed, "HomeButton", new Vector2(670, 440), "@level.home", gp, "Home");
+        Button(world, gp.WinFailed, "RestartButton", new Vector2(470, 440), "@level.restart", gp, nameof(GamePlay.Restart));
+        Button(world, gp.WinFailed, "HomeButton", new Vector2(670, 440), "@level.home", gp, nameof(GamePlay.Home));
 
         var shop = CanvasObject(world, "IAPCanvas", 20);
         shop.SetActive(false);
@@ -234,7 +235,7 @@ public static class WorldSceneBuilder
             buy.Wire(levelShop, nameof(LevelShop.BuyOrWear), entry);
             levelShop.rows.Add(new LevelShop.Row { entry = entry, name = name, price = price, button = buy });
         }
-        Button(world, shopPanel, "CloseShopButton", new Vector2(570, 576), "@level.close", gp, "CloseShop");
+        Button(world, shopPanel, "CloseShopButton", new Vector2(570, 576), "@level.close", gp, nameof(GamePlay.CloseShop));
         Pin(shopPanel, Anchor.Center);
 
         var map = world.CreateObject("Map");
@@ -252,7 +253,7 @@ public static class WorldSceneBuilder
         gp.cfpp = CanvasObject(world, "cfpp", 1);
         // The touch-control rig: keys, the world-side mouse and the gamepad answer through it, and it falls silent
         // whenever the controller hides the overlay.
-        gp.cfpp.AddComponent(Lupine.Game.Wolf.WolfButtons.NewRig());
+        gp.cfpp.AddComponent(Lupine.Game.Level.Wolf.WolfButtons.NewRig());
     }
 
     /// <summary>What the map marks besides the body in play: enemies red, food orange, the mate pink, portals violet.</summary>
@@ -439,7 +440,7 @@ public static class WorldSceneBuilder
         var mateBody = world.CreateChild(mate, "MateMesh");
         mateBody.Transform.LocalScale = new Vector3(1.4f);
         var mateCoat = mateBody.AddComponent(new SkinnedMeshRenderer { SharedMaterial = Skins[3] });
-        Lupine.Game.Wolf.WolfBody.Articulate(mateCoat, CreatureLooks.Wolf with { Coat = new Color(0.95f, 0.93f, 0.9f), Muzzle = Color.White });
+        Lupine.Game.Level.Wolf.WolfBody.Articulate(mateCoat, CreatureLooks.Wolf with { Coat = new Color(0.95f, 0.93f, 0.9f), Muzzle = Color.White });
         mate.SetActive(false);
         gp.PlayerMate = mate;
 

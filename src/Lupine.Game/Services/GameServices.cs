@@ -32,7 +32,7 @@ public static class GameServices
     {
         if (dataFolder != null) world.Analytics = new FileAnalyticsService(dataFolder, world.Log);
         // A full preferences file still saves the level and the looks.
-        if (world.Preferences is Lupine.Engine.Storage.FilePreferencesStore prefs) prefs.IsEssential = Lupine.Game.Level.WolfPrefs.IsEssential;
+        if (world.Preferences is Lupine.Engine.Storage.FilePreferencesStore prefs) prefs.IsEssential = Lupine.Game.Level.Wolf.WolfPrefs.IsEssential;
         GameSettings.Use(world, settings);
         var ads = new HouseAdNetwork(world)
         {

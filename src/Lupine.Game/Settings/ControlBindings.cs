@@ -1,6 +1,6 @@
 using Lupine.Engine.Input;
 using Lupine.Engine.Scene;
-using Lupine.Game.Wolf;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Settings;
 

@@ -28,7 +28,7 @@ public class CanvasTests
 
     private static (GameObject Canvas, Handlers Handlers) Scene(TestWorld t, int sortOrder = 0, string name = "MainCanvas")
     {
-        if (t.World.FindObjectOfType<InputDispatcher>() == null) t.Spawn("EventSystem", new InputDispatcher());
+        if (t.World.Find("EventSystem") == null) t.Spawn("EventSystem");
         var canvas = t.Spawn(name, new CanvasRoot { SortOrder = sortOrder });
         var handlers = t.World.FindObjectOfType<Handlers>() ?? t.Spawn("handlers", new Handlers()).GetComponent<Handlers>()!;
         return (canvas, handlers);
@@ -158,7 +158,7 @@ public class CanvasTests
     {
         using var t = TestWorld.Create();
         var (canvas, h) = Scene(t);
-        t.Spawn("EventSystem (persistent)", new InputDispatcher());
+        t.Spawn("EventSystem (persistent)");
         AddButton(t, canvas, "b", 0, 0).Wire(h, nameof(Handlers.Close), 1);
 
         t.Input.Click(5, 5);

@@ -209,4 +209,44 @@ public class DamageResolutionTests
         Assert.Equal(100, target.health);
         Assert.Equal(100f, target.mana);
     }
+
+    // The typed result is the text's twin: carriers drain and ride on the number, the pop-up shows the text.
+    [Theory]
+    [InlineData("hit", HitKind.Damage, 30, "30")]
+    [InlineData("dead", HitKind.Damage, 77, "77")] // a dead target reports the incoming amount, as its text does
+    [InlineData("dodge", HitKind.Evaded, 0, "Evaded")]
+    [InlineData("immortal", HitKind.Invulnerable, 0, "Invulnerable")]
+    [InlineData("guard", HitKind.Guard, 0, "Guard")]
+    [InlineData("bad element", HitKind.Refused, 0, "")]
+    public void A_hit_result_carries_its_damage_as_a_number_beside_its_text(string state, HitKind kind, int damage, string text)
+    {
+        using var world = TestWorld.Create();
+        var target = world.CombatCharacter("Wolf", "Ally", maxHealth: 500);
+        int element = 0;
+        switch (state)
+        {
+            case "dead": target.dead = true; break;
+            case "dodge": target.dodge = true; break;
+            case "immortal": target.immortal = true; break;
+            case "guard": target.hiddenStatus.autoGuard = 100; break;
+            case "bad element": element = StatusC.ElementCount; break;
+        }
+
+        var hit = target.TakeHit(AtkType.Physic, state == "dead" ? 77 : 30, element);
+
+        Assert.Equal((kind, damage, text), (hit.Kind, hit.Damage, hit.Text));
+        Assert.Equal(kind == HitKind.Damage, hit.Landed);
+    }
+
+    [Fact]
+    public void Either_kind_of_hit_reads_its_own_defence_through_the_typed_call()
+    {
+        using var world = TestWorld.Create();
+        var target = world.CombatCharacter("Wolf", "Ally");
+        target.def = 10;
+        target.mdef = 20;
+
+        Assert.Equal(20, target.TakeHit(AtkType.Physic, 30, 0).Damage);
+        Assert.Equal(10, target.TakeHit(AtkType.Magic, 30, 0).Damage);
+    }
 }

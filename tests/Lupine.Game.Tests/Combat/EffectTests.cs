@@ -278,4 +278,28 @@ public class EffectTests
 
         Assert.True(wolf.poison && wolf.silence && wolf.barrier && wolf.brave);
     }
+
+    // The four buffs share one routine: each must hold its own flag and value only, and let go of them alone.
+    [Theory]
+    [InlineData(1)] // Barrier
+    [InlineData(2)] // Magic Barrier
+    [InlineData(3)] // Brave
+    [InlineData(4)] // Faith
+    public void Each_buff_holds_its_own_flag_and_value_for_its_time_and_ignores_a_second(int buff)
+    {
+        using var world = TestWorld.Create();
+        var wolf = world.CombatCharacter("Wolf", "Ally");
+        (bool, bool, bool, bool) Flags() => (wolf.barrier, wolf.mbarrier, wolf.brave, wolf.faith);
+        (int, int, int, int) Values() => (wolf.buffDef, wolf.buffMdef, wolf.buffAtk, wolf.buffMatk);
+
+        wolf.ApplyBuff(buff, 2, 7);
+        wolf.ApplyBuff(buff, 9, 40);
+
+        Assert.Equal((buff == 1, buff == 2, buff == 3, buff == 4), Flags());
+        Assert.Equal((buff == 1 ? 7 : 0, buff == 2 ? 7 : 0, buff == 3 ? 7 : 0, buff == 4 ? 7 : 0), Values());
+        world.Advance(2.1);
+        Assert.Equal((false, false, false, false), Flags());
+        Assert.Equal((0, 0, 0, 0), Values());
+        Assert.Equal((0, 0), (wolf.addAtk, wolf.addMatk));
+    }
 }

@@ -4,7 +4,7 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.Scenes;
 using Lupine.Game.Tests.Fixtures;
 using Lupine.Game.WorldEvents;

@@ -128,7 +128,7 @@ public class FlyingEnemyCTests
     {
         using var world = TestWorld.Create();
         var (ai, fly, player) = Flyer(world, 3f);
-        var motor = ai.GameObject.AddComponent(new Lupine.Game.Player.CharacterMotorC());
+        var motor = ai.GameObject.AddComponent(new Lupine.Game.Hero.CharacterMotorC());
         ai.speed = 0;
         world.StepFrames(1);
         Assert.False(motor.Enabled);

@@ -3,6 +3,7 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Level;
 using Lupine.Game.Scenes;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Tests.Fixtures;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lupine.Game.Animals;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Tests.Fixtures;
 

@@ -4,6 +4,7 @@ using Lupine.Game.FrontEnd;
 using Lupine.Game.Level;
 using Lupine.Game.Scenes;
 using Lupine.Game.Tests.Fixtures;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Tests.FrontEnd;
 

@@ -3,6 +3,7 @@ using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.FrontEnd;
 using Lupine.Game.Level;
 using Lupine.Game.Tests.Fixtures;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Tests.FrontEnd;
 

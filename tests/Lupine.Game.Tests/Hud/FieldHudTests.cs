@@ -139,7 +139,7 @@ public class FieldHudTests
     {
         using var t = Load();
         var hero = t.World.FindWithTag("Player")!;
-        var attack = hero.GetComponent<Lupine.Game.Player.AttackTriggerC>()!;
+        var attack = hero.GetComponent<Lupine.Game.Hero.AttackTriggerC>()!;
         var goblin = t.World.FindGameObjectsWithTag("Enemy").First(e => e.Name == "Goblin");
 
         // The sword's own carrier, armed as a swing arms it, lands on the goblin.

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lupine.Game.Scenes;
-using Lupine.Game.Tests.Player;
+using Lupine.Game.Tests.Hero;
 using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Hud;

@@ -5,7 +5,7 @@ using Lupine.Engine.Physics;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Game.Hud;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.Props;
 using Lupine.Game.Riding;
 

@@ -1,8 +1,8 @@
 using Lupine.Engine.Input;
 using Lupine.Engine.Services;
 using Lupine.Game.Items;
-using Lupine.Game.Player;
-using Lupine.Game.Tests.Player;
+using Lupine.Game.Hero;
+using Lupine.Game.Tests.Hero;
 using static Lupine.Game.Tests.Items.ItemWorld;
 
 namespace Lupine.Game.Tests.Items;

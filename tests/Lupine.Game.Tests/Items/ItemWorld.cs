@@ -4,9 +4,9 @@ using Lupine.Engine.Scene;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Items;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.Scenes;
-using Lupine.Game.Tests.Player;
+using Lupine.Game.Tests.Hero;
 
 namespace Lupine.Game.Tests.Items;
 

@@ -1,5 +1,5 @@
 using Lupine.Engine.Ads;
-using Lupine.Game.Animals;
+using Lupine.Game.Level.Wolf;
 using Lupine.Engine.Audio;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;

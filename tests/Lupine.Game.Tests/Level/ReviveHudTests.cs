@@ -2,6 +2,7 @@ using Lupine.Engine.Canvas;
 using Lupine.Engine.Input;
 using Lupine.Game.Level;
 using Lupine.Game.Tests.Fixtures;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Tests.Level;
 

@@ -3,7 +3,7 @@ using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
 using Lupine.Engine.Services;
 using Lupine.Engine.Tests.Fixtures;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.Riding;
 using Lupine.Game.Scenes;
 using Lupine.Game.WorldEvents;

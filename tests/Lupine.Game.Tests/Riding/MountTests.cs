@@ -2,10 +2,10 @@ using System.Numerics;
 using Lupine.Engine.Animation;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.Riding;
 using Lupine.Game.Scenes;
-using Lupine.Game.Tests.Player;
+using Lupine.Game.Tests.Hero;
 using Lupine.Game.WorldEvents;
 
 namespace Lupine.Game.Tests.Riding;

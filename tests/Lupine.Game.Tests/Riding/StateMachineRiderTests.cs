@@ -1,9 +1,9 @@
 using System.Numerics;
 using Lupine.Engine.Animation;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.Riding;
 using Lupine.Game.Scenes;
-using Lupine.Game.Tests.Player;
+using Lupine.Game.Tests.Hero;
 
 namespace Lupine.Game.Tests.Riding;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Lupine.Engine.Rendering;
 using Lupine.Engine.Scene;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.Riding;
 using Lupine.Game.Scenes;
-using Lupine.Game.Tests.Player;
+using Lupine.Game.Tests.Hero;
 
 namespace Lupine.Game.Tests.Riding;
 

@@ -4,7 +4,7 @@ using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Hud;
 using Lupine.Game.Items;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.Save;
 using Lupine.Game.Scenes;
 using Lupine.Game.Tests.Fixtures;

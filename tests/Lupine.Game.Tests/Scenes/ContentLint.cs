@@ -4,8 +4,9 @@ using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
 using Lupine.Game.Items;
 using Lupine.Game.Level;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.WorldEvents;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Tests.Scenes;
 

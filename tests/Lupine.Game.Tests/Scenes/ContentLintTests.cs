@@ -5,6 +5,7 @@ using Lupine.Game.Combat;
 using Lupine.Game.Level;
 using Lupine.Game.Scenes;
 using Lupine.Game.Tests.Fixtures;
+using Lupine.Game.Level.Wolf;
 
 namespace Lupine.Game.Tests.Scenes;
 

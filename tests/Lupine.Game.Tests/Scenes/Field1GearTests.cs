@@ -4,7 +4,7 @@ using Lupine.Engine.Services;
 using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
 using Lupine.Game.Items;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.Scenes;
 using Lupine.Game.Tests.Fixtures;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lupine.Engine.Animation;
 using Lupine.Engine.Tests.Fixtures;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.Scenes;
 using Lupine.Game.Tests.Fixtures;
 

@@ -2,7 +2,7 @@ using Lupine.Engine.Input;
 using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Hud;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.Scenes;
 using Lupine.Game.Tests.Fixtures;
 

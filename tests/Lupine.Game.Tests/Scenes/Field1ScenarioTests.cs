@@ -6,7 +6,7 @@ using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Creatures;
 using Lupine.Game.Hud;
-using Lupine.Game.Player;
+using Lupine.Game.Hero;
 using Lupine.Game.Riding;
 using Lupine.Game.Scenes;
 using Lupine.Game.WorldEvents;

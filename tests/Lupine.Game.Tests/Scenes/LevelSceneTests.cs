@@ -57,7 +57,7 @@ public class LevelSceneTests
         Assert.NotNull(world.FindObjectOfType<Light>());
         Assert.NotNull(world.Find("Flat_Terrain"));
         var cam = world.FindWithTag("MainCamera")!;
-        Assert.NotNull(cam.GetComponent<Lupine.Game.Wolf.FreeLookCameraRig>());
+        Assert.NotNull(cam.GetComponent<Lupine.Game.Level.Wolf.FreeLookCameraRig>());
         // The wolf model replaced the stand-in capsule of the body in play.
         var gp = GamePlay.ins!;
         Assert.NotNull(gp.WolfMesh!.Model);

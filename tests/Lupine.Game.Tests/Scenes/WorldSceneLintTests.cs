@@ -8,7 +8,7 @@ using Lupine.Engine.Tests.Fixtures;
 using Lupine.Game.Combat;
 using Lupine.Game.Level;
 using Lupine.Game.Scenes;
-using Lupine.Game.Wolf;
+using Lupine.Game.Level.Wolf;
 using Lupine.Game.Tests.Fixtures;
 
 namespace Lupine.Game.Tests.Scenes;
