@@ -139,7 +139,7 @@ public sealed class AdventureBot
         if (counter >= quest.finishProgress + 9)
         {
             if (AnyTalkOpen()) return TapThrough();
-            Lines.Add($"quest {quest.questName}: accepted, {quest.finishProgress}/{quest.finishProgress}, cleared");
+            Lines.Add($"quest {Lupine.Game.Language.Strings.Shown(world, quest.questName)}: accepted, {quest.finishProgress}/{quest.finishProgress}, cleared");
             phase = QuestPhase.Take;
             return true;
         }
@@ -398,8 +398,9 @@ public sealed class AdventureBot
             }
         }
         // A gamepad's left stick: steady steering, and no double taps that would roll the hero aside.
-        input.SetAnalog(KeyNames.GamepadLeftX, stick.X);
-        input.SetAnalog(KeyNames.GamepadLeftY, stick.Y);
+        var sticks = Lupine.Game.Settings.ControlBindings.Of(world);
+        input.SetAnalog(sticks.MoveX, stick.X);
+        input.SetAnalog(sticks.MoveY, stick.Y);
         Walking = $"{target} stick {stick} held {string.Join(",", held)} sidestep {sidestep}";
     }
 

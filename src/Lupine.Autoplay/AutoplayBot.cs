@@ -406,8 +406,10 @@ public sealed class AutoplayBot
     private void Stick(Vector2 v)
     {
         if (KeysOnly) return;
-        input.SetAnalog(KeyNames.GamepadLeftX, v.X);
-        input.SetAnalog(KeyNames.GamepadLeftY, v.Y);
+        // The movement stick in force (the player may have swapped the sticks).
+        var sticks = ControlBindings.Of(world);
+        input.SetAnalog(sticks.MoveX, v.X);
+        input.SetAnalog(sticks.MoveY, v.Y);
     }
 
     private bool ClickPreferred(IEnumerable<string> methods)

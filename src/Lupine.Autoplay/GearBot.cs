@@ -385,7 +385,7 @@ public sealed class GearBot
         }
         int w2 = GuiHalfWidth;
         int potion = Array.FindIndex(shop.itemShopSlot, id => inv.Db?.UsableOf(id) is { hpRecover: > 0 });
-        int herb = Array.FindIndex(shop.itemShopSlot, id => inv.Db?.UsableOf(id)?.itemName == "Herb");
+        int herb = Array.IndexOf(shop.itemShopSlot, Lupine.Game.Scenes.Field1ItemDb.Herb);
         switch (shopStage)
         {
             case 0:

@@ -115,6 +115,111 @@ public class TextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>An adventure map built in the language, its content's texts with it.</summary>
+    private static World AdventureMap(StringTable table, string scene)
+    {
+        var w = NewWorld(table);
+        Lupine.Game.LupineGame.RegisterScenes(w);
+        w.Scenes.LoadImmediately(scene);
+        w.StepFrames(2);
+        return w;
+    }
+
+    /// <summary>
+    /// The adventure's content in the language against the boxes that show it: an item's or a skill's name and lines
+    /// in the tooltip, the shop's and the bag's tooltip box, a crafting row, a quest in the log, every page of every
+    /// talk, the name tags, the prompts, the status window's captions, the level-up banner, the title screen's lines
+    /// and the ad badge beside the banner's headline.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_adventures_content_fits_its_boxes(string code)
+    {
+        var table = Strings.Find(code)!;
+        var problems = new List<string>();
+        string S(string? text) => Strings.Shown(table, text);
+        int pages = 0;
+        foreach (var scene in new[] { "Field1", "Level1" })
+        {
+            var w = AdventureMap(table, scene);
+            var items = w.AllObjects.Select(o => o.GetComponent<Lupine.Game.Items.ItemDataC>()).First(d => d != null)!;
+            foreach (var (name, use, about) in items.usableItem.Select(u => (u.itemName, u.description, u.description2))
+                .Concat(items.equipment.Select(e => (e.itemName, e.description, e.description2))).Where(t => t.itemName.Length > 0))
+            {
+                Check(problems, code, "tooltip name", S(name), 19, bold: false, 224, 26, wrap: false);
+                Check(problems, code, "tooltip line 1", S(use), 16, bold: false, 224, 58);
+                Check(problems, code, "tooltip line 2", S(about), 16, bold: false, 282, 22);
+                // The bag's and the shop's own tooltip box (240 wide): the priced name, then the first line.
+                Check(problems, code, "shop tooltip", S(name) + "   $ 999", 16, bold: false, 240 - 8, 22, wrap: false);
+                Check(problems, code, "shop tooltip line", S(use), 16, bold: false, 240 - 8, 22, wrap: false);
+                Check(problems, code, "ingredient", S(name), 17, bold: false, 190, 20, wrap: false);
+            }
+            foreach (var recipe in w.AllObjects.Select(o => o.GetComponent<Lupine.Game.Items.CraftingDataC>()).Where(d => d != null).SelectMany(d => d!.craftingData))
+            {
+                if (recipe.itemName.Length == 0) continue;
+                Check(problems, code, "recipe button", S(recipe.itemName), 17, bold: false, 350 - 8, 40, wrap: false);
+                Check(problems, code, "crafted", Strings.Text(table, "rpg.youGot").Replace("{0}", S(recipe.itemName)), 17, bold: false, 200, 100);
+            }
+            var skills = w.AllObjects.Select(o => o.GetComponent<Lupine.Game.Items.SkillDataC>()).First(d => d != null)!.skill;
+            foreach (var skill in skills.Where(k => k.skillName.Length > 0))
+            {
+                Check(problems, code, "skill tree name", S(skill.skillName), 17, bold: false, 152, 24, wrap: false);
+                Check(problems, code, "tooltip name", S(skill.skillName), 19, bold: false, 224, 26, wrap: false);
+                Check(problems, code, "skill tooltip line 1", S(skill.description), 16, bold: false, 224, 58);
+            }
+            foreach (var button in w.AllObjects.Select(o => o.GetComponent<Lupine.Game.Items.SkillButtonCanvasC>()).Where(b => b != null))
+            {
+                Check(problems, code, "skill tooltip line 2", S(button!.description2), 16, bold: false, 282, 22, wrap: false);
+                Check(problems, code, "skill tooltip line 3", S(button.description3), 16, bold: false, 282, 22, wrap: false);
+            }
+            foreach (var state in new[] { Strings.Text(table, "tree.learned"), Strings.Text(table, "rpg.slotLevel").Replace("{0}", "99"), Strings.Text(table, "tree.needsSkills"), Strings.Text(table, "tree.onePoint"), Strings.Text(table, "tree.points.count").Replace("{0}", "9") })
+                Check(problems, code, "skill state", state, 15, bold: false, 152, 22, wrap: false);
+            foreach (var quest in w.AllObjects.Select(o => o.GetComponent<Lupine.Game.WorldEvents.QuestDataC>()).First(d => d != null)!.questData.Where(q => q.questName.Length > 0))
+            {
+                Check(problems, code, "quest name", S(quest.questName), 17, bold: true, 280, 40, wrap: false);
+                Check(problems, code, "quest task", S(quest.description) + " (9 / 9)", 14, bold: false, 280, 40);
+            }
+            var talks = w.AllObjects.SelectMany(o => o.GetComponents<Lupine.Game.WorldEvents.DialogueC>()).SelectMany(d => d.message)
+                .Concat(w.AllObjects.SelectMany(o => o.GetComponents<Lupine.Game.WorldEvents.QuestClientC>())
+                    .SelectMany(q => q.talkText.Concat(q.ongoingQuestText).Concat(q.finishQuestText).Concat(q.alreadyFinishText)));
+            foreach (var page in talks)
+            {
+                if (page.textLine1 is not ['@', ..]) continue;
+                pages++;
+                Assert.True(Strings.Shown(table, page.textLine1).Split('\n').Length <= 4, $"{code}: {page.textLine1} has more than four lines");
+                foreach (var line in Lupine.Game.WorldEvents.DialogueC.Lines(w, page))
+                    Check(problems, code, "talk " + page.textLine1, line, 20, bold: false, 500, 24, wrap: false);
+            }
+            foreach (var tag in w.AllObjects.Select(o => o.GetComponent<NameTagC>()).Where(t => t != null))
+                Check(problems, code, "name tag", S(tag!.text), 16, bold: true, 200, 24, wrap: false);
+            foreach (var prompt in new[] { "prompt.talk", "prompt.trade", "prompt.craft" })
+                Check(problems, code, prompt, Strings.Text(table, prompt).Replace("{0}", "Leertaste"), 22, bold: true, 260, 80, wrap: false);
+            Check(problems, code, "ride prompt", Lupine.Game.Riding.MountActivatorC.Prompt(w).Replace("[F]", "[Leertaste]"), 24, bold: true, 500, 50, wrap: false);
+            w.Dispose();
+        }
+        Assert.True(pages >= 20, $"only {pages} pages of talk were measured");
+        for (int i = 0; i < Lupine.Game.Hud.StatusWindowC.CaptionKeys.Length; i++)
+            Check(problems, code, "status caption", Strings.Text(table, Lupine.Game.Hud.StatusWindowC.CaptionKeys[i]), 16, bold: true, Lupine.Game.Hud.StatusWindowC.CaptionWidths[i], 50, wrap: false);
+        Check(problems, code, "status title", Strings.Text(table, "status.title"), 16, bold: true, 240 - 40, 24, wrap: false);
+        Check(problems, code, "level up", Strings.Text(table, "status.levelUp"), 46, bold: true, 600, 60, wrap: false);
+        foreach (var key in Lupine.Game.Hud.ShowEnemyHealthC.NameKeys.Values)
+            Check(problems, code, "enemy bar", Strings.Text(table, key), 16, bold: true, 180, 24, wrap: false);
+
+        var title = AdventureMap(table, "Title");
+        Check(problems, code, "title subtitle", Strings.Text(table, "title.subtitle"), 20, bold: false, 700, 30, wrap: false);
+        foreach (var key in TitleCaptionC.HowToPlayLines.Where(k => k.Length > 0))
+            Check(problems, code, "how to play", Strings.Text(table, key), 17, bold: false, 380, 30, wrap: false);
+        foreach (var character in title.AllObjects.Select(o => o.GetComponent<Lupine.Game.Save.CharacterDataC>()).First(d => d != null)!.player)
+            foreach (var line in Lupine.Game.WorldEvents.DialogueC.Lines(title, character.description))
+                Check(problems, code, "character", line, 17, bold: false, 300 - 20, 30, wrap: false);
+        title.Dispose();
+
+        // The banner's badge (at its 320 × 50 size, s = 5/6) sits right of the headline's 210 pixels.
+        const float s = 50f / 60f;
+        Check(problems, code, "ad badge", HostTexts.AdBadge(NewWorld(table)), Math.Max(8, (int)(12 * s)), bold: true, 320 - 4 * s - (60 + 210) - 2 - 8 * s, 16 * s, wrap: false);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void The_measure_is_the_fonts_own()
     {
@@ -152,6 +257,19 @@ public class TextFitTests
             w.StepFrames(1);
             yield return ($"{code} menu, settings {page}", w);
         }
+        {
+            // The controls list scrolled to its end: the camera rows and the movement stick's.
+            var w = NewWorld(table);
+            GameStart? menu = null;
+            w.Scenes.Add(SceneNames.MainMenu, x => menu = FrontEndScenes.BuildMainMenu(x));
+            w.Scenes.LoadImmediately(SceneNames.MainMenu);
+            w.StepFrames(1);
+            menu!.settings!.Open(SettingsPage.Controls);
+            menu.settings.FocusControl(ControlActions.All[^1].Id);
+            w.StepFrames(1);
+            Assert.Contains(w.AllObjects, o => o.Name == "Camera stick");
+            yield return ($"{code} settings, controls at the end", w);
+        }
         foreach (var question in new[] { "capture", "clash" })
         {
             var w = NewWorld(table);
@@ -184,6 +302,8 @@ public class TextFitTests
             look.StepFrames(1);
             yield return ($"{code} wolf selection, look {entry}", look);
         }
+        // The adventure's field: its canvas bag, skill tree, status window and bars.
+        yield return ($"{code} Field1", AdventureMap(table, "Field1"));
         // Free mode with a large balance: the longest HUD readouts.
         var free = NewWorld(table);
         free.Preferences.SetString(Lupine.Game.Level.Wolf.WolfPrefs.GameMode, Lupine.Game.Level.Wolf.WolfPrefs.FreeMode);

@@ -17,7 +17,7 @@ public class EngineHoldsNoGameTests
     // The wolf game's creatures and its promotions, as whole words of a name or a text.
     private static readonly HashSet<string> GameWords = new(StringComparer.OrdinalIgnoreCase)
     {
-        "wolf", "wolves", "deer", "bear", "bears", "rabbit", "rabbits", "boar", "boars", "pack",
+        "wolf", "wolves", "deer", "bear", "bears", "rabbit", "rabbits", "boar", "boars", "pack", "bite", "bites",
         "promotionkind", "freemode", "levelmode", "coat", "coats",
     };
 

@@ -26,7 +26,7 @@ public static class Synth
                 case SynthKind.Click:
                     v = Sine(f0 * (1 - 0.5f * p), t) * Env(p, 0.02f, 7f);
                     break;
-                case SynthKind.Bite:
+                case SynthKind.Snap:
                     low += (noise - low) * 0.35f;
                     v = low * 0.9f * Env(p, 0.02f, 6f) + Sine(f0 * (1 - 0.4f * p), t) * 0.6f * Env(p, 0.01f, 5f);
                     break;

@@ -92,7 +92,13 @@ public static class InputBindings
             list.Add(new ControlBinding($"{mode}: {label}", bindings.KeyText(a.Id, language), pad == "—" ? "" : pad));
         }
         foreach (var (b, mode) in Fixed)
-            if (shown(mode)) list.Add(new ControlBinding(T(b.Action), T(b.Keys), T(b.Gamepad)));
+        {
+            if (!shown(mode)) continue;
+            // The wolf's move and camera sticks follow the player's choice.
+            string pad = bindings.MoveStick == MoveStick.Right && b.Gamepad is "key.leftStick" or "key.rightStick"
+                ? (b.Gamepad == "key.leftStick" ? "key.rightStick" : "key.leftStick") : b.Gamepad;
+            list.Add(new ControlBinding(T(b.Action), T(b.Keys), T(pad)));
+        }
         if (shown(ControlMode.Hero))
             foreach (var axis in map.Axes)
             {

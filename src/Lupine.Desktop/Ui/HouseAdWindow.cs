@@ -94,7 +94,7 @@ internal sealed class HouseAdWindow : IGuiOverlay
             float room = r.Width - (tx - r.X) - 60 * s;
             Line(gui, new Rect(tx, r.Y + 33 * s, room, 18 * s), gui.Ellipsis(promo.Line, room, text), text.FontSize, false, new Color(200 / 255f, 210 / 255f, 230 / 255f), GuiAlignment.UpperLeft);
         }
-        Badge(gui, r.X + r.Width - 30 * s, r.Y + 4 * s, s);
+        Badge(gui, r.X + r.Width - 30 * s, r.Y + 4 * s, s, fromRight: true);
     }
 
     private void FullScreen(GuiContext gui, IHouseFullScreenAd ad, Rect screen, Rect close, float s)
@@ -138,10 +138,14 @@ internal sealed class HouseAdWindow : IGuiOverlay
         gui.HostPicture(close, hover ? CloseHover : Close);
     }
 
-    private void Badge(GuiContext gui, float x, float y, float s)
+    /// <summary>The badge that marks an ad, in the player's language; a longer word ("Anzeige") widens it toward the left on a banner.</summary>
+    private void Badge(GuiContext gui, float x, float y, float s, bool fromRight = false)
     {
+        string word = HostTexts.AdBadge(world);
         badge.FontSize = Size(Math.Max(8, 12 * s));
-        gui.Label(new Rect(x, y, 26 * s, 16 * s), "AD", badge);
+        int drawn = Math.Max(1, (int)MathF.Round(badge.FontSize * gui.Scale));
+        float width = MathF.Max(26 * s, gui.Measure(word, drawn, true) / gui.Scale + 8 * s);
+        gui.Label(new Rect(fromRight ? x + 26 * s - width : x, y, width, 16 * s), word, badge);
     }
 
     private void Line(GuiContext gui, Rect r, string line, int size, bool bold, Color colour, GuiAlignment alignment)

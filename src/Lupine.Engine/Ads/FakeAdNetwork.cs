@@ -19,7 +19,7 @@ public sealed class FakeAdScript
     /// <summary>Whether a rewarded ad pays when it closes by itself (a viewer may also close it early, unpaid).</summary>
     public bool PaysReward { get; set; } = true;
 
-    public AdReward Reward { get; set; } = new("coins", 1);
+    public AdReward Reward { get; set; } = new("reward", 1);
 
     public FakeAdScript Copy() => (FakeAdScript)MemberwiseClone();
 }
@@ -125,11 +125,8 @@ public sealed class FakeAdNetwork : AdNetwork
     /// <summary>Closes the open ad now, as the viewer's close button would; a rewarded ad pays only if <paramref name="paid"/>.</summary>
     public void CloseShowing(bool paid)
     {
-        switch (Showing)
-        {
-            case FakeInterstitialAd i: i.Core.Finish(paid); break;
-            case FakeRewardedAd r: r.Core.Finish(paid); break;
-        }
+        var core = Showing switch { FakeInterstitialAd i => i.Core, FakeRewardedAd r => r.Core, _ => null };
+        core?.Finish(paid);
     }
 
     /// <summary>Waits for callbacks running on worker threads, so a test can then step frames deterministically.</summary>
@@ -160,14 +157,11 @@ internal sealed class FakeFullScreenCore
     }
 
     public FakeAdState State { get; private set; } = FakeAdState.New;
-    public int LoadCalls { get; private set; }
-    public int ShowCalls { get; private set; }
 
     public void Load(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (State is FakeAdState.Destroyed or FakeAdState.Showing) return;
-        LoadCalls++;
         State = FakeAdState.Loading;
         var script = network.ScriptOf(ad.UnitId);
         int mine = ++generation; // a newer load or a destroy makes this answer stale
@@ -189,7 +183,6 @@ internal sealed class FakeFullScreenCore
 
     public void Show()
     {
-        ShowCalls++;
         if (State != FakeAdState.Loaded) return;
         State = FakeAdState.Showing;
         network.Showing = ad;
@@ -240,9 +233,6 @@ public sealed class FakeInterstitialAd : InterstitialAd
 
     internal FakeFullScreenCore Core { get; }
     public FakeAdState State => Core.State;
-    public int LoadCalls => Core.LoadCalls;
-    public int ShowCalls => Core.ShowCalls;
-
     public override void Load(AdRequest request) => Core.Load(request);
     public override bool IsLoaded => Core.State == FakeAdState.Loaded;
     public override void Show() => Core.Show();
@@ -256,9 +246,6 @@ public sealed class FakeRewardedAd : RewardedAd
 
     internal FakeFullScreenCore Core { get; }
     public FakeAdState State => Core.State;
-    public int LoadCalls => Core.LoadCalls;
-    public int ShowCalls => Core.ShowCalls;
-
     public override void Load(AdRequest request) => Core.Load(request);
     public override bool IsLoaded => Core.State == FakeAdState.Loaded;
     public override void Show() => Core.Show();

@@ -88,6 +88,9 @@ public sealed class HouseAdNetwork : AdNetwork
     /// <summary>Real seconds a rewarded video runs before it pays.</summary>
     public float RewardedVideoSeconds { get; set; } = 10f;
 
+    /// <summary>What a rewarded video reports it paid once watched to its end; the game names its own reward.</summary>
+    public AdReward Reward { get; set; } = new("reward", 1);
+
     /// <summary>What the ads promote, in turn; <see cref="DefaultPromotion"/> when empty.</summary>
     public IReadOnlyList<HousePromotion> Promotions { get; set; } = Array.Empty<HousePromotion>();
 
@@ -185,46 +188,75 @@ public enum HouseAdState
     Destroyed,
 }
 
-/// <summary>Load, show and close shared by the house interstitial and rewarded ads.</summary>
+/// <summary>
+/// What the host shows of the house interstitial or rewarded ad on screen. Both kinds answer through one
+/// <see cref="HouseAdCore"/>: they differ only in whether watching to the end pays and when the close button is up.
+/// </summary>
 public interface IHouseFullScreenAd
 {
-    HousePromotion Promotion { get; }
-    HouseAdState State { get; }
-    bool IsRewarded { get; }
+    internal HouseAdCore Core { get; }
+
+    HousePromotion Promotion => Core.Promotion;
+    HouseAdState State => Core.State;
+    bool IsRewarded => Core.IsRewarded;
 
     /// <summary>Real seconds since the ad opened.</summary>
-    double ShownSeconds { get; }
+    double ShownSeconds => Core.ShownSeconds;
 
     /// <summary>The close button is up.</summary>
-    bool CanClose { get; }
+    bool CanClose => Core.CanClose;
 
     /// <summary>Rewarded: seconds of video left before it pays (0 once watched); interstitial: seconds until it can be closed.</summary>
-    double SecondsLeft { get; }
+    double SecondsLeft => Core.SecondsLeft;
 
     /// <summary>Rewarded: the video ran to its end and paid.</summary>
-    bool Watched { get; }
+    bool Watched => Core.Watched;
 
-    bool Close();
+    bool Close() => Core.Close();
 }
 
+/// <summary>Load, show and close of a house interstitial or rewarded ad; a rewarded one is given what it pays.</summary>
 internal sealed class HouseAdCore
 {
     private readonly HouseAdNetwork network;
     private readonly IHouseFullScreenAd owner;
+    private readonly Action loaded, opening, closed;
+    private readonly Action? earned;
     private int generation;
     private double openedAt;
 
-    public HouseAdCore(HouseAdNetwork network, IHouseFullScreenAd owner)
+    public HouseAdCore(HouseAdNetwork network, IHouseFullScreenAd owner, HousePromotion promotion, Action loaded, Action opening,
+                       Action closed, Action? earned)
     {
         this.network = network;
         this.owner = owner;
+        Promotion = promotion;
+        this.loaded = loaded;
+        this.opening = opening;
+        this.closed = closed;
+        this.earned = earned;
     }
 
+    public HousePromotion Promotion { get; }
     public HouseAdState State { get; private set; } = HouseAdState.New;
+    public bool IsRewarded => earned != null;
     public bool Watched { get; private set; }
     public double ShownSeconds => State == HouseAdState.Showing ? network.Now - openedAt : 0;
 
-    public void Load(AdRequest request, Action loaded)
+    /// <summary>A rewarded video can always be closed: closing before the end is how a viewer gives the reward up.</summary>
+    public bool CanClose => State == HouseAdState.Showing && (IsRewarded || ShownSeconds + 1e-6 >= network.InterstitialCloseAfterSeconds);
+
+    public double SecondsLeft
+    {
+        get
+        {
+            if (State != HouseAdState.Showing) return 0;
+            if (!IsRewarded) return Math.Max(0, network.InterstitialCloseAfterSeconds - ShownSeconds);
+            return Watched ? 0 : Math.Max(0, network.RewardedVideoSeconds - ShownSeconds);
+        }
+    }
+
+    public void Load(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (State is HouseAdState.Destroyed or HouseAdState.Showing or HouseAdState.Closed) return;
@@ -238,7 +270,7 @@ internal sealed class HouseAdCore
         });
     }
 
-    public void Show(Action opening, Action? earned)
+    public void Show()
     {
         // A network shows one full-screen ad at a time.
         if (State != HouseAdState.Loaded || network.Showing != null) return;
@@ -259,9 +291,9 @@ internal sealed class HouseAdCore
             });
     }
 
-    public bool Close(bool allowed, Action closed)
+    public bool Close()
     {
-        if (State != HouseAdState.Showing || !allowed) return false;
+        if (!CanClose) return false;
         State = HouseAdState.Closed;
         generation++;
         network.ClearShowing(owner);
@@ -279,58 +311,30 @@ internal sealed class HouseAdCore
 
 public sealed class HouseInterstitialAd : InterstitialAd, IHouseFullScreenAd
 {
-    private readonly HouseAdNetwork network;
     private readonly HouseAdCore core;
 
-    internal HouseInterstitialAd(HouseAdNetwork network, string unitId, HousePromotion promotion) : base(unitId)
-    {
-        this.network = network;
-        Promotion = promotion;
-        core = new HouseAdCore(network, this);
-    }
+    internal HouseInterstitialAd(HouseAdNetwork network, string unitId, HousePromotion promotion) : base(unitId) =>
+        core = new HouseAdCore(network, this, promotion, RaiseLoaded, RaiseOpening, RaiseClosed, earned: null);
 
-    public HousePromotion Promotion { get; }
-    public HouseAdState State => core.State;
-    public bool IsRewarded => false;
-    public double ShownSeconds => core.ShownSeconds;
-    public bool CanClose => State == HouseAdState.Showing && ShownSeconds + 1e-6 >= network.InterstitialCloseAfterSeconds;
-    public double SecondsLeft => State == HouseAdState.Showing ? Math.Max(0, network.InterstitialCloseAfterSeconds - ShownSeconds) : 0;
-    public bool Watched => false;
-
-    public override bool IsLoaded => State == HouseAdState.Loaded;
-    public override void Load(AdRequest request) => core.Load(request, RaiseLoaded);
-    public override void Show() => core.Show(RaiseOpening, null);
+    HouseAdCore IHouseFullScreenAd.Core => core;
+    public override bool IsLoaded => core.State == HouseAdState.Loaded;
+    public override void Load(AdRequest request) => core.Load(request);
+    public override void Show() => core.Show();
     public override void Destroy() => core.Destroy();
-    public bool Close() => core.Close(CanClose, RaiseClosed);
 }
 
 public sealed class HouseRewardedAd : RewardedAd, IHouseFullScreenAd
 {
-    private readonly HouseAdNetwork network;
     private readonly HouseAdCore core;
 
-    internal HouseRewardedAd(HouseAdNetwork network, string unitId, HousePromotion promotion) : base(unitId)
-    {
-        this.network = network;
-        Promotion = promotion;
-        core = new HouseAdCore(network, this);
-    }
+    internal HouseRewardedAd(HouseAdNetwork network, string unitId, HousePromotion promotion) : base(unitId) =>
+        core = new HouseAdCore(network, this, promotion, RaiseLoaded, RaiseOpening, RaiseClosed, () => RaiseEarnedReward(network.Reward));
 
-    public HousePromotion Promotion { get; }
-    public HouseAdState State => core.State;
-    public bool IsRewarded => true;
-    public double ShownSeconds => core.ShownSeconds;
-
-    /// <summary>Always: closing before the end is how a viewer gives the reward up.</summary>
-    public bool CanClose => State == HouseAdState.Showing;
-    public double SecondsLeft => State == HouseAdState.Showing && !Watched ? Math.Max(0, network.RewardedVideoSeconds - ShownSeconds) : 0;
-    public bool Watched => core.Watched;
-
-    public override bool IsLoaded => State == HouseAdState.Loaded;
-    public override void Load(AdRequest request) => core.Load(request, RaiseLoaded);
-    public override void Show() => core.Show(RaiseOpening, () => RaiseEarnedReward(new AdReward("coins", 1)));
+    HouseAdCore IHouseFullScreenAd.Core => core;
+    public override bool IsLoaded => core.State == HouseAdState.Loaded;
+    public override void Load(AdRequest request) => core.Load(request);
+    public override void Show() => core.Show();
     public override void Destroy() => core.Destroy();
-    public bool Close() => core.Close(CanClose, RaiseClosed);
 }
 
 public sealed class HouseBannerView : BannerView

@@ -8,7 +8,7 @@ public enum SynthKind
     /// <summary>A short, bright tick for buttons.</summary>
     Click,
     /// <summary>A snap of filtered noise with a low thump.</summary>
-    Bite,
+    Snap,
     /// <summary>A dull impact: noise burst over a falling low tone.</summary>
     Hit,
     /// <summary>Two bell-like partials that ring out.</summary>
@@ -36,7 +36,6 @@ public enum SynthKind
 public readonly record struct SynthRecipe(SynthKind Kind, float Frequency, float Duration, float Volume = 1f, int Variant = 0)
 {
     public static SynthRecipe Click => new(SynthKind.Click, 2000f, 0.05f, 0.6f);
-    public static SynthRecipe Bite => new(SynthKind.Bite, 180f, 0.18f);
     public static SynthRecipe Hit => new(SynthKind.Hit, 110f, 0.25f);
     public static SynthRecipe Chime => new(SynthKind.Chime, 880f, 0.8f, 0.7f);
     public static SynthRecipe LevelUp => new(SynthKind.LevelUp, 523.25f, 0.9f, 0.8f);

@@ -390,19 +390,9 @@ public sealed class AIfriendC : Behaviour
     public void Flinch(Vector3 dir)
     {
         if (stability) return;
-        if (hurtVoice != null && status is { health: >= 1 } && GetComponent<AudioSource>() is { } source)
-        {
-            source.Clip = hurtVoice;
-            source.Play();
-        }
+        CreatureMotion.ShowHurt(GameObject, status, hurtVoice, followTarget, useMotiongraph ? null : legacy, hurtAnimation, movingAnimation);
         cancelAttack = true;
-        if (TargetExists) CreatureMotion.FaceOnGround(Transform, followTarget!.Position);
         StartRoutine(KnockBack());
-        if (!useMotiongraph)
-        {
-            CreatureMotion.PlayNow(legacy, hurtAnimation);
-            CreatureMotion.CrossFade(legacy, movingAnimation);
-        }
         followState = AIStatef.Moving;
     }
 

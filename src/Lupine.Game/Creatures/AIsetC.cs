@@ -357,24 +357,10 @@ public sealed class AIsetC : Behaviour, IChaser
     public void Flinch(Vector3 dir)
     {
         if (stability) return;
-        if (hurtVoice != null && status is { health: >= 1 })
-        {
-            var source = GetComponent<AudioSource>();
-            if (source != null)
-            {
-                source.Clip = hurtVoice;
-                source.Play();
-            }
-        }
+        CreatureMotion.ShowHurt(GameObject, status, hurtVoice, followTarget, useMotiongraph ? null : legacy, hurtAnimation, movingAnimation);
         cancelAttack = true;
         knock = dir;
-        if (TargetExists) CreatureMotion.FaceOnGround(Transform, followTarget!.Position);
         StartRoutine(KnockBack());
-        if (!useMotiongraph)
-        {
-            CreatureMotion.PlayNow(legacy, hurtAnimation);
-            CreatureMotion.CrossFade(legacy, movingAnimation);
-        }
         followState = AIState.Moving;
     }
 

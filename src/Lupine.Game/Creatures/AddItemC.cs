@@ -13,6 +13,6 @@ public sealed class AddItemC : PickupC
     protected override string? Collect(InventoryC inventory)
     {
         bool full = itemType == ItType.Usable ? inventory.AddItem(itemID, itemQuantity) : inventory.AddEquipment(itemID);
-        return full ? null : textPopup;
+        return full ? null : Language.Strings.Shown(World, textPopup);
     }
 }

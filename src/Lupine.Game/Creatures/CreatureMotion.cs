@@ -1,7 +1,9 @@
 using System.Numerics;
 using Lupine.Engine.Animation;
+using Lupine.Engine.Audio;
 using Lupine.Engine.Physics;
 using Lupine.Engine.Scene;
+using Lupine.Game.Combat;
 
 namespace Lupine.Game.Creatures;
 
@@ -35,6 +37,24 @@ internal static class CreatureMotion
     {
         var e = self.EulerAngles;
         self.EulerAngles = new Vector3(e.X, world.Random.NextInt(0, 360), e.Z);
+    }
+
+    /// <summary>
+    /// What every creature shows of a hit: its hurt voice while it is alive, a turn toward its target, and the hurt
+    /// clip before moving on (<paramref name="legacy"/> is null in animator mode: the animator shows its "hurt" flag).
+    /// </summary>
+    public static void ShowHurt(GameObject self, StatusC? status, AudioClip? voice, Transform? target, LegacyAnimation? legacy,
+                                AnimationClip? hurt, AnimationClip? moving)
+    {
+        if (voice != null && status is { health: >= 1 } && self.GetComponent<AudioSource>() is { } source)
+        {
+            source.Clip = voice;
+            source.Play();
+        }
+        if (target != null && target.GameObject.Exists()) FaceOnGround(self.Transform, target.Position);
+        if (legacy == null) return;
+        PlayNow(legacy, hurt);
+        CrossFade(legacy, moving);
     }
 
     // A clip the model's player lacks is a content error: the pose is skipped instead of showing nothing.

@@ -224,7 +224,6 @@ public sealed class InAppPurchase : Behaviour
             World.Preferences.SetInt(WolfPrefs.Magic, -1);
         }
         SetShown(ModeSelection, true);
-        Log.Info(PlayerIndex.ToString(CultureInfo.InvariantCulture));
     }
 
     public void FreeMode()

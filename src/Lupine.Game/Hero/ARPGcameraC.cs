@@ -34,10 +34,10 @@ public sealed class ARPGcameraC : Behaviour
     public float aimAngle = 8f;
     public bool lockOn;
 
-    /// <summary>Multiplies the pointer's turning (the settings screen's sensitivity).</summary>
+    /// <summary>Multiplies the pointer's and the stick's turning: the settings screen's hero camera speed, set on start and on every change there.</summary>
     public float mouseSensitivity = 1f;
 
-    /// <summary>Moving the pointer up looks down.</summary>
+    /// <summary>Moving the pointer up looks down (the settings screen's hero invert-Y).</summary>
     public bool invertY;
 
     /// <summary>Another behaviour turns the body for now (a swing locked onto a foe): the camera leaves it alone.</summary>
@@ -66,6 +66,7 @@ public sealed class ARPGcameraC : Behaviour
         var body = GetComponent<PhysicsBody>();
         if (body != null) body.FreezeRotation = true;
         World.Input.SetPointerLock(true);
+        Settings.ControlBindings.Of(World).ApplyTo(this);
     }
 
     protected override void AfterFrame()

@@ -545,7 +545,7 @@ public sealed class AttackTriggerC : Behaviour
         if (skillEquip < skill.Length && SlotReady(skillEquip))
         {
             var first = SlotRect(0, w, h);
-            gui.Label(new Rect(first.X - 200, first.Y - 26, 200 + 3 * SlotSize + 20, 22), skill[skillEquip].skillName ?? "", NameStyle);
+            gui.Label(new Rect(first.X - 200, first.Y - 26, 200 + 3 * SlotSize + 20, 22), Language.Strings.Shown(World, skill[skillEquip].skillName), NameStyle);
         }
 
         if (status == null) return;

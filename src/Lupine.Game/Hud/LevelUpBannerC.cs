@@ -41,7 +41,7 @@ public sealed class LevelUpBannerC : Behaviour
         if (status.level > lastLevel)
         {
             shown = 0;
-            levelText = "Level " + status.level.ToString(CultureInfo.InvariantCulture);
+            levelText = Language.Strings.Format(World, "rpg.slotLevel", status.level);
             if (burstPrefab.Exists())
             {
                 var burst = Spawn(burstPrefab!, Transform.Position, Transform.Rotation);
@@ -61,7 +61,7 @@ public sealed class LevelUpBannerC : Behaviour
         title.TextColor = titleStyle.TextColor with { A = titleStyle.TextColor.A * fade };
         var sub = levelNow ??= levelStyle.Clone();
         sub.TextColor = levelStyle.TextColor with { A = levelStyle.TextColor.A * fade };
-        gui.Label(new Rect(w / 2 - 300, h / 4 - 10, 600, 60), Title, title);
+        gui.Label(new Rect(w / 2 - 300, h / 4 - 10, 600, 60), Language.Strings.Get(World, "status.levelUp"), title);
         gui.Label(new Rect(w / 2 - 300, h / 4 + 48, 600, 34), levelText, sub);
     }
 }

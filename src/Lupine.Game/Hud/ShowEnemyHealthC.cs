@@ -39,6 +39,21 @@ public sealed class ShowEnemyHealthC : Behaviour, IEnemyHealthView
 
     protected override void Started() => hpBarWidth = barMultiply * 100;
 
+    /// <summary>The string table's keys of the monsters' names, by the object name a hit reports (a copy's suffix aside).</summary>
+    public static readonly IReadOnlyDictionary<string, string> NameKeys = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["Goblin"] = "monster.goblin", ["Boar"] = "monster.boar", ["Bat"] = "monster.bat", ["Goblin Chief"] = "monster.goblinChief",
+        ["Cave Goblin"] = "monster.caveGoblin", ["Cave Boar"] = "monster.caveBoar", ["Cave Bat"] = "monster.caveBat", ["Cave Warden"] = "npc.warden",
+    };
+
+    /// <summary>A monster's name as the bar shows it: in the world's language where the tables have it, else as the object is named.</summary>
+    public static string ShownName(World world, string name)
+    {
+        string bare = name;
+        while (bare.EndsWith(World.CopySuffix, StringComparison.Ordinal)) bare = bare[..^World.CopySuffix.Length];
+        return NameKeys.TryGetValue(bare, out var key) ? Language.Strings.Get(world, key) : name;
+    }
+
     /// <summary>Shows <paramref name="mon"/>'s bar; each hit restarts the timer and may switch to another enemy.</summary>
     public void GetHP(int mhealth, GameObject mon, string monName)
     {
@@ -74,6 +89,6 @@ public sealed class ShowEnemyHealthC : Behaviour, IEnemyHealthView
         int sw = gui.ScreenWidth;
         gui.Picture(new Rect(sw / 2 - borderWidth / 2, 25, borderWidth, borderHeigh), border);
         gui.Picture(BarRect(sw), hpBar);
-        gui.Label(new Rect(sw / 2 - hpBarWidth / 2, hpBarY, hpBarWidth, hpBarHeight), enemyName, textStyle);
+        gui.Label(new Rect(sw / 2 - hpBarWidth / 2, hpBarY, hpBarWidth, hpBarHeight), ShownName(World, enemyName), textStyle);
     }
 }

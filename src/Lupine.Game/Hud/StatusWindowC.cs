@@ -2,6 +2,7 @@ using System.Globalization;
 using Lupine.Engine.Gui;
 using Lupine.Engine.Scene;
 using Lupine.Game.Combat;
+using Lupine.Game.Language;
 using Lupine.Game.Settings;
 
 namespace Lupine.Game.Hud;
@@ -18,6 +19,14 @@ public sealed class StatusWindowC : Behaviour
     public GuiStyle textStyle2 = new();
     public GuiSkin? skin;
     public Rect windowRect = new(180, 170, 240, 320);
+
+    /// <summary>The captions' keys, top to bottom: level, the four stats, experience, to the next level, points to spend.</summary>
+    public static readonly string[] CaptionKeys =
+        { "status.level", "status.str", "status.def", "status.matk", "status.mdef", "status.exp", "status.nextLevel", "status.points" };
+
+    /// <summary>Where each caption stands, and its room: up to where the number beside it (right-aligned) may begin.</summary>
+    public static readonly float[] CaptionRows = { 40, 70, 100, 130, 160, 220, 250, 280 };
+    public static readonly float[] CaptionWidths = { 80, 110, 110, 110, 110, 125, 125, 125 };
 
     private bool show;
     private Rect originalRect;
@@ -38,21 +47,7 @@ public sealed class StatusWindowC : Behaviour
 
     public void OnOffMenu()
     {
-        if (!show)
-        {
-            // Another pause is in force (a dialogue, another window): it keeps the screen.
-            if (Time.TimeScale == 0) return;
-            show = true;
-            Time.TimeScale = 0;
-            ResetPosition();
-            World.Input.SetPointerLock(false);
-        }
-        else
-        {
-            show = false;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
-        }
+        if (WindowPause.Toggle(World, ref show)) ResetPosition();
     }
 
     /// <summary>Brings a window dragged (nearly) off the screen back to where it started.</summary>
@@ -67,20 +62,14 @@ public sealed class StatusWindowC : Behaviour
     protected override void OnGui(GuiContext gui)
     {
         if (skin != null) gui.Skin = skin;
-        if (show) windowRect = gui.Window(0, windowRect, StatWindow, "Status");
+        if (show) windowRect = gui.Window(0, windowRect, StatWindow, Strings.Get(World, "status.title"));
     }
 
     public void StatWindow(int windowID)
     {
         var gui = World.Gui.Context;
-        Caption(gui, "Level", 40);
-        Caption(gui, "STR", 70);
-        Caption(gui, "DEF", 100);
-        Caption(gui, "MATK", 130);
-        Caption(gui, "MDEF", 160);
-        Caption(gui, "EXP", 220);
-        Caption(gui, "Next LV", 250);
-        gui.Label(new Rect(20, 280, 120, 50), "Status Point", textStyle);
+        for (int i = 0; i < CaptionKeys.Length; i++)
+            gui.Label(new Rect(20, CaptionRows[i], CaptionWidths[i], 50), Strings.Get(World, CaptionKeys[i]), textStyle);
 
         var s = stat ??= GetComponent<StatusC>();
         if (s != null)
@@ -105,8 +94,6 @@ public sealed class StatusWindowC : Behaviour
             if (gui.Button(new Rect(200, 160, 25, 25), "+")) StatPoints.Spend(s, StatPoints.Mdef);
         }
     }
-
-    private void Caption(GuiContext gui, string text, float y) => gui.Label(new Rect(20, y, 100, 50), text, textStyle);
 
     private void Value(GuiContext gui, int value, float x, float y) =>
         gui.Label(new Rect(x, y, 100, 50), value.ToString(CultureInfo.InvariantCulture), textStyle2);

@@ -76,8 +76,7 @@ public sealed class StatusWindowCanvasC : Behaviour, IPlayerWindow
 
     public void CloseMenu()
     {
-        Time.TimeScale = 1;
-        World.Input.SetPointerLock(true);
+        WindowPause.Release(World);
         GameObject.SetActive(false);
     }
 

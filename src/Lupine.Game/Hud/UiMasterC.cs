@@ -82,16 +82,14 @@ public sealed class UiMasterC : Behaviour
         if (!window.Exists()) return;
         if (!window!.ActiveSelf)
         {
-            Time.TimeScale = 0;
-            World.Input.SetPointerLock(false);
+            WindowPause.Hold(World);
             CloseAllMenu();
             window.SetActive(true);
             foreach (var w in window.GetComponentsInChildren<IPlayerWindow>()) w.Opened();
         }
         else
         {
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
+            WindowPause.Release(World);
             CloseAllMenu();
         }
     }

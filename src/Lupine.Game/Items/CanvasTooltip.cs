@@ -25,10 +25,12 @@ public sealed class CanvasTooltip
             tooltipIcon.Sprite = icon;
             tooltipIcon.Color = icon == null ? Color.Clear : tint;
         }
-        Set(tooltipName, name);
-        Set(tooltipText1, d1);
-        Set(tooltipText2, d2);
-        Set(tooltipText3, d3);
+        // Content texts are keys, shown in the language in force.
+        var world = tooltip!.World;
+        Set(tooltipName, Language.Strings.Shown(world, name));
+        Set(tooltipText1, Language.Strings.Shown(world, d1));
+        Set(tooltipText2, Language.Strings.Shown(world, d2));
+        Set(tooltipText3, Language.Strings.Shown(world, d3));
         tooltip.SetActive(true);
     }
 

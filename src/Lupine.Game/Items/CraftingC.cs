@@ -39,7 +39,7 @@ public sealed class CraftingC : Behaviour
     public int itemQty4;
     public int itemQty5;
     public bool activateSelf = true;
-    public string promptText = "Press E to craft";
+    public string promptText = "@prompt.craft";
     public GuiStyle promptStyle = new() { FontSize = 22, Bold = true, Alignment = GuiAlignment.MiddleCenter };
 
     private InventoryC? Inventory => player.Exists() ? player.GetComponent<InventoryC>() : null;
@@ -62,7 +62,6 @@ public sealed class CraftingC : Behaviour
         craftingData = craftingListId.Select(i => list != null && i >= 0 && i < list.Count ? list[i] : null).ToArray();
         int count = craftingData.Length;
         maxPage = count / PerPage + (count % PerPage != 0 ? 1 : 0);
-        Log.Info(maxPage.ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void TriggerBegan(Collider other)
@@ -90,18 +89,16 @@ public sealed class CraftingC : Behaviour
             if (!player.Exists()) player = World.FindWithTag(Tags.Player);
             // A bench with nobody who can carry the product stays shut.
             if (Inventory == null) return;
+            Hud.WindowPause.Hold(World);
             GlobalConditionC.interacting = true;
             uiPage = 1;
-            Time.TimeScale = 0;
             showError = "";
-            World.Input.SetPointerLock(false);
         }
         else
         {
             GlobalConditionC.interacting = false;
             uiPage = 0;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
+            Hud.WindowPause.Release(World);
         }
     }
 
@@ -177,7 +174,7 @@ public sealed class CraftingC : Behaviour
             if (ing.itemType == ItType.Equipment) inv.RemoveEquipment(ing.itemId);
             else inv.RemoveItem(ing.itemId, ing.quantity);
         }
-        showError = Language.Strings.Format(World, "rpg.youGot", recipe.itemName);
+        showError = Language.Strings.Format(World, "rpg.youGot", Language.Strings.Shown(World, recipe.itemName));
     }
 
     /// <summary>The "Craft" button.</summary>
@@ -195,7 +192,7 @@ public sealed class CraftingC : Behaviour
         if (enter && uiPage == 0 && activateSelf)
         {
             gui.Picture(new Rect(w2 - 130, h - 120, 260, 80), button);
-            gui.Label(new Rect(w2 - 130, h - 120, 260, 80), promptText, promptStyle);
+            gui.Label(new Rect(w2 - 130, h - 120, 260, 80), WorldEvents.TalkPrompt.Words(World, promptText), promptStyle);
         }
         if (uiPage == 1)
         {
@@ -205,7 +202,7 @@ public sealed class CraftingC : Behaviour
             {
                 // An index the database lacks gets no button.
                 if (craftingData[page + k] is not { } recipe) continue;
-                if (gui.Button(new Rect(w2 - 175, 95 + 50 * k, 350, 40), recipe.itemName))
+                if (gui.Button(new Rect(w2 - 175, 95 + 50 * k, 350, 40), Language.Strings.Shown(World, recipe.itemName)))
                 {
                     selection = page + k;
                     ShowItemQuantity();
@@ -215,7 +212,7 @@ public sealed class CraftingC : Behaviour
         }
         else if (uiPage == 2 && Selected is { } r)
         {
-            gui.Box(new Rect(w2 - 200, 70, 400, 300), r.itemName);
+            gui.Box(new Rect(w2 - 200, 70, 400, 300), Language.Strings.Shown(World, r.itemName));
             if (gui.Button(new Rect(w2 + 155, 75, 40, 40), "X"))
             {
                 showError = "";
@@ -236,8 +233,8 @@ public sealed class CraftingC : Behaviour
 
     private string IngredientName(Ingredients ing) => ing.itemType switch
     {
-        ItType.Usable => itemdb?.UsableOf(ing.itemId)?.itemName ?? "",
-        ItType.Equipment => itemdb?.EquipOf(ing.itemId)?.itemName ?? "",
+        ItType.Usable => Language.Strings.Shown(World, itemdb?.UsableOf(ing.itemId)?.itemName),
+        ItType.Equipment => Language.Strings.Shown(World, itemdb?.EquipOf(ing.itemId)?.itemName),
         _ => "",
     };
 }

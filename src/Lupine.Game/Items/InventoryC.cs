@@ -355,19 +355,7 @@ public sealed class InventoryC : Behaviour
 
     public void OnOffMenu()
     {
-        if (menu)
-        {
-            menu = false;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
-        }
-        else if (Time.TimeScale != 0)
-        {
-            menu = true;
-            Time.TimeScale = 0;
-            World.Input.SetPointerLock(false);
-            ResetPosition();
-        }
+        if (Hud.WindowPause.Toggle(World, ref menu)) ResetPosition();
     }
 
     public void ResetPosition()
@@ -408,7 +396,7 @@ public sealed class InventoryC : Behaviour
             {
                 var rec = db.UsableOf(itemSlot[i]);
                 float x = 30 + 60 * (i % 4), y = 115 + 60 * (i / 4);
-                if (gui.Button(new Rect(x, y, 50, 50), Content(rec?.icon, rec?.itemName, rec?.description)) && rec is { unusable: false })
+                if (gui.Button(new Rect(x, y, 50, 50), Content(World, rec?.icon, rec?.itemName, rec?.description)) && rec is { unusable: false })
                     UseItem(i);
                 if (i < itemQuantity.Count && itemQuantity[i] >= 1)
                     gui.Label(new Rect(x + 40, y + 35, 20, 20), itemQuantity[i].ToString(CultureInfo.InvariantCulture));
@@ -418,21 +406,22 @@ public sealed class InventoryC : Behaviour
         {
             gui.Label(new Rect(20, 130, 150, 50), Language.Strings.Get(World, "rpg.weapon"));
             var w = db.EquipOf(weaponEquip);
-            if (gui.Button(new Rect(100, 115, 50, 50), Content(w?.icon, w?.itemName, w?.description)) && allowWeaponUnequip && weaponEquip != 0)
+            if (gui.Button(new Rect(100, 115, 50, 50), Content(World, w?.icon, w?.itemName, w?.description)) && allowWeaponUnequip && weaponEquip != 0)
                 UnEquip(weaponEquip);
             gui.Label(new Rect(20, 190, 150, 50), Language.Strings.Get(World, "rpg.armor"));
             var a = db.EquipOf(armorEquip);
-            if (gui.Button(new Rect(100, 175, 50, 50), Content(a?.icon, a?.itemName, a?.description)) && allowArmorUnequip && armorEquip != 0)
+            if (gui.Button(new Rect(100, 175, 50, 50), Content(World, a?.icon, a?.itemName, a?.description)) && allowArmorUnequip && armorEquip != 0)
                 UnEquip(armorEquip);
             for (int i = 0; i < Math.Min(8, equipment.Count); i++)
             {
                 var rec = db.EquipOf(equipment[i]);
-                if (gui.Button(new Rect(30 + 60 * (i % 4), 235 + 60 * (i / 4), 50, 50), Content(rec?.icon, rec?.itemName, rec?.description)))
+                if (gui.Button(new Rect(30 + 60 * (i % 4), 235 + 60 * (i / 4), 50, 50), Content(World, rec?.icon, rec?.itemName, rec?.description)))
                     EquipItem(equipment[i], i);
             }
         }
     }
 
-    internal static GuiContent Content(Lupine.Engine.Rendering.Texture? icon, string? name, string? description) =>
-        new(null, icon, string.IsNullOrEmpty(name) ? "" : name + "\n\n" + description);
+    /// <summary>A slot's icon with its tooltip: the name and the first line of description, in the world's language.</summary>
+    internal static GuiContent Content(World world, Lupine.Engine.Rendering.Texture? icon, string? name, string? description) =>
+        new(null, icon, string.IsNullOrEmpty(name) ? "" : Language.Strings.Shown(world, name) + "\n\n" + Language.Strings.Shown(world, description));
 }

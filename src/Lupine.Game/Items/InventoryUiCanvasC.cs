@@ -172,8 +172,7 @@ public sealed class InventoryUiCanvasC : Behaviour, IPlayerWindow
 
     public void CloseMenu()
     {
-        Time.TimeScale = 1;
-        World.Input.SetPointerLock(true);
+        Hud.WindowPause.Release(World);
         tip.Hide();
         GameObject.SetActive(false);
     }

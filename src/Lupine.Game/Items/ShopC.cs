@@ -40,7 +40,7 @@ public sealed class ShopC : Behaviour
     public string text = "1";
     public bool activateSelf = true;
     /// <summary>Text drawn over the prompt picture.</summary>
-    public string promptText = "Press E to trade";
+    public string promptText = "@prompt.trade";
     public GuiStyle promptStyle = new() { FontSize = 22, Bold = true, Alignment = GuiAlignment.MiddleCenter };
     /// <summary>Skin of the shop's window; none keeps the current one.</summary>
     public GuiSkin? skin;
@@ -84,19 +84,16 @@ public sealed class ShopC : Behaviour
     {
         if (!menu)
         {
-            if (Time.TimeScale == 0) return;
+            if (!Hud.WindowPause.TryHold(World)) return;
             GlobalConditionC.interacting = true;
             menu = true;
             buyerror = sellwindow = buywindow = shopItem = shopEquip = itemInven = equipInven = false;
-            World.Input.SetPointerLock(false);
-            Time.TimeScale = 0;
         }
         else
         {
             GlobalConditionC.interacting = false;
             menu = false;
-            World.Input.SetPointerLock(true);
-            Time.TimeScale = 1;
+            Hud.WindowPause.Release(World);
         }
     }
 
@@ -109,7 +106,6 @@ public sealed class ShopC : Behaviour
         if (inv == null || quan < 1 || db == null || !db.Has(shopItem ? ItType.Usable : ItType.Equipment, id)) return;
         if (inv.cash < price)
         {
-            Log.Info(price.ToString(CultureInfo.InvariantCulture));
             buyErrorLog = Language.Strings.Get(World, "rpg.notEnoughCash");
             buyerror = true;
             return;
@@ -160,7 +156,7 @@ public sealed class ShopC : Behaviour
         if (enter && !menu && activateSelf)
         {
             gui.Picture(new Rect(w2 - 130, h - 120, 260, 80), button);
-            gui.Label(new Rect(w2 - 130, h - 120, 260, 80), promptText, promptStyle);
+            gui.Label(new Rect(w2 - 130, h - 120, 260, 80), WorldEvents.TalkPrompt.Words(World, promptText), promptStyle);
         }
         var db = Db;
         var inv = Inventory;
@@ -202,7 +198,7 @@ public sealed class ShopC : Behaviour
         {
             var rec = db.UsableOf(inv.itemSlot[i]);
             int r = i / 4, c = i % 4;
-            if (gui.Button(new Rect(290 + 60 * c, 255 + 60 * r, 50, 50), InventoryC.Content(rec?.icon, rec?.itemName, rec?.description)))
+            if (gui.Button(new Rect(290 + 60 * c, 255 + 60 * r, 50, 50), InventoryC.Content(World, rec?.icon, rec?.itemName, rec?.description)))
             {
                 select = i;
                 sellwindow = true;
@@ -222,7 +218,7 @@ public sealed class ShopC : Behaviour
         for (int i = 0; i < Math.Min(8, inv.equipment.Count); i++)
         {
             var rec = db.EquipOf(inv.equipment[i]);
-            if (gui.Button(new Rect(290 + 60 * (i % 4), 375 + 60 * (i / 4), 50, 50), InventoryC.Content(rec?.icon, rec?.itemName, rec?.description)))
+            if (gui.Button(new Rect(290 + 60 * (i % 4), 375 + 60 * (i / 4), 50, 50), InventoryC.Content(World, rec?.icon, rec?.itemName, rec?.description)))
             {
                 select = i;
                 sellwindow = true;
@@ -277,8 +273,8 @@ public sealed class ShopC : Behaviour
         for (int i = 0; i < Math.Min(8, slots.Length); i++)
         {
             var content = items
-                ? db.UsableOf(slots[i]) is { } u ? InventoryC.Content(u.icon, Priced(u.itemName, u.price), u.description) : default
-                : db.EquipOf(slots[i]) is { } e ? InventoryC.Content(e.icon, Priced(e.itemName, e.price), e.description) : default;
+                ? db.UsableOf(slots[i]) is { } u ? InventoryC.Content(World, u.icon, Priced(Language.Strings.Shown(World, u.itemName), u.price), u.description) : default
+                : db.EquipOf(slots[i]) is { } e ? InventoryC.Content(World, e.icon, Priced(Language.Strings.Shown(World, e.itemName), e.price), e.description) : default;
             if (gui.Button(new Rect(290 + 60 * (i % 4), 255 + 60 * (i / 4), 50, 50), content))
             {
                 select = i;

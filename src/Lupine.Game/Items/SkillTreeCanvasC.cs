@@ -60,6 +60,13 @@ public sealed class SkillTreeCanvasC : Behaviour, IPlayerWindow
         UpdateSkillButton();
     }
 
+    /// <summary>The line under a skill of the tree: learned, the level it waits for, the skills it needs, or its cost.</summary>
+    public static string StateText(World world, SkillSlot slot, int level) =>
+        slot.learned ? Language.Strings.Get(world, "tree.learned")
+        : slot.locked && level < slot.unlockLevel ? Language.Strings.Format(world, "rpg.slotLevel", slot.unlockLevel)
+        : slot.locked ? Language.Strings.Get(world, "tree.needsSkills")
+        : slot.skPointUse == 1 ? Language.Strings.Get(world, "tree.onePoint") : Language.Strings.Format(world, "tree.points.count", slot.skPointUse);
+
     protected override void Frame()
     {
         if (!player.Exists())
@@ -72,10 +79,7 @@ public sealed class SkillTreeCanvasC : Behaviour, IPlayerWindow
         {
             if (stateTexts[i] is not { } label) continue;
             var slot = skillSlots[i];
-            label.Text = slot.learned ? "Learned"
-                : slot.locked && (Status?.level ?? 0) < slot.unlockLevel ? "Level " + slot.unlockLevel.ToString(CultureInfo.InvariantCulture)
-                : slot.locked ? "Needs skills"
-                : slot.skPointUse.ToString(CultureInfo.InvariantCulture) + (slot.skPointUse == 1 ? " point" : " points");
+            label.Text = StateText(World, slot, Status?.level ?? 0);
         }
         if (Window is { } w && w.Db is { } db)
         {
@@ -169,8 +173,7 @@ public sealed class SkillTreeCanvasC : Behaviour, IPlayerWindow
 
     public void CloseMenu()
     {
-        Time.TimeScale = 1;
-        World.Input.SetPointerLock(true);
+        Hud.WindowPause.Release(World);
         GameObject.SetActive(false);
     }
 }

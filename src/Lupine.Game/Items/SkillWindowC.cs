@@ -48,7 +48,7 @@ public sealed class SkillWindowC : Behaviour
     public bool Showing => menu;
     public bool ShowingList => menu && skillListPage;
     public bool NoticeShowing => showSkillLearned;
-    public string NoticeText => Language.Strings.Format(World, "rpg.youLearned", showSkillName);
+    public string NoticeText => Language.Strings.Format(World, "rpg.youLearned", Language.Strings.Shown(World, showSkillName));
 
     public SkillDataC? Db => database.Exists() ? database.GetComponent<SkillDataC>() : null;
 
@@ -95,7 +95,6 @@ public sealed class SkillWindowC : Behaviour
         int skillId = skillListSlot[sk];
         CopyToCastSlot(id, skillId);
         skill[id] = skillId;
-        Log.Info(sk.ToString(CultureInfo.InvariantCulture));
     }
 
     public void AssignSkillByID(int slot, int skillId)
@@ -141,21 +140,9 @@ public sealed class SkillWindowC : Behaviour
 
     public void OnOffMenu()
     {
-        if (!menu)
-        {
-            if (Time.TimeScale == 0) return;
-            menu = true;
-            shortcutPage = true;
-            skillListPage = false;
-            Time.TimeScale = 0;
-            World.Input.SetPointerLock(false);
-        }
-        else
-        {
-            menu = false;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
-        }
+        if (!Hud.WindowPause.Toggle(World, ref menu)) return;
+        shortcutPage = true;
+        skillListPage = false;
     }
 
     public void ResetPosition()
@@ -206,13 +193,13 @@ public sealed class SkillWindowC : Behaviour
             // Rows past the end of the learned list stay empty.
             if (index >= skillListSlot.Count || db == null) continue;
             var rec = db.Record(skillListSlot[index]);
-            if (gui.Button(new Rect(30, 60 + 60 * r, 50, 50), new GuiContent(null, rec.icon, rec.description)))
+            if (gui.Button(new Rect(30, 60 + 60 * r, 50, 50), new GuiContent(null, rec.icon, Language.Strings.Shown(World, rec.description))))
             {
                 AssignSkill(skillSelect, index);
                 shortcutPage = true;
                 skillListPage = false;
             }
-            gui.Label(new Rect(95, 75 + 60 * r, 140, 40), rec.skillName, textStyle);
+            gui.Label(new Rect(95, 75 + 60 * r, 140, 40), Language.Strings.Shown(World, rec.skillName), textStyle);
             gui.Label(new Rect(220, 75 + 60 * r, 140, 40), "MP : " + rec.manaCost.ToString(CultureInfo.InvariantCulture), textStyle);
         }
         if (gui.Button(new Rect(220, 514, 25, 30), "1")) page = 0;

@@ -57,6 +57,9 @@ public static class HostTexts
 
     public static string AdPlayNow(World world) => Strings.Get(world, "ad.playNow");
 
+    /// <summary>The small badge that marks a house ad as an ad ("AD").</summary>
+    public static string AdBadge(World world) => Strings.Get(world, "ad.badge");
+
     /// <summary>The line under a full-screen ad: the reward's countdown, or when it may be closed.</summary>
     public static string AdStatus(World world, bool rewarded, bool watched, bool canClose, double secondsLeft)
     {

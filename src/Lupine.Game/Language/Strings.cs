@@ -85,6 +85,32 @@ public static class Strings
         string.Format(CultureInfo.InvariantCulture, Get(world, key), args);
 
     /// <summary>
+    /// A content text (an item's name, a quest's task, a page of dialogue) as it is shown now: "@key" is the key's text
+    /// in the world's language; "@key|a|b" fills the key's {0}, {1} … with the parts (each shown the same way), the
+    /// parts beyond its last slot listed in that slot ("Needs {0}" of two skills); any other text (a name the player
+    /// typed, a number) stands as it is. Content keeps the key, so a switch shows at once.
+    /// </summary>
+    public static string Shown(World world, string? text) => Shown(Of(world), text);
+
+    public static string Shown(StringTable table, string? text)
+    {
+        if (text is not { Length: > 1 } || text[0] != '@') return text ?? "";
+        int bar = text.IndexOf('|');
+        if (bar < 0) return Text(table, text[1..]);
+        var parts = text[(bar + 1)..].Split('|').Select(p => Shown(table, p)).ToList();
+        string format = Text(table, text[1..bar]);
+        int slots = 0;
+        while (format.Contains("{" + slots.ToString(CultureInfo.InvariantCulture) + "}")) slots++;
+        if (slots > 0 && parts.Count > slots)
+            parts = parts.Take(slots - 1).Append(string.Join(", ", parts.Skip(slots - 1))).ToList();
+        return string.Format(CultureInfo.InvariantCulture, format, parts.Cast<object>().ToArray());
+    }
+
+    /// <summary>"@key|a|b": a content text of <paramref name="key"/> with <paramref name="parts"/> in its slots.</summary>
+    public static string Compose(string key, params object[] parts) =>
+        "@" + key + string.Concat(parts.Select(p => "|" + Convert.ToString(p, CultureInfo.InvariantCulture)));
+
+    /// <summary>
     /// For scene builders: a text written "@key" becomes the key's text in the world's language, and the object is
     /// marked so a switch changes it; any other text is used as it stands (names, numbers).
     /// </summary>
@@ -120,20 +146,5 @@ public sealed class Localized : Component
         if (GameObject.GetComponent<TextLabel>() is { } label) label.Text = text;
         else if (GameObject.GetComponent<Button>() is { } button) button.Label = text;
         else if (GameObject.GetComponent<Image>() is { } image) image.Title = text;
-    }
-}
-
-/// <summary>The computer's language as a locale name (the game runs without culture data, so it asks the system directly).</summary>
-public static class SystemLocale
-{
-    /// <summary>From the environment, as Linux and macOS set it for programs started from a desktop or a shell.</summary>
-    public static string? Detect() => FromEnvironment(Environment.GetEnvironmentVariable);
-
-    /// <summary>LANGUAGE, LC_ALL, LC_MESSAGES, LANG: the first one set, as the C library reads them.</summary>
-    public static string? FromEnvironment(Func<string, string?> variable)
-    {
-        foreach (var name in new[] { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" })
-            if (variable(name) is { Length: > 0 } value) return value;
-        return null;
     }
 }

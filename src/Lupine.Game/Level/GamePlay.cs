@@ -312,11 +312,7 @@ public sealed partial class GamePlay : Behaviour, IDeathListener
         switch (verdict)
         {
             case LevelVerdict.WonWithFood:
-                StartRoutine(ILevelUp());
-                Log.Info("1");
-                break;
             case LevelVerdict.Won:
-                Log.Info("2");
                 StartRoutine(ILevelUp());
                 break;
             case LevelVerdict.Lost:

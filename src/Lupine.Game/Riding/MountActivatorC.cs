@@ -6,13 +6,14 @@ using Lupine.Game.Settings;
 namespace Lupine.Game.Riding;
 
 /// <summary>
-/// On the player: looks a short way ahead for a mount, shows "Press [F] to ride." while one is there, and seats
-/// the player on it when F goes down.
+/// On the player: looks a short way ahead for a mount, shows "Press [F] to ride." (the mount key in force, in the
+/// player's language) while one is there, and seats the player on it when that key goes down.
 /// </summary>
 public sealed class MountActivatorC : Behaviour
 {
     public const string Key = "f";
-    public const string Prompt = "Press [F] to ride.";
+    /// <summary>The prompt as shown in <paramref name="world"/>: its language, its mount key.</summary>
+    public static string Prompt(World world) => TalkPrompt.Words(world, "@prompt.ride", ControlActions.HeroMount);
 
     /// <summary>Length of the forward probe.</summary>
     public float checkDistance = 1.5f;
@@ -59,6 +60,6 @@ public sealed class MountActivatorC : Behaviour
     protected override void OnGui(GuiContext gui)
     {
         if (!showUi || GlobalConditionC.freezePlayer) return;
-        gui.Label(new Rect(gui.ScreenWidth / 2 - 250, gui.ScreenHeight - 65, 500, 50), Prompt, textStyle);
+        gui.Label(new Rect(gui.ScreenWidth / 2 - 250, gui.ScreenHeight - 65, 500, 50), Prompt(World), textStyle);
     }
 }

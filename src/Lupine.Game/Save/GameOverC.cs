@@ -37,8 +37,7 @@ public sealed class GameOverC : Behaviour
         yield return new WaitForSeconds(delay);
         menu = true;
         // A window of the core pauses the game while it is up, which also keeps the pointer free for its buttons.
-        Time.TimeScale = 0;
-        World.Input.SetPointerLock(false);
+        Hud.WindowPause.Hold(World);
     }
 
     /// <summary>"Retry": with no hero standing, spawns one at the checkpoint and fills it from the snapshot.</summary>

@@ -67,9 +67,7 @@ public sealed class SaveLoadC : Behaviour
         SaveRecord.WriteQuests(p, k, player.GetComponent<QuestStatC>());
         SaveRecord.WriteSkills(p, k, player.GetComponent<SkillWindowC>());
         SaveRecord.WriteEvents(p, k);
-        int scene = World.Scenes.ActiveSceneIndex;
-        p.SetInt(k["Scene"], scene);
-        Log.Info(scene.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        p.SetInt(k["Scene"], World.Scenes.ActiveSceneIndex);
         p.SetFloat(k["PlayerX"], pos.X);
         p.SetFloat(k["PlayerY"], pos.Y);
         p.SetFloat(k["PlayerZ"], pos.Z);
@@ -163,21 +161,7 @@ public sealed class SaveLoadC : Behaviour
             camera.target = hero.Transform;
     }
 
-    public void OnOffMenu()
-    {
-        if (menu)
-        {
-            menu = false;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
-        }
-        else if (Time.TimeScale != 0)
-        {
-            menu = true;
-            Time.TimeScale = 0;
-            World.Input.SetPointerLock(false);
-        }
-    }
+    public void OnOffMenu() => Hud.WindowPause.Toggle(World, ref menu);
 
     protected override void OnGui(GuiContext gui)
     {

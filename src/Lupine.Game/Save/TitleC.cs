@@ -186,10 +186,8 @@ public sealed class TitleC : Behaviour
             case 5:
                 gui.Box(new Rect(80, 100, 300, 360), T("rpg.enterName"), heading);
                 var d = Character(charSelect)?.description ?? new TextDialogue();
-                gui.Label(new Rect(100, 200, 300, 40), d.textLine1, text);
-                gui.Label(new Rect(100, 230, 300, 40), d.textLine2, text);
-                gui.Label(new Rect(100, 260, 300, 40), d.textLine3, text);
-                gui.Label(new Rect(100, 290, 300, 40), d.textLine4, text);
+                var lines = DialogueC.Lines(World, d);
+                for (int i = 0; i < 4; i++) gui.Label(new Rect(100, 200 + 30 * i, 300, 40), lines[i], text);
                 CharName = gui.TextField(new Rect(120, 140, 220, 40), charName, MaxNameLength);
                 if (gui.Button(new Rect(180, 400, 100, 40), T("rpg.done"))) NewGame();
                 if (gui.Button(new Rect(w2 - 110, 380, 50, 150), "<", big)) Select(-1);

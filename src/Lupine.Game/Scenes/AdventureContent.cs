@@ -57,13 +57,13 @@ public static class AdventureContent
             questData = new()
             {
                 new(),
-                new() { questName = "Boar Trouble", description = "Drive off 3 boars", finishProgress = 3, rewardCash = 150, rewardExp = 120,
+                new() { questName = "@quest.boar", description = "@quest.boar.task", finishProgress = 3, rewardCash = 150, rewardExp = 120,
                     rewardItemID = new() { Field1ItemDb.HiPotion, Field1ItemDb.Potion }, rewardEquipmentID = new() { Field1ItemDb.Spear } },
-                new() { questName = "Moonpetals", description = "Pick 4 moonpetals", finishProgress = 4, rewardCash = 120, rewardExp = 100,
+                new() { questName = "@quest.herb", description = "@quest.herb.task", finishProgress = 4, rewardCash = 120, rewardExp = 100,
                     rewardItemID = new() { Field1ItemDb.Ether, Field1ItemDb.PowerSeed } },
-                new() { questName = "The Cave Warden", description = "Defeat the warden", finishProgress = 1, rewardCash = 400, rewardExp = 300,
+                new() { questName = "@quest.warden", description = "@quest.warden.task", finishProgress = 1, rewardCash = 400, rewardExp = 300,
                     rewardItemID = new() { Field1ItemDb.HiPotion }, rewardEquipmentID = new() { Field1ItemDb.BattleAxe, Field1ItemDb.GuardianCape } },
-                new() { questName = "Embers of the Deep", description = "Bring 2 embers", finishProgress = 2, rewardCash = 250, rewardExp = 200,
+                new() { questName = "@quest.ember", description = "@quest.ember.task", finishProgress = 2, rewardCash = 250, rewardExp = 200,
                     rewardItemID = new() { Field1ItemDb.Ether }, rewardEquipmentID = new() { Field1ItemDb.FocusAmulet } },
             },
         });
@@ -149,13 +149,16 @@ public static class AdventureContent
         var db = hero.GetComponent<SkillWindowC>()?.Db;
         if (db == null || Field1SkillDb.CallSpirit >= db.skill.Count || db.skill[Field1SkillDb.CallSpirit] is not { } summon) return;
         summon.skillPrefab = SummonCarrier(w);
-        summon.description = "Calls Fang, a wolf pup who fights beside you.";
+        summon.description = "@skill.callSpirit.fang";
     }
 
     // ---- villagers, places ----
 
-    /// <summary>A villager standing at <paramref name="at"/> in a talk volume of <paramref name="reach"/> metres.</summary>
-    public static GameObject Villager(World w, string name, Vector3 at, float yaw, HumanoidLook look, float reach = 4.5f)
+    /// <summary>
+    /// A villager standing at <paramref name="at"/> in a talk volume of <paramref name="reach"/> metres; the tag over
+    /// the head shows <paramref name="shown"/> (a string table's "@key"), else the object's name.
+    /// </summary>
+    public static GameObject Villager(World w, string name, Vector3 at, float yaw, HumanoidLook look, float reach = 4.5f, string? shown = null)
     {
         var npc = w.CreateObject(name);
         npc.Transform.Position = at;
@@ -168,7 +171,7 @@ public static class AdventureContent
         var body = w.CreateChild(npc, "Body");
         body.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         var label = w.CreateChild(npc, "Name");
-        label.AddComponent(new NameTagC { text = name });
+        label.AddComponent(new NameTagC { text = shown ?? name });
         return npc;
     }
 
@@ -222,7 +225,7 @@ public static class AdventureContent
     }
 
     /// <summary>A glowing gate that loads <paramref name="map"/> and names its entry point <paramref name="entry"/>.</summary>
-    public static GameObject Exit(World w, string name, Vector3 at, float yaw, string map, string entry, Color glow)
+    public static GameObject Exit(World w, string name, Vector3 at, float yaw, string map, string entry, Color glow, string? shown = null)
     {
         var gate = w.CreateObject(name);
         gate.Transform.Position = at;
@@ -242,7 +245,7 @@ public static class AdventureContent
         }
         var lintel = w.CreateChild(gate, "Lintel");
         lintel.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(3.8f, 0.6f, 0.9f)), SharedMaterial = stone, LocalOffset = Matrix4x4.CreateTranslation(0, 3.7f, 0) });
-        gate.AddComponent(new NameTagC { text = name, height = 4.6f });
+        gate.AddComponent(new NameTagC { text = shown ?? name, height = 4.6f });
         return gate;
     }
 

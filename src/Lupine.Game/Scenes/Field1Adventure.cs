@@ -41,7 +41,7 @@ public static class Field1Adventure
         SaveMenu(w);
         w.CreateObject("Sky").AddComponent(new MapSkyC { sky = Field1SceneBuilder.Sky });
         Checkpoint(w, G(CheckpointSpot));
-        Exit(w, "Cave Gate", G(CaveGateSpot), 0, Level1SceneBuilder.Name, CaveStart, new Color(0.45f, 0.3f, 0.8f, 0.55f));
+        Exit(w, "Cave Gate", G(CaveGateSpot), 0, Level1SceneBuilder.Name, CaveStart, new Color(0.45f, 0.3f, 0.8f, 0.55f), "@place.caveGate");
 
         AddGuide(w);
         AddHunter(w, db);
@@ -57,11 +57,11 @@ public static class Field1Adventure
     private static void AddGuide(World w)
     {
         var guide = Villager(w, "Guide Ilsa", Field1SceneBuilder.OnGround(GuideSpot.X, GuideSpot.Y), 200,
-            new HumanoidLook { Shirt = new Color(0.65f, 0.2f, 0.3f), Hair = new Color(0.85f, 0.7f, 0.35f) });
+            new HumanoidLook { Shirt = new Color(0.65f, 0.2f, 0.3f), Hair = new Color(0.85f, 0.7f, 0.35f) }, shown: "@npc.guide");
         var talk = Talk(guide, answersItself: true,
-            P("Welcome to the village edge, traveller!", "Walk with W A S D and turn with the mouse.", "Left button swings your sword; right button casts.", "1, 2 and 3 pick a skill."),
-            P("The hunter by the fence needs a hand with boars,", "and the herbalist by the lake wants moonpetals.", "Elder Maro knows what stirs in the cave up north.", "Press Q to read your quest log."),
-            P("Escape opens the menu: save your journey there.", "The blue stone by the road remembers you", "if you fall. And take Fang with you -", "he bites harder than he looks!"));
+            P("@talk.guide.1"),
+            P("@talk.guide.2"),
+            P("@talk.guide.3"));
         talk.sendMessageWhenDone = nameof(CompanionGiftC.GiveCompanion);
         guide.AddComponent(new CompanionGiftC { summonPrefab = SummonCarrier(w) });
     }
@@ -69,25 +69,25 @@ public static class Field1Adventure
     private static void AddHunter(World w, QuestDataC db)
     {
         var hunter = Villager(w, "Hunter Brann", Field1SceneBuilder.OnGround(HunterSpot.X, HunterSpot.Y), 300,
-            new HumanoidLook { Shirt = new Color(0.3f, 0.42f, 0.22f), Trousers = new Color(0.25f, 0.2f, 0.12f), Hair = new Color(0.2f, 0.12f, 0.08f) });
+            new HumanoidLook { Shirt = new Color(0.3f, 0.42f, 0.22f), Trousers = new Color(0.25f, 0.2f, 0.12f), Hair = new Color(0.2f, 0.12f, 0.08f) }, shown: "@npc.hunter");
         Giver(hunter, db, BoarQuest,
-            Pages(P("Boars have dug up every field east of here.", "Drive three of them off and I'll pay you well."),
-                  P("Their camp is past the ledges, to the east.", "Mind their stomp: step back when they rear up.")),
-            Pages(P("Still boars in the fields, friend.", "Three of them, remember.")),
-            Pages(P("You did it! The fields can breathe again.", "Here, take this for your trouble.")),
-            Pages(P("Quiet fields, thanks to you.")));
+            Pages(P("@talk.hunter.1"),
+                  P("@talk.hunter.2")),
+            Pages(P("@talk.hunter.3")),
+            Pages(P("@talk.hunter.4")),
+            Pages(P("@talk.hunter.5")));
     }
 
     private static void AddHerbalist(World w, QuestDataC db)
     {
         var herbalist = Villager(w, "Herbalist Wen", Field1SceneBuilder.OnGround(HerbalistSpot.X, HerbalistSpot.Y), 20,
-            new HumanoidLook { Shirt = new Color(0.5f, 0.35f, 0.6f), Hair = new Color(0.9f, 0.9f, 0.92f) });
+            new HumanoidLook { Shirt = new Color(0.5f, 0.35f, 0.6f), Hair = new Color(0.9f, 0.9f, 0.92f) }, shown: "@npc.herbalist");
         var giver = Giver(herbalist, db, HerbQuest,
-            Pages(P("Moonpetals open along the lake shore.", "Would you pick four for my remedies?"),
-                  P("They glow, you cannot miss them.", "Walk into one to pick it.")),
-            Pages(P("Four moonpetals, dear. The lake shore.")),
-            Pages(P("Lovely and fresh! These will heal many.", "Take a few of my brews.")),
-            Pages(P("My shelves are full again. Thank you.")));
+            Pages(P("@talk.herbalist.1"),
+                  P("@talk.herbalist.2")),
+            Pages(P("@talk.herbalist.3")),
+            Pages(P("@talk.herbalist.4")),
+            Pages(P("@talk.herbalist.5")));
         // The petals show once the quest is taken (and whenever the field opens with it logged).
         var petals = w.CreateObject("Moonpetals");
         foreach (var (x, z) in Petals)
@@ -100,22 +100,22 @@ public static class Field1Adventure
     private static void AddElder(World w, QuestDataC db)
     {
         var elder = Villager(w, "Elder Maro", Field1SceneBuilder.OnGround(ElderSpot.X, ElderSpot.Y), 160,
-            new HumanoidLook { Shirt = new Color(0.35f, 0.3f, 0.25f), Hair = new Color(0.8f, 0.8f, 0.8f), Scale = 0.95f });
+            new HumanoidLook { Shirt = new Color(0.35f, 0.3f, 0.25f), Hair = new Color(0.8f, 0.8f, 0.8f), Scale = 0.95f }, shown: "@npc.elder");
         var warden = w.CreateChild(elder, "Elder Maro (the warden)");
         Talk(warden, answersItself: false).mainModel = elder.Transform.Find("Model");
         Giver(warden, db, WardenQuest,
-            Pages(P("A warden of stone wakes in the cave to the north.", "Its tremors crack our wells."),
-                  P("Go through the gate past the meadow", "and put it back to sleep, for good.")),
-            Pages(P("The warden still stirs. I feel it in my bones.")),
-            Pages(P("The tremors have stopped... you did it!", "Take my old blade, it served me well.")),
-            Pages(P("The wells are whole again.")), ownVolume: false);
+            Pages(P("@talk.elder.1"),
+                  P("@talk.elder.2")),
+            Pages(P("@talk.elder.3")),
+            Pages(P("@talk.elder.4")),
+            Pages(P("@talk.elder.5")), ownVolume: false);
         var embers = w.CreateChild(elder, "Elder Maro (the embers)");
         Talk(embers, answersItself: false).mainModel = elder.Transform.Find("Model");
         Giver(embers, db, EmberQuest,
-            Pages(P("One more thing: the cave's embers keep a fire", "burning for a whole winter. Bring me two?")),
-            Pages(P("Two embers, from deep in the cave.")),
-            Pages(P("Warm as a hearth! The village thanks you.")),
-            Pages(P("Our hearths will burn all winter.")), ownVolume: false);
+            Pages(P("@talk.elder.6")),
+            Pages(P("@talk.elder.7")),
+            Pages(P("@talk.elder.8")),
+            Pages(P("@talk.elder.9")), ownVolume: false);
         elder.AddComponent(new QuestTriggerC { questClients = new() { warden, embers }, button = TalkButton });
     }
 }

@@ -225,8 +225,8 @@ public static class Field1Hero
         bolt.AddComponent(new BulletShotC { Speed = 22f, duration = 1.4f });
         return new SkillSetting
         {
-            skillName = "Fire Bolt", icon = FireBoltIcon, skillPrefab = bolt, skillAnimation = Cast, manaCost = 12,
-            castTime = 0.3f, skillDelay = 0.25f, whileAttack = whileAtk.Immobile, description = "A bolt of fire.",
+            skillName = "@skill.fireBolt", icon = FireBoltIcon, skillPrefab = bolt, skillAnimation = Cast, manaCost = 12,
+            castTime = 0.3f, skillDelay = 0.25f, whileAttack = whileAtk.Immobile, description = "@skill.fireBolt.about",
         };
     }
 
@@ -259,9 +259,9 @@ public static class Field1Hero
         });
         return new SkillSetting
         {
-            skillName = "Shockwave", icon = ShockwaveIcon, skillPrefab = wave, skillAnimation = Cast, manaCost = 25,
+            skillName = "@skill.shockwave", icon = ShockwaveIcon, skillPrefab = wave, skillAnimation = Cast, manaCost = 25,
             castTime = 0.45f, skillDelay = 0.35f, castEffect = glow, whileAttack = whileAtk.Immobile,
-            description = "Strikes every foe around you.",
+            description = "@skill.shockwave.about",
         };
     }
 

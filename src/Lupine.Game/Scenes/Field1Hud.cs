@@ -86,7 +86,7 @@ public static class Field1Hud
         var bar = root.AddComponent(new HealthBarCanvasC());
         Widget(world, root, Anchor.BottomLeft, "Panel", new Image { Position = new(16, 606), Size = new(344, 98), Color = new Color(0.04f, 0.05f, 0.08f, 0.7f), RaycastTarget = false });
         // Sizes that still read at three quarters (960 × 540): no text below 12 pixels there.
-        Widget(world, root, Anchor.BottomLeft, "LV caption", new TextLabel { Text = "LV", FontSize = 16, Position = new(26, 612), Size = new(70, 20), Color = new Color(1f, 0.9f, 0.6f) });
+        Widget(world, root, Anchor.BottomLeft, "LV caption", new TextLabel { Text = "@status.lv", FontSize = 16, Position = new(26, 612), Size = new(70, 20), Color = new Color(1f, 0.9f, 0.6f) });
         bar.lvText = Widget(world, root, Anchor.BottomLeft, "LV", new TextLabel { FontSize = 34, Position = new(26, 630), Size = new(70, 60), Color = new Color(1f, 0.92f, 0.6f) });
         bar.hpBar = Widget(world, root, Anchor.BottomLeft, "HP", new FilledImage { Position = new(106, 618), Size = new(240, 20), Color = new Color(0.9f, 0.25f, 0.22f) });
         bar.hpText = Widget(world, root, Anchor.BottomLeft, "HP text", new TextLabel { FontSize = 17, Position = new(106, 618), Size = new(240, 20) });
@@ -104,12 +104,12 @@ public static class Field1Hud
         var w = root.AddComponent(new StatusWindowCanvasC());
         const float x = 450, y = 140;
         Widget(world, root, Anchor.Center, "Panel", new Image { Position = new(x, y), Size = new(380, 400), Color = new Color(0.08f, 0.09f, 0.13f, 0.92f) });
-        Widget(world, root, Anchor.Center, "Title", new TextLabel { Text = "Status", FontSize = 22, Position = new(x, y + 8), Size = new(380, 30) });
+        Widget(world, root, Anchor.Center, "Title", new TextLabel { Text = "@status.title", FontSize = 22, Position = new(x, y + 8), Size = new(380, 30) });
         w.charName = Widget(world, root, Anchor.Center, "Name", new TextLabel { FontSize = 18, Position = new(x + 20, y + 44), Size = new(340, 24), Alignment = TextAnchor.MiddleLeft, Color = new Color(1f, 0.9f, 0.6f) });
 
         string[] captions = { "Level", "STR", "DEF", "MATK", "MDEF", "EXP", "Next LV", "Status Point" };
         for (int i = 0; i < captions.Length; i++)
-            Widget(world, root, Anchor.Center, captions[i] + " caption", new TextLabel { Text = captions[i], FontSize = 17, Position = new(x + 20, Row(i)), Size = new(130, 30), Alignment = TextAnchor.MiddleLeft });
+            Widget(world, root, Anchor.Center, captions[i] + " caption", new TextLabel { Text = "@" + StatusWindowC.CaptionKeys[i], FontSize = 17, Position = new(x + 20, Row(i)), Size = new(130, 30), Alignment = TextAnchor.MiddleLeft });
         TextLabel Value(string name, int row, float dx = 160) =>
             Widget(world, root, Anchor.Center, name, new TextLabel { FontSize = 17, Position = new(x + dx, Row(row)), Size = new(80, 30), Alignment = TextAnchor.MiddleLeft });
         w.lv = Value("LV value", 0);
@@ -168,9 +168,12 @@ public static class Field1Hud
     public static ViewportRect MinimapViewport(int width, int height) => MinimapFrameC.ViewportFor(MinimapLayout, width, height);
 
     // Every part of a window takes the window's anchor, so the layout keeps together at any window size.
+    /// <summary>A widget; a text written "@key" is the key's text and follows a language switch.</summary>
     private static T Widget<T>(World world, GameObject root, Anchor anchor, string name, T widget) where T : Widget
     {
         widget.Anchor = anchor;
-        return world.CreateChild(root, name).AddComponent(widget);
+        var obj = world.CreateChild(root, name);
+        if (widget is TextLabel l) l.Text = Language.Strings.Mark(world, obj, l.Text);
+        return obj.AddComponent(widget);
     }
 }

@@ -63,26 +63,27 @@ public static class Field1ItemDb
 
     private static List<ItemDataC.Usable> Usables()
     {
-        ItemDataC.Usable U(string name, string emblem, Color c, string d1, string d2, int price) =>
-            new() { itemName = name, icon = Icon(name, emblem, Dark, c), iconSprite = Icon(name, emblem, Dark, c), description = d1, description2 = d2, price = price };
+        // The texts are the string table's "item.KEY", "item.KEY.use" and "item.KEY.about"; the save keeps the id alone.
+        ItemDataC.Usable U(string key, string emblem, Color c, int price) =>
+            new() { itemName = "@item." + key, icon = Icon(key, emblem, Dark, c), iconSprite = Icon(key, emblem, Dark, c), description = "@item." + key + ".use", description2 = "@item." + key + ".about", price = price };
         var list = new List<ItemDataC.Usable> { new() { price = 0 } };
-        var potion = U("Potion", "potion", new Color(0.95f, 0.3f, 0.3f), "Restores 80 HP.", "A red draught.", 20);
+        var potion = U("potion", "potion", new Color(0.95f, 0.3f, 0.3f), 20);
         potion.hpRecover = 80;
-        var hi = U("Hi-Potion", "potion", new Color(1f, 0.55f, 0.75f), "Restores 200 HP.", "Brewed from potions and herbs.", 70);
+        var hi = U("hiPotion", "potion", new Color(1f, 0.55f, 0.75f), 70);
         hi.hpRecover = 200;
-        var ether = U("Ether", "potion", new Color(0.35f, 0.6f, 1f), "Restores 40 MP.", "A blue draught.", 30);
+        var ether = U("ether", "potion", new Color(0.35f, 0.6f, 1f), 30);
         ether.mpRecover = 40;
-        var power = U("Power Seed", "seed", new Color(1f, 0.45f, 0.2f), "STR +2 for good.", "Eat it to grow stronger.", 120);
+        var power = U("powerSeed", "seed", new Color(1f, 0.45f, 0.2f), 120);
         power.atkPlus = 2;
-        var guard = U("Guard Seed", "seed", new Color(0.5f, 0.8f, 0.4f), "DEF +2 for good.", "Eat it to grow tougher.", 120);
+        var guard = U("guardSeed", "seed", new Color(0.5f, 0.8f, 0.4f), 120);
         guard.defPlus = 2;
-        var ore = U("Iron Ore", "ore", new Color(0.65f, 0.65f, 0.7f), "A lump of iron.", "Used in crafting.", 12);
+        var ore = U("ironOre", "ore", new Color(0.65f, 0.65f, 0.7f), 12);
         ore.unusable = true;
-        var tusk = U("Boar Tusk", "fang", new Color(0.95f, 0.9f, 0.75f), "A curved tusk.", "Used in crafting.", 10);
+        var tusk = U("boarTusk", "fang", new Color(0.95f, 0.9f, 0.75f), 10);
         tusk.unusable = true;
-        var herb = U("Herb", "herb", new Color(0.4f, 0.85f, 0.35f), "A healing leaf.", "Used in crafting.", 6);
+        var herb = U("herb", "herb", new Color(0.4f, 0.85f, 0.35f), 6);
         herb.unusable = true;
-        var key = U("Old Key", "key", new Color(1f, 0.8f, 0.3f), "An old iron key.", "Someone must be missing it.", 0);
+        var key = U("oldKey", "key", new Color(1f, 0.8f, 0.3f), 0);
         key.unusable = true;
         list.AddRange(new[] { potion, hi, ether, power, guard, ore, tusk, herb, key });
         return list;
@@ -91,10 +92,11 @@ public static class Field1ItemDb
     private static List<ItemDataC.Equip> Equipment(World w, Kit kit, GameObject slash)
     {
         var list = new List<ItemDataC.Equip> { new() { attack = 0, price = 0 } };
-        ItemDataC.Equip E(string name, string emblem, Color c, ItemDataC.Equip.EqType type, int price, string d1, string d2) =>
-            new() { itemName = name, icon = Icon(name, emblem, Dark, c), iconSprite = Icon(name, emblem, Dark, c), EquipmentType = type, price = price, description = d1, description2 = d2, attack = 0 };
+        // "gear.KEY", "gear.KEY.use" (what it adds) and "gear.KEY.about" in the string tables.
+        ItemDataC.Equip E(string key, string emblem, Color c, ItemDataC.Equip.EqType type, int price) =>
+            new() { itemName = "@gear." + key, icon = Icon(key, emblem, Dark, c), iconSprite = Icon(key, emblem, Dark, c), EquipmentType = type, price = price, description = "@gear." + key + ".use", description2 = "@gear." + key + ".about", attack = 0 };
 
-        var sword = E("Iron Sword", "sword", new Color(0.8f, 0.85f, 0.95f), ItemDataC.Equip.EqType.Weapon, 100, "ATK +8", "Three swings.");
+        var sword = E("ironSword", "sword", new Color(0.8f, 0.85f, 0.95f), ItemDataC.Equip.EqType.Weapon, 100);
         sword.attack = 8;
         sword.model = Model(w, kit, "Iron Sword", SwordModel);
         sword.attackPrefab = slash;
@@ -103,7 +105,7 @@ public static class Field1ItemDb
         sword.attackSpeed = 0.15f;
         sword.attackDelay = 0.1f;
 
-        var axe = E("Battle Axe", "axe", new Color(0.85f, 0.55f, 0.3f), ItemDataC.Equip.EqType.Weapon, 220, "ATK +16", "Two slow, wide chops.");
+        var axe = E("battleAxe", "axe", new Color(0.85f, 0.55f, 0.3f), ItemDataC.Equip.EqType.Weapon, 220);
         axe.attack = 16;
         axe.model = Model(w, kit, "Battle Axe", AxeModel);
         axe.attackPrefab = Carrier(w, kit, "AxeChop", 1.7f, 20, 30, speed: 0, life: 0.18f, visible: true, new Color(1f, 0.75f, 0.5f, 0.5f));
@@ -112,7 +114,7 @@ public static class Field1ItemDb
         axe.attackSpeed = 0.35f;
         axe.attackDelay = 0.25f;
 
-        var spear = E("Spear", "spear", new Color(0.7f, 0.8f, 0.6f), ItemDataC.Equip.EqType.Weapon, 180, "ATK +11", "Four quick thrusts.");
+        var spear = E("spear", "spear", new Color(0.7f, 0.8f, 0.6f), ItemDataC.Equip.EqType.Weapon, 180);
         spear.attack = 11;
         spear.model = Model(w, kit, "Spear", SpearModel);
         spear.attackPrefab = Carrier(w, kit, "SpearThrust", 0.7f, 10, 14, speed: 14, life: 0.14f, visible: false, Color.White);
@@ -121,7 +123,7 @@ public static class Field1ItemDb
         spear.attackSpeed = 0.1f;
         spear.attackDelay = 0.08f;
 
-        var bow = E("Hunting Bow", "bow", new Color(0.75f, 0.55f, 0.3f), ItemDataC.Equip.EqType.Weapon, 200, "ATK +9", "Shoots arrows; walk while drawing.");
+        var bow = E("huntingBow", "bow", new Color(0.75f, 0.55f, 0.3f), ItemDataC.Equip.EqType.Weapon, 200);
         bow.attack = 9;
         bow.model = Model(w, kit, "Hunting Bow", BowModel);
         bow.attackPrefab = Carrier(w, kit, "Arrow", 0.3f, 12, 18, speed: 30, life: 1.2f, visible: true, new Color(0.9f, 0.85f, 0.7f));
@@ -130,7 +132,7 @@ public static class Field1ItemDb
         bow.attackSpeed = 0.45f;
         bow.attackDelay = 0.3f;
 
-        var staff = E("Flame Staff", "staff", new Color(1f, 0.5f, 0.2f), ItemDataC.Equip.EqType.Weapon, 260, "ATK +3  MATK +12", "Two fiery strikes.");
+        var staff = E("flameStaff", "staff", new Color(1f, 0.5f, 0.2f), ItemDataC.Equip.EqType.Weapon, 260);
         staff.attack = 3;
         staff.magicAttack = 12;
         staff.model = Model(w, kit, "Flame Staff", StaffModel);
@@ -144,23 +146,23 @@ public static class Field1ItemDb
         staff.attackSpeed = 0.25f;
         staff.attackDelay = 0.2f;
 
-        var vest = E("Leather Vest", "armor", new Color(0.7f, 0.45f, 0.25f), ItemDataC.Equip.EqType.Armor, 90, "DEF +5", "Light and supple.");
+        var vest = E("leatherVest", "armor", new Color(0.7f, 0.45f, 0.25f), ItemDataC.Equip.EqType.Armor, 90);
         vest.defense = 5;
         vest.model = Model(w, kit, "Leather Vest", m => Torso(w, m, new Color(0.45f, 0.28f, 0.15f), pads: false));
 
-        var mail = E("Iron Mail", "armor", new Color(0.75f, 0.78f, 0.85f), ItemDataC.Equip.EqType.Armor, 240, "DEF +12  MDEF +3", "Resists stun.");
+        var mail = E("ironMail", "armor", new Color(0.75f, 0.78f, 0.85f), ItemDataC.Equip.EqType.Armor, 240);
         mail.defense = 12;
         mail.magicDefense = 3;
         mail.statusResist = new StatusC.Resist { stunResist = 30 };
         mail.model = Model(w, kit, "Iron Mail", m => Torso(w, m, new Color(0.62f, 0.64f, 0.7f), pads: true));
 
-        var cape = E("Guardian Cape", "cape", new Color(0.35f, 0.55f, 1f), ItemDataC.Equip.EqType.Accessory, 160, "Guard 10%  DEF +2", "Blocks a blow now and then.");
+        var cape = E("guardianCape", "cape", new Color(0.35f, 0.55f, 1f), ItemDataC.Equip.EqType.Accessory, 160);
         cape.defense = 2;
         cape.autoGuard = 10;
         cape.model = Model(w, kit, "Guardian Cape", m => Field1Models.Part(w, m, "Cape", new Vector3(0, 0.52f, -0.14f), Mesh.Box(new Vector3(0.46f, 0.7f, 0.04f)),
             new Color(0.2f, 0.35f, 0.8f), new Vector3(0, -0.33f, 0)));
 
-        var amulet = E("Focus Amulet", "amulet", new Color(1f, 0.85f, 0.3f), ItemDataC.Equip.EqType.Accessory, 180, "MATK +4  MP cost -25%", "Resists silence.");
+        var amulet = E("focusAmulet", "amulet", new Color(1f, 0.85f, 0.3f), ItemDataC.Equip.EqType.Accessory, 180);
         amulet.magicAttack = 4;
         amulet.mpReduce = 25;
         amulet.statusResist = new StatusC.Resist { silenceResist = 40 };

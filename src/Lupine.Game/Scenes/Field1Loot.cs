@@ -49,13 +49,13 @@ public static class Field1Loot
         if (kit.Pickups.Count > 0) return kit.Pickups;
         var popup = kit.Popup = CombatTemplates.Popup(w, "PickupPopup", new Color(1f, 0.9f, 0.4f), fontSize: 24, duration: 1.2f);
         kit.Pickups["Cash"] = CashPile(w, popup);
-        kit.Pickups["Iron Ore"] = ItemPickup(w, "Iron Ore", ItType.Usable, IronOre, 1, "Iron Ore", new Color(0.6f, 0.6f, 0.65f), popup);
-        kit.Pickups["Boar Tusk"] = ItemPickup(w, "Boar Tusk", ItType.Usable, BoarTusk, 1, "Boar Tusk", new Color(0.95f, 0.9f, 0.75f), popup);
-        kit.Pickups["Herb"] = ItemPickup(w, "Herb", ItType.Usable, Herb, 1, "Herb", new Color(0.4f, 0.85f, 0.35f), popup);
-        kit.Pickups["Potion"] = ItemPickup(w, "Potion", ItType.Usable, Potion, 1, "Potion", new Color(0.95f, 0.3f, 0.3f), popup);
-        kit.Pickups["Ether"] = ItemPickup(w, "Ether", ItType.Usable, Ether, 1, "Ether", new Color(0.35f, 0.6f, 1f), popup);
-        kit.Pickups["Battle Axe"] = ItemPickup(w, "Battle Axe", ItType.Equipment, BattleAxe, 1, "Battle Axe", new Color(0.85f, 0.55f, 0.3f), popup);
-        kit.Pickups["Guardian Cape"] = ItemPickup(w, "Guardian Cape", ItType.Equipment, GuardianCape, 1, "Guardian Cape", new Color(0.35f, 0.55f, 1f), popup);
+        kit.Pickups["Iron Ore"] = ItemPickup(w, "Iron Ore", ItType.Usable, IronOre, 1, "@item.ironOre", new Color(0.6f, 0.6f, 0.65f), popup);
+        kit.Pickups["Boar Tusk"] = ItemPickup(w, "Boar Tusk", ItType.Usable, BoarTusk, 1, "@item.boarTusk", new Color(0.95f, 0.9f, 0.75f), popup);
+        kit.Pickups["Herb"] = ItemPickup(w, "Herb", ItType.Usable, Herb, 1, "@item.herb", new Color(0.4f, 0.85f, 0.35f), popup);
+        kit.Pickups["Potion"] = ItemPickup(w, "Potion", ItType.Usable, Potion, 1, "@item.potion", new Color(0.95f, 0.3f, 0.3f), popup);
+        kit.Pickups["Ether"] = ItemPickup(w, "Ether", ItType.Usable, Ether, 1, "@item.ether", new Color(0.35f, 0.6f, 1f), popup);
+        kit.Pickups["Battle Axe"] = ItemPickup(w, "Battle Axe", ItType.Equipment, BattleAxe, 1, "@gear.battleAxe", new Color(0.85f, 0.55f, 0.3f), popup);
+        kit.Pickups["Guardian Cape"] = ItemPickup(w, "Guardian Cape", ItType.Equipment, GuardianCape, 1, "@gear.guardianCape", new Color(0.35f, 0.55f, 1f), popup);
         return kit.Pickups;
     }
 

@@ -55,39 +55,39 @@ public static class Field1SkillDb
             shockwave,
             new()
             {
-                skillName = "Whirl Slash", icon = Field1ItemDb.Icon("Whirl Slash", "whirl", Dark, new Color(0.85f, 0.9f, 1f)), skillPrefab = Whirl(w, popup),
+                skillName = "@skill.whirlSlash", icon = Field1ItemDb.Icon("Whirl Slash", "whirl", Dark, new Color(0.85f, 0.9f, 1f)), skillPrefab = Whirl(w, popup),
                 skillAnimation = Field1Hero.Swing2, manaCost = 18, castTime = 0.15f, skillDelay = 0.55f, whileAttack = whileAtk.WalkFree,
-                description = "Spin with blades of wind that cut all around you.",
+                description = "@skill.whirlSlash.about",
             },
             new()
             {
-                skillName = "Heal", icon = Field1ItemDb.Icon("Heal", "heal", Dark, new Color(0.45f, 1f, 0.5f)), skillPrefab = Healing(w, "HealLight", healPopup, 120, HealingSkillC.buff.None),
+                skillName = "@skill.heal", icon = Field1ItemDb.Icon("Heal", "heal", Dark, new Color(0.45f, 1f, 0.5f)), skillPrefab = Healing(w, "HealLight", healPopup, 120, HealingSkillC.buff.None),
                 skillAnimation = Field1Hero.Cast, manaCost = 20, castTime = 0.4f, skillDelay = 0.3f, whileAttack = whileAtk.Immobile,
-                description = "Restores about 120 HP.",
+                description = "@skill.heal.about",
             },
             new()
             {
-                skillName = "Battle Cry", icon = Field1Hero.BraveIcon, skillPrefab = Healing(w, "BattleCry", healPopup, 0, HealingSkillC.buff.Brave),
+                skillName = "@skill.battleCry", icon = Field1Hero.BraveIcon, skillPrefab = Healing(w, "BattleCry", healPopup, 0, HealingSkillC.buff.Brave),
                 skillAnimation = Field1Hero.Cast, manaCost = 15, castTime = 0.3f, skillDelay = 0.3f, whileAttack = whileAtk.Immobile,
-                description = "STR up for 20 seconds.",
+                description = "@skill.battleCry.about",
             },
             new()
             {
-                skillName = "Arrow Rain", icon = Field1ItemDb.Icon("Arrow Rain", "rain", Dark, new Color(0.95f, 0.85f, 0.6f)), skillPrefab = Rain(w, popup),
+                skillName = "@skill.arrowRain", icon = Field1ItemDb.Icon("Arrow Rain", "rain", Dark, new Color(0.95f, 0.85f, 0.6f)), skillPrefab = Rain(w, popup),
                 skillAnimation = Field1Hero.Cast, manaCost = 30, castTime = 0.35f, skillDelay = 0.4f, whileAttack = whileAtk.Immobile,
-                description = "Arrows fall on the ground ahead.",
+                description = "@skill.arrowRain.about",
             },
             new()
             {
-                skillName = "Call Spirit", icon = Field1ItemDb.Icon("Call Spirit", "spirit", Dark, new Color(0.6f, 0.85f, 1f)), skillPrefab = Spirit(w, popup),
+                skillName = "@skill.callSpirit", icon = Field1ItemDb.Icon("Call Spirit", "spirit", Dark, new Color(0.6f, 0.85f, 1f)), skillPrefab = Spirit(w, popup),
                 skillAnimation = Field1Hero.Cast, manaCost = 40, castTime = 0.5f, skillDelay = 0.4f, whileAttack = whileAtk.Immobile,
-                description = "A spirit wolf guards the spot for 8 s.",
+                description = "@skill.callSpirit.about",
             },
             new()
             {
-                skillName = "Flame Field", icon = Field1ItemDb.Icon("Flame Field", "flame", Dark, new Color(1f, 0.45f, 0.15f)), skillPrefab = Flames(w, popup),
+                skillName = "@skill.flameField", icon = Field1ItemDb.Icon("Flame Field", "flame", Dark, new Color(1f, 0.45f, 0.15f)), skillPrefab = Flames(w, popup),
                 skillAnimation = Field1Hero.Cast, manaCost = 35, castTime = 0.45f, skillDelay = 0.35f, whileAttack = whileAtk.Immobile,
-                description = "Sets the ground ahead ablaze. Do not step in!",
+                description = "@skill.flameField.about",
             },
         };
     }

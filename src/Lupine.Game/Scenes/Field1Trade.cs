@@ -44,10 +44,10 @@ public static class Field1Trade
             craftingData = new()
             {
                 new CraftData { ingredient = Array.Empty<Ingredients>() },
-                new() { itemName = "Hi-Potion", ingredient = new[] { Use(Potion, 2), Use(Herb) }, gotItem = Use(HiPotion) },
-                new() { itemName = "Hunting Bow", ingredient = new[] { Use(IronOre, 2), Use(BoarTusk) }, gotItem = Gear(HuntingBow) },
-                new() { itemName = "Iron Mail", ingredient = new[] { Use(IronOre, 3), Gear(LeatherVest) }, gotItem = Gear(IronMail) },
-                new() { itemName = "Ether x2", ingredient = new[] { Use(Herb, 2), Use(Potion) }, gotItem = Use(Ether, 2) },
+                new() { itemName = "@item.hiPotion", ingredient = new[] { Use(Potion, 2), Use(Herb) }, gotItem = Use(HiPotion) },
+                new() { itemName = "@gear.huntingBow", ingredient = new[] { Use(IronOre, 2), Use(BoarTusk) }, gotItem = Gear(HuntingBow) },
+                new() { itemName = "@gear.ironMail", ingredient = new[] { Use(IronOre, 3), Gear(LeatherVest) }, gotItem = Gear(IronMail) },
+                new() { itemName = "@recipe.ether2", ingredient = new[] { Use(Herb, 2), Use(Potion) }, gotItem = Use(Ether, 2) },
             },
         });
 

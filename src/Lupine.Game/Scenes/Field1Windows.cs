@@ -20,10 +20,18 @@ public static class Field1Windows
     private static readonly Texture Coin = new("coin", 32, 32) { Pattern = "icon:coin" };
     private static readonly Texture Lock = new("lock", 64, 64) { Pattern = "icon:lock" };
 
+    /// <summary>A widget; a text written "@key" is the key's text and follows a language switch.</summary>
     private static T Widget<T>(World world, GameObject parent, string name, T widget) where T : Widget
     {
         widget.Anchor = Anchor.Center;
-        return world.CreateChild(parent, name).AddComponent(widget);
+        var obj = world.CreateChild(parent, name);
+        switch (widget)
+        {
+            case TextLabel l: l.Text = Language.Strings.Mark(world, obj, l.Text); break;
+            case Button b: b.Label = Language.Strings.Mark(world, obj, b.Label); break;
+            case Image i: i.Title = Language.Strings.Mark(world, obj, i.Title); break;
+        }
+        return obj.AddComponent(widget);
     }
 
     private static TextLabel Text(World w, GameObject parent, string name, string text, float x, float y, float width, float height, int size = 17,
@@ -40,16 +48,17 @@ public static class Field1Windows
 
     private static CanvasTooltip Tooltip(World w, GameObject root)
     {
-        var panel = Widget(w, root, "Tooltip", new Image { Position = new(0, 0), Size = new(300, 132), Color = new Color(0.03f, 0.03f, 0.06f, 0.96f), Style = WidgetStyle.Panel, RaycastTarget = false });
+        // The first line may wrap to three (a skill's description); the lines below it keep their own rows.
+        var panel = Widget(w, root, "Tooltip", new Image { Position = new(0, 0), Size = new(300, 154), Color = new Color(0.03f, 0.03f, 0.06f, 0.96f), Style = WidgetStyle.Panel, RaycastTarget = false });
         var o = panel.GameObject;
         var tip = new CanvasTooltip
         {
             tooltip = o,
             tooltipIcon = Widget(w, o, "Tooltip icon", new Image { Position = new(10, 10), Size = new(48, 48), RaycastTarget = false }),
             tooltipName = Text(w, o, "Tooltip name", "", 68, 10, 224, 26, 19, color: Caption),
-            tooltipText1 = Text(w, o, "Tooltip line 1", "", 68, 38, 224, 22, 16),
-            tooltipText2 = Text(w, o, "Tooltip line 2", "", 10, 66, 282, 22, 16, color: Hint),
-            tooltipText3 = Text(w, o, "Tooltip line 3", "", 10, 92, 282, 22, 16, color: Hint),
+            tooltipText1 = Text(w, o, "Tooltip line 1", "", 68, 38, 224, 58, 16, TextAnchor.UpperLeft),
+            tooltipText2 = Text(w, o, "Tooltip line 2", "", 10, 100, 282, 22, 16, color: Hint),
+            tooltipText3 = Text(w, o, "Tooltip line 3", "", 10, 124, 282, 22, 16, color: Hint),
         };
         o.SetActive(false);
         return tip;
@@ -62,17 +71,17 @@ public static class Field1Windows
         root.AddComponent(new Canvas { SortOrder = 4 });
         var screen = root.AddComponent(new InventoryUiCanvasC { database = database });
         const float x = 330, y = 110, width = 620, height = 500;
-        Widget(w, root, "Panel", new Image { Position = new(x, y), Size = new(width, height), Color = PanelColor, Style = WidgetStyle.Panel, Title = "Inventory" });
+        Widget(w, root, "Panel", new Image { Position = new(x, y), Size = new(width, height), Color = PanelColor, Style = WidgetStyle.Panel, Title = "@inv.title" });
         var close = Widget(w, root, "Close", new Button { Label = "X", FontSize = 18, Position = new(x + width - 44, y + 6), Size = new(34, 30), Color = new Color(0.8f, 0.45f, 0.4f) });
         close.Wire(screen, nameof(InventoryUiCanvasC.CloseMenu));
-        var itemsTab = Widget(w, root, "Items tab button", new Button { Label = "Items", FontSize = 18, Position = new(x + 20, y + 48), Size = new(130, 34), Color = new Color(0.85f, 0.8f, 0.55f) });
+        var itemsTab = Widget(w, root, "Items tab button", new Button { Label = "@inv.itemsTab", FontSize = 18, Position = new(x + 20, y + 48), Size = new(130, 34), Color = new Color(0.85f, 0.8f, 0.55f) });
         itemsTab.Wire(screen, nameof(InventoryUiCanvasC.OpenUsableTab));
-        var equipTab = Widget(w, root, "Equipment tab button", new Button { Label = "Equipment", FontSize = 18, Position = new(x + 160, y + 48), Size = new(150, 34), Color = new Color(0.85f, 0.8f, 0.55f) });
+        var equipTab = Widget(w, root, "Equipment tab button", new Button { Label = "@inv.equipTab", FontSize = 18, Position = new(x + 160, y + 48), Size = new(150, 34), Color = new Color(0.85f, 0.8f, 0.55f) });
         equipTab.Wire(screen, nameof(InventoryUiCanvasC.OpenEquipmentTab));
 
         // The equipment tab lies beneath the items tab: hiding the items tab shows it.
         var equipment = Widget(w, root, "Equipment tab", new Image { Position = new(x + 14, y + 90), Size = new(330, 360), Color = TabColor }).GameObject;
-        Text(w, equipment, "Equipment caption", "Carried equipment: click to wear", x + 26, y + 98, 310, 26, 17, color: Caption);
+        Text(w, equipment, "Equipment caption", "@inv.equipCaption", x + 26, y + 98, 310, 26, 17, color: Caption);
         for (int i = 0; i < screen.equipmentIcons.Length; i++)
         {
             var (slot, icon) = Slot(w, equipment, "Equipment " + i, x + 26 + 78 * (i % 4), y + 132 + 78 * (i / 4));
@@ -82,7 +91,7 @@ public static class Field1Windows
             screen.equipmentIcons[i] = icon;
         }
         var usable = Widget(w, root, "Items tab", new Image { Position = new(x + 14, y + 90), Size = new(330, 360), Color = TabColor }).GameObject;
-        Text(w, usable, "Items caption", "Items: click to use", x + 26, y + 98, 310, 26, 17, color: Caption);
+        Text(w, usable, "Items caption", "@inv.itemsCaption", x + 26, y + 98, 310, 26, 17, color: Caption);
         for (int i = 0; i < screen.itemIcons.Length; i++)
         {
             float sx = x + 26 + 78 * (i % 4), sy = y + 132 + 78 * (i / 4);
@@ -96,12 +105,12 @@ public static class Field1Windows
         screen.usableTab = usable;
         screen.equipmentTab = equipment;
 
-        Text(w, root, "Worn caption", "Worn: click to take off", x + 364, y + 98, 240, 26, 17, color: Caption);
+        Text(w, root, "Worn caption", "@inv.wornCaption", x + 364, y + 98, 240, 26, 17, color: Caption);
         string[] places = { "Weapon", "Armor", "Accessory" };
         for (int t = 0; t < 3; t++)
         {
             float sy = y + 132 + 82 * t;
-            Text(w, root, places[t] + " caption", places[t], x + 364, sy, 120, 64, 18);
+            Text(w, root, places[t] + " caption", "@inv." + places[t].ToLowerInvariant(), x + 364, sy, 120, 64, 18);
             var (slot, icon) = Slot(w, root, places[t] + " slot", x + 500, sy);
             slot.Wire(screen, nameof(InventoryUiCanvasC.UnEquip), t);
             slot.WireEnter(screen, nameof(InventoryUiCanvasC.ShowOnEquipTooltip), t);
@@ -112,7 +121,7 @@ public static class Field1Windows
         }
         Widget(w, root, "Coin", new Image { Position = new(x + 364, y + 392), Size = new(30, 30), Sprite = Coin, RaycastTarget = false });
         screen.moneyText = Text(w, root, "Cash", "", x + 402, y + 388, 200, 38, 24, color: Caption);
-        Text(w, root, "Hint", "Point at a slot for details. I closes.", x + 20, y + 458, 580, 26, 16, color: Hint);
+        Text(w, root, "Hint", "@inv.hint", x + 20, y + 458, 580, 26, 16, color: Hint);
         screen.tip = Tooltip(w, root);
         return root;
     }
@@ -124,12 +133,12 @@ public static class Field1Windows
         root.AddComponent(new Canvas { SortOrder = 4 });
         var tree = root.AddComponent(new SkillTreeCanvasC { skillSlots = new() });
         const float x = 290, y = 100, width = 700, height = 520;
-        Widget(w, root, "Panel", new Image { Position = new(x, y), Size = new(width, height), Color = PanelColor, Style = WidgetStyle.Panel, Title = "Skills" });
+        Widget(w, root, "Panel", new Image { Position = new(x, y), Size = new(width, height), Color = PanelColor, Style = WidgetStyle.Panel, Title = "@tree.title" });
         var close = Widget(w, root, "Close", new Button { Label = "X", FontSize = 18, Position = new(x + width - 44, y + 6), Size = new(34, 30), Color = new Color(0.8f, 0.45f, 0.4f) });
         close.Wire(tree, nameof(SkillTreeCanvasC.CloseMenu));
-        Text(w, root, "Points caption", "Skill points", x + 24, y + 80, 140, 30, 19, color: Caption);
+        Text(w, root, "Points caption", "@tree.points", x + 24, y + 80, 140, 30, 19, color: Caption);
         tree.skillPointText = Text(w, root, "Points", "", x + 160, y + 80, 80, 30, 22);
-        Text(w, root, "Help", "Click a skill to learn it, or a learned one to put it on a key.", x + 240, y + 80, 440, 30, 16, color: Hint);
+        Text(w, root, "Help", "@tree.help", x + 240, y + 80, 440, 30, 16, color: Hint);
 
         var tip = Tooltip(w, root);
         var states = new List<TextLabel?>();
@@ -148,8 +157,8 @@ public static class Field1Windows
             var button = slot.GameObject.AddComponent(new SkillButtonCanvasC
             {
                 buttonId = i, iconImageObj = icon, icon = rec.icon, iconLocked = Lock, skillName = rec.skillName, description = rec.description,
-                description2 = "MP " + rec.manaCost + "   Level " + level + (points > 0 ? "   " + points + (points == 1 ? " point" : " points") : ""),
-                description3 = needs.Length == 0 ? "" : "Needs " + string.Join(", ", needs.Select(n => db.Record(n).skillName)),
+                description2 = points > 0 ? Language.Strings.Compose("tree.tipCost", rec.manaCost, level, points) : Language.Strings.Compose("tree.tipFree", rec.manaCost, level),
+                description3 = needs.Length == 0 ? "" : Language.Strings.Compose("tree.needs", needs.Select(n => (object)db.Record(n).skillName).ToArray()),
                 skillTree = tree,
             });
             slot.Wire(tree, nameof(SkillTreeCanvasC.ButtonSkillClick), i);
@@ -161,7 +170,7 @@ public static class Field1Windows
         }
         tree.stateTexts = states.ToArray();
 
-        Text(w, root, "Keys caption", "Keys", x + 24, y + 408, 100, 40, 19, color: Caption);
+        Text(w, root, "Keys caption", "@tree.keys", x + 24, y + 408, 100, 40, 19, color: Caption);
         for (int k = 0; k < 3; k++)
         {
             float kx = x + 130 + 110 * k;
@@ -169,10 +178,10 @@ public static class Field1Windows
             tree.shortcutIcons[k] = Widget(w, root, "Key " + (k + 1), new Image { Position = new(kx + 4, y + 404), Size = new(52, 52), RaycastTarget = false, Color = Color.Clear });
             Text(w, root, "Key " + (k + 1) + " number", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), kx + 64, y + 400, 30, 60, 22);
         }
-        Text(w, root, "Keys help", "1, 2, 3 choose a key's skill; the right button casts it. K closes.", x + 24, y + 476, 650, 26, 16, color: Hint);
+        Text(w, root, "Keys help", "@tree.keysHelp", x + 24, y + 476, 650, 26, 16, color: Hint);
 
         var panel = Widget(w, root, "Shortcut panel", new Image { Position = new(0, 0), Size = new(232, 84), Color = new Color(0.03f, 0.03f, 0.06f, 0.97f), Style = WidgetStyle.Panel });
-        Text(w, panel.GameObject, "Shortcut caption", "Put on key", 10, 4, 212, 26, 17, TextAnchor.MiddleCenter, Caption);
+        Text(w, panel.GameObject, "Shortcut caption", "@tree.putOnKey", 10, 4, 212, 26, 17, TextAnchor.MiddleCenter, Caption);
         for (int k = 0; k < 3; k++)
         {
             var key = Widget(w, panel.GameObject, "Shortcut " + (k + 1), new Button

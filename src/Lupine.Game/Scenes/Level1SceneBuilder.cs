@@ -52,7 +52,7 @@ public static class Level1SceneBuilder
         // As in the field: the mouse turns the camera while playing; every window frees the pointer.
         w.CreateObject("PointerLock").AddComponent(new Props.LockMouseC());
         Checkpoint(w, new Vector3(4, 0, -34));
-        Exit(w, "Gate to the Field", GateBack, 180, Field1SceneBuilder.Name, FieldFromCave, new Color(0.45f, 0.8f, 0.5f, 0.55f));
+        Exit(w, "Gate to the Field", GateBack, 180, Field1SceneBuilder.Name, FieldFromCave, new Color(0.45f, 0.8f, 0.5f, 0.55f), "@place.fieldGate");
 
         var monsters = new List<GameObject>();
         foreach (var (x, z) in new[] { (-5f, -14f), (5f, -10f), (-3f, 4f), (6f, 10f), (0f, 18f) })
@@ -149,7 +149,7 @@ public static class Level1SceneBuilder
         boulder.AddComponent(new BulletShotC { Speed = 12f, duration = 2f });
         skills.skillSet = skills.skillSet.Append(new MonsterSkillC.SkillSetting { skillName = "Boulder", skillPrefab = boulder, skillAnimation = Field1Monsters.Cast, castTime = 0.8f, delayTime = 1.4f }).ToArray();
         skills.skillDistance = 12f;
-        warden.AddComponent(new NameTagC { text = "Cave Warden", height = 3.4f });
+        warden.AddComponent(new NameTagC { text = "@npc.warden", height = 3.4f });
     }
 
     private static void AddCavern(World w)

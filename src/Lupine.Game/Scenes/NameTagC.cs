@@ -27,7 +27,7 @@ public sealed class NameTagC : Behaviour
         float x = p.X / gui.Scale, y = (World.Screen.Height - p.Y) / gui.Scale;
         var rect = new Rect(x - 100, y - 12, 200, 24);
         if (OverMinimap(gui, rect)) return;
-        gui.Label(rect, text, style);
+        gui.Label(rect, Language.Strings.Shown(World, text), style);
     }
 
     private bool OverMinimap(GuiContext gui, Rect r)

@@ -56,9 +56,9 @@ public static class TitleSceneBuilder
         {
             player = new()
             {
-                Character(w, "Swordsman", "A steady blade", "High strength and hit points.", "Best for close fights", "with the sword.",
+                Character(w, "Swordsman", "@title.swordsman",
                     atk: 12, def: 6, matk: 4, mdef: 3, hp: 160, mp: 80, new HumanoidLook { Shirt = new Color(0.2f, 0.35f, 0.72f) }),
-                Character(w, "Mystic", "A keen mind", "Strong spells, more mana.", "Frail in close combat:", "let the spells do the work.",
+                Character(w, "Mystic", "@title.mystic",
                     atk: 7, def: 3, matk: 12, mdef: 7, hp: 120, mp: 150, new HumanoidLook { Shirt = new Color(0.55f, 0.25f, 0.6f), Hair = new Color(0.85f, 0.85f, 0.9f) }),
             },
         });
@@ -78,8 +78,8 @@ public static class TitleSceneBuilder
         return screen;
     }
 
-    /// <summary>A character: its seed (the status the first map's hero takes over) and its preview model.</summary>
-    private static CharacterDataC.PlayerData Character(World w, string name, string l1, string l2, string l3, string l4,
+    /// <summary>A character: its seed (the status the first map's hero takes over), its preview model and its lines (a string table's "@key").</summary>
+    private static CharacterDataC.PlayerData Character(World w, string name, string about,
         int atk, int def, int matk, int mdef, int hp, int mp, HumanoidLook look)
     {
         var seed = w.CreateTemplate(name + " seed");
@@ -95,7 +95,7 @@ public static class TitleSceneBuilder
         model.AddComponent(new Props.RotateObjectC { rotateY = 25f });
         return new CharacterDataC.PlayerData
         {
-            playerName = name, playerPrefab = seed, characterSelectModel = model, description = new TextDialogue(l1, l2, l3, l4),
+            playerName = name, playerPrefab = seed, characterSelectModel = model, description = new TextDialogue(about),
         };
     }
 }
@@ -106,18 +106,9 @@ public sealed class TitleCaptionC : Behaviour
     private readonly GuiStyle big = new() { FontSize = 54, Bold = true, TextColor = new Color(1f, 0.9f, 0.65f) };
     private readonly GuiStyle small = new() { FontSize = 20, TextColor = new Color(0.9f, 0.9f, 0.95f) };
 
+    /// <summary>The how-to-play page's lines, one string table key each ("" for a gap).</summary>
     public static readonly string[] HowToPlayLines =
-    {
-        "W A S D: walk     Shift: sprint",
-        "Space: jump     Mouse: look",
-        "Left button: sword     Right: skill",
-        "1 2 3: pick a skill     E: talk",
-        "Q: quests    I: bag    K: skills",
-        "C: status    M: map    Esc: save, load",
-        "",
-        "Take the villagers' quests and find",
-        "the warden's cave to the north.",
-    };
+        { "title.howTo.1", "title.howTo.2", "title.howTo.3", "title.howTo.4", "title.howTo.5", "title.howTo.6", "", "title.howTo.7", "title.howTo.8" };
 
     private readonly GuiStyle help = new() { FontSize = 17, TextColor = new Color(0.95f, 0.93f, 0.88f) };
 
@@ -127,11 +118,11 @@ public sealed class TitleCaptionC : Behaviour
         if (page == 1)
         {
             int x = gui.ScreenWidth / 2 - 235;
-            for (int i = 0; i < HowToPlayLines.Length; i++) gui.Label(new Rect(x, 135 + 34 * i, 380, 30), HowToPlayLines[i], help);
+            for (int i = 0; i < HowToPlayLines.Length; i++) gui.Label(new Rect(x, 135 + 34 * i, 380, 30), HowToPlayLines[i].Length == 0 ? "" : Language.Strings.Get(World, HowToPlayLines[i]), help);
             return;
         }
         if (page != 0) return;
         gui.Label(new Rect(60, 50, 700, 70), "Lupine: The Warden's Cave", big);
-        gui.Label(new Rect(64, 122, 700, 30), "An adventure of the village edge", small);
+        gui.Label(new Rect(64, 122, 700, 30), Language.Strings.Get(World, "title.subtitle"), small);
     }
 }

@@ -143,20 +143,9 @@ public sealed class AdsManager : Singleton<AdsManager>
         string id = Units.TestAds ? Network.TestInterstitialUnitId : Units.IntId;
         DebugMsg("RequestInterstitialAd: " + id);
         if (string.IsNullOrEmpty(id)) return;
-        // The ad it replaces is spent or never loaded; releasing it keeps the network from holding every old one.
-        _adInterstitial?.Destroy();
-        var ad = Network.CreateInterstitial(id);
-        _adInterstitial = ad;
         // Loaded, failed and opening need no answer: a failed load waits for the next show request.
-        bool closed = false;
-        // A network that reports a close twice must not pay or reload twice.
-        ad.Closed += () => OnGameThread(() =>
-        {
-            if (closed) return;
-            closed = true;
-            OnInterstitialClosed();
-        });
-        ad.Load(CreateAdRequest()!);
+        _adInterstitial = Replace(_adInterstitial, id, Network.CreateInterstitial, OnInterstitialClosed);
+        _adInterstitial.Load(CreateAdRequest()!);
     }
 
     public void RequestRewardAd()
@@ -165,18 +154,26 @@ public sealed class AdsManager : Singleton<AdsManager>
         string id = Units.TestAds ? Network.TestRewardedUnitId : Units.RewardId;
         DebugMsg("RequestRewardAd: " + id);
         if (string.IsNullOrEmpty(id)) return;
-        _adReward?.Destroy();
-        var ad = Network.CreateRewarded(id);
-        _adReward = ad;
+        _adReward = Replace(_adReward, id, Network.CreateRewarded, OnRewardClosed);
+        _adReward.EarnedReward += _ => OnGameThread(OnRewardEarned);
+        _adReward.Load(CreateAdRequest()!);
+    }
+
+    /// <summary>A new ad for <paramref name="id"/> in place of <paramref name="old"/>; its close is answered once.</summary>
+    private T Replace<T>(T? old, string id, Func<string, T> create, Action onClosed) where T : FullScreenAd
+    {
+        // The ad it replaces is spent or never loaded; releasing it keeps the network from holding every old one.
+        old?.Destroy();
+        var ad = create(id);
         bool closed = false;
+        // A network that reports a close twice must not pay or reload twice.
         ad.Closed += () => OnGameThread(() =>
         {
             if (closed) return;
             closed = true;
-            OnRewardClosed();
+            onClosed();
         });
-        ad.EarnedReward += _ => OnGameThread(OnRewardEarned);
-        ad.Load(CreateAdRequest()!);
+        return ad;
     }
 
     /// <summary>Shows the interstitial; <paramref name="callback"/> runs once when it closes, or never if nothing is shown.</summary>
@@ -184,14 +181,9 @@ public sealed class AdsManager : Singleton<AdsManager>
     {
         if (!CanShowAds) return;
         DebugMsg("ShowInterstitialAd");
-        if (_adInterstitial == null) return;
-        if (!_adInterstitial.IsLoaded)
-        {
-            RequestInterstitialAd();
-            return;
-        }
+        if (!ReadyToShow(_adInterstitial, RequestInterstitialAd)) return;
         intAdCallback = callback;
-        _adInterstitial.Show();
+        _adInterstitial!.Show();
     }
 
     /// <summary>Shows the rewarded ad; <paramref name="callback"/> runs once when the reward is earned.</summary>
@@ -199,15 +191,19 @@ public sealed class AdsManager : Singleton<AdsManager>
     {
         if (!CanShowAds) return;
         DebugMsg("ShowRewardAd");
-        if (_adReward == null) return;
-        if (!_adReward.IsLoaded)
-        {
-            RequestRewardAd();
-            return;
-        }
+        if (!ReadyToShow(_adReward, RequestRewardAd)) return;
         // Set before the show: a network may pay while the show call is still running.
         rewardAdCallback = callback;
-        _adReward.Show();
+        _adReward!.Show();
+    }
+
+    /// <summary>An ad that is there but not loaded is asked for again instead of shown.</summary>
+    private static bool ReadyToShow(FullScreenAd? ad, Action request)
+    {
+        if (ad == null) return false;
+        if (ad.IsLoaded) return true;
+        request();
+        return false;
     }
 
     public void ShowBannerAd(BannerStyle style, BannerPosition position)

@@ -41,6 +41,7 @@ public static class GameServices
             RewardedVideoSeconds = Math.Max(0, settings.Ads.RewardedVideoSeconds),
             Promotions = Promotions,
             DefaultPromotion = DefaultPromotion,
+            Reward = new AdReward("coins", 1),
             TestBannerUnitId = settings.Ads.TestBannerId ?? "",
             TestInterstitialUnitId = settings.Ads.TestInterstitialId ?? "",
             TestRewardedUnitId = settings.Ads.TestRewardedId ?? "",

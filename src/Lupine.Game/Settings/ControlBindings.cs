@@ -18,6 +18,9 @@ public sealed class CameraFeel
     public float Scale => Math.Clamp(Sensitivity, MinSensitivity, MaxSensitivity) / 100f;
 }
 
+/// <summary>Which gamepad stick moves the wolf and the hero; the other one turns the camera.</summary>
+public enum MoveStick { Left, Right }
+
 /// <summary>
 /// The keys in force for every control of <see cref="ControlActions.All"/>, and where they go: the engine's input map,
 /// the wolf's rig, and the keys read by name. Every reader asks here, so the game, its help, the on-screen labels and
@@ -34,6 +37,30 @@ public sealed class ControlBindings
 
     public CameraFeel WolfCamera { get; set; } = new();
     public CameraFeel HeroCamera { get; set; } = new();
+
+    private MoveStick moveStick;
+
+    /// <summary>The stick that moves (the left one unless the player swapped them); the camera turns with the other.</summary>
+    public MoveStick MoveStick
+    {
+        get => moveStick;
+        set
+        {
+            if (moveStick == value) return;
+            moveStick = value;
+            Version++;
+        }
+    }
+
+    /// <summary>The movement stick's axes, as the bot and the map read them.</summary>
+    public string MoveX => moveStick == MoveStick.Left ? KeyNames.GamepadLeftX : KeyNames.GamepadRightX;
+
+    public string MoveY => moveStick == MoveStick.Left ? KeyNames.GamepadLeftY : KeyNames.GamepadRightY;
+
+    /// <summary>The camera stick's axes: the other stick.</summary>
+    public string LookX => moveStick == MoveStick.Left ? KeyNames.GamepadRightX : KeyNames.GamepadLeftX;
+
+    public string LookY => moveStick == MoveStick.Left ? KeyNames.GamepadRightY : KeyNames.GamepadLeftY;
 
     /// <summary>The bindings of a running game (the defaults until settings are applied).</summary>
     public static ControlBindings Of(World world) => world.State<Holder>().bindings;
@@ -121,6 +148,7 @@ public sealed class ControlBindings
         foreach (var a in ControlActions.All) cells[a.Id] = (string?[])a.Defaults.Clone();
         WolfCamera = new CameraFeel();
         HeroCamera = new CameraFeel();
+        moveStick = MoveStick.Left;
         Version++;
     }
 
@@ -174,6 +202,7 @@ public sealed class ControlBindings
         ApplyTo(world.Input.Map);
         if (TouchInput.Find(world) is { } rig) ApplyTo(rig);
         foreach (var cam in world.FindObjectsOfType<FreeLookCameraRig>()) ApplyTo(cam);
+        foreach (var cam in world.FindObjectsOfType<Hero.ARPGcameraC>()) ApplyTo(cam);
     }
 
     public void ApplyTo(InputMap map)
@@ -185,16 +214,26 @@ public sealed class ControlBindings
             axis.Negative.Clear();
             foreach (var a in group) (a.Target == ControlTarget.MapPositive ? axis.Positive : axis.Negative).AddRange(Keys(a.Id));
         }
-        if (map.Find("Mouse X") is { } mx) map.Define(Scaled(mx, HeroCamera.Scale));
-        if (map.Find("Mouse Y") is { } my) map.Define(Scaled(my, HeroCamera.InvertY ? -HeroCamera.Scale : HeroCamera.Scale));
+        if (map.Find("Horizontal") is { } h) map.Define(Plain(h, MoveX));
+        if (map.Find("Vertical") is { } v) map.Define(Plain(v, MoveY));
+        // The pointer axes stay plain: each camera applies its own speed and invert, so nothing scales twice.
+        if (map.Find("Mouse X") is { } mx) map.Define(Plain(mx, LookX));
+        if (map.Find("Mouse Y") is { } my) map.Define(Plain(my, LookY));
     }
 
-    private static InputAxis Scaled(InputAxis axis, float scale) =>
+    private static InputAxis Plain(InputAxis axis, string stick) =>
         new(axis.Name, axis.Positive, axis.Negative)
         {
-            Source = axis.Source, Analog = axis.Analog, Sensitivity = axis.Sensitivity,
-            AnalogScale = scale, PointerScale = scale,
+            Source = axis.Source, Analog = stick, Sensitivity = axis.Sensitivity,
+            AnalogScale = 1f, PointerScale = 1f,
         };
+
+    /// <summary>The hero's camera turns at the settings screen's hero speed, inverted as chosen there.</summary>
+    public void ApplyTo(Hero.ARPGcameraC camera)
+    {
+        camera.mouseSensitivity = HeroCamera.Scale;
+        camera.invertY = HeroCamera.InvertY;
+    }
 
     public void ApplyTo(TouchInput rig)
     {
@@ -212,7 +251,8 @@ public sealed class ControlBindings
                     // The on-screen stick's virtual keys stay whatever the player binds.
                     var touch = (a.Target == ControlTarget.RigPositive ? d.Positive : d.Negative).Where(KeyNames.IsVirtual);
                     var keys = Keys(a.Id).Concat(touch).ToList();
-                    rig.AxisKeys[a.Name] = a.Target == ControlTarget.RigPositive ? current with { Positive = keys } : current with { Negative = keys };
+                    string stick = a.Name == "Horizontal" ? MoveX : MoveY;
+                    rig.AxisKeys[a.Name] = a.Target == ControlTarget.RigPositive ? current with { Positive = keys, Analog = stick } : current with { Negative = keys, Analog = stick };
                     break;
             }
         }

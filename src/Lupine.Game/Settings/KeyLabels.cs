@@ -43,12 +43,17 @@ public static class KeyLabels
         return name == null ? english : Language.Strings.Text(table, name);
     }
 
-    /// <summary>Short enough for an on-screen button: "click" rather than "left click".</summary>
-    public static string Short(string key) => key.ToLowerInvariant() switch
+    /// <summary>Short enough for an on-screen button, in a language's own words: "click" rather than "left click", "L Shift".</summary>
+    public static string Short(string key, Language.StringTable table)
     {
-        KeyNames.Mouse0 or KeyNames.WorldMouse0 => "click",
-        KeyNames.Mouse1 => "right click",
-        var k when k.StartsWith("left ") || k.StartsWith("right ") => Pretty(k).Replace("Left ", "L ").Replace("Right ", "R "),
-        var k => Pretty(k),
-    };
+        string? name = key.ToLowerInvariant() switch
+        {
+            KeyNames.Mouse0 or KeyNames.WorldMouse0 => "key.click", KeyNames.Mouse1 => "key.rightClick",
+            "left shift" => "key.short.leftShift", "right shift" => "key.short.rightShift",
+            "left ctrl" => "key.short.leftCtrl", "right ctrl" => "key.short.rightCtrl",
+            "left alt" => "key.short.leftAlt", "right alt" => "key.short.rightAlt",
+            _ => null,
+        };
+        return name == null ? Pretty(key, table) : Language.Strings.Text(table, name);
+    }
 }

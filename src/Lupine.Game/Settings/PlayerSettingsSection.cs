@@ -62,6 +62,7 @@ public static class PlayerSettingsSection
             camera.Sensitivity = Int(c, $"controls.{key}.", "sensitivity", CameraFeel.MinSensitivity, CameraFeel.MaxSensitivity, camera.Sensitivity, problems);
             camera.InvertY = Bool(c, $"controls.{key}.", "invertY", camera.InvertY, problems);
         }
+        b.MoveStick = Enum(controls, "controls.", "moveStick", b.MoveStick, problems);
         var keys = Obj(controls, "keys", problems, "controls.");
         if (keys == null) return;
         foreach (var (id, node) in keys)
@@ -105,6 +106,7 @@ public static class PlayerSettingsSection
             {
                 ["wolfCamera"] = Camera(s.Controls.WolfCamera),
                 ["heroCamera"] = Camera(s.Controls.HeroCamera),
+                ["moveStick"] = s.Controls.MoveStick.ToString().ToLowerInvariant(),
                 ["keys"] = keys,
             },
             ["language"] = s.Language,

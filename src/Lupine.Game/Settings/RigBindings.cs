@@ -52,21 +52,21 @@ public sealed class RigBindings : Behaviour
         foreach (var (name, _, action) in Buttons)
         {
             var button = rig.GameObject.Transform.Children.Select(c => c.GameObject).FirstOrDefault(o => o.Name == "Btn" + name)?.GetComponent<Button>();
-            if (button != null) button.Label = Title(action) + "\n" + ButtonKeys(bindings, action);
+            if (button != null) button.Label = Title(action) + "\n" + ButtonKeys(bindings, action, Language.Strings.Of(World));
         }
         if (moveHint != null && !moveHint.IsDestroyed) moveHint.Text = Language.Strings.Format(World, "rig.move", MoveKeys(World, bindings));
     }
 
-    /// <summary>What an on-screen button shows under its name: its keyboard keys, short.</summary>
-    public static string ButtonKeys(ControlBindings bindings, string action)
+    /// <summary>What an on-screen button shows under its name: its keyboard keys, short, in the language's words.</summary>
+    public static string ButtonKeys(ControlBindings bindings, string action, Language.StringTable table)
     {
-        var keys = bindings.Cells(action).Take(2).Where(k => k != null).Select(k => KeyLabels.Short(k!)).ToList();
+        var keys = bindings.Cells(action).Take(2).Where(k => k != null).Select(k => KeyLabels.Short(k!, table)).ToList();
         return keys.Count == 0 ? "—" : string.Join(" / ", keys);
     }
 
     private static string MoveKeys(World world, ControlBindings b)
     {
-        string Key(string id, int cell) => b.Get(id, cell) is { } k ? KeyLabels.Short(k) : "";
+        string Key(string id, int cell) => b.Get(id, cell) is { } k ? KeyLabels.Short(k, Language.Strings.Of(world)) : "";
         string first = Key(ControlActions.WolfForward, 0) + Key(ControlActions.WolfLeft, 0) + Key(ControlActions.WolfBack, 0) + Key(ControlActions.WolfRight, 0);
         bool arrows = b.Get(ControlActions.WolfForward, 1) == KeyNames.Up && b.Get(ControlActions.WolfLeft, 1) == KeyNames.Left
             && b.Get(ControlActions.WolfBack, 1) == KeyNames.Down && b.Get(ControlActions.WolfRight, 1) == KeyNames.Right;

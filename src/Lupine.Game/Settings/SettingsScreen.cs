@@ -529,7 +529,7 @@ public sealed class SettingsScreen : Behaviour
 
     private static readonly string[] CellHeads = { "controls.key", "controls.alternate", "controls.gamepad", "controls.alternate" };
 
-    private sealed record ControlRow(string Label, ControlAction? Action, CameraFeel? Camera, bool Invert);
+    private sealed record ControlRow(string Label, ControlAction? Action, CameraFeel? Camera, bool Invert, bool Stick = false);
 
     private List<ControlRow> ControlRows()
     {
@@ -540,6 +540,7 @@ public sealed class SettingsScreen : Behaviour
         list.Add(new ControlRow(T("controls.wolfInvert"), null, b.WolfCamera, true));
         list.Add(new ControlRow(T("controls.heroSpeed"), null, b.HeroCamera, false));
         list.Add(new ControlRow(T("controls.heroInvert"), null, b.HeroCamera, true));
+        list.Add(new ControlRow(T("controls.moveStick"), null, null, false, Stick: true));
         return list;
     }
 
@@ -571,7 +572,7 @@ public sealed class SettingsScreen : Behaviour
                     int cell = c;
                     string? key = bindings.Get(a.Id, cell);
                     var colour = a.Fixed ? new Color(0.25f, 0.28f, 0.36f) : ControlAction.IsPadCell(cell) ? new Color(0.3f, 0.42f, 0.6f) : Blue;
-                    var b = ButtonAt($"Cell {a.Id} {cell}", o + new Vector2(400 + cell * 140, y + 3), new Vector2(134, 40), key is null ? "—" : KeyLabels.Pretty(key), colour, 17);
+                    var b = ButtonAt($"Cell {a.Id} {cell}", o + new Vector2(400 + cell * 140, y + 3), new Vector2(134, 40), key is null ? "—" : KeyLabels.Pretty(key, Strings.Of(World)), colour, 17);
                     b.Interactable = !a.Fixed;
                     items.Add(Item(b, () => StartCapture(a.Id, cell)));
                 }
@@ -584,6 +585,24 @@ public sealed class SettingsScreen : Behaviour
                     bindings.Apply(World);
                     RebuildKeepingFocus();
                 }));
+            }
+            else if (r.Stick)
+            {
+                string StickName() => T(bindings.MoveStick == MoveStick.Left ? "controls.stick.left" : "controls.stick.right");
+                string CameraName() => T(bindings.MoveStick == MoveStick.Left ? "controls.cameraOnRight" : "controls.cameraOnLeft");
+                var b = ButtonAt("Move stick", o + new Vector2(400, y + 3), new Vector2(134, 40), StickName(), Blue, 18);
+                var other = Label(World, content!, "Camera stick", o + new Vector2(546, y), new Vector2(410, 46), CameraName(), 17, align: TextAnchor.MiddleLeft, colour: Muted);
+                void Swap(MoveStick to)
+                {
+                    if (bindings.MoveStick == to) return;
+                    PlaySound();
+                    bindings.MoveStick = to;
+                    bindings.Apply(World);
+                    b.Label = StickName();
+                    other.Text = CameraName();
+                }
+                items.Add(Item(b, () => Swap(bindings.MoveStick == MoveStick.Left ? MoveStick.Right : MoveStick.Left),
+                    dir => Swap(dir > 0 ? MoveStick.Right : MoveStick.Left)));
             }
             else if (r.Camera is { } cam && r.Invert)
             {

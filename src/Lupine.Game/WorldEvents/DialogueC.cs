@@ -135,7 +135,22 @@ public sealed class DialogueC : Behaviour
         World.Input.SetPointerLock(false);
         showGui = true;
         var page = message![s - 1] ?? new TextDialogue();
-        AnimateText(page.textLine1, page.textLine2, page.textLine3, page.textLine4);
+        var lines = Lines(World, page);
+        AnimateText(lines[0], lines[1], lines[2], lines[3]);
+    }
+
+    /// <summary>
+    /// A page's four lines in the world's language: a page written as one key ("@talk.guide.1", the other lines
+    /// empty) takes its lines from the key's text, one per line break; lines written out stand as they are.
+    /// </summary>
+    public static string[] Lines(World world, TextDialogue page)
+    {
+        if (page.textLine1 is ['@', ..] && page.textLine2.Length == 0 && page.textLine3.Length == 0 && page.textLine4.Length == 0)
+        {
+            var split = Language.Strings.Shown(world, page.textLine1).Split('\n');
+            return Enumerable.Range(0, 4).Select(i => i < split.Length ? split[i] : "").ToArray();
+        }
+        return new[] { Language.Strings.Shown(world, page.textLine1), Language.Strings.Shown(world, page.textLine2), Language.Strings.Shown(world, page.textLine3), Language.Strings.Shown(world, page.textLine4) };
     }
 
     public void AnimateText(string a, string b, string c, string d)
@@ -152,8 +167,7 @@ public sealed class DialogueC : Behaviour
     public void CloseTalk()
     {
         showGui = false;
-        Time.TimeScale = 1;
-        World.Input.SetPointerLock(true);
+        Hud.WindowPause.Release(World);
         GlobalConditionC.freezeAll = false;
         s = 0;
     }
@@ -195,7 +209,7 @@ public sealed class DialogueC : Behaviour
         int w2 = gui.ScreenWidth / 2, h = gui.ScreenHeight;
         if (enter && !showGui && !GlobalConditionC.interacting && activateSelf)
         {
-            if (TalkPrompt.Button(gui, new Rect(w2 - 130, h - 180, 260, 80), button)) NextPage();
+            if (TalkPrompt.Button(World, gui, new Rect(w2 - 130, h - 180, 260, 80), button)) NextPage();
         }
         if (showGui && s <= (message?.Length ?? 0))
         {

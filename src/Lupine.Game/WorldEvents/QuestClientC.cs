@@ -173,7 +173,7 @@ public sealed class QuestClientC : Behaviour
         // Hidden while the talk window is up, which it would cover.
         bool talking = GetComponent<DialogueC>() is { showGui: true };
         if (enter && !showError && !talking && !GlobalConditionC.interacting && !GlobalConditionC.freezeAll)
-            TalkPrompt.Draw(gui, new Rect(w / 2 - 130, h - 120, 260, 80), button);
+            TalkPrompt.Draw(World, gui, new Rect(w / 2 - 130, h - 120, 260, 80), button);
         if (showError)
         {
             gui.Picture(new Rect(80, h - 255, 615, 220), textWindow);

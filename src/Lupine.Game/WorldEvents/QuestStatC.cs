@@ -122,21 +122,7 @@ public sealed class QuestStatC : Behaviour
         if (Settings.ControlBindings.Down(World, Settings.ControlActions.HeroQuests)) OnOffMenu();
     }
 
-    public void OnOffMenu()
-    {
-        if (menu)
-        {
-            menu = false;
-            Time.TimeScale = 1;
-            World.Input.SetPointerLock(true);
-        }
-        else if (Time.TimeScale != 0)
-        {
-            menu = true;
-            Time.TimeScale = 0;
-            World.Input.SetPointerLock(false);
-        }
-    }
+    public void OnOffMenu() => Hud.WindowPause.Toggle(World, ref menu);
 
     private readonly GuiStyle nameStyle = new() { FontSize = 17, Bold = true, TextColor = new Engine.Rendering.Color(1f, 0.9f, 0.6f) };
     private readonly GuiStyle textStyle = new() { FontSize = 14, WordWrap = true };
@@ -152,8 +138,8 @@ public sealed class QuestStatC : Behaviour
             var quest = db.QuestOf(questSlot[k]);
             if (quest == null) continue;
             int q = questSlot[k];
-            gui.Label(new Rect(275, 185 + 60 * k, 280, 40), quest.questName, nameStyle);
-            gui.Label(new Rect(275, 210 + 60 * k, 280, 40), quest.description + " (" + Counter(q) + " / " + quest.finishProgress + ")", textStyle);
+            gui.Label(new Rect(275, 185 + 60 * k, 280, 40), Language.Strings.Shown(World, quest.questName), nameStyle);
+            gui.Label(new Rect(275, 210 + 60 * k, 280, 40), Language.Strings.Shown(World, quest.description) + " (" + Counter(q) + " / " + quest.finishProgress + ")", textStyle);
             if (gui.Button(new Rect(450, 195 + 60 * k, 64, 32), Language.Strings.Get(World, "rpg.cancelQuest"))) CancelQuest(k);
         }
     }

@@ -85,6 +85,6 @@ public sealed class QuestTriggerC : Behaviour
         if (!player.Exists() || !enter || GlobalConditionC.interacting || GlobalConditionC.freezeAll) return;
         if (Current?.GetComponent<DialogueC>() is { showGui: true }) return;
         int w = gui.ScreenWidth, h = gui.ScreenHeight;
-        TalkPrompt.Draw(gui, new Rect(w / 2 - 130, h - 120, 260, 80), button);
+        TalkPrompt.Draw(World, gui, new Rect(w / 2 - 130, h - 120, 260, 80), button);
     }
 }

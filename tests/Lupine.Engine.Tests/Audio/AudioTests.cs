@@ -8,7 +8,7 @@ namespace Lupine.Engine.Tests.Audio;
 public class AudioTests
 {
     private static readonly AudioClip Click = new("Click", SynthRecipe.Click);
-    private static readonly AudioClip Bite = new("Bite", SynthRecipe.Bite);
+    private static readonly AudioClip Bite = new("Bite", new SynthRecipe(SynthKind.Snap, 180f, 0.18f));
     private static readonly AudioClip Voice = new("Voice", 1f);
     private static readonly AudioClip Music = new("Music", SynthRecipe.Music());
 

@@ -43,7 +43,8 @@ public sealed class StationTests
     {
         var (w, shop) = Shop();
         Assert.True(shop.enter);
-        Assert.True(Drawn(w, shop.promptText));
+        // The prompt names the talk key in force.
+        Assert.True(Drawn(w, "Press E to trade"));
 
         w.T.Input.Tap("e");
         w.T.StepFrames(1);

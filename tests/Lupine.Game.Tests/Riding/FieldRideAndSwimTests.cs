@@ -43,7 +43,7 @@ public class FieldRideAndSwimTests
 
         // Sidestep to the stag standing across the way: the prompt comes up.
         Assert.True(HoldUntil(t, "d", () => probe.ShowingPrompt, 3), "the prompt never showed");
-        Assert.Contains(w.Gui.Commands, c => c.Text == MountActivatorC.Prompt);
+        Assert.Contains(w.Gui.Commands, c => c.Text == "Press [F] to ride.");
         t.Input.Tap("f");
         t.Advance(0.7);
         Assert.True(mount.Riding && GlobalConditionC.freezePlayer);

@@ -53,13 +53,13 @@ public class MountTests
         var s = Build();
         using var _ = s.Rig.T;
         Assert.True(s.Probe.ShowingPrompt);
-        Assert.Contains(s.Rig.T.World.Gui.Commands, c => c.Text == MountActivatorC.Prompt);
+        Assert.Contains(s.Rig.T.World.Gui.Commands, c => c.Text == "Press [F] to ride.");
 
         s.Hero.Transform.EulerAngles = new Vector3(0, 180, 0);
         s.Rig.T.StepFrames(2);
 
         Assert.False(s.Probe.ShowingPrompt);
-        Assert.DoesNotContain(s.Rig.T.World.Gui.Commands, c => c.Text == MountActivatorC.Prompt);
+        Assert.DoesNotContain(s.Rig.T.World.Gui.Commands, c => c.Text == "Press [F] to ride.");
     }
 
     [Fact]

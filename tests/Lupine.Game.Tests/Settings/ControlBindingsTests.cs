@@ -114,7 +114,8 @@ public class ControlBindingsTests
         test.Input.Nudge(0, 10);
         test.StepFrames(1);
         Assert.True(w.Input.GetButton("Jump"));
-        Assert.Equal(-2f * InputSystem.PointerAxisScale * -10f, w.Input.GetAxis("Mouse Y"), 3);
+        // The map's pointer axis stays plain; the camera carries the speed and the invert.
+        Assert.Equal(InputSystem.PointerAxisScale * -10f, w.Input.GetAxis("Mouse Y"), 3);
         test.Input.Release("g").Press(KeyNames.Space).Press("o").Press("i");
         test.StepFrames(1);
         Assert.False(w.Input.GetButton("Jump"));
@@ -122,6 +123,70 @@ public class ControlBindingsTests
         b.Rebind(ControlActions.HeroItems, 0, "i");
         Assert.True(ControlBindings.Held(w, ControlActions.HeroItems));
         Assert.Equal(0, test.Log.WarningCount);
+    }
+
+    [Theory]
+    [InlineData(100, false, 50f, -12f)]
+    [InlineData(200, false, 100f, -24f)]
+    [InlineData(50, true, 25f, 6f)]
+    public void The_hero_cameras_speed_and_invert_come_from_the_settings_once(int percent, bool invert, float yaw, float pitch)
+    {
+        var rig = Lupine.Game.Tests.Hero.HeroRig.Create();
+        var b = ControlBindings.Of(rig.World);
+        b.HeroCamera.Sensitivity = percent;
+        b.HeroCamera.InvertY = invert;
+        b.Apply(rig.World);
+        rig.Camera.yMinLimit = -80;
+        rig.T.StepFrames(1);
+        float pitch0 = rig.Camera.Pitch;
+        rig.T.Input.Nudge(100, -50);
+        rig.T.StepFrames(1);
+        Assert.Equal(percent / 100f, rig.Camera.mouseSensitivity, 3);
+        Assert.Equal(yaw, rig.Camera.Yaw, 3);
+        Assert.Equal(pitch, rig.Camera.Pitch - pitch0, 3);
+    }
+
+    [Fact]
+    public void Swapped_sticks_move_the_hero_with_the_right_stick_and_turn_his_camera_with_the_left()
+    {
+        var rig = Lupine.Game.Tests.Hero.HeroRig.Create();
+        var b = ControlBindings.Of(rig.World);
+        b.MoveStick = MoveStick.Right;
+        b.Apply(rig.World);
+        var start = rig.Hero.Transform.Position;
+        rig.T.Input.SetAnalog(b.MoveY, 1f);
+        rig.T.StepFrames(30);
+        rig.T.Input.SetAnalog(b.MoveY, 0f);
+        Assert.Equal(KeyNames.GamepadRightY, b.MoveY);
+        Assert.True(System.Numerics.Vector3.Distance(start, rig.Hero.Transform.Position) > 1f, "the right stick did not move the hero");
+        float yaw = rig.Camera.Yaw;
+        rig.T.Input.SetAnalog(KeyNames.GamepadLeftX, 1f);
+        rig.T.StepFrames(5);
+        Assert.True(rig.Camera.Yaw > yaw + 1f, "the left stick did not turn the camera");
+        rig.T.Input.SetAnalog(KeyNames.GamepadLeftX, 0f);
+        // The left stick no longer moves him.
+        Assert.Equal(KeyNames.GamepadRightY, rig.World.Input.Map.Find("Vertical")!.Analog);
+        b.ResetAll();
+        Assert.Equal(MoveStick.Left, b.MoveStick);
+    }
+
+    [Fact]
+    public void Swapped_sticks_reach_the_wolfs_rig_and_camera()
+    {
+        using var test = TestWorld.Create();
+        var w = test.World;
+        var rig = w.CreateObject("cfpp").AddComponent(Lupine.Game.Level.Wolf.WolfButtons.NewRig());
+        var b = ControlBindings.Of(w);
+        b.MoveStick = MoveStick.Right;
+        b.Apply(w);
+        test.StepFrames(1);
+        test.Input.SetAnalog(KeyNames.GamepadRightY, 1f);
+        test.StepFrames(1);
+        Assert.Equal(1f, rig.GetAxis("Vertical"));
+        test.Input.SetAnalog(KeyNames.GamepadRightY, 0f).SetAnalog(KeyNames.GamepadLeftY, 1f);
+        test.StepFrames(1);
+        Assert.Equal(0f, rig.GetAxis("Vertical"));
+        Assert.Equal((KeyNames.GamepadLeftX, KeyNames.GamepadLeftY), (b.LookX, b.LookY));
     }
 
     [Fact]

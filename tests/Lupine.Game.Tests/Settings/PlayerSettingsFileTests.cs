@@ -49,6 +49,7 @@ public class PlayerSettingsFileTests
         s.Controls.Clear(ControlActions.WolfBite, 1);
         s.Controls.WolfCamera.Sensitivity = 150;
         s.Controls.HeroCamera.InvertY = true;
+        s.Controls.MoveStick = MoveStick.Right;
 
         Assert.True(PlayerSettingsStore.Save(folder.Path, file, s, test.Log));
         var again = PlayerSettingsStore.Read(SettingsFile.Load(folder.Path, test.Log), test.Log);
@@ -56,6 +57,7 @@ public class PlayerSettingsFileTests
         Assert.Equal(Dump(s), Dump(again));
         Assert.Equal("https://example.org/game", SettingsFile.Load(folder.Path, test.Log).Links.GamePage);
         Assert.Null(again.Controls.Get(ControlActions.WolfBite, 1));
+        Assert.Equal(MoveStick.Right, again.Controls.MoveStick);
         Assert.Equal(0, test.Log.WarningCount);
         Assert.False(File.Exists(folder.File(SettingsFile.FileName + ".tmp")));
     }
@@ -77,6 +79,8 @@ public class PlayerSettingsFileTests
     [InlineData("controls/keys", "wolf.bite", "\"j\"", "controls.keys.wolf.bite")]
     [InlineData("controls/keys", "menu.back", "[\"q\", null, null, null]", "controls.keys.menu.back")]
     [InlineData("controls", "keys", "[1, 2]", "controls.keys")]
+    [InlineData("controls", "moveStick", "\"middle\"", "controls.moveStick")]
+    [InlineData("controls", "moveStick", "1", "controls.moveStick")]
     public void A_damaged_or_out_of_range_value_falls_back_for_that_key_alone_reported_once(string group, string key, string value, string named)
     {
         using var test = TestWorld.Create();

@@ -93,7 +93,6 @@ public sealed class Attack : Behaviour
 
         if (_currentLevel >= SpecialFromLevel)
         {
-            Log.Info(AttacksLeft.ToString(CultureInfo.InvariantCulture));
             if (AttacksLeft > 0)
             {
                 Log.Info("Attacking");

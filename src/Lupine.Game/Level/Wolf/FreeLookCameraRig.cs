@@ -169,8 +169,9 @@ public sealed class FreeLookCameraRig : Behaviour, IFreeLookCamera
             dx += input.PointerDelta.X * InputSystem.PointerAxisScale * mouseSensitivity;
             dy += input.PointerDelta.Y * InputSystem.PointerAxisScale * mouseSensitivity;
         }
-        dx += input.GetAnalog(KeyNames.GamepadRightX) * stickSpeed * dt;
-        dy -= input.GetAnalog(KeyNames.GamepadRightY) * stickSpeed * dt;
+        var sticks = ControlBindings.Of(World);
+        dx += input.GetAnalog(sticks.LookX) * stickSpeed * dt;
+        dy -= input.GetAnalog(sticks.LookY) * stickSpeed * dt;
         if (invertY) dy = -dy;
         if (dx != 0 || dy != 0) sinceLook = 0;
         else if (sinceLook < float.MaxValue) sinceLook += dt;

@@ -20,16 +20,26 @@ public static class WolfButtons
     /// <summary>A touch rig that answers the wolf's buttons.</summary>
     public static TouchInput NewRig() => new() { ButtonKeys = Keys() };
 
-    /// <summary>The plain cluster in the lower right corner of a layout of the given reference size, pinned there.</summary>
-    public static void AddScreenButtons(TouchInput rig, int referenceWidth, int referenceHeight)
+    // The cluster's buttons in the order they are made, each with its plain label and its column and row counted from
+    // the lower right corner.
+    private static readonly (string Name, string Label, int Column, int Row)[] Cluster =
     {
-        const float s = 84, gap = 12;
-        float right = referenceWidth - gap - s, bottom = referenceHeight - gap - s;
-        const Anchor corner = Anchor.BottomRight;
-        rig.AddScreenButton("Fire2", new Rect(right, bottom, s, s), "Bite", corner);
-        rig.AddScreenButton("Jump", new Rect(right - s - gap, bottom, s, s), "Jump", corner);
-        rig.AddScreenButton("Super", new Rect(right, bottom - s - gap, s, s), "Super", corner);
-        rig.AddScreenButton("Action", new Rect(right - s - gap, bottom - s - gap, s, s), "Action", corner);
-        rig.AddScreenButton("Run", new Rect(right - 2 * (s + gap), bottom, s, s), "Run", corner);
+        ("Fire2", "Bite", 0, 0), ("Jump", "Jump", 1, 0), ("Super", "Super", 0, 1), ("Action", "Action", 1, 1), ("Run", "Run", 2, 0),
+    };
+
+    /// <summary>
+    /// The cluster in the lower right corner of a layout of the given reference size, pinned there: buttons of
+    /// <paramref name="size"/> with <paramref name="gap"/> between them and the edges, by rig button name.
+    /// </summary>
+    public static Dictionary<string, Button> AddScreenButtons(TouchInput rig, int referenceWidth, int referenceHeight, float size = 84, float gap = 12)
+    {
+        float right = referenceWidth - gap - size, bottom = referenceHeight - gap - size;
+        var buttons = new Dictionary<string, Button>(StringComparer.Ordinal);
+        foreach (var (name, label, column, row) in Cluster)
+        {
+            var at = new Rect(right - column * (size + gap), bottom - row * (size + gap), size, size);
+            buttons[name] = rig.AddScreenButton(name, at, label, Anchor.BottomRight);
+        }
+        return buttons;
     }
 }

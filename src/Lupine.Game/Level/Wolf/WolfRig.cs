@@ -22,7 +22,7 @@ namespace Lupine.Game.Level.Wolf;
 /// </summary>
 public static class WolfRig
 {
-    public static readonly AudioClip BiteClip = new("Bite", SynthRecipe.Bite);
+    public static readonly AudioClip BiteClip = new("Bite", new SynthRecipe(SynthKind.Snap, 180f, 0.18f));
     public static readonly AudioClip SuperClip = new("Super Attack", SynthRecipe.Whoosh with { Frequency = 300f, Duration = 0.5f });
     public static readonly AudioClip DrinkClip = new("Drink", new SynthRecipe(SynthKind.Gulp, 320f, 0.6f, 0.7f));
     public static readonly AudioClip StepClip = new("Paw Step", new SynthRecipe(SynthKind.Step, 220f, 0.08f, 0.25f));
@@ -204,12 +204,12 @@ public static class WolfRig
         var rig = cfpp.GetComponent<TouchInput>() ?? cfpp.AddComponent(WolfButtons.NewRig());
 
         const float s = 92, gap = 14;
-        float right = Width - gap - s, bottom = Height - gap - s;
-        Screen(rig, "Fire2", new Vector2(right, bottom), s, "Bite\nJ / click", new Color(0.95f, 0.45f, 0.35f, 0.7f));
-        Screen(rig, "Jump", new Vector2(right - s - gap, bottom), s, "Jump\nSpace", new Color(0.5f, 0.75f, 1f, 0.7f));
-        var super = Screen(rig, "Super", new Vector2(right, bottom - s - gap), s, "Super\nK", new Color(0.8f, 0.5f, 1f, 0.7f));
-        Screen(rig, "Action", new Vector2(right - s - gap, bottom - s - gap), s, "Act\nE", new Color(0.55f, 0.9f, 0.5f, 0.7f));
-        Screen(rig, "Run", new Vector2(right - 2 * (s + gap), bottom), s, "Run\nR", new Color(1f, 0.85f, 0.4f, 0.7f));
+        var buttons = WolfButtons.AddScreenButtons(rig, Width, Height, s, gap);
+        Style(buttons["Fire2"], "Bite\nJ / click", new Color(0.95f, 0.45f, 0.35f, 0.7f));
+        Style(buttons["Jump"], "Jump\nSpace", new Color(0.5f, 0.75f, 1f, 0.7f));
+        var super = Style(buttons["Super"], "Super\nK", new Color(0.8f, 0.5f, 1f, 0.7f));
+        Style(buttons["Action"], "Act\nE", new Color(0.55f, 0.9f, 0.5f, 0.7f));
+        Style(buttons["Run"], "Run\nR", new Color(1f, 0.85f, 0.4f, 0.7f));
 
         // The refill shows as a fill across the special button, with the count left in its corner.
         var fill = world.CreateChild(super.GameObject, "SuperFill").AddComponent(new FilledImage
@@ -261,9 +261,9 @@ public static class WolfRig
         return new Controls { Rig = rig, SuperButton = super.GameObject, SuperFill = fill, SuperCount = count, MsgPnl = msg };
     }
 
-    private static Button Screen(TouchInput rig, string name, Vector2 at, float size, string label, Color color)
+    private static Button Style(Button button, string label, Color color)
     {
-        var button = rig.AddScreenButton(name, new Rect(at.X, at.Y, size, size), label);
+        button.Label = label;
         button.Color = color;
         button.FontSize = 17;
         return button;
@@ -297,7 +297,8 @@ public static class WolfRig
 
         var pause = world.CreateChild(hud, "PauseButton").AddComponent(new Button { Position = new Vector2(822, 8), Size = new Vector2(52, 44), Label = "II", FontSize = 22, Color = FrontEndUi.Slate, TextColor = Color.White });
         pause.Wire(gp, nameof(GamePlay.Pause));
-        var shop = world.CreateChild(hud, "ShopOpenButton").AddComponent(new Button { Position = new Vector2(882, 8), Size = new Vector2(72, 44), Label = "Shop", FontSize = 18, Color = FrontEndUi.Orange, TextColor = Color.White });
+        var shopObj = world.CreateChild(hud, "ShopOpenButton");
+        var shop = shopObj.AddComponent(new Button { Position = new Vector2(882, 8), Size = new Vector2(72, 44), Label = Language.Strings.Mark(world, shopObj, "@level.shop"), FontSize = 18, Color = FrontEndUi.Orange, TextColor = Color.White });
         shop.Wire(gp, nameof(GamePlay.GoToShop));
         pause.Anchor = Anchor.Top;
         shop.Anchor = Anchor.Top;
