@@ -32,7 +32,7 @@ public class ThemeSpritesWindowTests
                     worst = Math.Max(worst, d);
                     if (d > 0) off++;
                 }
-            // Colours multiplied by their coverage before they are added round differently by a level at most.
+            // Colours multiplied by their coverage before they are added round a little differently.
             Assert.True(worst <= 2, $"a pixel differs by {worst} levels ({off} differ at all)");
         }
         finally
