@@ -96,8 +96,6 @@ internal sealed class ThemeSprites : IDisposable
         return sprite;
     }
 
-    public int Count => sprites.Count;
-
     public void Dispose()
     {
         foreach (var s in sprites.Values) UnloadRenderTexture(s.Texture);
