@@ -7,8 +7,10 @@
 #        bench/desktop-fps.sh --two-core [rounds] [frames-at-1080p]
 # The second form plays the world scenes (the bot) and "Field1" (a scripted walk: forward held, the camera turned)
 # held to two cores as on a cheap laptop whose graphics fell back to software: the game, Xvfb and llvmpipe pinned
-# with taskset to cores 0 and 1, LP_NUM_THREADS=2; at 1280x720 uncapped and at 1920x1080 with the 60 FPS cap; and
-# beside them the same scenes on the whole machine at 1280x720 uncapped.
+# with taskset to two cores (LUPINE_FPS_CORES, default 0,1; pick two others on a machine shared with other work),
+# LP_NUM_THREADS=2; at 1280x720 uncapped and at 1920x1080 with the 60 FPS cap; and beside them the same scenes on the
+# whole machine at 1280x720 uncapped. Each run's line gives its frame parts (--fps): logic, 3-D with the stretch of
+# the scaled picture over the window, interface, present.
 # LUPINE_BASE_DLL=path/to/Lupine.Desktop.dll adds a row for another build, run back to back with this one;
 # LUPINE_FPS_SIZES picks the rows (default "1280x720 1920x1080 all-1280x720").
 set -euo pipefail
@@ -31,7 +33,7 @@ if [[ ${1:-} == --two-core ]]; then
   # One run: the window is resized to the size asked for once it is up; Field1 is walked by xdotool.
   one() {
     local build=$1 scene=$2 w=$3 h=$4 n=$5; shift 5
-    local play=(--autoplay) pin=(env LP_NUM_THREADS=2 taskset -c 0,1)
+    local play=(--autoplay) pin=(env LP_NUM_THREADS=2 taskset -c "${LUPINE_FPS_CORES:-0,1}")
     [[ $scene == Field1 ]] && play=(--no-autoplay)
     [[ $ALL == 1 ]] && pin=(env)
     "${pin[@]}" xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
@@ -48,6 +50,7 @@ if [[ ${1:-} == --two-core ]]; then
   export OUT=$work/out
   declare -A rows
   for ((i = 1; i <= rounds; i++)); do
+    echo "round $i: load average $(cut -d' ' -f1-3 /proc/loadavg)"
     for scene in MainScene MainScene2 Field1; do
       for size in $sizes; do
         dims=${size#all-}; w=${dims%x*}; h=${dims#*x}
@@ -60,7 +63,7 @@ if [[ ${1:-} == --two-core ]]; then
           over=$(grep -oE '(^|; )[0-9]+ frames over [0-9.]+ ms|no frame over [0-9.]+ ms' <<<"$line" | sed 's/^; //' || true)
           worst=$(grep -oE 'worst [0-9.]+ ms' <<<"$line" || true)
           scale=$(grep -m1 '^render scale' "$OUT" | grep -oE '[0-9.]+ on average' || echo "1.00 (no setting)")
-          shares=$(grep -m1 '^shares' "$OUT" || true)
+          shares=$(grep -m1 '^per frame' "$OUT" | sed 's/^per frame: //' || true)
           key="$scene $size $build"
           rows[$key]="${rows[$key]:-} $mean"
           printf 'round %d %-10s %-12s %-4s mean %6s ms, %s, %s, scale %s; %s\n' "$i" "$scene" "$size" "$build" "$mean" "$over" "$worst" "$scale" "$shares"
@@ -69,6 +72,7 @@ if [[ ${1:-} == --two-core ]]; then
     done
   done
   median() { tr ' ' '\n' | grep -v '^$' | sort -g | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
+  echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
   echo "median mean frame time over $rounds rounds (two cores, LP_NUM_THREADS=2: 1280x720 uncapped, 1920x1080 paced at 60 FPS; all-1280x720: the whole machine, uncapped):"
   for scene in MainScene MainScene2 Field1; do
     for size in $sizes; do

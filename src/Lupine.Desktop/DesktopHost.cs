@@ -232,7 +232,8 @@ public static class DesktopHost
         var renderer = new SceneRenderer();
         if (!renderer.ShaderValid) world.Log.Error("Renderer: the lit shader did not compile; shapes draw unlit");
         else if (!renderer.VertexLitValid) world.Log.Warning("Renderer: the per-vertex lit shader did not compile; everything is lit per pixel");
-        var overlay = new GuiDrawAdapter(fonts, renderer.Texture);
+        var themeSprites = new ThemeSprites();
+        var overlay = new GuiDrawAdapter(fonts, renderer.Texture, themeSprites);
         // The engine lays text out with the fonts the window draws it in.
         world.Gui.Context.Measure = fonts.Width;
         var controls = new ControlsWindow(world);
@@ -254,6 +255,7 @@ public static class DesktopHost
         double logicBefore = 0, submitBefore = 0, presentBefore = 0, interfaceBefore = 0;
         // --fps waits for the GL between the parts, so each part's pixels count where they were asked for.
         bool splitParts = o.Fps && GlFinish.Available;
+        renderer.FinishParts = splitParts;
         var scaler = new RenderScaler();
         int scalerLoads = -1, scalerW = 0, scalerH = 0, scaleChanges = 0;
         float lastScale = -1;
@@ -292,7 +294,6 @@ public static class DesktopHost
         long last = Stopwatch.GetTimestamp();
         var paused = GC.GetTotalPauseDuration();
         // One delegate for the run: a method group passed each frame is a new one each frame.
-        Action<Lupine.Engine.Gui.GuiDrawCommand> drawMinimap = renderer.DrawMinimap;
         Action<Lupine.Engine.Gui.GuiDrawCommand> paintAds = ads.Paint;
         // A scene started straight from the command line has no loading screen in front of it: the host shows one
         // while the scene's uploads go up and software GL compiles its shaders for each way the 3-D is drawn (the
@@ -363,7 +364,7 @@ public static class DesktopHost
                 long i0 = Stopwatch.GetTimestamp();
                 trace?.AfterFrame();
                 // The overlay list is complete only once the frame's GUI pass has run.
-                overlay.Draw(world.Gui.Commands, drawMinimap, paintAds);
+                overlay.Draw(world.Gui.Commands, renderer, paintAds);
 
                 bool quitting = lastFrame || world.QuitRequested || tapeEnded;
                 if (quitting && o.Screenshot != null && !Capture(Path.GetFullPath(o.Screenshot), world, output)) screenshotFailed = true;
@@ -439,6 +440,7 @@ public static class DesktopHost
             (world.Analytics as IDisposable)?.Dispose();
             device.Dispose();
             audio.Dispose();
+            themeSprites.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             CloseWindow();
@@ -455,7 +457,7 @@ public static class DesktopHost
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"garbage: {(allocated - allocatedBefore) / 1024.0 / Math.Max(1, n - framesBefore):0.0} KB allocated a frame after the first {framesBefore} ({allocatedBefore / 1048576.0:0.0} MB before them), {GC.CollectionCount(0)} gen-0 / {GC.CollectionCount(1)} gen-1 / {GC.CollectionCount(2)} gen-2 collections in all"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"per frame: engine logic {(frameMs - renderMs) / n:0.00} ms, 3-D {renderMs / n:0.00} ms (batching {renderer.BatchMilliseconds / n:0.00} ms), interface {interfaceMs / n:0.00} ms, present {presentMs / n:0.00} ms{(waitMs > 0 ? string.Create(CultureInfo.InvariantCulture, $", pacing wait {waitMs / n:0.00} ms") : "")}"));
+                $"per frame: engine logic {(frameMs - renderMs) / n:0.00} ms, 3-D {renderMs / n:0.00} ms (batching {renderer.BatchMilliseconds / n:0.00} ms{(splitParts ? string.Create(CultureInfo.InvariantCulture, $", the stretch over the window {renderer.StretchMilliseconds / n:0.00} ms") : "")}), interface {interfaceMs / n:0.00} ms, present {presentMs / n:0.00} ms{(waitMs > 0 ? string.Create(CultureInfo.InvariantCulture, $", pacing wait {waitMs / n:0.00} ms") : "")}"));
             output.WriteLine(FrameStats.Shares(frameMs - renderMs, renderMs, interfaceMs, presentMs, splitParts));
             var q = world.Device.Quality;
             string how = q.AutomaticScale

@@ -18,6 +18,8 @@ internal sealed class WindowSettings
     private (int W, int H) size;
     private bool vsync;
     private int pacedFps = -1;
+    private const int DisplayCheckFrames = 30;
+    private int displayCheck;
     private (int W, int H) windowed;
 
     public WindowSettings(World world, bool uncapped)
@@ -65,8 +67,15 @@ internal sealed class WindowSettings
     public void Update(FrameStats stats)
     {
         var d = Choices;
-        world.Screen.DisplayWidth = GetMonitorWidth(GetCurrentMonitor());
-        world.Screen.DisplayHeight = GetMonitorHeight(GetCurrentMonitor());
+        // PERF: finding the window's monitor asks the X server for the window's place and every monitor's work
+        // area, 0.8 ms a frame under Xvfb; the display's size is looked up twice a second and on a mode switch.
+        if (--displayCheck <= 0 || d.FullScreen != fullScreen)
+        {
+            displayCheck = DisplayCheckFrames;
+            int monitor = GetCurrentMonitor();
+            world.Screen.DisplayWidth = GetMonitorWidth(monitor);
+            world.Screen.DisplayHeight = GetMonitorHeight(monitor);
+        }
         if (d.FullScreen != fullScreen)
         {
             if (d.FullScreen) EnterFullScreen();
@@ -97,7 +106,8 @@ internal sealed class WindowSettings
         int fps = uncapped || d.FrameCap == 0 ? 0 : d.FrameCap / Math.Max(1, world.Device.Quality.VSyncCount);
         if (fps != pacedFps)
         {
-            stats.Budget = FrameStats.PacedBudget(fps == 0 ? 60 : fps);
+            // An uncapped run counts the frames over the 60 Hz budget; a paced one those late by a quarter period.
+            stats.Budget = fps == 0 ? FrameStats.BudgetMs : FrameStats.PacedBudget(fps);
             pacedFps = fps;
         }
     }

@@ -16,7 +16,7 @@ namespace Lupine.Desktop.Rendering;
 /// Draws the live scene: every camera onto the screen in depth order, the texture camera (minimap) into a render
 /// texture shown at its viewport. Everything is instanced: one draw per (mesh, texture, material look).
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe class SceneRenderer : IDisposable, Lupine.Desktop.Ui.IMinimapPainter
 {
     private readonly record struct BatchKey(GpuMesh Mesh, EngineTexture? Texture, Vector2 Offset, Vector2 Scale, float Alpha, float Emission, bool Transparent);
 
@@ -193,16 +193,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scaled)
         {
             EndTextureMode();
-            // Copied, not blended: the picture's alpha is whatever its transparent draws left, not a coverage.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            // PERF: a full-window pass costs software GL 3-4 ms at 1280x720 on two cores; the plainest shader
-            // (one filtered fetch) is the cheapest way through it.
-            if (upscale.Id != 0) BeginShaderMode(upscale);
-            DrawTexturePro(scaledTarget.Texture, new Rectangle(0, 0, targetW, -targetH), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            if (upscale.Id != 0) EndShaderMode();
-            Rlgl.EnableColorBlend();
+            long s0 = 0;
+            if (FinishParts)
+            {
+                GlFinish.Run();
+                s0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
+            Stretch(targetW, targetH, screenW, screenH);
+            if (FinishParts)
+            {
+                GlFinish.Run();
+                StretchMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+            }
         }
         // Texture mode leaves rlgl's framebuffer size at the texture's; the window's own size restores the 2-D view.
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
@@ -210,8 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mapCam != null && hasMinimap && mapRect.W > 0)
         {
             var dest = new Rectangle(mapRect.X, screenH - mapRect.Y - mapRect.H, mapRect.W, mapRect.H);
-            // Render textures are stored upside down; a negative source height flips them.
-            DrawTexturePro(minimap.Texture, new Rectangle(0, 0, minimap.Texture.Width, -minimap.Texture.Height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+            DrawPicture(minimap.Texture, dest, mapCam.Background.A >= 0.999f);
             DrawRectangleLinesEx(dest, 2, new Raylib_cs.Color(20, 24, 30, 220));
         }
         Stats = (draws, instances, tris);
@@ -245,6 +246,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int x1 = (int)MathF.Round((r.X + r.W) * scale), y1 = (int)MathF.Round((r.Y + r.H) * scale);
         return (x0, y0, x1 - x0, y1 - y0);
     }
+
+    /// <summary>Whether --fps waits for the GL around the stretch, to count it apart.</summary>
+    public bool FinishParts { get; set; }
+    /// <summary>Time spent stretching the scaled picture over the window, summed over the run (with <see cref="FinishParts"/>).</summary>
+    public double StretchMilliseconds { get; private set; }
+
+    /// <summary>
+    /// Stretches the scaled picture over the window, copied, not blended (its alpha is whatever its transparent
+    /// draws left, not a coverage). PERF: a full-window pass costs software GL about the same per pixel whatever it
+    /// shades; the driver's own filtered blit is the cheapest way through it (≈ 7 ms at 1920×1080 on two cores
+    /// against 8 – 8.5 ms for a textured quad with the plainest shader), the quad where the blit is missing.
+    /// </summary>
+    private unsafe void Stretch(int targetW, int targetH, int screenW, int screenH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (GlCalls.BlitFramebuffer != null && GlCalls.BindFramebuffer != null && !QuadStretch)
+        {
+            GlCalls.BindFramebuffer(GlCalls.ReadFramebuffer, scaledTarget.Id);
+            GlCalls.BindFramebuffer(GlCalls.DrawFramebuffer, 0);
+            GlCalls.BlitFramebuffer(0, 0, targetW, targetH, 0, 0, GetRenderWidth(), GetRenderHeight(), GlCalls.ColorBufferBit, GlCalls.Linear);
+            GlCalls.BindFramebuffer(GlCalls.Framebuffer, 0);
+            return;
+        }
+        Rlgl.DisableColorBlend();
+        if (upscale.Id != 0) BeginShaderMode(upscale);
+        DrawTexturePro(scaledTarget.Texture, new Rectangle(0, 0, targetW, -targetH), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        if (upscale.Id != 0) EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    // LUPINE_STRETCH=quad stretches with a textured quad instead of the blit, to compare.
+    private static readonly bool QuadStretch = Environment.GetEnvironmentVariable("LUPINE_STRETCH") == "quad";
 
     private void EnsureScaledTarget(int w, int h)
     {
@@ -680,11 +714,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Paints a minimap picture rendered this frame where the canvas put it.</summary>
-    public void DrawMinimap(Lupine.Engine.Gui.GuiDrawCommand c)
+    public void Paint(in Lupine.Engine.Gui.GuiDrawCommand c)
     {
-        if (c.Minimap is not { } view || !drawnViews.Contains(view) || !mapViews.TryGetValue(view, out var tex)) return;
-        var dest = ToPixels(c.Rect);
-        DrawTexturePro(tex.Texture, new Rectangle(0, 0, tex.Texture.Width, -tex.Texture.Height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (!Painted(c, out var tex)) return;
+        DrawPicture(tex.Texture, ToPixels(c.Rect), c.Minimap!.Background.A >= 0.999f);
+    }
+
+    public bool PaintsOpaque(in Lupine.Engine.Gui.GuiDrawCommand c) => Painted(c, out _) && c.Minimap!.Background.A >= 0.999f;
+
+    private bool Painted(in Lupine.Engine.Gui.GuiDrawCommand c, out RenderTexture2D tex)
+    {
+        tex = default;
+        return c.Minimap is { } view && drawnViews.Contains(view) && mapViews.TryGetValue(view, out tex);
+    }
+
+    /// <summary>
+    /// Draws a render texture upright over <paramref name="dest"/>. PERF: an opaque picture (its own background under
+    /// everything) is copied, not blended, which spares software GL a read of every pixel under it.
+    /// </summary>
+    private static void DrawPicture(Texture2D texture, Rectangle dest, bool opaque)
+    {
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        // Render textures are stored upside down; a negative source height flips them.
+        DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (!opaque) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void EnsureMinimap(int w, int h)

@@ -20,20 +20,27 @@ internal sealed class GuiDrawAdapter
     private readonly List<string> lines = new();
     private readonly TextWidth measure;
 
-    public GuiDrawAdapter(FontCache fonts, Func<EngineTexture, Texture2D> texture)
+    private readonly ThemeSprites sprites;
+    private readonly Action<Rectangle> drawLayers;
+    private bool inClip;
+
+    public GuiDrawAdapter(FontCache fonts, Func<EngineTexture, Texture2D> texture, ThemeSprites sprites)
     {
         this.fonts = fonts;
         this.texture = texture;
+        this.sprites = sprites;
         measure = fonts.Width;
+        drawLayers = r => Layers(themeCommand, r);
     }
 
     /// <summary>
     /// Draws the list; <paramref name="minimap"/> paints a minimap picture where the canvas put one, and
     /// <paramref name="picture"/> the host's named artwork (<see cref="GuiDrawKind.Picture"/>).
     /// </summary>
-    public void Draw(IReadOnlyList<GuiDrawCommand> commands, Action<GuiDrawCommand>? minimap = null, Action<GuiDrawCommand>? picture = null)
+    public void Draw(IReadOnlyList<GuiDrawCommand> commands, IMinimapPainter? minimap = null, Action<GuiDrawCommand>? picture = null)
     {
         Rect? clip = null;
+        sprites.BeginFrame();
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
@@ -41,6 +48,7 @@ internal sealed class GuiDrawAdapter
             {
                 if (clip != null) EndScissorMode();
                 clip = c.Clip;
+                inClip = clip != null;
                 if (clip is { } k) BeginScissorMode((int)MathF.Floor(k.X), (int)MathF.Floor(k.Y), (int)MathF.Ceiling(k.Width), (int)MathF.Ceiling(k.Height));
             }
             switch (c.Kind)
@@ -55,6 +63,9 @@ internal sealed class GuiDrawAdapter
                     break;
                 case GuiDrawKind.FilledTexture when c.Texture == null && c.Style == WidgetStyle.Rounded && c.FillMethod == FillMethod.Horizontal:
                     RoundedFill(c);
+                    break;
+                case GuiDrawKind.Panel when c.Texture == null && !c.Outline && c.Color.A > 0 && MapInside(commands, i, minimap, out var hole):
+                    Frame(Pixels(c.Rect), hole, SceneRenderer.ToRl(c.Color));
                     break;
                 case GuiDrawKind.Panel:
                     if (c.Texture != null) Stretch(c.Texture, c.Rect, c.Color);
@@ -71,8 +82,10 @@ internal sealed class GuiDrawAdapter
                     Text(c);
                     break;
                 case GuiDrawKind.Minimap:
-                    DrawRectangleRec(Pixels(c.Rect), SceneRenderer.ToRl(c.Color));
-                    minimap?.Invoke(c);
+                    // PERF: the picture is opaque and covers its rectangle; the colour under it was a second pass
+                    // over its pixels.
+                    if (minimap?.PaintsOpaque(c) != true) DrawRectangleRec(Pixels(c.Rect), SceneRenderer.ToRl(c.Color));
+                    minimap?.Paint(c);
                     break;
                 case GuiDrawKind.Picture:
                     picture?.Invoke(c);
@@ -80,6 +93,33 @@ internal sealed class GuiDrawAdapter
             }
         }
         if (clip != null) EndScissorMode();
+        inClip = false;
+    }
+
+    /// <summary>
+    /// Whether the next command is a minimap with an opaque picture lying inside this plain panel, its frame:
+    /// <paramref name="hole"/> is the map's rectangle as its picture is drawn (rounded). PERF: the picture covers the
+    /// hole, so only the frame's rim needs shading.
+    /// </summary>
+    private static bool MapInside(IReadOnlyList<GuiDrawCommand> commands, int i, IMinimapPainter? painter, out Rectangle hole)
+    {
+        hole = default;
+        if (painter == null || i + 1 >= commands.Count || commands[i + 1] is not { Kind: GuiDrawKind.Minimap } map || map.Clip != commands[i].Clip
+            || !painter.PaintsOpaque(map)) return false;
+        var r = Pixels(commands[i].Rect);
+        hole = new Rectangle(MathF.Round(map.Rect.X), MathF.Round(map.Rect.Y), MathF.Round(map.Rect.Width), MathF.Round(map.Rect.Height));
+        return hole.Width > 0 && hole.Height > 0 && hole.X >= r.X && hole.Y >= r.Y && hole.X + hole.Width <= r.X + r.Width && hole.Y + hole.Height <= r.Y + r.Height;
+    }
+
+    /// <summary>Fills <paramref name="r"/> around <paramref name="hole"/>: four strips, top and bottom full width.</summary>
+    private static void Frame(Rectangle r, Rectangle hole, Raylib_cs.Color colour)
+    {
+        float top = hole.Y - r.Y, bottom = r.Y + r.Height - (hole.Y + hole.Height);
+        if (top > 0) DrawRectangleRec(r with { Height = top }, colour);
+        if (bottom > 0) DrawRectangleRec(r with { Y = hole.Y + hole.Height, Height = bottom }, colour);
+        float left = hole.X - r.X, right = r.X + r.Width - (hole.X + hole.Width);
+        if (left > 0) DrawRectangleRec(new Rectangle(r.X, hole.Y, left, hole.Height), colour);
+        if (right > 0) DrawRectangleRec(new Rectangle(hole.X + hole.Width, hole.Y, right, hole.Height), colour);
     }
 
     // ---- the interface theme ----
@@ -97,6 +137,20 @@ internal sealed class GuiDrawAdapter
     {
         var r = Pixels(c.Rect);
         if (r.Width <= 0 || r.Height <= 0 || c.Color.A <= 0) return;
+        // A plain rounded box is one layer already.
+        if (c.Style is WidgetStyle.Panel or WidgetStyle.Button)
+        {
+            var look = new ThemeSprites.Look((int)c.Style, (int)r.Width, (int)r.Height, c.Color, (int)c.State, c.Style == WidgetStyle.Panel ? c.Title : null);
+            themeCommand = c;
+            if (sprites.TryDraw(look, r.X, r.Y, inClip, drawLayers)) return;
+        }
+        Layers(c, r);
+    }
+
+    private GuiDrawCommand themeCommand;
+
+    private void Layers(GuiDrawCommand c, Rectangle r)
+    {
         float side = MathF.Min(r.Width, r.Height);
         switch (c.Style)
         {
@@ -130,7 +184,15 @@ internal sealed class GuiDrawAdapter
                 bool pressed = c.State == GuiControlState.Pressed, hover = c.State == GuiControlState.Hover, disabled = c.State == GuiControlState.Disabled;
                 float lift = disabled ? 0 : Math.Clamp(side * 0.07f, 2f, 5f);
                 var face = pressed ? r with { Y = r.Y + lift * 0.7f } : r;
-                if (!pressed) DrawRectangleRounded(r with { Y = r.Y + lift }, rd, 10, Shade(c.Color, 0.5f));
+                if (!pressed && c.Color.A >= 0.999f)
+                {
+                    // PERF: an opaque face hides all of its shadow but the lower rim, so only a band as tall as two
+                    // corners and the lift is shaded: the same corners, its top ones inside the face.
+                    float corner = MathF.Min(r.Width, r.Height) * rd * 0.5f;
+                    var band = r with { Y = r.Y + r.Height - 2 * corner, Height = 2 * corner + lift };
+                    DrawRectangleRounded(band, Roundness(band, corner), 10, Shade(c.Color, 0.5f));
+                }
+                else if (!pressed) DrawRectangleRounded(r with { Y = r.Y + lift }, rd, 10, Shade(c.Color, 0.5f));
                 DrawRectangleRounded(face, rd, 10, SceneRenderer.ToRl(c.Color));
                 // The upper half catches the light.
                 var gloss = face with { X = face.X + 2, Y = face.Y + 2, Width = face.Width - 4, Height = face.Height * 0.48f };
@@ -268,4 +330,13 @@ internal sealed class GuiDrawAdapter
 
     // The engine's one text layout, measured with the window's fonts.
     private void Layout(string text, int size, bool bold, float width) => TextLayout.Wrap(text, width, size, bold, measure, lines);
+}
+
+/// <summary>Paints minimap pictures where the canvas put them.</summary>
+internal interface IMinimapPainter
+{
+    /// <summary>Whether <see cref="Paint"/> will cover the command's rectangle (rounded to whole pixels) with an opaque picture.</summary>
+    bool PaintsOpaque(in GuiDrawCommand c);
+
+    void Paint(in GuiDrawCommand c);
 }
