@@ -126,7 +126,6 @@ public sealed partial class GamePlay : Behaviour, IDeathListener
         ins = this;
         SetShown(MouthPiece, false);
         if (MapScript == null) MapScript = World.FindObjectOfType<MinimapView>();
-        WolfPrefs.SettleWonLevel(Prefs);
         _currentLevel = Prefs.GetInt(WolfPrefs.Level, 1);
         _gameMode = Prefs.GetString(WolfPrefs.GameMode, "");
         foreach (var enemy in Enemy) SetShown(enemy, false);

@@ -217,8 +217,8 @@ public class LevelOutcomeTests
         var prefs = lw.World.Preferences;
         Assert.Equal(7, prefs.GetInt("Level"));      // unchanged until Next, as the windows expect
 
-        // Closed here and started again: the won level is behind the player.
-        Lupine.Game.Level.Wolf.WolfPrefs.SettleWonLevel(prefs);
+        // Closed here and started again: the launch puts the won level behind the player.
+        Lupine.Game.Services.GameServices.Install(lw.World, new Lupine.Game.Services.GameSettings { AdsEnabled = false });
         Assert.Equal(8, prefs.GetInt("Level"));
         Lupine.Game.Level.Wolf.WolfPrefs.SettleWonLevel(prefs);
         Assert.Equal(8, prefs.GetInt("Level"));      // once only
