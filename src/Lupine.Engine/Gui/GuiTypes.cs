@@ -9,6 +9,9 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public float XMax => X + Width;
     public float YMax => Y + Height;
     public bool Contains(float px, float py) => px >= X && px < X + Width && py >= Y && py < Y + Height;
+
+    /// <summary>Whether the two share any area (touching edges do not count).</summary>
+    public bool Overlaps(Rect o) => X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
 }
 
 public enum GuiAlignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

@@ -183,7 +183,7 @@ public sealed class TaskGuide : Behaviour
             {
                 if (button.IsDestroyed || !button.GameObject.ActiveInHierarchy || !button.Enabled) continue;
                 var r = button.ScreenRect;
-                if (!(p.X + halfW > r.X && p.X - halfW < r.X + r.Width && p.Y + halfH > r.Y && p.Y - halfH < r.Y + r.Height)) continue;
+                if (!new Rect(p.X - halfW, p.Y - halfH, 2 * halfW, 2 * halfH).Overlaps(r)) continue;
                 moved = true;
                 bool alongBottom = p.Y - halfH >= r.Y - 1;
                 if (alongBottom && r.X + r.Width / 2 > screenWidth / 2) p.X = r.X - halfW - 4;

@@ -88,7 +88,7 @@ public class TaskGuideTests
         float centre = at.X + at.Width / 2;
         Assert.True(side < 0 ? centre < 640 : centre > 640, $"marker at x {centre} for a prey on the {(side < 0 ? "left" : "right")}");
         var map = gp.MapScript!.GetComponent<Image>()!.ScreenRect;
-        bool overlaps = at.X < map.X + map.Width && at.X + at.Width > map.X && at.Y < map.Y + map.Height && at.Y + at.Height > map.Y;
+        bool overlaps = at.Overlaps(map);
         Assert.False(overlaps, "the marker hides under the minimap");
     }
 
@@ -108,7 +108,7 @@ public class TaskGuideTests
         foreach (var button in gp.cfpp.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy))
         {
             var r = button.ScreenRect;
-            bool overlaps = at.X < r.X + r.Width && at.X + at.Width > r.X && at.Y < r.Y + r.Height && at.Y + at.Height > r.Y;
+            bool overlaps = at.Overlaps(r);
             Assert.False(overlaps, $"the marker at {at} covers {button.GameObject.Name} at {r}");
         }
     }
@@ -168,7 +168,7 @@ public class TaskGuideTests
         var marker = gp.cfpp!.Transform.Find("TaskMarker")!.GameObject.GetComponent<Image>()!;
         Assert.True(marker.GameObject.ActiveSelf);
         var at = marker.ScreenRect;
-        bool overlaps = at.X < map.X + map.Width && at.X + at.Width > map.X && at.Y < map.Y + map.Height && at.Y + at.Height > map.Y;
+        bool overlaps = at.Overlaps(map);
         Assert.False(overlaps, "the marker hides under the minimap");
     }
 
